@@ -1,0 +1,75 @@
+namespace ReflexBoard.Platform;
+
+/// <summary>The command line of the game.</summary>
+public sealed class AppOptions
+{
+    public const string Usage =
+        "Usage: ReflexBoard [--data-dir DIR] [--window WxH] [--fullscreen] [--no-vsync] [--help]\n" +
+        "  --data-dir DIR   keep player data in DIR instead of the per-user data folder\n" +
+        "  --window WxH     open a window of W by H pixels (default 1280x720)\n" +
+        "  --fullscreen     start in full screen (F11 toggles it)\n" +
+        "  --no-vsync       do not wait for the display's refresh (uncapped frame rate)\n" +
+        "  --help           show this text";
+
+    public string? DataDir { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool Fullscreen { get; private set; }
+    public bool VSync { get; private set; } = true;
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; on a bad one returns null and the one-line reason.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--no-vsync":
+                    o.VSync = false;
+                    break;
+                case "--data-dir":
+                    if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--"))
+                    {
+                        error = "--data-dir needs a folder";
+                        return null;
+                    }
+                    o.DataDir = Path.GetFullPath(args[++i]).TrimEnd('/', '\\');
+                    break;
+                case "--window":
+                    if (i + 1 >= args.Count || !TryParseSize(args[i + 1], out int w, out int h))
+                    {
+                        error = "--window needs a size such as 1280x720 (each side 240 to 16384)";
+                        return null;
+                    }
+                    o.Width = w;
+                    o.Height = h;
+                    i++;
+                    break;
+                default:
+                    error = $"unknown option: {a}";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+               && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
+               && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
+               && width is >= 240 and <= 16384 && height is >= 240 and <= 16384;
+    }
+}

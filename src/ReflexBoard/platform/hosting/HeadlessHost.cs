@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace ReflexBoard.Platform;
+
+/// <summary>The same engine as the window with nothing drawn: a manual clock, scripted input and silent sound.</summary>
+/// <remarks>Tests and benchmarks step the whole app frame by frame against a real data folder.</remarks>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly bool ownsDataRoot;
+    private readonly List<LogEntry> log = new();
+    private readonly InputQueue queue = new();
+    private long frameIndex;
+
+    public HeadlessHost(IGameSetup setup, HeadlessOptions? options = null)
+    {
+        Options = options ?? new HeadlessOptions();
+        ownsDataRoot = Options.DataRoot == null;
+        DataRoot = Options.DataRoot ?? Path.Combine(Path.GetTempPath(), "reflexboard-test-" + Guid.NewGuid().ToString("N"));
+        var clock = new FrameClock();
+        var services = ServiceSetup.Create(DataRoot, clock, detectAudio: false, Options.Time, Options.Seed,
+            Options.EchoLog ? Console.Error : TextWriter.Null, Options.Package);
+        services.Log.Logged += entry => log.Add(entry);
+        var camera = new Camera2D();
+        camera.SetScreenSize(Options.Width, Options.Height);
+        Scene = new Scene(services, clock, new InputSnapshot(), camera);
+        SceneBootstrap.CreateUi(Scene);
+        setup.Build(Scene);
+    }
+
+    public HeadlessOptions Options { get; }
+
+    public Scene Scene { get; }
+
+    public string DataRoot { get; }
+
+    /// <summary>Every debug-log entry written so far.</summary>
+    public IReadOnlyList<LogEntry> Log => log;
+
+    /// <summary>Seconds on the frame clock.</summary>
+    public double Time => Scene.Clock.TimeExact;
+
+    /// <summary>The time the next frame will start at; scripted input is stamped with it.</summary>
+    private double NextFrameTime => (frameIndex + 1) * Options.FrameDuration;
+
+    /// <summary>Runs frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            frameIndex++;
+            // Time is a multiple of the frame length, not a running sum, so long runs do not drift.
+            FrameLoop.Step(Scene, queue, frameIndex * Options.FrameDuration, Options.Width, Options.Height);
+        }
+    }
+
+    /// <summary>Runs frames until this many seconds have passed on the clock.</summary>
+    public void RunFor(double seconds)
+    {
+        double end = Time + seconds - 1e-9;
+        while (Time < end) Step();
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within the time limit.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        double end = Time + maxSeconds;
+        while (!condition())
+        {
+            if (Time >= end) return false;
+            Step();
+        }
+        return true;
+    }
+
+    /// <summary>A click at a screen point: press now, release on the following frame.</summary>
+    public void Tap(Vector2 screen)
+    {
+        PointerMove(screen);
+        queue.Push(new RawInputEvent(RawInputKind.PointerDown, NextFrameTime, screen));
+        queue.Push(new RawInputEvent(RawInputKind.PointerUp, NextFrameTime, screen));
+    }
+
+    public void PointerDown(Vector2 screen) => queue.Push(new RawInputEvent(RawInputKind.PointerDown, NextFrameTime, screen));
+    public void PointerUp(Vector2 screen) => queue.Push(new RawInputEvent(RawInputKind.PointerUp, NextFrameTime, screen));
+    public void PointerMove(Vector2 screen) => queue.Push(new RawInputEvent(RawInputKind.PointerMove, NextFrameTime, screen));
+
+    public void TouchDown(long finger, Vector2 screen) => queue.Push(new RawInputEvent(RawInputKind.FingerDown, NextFrameTime, screen, finger));
+    public void TouchMove(long finger, Vector2 screen) => queue.Push(new RawInputEvent(RawInputKind.FingerMove, NextFrameTime, screen, finger));
+    public void TouchUp(long finger, Vector2 screen) => queue.Push(new RawInputEvent(RawInputKind.FingerUp, NextFrameTime, screen, finger));
+
+    /// <summary>Presses and releases a key.</summary>
+    public void PressKey(Key key)
+    {
+        queue.Push(new RawInputEvent(RawInputKind.KeyDown, NextFrameTime, Vector2.Zero, (long)key));
+        queue.Push(new RawInputEvent(RawInputKind.KeyUp, NextFrameTime, Vector2.Zero, (long)key));
+    }
+
+    public void TypeText(string text)
+    {
+        foreach (char c in text) queue.Push(new RawInputEvent(RawInputKind.Text, NextFrameTime, Vector2.Zero, 0, c));
+    }
+
+    /// <summary>The screen point at the centre of a UI object, for tapping it.</summary>
+    public Vector2 ScreenPointOf(GameObject uiObject)
+    {
+        var canvas = Scene.Canvas ?? throw new InvalidOperationException("There is no canvas.");
+        var r = uiObject.Rect;
+        var center = Vector2.Transform(r.LocalRect.Center, r.LocalToCanvas);
+        return canvas.CanvasToScreen(center);
+    }
+
+    /// <summary>The screen point of a world position, for tapping a target.</summary>
+    public Vector2 ScreenPointOf(Vector3 world) => Scene.Camera.WorldToScreen(world);
+
+    public void Dispose()
+    {
+        Scene.Services.Audio.Dispose();
+        Scene.Services.Log.Dispose();
+        if (ownsDataRoot)
+        {
+            try { Directory.Delete(DataRoot, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

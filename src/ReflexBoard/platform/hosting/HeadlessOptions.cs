@@ -1,0 +1,26 @@
+namespace ReflexBoard.Platform;
+
+/// <summary>How a headless host is set up for a test or a benchmark.</summary>
+public sealed class HeadlessOptions
+{
+    /// <summary>The data folder; null makes a fresh temporary one that the host deletes on dispose.</summary>
+    public string? DataRoot { get; init; }
+
+    /// <summary>Seconds each <see cref="HeadlessHost.Step"/> advances the clock.</summary>
+    public double FrameDuration { get; init; } = 1.0 / 60.0;
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Seed for the game's random numbers, for reproducible sessions.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The wall clock for dates; the system clock when null.</summary>
+    public TimeProvider? Time { get; init; }
+
+    /// <summary>Packaged text to use instead of the app's own (to add or replace resources).</summary>
+    public PackagedText? Package { get; init; }
+
+    /// <summary>Echo the debug log to stderr (off by default to keep test output clean).</summary>
+    public bool EchoLog { get; init; }
+}

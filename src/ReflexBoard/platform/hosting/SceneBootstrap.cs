@@ -1,0 +1,13 @@
+namespace ReflexBoard.Platform;
+
+/// <summary>The objects every scene starts with, before the app's own: the canvas and its event system.</summary>
+internal static class SceneBootstrap
+{
+    public static void CreateUi(Scene scene)
+    {
+        var fonts = FontLibrary.FromPackage(scene.Services.PackagedText);
+        var canvas = Canvas.Create(scene, fonts);
+        // Created first, so the pointer is routed before any other component's frame hook reads the UI state.
+        canvas.GameObject.AddComponent<EventSystem>();
+    }
+}

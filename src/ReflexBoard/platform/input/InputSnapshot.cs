@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace ReflexBoard.Platform;
+
+/// <summary>This frame's input: touches, the primary pointer, keys and typed text. Sampled once per frame.</summary>
+/// <remarks>
+/// Presses come from the window's event stream, so a click shorter than a frame is still seen. A finger or the
+/// pointer changes state at most once per frame: when a press and its release arrive within one frame, the press
+/// is delivered now and the release in the next frame, so no tap is ever lost or merged with another.
+/// </remarks>
+public sealed class InputSnapshot
+{
+    private const long PointerKey = long.MinValue;
+
+    private readonly List<TouchPoint> touches = new(10);
+    private readonly List<RawInputEvent> deferred = new(64);
+    private readonly List<RawInputEvent> nextDeferred = new(64);
+    private readonly List<long> blocked = new(10);
+    private readonly bool[] keysDown = new bool[256];
+    private readonly bool[] keysPressed = new bool[256];
+    private readonly char[] typed = new char[64];
+    private int typedCount;
+
+    /// <summary>Fingers on the screen this frame, including those that began or ended in it.</summary>
+    public IReadOnlyList<TouchPoint> Touches => touches;
+
+    public int TouchCount => touches.Count;
+
+    public TouchPoint GetTouch(int index) => touches[index];
+
+    /// <summary>The primary pointer button went down this frame.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>The primary pointer button is down.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>The primary pointer button went up this frame.</summary>
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>The pointer in screen pixels, origin at the top left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>When the latest press happened, in frame-clock seconds.</summary>
+    public double PointerPressTime { get; private set; }
+
+    /// <summary>Wheel movement this frame, in notches (positive away from the player).</summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>Text typed this frame.</summary>
+    public ReadOnlySpan<char> TypedText => typed.AsSpan(0, typedCount);
+
+    public bool IsKeyDown(Key key) => keysDown[(int)key & 0xFF];
+
+    /// <summary>The key went down this frame (auto-repeat counts again).</summary>
+    public bool WasKeyPressed(Key key) => keysPressed[(int)key & 0xFF];
+
+    /// <summary>Takes every waiting event into this frame's state.</summary>
+    public void Sample(InputQueue queue)
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        WheelDelta = 0;
+        typedCount = 0;
+        Array.Clear(keysPressed);
+        blocked.Clear();
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            var t = touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) touches.RemoveAt(i);
+            else touches[i] = t with { Phase = TouchPhase.Stationary };
+        }
+
+        nextDeferred.Clear();
+        for (int i = 0; i < deferred.Count; i++) Apply(deferred[i]);
+        var pending = queue.Pending;
+        for (int i = 0; i < pending.Count; i++) Apply(pending[i]);
+        pending.Clear();
+        deferred.Clear();
+        deferred.AddRange(nextDeferred);
+    }
+
+    private void Apply(RawInputEvent e)
+    {
+        long key = e.Kind is RawInputKind.PointerDown or RawInputKind.PointerUp or RawInputKind.PointerMove
+            ? PointerKey : e.Id;
+        bool touchesTrackedThing = e.Kind is not (RawInputKind.KeyDown or RawInputKind.KeyUp or RawInputKind.Text or RawInputKind.Wheel);
+        if (touchesTrackedThing && blocked.Contains(key))
+        {
+            // Something of this finger already changed this frame: keep its later events in order for next frame.
+            nextDeferred.Add(e);
+            return;
+        }
+        switch (e.Kind)
+        {
+            case RawInputKind.PointerDown:
+                PointerPressed = true;
+                PointerHeld = true;
+                PointerPressTime = e.Time;
+                PointerPosition = e.Position;
+                blocked.Add(key);
+                break;
+            case RawInputKind.PointerUp:
+                if (!PointerHeld) break;
+                PointerReleased = true;
+                PointerHeld = false;
+                PointerPosition = e.Position;
+                blocked.Add(key);
+                break;
+            case RawInputKind.PointerMove:
+                PointerPosition = e.Position;
+                break;
+            case RawInputKind.FingerDown:
+                if (IndexOfFinger(e.Id) >= 0) break;
+                touches.Add(new TouchPoint(e.Id, TouchPhase.Began, e.Position, e.Time));
+                blocked.Add(key);
+                break;
+            case RawInputKind.FingerMove:
+            {
+                int i = IndexOfFinger(e.Id);
+                if (i < 0) break;
+                var t = touches[i];
+                touches[i] = t with { Position = e.Position, Phase = t.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved };
+                break;
+            }
+            case RawInputKind.FingerUp:
+            {
+                int i = IndexOfFinger(e.Id);
+                if (i < 0) break;
+                touches[i] = new TouchPoint(e.Id, TouchPhase.Ended, e.Position, e.Time);
+                blocked.Add(key);
+                break;
+            }
+            case RawInputKind.KeyDown:
+                keysDown[(int)e.Id & 0xFF] = true;
+                keysPressed[(int)e.Id & 0xFF] = true;
+                break;
+            case RawInputKind.KeyUp:
+                keysDown[(int)e.Id & 0xFF] = false;
+                break;
+            case RawInputKind.Text:
+                if (typedCount < typed.Length) typed[typedCount++] = e.Character;
+                break;
+            case RawInputKind.Wheel:
+                WheelDelta += e.Position.Y;
+                break;
+        }
+    }
+
+    private int IndexOfFinger(long id)
+    {
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == id) return i;
+        return -1;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using System.Numerics;
+
+namespace ReflexBoard.Platform;
+
+/// <summary>Takes pointer and finger events straight from SDL's event stream as they are pumped, with a precise time.</summary>
+/// <remarks>
+/// MonoGame's polled mouse state only shows where the button is at the moment of the poll, so a click that
+/// starts and ends between two frames is lost. An event watch sees every press and release. It runs on the
+/// main thread, inside the event pump, so it needs no lock. We use the SDL library MonoGame has already loaded.
+/// </remarks>
+internal static unsafe class SdlEventWatch
+{
+    private const string Sdl = "SDL2";
+    private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402, MouseWheel = 0x403;
+    private const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
+    private const uint TouchMouseId = uint.MaxValue;
+
+    private static InputQueue? target;
+    private static Func<double>? now;
+    private static Func<Vector2>? windowSize;
+    private static bool resolverSet;
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
+
+    /// <summary>Starts feeding the queue; time and window size come from the host.</summary>
+    public static void Install(InputQueue queue, Func<double> clock, Func<Vector2> size)
+    {
+        if (!resolverSet)
+        {
+            NativeLibrary.SetDllImportResolver(typeof(SdlEventWatch).Assembly, Resolve);
+            resolverSet = true;
+        }
+        target = queue;
+        now = clock;
+        windowSize = size;
+        SDL_AddEventWatch(&OnEvent, IntPtr.Zero);
+    }
+
+    public static void Uninstall()
+    {
+        if (target == null) return;
+        SDL_DelEventWatch(&OnEvent, IntPtr.Zero);
+        target = null;
+    }
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    {
+        if (name != Sdl) return IntPtr.Zero;
+        // The library is already loaded by MonoGame; loading it by the same name returns that instance.
+        string[] names = OperatingSystem.IsWindows() ? new[] { "SDL2.dll" }
+            : OperatingSystem.IsMacOS() ? new[] { "libSDL2-2.0.0.dylib", "libSDL2.dylib" }
+            : new[] { "libSDL2-2.0.so.0", "libSDL2.so" };
+        string rid = OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx" : "linux-" + (RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "arm64" : "x64");
+        foreach (var n in names)
+        {
+            foreach (var candidate in new[] { n, Path.Combine(AppContext.BaseDirectory, n), Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", n) })
+                if (NativeLibrary.TryLoad(candidate, out var handle)) return handle;
+        }
+        return IntPtr.Zero;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static int OnEvent(IntPtr userdata, IntPtr evt)
+    {
+        var queue = target;
+        if (queue == null || now == null) return 1;
+        try
+        {
+            byte* e = (byte*)evt;
+            uint type = *(uint*)e;
+            double t = now();
+            switch (type)
+            {
+                case MouseButtonDown:
+                case MouseButtonUp:
+                {
+                    uint which = *(uint*)(e + 12);
+                    byte button = *(e + 16);
+                    if (which == TouchMouseId || button != 1) break; // touches arrive as fingers; only the primary button
+                    var p = new Vector2(*(int*)(e + 20), *(int*)(e + 24));
+                    queue.Push(new RawInputEvent(type == MouseButtonDown ? RawInputKind.PointerDown : RawInputKind.PointerUp, t, p));
+                    break;
+                }
+                case MouseMotion:
+                {
+                    uint which = *(uint*)(e + 12);
+                    if (which == TouchMouseId) break;
+                    var p = new Vector2(*(int*)(e + 20), *(int*)(e + 24));
+                    queue.Push(new RawInputEvent(RawInputKind.PointerMove, t, p));
+                    break;
+                }
+                case MouseWheel:
+                {
+                    int y = *(int*)(e + 20);
+                    queue.Push(new RawInputEvent(RawInputKind.Wheel, t, new Vector2(0, y)));
+                    break;
+                }
+                case FingerDown:
+                case FingerUp:
+                case FingerMotion:
+                {
+                    long finger = *(long*)(e + 16);
+                    float x = *(float*)(e + 24), y = *(float*)(e + 28);
+                    var size = windowSize?.Invoke() ?? Vector2.One;
+                    var kind = type == FingerDown ? RawInputKind.FingerDown : type == FingerUp ? RawInputKind.FingerUp : RawInputKind.FingerMove;
+                    queue.Push(new RawInputEvent(kind, t, new Vector2(x * size.X, y * size.Y), finger));
+                    break;
+                }
+            }
+        }
+        catch
+        {
+            // An exception must never cross back into SDL; a lost event is the lesser harm.
+        }
+        return 1;
+    }
+}

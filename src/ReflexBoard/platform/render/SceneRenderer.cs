@@ -1,0 +1,347 @@
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using NVector2 = System.Numerics.Vector2;
+using NVector3 = System.Numerics.Vector3;
+
+namespace ReflexBoard.Platform;
+
+/// <summary>Draws a scene: the world through its camera, then the UI canvas, then the text overlay.</summary>
+/// <remarks>Reads the scene and changes nothing in it. Every list and buffer is reused, so a frame allocates nothing.</remarks>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly SpriteBatch batch;
+    private readonly ShapeTextures shapes;
+    private readonly BasicEffect meshEffect;
+    private readonly RasterizerState scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly RasterizerState scissorOff = new() { ScissorTestEnable = false, CullMode = CullMode.None };
+    private readonly List<Component> worldItems = new();
+    private readonly List<long> worldKeys = new();
+    private readonly List<Graphic> uiItems = new();
+    private VertexPositionColor[] meshVertices = new VertexPositionColor[256];
+    private short[] meshIndices = new short[768];
+    private UiRect? currentClip;
+    private bool batchOpen;
+
+    public SceneRenderer(GraphicsDevice device)
+    {
+        this.device = device;
+        batch = new SpriteBatch(device);
+        shapes = new ShapeTextures(device);
+        meshEffect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
+    }
+
+    public void Draw(Scene scene, TextOverlay overlay)
+    {
+        var cam = scene.Camera;
+        device.Clear(ToXna(cam.Background));
+        DrawWorld(scene);
+        if (scene.Canvas != null) DrawCanvas(scene.Canvas);
+        DrawOverlay(scene, overlay);
+    }
+
+    // ---- world ----
+
+    private void DrawWorld(Scene scene)
+    {
+        worldItems.Clear();
+        worldKeys.Clear();
+        var comps = scene.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            int order;
+            if (c is SpriteRenderer s) order = s.SortingOrder;
+            else if (c is ParticleEffect p && p.IsPlaying) order = p.SortingOrder;
+            else continue;
+            if (!c.IsActiveAndEnabled) continue;
+            // Sort key: sorting order first, then creation order; both fit in a long.
+            worldKeys.Add(((long)(order + 1_000_000) << 32) | (uint)worldItems.Count);
+            worldItems.Add(c);
+        }
+        worldKeys.Sort();
+        var cam = scene.Camera;
+        float ppu = cam.PixelsPerUnit;
+        Begin(SamplerState.LinearClamp);
+        for (int k = 0; k < worldKeys.Count; k++)
+        {
+            var c = worldItems[(int)(worldKeys[k] & 0xFFFFFFFF)];
+            if (c is SpriteRenderer s) DrawSprite(s, cam, ppu);
+            else DrawParticles((ParticleEffect)c, cam, ppu);
+        }
+        End();
+    }
+
+    private void DrawSprite(SpriteRenderer s, Camera2D cam, float ppu)
+    {
+        if (s.Color.A <= 0.001f) return;
+        var tex = TextureFor(s.Shape, s.RingThickness);
+        var center = cam.WorldToScreen(s.Transform.Position);
+        var size = s.WorldSize * ppu;
+        DrawCentered(tex, center, size, -s.Transform.Rotation * MathF.PI / 180f, s.Color);
+    }
+
+    private void DrawParticles(ParticleEffect effect, Camera2D cam, float ppu)
+    {
+        var tex = TextureFor(effect.Shape, effect.RingThickness);
+        var alive = effect.Alive;
+        for (int i = 0; i < alive.Length; i++)
+        {
+            var p = alive[i];
+            float life = p.Life;
+            var color = effect.ColorAt(life);
+            if (color.A <= 0.001f) continue;
+            float d = effect.SizeAt(life) * ppu;
+            var center = cam.WorldToScreen(new NVector3(p.Position, 0));
+            DrawCentered(tex, center, new NVector2(d, d), 0, color);
+        }
+    }
+
+    private Texture2D TextureFor(SpriteShape shape, float ring) => shape switch
+    {
+        SpriteShape.Circle => shapes.Circle,
+        SpriteShape.Ring => shapes.Ring(ring),
+        SpriteShape.Glow => shapes.Glow,
+        _ => shapes.Pixel,
+    };
+
+    private void DrawCentered(Texture2D tex, NVector2 center, NVector2 sizePx, float rotation, Rgba color)
+    {
+        var scale = new XnaVector2(sizePx.X / tex.Width, sizePx.Y / tex.Height);
+        batch.Draw(tex, new XnaVector2(center.X, center.Y), null, ToXna(color), rotation,
+            new XnaVector2(tex.Width / 2f, tex.Height / 2f), scale, SpriteEffects.None, 0);
+    }
+
+    // ---- UI ----
+
+    private void DrawCanvas(Canvas canvas)
+    {
+        uiItems.Clear();
+        EventSystem.CollectDrawOrder(canvas.Transform, uiItems);
+        currentClip = null;
+        Begin(SamplerState.LinearClamp);
+        for (int i = 0; i < uiItems.Count; i++)
+        {
+            var g = uiItems[i];
+            float alpha = g.Color.A * CanvasGroup.EffectiveAlpha(g.GameObject);
+            if (alpha <= 0.001f) continue;
+            SetClip(canvas, RectMask.ClipFor(g.GameObject));
+            switch (g)
+            {
+                case Image image: DrawImage(canvas, image, alpha); break;
+                case Label label: DrawLabel(canvas, label, alpha); break;
+                case MeshGraphic mesh: DrawMesh(canvas, mesh, alpha); break;
+            }
+        }
+        End();
+        SetScissor(null);
+    }
+
+    private void SetClip(Canvas canvas, UiRect? clip)
+    {
+        if (clip == currentClip) return;
+        End();
+        currentClip = clip;
+        SetScissor(clip == null ? null : ToScreenRect(canvas, clip.Value));
+        Begin(SamplerState.LinearClamp);
+    }
+
+    private void SetScissor(XnaRect? rect)
+    {
+        if (rect == null) return;
+        var vp = device.Viewport.Bounds;
+        device.ScissorRectangle = XnaRect.Intersect(rect.Value, vp);
+    }
+
+    private static XnaRect ToScreenRect(Canvas canvas, UiRect r)
+    {
+        var tl = canvas.CanvasToScreen(new NVector2(r.X, r.Top));
+        var br = canvas.CanvasToScreen(new NVector2(r.Right, r.Y));
+        int x = (int)MathF.Floor(tl.X), y = (int)MathF.Floor(tl.Y);
+        return new XnaRect(x, y, Math.Max(0, (int)MathF.Ceiling(br.X) - x), Math.Max(0, (int)MathF.Ceiling(br.Y) - y));
+    }
+
+    private void DrawImage(Canvas canvas, Image image, float alpha)
+    {
+        var color = image.Color.WithAlpha(alpha);
+        var m = image.Rect.LocalToCanvas;
+        var r = image.Rect.LocalRect;
+        float scale = canvas.ScaleFactor;
+        float sx = new NVector2(m.M11, m.M12).Length(), sy = new NVector2(m.M21, m.M22).Length();
+        float rotation = -MathF.Atan2(m.M12, m.M11);
+        var centerCanvas = System.Numerics.Vector2.Transform(r.Center, m);
+        var center = canvas.CanvasToScreen(centerCanvas);
+        float w = r.Width * sx * scale * Math.Clamp(image.FillAmount, 0, 1), h = r.Height * sy * scale;
+        if (w <= 0 || h <= 0) return;
+        if (image.FillAmount < 1) center.X -= (r.Width * sx * scale - w) * 0.5f;
+        switch (image.Shape)
+        {
+            case ImageShape.Circle: DrawCentered(shapes.Circle, center, new NVector2(w, h), rotation, color); break;
+            case ImageShape.Ring: DrawCentered(shapes.Ring(image.RingThickness), center, new NVector2(w, h), rotation, color); break;
+            case ImageShape.Rounded: DrawRounded(center, w, h, MathF.Min(image.CornerRadius * scale * MathF.Min(sx, sy), MathF.Min(w, h) / 2), color); break;
+            case ImageShape.Tiled: DrawTiled(image, center, w, h, color); break;
+            default: DrawCentered(shapes.Pixel, center, new NVector2(w, h), rotation, color); break;
+        }
+    }
+
+    private void DrawRounded(NVector2 center, float w, float h, float radius, Rgba color)
+    {
+        var c = ToXna(color);
+        float left = center.X - w / 2, top = center.Y - h / 2;
+        float rr = MathF.Max(0, radius);
+        // Centre cross, then the four corners as quarters of the circle texture.
+        FillRect(left + rr, top, w - 2 * rr, h, c);
+        FillRect(left, top + rr, rr, h - 2 * rr, c);
+        FillRect(left + w - rr, top + rr, rr, h - 2 * rr, c);
+        if (rr <= 0) return;
+        int half = shapes.Circle.Width / 2;
+        Corner(new XnaRect(0, 0, half, half), left, top, rr, c);
+        Corner(new XnaRect(half, 0, half, half), left + w - rr, top, rr, c);
+        Corner(new XnaRect(0, half, half, half), left, top + h - rr, rr, c);
+        Corner(new XnaRect(half, half, half, half), left + w - rr, top + h - rr, rr, c);
+    }
+
+    private void Corner(XnaRect source, float x, float y, float size, XnaColor c)
+    {
+        batch.Draw(shapes.Circle, new XnaVector2(x, y), source, c, 0, XnaVector2.Zero,
+            new XnaVector2(size / source.Width, size / source.Height), SpriteEffects.None, 0);
+    }
+
+    private void FillRect(float x, float y, float w, float h, XnaColor c)
+    {
+        if (w <= 0 || h <= 0) return;
+        batch.Draw(shapes.Pixel, new XnaVector2(x, y), null, c, 0, XnaVector2.Zero, new XnaVector2(w, h), SpriteEffects.None, 0);
+    }
+
+    private void DrawTiled(Image image, NVector2 center, float w, float h, Rgba color)
+    {
+        var pattern = image.Pattern;
+        if (pattern == null) return;
+        if (pattern.Texture is not Texture2D tex)
+        {
+            tex = new Texture2D(device, pattern.Width, pattern.Height);
+            var data = new XnaColor[pattern.Pixels.Length];
+            for (int i = 0; i < data.Length; i++) data[i] = ToXna(pattern.Pixels[i]);
+            tex.SetData(data);
+            pattern.Texture = tex;
+        }
+        End();
+        Begin(SamplerState.LinearWrap);
+        var offset = image.Offset;
+        var source = new XnaRect((int)(Frac(offset.X) * tex.Width), (int)(Frac(-offset.Y) * tex.Height),
+            (int)(image.Tiling.X * tex.Width), (int)(image.Tiling.Y * tex.Height));
+        batch.Draw(tex, new XnaVector2(center.X - w / 2, center.Y - h / 2), source, ToXna(color), 0, XnaVector2.Zero,
+            new XnaVector2(w / source.Width, h / source.Height), SpriteEffects.None, 0);
+        End();
+        Begin(SamplerState.LinearClamp);
+    }
+
+    private static float Frac(float v) => v - MathF.Floor(v);
+
+    private void DrawLabel(Canvas canvas, Label label, float alpha)
+    {
+        float scale = canvas.ScaleFactor;
+        var runs = label.Layout(scale);
+        if (runs.Count == 0) return;
+        var m = label.Rect.LocalToCanvas;
+        var r = label.Rect.LocalRect;
+        float sx = new NVector2(m.M11, m.M12).Length(), sy = new NVector2(m.M21, m.M22).Length();
+        var topLeft = canvas.CanvasToScreen(System.Numerics.Vector2.Transform(new NVector2(r.X, r.Top), m));
+        var fonts = canvas.Fonts;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var color = (run.Link != null ? label.LinkColor : run.Color ?? label.Color).WithAlpha(alpha);
+            var font = fonts.Get(run.Bold, run.PixelSize);
+            var pos = new XnaVector2(topLeft.X + run.Position.X * sx, topLeft.Y + run.Position.Y * sy);
+            pos = new XnaVector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+            font.DrawText(batch, run.Text, pos, ToXna(color), 0, XnaVector2.Zero, new XnaVector2(sx, sy));
+        }
+    }
+
+    private void DrawMesh(Canvas canvas, MeshGraphic graphic, float alpha)
+    {
+        var mesh = graphic.EnsureMesh();
+        int vertexCount = mesh.Positions.Count, indexCount = mesh.Indices.Count;
+        if (vertexCount == 0 || indexCount < 3) return;
+        if (meshVertices.Length < vertexCount) meshVertices = new VertexPositionColor[vertexCount * 2];
+        if (meshIndices.Length < indexCount) meshIndices = new short[indexCount * 2];
+        var m = graphic.Rect.LocalToCanvas;
+        float tint = alpha;
+        for (int i = 0; i < vertexCount; i++)
+        {
+            var p = canvas.CanvasToScreen(System.Numerics.Vector2.Transform(mesh.Positions[i], m));
+            var c = mesh.Colors[i];
+            meshVertices[i] = new VertexPositionColor(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0), ToXna(c.WithAlpha(c.A * tint)));
+        }
+        for (int i = 0; i < indexCount; i++) meshIndices[i] = (short)mesh.Indices[i];
+        End();
+        var vp = device.Viewport;
+        meshEffect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        meshEffect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        meshEffect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = currentClip != null ? scissorOn : scissorOff;
+        foreach (var pass in meshEffect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, meshVertices, 0, vertexCount, meshIndices, 0, indexCount / 3);
+        }
+        Begin(SamplerState.LinearClamp);
+    }
+
+    // ---- overlay ----
+
+    private void DrawOverlay(Scene scene, TextOverlay overlay)
+    {
+        if (overlay.LineCount == 0 || scene.Canvas == null) return;
+        var font = scene.Canvas.Fonts.Get(false, 16);
+        Begin(SamplerState.LinearClamp);
+        float y = 6;
+        for (int i = 0; i < overlay.LineCount; i++)
+        {
+            var line = overlay.Line(i);
+            if (string.IsNullOrEmpty(line)) continue;
+            font.DrawText(batch, line, new XnaVector2(9, y + 1), XnaColor.Black * 0.8f);
+            font.DrawText(batch, line, new XnaVector2(8, y), XnaColor.White);
+            y += font.LineHeight + 2;
+        }
+        End();
+    }
+
+    // ---- batch helpers ----
+
+    private void Begin(SamplerState sampler)
+    {
+        if (batchOpen) return;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None,
+            currentClip != null ? scissorOn : scissorOff);
+        batchOpen = true;
+    }
+
+    private void End()
+    {
+        if (!batchOpen) return;
+        batch.End();
+        batchOpen = false;
+    }
+
+    /// <summary>Straight alpha to the premultiplied colour the blend state expects.</summary>
+    private static XnaColor ToXna(Rgba c)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        return new XnaColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        shapes.Dispose();
+        meshEffect.Dispose();
+        scissorOn.Dispose();
+        scissorOff.Dispose();
+    }
+}

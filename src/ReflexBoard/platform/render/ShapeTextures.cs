@@ -1,0 +1,79 @@
+using Microsoft.Xna.Framework.Graphics;
+
+namespace ReflexBoard.Platform;
+
+/// <summary>Procedural textures for the shapes, with every mip level drawn analytically so edges stay crisp at any size.</summary>
+internal sealed class ShapeTextures : IDisposable
+{
+    private const int Size = 256;
+    private readonly GraphicsDevice device;
+    private readonly Dictionary<int, Texture2D> rings = new();
+
+    public ShapeTextures(GraphicsDevice device)
+    {
+        this.device = device;
+        Pixel = new Texture2D(device, 1, 1);
+        Pixel.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+        Circle = Build((x, y, r, px) => Coverage(r - Dist(x, y, r), px));
+        Glow = Build((x, y, r, px) =>
+        {
+            float d = Dist(x, y, r) / r;
+            float a = MathF.Max(0, 1 - d);
+            return a * a;
+        });
+    }
+
+    public Texture2D Pixel { get; }
+    public Texture2D Circle { get; }
+    public Texture2D Glow { get; }
+
+    /// <summary>A ring whose outline is this fraction of the radius (cached per hundredth).</summary>
+    public Texture2D Ring(float thickness)
+    {
+        int key = Math.Clamp((int)MathF.Round(thickness * 100), 1, 100);
+        if (rings.TryGetValue(key, out var tex)) return tex;
+        float t = key / 100f;
+        tex = Build((x, y, r, px) =>
+        {
+            float d = Dist(x, y, r);
+            float inner = r * (1 - t);
+            return MathF.Min(Coverage(r - d, px), Coverage(d - inner, px));
+        });
+        rings[key] = tex;
+        return tex;
+    }
+
+    private static float Dist(float x, float y, float r) => MathF.Sqrt((x - r) * (x - r) + (y - r) * (y - r));
+
+    // Signed distance to coverage with a one-pixel soft edge at this mip level's resolution.
+    private static float Coverage(float signedDistance, float pixel) => Math.Clamp(signedDistance / pixel + 0.5f, 0f, 1f);
+
+    private Texture2D Build(Func<float, float, float, float, float> alphaAt)
+    {
+        var tex = new Texture2D(device, Size, Size, mipmap: true, SurfaceFormat.Color);
+        int level = 0;
+        for (int size = Size; size >= 1; size /= 2, level++)
+        {
+            var data = new Microsoft.Xna.Framework.Color[size * size];
+            float scale = (float)Size / size;
+            float r = Size / 2f;
+            for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float a = alphaAt((x + 0.5f) * scale, (y + 0.5f) * scale, r, scale);
+                byte b = (byte)Math.Clamp((int)MathF.Round(a * 255), 0, 255);
+                data[y * size + x] = new Microsoft.Xna.Framework.Color(b, b, b, b); // premultiplied white
+            }
+            tex.SetData(level, null, data, 0, data.Length);
+        }
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        Pixel.Dispose();
+        Circle.Dispose();
+        Glow.Dispose();
+        foreach (var t in rings.Values) t.Dispose();
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace ReflexBoard.Platform;
+
+/// <summary>Draws a coloured shape at its object's position in the world.</summary>
+public sealed class SpriteRenderer : Component, ITweenTarget
+{
+    public SpriteShape Shape { get; set; } = SpriteShape.Circle;
+
+    /// <summary>For rings: the width of the outline as a fraction of the radius (0 to 1).</summary>
+    public float RingThickness { get; set; } = 0.12f;
+
+    /// <summary>Straight-alpha colour; alpha 0 draws nothing.</summary>
+    public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>Width and height in world units at a scale of 1.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    /// <summary>Higher orders draw on top; equal orders draw in creation order.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>Size in world units after the object's scale.</summary>
+    public Vector2 WorldSize
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return new Vector2(Size.X * s.X, Size.Y * s.Y);
+        }
+    }
+
+    public Vector4 GetTweenValue(TweenChannel channel) => channel switch
+    {
+        TweenChannel.Alpha => new Vector4(Color.A, 0, 0, 0),
+        TweenChannel.Color => Color.ToVector4(),
+        _ => Transform.GetTweenValue(channel),
+    };
+
+    public void SetTweenValue(TweenChannel channel, Vector4 value)
+    {
+        switch (channel)
+        {
+            case TweenChannel.Alpha: Color = Color.WithAlpha(value.X); break;
+            case TweenChannel.Color: Color = Rgba.FromVector4(value); break;
+            default: Transform.SetTweenValue(channel, value); break;
+        }
+    }
+}

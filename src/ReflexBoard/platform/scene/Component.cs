@@ -1,0 +1,64 @@
+using System.Collections;
+
+namespace ReflexBoard.Platform;
+
+/// <summary>Behaviour attached to a scene object. Override the hooks you need.</summary>
+/// <remarks>
+/// Lifecycle: <see cref="OnCreated"/> right after the component is added; <see cref="OnStarted"/> once,
+/// before the first frame the object is active (after every OnCreated of that frame);
+/// <see cref="OnFrame"/> once per frame while the object is active and the component enabled.
+/// </remarks>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    /// <summary>The object this component is attached to.</summary>
+    public GameObject GameObject { get; internal set; } = null!;
+
+    /// <summary>The scene the object lives in: clock, input, camera, services.</summary>
+    public Scene Scene => GameObject.Scene;
+
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>Disabled components get no <see cref="OnFrame"/>.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (value) OnEnabled(); else OnDisabled();
+        }
+    }
+
+    internal bool Started { get; set; }
+
+    /// <summary>True while the object is active in the hierarchy and this component is enabled.</summary>
+    public bool IsActiveAndEnabled => enabled && GameObject.ActiveInHierarchy;
+
+    /// <summary>Seconds at the start of this frame.</summary>
+    protected float Time => Scene.Clock.Time;
+
+    /// <summary>Length of this frame in seconds.</summary>
+    protected float DeltaTime => Scene.Clock.DeltaTime;
+
+    public virtual void OnCreated() { }
+    public virtual void OnStarted() { }
+    public virtual void OnFrame() { }
+    public virtual void OnDestroyed() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnDisabled() { }
+
+    /// <summary>Starts a named routine on this component; its first step runs now, up to its first wait.</summary>
+    public void StartRoutine(string name, IEnumerator steps) => Scene.Routines.Start(this, name, steps);
+
+    /// <summary>Stops every routine of this name started on this component.</summary>
+    public void StopRoutine(string name) => Scene.Routines.Stop(this, name);
+
+    /// <summary>Stops every routine started on this component.</summary>
+    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+
+    /// <summary>True while a routine of this name runs on this component.</summary>
+    public bool IsRoutineRunning(string name) => Scene.Routines.IsRunning(this, name);
+}

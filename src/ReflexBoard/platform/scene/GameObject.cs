@@ -1,0 +1,91 @@
+namespace ReflexBoard.Platform;
+
+/// <summary>An object of the scene: a transform, a name, an active flag and a list of components.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+
+    internal GameObject(Scene scene, string name, bool isUi)
+    {
+        Scene = scene;
+        Name = name;
+        Transform = isUi ? new RectTransform(this) : new Transform(this);
+    }
+
+    public Scene Scene { get; }
+
+    public string Name { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>The rectangle of a UI object; throws for a world object.</summary>
+    public RectTransform Rect => Transform as RectTransform
+        ?? throw new InvalidOperationException($"{Name} is not a UI object.");
+
+    /// <summary>Components in the order they were added.</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The object's own flag; it is active in the scene only when every ancestor is too.</summary>
+    public bool ActiveSelf => activeSelf;
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Creation order within the scene; frames visit objects in this order.</summary>
+    internal long CreationIndex { get; set; }
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.GameObject.activeSelf) return false;
+            return !IsDestroyed;
+        }
+    }
+
+    public void SetActive(bool active) => activeSelf = active;
+
+    /// <summary>Adds a component; its <see cref="Component.OnCreated"/> runs at once.</summary>
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Adds a component built by the caller (for components with constructor arguments).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.GameObject = this;
+        components.Add(component);
+        Scene.Register(component);
+        component.OnCreated();
+        return component;
+    }
+
+    /// <summary>The first component of type T, or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T match) return match;
+        return null;
+    }
+
+    /// <summary>The first component of type T on this object or its ancestors, or null.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Finds a direct child by name, or null.</summary>
+    public GameObject? FindChild(string name)
+    {
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.Name == name) return children[i].GameObject;
+        return null;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,156 @@
+namespace ReflexBoard.Platform;
+
+/// <summary>The world of one run of the app: its objects, clock, input, camera, routines, tweens and services.</summary>
+/// <remarks>
+/// One frame, as the host drives it:
+/// 1. the host samples input once into <see cref="Input"/>;
+/// 2. the host advances <see cref="Clock"/>;
+/// 3. <see cref="Frame"/>: components created since the last frame get OnStarted (after every OnCreated);
+/// 4. OnFrame of every active object's enabled components, in creation order;
+/// 5. routines resume (those waiting one frame, and those whose wake-up time has come);
+/// 6. tweens advance and their completion callbacks run;
+/// 7. the host draws the world, then the UI canvas. Drawing changes no state.
+/// </remarks>
+public sealed class Scene
+{
+    private readonly List<Component> components = new();
+    private readonly List<Component> notStarted = new();
+    private readonly List<GameObject> destroyed = new();
+    private long nextCreationIndex;
+
+    public Scene(PlatformServices services, FrameClock clock, InputSnapshot input, Camera2D camera)
+    {
+        Services = services;
+        Clock = clock;
+        Input = input;
+        Camera = camera;
+        Routines = new RoutineScheduler(clock, message => services.Log.Error(message));
+        Tweens = new Tweener();
+    }
+
+    public PlatformServices Services { get; }
+
+    public DebugLog Log => Services.Log;
+
+    public FrameClock Clock { get; }
+
+    /// <summary>This frame's input, sampled once by the host.</summary>
+    public InputSnapshot Input { get; }
+
+    /// <summary>The main 2D camera of the play field.</summary>
+    public Camera2D Camera { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public Tweener Tweens { get; }
+
+    /// <summary>Text drawn over everything, such as the frame-time readout.</summary>
+    public TextOverlay Overlay { get; } = new();
+
+    /// <summary>Set when the game asks to close; the window host exits at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>The UI canvas, once the app has made one.</summary>
+    public Canvas? Canvas { get; internal set; }
+
+    /// <summary>Every live component, in creation order.</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Creates a world object (sprites, targets, effects).</summary>
+    public GameObject CreateObject(string name, Transform? parent = null) => Create(name, parent, isUi: false);
+
+    /// <summary>Creates a UI object with a rectangle; it belongs under the canvas.</summary>
+    public GameObject CreateUiObject(string name, Transform? parent)
+    {
+        var created = Create(name, parent ?? Canvas?.Transform, isUi: true);
+        return created;
+    }
+
+    private GameObject Create(string name, Transform? parent, bool isUi)
+    {
+        var obj = new GameObject(this, name, isUi) { CreationIndex = nextCreationIndex++ };
+        obj.Transform.SetParent(parent);
+        return obj;
+    }
+
+    /// <summary>Destroys an object and its children at the end of this frame; their routines and tweens end now.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        obj.IsDestroyed = true;
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) Destroy(children[i].GameObject);
+        Tweens.Cancel(obj.Transform);
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Routines.StopAll(list[i]);
+            Tweens.Cancel(list[i]);
+            list[i].OnDestroyed();
+        }
+        destroyed.Add(obj);
+    }
+
+    internal void Register(Component component)
+    {
+        components.Add(component);
+        notStarted.Add(component);
+    }
+
+    /// <summary>Runs steps 3 to 6 of a frame. The host has sampled input and advanced the clock.</summary>
+    public void Frame()
+    {
+        StartNewComponents();
+        // Components added during this loop are appended and wait for the next frame's start pass.
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.Started && c.IsActiveAndEnabled) c.OnFrame();
+        }
+        Routines.ResumeDue();
+        Tweens.Advance(Clock.TimeExact);
+        RemoveDestroyed();
+    }
+
+    private void StartNewComponents()
+    {
+        // OnStarted may create objects; those start next frame, after their own OnCreated.
+        int count = notStarted.Count;
+        int write = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = notStarted[i];
+            if (c.GameObject.IsDestroyed) continue;
+            if (c.GameObject.ActiveInHierarchy)
+            {
+                c.Started = true;
+                c.OnStarted();
+            }
+            else notStarted[write++] = c;
+        }
+        // Keep the ones still waiting plus any registered while the pass ran.
+        int added = notStarted.Count - count;
+        for (int i = 0; i < added; i++) notStarted[write + i] = notStarted[count + i];
+        notStarted.RemoveRange(write + added, notStarted.Count - write - added);
+    }
+
+    private void RemoveDestroyed()
+    {
+        if (destroyed.Count == 0) return;
+        for (int i = 0; i < destroyed.Count; i++) destroyed[i].Transform.SetParent(null);
+        destroyed.Clear();
+        components.RemoveAll(c => c.GameObject.IsDestroyed);
+        notStarted.RemoveAll(c => c.GameObject.IsDestroyed);
+    }
+
+    /// <summary>Every active component of type T, in creation order, into a caller's list (no allocation).</summary>
+    public void CollectActive<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T match && components[i].IsActiveAndEnabled) into.Add(match);
+    }
+}

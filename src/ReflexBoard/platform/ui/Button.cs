@@ -1,0 +1,57 @@
+namespace ReflexBoard.Platform;
+
+/// <summary>A clickable control: tints its image on hover and press, and raises <see cref="Clicked"/>.</summary>
+public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler,
+    IPointerEnterHandler, IPointerExitHandler
+{
+    private readonly List<Action> clicked = new();
+    private bool hover, down;
+
+    /// <summary>The image tinted to show the state; usually on the same object.</summary>
+    public Image? Target { get; set; }
+
+    public Rgba NormalColor { get; set; } = Rgba.FromHex("#1B2240");
+
+    /// <summary>Lightening on hover and darkening on press, as fractions.</summary>
+    public float HoverLighten { get; set; } = 0.08f;
+    public float PressDarken { get; set; } = 0.08f;
+
+    /// <summary>Alpha multiplier of a button that does not react.</summary>
+    public float DisabledAlpha { get; set; } = 0.4f;
+
+    /// <summary>A button that is not interactable ignores the pointer and looks faded.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Raised on a click: press and release on the button.</summary>
+    public event Action Clicked
+    {
+        add => clicked.Add(value);
+        remove => clicked.Remove(value);
+    }
+
+    public override void OnCreated() => Target ??= GameObject.GetComponent<Image>();
+
+    public override void OnFrame()
+    {
+        if (Target == null) return;
+        bool live = Interactable && CanvasGroup.IsInteractable(GameObject);
+        var color = NormalColor;
+        if (!live) color = color.WithAlpha(color.A * DisabledAlpha);
+        else if (down && hover) color = color.Lighten(-PressDarken);
+        else if (hover) color = color.Lighten(HoverLighten);
+        Target.Color = color;
+    }
+
+    /// <summary>Runs the click listeners as a real click would (keyboard shortcuts use it).</summary>
+    public void Click()
+    {
+        if (!Interactable) return;
+        for (int i = 0; i < clicked.Count; i++) clicked[i]();
+    }
+
+    public void OnPointerClick(PointerEventData e) => Click();
+    public void OnPointerDown(PointerEventData e) => down = true;
+    public void OnPointerUp(PointerEventData e) => down = false;
+    public void OnPointerEnter(PointerEventData e) => hover = true;
+    public void OnPointerExit(PointerEventData e) { hover = false; down = false; }
+}

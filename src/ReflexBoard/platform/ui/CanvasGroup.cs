@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace ReflexBoard.Platform;
+
+/// <summary>Fades a whole subtree and decides whether it takes input.</summary>
+public sealed class CanvasGroup : Component, ITweenTarget
+{
+    /// <summary>Multiplies the alpha of everything below.</summary>
+    public float Alpha { get; set; } = 1f;
+
+    /// <summary>When false, controls below show but do not react.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>When false, the pointer passes through everything below to what lies behind.</summary>
+    public bool BlocksInput { get; set; } = true;
+
+    public Vector4 GetTweenValue(TweenChannel channel) =>
+        channel == TweenChannel.Alpha ? new Vector4(Alpha, 0, 0, 0) : Transform.GetTweenValue(channel);
+
+    public void SetTweenValue(TweenChannel channel, Vector4 value)
+    {
+        if (channel == TweenChannel.Alpha) Alpha = value.X;
+        else Transform.SetTweenValue(channel, value);
+    }
+
+    /// <summary>The product of every group's alpha from this object up.</summary>
+    public static float EffectiveAlpha(GameObject obj)
+    {
+        float alpha = 1f;
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g != null && g.Enabled) alpha *= g.Alpha;
+        }
+        return alpha;
+    }
+
+    /// <summary>False when any group above says the controls must not react.</summary>
+    public static bool IsInteractable(GameObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g != null && g.Enabled && !g.Interactable) return false;
+        }
+        return true;
+    }
+
+    /// <summary>False when any group above lets the pointer through.</summary>
+    public static bool BlocksInputAt(GameObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g != null && g.Enabled && !g.BlocksInput) return false;
+        }
+        return true;
+    }
+}

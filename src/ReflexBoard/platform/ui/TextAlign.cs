@@ -1,0 +1,5 @@
+namespace ReflexBoard.Platform;
+
+public enum TextAlign { Left, Center, Right }
+
+public enum TextVerticalAlign { Top, Middle, Bottom }

@@ -1,0 +1,188 @@
+using System.Text;
+using ReflexBoard.Platform;
+
+namespace ReflexBoard.Tests.Platform.Data;
+
+public sealed class FileStoreTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+    private readonly FileStore store;
+
+    public FileStoreTests()
+    {
+        store = new FileStore(temp.Path);
+    }
+
+    public void Dispose() => temp.Dispose();
+
+    /// <summary>A disk that fills up halfway through the new content.</summary>
+    private sealed class FailingFileStore(string dataRoot) : FileStore(dataRoot)
+    {
+        protected override void WriteContent(Stream stream, byte[] bytes)
+        {
+            stream.Write(bytes, 0, bytes.Length / 2);
+            throw new IOException("No space left on device");
+        }
+    }
+
+    private string[] NamesInFolder() =>
+        Directory.GetFileSystemEntries(temp.Path).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToArray();
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"profileName\":\"Zoë 🎯\"}")]
+    public void Text_is_stored_as_utf8_without_byte_order_mark(string text)
+    {
+        var path = temp.File("settings");
+
+        store.WriteAllText(path, text);
+
+        Assert.Equal(Encoding.UTF8.GetBytes(text), File.ReadAllBytes(path));
+        Assert.Equal(text, store.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Reading_skips_a_byte_order_mark_written_by_another_tool()
+    {
+        var path = temp.File("settings");
+        File.WriteAllText(path, "{}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.Equal("{}", store.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Replacing_a_file_leaves_only_the_new_content()
+    {
+        var path = temp.File("master");
+        store.WriteAllText(path, "old content that is longer");
+
+        store.WriteAllText(path, "new");
+
+        Assert.Equal("new", store.ReadAllText(path));
+        Assert.Equal(new[] { "master" }, NamesInFolder());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_write_that_fails_halfway_leaves_the_old_file_and_no_temporary_file(bool oldFileExists)
+    {
+        var path = temp.File("master");
+        if (oldFileExists)
+            store.WriteAllText(path, "{\"old\":1}");
+
+        var failing = new FailingFileStore(temp.Path);
+        var e = Assert.Throws<IOException>(() => failing.WriteAllText(path, "{\"new\":2,\"padding\":\"xxxxxxxx\"}"));
+
+        Assert.Equal("No space left on device", e.Message);
+        if (oldFileExists)
+        {
+            Assert.Equal("{\"old\":1}", store.ReadAllText(path));
+            Assert.Equal(new[] { "master" }, NamesInFolder());
+        }
+        else
+        {
+            Assert.Empty(NamesInFolder());
+        }
+    }
+
+    [Fact]
+    public void A_rename_that_fails_leaves_no_temporary_file()
+    {
+        // A folder where the file should be: the data reaches the disk, the final rename cannot.
+        var path = temp.File("blocked");
+        Directory.CreateDirectory(path);
+
+        Assert.ThrowsAny<Exception>(() => store.WriteAllText(path, "text"));
+
+        Assert.Equal(new[] { "blocked" }, NamesInFolder());
+        Assert.True(Directory.Exists(path));
+    }
+
+    [UnixFact]
+    public async Task A_reader_during_rewrites_only_ever_sees_a_whole_file()
+    {
+        var path = temp.File("index");
+        var a = new string('a', 256 * 1024);
+        var b = new string('b', 200 * 1024);
+        store.WriteAllText(path, a);
+        var seen = new List<string>();
+        using var done = new CancellationTokenSource();
+
+        var reader = Task.Run(() =>
+        {
+            while (!done.IsCancellationRequested)
+                seen.Add(File.ReadAllText(path));
+        });
+        for (var i = 0; i < 40; i++)
+            store.WriteAllText(path, i % 2 == 0 ? b : a);
+        done.Cancel();
+        await reader;
+
+        Assert.NotEmpty(seen);
+        Assert.All(seen, text => Assert.True(text == a || text == b, $"partial read of {text.Length} chars"));
+    }
+
+    [Fact]
+    public void Listings_hold_names_in_ordinal_order_and_leave_out_the_other_kind_and_stale_temporary_files()
+    {
+        foreach (var name in new[] { "b", "B", "a-1", "a", "Z" })
+            store.WriteAllText(temp.File(name), name);
+        foreach (var name in new[] { "logs", "Profiles", "chart" })
+            store.CreateFolder(temp.File(name));
+        File.WriteAllText(temp.File(".master.1a2b3c4d.tmp"), "left by a crash");
+
+        Assert.Equal(new[] { "B", "Z", "a", "a-1", "b" }, store.ListFiles(temp.Path));
+        Assert.Equal(new[] { "Profiles", "chart", "logs" }, store.ListFolders(temp.Path));
+        Assert.Empty(store.ListFiles(temp.File("missing")));
+        Assert.Empty(store.ListFolders(temp.File("missing")));
+    }
+
+    [Fact]
+    public void Moving_aside_keeps_the_bytes_and_never_overwrites()
+    {
+        var path = temp.File("master");
+        var bytes = new byte[] { 0xEF, 0xBB, 0xBF, (byte)'{', 0xFF, 0x00 };
+        File.WriteAllBytes(path, bytes);
+
+        store.MoveAside(path, path + ".corrupt-1");
+
+        Assert.False(store.Exists(path));
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".corrupt-1"));
+        File.WriteAllText(path, "again");
+        Assert.Throws<IOException>(() => store.MoveAside(path, path + ".corrupt-1"));
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".corrupt-1"));
+    }
+
+    [Fact]
+    public void Deleting_a_missing_file_is_not_an_error()
+    {
+        store.Delete(temp.File("never-written"));
+        store.WriteAllText(temp.File("x"), "1");
+        store.Delete(temp.File("x"));
+
+        Assert.False(store.Exists(temp.File("x")));
+    }
+
+    [Fact]
+    public void Folders_are_created_with_their_parents_and_count_as_existing()
+    {
+        var nested = temp.File("logs/timed-play");
+
+        store.CreateFolder(nested);
+        store.CreateFolder(nested);
+
+        Assert.True(store.Exists(nested));
+        Assert.True(store.Exists(temp.File("logs")));
+        Assert.False(store.Exists(temp.File("profiles")));
+    }
+
+    [Theory]
+    [InlineData("/data/ReflexBoard", "/data/ReflexBoard")]
+    [InlineData("/data/ReflexBoard/", "/data/ReflexBoard")]
+    [InlineData("relative/dir/", "relative/dir")]
+    public void Data_root_has_no_trailing_separator(string given, string expected)
+    {
+        Assert.Equal(expected, new FileStore(given).DataRoot);
+    }
+}
