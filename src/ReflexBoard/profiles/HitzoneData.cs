@@ -1,0 +1,14 @@
+namespace ReflexBoard.Profiles;
+
+/// <summary>One target of a layout, in world units of the play field (origin at the centre of the view).</summary>
+public sealed class HitzoneData
+{
+    public float x;
+    public float y;
+
+    /// <summary>Sprite scale factor; 1 for a newly placed target.</summary>
+    public float size = 1f;
+
+    /// <summary>Hit radius in world units; 1 for a newly placed target.</summary>
+    public float hitboxRadius = 1f;
+}

@@ -1,0 +1,23 @@
+namespace ReflexBoard.Profiles;
+
+/// <summary>A layout: its targets and the session settings that go with it. Field order is the JSON key order.</summary>
+public sealed class ProfileData
+{
+    /// <summary>The profile id (a lowercase UUID for custom layouts).</summary>
+    public string profileId = "";
+
+    /// <summary>Display name; may be empty.</summary>
+    public string profileName = "";
+
+    /// <summary>Session length in seconds.</summary>
+    public int sessionDuration;
+
+    /// <summary>Milliseconds between two spawn attempts (Custom mode; Endless and Timed use the level's interval).</summary>
+    public int spawnSpeed;
+
+    /// <summary>Milliseconds a lit target stays active before it times out.</summary>
+    public int hitboxTime;
+
+    /// <summary>The targets, in the order they were placed.</summary>
+    public List<HitzoneData> hitzones = new();
+}

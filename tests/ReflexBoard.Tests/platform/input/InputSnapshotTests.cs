@@ -1,0 +1,82 @@
+using System.Numerics;
+using ReflexBoard.Platform;
+
+namespace ReflexBoard.Tests.Platform.Input;
+
+public class InputSnapshotTests
+{
+    private static RawInputEvent E(RawInputKind kind, double t, long id = 0) => new(kind, t, new Vector2(10, 20), id);
+
+    [Fact]
+    public void A_click_shorter_than_a_frame_is_seen_as_a_press_then_a_release_on_the_next_frame()
+    {
+        var queue = new InputQueue();
+        var snap = new InputSnapshot();
+        queue.Push(E(RawInputKind.PointerDown, 1.001));
+        queue.Push(E(RawInputKind.PointerUp, 1.006));
+        snap.Sample(queue);
+        Assert.True(snap.PointerPressed);
+        Assert.True(snap.PointerHeld);
+        Assert.False(snap.PointerReleased);
+        Assert.Equal(1.001, snap.PointerPressTime);
+        snap.Sample(queue);
+        Assert.False(snap.PointerPressed);
+        Assert.True(snap.PointerReleased);
+        Assert.False(snap.PointerHeld);
+    }
+
+    [Fact]
+    public void Two_clicks_inside_one_frame_are_two_presses_on_consecutive_frames()
+    {
+        var queue = new InputQueue();
+        var snap = new InputSnapshot();
+        queue.Push(E(RawInputKind.PointerDown, 1.0));
+        queue.Push(E(RawInputKind.PointerUp, 1.002));
+        queue.Push(E(RawInputKind.PointerDown, 1.004));
+        queue.Push(E(RawInputKind.PointerUp, 1.006));
+        int presses = 0;
+        for (int frame = 0; frame < 5; frame++)
+        {
+            snap.Sample(queue);
+            if (snap.PointerPressed) presses++;
+        }
+        Assert.Equal(2, presses);
+        Assert.False(snap.PointerHeld);
+    }
+
+    [Fact]
+    public void Fingers_go_through_began_stationary_ended_and_each_finger_is_separate()
+    {
+        var queue = new InputQueue();
+        var snap = new InputSnapshot();
+        queue.Push(E(RawInputKind.FingerDown, 1.0, id: 1));
+        queue.Push(E(RawInputKind.FingerDown, 1.0, id: 2));
+        queue.Push(E(RawInputKind.FingerUp, 1.001, id: 2));
+        snap.Sample(queue);
+        Assert.Equal(2, snap.TouchCount);
+        Assert.All(snap.Touches, t => Assert.Equal(TouchPhase.Began, t.Phase));
+        snap.Sample(queue);
+        Assert.Equal(TouchPhase.Stationary, snap.GetTouch(0).Phase);
+        Assert.Equal(TouchPhase.Ended, snap.GetTouch(1).Phase);
+        snap.Sample(queue);
+        Assert.Equal(1, snap.TouchCount);
+    }
+
+    [Fact]
+    public void Keys_and_typed_text_last_one_frame()
+    {
+        var queue = new InputQueue();
+        var snap = new InputSnapshot();
+        queue.Push(new RawInputEvent(RawInputKind.KeyDown, 1, Vector2.Zero, (long)Key.Escape));
+        queue.Push(new RawInputEvent(RawInputKind.Text, 1, Vector2.Zero, 0, 'h'));
+        queue.Push(new RawInputEvent(RawInputKind.Text, 1, Vector2.Zero, 0, 'i'));
+        snap.Sample(queue);
+        Assert.True(snap.WasKeyPressed(Key.Escape));
+        Assert.True(snap.IsKeyDown(Key.Escape));
+        Assert.Equal("hi", snap.TypedText.ToString());
+        snap.Sample(queue);
+        Assert.False(snap.WasKeyPressed(Key.Escape));
+        Assert.True(snap.IsKeyDown(Key.Escape));
+        Assert.Equal(0, snap.TypedText.Length);
+    }
+}

@@ -1,0 +1,70 @@
+using ReflexBoard.Platform;
+
+namespace ReflexBoard.Tests.Platform.Scenes;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Hooks_run_created_then_started_then_frames_and_only_while_active_and_enabled()
+    {
+        Probe? probe = null;
+        using var host = TestSetup.Host(s => probe = s.CreateObject("p").AddComponent<Probe>());
+        Assert.Equal(new[] { "created" }, probe!.Calls);
+        host.Step(2);
+        Assert.Equal(new[] { "created", "started", "frame", "frame" }, probe.Calls);
+        probe.Enabled = false;
+        host.Step();
+        probe.Enabled = true;
+        probe.GameObject.SetActive(false);
+        host.Step();
+        Assert.Equal(4, probe.Calls.Count);
+    }
+
+    [Fact]
+    public void An_object_created_inactive_starts_when_it_is_first_activated_and_a_child_follows_its_parent()
+    {
+        Probe? child = null;
+        GameObject? parent = null;
+        using var host = TestSetup.Host(s =>
+        {
+            parent = s.CreateObject("parent");
+            parent.SetActive(false);
+            child = s.CreateObject("child", parent.Transform).AddComponent<Probe>();
+        });
+        host.Step(3);
+        Assert.Equal(new[] { "created" }, child!.Calls);
+        parent!.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "created", "started", "frame" }, child.Calls);
+    }
+
+    [Fact]
+    public void Components_added_during_a_frame_start_on_the_next_frame_after_their_created_hook()
+    {
+        Probe? first = null;
+        Probe? later = null;
+        using var host = TestSetup.Host(s => first = s.CreateObject("a").AddComponent<Probe>());
+        first!.Frame = () =>
+        {
+            if (later == null) later = host.Scene.CreateObject("b").AddComponent<Probe>();
+        };
+        host.Step();
+        Assert.Equal(new[] { "created" }, later!.Calls);
+        host.Step();
+        Assert.Equal(new[] { "created", "started", "frame" }, later.Calls);
+    }
+
+    [Fact]
+    public void World_position_follows_the_parent_chain_and_can_be_set_back()
+    {
+        using var host = TestSetup.Host();
+        var parent = host.Scene.CreateObject("parent");
+        parent.Transform.LocalPosition = new System.Numerics.Vector3(2, 1, 0);
+        parent.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 1);
+        var child = host.Scene.CreateObject("child", parent.Transform);
+        child.Transform.LocalPosition = new System.Numerics.Vector3(1, 1, 0);
+        Assert.Equal(new System.Numerics.Vector3(4, 3, 0), child.Transform.Position);
+        child.Transform.Position = new System.Numerics.Vector3(0, 0, 0);
+        Assert.Equal(new System.Numerics.Vector3(-1, -0.5f, 0), child.Transform.LocalPosition);
+    }
+}
