@@ -133,7 +133,10 @@ public sealed class WindowHost : Game
             string folder = dataRoot + "/screenshots/";
             Directory.CreateDirectory(folder);
             string path = folder + "reflexboard-" + scene.Services.Dates.Format(scene.Services.Dates.LocalNow.DateTime, "yyyyMMdd-HHmmss-fff") + ".png";
-            using (var stream = File.Create(path)) tex.SaveAsPng(stream, w, h);
+            // Written aside and moved into place, so nobody ever opens half a picture.
+            string partial = path + ".part";
+            using (var stream = File.Create(partial)) tex.SaveAsPng(stream, w, h);
+            File.Move(partial, path, overwrite: true);
             scene.Log.Info("Screenshot saved to " + path);
         }
         catch (Exception e)

@@ -1,0 +1,28 @@
+namespace ReflexBoard.Bench;
+
+/// <summary>Performance programs. Run with: dotnet run -c Release --project bench/ReflexBoard.Bench -- NAME</summary>
+public static class Program
+{
+    private const string Usage = "benchmarks: engine | window (needs a display) | session | all-headless";
+
+    public static int Main(string[] args)
+    {
+        string name = args.Length > 0 ? args[0] : "all-headless";
+        var rest = args.Skip(1).ToArray();
+        switch (name)
+        {
+            case "engine": EngineBench.Run(rest); return 0;
+            case "window": return WindowBench.Run(rest);
+            case "window-game": return WindowBench.RunGame(rest);
+            case "window-empty": return WindowBench.RunEmpty(rest);
+            case "session": SessionBenchEntry.Run(rest); return 0;
+            case "all-headless":
+                EngineBench.Run(rest);
+                SessionBenchEntry.Run(rest);
+                return 0;
+            default:
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
+    }
+}

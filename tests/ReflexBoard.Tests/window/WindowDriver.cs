@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace ReflexBoard.Tests.Window;
+
+/// <summary>Marks a test that runs the real game window; it is skipped, with the reason, where no display exists.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        var reason = WindowDriver.SkipReason();
+        if (reason != null) Skip = reason;
+    }
+}
+
+/// <summary>Starts the real executable under the current X display and drives it with xdotool and ImageMagick.</summary>
+public sealed class WindowDriver : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+
+    private WindowDriver(Process process, string dataDir)
+    {
+        this.process = process;
+        DataDir = dataDir;
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public string DataDir { get; }
+
+    public string? WindowId { get; private set; }
+
+    /// <summary>Everything the game printed so far.</summary>
+    public string Output { get { lock (output) return output.ToString(); } }
+
+    public static string? SkipReason()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return "No X display: run the tests under xvfb-run -a (.ci/run does).";
+        if (!OnPath("xdotool")) return "xdotool is not installed (apt-get install xdotool).";
+        if (!OnPath("import")) return "ImageMagick's import is not installed (apt-get install imagemagick).";
+        return null;
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, tool)));
+
+    /// <summary>The built game next to this test build (same configuration).</summary>
+    public static string GameAssembly()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        string config = AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug";
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "ReflexBoard.slnx"))) dir = dir.Parent;
+        if (dir == null) throw new InvalidOperationException("Cannot find the repository root above " + AppContext.BaseDirectory);
+        var path = Path.Combine(dir.FullName, "src", "ReflexBoard", "bin", config, "net10.0", "ReflexBoard.dll");
+        if (!File.Exists(path)) throw new FileNotFoundException("The game is not built", path);
+        return path;
+    }
+
+    /// <summary>Starts the game with a fresh data folder (or the given one) and the given extra options.</summary>
+    public static WindowDriver Start(string? dataDir = null, params string[] extraArgs)
+    {
+        dataDir ??= Path.Combine(Path.GetTempPath(), "reflexboard-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(GameAssembly());
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataDir);
+        psi.ArgumentList.Add("--window");
+        psi.ArgumentList.Add("1280x720");
+        foreach (var a in extraArgs) psi.ArgumentList.Add(a);
+        return new WindowDriver(Process.Start(psi)!, dataDir);
+    }
+
+    /// <summary>Waits for the game's window to be mapped and remembers its id.</summary>
+    public string WaitForWindow(double seconds = 30)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < end)
+        {
+            if (process.HasExited) throw new InvalidOperationException("The game exited early:\n" + Output);
+            var ids = Run("xdotool", "search", "--onlyvisible", "--name", "^ReflexBoard$").Trim();
+            if (ids.Length > 0)
+            {
+                WindowId = ids.Split('\n')[0].Trim();
+                return WindowId;
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("No ReflexBoard window appeared:\n" + Output);
+    }
+
+    /// <summary>Clicks at a point of the window, in window pixels.</summary>
+    public void Click(int x, int y)
+    {
+        Run("xdotool", "mousemove", "--window", WindowId!, x.ToString(), y.ToString());
+        Thread.Sleep(60);
+        Run("xdotool", "click", "1");
+    }
+
+    public void Key(string key) => Run("xdotool", "key", "--window", WindowId!, key);
+
+    /// <summary>Saves what the screen shows as a PNG and returns its path.</summary>
+    public string Screenshot(string name)
+    {
+        string path = Path.Combine(DataDir, name + ".png");
+        Run("import", "-window", "root", path);
+        return path;
+    }
+
+    /// <summary>How many different colours an image holds (a blank window has one or two).</summary>
+    public static int ColourCount(string png) =>
+        int.Parse(Run("convert", png, "-format", "%k", "info:").Trim(), System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The fraction of pixels that differ between two screenshots.</summary>
+    public static double Difference(string a, string b)
+    {
+        var text = Run("compare", new[] { "-metric", "AE", "-fuzz", "3%", a, b, "null:" }, stderr: true).Trim();
+        var first = text.Split(' ')[0];
+        double differing = double.Parse(first, System.Globalization.CultureInfo.InvariantCulture);
+        return differing / (1280.0 * 720.0);
+    }
+
+    /// <summary>Closes the window as the window manager would and returns the exit code.</summary>
+    public int Close(double seconds = 15)
+    {
+        if (!process.HasExited && WindowId != null) X11Close.RequestClose(WindowId);
+        if (!process.WaitForExit((int)(seconds * 1000)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not exit after its window closed:\n" + Output);
+        }
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public bool HasExited => process.HasExited;
+
+    public static string Run(string file, params string[] args) => Run(file, args, stderr: false);
+
+    private static string Run(string file, string[] args, bool stderr)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var outTask = p.StandardOutput.ReadToEndAsync();
+        var errTask = p.StandardError.ReadToEndAsync();
+        p.WaitForExit(30_000);
+        return stderr ? errTask.Result : outTask.Result;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
+    }
+}
