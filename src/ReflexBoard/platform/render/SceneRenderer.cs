@@ -55,6 +55,7 @@ internal sealed class SceneRenderer : IDisposable
             int order;
             if (c is SpriteRenderer s) order = s.SortingOrder;
             else if (c is ParticleEffect p && p.IsPlaying) order = p.SortingOrder;
+            else if (c is TiledQuadRenderer q && q.Pattern != null) order = q.SortingOrder;
             else continue;
             if (!c.IsActiveAndEnabled) continue;
             // Sort key: sorting order first, then creation order; both fit in a long.
@@ -69,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var c = worldItems[(int)(worldKeys[k] & 0xFFFFFFFF)];
             if (c is SpriteRenderer s) DrawSprite(s, cam, ppu);
+            else if (c is TiledQuadRenderer q) DrawTiledQuad(q, cam, ppu);
             else DrawParticles((ParticleEffect)c, cam, ppu);
         }
         End();
@@ -81,6 +83,36 @@ internal sealed class SceneRenderer : IDisposable
         var center = cam.WorldToScreen(s.Transform.Position);
         var size = s.WorldSize * ppu;
         DrawCentered(tex, center, size, -s.Transform.Rotation * MathF.PI / 180f, s.Color);
+    }
+
+    private void DrawTiledQuad(TiledQuadRenderer quad, Camera2D cam, float ppu)
+    {
+        if (quad.Color.A <= 0.001f || quad.Pattern == null) return;
+        var tex = PatternTexture(quad.Pattern);
+        var center = cam.WorldToScreen(quad.Transform.Position);
+        var scale = quad.Transform.LossyScale;
+        float w = MathF.Abs(scale.X) * ppu, h = MathF.Abs(scale.Y) * ppu;
+        if (w < 1 || h < 1) return;
+        End();
+        Begin(SamplerState.LinearWrap);
+        // Offsets move the pattern up the quad as they grow, as texture coordinates do with y up.
+        var source = new XnaRect((int)MathF.Round(Frac(quad.Offset.X) * tex.Width), (int)MathF.Round(Frac(-quad.Offset.Y) * tex.Height),
+            Math.Max(1, (int)MathF.Round(quad.Tiling.X * tex.Width)), Math.Max(1, (int)MathF.Round(quad.Tiling.Y * tex.Height)));
+        batch.Draw(tex, new XnaVector2(center.X - w / 2, center.Y - h / 2), source, ToXna(quad.Color), 0, XnaVector2.Zero,
+            new XnaVector2(w / source.Width, h / source.Height), SpriteEffects.None, 0);
+        End();
+        Begin(SamplerState.LinearClamp);
+    }
+
+    private Texture2D PatternTexture(PixelPattern pattern)
+    {
+        if (pattern.Texture is Texture2D existing) return existing;
+        var tex = new Texture2D(device, pattern.Width, pattern.Height);
+        var data = new XnaColor[pattern.Pixels.Length];
+        for (int i = 0; i < data.Length; i++) data[i] = ToXna(pattern.Pixels[i]);
+        tex.SetData(data);
+        pattern.Texture = tex;
+        return tex;
     }
 
     private void DrawParticles(ParticleEffect effect, Camera2D cam, float ppu)
@@ -219,14 +251,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var pattern = image.Pattern;
         if (pattern == null) return;
-        if (pattern.Texture is not Texture2D tex)
-        {
-            tex = new Texture2D(device, pattern.Width, pattern.Height);
-            var data = new XnaColor[pattern.Pixels.Length];
-            for (int i = 0; i < data.Length; i++) data[i] = ToXna(pattern.Pixels[i]);
-            tex.SetData(data);
-            pattern.Texture = tex;
-        }
+        var tex = PatternTexture(pattern);
         End();
         Begin(SamplerState.LinearWrap);
         var offset = image.Offset;
