@@ -323,9 +323,10 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawOverlay(Scene scene, TextOverlay overlay)
     {
         if (overlay.LineCount == 0 || scene.Canvas == null) return;
-        var font = scene.Canvas.Fonts.Get(false, 16);
+        // Two hundredths of the screen height, as a readout should be: small but legible at any size.
+        var font = scene.Canvas.Fonts.Get(false, Math.Max(12, scene.Camera.PixelHeight * 2 / 100));
         Begin(SamplerState.LinearClamp);
-        float y = 6;
+        float y = 4;
         for (int i = 0; i < overlay.LineCount; i++)
         {
             var line = overlay.Line(i);
