@@ -1,3 +1,4 @@
+using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRect = Microsoft.Xna.Framework.Rectangle;
@@ -282,7 +283,7 @@ internal sealed class SceneRenderer : IDisposable
             var font = fonts.Get(run.Bold, run.PixelSize);
             var pos = new XnaVector2(topLeft.X + run.Position.X * sx, topLeft.Y + run.Position.Y * sy);
             pos = new XnaVector2(MathF.Round(pos.X), MathF.Round(pos.Y));
-            font.DrawText(batch, run.Text, pos, ToXna(color), 0, XnaVector2.Zero, new XnaVector2(sx, sy));
+            font.DrawText(batch, new StringSegment(run.Source, run.Start, run.Length), pos, ToXna(color), 0, XnaVector2.Zero, new XnaVector2(sx, sy));
         }
     }
 

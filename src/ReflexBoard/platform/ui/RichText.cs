@@ -1,31 +1,25 @@
 namespace ReflexBoard.Platform;
 
-/// <summary>A stretch of text with one style, as the rich-text parser splits a label's text.</summary>
-internal readonly record struct StyledSpan(string Text, bool Bold, bool Subscript, Rgba? Color, string? Link);
+/// <summary>A stretch of a label's text with one style: characters [Start, Start + Length) of the text.</summary>
+internal readonly record struct StyledSpan(int Start, int Length, bool Bold, bool Subscript, Rgba? Color, string? Link);
 
 /// <summary>Parses the label markup: &lt;b&gt;, &lt;sub&gt;, &lt;color=#RRGGBB&gt; and &lt;link="id"&gt;, each with its closing tag.</summary>
-/// <remarks>Anything that is not one of these tags is shown as written, so a stray "&lt;" in a player's text is harmless.</remarks>
+/// <remarks>
+/// Spans point into the original text, so parsing allocates nothing but the ids of links. Anything that is not
+/// one of these tags is shown as written, so a stray "&lt;" in a player's text is harmless.
+/// </remarks>
 internal static class RichText
 {
-    public static List<StyledSpan> Parse(string text, bool markup)
+    public static void Parse(string text, bool markup, List<StyledSpan> spans)
     {
-        var spans = new List<StyledSpan>();
-        if (!markup)
+        spans.Clear();
+        if (!markup || text.IndexOf('<') < 0)
         {
-            spans.Add(new StyledSpan(text, false, false, null, null));
-            return spans;
+            if (text.Length > 0) spans.Add(new StyledSpan(0, text.Length, false, false, null, null));
+            return;
         }
-        int bold = 0, sub = 0;
-        var colors = new Stack<Rgba>();
-        var links = new Stack<string>();
-        var current = new System.Text.StringBuilder();
-        void Flush()
-        {
-            if (current.Length == 0) return;
-            spans.Add(new StyledSpan(current.ToString(), bold > 0, sub > 0,
-                colors.Count > 0 ? colors.Peek() : null, links.Count > 0 ? links.Peek() : null));
-            current.Clear();
-        }
+        var state = new State();
+        int runStart = 0;
         int i = 0;
         while (i < text.Length)
         {
@@ -34,41 +28,47 @@ internal static class RichText
                 int close = text.IndexOf('>', i);
                 if (close > i)
                 {
-                    var tag = text.AsSpan(i + 1, close - i - 1);
-                    if (TryApply(tag, ref bold, ref sub, colors, links, Flush))
+                    var before = state;
+                    if (TryApply(text.AsSpan(i + 1, close - i - 1), ref state))
                     {
+                        if (i > runStart) spans.Add(before.Span(runStart, i - runStart));
                         i = close + 1;
+                        runStart = i;
                         continue;
                     }
                 }
             }
-            current.Append(text[i]);
             i++;
         }
-        Flush();
-        return spans;
+        if (text.Length > runStart) spans.Add(state.Span(runStart, text.Length - runStart));
     }
 
-    private static bool TryApply(ReadOnlySpan<char> tag, ref int bold, ref int sub, Stack<Rgba> colors,
-        Stack<string> links, Action flush)
+    /// <summary>The style in force; nesting of one level per kind is enough for the game's texts.</summary>
+    private struct State
     {
-        if (tag.SequenceEqual("b")) { flush(); bold++; return true; }
-        if (tag.SequenceEqual("/b")) { flush(); bold = Math.Max(0, bold - 1); return true; }
-        if (tag.SequenceEqual("sub")) { flush(); sub++; return true; }
-        if (tag.SequenceEqual("/sub")) { flush(); sub = Math.Max(0, sub - 1); return true; }
-        if (tag.SequenceEqual("/color")) { flush(); if (colors.Count > 0) colors.Pop(); return true; }
-        if (tag.SequenceEqual("/link")) { flush(); if (links.Count > 0) links.Pop(); return true; }
+        public int Bold, Sub;
+        public Rgba? Color;
+        public string? Link;
+
+        public readonly StyledSpan Span(int start, int length) => new(start, length, Bold > 0, Sub > 0, Color, Link);
+    }
+
+    private static bool TryApply(ReadOnlySpan<char> tag, ref State s)
+    {
+        if (tag.SequenceEqual("b")) { s.Bold++; return true; }
+        if (tag.SequenceEqual("/b")) { s.Bold = Math.Max(0, s.Bold - 1); return true; }
+        if (tag.SequenceEqual("sub")) { s.Sub++; return true; }
+        if (tag.SequenceEqual("/sub")) { s.Sub = Math.Max(0, s.Sub - 1); return true; }
+        if (tag.SequenceEqual("/color")) { s.Color = null; return true; }
+        if (tag.SequenceEqual("/link")) { s.Link = null; return true; }
         if (tag.StartsWith("color="))
         {
-            var value = tag[6..].Trim('"').ToString();
-            try { var c = Rgba.FromHex(value); flush(); colors.Push(c); return true; }
+            try { s.Color = Rgba.FromHex(tag[6..].Trim('"').ToString()); return true; }
             catch (FormatException) { return false; }
         }
         if (tag.StartsWith("link="))
         {
-            var id = tag[5..].Trim('"').ToString();
-            flush();
-            links.Push(id);
+            s.Link = tag[5..].Trim('"').ToString();
             return true;
         }
         return false;

@@ -1,0 +1,83 @@
+using System.Numerics;
+using ReflexBoard.Platform;
+using ReflexBoard.Tests.Platform.Scenes;
+
+namespace ReflexBoard.Tests.Platform.Ui;
+
+public class LabelLayoutTests
+{
+    private static Label MakeLabel(HeadlessHost host, string text, Vector2 size)
+    {
+        var obj = host.Scene.CreateUiObject("label", null);
+        obj.Rect.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, size);
+        var label = obj.AddComponent<Label>();
+        label.Text = text;
+        return label;
+    }
+
+    [Fact]
+    public void Changing_a_counter_label_lays_it_out_again_without_allocating()
+    {
+        using var host = TestSetup.Host();
+        var label = MakeLabel(host, "059<sub>25</sub>", new Vector2(300, 80));
+        label.TabularDigits = true;
+        var texts = new[] { "059<sub>25</sub>", "058<sub>97</sub>", "00120", "123456" };
+        foreach (var t in texts) { label.Text = t; label.Layout(1f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 400; i++)
+        {
+            label.Text = texts[i % texts.Length];
+            label.Layout(1f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Tabular_digits_keep_a_number_the_same_width_whatever_its_digits()
+    {
+        using var host = TestSetup.Host();
+        var label = MakeLabel(host, "11111", new Vector2(600, 80));
+        label.TabularDigits = true;
+        label.Align = TextAlign.Left;
+        float Width()
+        {
+            var runs = label.Layout(1f);
+            var last = runs[^1];
+            return last.Position.X + last.Size.X / 2;
+        }
+        float ones = Width();
+        label.Text = "88888";
+        Assert.Equal(ones, Width(), 1);
+    }
+
+    [Fact]
+    public void Subscript_text_is_smaller_and_lower_and_words_wrap_inside_the_box()
+    {
+        using var host = TestSetup.Host();
+        var label = MakeLabel(host, "059<sub>25</sub>", new Vector2(600, 80));
+        var runs = label.Layout(1f);
+        Assert.Equal(2, runs.Count);
+        Assert.True(runs[1].PixelSize < runs[0].PixelSize);
+        Assert.True(runs[1].Position.Y > runs[0].Position.Y);
+
+        label.Text = "one two three four five six seven eight nine ten";
+        label.WordWrap = true;
+        label.Rect.SizeDelta = new Vector2(200, 400);
+        var wrapped = label.Layout(1f);
+        Assert.True(wrapped.Max(r => r.Position.Y) > wrapped.Min(r => r.Position.Y), "the text did not wrap");
+        Assert.All(wrapped, r => Assert.True(r.Position.X + r.Size.X <= 200.5f || r.Source[r.Start] == ' '));
+    }
+
+    [Theory]
+    [InlineData("plain <notatag> text", "plain <notatag> text")]
+    [InlineData("a <b>bold</b> word", "a bold word")]
+    [InlineData("<color=#FF0000>red</color> and <color=oops>x</color>", "red and <color=oops>x")]
+    public void Only_known_tags_are_markup(string text, string shown)
+    {
+        using var host = TestSetup.Host();
+        var label = MakeLabel(host, text, new Vector2(1800, 80));
+        label.WordWrap = false;
+        var runs = label.Layout(1f);
+        Assert.Equal(shown, string.Concat(runs.Select(r => r.Source.Substring(r.Start, r.Length))));
+    }
+}
