@@ -1,4 +1,8 @@
+using ReflexBoard.Menus;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Services;
+using ReflexBoard.Session;
 
 namespace ReflexBoard;
 
@@ -7,6 +11,37 @@ public sealed class GameSetup : IGameSetup
 {
     public void Build(Scene scene)
     {
-        DemoScene.Build(scene);
+        var services = scene.Services;
+        var theme = Theme.Default;
+        scene.Camera.Background = theme.Background;
+
+        // The one settings record every component shares; it holds the defaults until the start-up loads the file.
+        var settings = new Settings(services.Files);
+        ProfileLibrary.Initialize(services);
+
+        // First of the app's components: its OnCreated makes the page registry before any page joins it, and its
+        // OnStarted loads the stores and the settings before any other component starts and reads them.
+        var hud = scene.CreateUiObject("Hud", null).AddComponent(new HudController { settings = settings, Theme = theme });
+
+        // Loaded as it is created, so every page finds its texts while it builds itself.
+        scene.CreateObject("Localization").AddComponent(new Localization { settings = settings });
+
+        // The session's objects: the log store, sound, the target pool and the game controller.
+        var session = SessionSetup.Build(scene, settings);
+
+        // The drifting background seen outside games, and the frame-time readout (F3).
+        var background = scene.CreateObject("Background");
+        background.AddComponent(new TiledQuadRenderer { Pattern = SpriteTilerAnimator.MakePattern(theme.Background, theme.Panel) });
+        var tiler = background.AddComponent<SpriteTilerAnimator>();
+        scene.CreateObject("FPSCounter").AddComponent<FPSCounter>();
+
+        var settingsButton = SettingsButton.Create(hud.OverlayLayer, theme);
+        var infoButton = InfoButton.Create(hud.OverlayLayer, theme);
+        hud.AddMenu(new MainMenu { settingsButton = settingsButton, infoButton = infoButton });
+        hud.AddMenu(new InfoMenu());
+        hud.AddMenu(new OptionMenu { settings = settings });
+        hud.AddMenu(new FreePlayMenu { gameController = session.GameController });
+        hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
+        hud.AddMenu(new GameOverMenu());
     }
 }

@@ -12,7 +12,7 @@ public class EngineWindowTests
         var before = game.Screenshot("before");
         Assert.True(WindowDriver.ColourCount(before) > 20, "the first frame looks blank");
 
-        game.Click(640, 540);
+        game.Click(1229, 49); // the information button: the page changes
         Thread.Sleep(1200);
         var after = game.Screenshot("after");
         Assert.True(WindowDriver.ColourCount(after) > 20, "the window went blank after a click");

@@ -106,6 +106,25 @@ public sealed class WindowDriver : IDisposable
         Run("xdotool", "click", "1");
     }
 
+    /// <summary>
+    /// Clicks a point given in units of the game's 1920 × 1080 reference canvas (origin bottom-left, y up), which the
+    /// 1280 × 720 window shows at two thirds of a pixel per unit.
+    /// </summary>
+    public void ClickCanvas(float x, float y) =>
+        Click((int)MathF.Round(x * 2f / 3f), (int)MathF.Round((1080f - y) * 2f / 3f));
+
+    /// <summary>Polls <paramref name="condition"/> every 100 ms; false if it did not hold within the time.</summary>
+    public static bool WaitUntil(Func<bool> condition, double seconds)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < end)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
     public void Key(string key) => Run("xdotool", "key", "--window", WindowId!, key);
 
     /// <summary>Saves what the screen shows as a PNG and returns its path.</summary>

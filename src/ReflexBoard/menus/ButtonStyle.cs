@@ -1,0 +1,10 @@
+namespace ReflexBoard.Menus;
+
+/// <summary>How loud a button is: the one main action of a page is <see cref="Primary"/>.</summary>
+public enum ButtonStyle
+{
+    /// <summary>Accent background, dark text.</summary>
+    Primary,
+    /// <summary>Raised panel colour, light text.</summary>
+    Secondary,
+}

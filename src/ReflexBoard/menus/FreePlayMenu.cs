@@ -1,0 +1,190 @@
+using System.Numerics;
+using ReflexBoard.Platform;
+using ReflexBoard.Session;
+
+namespace ReflexBoard.Menus;
+
+/// <summary>
+/// Starts the two packaged game types: the player picks Endless or Timed, sets the starting level, reads the
+/// mode's description with its records, and presses play.
+/// </summary>
+public sealed class FreePlayMenu : MenuBase
+{
+    public const string EndlessFile = "classic";
+    public const string TimedFile = "timed-play";
+
+    /// <summary>Configured by this page; set before the page is added.</summary>
+    public GameController gameController = null!;
+
+    public Button endlessButton = null!;
+    public Button timedButton = null!;
+    public string endlessInfoKey = "free-play-endless-info";
+    public string timedInfoKey = "free-play-timed-info";
+    public string difficultyLevelKey = "free-play-difficulty-level";
+    public Label infoText = null!;
+    public Label difficultyText = null!;
+    public Rgba buttonActiveColor = Rgba.White;
+    public Rgba buttonInActiveColor = Rgba.White;
+    public string endlessInfoText = "";
+    public string timedInfoText = "";
+    public string difficultyLevelText = "";
+    public FreeplayMode currentMode = FreeplayMode.Endless;
+    public int highscore;
+    public int bestReactionSpeed;
+    public int bestTapAccuracy;
+    public int difficulty = 1;
+
+    private Button playButton = null!;
+    private Button back = null!;
+
+    public Slider DifficultySlider { get; private set; } = null!;
+    public Button PlayButton => playButton;
+    public Button Back => back;
+
+    protected override Button? BackButton => back;
+
+    public override void OnCreated()
+    {
+        base.OnCreated();
+        var theme = Theme;
+        var page = Transform;
+        buttonActiveColor = theme.Accent;
+        buttonInActiveColor = theme.Raised;
+        UiKit.PageTitle(page, theme, Tr("free-play-title"));
+        var panel = UiKit.ContentPanel(page, theme, 640);
+
+        float half = (theme.ContentWidth - 3 * theme.SpacingLarge) / 2;
+        endlessButton = ModeButton(panel.Transform, theme, "Endless", Tr("free-play-endless"), -(half + theme.SpacingLarge) / 2, half);
+        timedButton = ModeButton(panel.Transform, theme, "Timed", Tr("free-play-timed"), (half + theme.SpacingLarge) / 2, half);
+        Tint(endlessButton, buttonActiveColor, theme.TextOnAccent);
+        Tint(timedButton, buttonInActiveColor, theme.Text);
+        endlessButton.Clicked += EndlessButtonClicked;
+        timedButton.Clicked += TimedButtonClicked;
+
+        infoText = UiKit.Text(panel.Transform, theme, "Info", "", TextStyle.Body);
+        infoText.VerticalAlign = TextVerticalAlign.Top;
+        infoText.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -theme.SpacingLarge * 2 - theme.ButtonHeight),
+            new Vector2(theme.ContentWidth - 2 * theme.SpacingLarge, 200));
+
+        difficultyText = UiKit.Text(panel.Transform, theme, "Difficulty", "", TextStyle.Body);
+        difficultyText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, theme.SpacingLarge + 90),
+            new Vector2(theme.ContentWidth - 2 * theme.SpacingLarge, 56));
+        difficultyText.WordWrap = false;
+
+        DifficultySlider = UiKit.Slider(panel.Transform, theme, "DifficultySlider");
+        DifficultySlider.GameObject.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, theme.SpacingLarge),
+            new Vector2(theme.ContentWidth - 2 * theme.SpacingLarge, DifficultySlider.GameObject.Rect.SizeDelta.Y));
+        // Whole levels 1 to 10: every value the session controller has a spawn interval for.
+        DifficultySlider.MinValue = GameController.MinLevel;
+        DifficultySlider.MaxValue = GameController.MaxLevel;
+        DifficultySlider.WholeNumbers = true;
+        DifficultySlider.SetValueWithoutNotify(difficulty);
+        DifficultySlider.ValueChanged += OnDifficultySliderChanged;
+
+        playButton = UiKit.Button(page, theme, "Play", Tr("common-play"), ButtonStyle.Primary);
+        playButton.GameObject.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-theme.PageMargin, theme.PageMargin),
+            new Vector2(theme.BackButtonWidth, theme.ButtonHeight));
+        playButton.Clicked += OnPlayButtonClicked;
+
+        back = UiKit.BackButton(page, theme, Tr("common-back"));
+        back.Clicked += BackButtonClicked;
+    }
+
+    public override void OnStarted()
+    {
+        base.OnStarted();
+        endlessInfoText = Tr(endlessInfoKey);
+        timedInfoText = Tr(timedInfoKey);
+        difficultyLevelText = Tr(difficultyLevelKey);
+        infoText.Text = Format(endlessInfoText, highscore);
+        difficultyText.Text = Format(difficultyLevelText, difficulty);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        var prefs = Scene.Services.Prefs;
+        highscore = prefs.GetInt(GameOverMenu.HighscoreKey, 0);
+        bestReactionSpeed = prefs.GetInt(GameOverMenu.BestReactionSpeedKey, 0);
+        bestTapAccuracy = prefs.GetInt(GameOverMenu.BestTapAccuracyKey, 0);
+        infoText.Text = currentMode == FreeplayMode.Timed
+            ? Format(timedInfoText, bestReactionSpeed, bestTapAccuracy)
+            : Format(endlessInfoText, highscore);
+    }
+
+    protected override void ShowCompleted()
+    {
+        base.ShowCompleted();
+        // Another page (the profile list) may have set up a Custom game; this page's choice wins again.
+        if (currentMode == FreeplayMode.Timed)
+        {
+            gameController.SetFile(TimedFile);
+            gameController.SetGameMode(GameMode.Timed);
+        }
+        else
+        {
+            gameController.SetFile(EndlessFile);
+            gameController.SetGameMode(GameMode.Endless);
+        }
+        gameController.SetLevel(difficulty);
+    }
+
+    public void EndlessButtonClicked()
+    {
+        if (currentMode == FreeplayMode.Endless) return;
+        gameController.SetFile(EndlessFile);
+        gameController.SetGameMode(GameMode.Endless);
+        Tint(endlessButton, buttonActiveColor, Theme.TextOnAccent);
+        Tint(timedButton, buttonInActiveColor, Theme.Text);
+        currentMode = FreeplayMode.Endless;
+        infoText.Text = Format(endlessInfoText, highscore);
+    }
+
+    public void TimedButtonClicked()
+    {
+        if (currentMode == FreeplayMode.Timed) return;
+        gameController.SetFile(TimedFile);
+        gameController.SetGameMode(GameMode.Timed);
+        Tint(endlessButton, buttonInActiveColor, Theme.Text);
+        Tint(timedButton, buttonActiveColor, Theme.TextOnAccent);
+        currentMode = FreeplayMode.Timed;
+        infoText.Text = Format(timedInfoText, bestReactionSpeed, bestTapAccuracy);
+    }
+
+    public void OnDifficultySliderChanged(float value)
+    {
+        difficulty = (int)MathF.Round(value, MidpointRounding.ToEven);
+        difficultyText.Text = Format(difficultyLevelText, difficulty);
+        gameController.SetLevel(difficulty);
+    }
+
+    public void OnPlayButtonClicked()
+    {
+        Hide();
+        Hud.ShowMenu<GameHudView>();
+    }
+
+    public void BackButtonClicked()
+    {
+        Hide();
+        Hud.ShowMenu<MainMenu>();
+    }
+
+    private static Button ModeButton(Transform parent, Theme theme, string name, string text, float x, float width)
+    {
+        var button = UiKit.Button(parent, theme, name, text);
+        button.GameObject.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -theme.SpacingLarge),
+            new Vector2(width, theme.ButtonHeight));
+        return button;
+    }
+
+    /// <summary>The chosen mode button in the active colour, the other in the inactive one.</summary>
+    private static void Tint(Button button, Rgba color, Rgba textColor)
+    {
+        button.NormalColor = color;
+        var label = UiKit.TextOf(button);
+        if (label != null) label.Color = textColor;
+    }
+
+    private static string Format(string template, params object[] values) => TemplateText.Format(template, values);
+}

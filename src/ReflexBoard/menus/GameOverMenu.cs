@@ -1,0 +1,99 @@
+using System.Numerics;
+using ReflexBoard.Platform;
+using ReflexBoard.Session;
+
+namespace ReflexBoard.Menus;
+
+/// <summary>The results page after every game: the localized results, the records in Prefs, play again and back.</summary>
+public sealed class GameOverMenu : MenuBase
+{
+    public const string timedPlayLocalizationTemplate = "timed-play-score-text";
+    public const string endlessPlayLocalizationTemplate = "endless-play-score-text";
+    public const string newHighscoreText = "endless-play-new-highscore-text";
+
+    public const string HighscoreKey = "highscore";
+    public const string BestReactionSpeedKey = "timedPlayBestReactionSpeed";
+    public const string BestTapAccuracyKey = "timedPlayBestTapAccuracy";
+
+    /// <summary>Shows the results text.</summary>
+    public Label resultsLabel = null!;
+
+    /// <summary>Mode of the game whose results are shown; chooses where back leads.</summary>
+    public GameMode currentGameMode;
+
+    private Button playAgain = null!;
+    private Button back = null!;
+
+    public Button PlayAgainButton => playAgain;
+    public Button Back => back;
+
+    protected override Button? BackButton => back;
+
+    public override void OnCreated()
+    {
+        base.OnCreated();
+        var theme = Theme;
+        var page = Transform;
+        UiKit.PageTitle(page, theme, Tr("game-over-title"));
+        var panel = UiKit.ContentPanel(page, theme, 520);
+        resultsLabel = UiKit.Text(panel.Transform, theme, "Results", "", TextStyle.Heading, TextAlign.Center);
+        resultsLabel.Bold = false;
+        resultsLabel.Rect.Stretch(theme.SpacingLarge, theme.SpacingLarge, theme.SpacingLarge, theme.SpacingLarge);
+        resultsLabel.LineSpacing = 1.35f;
+
+        playAgain = UiKit.Button(page, theme, "PlayAgain", Tr("game-over-play-again"), ButtonStyle.Primary);
+        playAgain.GameObject.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-theme.PageMargin, theme.PageMargin),
+            new Vector2(theme.BackButtonWidth + 120, theme.ButtonHeight));
+        playAgain.Clicked += OnPlayAgainClicked;
+
+        back = UiKit.BackButton(page, theme, Tr("common-back"));
+        back.Clicked += OnBackButtonClicked;
+    }
+
+    /// <summary>Writes the results text and updates the records; called right after the page was asked to show.</summary>
+    public void SetResults(GameMode CurrentGameMode, int score, LogData? logData)
+    {
+        currentGameMode = CurrentGameMode;
+        var prefs = Scene.Services.Prefs;
+        if (CurrentGameMode == GameMode.Endless)
+        {
+            string template = Tr(endlessPlayLocalizationTemplate);
+            int previous = prefs.GetInt(HighscoreKey, 0);
+            string text = TemplateText.Format(template, previous, score);
+            if (previous < score)
+            {
+                prefs.SetInt(HighscoreKey, score);
+                text += " " + Tr(newHighscoreText);
+            }
+            resultsLabel.Text = text;
+            return;
+        }
+        if (logData == null) return;
+        resultsLabel.Text = TemplateText.Format(Tr(timedPlayLocalizationTemplate),
+            logData.averageReactionTime, logData.successHitRatio, logData.numberOfTimeouts);
+        // A game without a single hit has an average of 0 that measures nothing: it is not a best time.
+        if (CurrentGameMode != GameMode.Timed || logData.hits.Count == 0) return;
+        int best = prefs.GetInt(BestReactionSpeedKey, int.MaxValue);
+        if (logData.averageReactionTime < best)
+        {
+            prefs.SetInt(BestReactionSpeedKey, logData.averageReactionTime);
+            prefs.SetInt(BestTapAccuracyKey, logData.successHitRatio);
+        }
+    }
+
+    public void OnPlayAgainClicked()
+    {
+        Hide();
+        Hud.ShowMenu<GameHudView>();
+    }
+
+    public void OnBackButtonClicked()
+    {
+        Hide();
+        if (currentGameMode == GameMode.Custom) ShowProfileList();
+        else Hud.ShowMenu<FreePlayMenu>();
+    }
+
+    // The profile list comes with the pro mode; until it is registered, back from a Custom game goes to free play.
+    private void ShowProfileList() => Hud.ShowMenu<FreePlayMenu>();
+}

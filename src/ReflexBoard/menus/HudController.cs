@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Globalization;
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+
+namespace ReflexBoard.Menus;
+
+/// <summary>
+/// The registry of pages, keyed by each page's own class, and the one way to bring a page on screen.
+/// It also runs the start-up: load the stores, wait a second, show the main menu.
+/// </summary>
+/// <remarks>
+/// It must be the first of the app's components, so its OnCreated makes the registry before any page joins it and
+/// its OnStarted loads the stores and the settings before any other component reads them.
+/// </remarks>
+public sealed class HudController : Component
+{
+    /// <summary>Seconds between the end of the loads and the main menu's slide-in.</summary>
+    public const float startDelay = 1f;
+
+    private const string StartUpRoutine = "StartUp";
+
+    private readonly WaitSeconds wait = new();
+
+    /// <summary>Every registered page under its concrete class.</summary>
+    private Dictionary<Type, MenuBase> menus = null!;
+
+    /// <summary>The shared settings; loaded at start-up. Set before the component is added.</summary>
+    public Settings? settings;
+
+    /// <summary>The look every page takes its colours and sizes from.</summary>
+    public Theme Theme { get; set; } = Theme.Default;
+
+    /// <summary>Parent of the pages, stretched over the canvas.</summary>
+    public Transform PageLayer { get; private set; } = null!;
+
+    /// <summary>Drawn above the pages: corner buttons and anything that must stay on top.</summary>
+    public Transform OverlayLayer { get; private set; } = null!;
+
+    /// <summary>True once the start-up has asked for the main menu.</summary>
+    public bool StartUpFinished { get; private set; }
+
+    /// <summary>How many pages are registered.</summary>
+    public int MenuCount => menus.Count;
+
+    public override void OnCreated()
+    {
+        menus = new Dictionary<Type, MenuBase>();
+        // The scene's tween facility is made with its default capacity and grows if ever needed; nothing to set up.
+        if (GameObject.Transform is RectTransform own) own.Stretch();
+        PageLayer = Layer("Pages");
+        OverlayLayer = Layer("Overlay");
+    }
+
+    public override void OnStarted() => StartRoutine(StartUpRoutine, StartUp());
+
+    /// <summary>Adds a page under its concrete class. A second page of the same class is refused (logged).</summary>
+    public void RegisterMenu(MenuBase menu)
+    {
+        ArgumentNullException.ThrowIfNull(menu);
+        var type = menu.GetType();
+        if (!menus.TryAdd(type, menu))
+            Scene.Log.Error(string.Format(CultureInfo.InvariantCulture, "Menu already registered: {0}", type.Name));
+    }
+
+    /// <summary>
+    /// Shows the page registered under exactly <typeparamref name="T"/> and returns it; logs "Menu not found: {0}" and
+    /// returns null when there is none. It never hides another page: the page on screen hides itself before asking.
+    /// </summary>
+    public T? ShowMenu<T>() where T : MenuBase
+    {
+        if (!menus.TryGetValue(typeof(T), out var menu))
+        {
+            Scene.Log.Error(string.Format(CultureInfo.InvariantCulture, "Menu not found: {0}", typeof(T).Name));
+            return null;
+        }
+        menu.Show();
+        return (T)menu;
+    }
+
+    /// <summary>The page registered under exactly <typeparamref name="T"/>, without showing it; null when there is none.</summary>
+    public T? GetMenu<T>() where T : MenuBase => menus.TryGetValue(typeof(T), out var menu) ? (T)menu : null;
+
+    /// <summary>
+    /// Creates a page's object on the page layer, stretched over the canvas, and adds <paramref name="menu"/> to it
+    /// with this controller as its registry. The page builds its controls as it is added.
+    /// </summary>
+    public T AddMenu<T>(T menu) where T : MenuBase
+    {
+        ArgumentNullException.ThrowIfNull(menu);
+        var obj = Scene.CreateUiObject(menu.GetType().Name, PageLayer);
+        obj.Rect.Stretch();
+        obj.AddComponent<CanvasGroup>();
+        menu.hudController ??= this;
+        return obj.AddComponent(menu);
+    }
+
+    private Transform Layer(string name)
+    {
+        var layer = Scene.CreateUiObject(name, Transform);
+        layer.Rect.Stretch();
+        return layer.Transform;
+    }
+
+    private IEnumerator StartUp()
+    {
+        // Each store reports its own trouble; none of it may keep the player from the main menu.
+        LoadStore("profile index", () => ProfileLibrary.Instance.Load(), e => ProfileLibrary.Instance.Recover(e));
+        LoadStore("log index", () => LogFileManager.Instance.Load(), e => LogFileManager.Instance.Recover(e));
+        if (settings != null)
+        {
+            var shared = settings;
+            LoadStore("settings", shared.Load, e => shared.Recover(Scene.Services, e));
+        }
+        yield return wait.For(startDelay);
+        StartUpFinished = true;
+        ShowMenu<MainMenu>();
+    }
+
+    private void LoadStore(string what, Action load, Action<Exception> recover)
+    {
+        try
+        {
+            load();
+        }
+        catch (Exception e)
+        {
+            // Anything at all: a damaged file, a folder where a file should be, a full disk.
+            Scene.Log.Error("Loading the " + what + " failed: " + e.Message);
+            try
+            {
+                recover(e);
+            }
+            catch (Exception again)
+            {
+                Scene.Log.Error("Recovering the " + what + " failed too: " + again.Message);
+            }
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using ReflexBoard.Platform;
+using ReflexBoard.Services;
+
+namespace ReflexBoard.Menus;
+
+/// <summary>
+/// A page of the app. Every page exists from the start and is never deactivated: hidden, it waits 1080 units below
+/// its place, transparent and inert; <see cref="Show"/> slides it up and <see cref="Hide"/> slides it down again.
+/// Its controls react only from the end of the show slide to the start of the hide slide.
+/// </summary>
+/// <remarks>
+/// The page's object carries the rectangle that moves and the group whose flags the slides set (added here if the
+/// object has none). <see cref="hudController"/> must be set before the component is added, because the page
+/// registers itself while it is created.
+/// </remarks>
+public abstract class MenuBase : Component
+{
+    /// <summary>Seconds of the show and hide slides.</summary>
+    public const float transitionDuration = 0.5f;
+
+    /// <summary>Where a hidden page waits, relative to its shown place.</summary>
+    public static readonly Vector2 HiddenPosition = new(0f, -1080f);
+
+    /// <summary>The registry to join; set before the component is added.</summary>
+    public HudController? hudController;
+
+    private Action? showCompleted, hideCompleted;
+
+    /// <summary>The page's own rectangle; its anchored position is what the slides animate.</summary>
+    protected RectTransform rect = null!;
+
+    /// <summary>The page's own group; the slides set its alpha, interactable and blocks-input flags.</summary>
+    protected CanvasGroup group = null!;
+
+    /// <summary>The page's rectangle.</summary>
+    public RectTransform Rect => rect;
+
+    /// <summary>The page's group.</summary>
+    public CanvasGroup Group => group;
+
+    /// <summary>Where the page is in its cycle.</summary>
+    public MenuState State { get; private set; } = MenuState.Hidden;
+
+    /// <summary>The registry, for pages that switch to another page.</summary>
+    protected HudController Hud => hudController ?? throw new InvalidOperationException(GetType().Name + " has no hudController.");
+
+    /// <summary>The app's look, from the registry.</summary>
+    protected Theme Theme => Hud.Theme;
+
+    /// <summary>The text of a key in the language table (empty, with a warning, when the table lacks it).</summary>
+    protected static string Tr(string key) => Localization.Instance?.Get(key) ?? "";
+
+    /// <summary>The button that Esc presses while the page reacts; null for a page without one.</summary>
+    protected virtual Button? BackButton => null;
+
+    public override void OnCreated()
+    {
+        rect = GameObject.Rect;
+        group = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        // Delegates made once: the slides run at every page switch and should not allocate.
+        showCompleted = ShowCompleted;
+        hideCompleted = HideCompleted;
+
+        rect.AnchoredPosition = HiddenPosition;
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksInput = false;
+        Hud.RegisterMenu(this);
+    }
+
+    public override void OnStarted()
+    {
+    }
+
+    public override void OnFrame()
+    {
+        var back = BackButton;
+        if (back != null && group.Interactable && CanvasGroup.IsInteractable(GameObject) && Scene.Input.WasKeyPressed(Key.Escape))
+            back.Click();
+    }
+
+    /// <summary>Slides the page up into place; it reacts once it arrives.</summary>
+    public virtual void Show()
+    {
+        State = MenuState.Showing;
+        group.Alpha = 1f;
+        group.BlocksInput = true;
+        Scene.Tweens.MoveAnchored(rect, Vector2.Zero, transitionDuration).SetEase(Ease.OutExpo).OnComplete(showCompleted!);
+    }
+
+    /// <summary>End of the show slide: the controls react from now on.</summary>
+    protected virtual void ShowCompleted()
+    {
+        State = MenuState.Shown;
+        group.Interactable = true;
+    }
+
+    /// <summary>Slides the page down out of view; its controls stop reacting at once.</summary>
+    public virtual void Hide()
+    {
+        State = MenuState.Hiding;
+        group.Interactable = false;
+        Scene.Tweens.MoveAnchored(rect, HiddenPosition, transitionDuration).SetEase(Ease.OutExpo).OnComplete(hideCompleted!);
+    }
+
+    /// <summary>End of the hide slide: the page lets the pointer through and turns transparent.</summary>
+    protected virtual void HideCompleted()
+    {
+        State = MenuState.Hidden;
+        group.BlocksInput = false;
+        group.Alpha = 0f;
+    }
+}

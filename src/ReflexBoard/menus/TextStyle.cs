@@ -1,0 +1,10 @@
+namespace ReflexBoard.Menus;
+
+/// <summary>The four sizes of text the app uses.</summary>
+public enum TextStyle
+{
+    Title,
+    Heading,
+    Body,
+    Small,
+}

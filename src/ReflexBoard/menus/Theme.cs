@@ -1,0 +1,81 @@
+using ReflexBoard.Platform;
+
+namespace ReflexBoard.Menus;
+
+/// <summary>
+/// The look of every page in one place: colours, type sizes, corner radii and spacing, in canvas units of the
+/// 1920 × 1080 reference canvas. Pages never pick a colour or a size of their own; they ask the theme, so a change
+/// here restyles the whole app.
+/// </summary>
+public sealed class Theme
+{
+    /// <summary>The look the app ships with: a calm dark blue with a teal accent.</summary>
+    public static Theme Default { get; } = new();
+
+    // Palette.
+    public Rgba Background { get; init; } = Rgba.FromHex("#11162A");
+    public Rgba Panel { get; init; } = Rgba.FromHex("#1B2240");
+    /// <summary>Buttons and rows that sit on a panel; a step lighter so they read as pressable.</summary>
+    public Rgba Raised { get; init; } = Rgba.FromHex("#273060");
+    /// <summary>Empty part of a slider, a switch that is off.</summary>
+    public Rgba Track { get; init; } = Rgba.FromHex("#333D6B");
+    public Rgba Text { get; init; } = Rgba.FromHex("#E9EDF5");
+    public Rgba TextMuted { get; init; } = Rgba.FromHex("#8E98B5");
+    public Rgba Accent { get; init; } = Rgba.FromHex("#4FD1C5");
+    /// <summary>Text drawn on the accent colour.</summary>
+    public Rgba TextOnAccent { get; init; } = Rgba.FromHex("#0B1F24");
+    public Rgba Warning { get; init; } = Rgba.FromHex("#F6AD55");
+    public Rgba Knob { get; init; } = Rgba.FromHex("#F4F6FB");
+
+    // State tints, as fractions of lightness.
+    public float HoverLighten { get; init; } = 0.08f;
+    public float PressDarken { get; init; } = 0.08f;
+    /// <summary>Alpha multiplier of a control that does not react.</summary>
+    public float DisabledAlpha { get; init; } = 0.35f;
+
+    // Type sizes.
+    public float TitleSize { get; init; } = 72f;
+    public float HeadingSize { get; init; } = 48f;
+    public float BodySize { get; init; } = 32f;
+    public float SmallSize { get; init; } = 24f;
+
+    // Shapes.
+    public float CornerRadius { get; init; } = 16f;
+    public float ButtonRadius { get; init; } = 16f;
+
+    // Spacing.
+    public float SpacingSmall { get; init; } = 12f;
+    public float Spacing { get; init; } = 24f;
+    public float SpacingLarge { get; init; } = 48f;
+    /// <summary>Distance of page content from the canvas edges.</summary>
+    public float PageMargin { get; init; } = 64f;
+    /// <summary>Distance of a page title's top from the canvas top.</summary>
+    public float TitleTop { get; init; } = 56f;
+    /// <summary>Distance of a page's content panel from the canvas top, below the title.</summary>
+    public float ContentTop { get; init; } = 196f;
+
+    // Control sizes.
+    public float ButtonHeight { get; init; } = 104f;
+    public float EntryWidth { get; init; } = 640f;
+    public float BackButtonWidth { get; init; } = 280f;
+    public float CornerButtonSize { get; init; } = 112f;
+    public float RowHeight { get; init; } = 88f;
+    public float SliderHeight { get; init; } = 16f;
+    public float HandleSize { get; init; } = 44f;
+    public float SwitchWidth { get; init; } = 96f;
+    public float SwitchHeight { get; init; } = 52f;
+    /// <summary>Width of the column that holds a page's panel.</summary>
+    public float ContentWidth { get; init; } = 1200f;
+
+    /// <summary>Seconds a switch's knob takes to cross.</summary>
+    public float SwitchTravelSeconds { get; init; } = 0.15f;
+
+    /// <summary>The size of a text style.</summary>
+    public float SizeOf(TextStyle style) => style switch
+    {
+        TextStyle.Title => TitleSize,
+        TextStyle.Heading => HeadingSize,
+        TextStyle.Small => SmallSize,
+        _ => BodySize,
+    };
+}

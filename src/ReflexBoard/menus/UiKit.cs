@@ -1,0 +1,235 @@
+using System.Numerics;
+using ReflexBoard.Platform;
+using ReflexBoard.Services;
+
+namespace ReflexBoard.Menus;
+
+/// <summary>
+/// Builds the app's standard controls with the theme's look, so every page is made of the same parts.
+/// Each helper creates the control under <c>parent</c> and returns it; the caller places its rectangle.
+/// </summary>
+public static class UiKit
+{
+    /// <summary>An empty UI object, for grouping and layout.</summary>
+    public static GameObject Node(Transform parent, string name)
+    {
+        var obj = parent.GameObject.Scene.CreateUiObject(name, parent);
+        return obj;
+    }
+
+    /// <summary>A rounded panel in the panel colour (or <paramref name="color"/>).</summary>
+    public static Image Panel(Transform parent, Theme theme, string name, Rgba? color = null)
+    {
+        var image = Node(parent, name).AddComponent<Image>();
+        image.Shape = ImageShape.Rounded;
+        image.CornerRadius = theme.CornerRadius;
+        image.Color = color ?? theme.Panel;
+        // A panel catches the pointer, so a click on its empty part never reaches what lies behind it.
+        return image;
+    }
+
+    /// <summary>A text in one of the four styles; headings and titles are bold.</summary>
+    public static Label Text(Transform parent, Theme theme, string name, string text, TextStyle style,
+        TextAlign align = TextAlign.Left, bool muted = false)
+    {
+        var label = Node(parent, name).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = theme.SizeOf(style);
+        label.Bold = style is TextStyle.Title or TextStyle.Heading;
+        label.Align = align;
+        label.Color = muted ? theme.TextMuted : theme.Text;
+        label.LinkColor = theme.Accent;
+        return label;
+    }
+
+    /// <summary>A rounded button with a centred text; it plays the click sound.</summary>
+    public static Button Button(Transform parent, Theme theme, string name, string text, ButtonStyle style = ButtonStyle.Secondary)
+    {
+        var button = Card(parent, theme, name, style == ButtonStyle.Primary ? theme.Accent : theme.Raised);
+        var label = Text(button.Transform, theme, "Text", text, TextStyle.Body, TextAlign.Center);
+        label.Rect.Stretch(theme.Spacing, 0, theme.Spacing, 0);
+        label.Bold = true;
+        label.WordWrap = false;
+        label.Color = style == ButtonStyle.Primary ? theme.TextOnAccent : theme.Text;
+        Fade(button, theme).Add(label);
+        return button;
+    }
+
+    /// <summary>A round button without text, for a corner; the caller puts an icon on it.</summary>
+    public static Button IconButton(Transform parent, Theme theme, string name)
+    {
+        var button = Card(parent, theme, name, theme.Raised);
+        var image = button.GameObject.GetComponent<Image>()!;
+        image.Shape = ImageShape.Circle;
+        button.GameObject.Rect.SizeDelta = new Vector2(theme.CornerButtonSize, theme.CornerButtonSize);
+        return button;
+    }
+
+    /// <summary>The text of a button made by <see cref="Button(Transform, Theme, string, string, ButtonStyle)"/>.</summary>
+    public static Label? TextOf(Button button) => button.GameObject.FindChild("Text")?.GetComponent<Label>();
+
+    /// <summary>
+    /// A full-width row with a text on the left and a switch on the right; a click anywhere on the row flips it.
+    /// The row is <see cref="Theme.RowHeight"/> tall; the caller sets its width and place.
+    /// </summary>
+    public static Toggle ToggleRow(Transform parent, Theme theme, string name, string text)
+    {
+        var row = Node(parent, name);
+        row.Rect.SizeDelta = new Vector2(theme.ContentWidth, theme.RowHeight);
+        var background = row.AddComponent<Image>();
+        background.Shape = ImageShape.Rounded;
+        background.CornerRadius = theme.CornerRadius;
+        background.Color = theme.Raised;
+
+        var label = Text(row.Transform, theme, "Text", text, TextStyle.Body);
+        label.Rect.Stretch(theme.Spacing + 8, 0, theme.SwitchWidth + theme.Spacing * 2, 0);
+        label.WordWrap = false;
+
+        var track = Node(row.Transform, "Switch").AddComponent<Image>();
+        track.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-theme.Spacing - 8, 0),
+            new Vector2(theme.SwitchWidth, theme.SwitchHeight));
+        track.Shape = ImageShape.Rounded;
+        track.CornerRadius = theme.SwitchHeight / 2;
+        track.RaycastTarget = false;
+
+        // The knob travels inside a slot inset by half a knob, so at both ends it sits within the track.
+        float knobSize = theme.SwitchHeight - 12;
+        var slot = Node(track.Transform, "Slot");
+        slot.Rect.Stretch(6 + knobSize / 2, 6, 6 + knobSize / 2, 6);
+        var knob = Node(slot.Transform, "Knob").AddComponent<Image>();
+        knob.Shape = ImageShape.Circle;
+        knob.Color = theme.Knob;
+        knob.RaycastTarget = false;
+        knob.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        knob.Rect.SizeDelta = new Vector2(knobSize, knobSize);
+
+        var toggle = row.AddComponent<Toggle>();
+        toggle.Look = new SwitchLook
+        {
+            Track = track,
+            Knob = knob.Rect,
+            Background = background,
+            OnColor = theme.Accent,
+            OffColor = theme.Track,
+            BackgroundColor = theme.Raised,
+            HoverLighten = theme.HoverLighten,
+            PressDarken = theme.PressDarken,
+            DisabledAlpha = theme.DisabledAlpha,
+            TravelSeconds = theme.SwitchTravelSeconds,
+        };
+        toggle.ValueChanged += _ => PlayClick();
+        return toggle;
+    }
+
+    /// <summary>
+    /// A horizontal slider: a thin track with an accent fill and a round handle. Its own rectangle is the touch
+    /// area (as tall as a handle); the caller sets its width and place.
+    /// </summary>
+    public static Slider Slider(Transform parent, Theme theme, string name)
+    {
+        var root = Node(parent, name);
+        root.Rect.SizeDelta = new Vector2(600, theme.HandleSize + theme.SpacingSmall * 2);
+        // An invisible hit area, so the pointer can grab the thin track anywhere near it.
+        var hit = root.AddComponent<Image>();
+        hit.Color = Rgba.Clear;
+
+        // Inset by half a handle, so the handle stays inside the control at both ends.
+        var trackImage = Node(root.Transform, "Track").AddComponent<Image>();
+        trackImage.Rect.AnchorMin = new Vector2(0, 0.5f);
+        trackImage.Rect.AnchorMax = new Vector2(1, 0.5f);
+        trackImage.Rect.SizeDelta = new Vector2(-theme.HandleSize, theme.SliderHeight);
+        trackImage.Shape = ImageShape.Rounded;
+        trackImage.CornerRadius = theme.SliderHeight / 2;
+        trackImage.Color = theme.Track;
+        trackImage.RaycastTarget = false;
+
+        var fill = Node(trackImage.Transform, "Fill").AddComponent<Image>();
+        fill.Rect.Pivot = new Vector2(0, 0.5f);
+        fill.Rect.SizeDelta = Vector2.Zero;
+        fill.Shape = ImageShape.Rounded;
+        fill.CornerRadius = theme.SliderHeight / 2;
+        fill.Color = theme.Accent;
+        fill.RaycastTarget = false;
+
+        var handle = Node(trackImage.Transform, "Handle").AddComponent<Image>();
+        handle.Rect.SizeDelta = new Vector2(theme.HandleSize, theme.HandleSize);
+        handle.Shape = ImageShape.Circle;
+        handle.Color = theme.Knob;
+        handle.RaycastTarget = false;
+
+        var slider = root.AddComponent<Slider>();
+        slider.Track = trackImage.Rect;
+        slider.Look = new BarSliderLook
+        {
+            Fill = fill.Rect,
+            Handle = handle.Rect,
+            HandleImage = handle,
+            HandleColor = theme.Knob,
+            HoverLighten = theme.HoverLighten,
+            PressDarken = theme.PressDarken,
+            DisabledAlpha = theme.DisabledAlpha,
+        };
+        return slider;
+    }
+
+    /// <summary>A page's title, centred at the top.</summary>
+    public static Label PageTitle(Transform page, Theme theme, string text)
+    {
+        var title = Text(page, theme, "Title", text, TextStyle.Title, TextAlign.Center);
+        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -theme.TitleTop),
+            new Vector2(theme.ContentWidth, theme.TitleSize * 1.5f));
+        title.WordWrap = false;
+        return title;
+    }
+
+    /// <summary>A page's content panel: centred, below the title, <paramref name="height"/> tall.</summary>
+    public static Image ContentPanel(Transform page, Theme theme, float height)
+    {
+        var panel = Panel(page, theme, "Panel");
+        panel.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -theme.ContentTop),
+            new Vector2(theme.ContentWidth, height));
+        return panel;
+    }
+
+    /// <summary>The back button in a page's bottom-left corner.</summary>
+    public static Button BackButton(Transform page, Theme theme, string text)
+    {
+        var back = Button(page, theme, "Back", text);
+        back.GameObject.Rect.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(theme.PageMargin, theme.PageMargin),
+            new Vector2(theme.BackButtonWidth, theme.ButtonHeight));
+        return back;
+    }
+
+    /// <summary>The sound of a pressed control.</summary>
+    public static void PlayClick()
+    {
+        AudioController.Instance?.PlayButtonClick();
+    }
+
+    private static Button Card(Transform parent, Theme theme, string name, Rgba color)
+    {
+        var obj = Node(parent, name);
+        obj.Rect.SizeDelta = new Vector2(theme.EntryWidth, theme.ButtonHeight);
+        var image = obj.AddComponent<Image>();
+        image.Shape = ImageShape.Rounded;
+        image.CornerRadius = theme.ButtonRadius;
+        image.Color = color;
+        var button = obj.AddComponent<Button>();
+        button.Target = image;
+        button.NormalColor = color;
+        button.HoverLighten = theme.HoverLighten;
+        button.PressDarken = theme.PressDarken;
+        // The button's own fade would also dim it while its page slides; ControlTextFade fades disabled ones instead.
+        button.DisabledAlpha = 1f;
+        button.Clicked += PlayClick;
+        return button;
+    }
+
+    private static ControlTextFade Fade(Button button, Theme theme)
+    {
+        var fade = button.GameObject.GetComponent<ControlTextFade>() ?? button.GameObject.AddComponent<ControlTextFade>();
+        fade.button = button;
+        fade.DisabledAlpha = theme.DisabledAlpha;
+        return fade;
+    }
+}

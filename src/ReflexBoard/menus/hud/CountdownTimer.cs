@@ -1,0 +1,52 @@
+using ReflexBoard.Platform;
+using ReflexBoard.Session;
+
+namespace ReflexBoard.Menus;
+
+/// <summary>The time left in a Timed or Custom session: whole seconds with the hundredths as a subscript.</summary>
+public sealed class CountdownTimer : HudWidget
+{
+    public const float CentreX = 30f;
+    public const float OffCentreX = 105f;
+
+    public GameController gameController = null!;
+
+    /// <summary>Rich-text label: "059&lt;sub&gt;25&lt;/sub&gt;".</summary>
+    public Label timeText = null!;
+
+    /// <summary>Stored by <see cref="SetTime"/> and <see cref="ResetScore"/>; the label does not use it.</summary>
+    public float currentTime;
+
+    private int shownSeconds = -1, shownHundredths = -1;
+
+    public override void OnStarted() => Park(OffCentreX);
+
+    public void Show(bool center) => SlideIn(center ? CentreX : OffCentreX);
+
+    public void Hide() => SlideOut();
+
+    public void SetTime(float time) => currentTime = time;
+
+    public void ResetScore()
+    {
+        currentTime = 0;
+        shownSeconds = shownHundredths = -1;
+        timeText.Text = "000.00";
+    }
+
+    public override void OnFrame()
+    {
+        float t = gameController.GetTime();
+        int s = 0, h = 0;
+        if (t > 0)
+        {
+            s = (int)MathF.Floor(t);
+            // Hundredths are cut off, not rounded: 59.259 shows 059 with 25.
+            h = Math.Min(99, (int)((t - s) * 100));
+        }
+        if (s == shownSeconds && h == shownHundredths) return;
+        shownSeconds = s;
+        shownHundredths = h;
+        timeText.Text = NumberText.SecondsWithHundredths(s, h);
+    }
+}

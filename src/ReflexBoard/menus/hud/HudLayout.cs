@@ -1,0 +1,117 @@
+using System.Numerics;
+using ReflexBoard.Platform;
+using ReflexBoard.Session;
+
+namespace ReflexBoard.Menus;
+
+/// <summary>Builds the game HUD's widgets, countdown and popup template in the app's theme.</summary>
+internal static class HudLayout
+{
+    /// <summary>Height of a top widget: at y = 80 it is fully above the canvas, at y = -20 fully in view.</summary>
+    private const float WidgetHeight = 76f;
+
+    public static ScoreCounter ScoreCounter(Transform page, Theme theme)
+    {
+        var obj = TopWidget(page, "ScoreCounter", new Vector2(220, WidgetHeight));
+        var label = Number(obj.Transform, theme, "Score", TextAlign.Center);
+        var counter = obj.AddComponent<ScoreCounter>();
+        counter.scoreText = label;
+        label.Text = "0";
+        return counter;
+    }
+
+    public static CountdownTimer CountdownTimer(Transform page, Theme theme, GameController controller)
+    {
+        var obj = TopWidget(page, "CountdownTimer", new Vector2(220, WidgetHeight));
+        var label = Number(obj.Transform, theme, "Time", TextAlign.Center);
+        var timer = obj.AddComponent<CountdownTimer>();
+        timer.gameController = controller;
+        timer.timeText = label;
+        label.Text = "000.00";
+        return timer;
+    }
+
+    public static Lifebar Lifebar(Transform page, Theme theme)
+    {
+        // The lives sit in the top-left corner, clear of the centred score.
+        var obj = TopWidget(page, "Lifebar", new Vector2(200, WidgetHeight));
+        obj.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Menus.Lifebar.X, HudWidget.ParkedY), obj.Rect.SizeDelta);
+        var bar = obj.AddComponent<Lifebar>();
+        bar.activeLife = Rgba.FromHex("#FF5C8A");
+        bar.inactiveLife = theme.Track;
+        bar.live1 = LifeIcon(obj.Transform, 24);
+        bar.live2 = LifeIcon(obj.Transform, 88);
+        bar.live3 = LifeIcon(obj.Transform, 152);
+        return bar;
+    }
+
+    private static Image LifeIcon(Transform bar, float x)
+    {
+        var icon = bar.GameObject.Scene.CreateUiObject("Life", bar).AddComponent<Image>();
+        icon.Shape = ImageShape.Circle;
+        icon.RaycastTarget = false;
+        icon.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(44, 44));
+        return icon;
+    }
+
+    private static GameObject TopWidget(Transform page, string name, Vector2 size)
+    {
+        var obj = page.GameObject.Scene.CreateUiObject(name, page);
+        obj.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, HudWidget.ParkedY), size);
+        return obj;
+    }
+
+    private static Label Number(Transform parent, Theme theme, string name, TextAlign align)
+    {
+        var label = UiKit.Text(parent, theme, name, "", TextStyle.Heading, align);
+        label.Rect.Stretch();
+        label.TabularDigits = true;
+        label.WordWrap = false;
+        label.FontSize = 56;
+        return label;
+    }
+
+    /// <summary>The countdown: a group holding a ring and a big label in the centre of the page.</summary>
+    public static (CanvasGroup group, Label label, Image ring) Countdown(Transform page, Theme theme)
+    {
+        var scene = page.GameObject.Scene;
+        var root = scene.CreateUiObject("Countdown", page);
+        root.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 420));
+        var group = root.AddComponent<CanvasGroup>();
+        group.BlocksInput = false;
+        var ring = scene.CreateUiObject("Ring", root.Transform).AddComponent<Image>();
+        ring.Rect.Stretch();
+        ring.Shape = ImageShape.Ring;
+        ring.RingThickness = 0.07f;
+        ring.Color = theme.Accent;
+        ring.RaycastTarget = false;
+        var label = UiKit.Text(root.Transform, theme, "Label", "", TextStyle.Title, TextAlign.Center);
+        label.Rect.Stretch();
+        label.FontSize = 180;
+        label.WordWrap = false;
+        return (group, label, ring);
+    }
+
+    /// <summary>The container of the score popups, over the whole page: viewport positions map onto its size.</summary>
+    public static RectTransform PopupLayer(Transform page)
+    {
+        var obj = page.GameObject.Scene.CreateUiObject("ScorePopups", page);
+        obj.Rect.Stretch();
+        return obj.Rect;
+    }
+
+    /// <summary>The recipe of one score popup.</summary>
+    public static Template ScorePopupTemplate(Theme theme) => new("ScorePopup", (scene, parent) =>
+    {
+        var obj = scene.CreateUiObject("ScorePopup", parent);
+        obj.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 60));
+        var label = UiKit.Text(obj.Transform, theme, "Points", "", TextStyle.Heading, TextAlign.Center);
+        label.Rect.Stretch();
+        label.WordWrap = false;
+        label.FontSize = 44;
+        var popup = obj.AddComponent<ScorePopup>();
+        popup.label = label;
+        popup.SetColor(theme.Text);
+        return obj;
+    });
+}

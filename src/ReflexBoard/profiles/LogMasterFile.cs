@@ -1,0 +1,84 @@
+using ReflexBoard.Platform;
+
+namespace ReflexBoard.Profiles;
+
+/// <summary>The top-level index of the session log store: the layout ids that have a folder and a layout index.</summary>
+public sealed class LogMasterFile
+{
+    /// <summary>The store's folder under the data folder.</summary>
+    public const string saveFolder = "/logs/";
+
+    private const string masterFile = "master";
+
+    /// <summary>Layout ids in the order of each id's first logged session.</summary>
+    public List<string> masterFiles = new();
+
+    /// <summary>Name of an index file, in the store's folder and in every layout folder.</summary>
+    internal static string IndexName => masterFile;
+
+    /// <summary>
+    /// Reads the index from disk into this object, or writes an empty one when there is none (creating the folder
+    /// first). Entries that are not layout ids, and repeated ones, are dropped with an error and the file rewritten.
+    /// </summary>
+    /// <exception cref="JsonFormatException">The index file is damaged; the caller decides (start-up recovers).</exception>
+    public void Load()
+    {
+        var store = LogFileManager.Instance;
+        var files = store.Files;
+        if (!files.Exists(store.Folder)) files.CreateFolder(store.Folder);
+        var path = store.Folder + masterFile;
+        if (!files.Exists(path))
+        {
+            Save();
+            return;
+        }
+        var read = Json.Deserialize(files.ReadAllText(path), LogsJsonContext.Default.LogMasterFile);
+        masterFiles = read.masterFiles ?? new List<string>();
+        if (DropUnusableEntries(store)) Save();
+    }
+
+    /// <summary>Writes the index to <c>DataRoot + "/logs/master"</c>, replacing what was there.</summary>
+    public void Save()
+    {
+        var store = LogFileManager.Instance;
+        store.Files.WriteAllText(store.Folder + masterFile, Json.Serialize(this, LogsJsonContext.Default.LogMasterFile));
+    }
+
+    /// <summary>The entry equal to <paramref name="profileId"/> (exact match), or the empty string.</summary>
+    public string GetMasterFileInfo(string profileId)
+    {
+        for (int i = 0; i < masterFiles.Count; i++)
+            if (string.Equals(masterFiles[i], profileId, StringComparison.Ordinal)) return masterFiles[i];
+        return "";
+    }
+
+    /// <summary>
+    /// Writes a new, empty layout index for <paramref name="profileId"/> (creating its folder) and lists the id here
+    /// in memory; the caller saves this index.
+    /// </summary>
+    /// <exception cref="ArgumentException">The id is not a layout id (logged); nothing is written.</exception>
+    public LogProfileMasterFile CreateProfileMaster(string profileId)
+    {
+        var index = new LogProfileMasterFile { profileId = profileId };
+        if (!index.Save()) throw new ArgumentException("Not a layout id: " + profileId, nameof(profileId));
+        masterFiles.Add(profileId);
+        return index;
+    }
+
+    private bool DropUnusableEntries(LogFileManager store)
+    {
+        bool dropped = false;
+        for (int i = masterFiles.Count - 1; i >= 0; i--)
+        {
+            var id = masterFiles[i];
+            string? problem = null;
+            if (!LogFileManager.IsLayoutId(id)) problem = "the entry \"" + id + "\", which is not a layout id";
+            else if (masterFiles.IndexOf(id) != i) problem = "a second entry for " + id;
+            if (problem == null) continue;
+            store.Log.Error("Skipped " + problem + " in the log index.");
+            masterFiles.RemoveAt(i);
+            dropped = true;
+        }
+        return dropped;
+    }
+}

@@ -1,0 +1,11 @@
+using System.Text.Json.Serialization;
+using ReflexBoard.Platform;
+
+namespace ReflexBoard.Profiles;
+
+[JsonSourceGenerationOptions(IncludeFields = true, Converters = new[] { typeof(FiniteFloatConverter) })]
+[JsonSerializable(typeof(Settings))]
+[JsonSerializable(typeof(SettingsFile))]
+internal partial class SettingsJsonContext : JsonSerializerContext
+{
+}

@@ -1,0 +1,24 @@
+using ReflexBoard.Platform;
+
+namespace ReflexBoard.Services;
+
+/// <summary>Makes the button on the same object click audibly.</summary>
+public sealed class ButtonAudioClick : Component
+{
+    private Button? bound;
+
+    // The button may be added after this component, so binding is tried again at the first frame.
+    public override void OnCreated() => Bind();
+
+    public override void OnStarted() => Bind();
+
+    /// <summary>Plays the button click through the live sound controller.</summary>
+    public void ButtonClick() => AudioController.Instance?.PlayButtonClick();
+
+    private void Bind()
+    {
+        if (bound != null) return;
+        bound = GameObject.GetComponent<Button>();
+        if (bound != null) bound.Clicked += ButtonClick;
+    }
+}

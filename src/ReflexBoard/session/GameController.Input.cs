@@ -1,0 +1,97 @@
+using System.Numerics;
+using ReflexBoard.Platform;
+using ReflexBoard.Services;
+
+namespace ReflexBoard.Session;
+
+// Turning taps into hits and misses, and time-outs into lost lives or log entries.
+public sealed partial class GameController
+{
+    /// <summary>
+    /// Evaluates this frame's new taps: every finger that touched down, in index order; the primary pointer's press
+    /// only when no touch is present, so a platform that reports touches as pointer presses too counts a tap once.
+    /// </summary>
+    public void HandleInput()
+    {
+        var input = Scene.Input;
+        if (input.TouchCount > 0)
+        {
+            for (int i = 0; i < input.TouchCount; i++)
+            {
+                var touch = input.GetTouch(i);
+                if (touch.Phase == TouchPhase.Began) CheckInput(touch.Position, touch.Time);
+            }
+        }
+        else if (input.PointerPressed)
+        {
+            CheckInput(input.PointerPosition, input.PointerPressTime);
+        }
+    }
+
+    /// <summary>Evaluates one tap at a screen point, as pressed at the start of this frame.</summary>
+    public void CheckInput(Vector2 cursorPosition) => CheckInput(cursorPosition, Scene.Clock.TimeExact);
+
+    /// <summary>
+    /// Evaluates one tap at a screen point, pressed at <paramref name="pressTime"/> (frame-clock seconds). The tap
+    /// hits the lit target whose centre is nearest among those whose hit circle holds it (rim excluded; ties go to
+    /// layout order); otherwise it is a miss.
+    /// </summary>
+    public void CheckInput(Vector2 cursorPosition, double pressTime)
+    {
+        var camera = Scene.Camera;
+        var world = camera.ScreenToWorld(new Vector3(cursorPosition.X, cursorPosition.Y, 0));
+        var tap = new Vector2(world.X, world.Y);
+
+        Hitzone? chosen = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < hitzones.Count; i++)
+        {
+            var zone = hitzones[i];
+            if (!zone.IsActive) continue;
+            var centre = zone.Transform.Position;
+            float dx = centre.X - tap.X, dy = centre.Y - tap.Y;
+            float d2 = dx * dx + dy * dy;
+            if (d2 < best && d2 < zone.HitRadiusSqr)
+            {
+                chosen = zone;
+                best = d2;
+            }
+        }
+
+        if (chosen != null)
+        {
+            int points = chosen.Click(pressTime);
+            currentScore += points;
+            var centre = chosen.Transform.Position;
+            ScoreIncreased?.Invoke(currentScore, points, camera.WorldToViewport(centre));
+            if (CurrentGameMode != GameMode.Endless)
+                logData?.hits.Add(new HitInfo { hitLocation = tap, zoneCenter = new Vector2(centre.X, centre.Y), reactionTime = chosen.ReactionTime });
+            return;
+        }
+
+        AudioController.Instance?.PlayWrongtHit();
+        if (CurrentGameMode != GameMode.Endless) logData?.missHits.Add(tap);
+        else LoseLife();
+    }
+
+    /// <summary>A lit target timed out: a lost life in Endless, a logged time-out otherwise.</summary>
+    public void OnHitzoneMissed(Hitzone hitzone)
+    {
+        ArgumentNullException.ThrowIfNull(hitzone);
+        if (CurrentGameMode != GameMode.Endless)
+        {
+            var centre = hitzone.Transform.Position;
+            logData?.timeouts.Add(new Vector2(centre.X, centre.Y));
+        }
+        else
+        {
+            LoseLife();
+        }
+    }
+
+    private void LoseLife()
+    {
+        lives -= 1;
+        if (lives >= 0) LifeLost?.Invoke(lives);
+    }
+}

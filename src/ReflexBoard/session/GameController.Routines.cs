@@ -1,0 +1,170 @@
+using System.Collections;
+using ReflexBoard.Profiles;
+
+namespace ReflexBoard.Session;
+
+// The session's routines. Each is started once per session, so their own state machines are made at StartGame;
+// the frames in between allocate nothing.
+public sealed partial class GameController
+{
+    private IEnumerator FadeInRoutine()
+    {
+        // A random key per target, then a stable sort by key: equal keys keep their order in the list.
+        fadeOrder.Clear();
+        fadeKeys.Clear();
+        var random = Scene.Services.Random;
+        for (int i = 0; i < inactiveZones.Count; i++)
+        {
+            int key = random.Range(0, 100);
+            int at = fadeKeys.Count;
+            while (at > 0 && fadeKeys[at - 1] > key) at--;
+            fadeKeys.Insert(at, key);
+            fadeOrder.Insert(at, inactiveZones[i]);
+        }
+        for (int i = 0; i < fadeOrder.Count; i++)
+        {
+            fadeOrder[i].Show(true);
+            yield return fadeWait.For(0.05);
+        }
+    }
+
+    private IEnumerator EndlessPlayRoutine()
+    {
+        lives = 3;
+        currentScore = 0;
+        isGameActive = true;
+        StartRoutine(SpawnRoutineName, SpawnRoutine());
+        StartRoutine(IncreaseLevelRoutineName, IncreaseLevelRoutine());
+        while (true)
+        {
+            if (lives < 1)
+            {
+                isGameActive = false;
+                StopRoutine(SpawnRoutineName);
+                StopRoutine(IncreaseLevelRoutineName);
+                EndSession(null);
+                yield break;
+            }
+            PlayFrame();
+            yield return null;
+        }
+    }
+
+    private IEnumerator TimedPlayRoutine()
+    {
+        var camera = Scene.Camera;
+        var record = new LogData
+        {
+            profileId = filename,
+            profileName = profileName,
+            sessionDuration = (int)gameDuration,
+            spawnSpeed = RoundToInt(spawnSpeed * 1000f),
+            hitboxTime = RoundToInt(hitzoneDuration * 1000f),
+            date = Scene.Services.Dates.NowRoundTrip(),
+            screenInfo = new ScreenInfo(camera.PixelWidth, camera.PixelHeight, camera.OrthographicSize),
+        };
+        record.Reserve(ExpectedSpawns(), missTaps: 64);
+        currentScore = 0;
+        logData = record;
+        isGameActive = true;
+        StartRoutine(SpawnRoutineName, SpawnRoutine());
+        while (true)
+        {
+            if (!(gameDuration >= 0))
+            {
+                StopRoutine(SpawnRoutineName);
+                // Targets still lit may time out in this tail; their time-outs are recorded.
+                yield return endWait.For(1.5);
+                StoreRecord(record);
+                yield return endWait.For(0.5);
+                EndSession(record);
+                yield break;
+            }
+            PlayFrame();
+            yield return null;
+        }
+    }
+
+    private IEnumerator SpawnRoutine()
+    {
+        while (true)
+        {
+            // The interval is read when the wait begins: a level change does not shorten a wait under way.
+            yield return spawnWait.For(spawnSpeed);
+            if (isGameActive) SpawnHitzone();
+        }
+    }
+
+    private IEnumerator IncreaseLevelRoutine()
+    {
+        bool isMaxLevel = false;
+        while (true)
+        {
+            if (isMaxLevel || !isGameActive) yield break;
+            if (level - 1 >= levelIncreaseTimers.Length)
+            {
+                isMaxLevel = true;
+                yield break;
+            }
+            yield return levelWait.For(levelIncreaseTimers[level - 1]);
+            level += 1;
+            spawnSpeed = spawnSpeeds[level - 1];
+            LevelIncreased?.Invoke(level);
+        }
+    }
+
+    /// <summary>One frame of play: cooldowns that are over, this frame's taps, the session clock.</summary>
+    private void PlayFrame()
+    {
+        float now = Scene.Clock.Time;
+        for (int i = 0; i < hitzones.Count; i++)
+        {
+            var zone = hitzones[i];
+            if (zone.IsCooldown && now > zone.CooldownTime)
+            {
+                zone.IsCooldown = false;
+                inactiveZones.Add(zone);
+            }
+        }
+        HandleInput();
+        gameDuration -= Scene.Clock.DeltaTime;
+    }
+
+    /// <summary>Completes and stores the record; a failure is logged and the session ends all the same.</summary>
+    private void StoreRecord(LogData record)
+    {
+        try
+        {
+            record.Calculate();
+            LogFileManager.Instance.AddLogData(record);
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong with the disk, the player still gets the results of the game just played.
+            Scene.Log.Error("The session record of \"" + record.profileId + "\" could not be stored: " + e.Message);
+        }
+    }
+
+    /// <summary>Raises GameOver, then puts the targets back even if a listener failed.</summary>
+    private void EndSession(LogData? record)
+    {
+        try
+        {
+            GameOver?.Invoke(CurrentGameMode, currentScore, record);
+        }
+        finally
+        {
+            CleanUpHitzones();
+        }
+    }
+
+    /// <summary>An upper bound on the spawns of this session: each ends in at most one hit or one time-out.</summary>
+    private int ExpectedSpawns()
+    {
+        if (spawnSpeed <= 0 || gameDuration <= 0) return 16;
+        double spawns = Math.Ceiling(gameDuration / spawnSpeed) + 2;
+        return (int)Math.Min(spawns, 8192);
+    }
+
+    private static int RoundToInt(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
+}

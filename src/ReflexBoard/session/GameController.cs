@@ -1,0 +1,286 @@
+using System.Numerics;
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+
+namespace ReflexBoard.Session;
+
+/// <summary>
+/// Runs one session of play at a time: loads a layout, places its targets from the pool, lights them on a timer,
+/// evaluates taps, counts score, lives and levels, ends the session and, in Timed and Custom, logs its record.
+/// </summary>
+/// <remarks>
+/// The menus configure it (<see cref="SetGameMode"/>, <see cref="SetFile"/>, <see cref="SetLevel"/>); the game HUD
+/// calls <see cref="LoadFile"/>, <see cref="FadeIn"/> and, after its countdown, <see cref="StartGame"/>. Everything
+/// else happens in the named routines below and in the targets' lighting routines.
+/// </remarks>
+public sealed partial class GameController : Component
+{
+    public const string FadeInRoutineName = "FadeInRoutine";
+    public const string EndlessPlayRoutineName = "EndlessPlayRoutine";
+    public const string TimedPlayRoutineName = "TimedPlayRoutine";
+    public const string SpawnRoutineName = "SpawnRoutine";
+    public const string IncreaseLevelRoutineName = "IncreaseLevelRoutine";
+
+    /// <summary>Lowest and highest difficulty level.</summary>
+    public const int MinLevel = 1, MaxLevel = 10;
+
+    /// <summary>Raised with the new level each time the level rises (Endless).</summary>
+    public event Action<int>? LevelIncreased;
+
+    /// <summary>Raised with the lives left (2, 1, 0) when a miss or a time-out costs a life (Endless).</summary>
+    public event Action<int>? LifeLost;
+
+    /// <summary>Raised after each hit with the new total, the hit's points and the target's centre in viewport coordinates.</summary>
+    public event Action<int, int, Vector2>? ScoreIncreased;
+
+    /// <summary>Raised once when a session ends, with the mode, the score and the record (null in Endless).</summary>
+    public event Action<GameMode, int, LogData?>? GameOver;
+
+    /// <summary>Owner of the target pool; set in the scene.</summary>
+    public HitzoneController hitzoneController = null!;
+
+    /// <summary>The mode of the next or running session.</summary>
+    public GameMode CurrentGameMode { get; private set; } = GameMode.Endless;
+
+    /// <summary>Current level, 1 to 10 (Endless and Timed).</summary>
+    public int level;
+
+    /// <summary>The level chosen before the session.</summary>
+    public int startingLevel = MinLevel;
+
+    /// <summary>Seconds between two spawn attempts.</summary>
+    public float spawnSpeed;
+
+    /// <summary>Session time left in seconds; counts down every frame while a play routine runs.</summary>
+    public float gameDuration;
+
+    /// <summary>The loaded layout's display name.</summary>
+    public string profileName = "";
+
+    /// <summary>The layout to load: "classic", "timed-play" or a profile id.</summary>
+    public string filename = "";
+
+    /// <summary>Lives left (Endless).</summary>
+    public int lives;
+
+    /// <summary>Score of the running session.</summary>
+    public int currentScore;
+
+    /// <summary>The record of the running or last Timed or Custom session.</summary>
+    public LogData? logData;
+
+    // Spawn interval per level, and the time spent at each level before the next (none after level 10).
+    private static readonly float[] spawnSpeeds = { 2.0f, 1.5f, 1.0f, 0.8f, 0.6f, 0.5f, 0.4f, 0.35f, 0.3f, 0.25f };
+    private static readonly float[] levelIncreaseTimers = { 5, 7, 7, 7, 7, 7, 7, 10, 10 };
+
+    /// <summary>Every target of the loaded layout, in layout order.</summary>
+    public readonly List<Hitzone> hitzones = new(HitzoneController.PoolSize);
+
+    /// <summary>Targets that may be lit next: neither lit nor cooling down.</summary>
+    public readonly List<Hitzone> inactiveZones = new(HitzoneController.PoolSize);
+
+    /// <summary>Set when a play routine starts; gates spawning and the level routine.</summary>
+    public bool isGameActive;
+
+    /// <summary>Seconds a lit target stays lit before it times out.</summary>
+    public float hitzoneDuration;
+
+    // Reused waits and lists, and the time-out handler as one delegate, so a session allocates nothing per frame.
+    private readonly WaitSeconds spawnWait = new();
+    private readonly WaitSeconds levelWait = new();
+    private readonly WaitSeconds fadeWait = new();
+    private readonly WaitSeconds endWait = new();
+    private readonly List<Hitzone> fadeOrder = new(HitzoneController.PoolSize);
+    private readonly List<int> fadeKeys = new(HitzoneController.PoolSize);
+    private readonly Action<Hitzone> onHitzoneMissed;
+    private bool loaded;
+
+    public GameController() => onHitzoneMissed = OnHitzoneMissed;
+
+    /// <summary>Why the last <see cref="LoadFile"/> failed; null after a successful one.</summary>
+    public string? LoadError { get; private set; }
+
+    /// <summary>True while a play routine runs (from <see cref="StartGame"/> until the targets are cleaned up).</summary>
+    public bool IsSessionRunning => IsRoutineRunning(EndlessPlayRoutineName) || IsRoutineRunning(TimedPlayRoutineName);
+
+    /// <summary>Sets the mode of the next session.</summary>
+    public void SetGameMode(GameMode gameMode) => CurrentGameMode = gameMode;
+
+    /// <summary>Sets the layout to load: "classic" (Endless), "timed-play" (Timed) or a profile id (Custom).</summary>
+    public void SetFile(string filename) => this.filename = filename ?? "";
+
+    /// <summary>Sets the starting level, 1 to 10 (Endless and Timed); checked by <see cref="LoadFile"/>.</summary>
+    public void SetLevel(int level) => startingLevel = level;
+
+    /// <summary>The session time left in seconds; slightly below 0 at the end of a Timed or Custom session.</summary>
+    public float GetTime() => gameDuration;
+
+    /// <summary>
+    /// Reads the configured layout and places its targets, transparent, dark and available. Returns false, with the
+    /// reason in <see cref="LoadError"/> and in the debug log, when the layout cannot be used (missing or malformed,
+    /// more targets than the pool holds, no positive lit time, a starting level outside 1 to 10): then no target is
+    /// placed, the pool is left as it was and <see cref="StartGame"/> will not start.
+    /// </summary>
+    public bool LoadFile()
+    {
+        LoadError = null;
+        if (IsSessionRunning) return Refuse("a session is still running");
+        var layout = ReadLayout();
+        if (layout == null) return false;
+        if (!CheckLayout(layout)) return false;
+
+        // Targets of a load that never became a session go back first, so no target is listed twice.
+        if (hitzones.Count > 0 || inactiveZones.Count > 0) CleanUpHitzones();
+        var entries = layout.hitzones;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var zone = hitzoneController.hitzones.Get();
+            if (zone == null)
+            {
+                CleanUpHitzones();
+                return Refuse("the target pool has no free target left for entry " + i);
+            }
+            Place(zone, entries[i]);
+        }
+
+        if (CurrentGameMode == GameMode.Custom)
+        {
+            spawnSpeed = layout.spawnSpeed / 1000f;
+        }
+        else
+        {
+            level = startingLevel;
+            spawnSpeed = spawnSpeeds[level - 1];
+        }
+        profileName = layout.profileName ?? "";
+        hitzoneDuration = layout.hitboxTime / 1000f;
+        gameDuration = layout.sessionDuration;
+        loaded = true;
+        return true;
+    }
+
+    /// <summary>Fades the placed targets in one by one, 0.05 s apart, in a random order.</summary>
+    public void FadeIn()
+    {
+        StopRoutine(FadeInRoutineName);
+        StartRoutine(FadeInRoutineName, FadeInRoutine());
+    }
+
+    /// <summary>Starts the session: the play routine of the mode, the spawn routine and, in Endless, the level routine.</summary>
+    public void StartGame()
+    {
+        if (!loaded)
+        {
+            Scene.Log.Error("StartGame ignored: no layout is loaded (LoadFile failed or was not called).");
+            return;
+        }
+        if (IsSessionRunning)
+        {
+            Scene.Log.Error("StartGame ignored: a session is already running.");
+            return;
+        }
+        if (CurrentGameMode == GameMode.Endless) StartRoutine(EndlessPlayRoutineName, EndlessPlayRoutine());
+        else StartRoutine(TimedPlayRoutineName, TimedPlayRoutine());
+    }
+
+    /// <summary>Lights a random available target, unless none is available or (Timed, Custom) its lit time no longer fits.</summary>
+    public void SpawnHitzone()
+    {
+        if (CurrentGameMode != GameMode.Endless && hitzoneDuration * 1.2f > gameDuration) return;
+        if (inactiveZones.Count == 0) return;
+        int index = Scene.Services.Random.Range(0, inactiveZones.Count);
+        var zone = inactiveZones[index];
+        inactiveZones.RemoveAt(index);
+        zone.Activate(hitzoneDuration);
+    }
+
+    /// <summary>
+    /// Ends every target's part in the session: lighting stopped, flags cleared, sprites hidden, back in the pool.
+    /// Nothing lit can time out after the session, and the lists are empty for the next one.
+    /// </summary>
+    public void CleanUpHitzones()
+    {
+        StopRoutine(FadeInRoutineName);
+        for (int i = 0; i < hitzones.Count; i++)
+        {
+            var zone = hitzones[i];
+            zone.ResetLighting();
+            zone.Hide();
+            zone.Running(false);
+        }
+        hitzones.Clear();
+        inactiveZones.Clear();
+        loaded = false;
+    }
+
+    private void Place(Hitzone zone, HitzoneData entry)
+    {
+        zone.Transform.Position = new Vector3(entry.x, entry.y, 0);
+        zone.Transform.LocalScale = Vector3.One;
+        zone.SetSpriteSize(entry.size);
+        zone.SetHitRadius(entry.hitboxRadius);
+        zone.SetSelected(false);
+        zone.hitboxRenderer.Enabled = false;
+        zone.hitzoneMissed = onHitzoneMissed;
+        // A pooled target may come from a session that ended while it was lit or cooling down; it starts afresh.
+        zone.ResetLighting();
+        zone.Hide();
+        zone.Running(true);
+        hitzones.Add(zone);
+        inactiveZones.Add(zone);
+    }
+
+    private ProfileData? ReadLayout()
+    {
+        try
+        {
+            if (CurrentGameMode == GameMode.Custom)
+            {
+                // The id becomes a file name: only a profile id may, or a crafted one could reach outside the folder.
+                if (!Ids.IsUuid(filename)) return RefuseLayout("\"" + filename + "\" is not a profile id");
+                var files = Scene.Services.Files;
+                return Util.LoadProfile(files, files.DataRoot + "/profiles/" + filename);
+            }
+            var text = Scene.Services.PackagedText.Get("Profiles/" + filename);
+            if (text == null) return RefuseLayout("there is no packaged layout \"Profiles/" + filename + "\"");
+            return Util.ParseProfile(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonFormatException)
+        {
+            return RefuseLayout(e.Message);
+        }
+    }
+
+    private bool CheckLayout(ProfileData layout)
+    {
+        var entries = layout.hitzones;
+        if (entries == null) return Refuse("the layout has no target list");
+        if (entries.Count > HitzoneController.PoolSize)
+            return Refuse("the layout has " + entries.Count + " targets, more than the " + HitzoneController.PoolSize + " the pool holds");
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i] == null) return Refuse("target entry " + i + " is empty");
+        if (layout.hitboxTime <= 0) return Refuse("its lit time (hitboxTime " + layout.hitboxTime + " ms) is not positive");
+        if (CurrentGameMode == GameMode.Custom)
+        {
+            if (layout.spawnSpeed <= 0) return Refuse("its spawn interval (spawnSpeed " + layout.spawnSpeed + " ms) is not positive");
+        }
+        else if (startingLevel < MinLevel || startingLevel > MaxLevel)
+        {
+            return Refuse("the starting level " + startingLevel + " is outside " + MinLevel + " to " + MaxLevel);
+        }
+        return true;
+    }
+
+    private ProfileData? RefuseLayout(string reason)
+    {
+        Refuse(reason);
+        return null;
+    }
+
+    private bool Refuse(string reason)
+    {
+        LoadError = "Cannot load the layout \"" + filename + "\" for a " + CurrentGameMode + " session: " + reason + ".";
+        Scene.Log.Error(LoadError);
+        return false;
+    }
+}

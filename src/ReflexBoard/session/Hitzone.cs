@@ -1,0 +1,264 @@
+using System.Numerics;
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Services;
+
+namespace ReflexBoard.Session;
+
+/// <summary>
+/// One round target. The session controller lights it (<see cref="Activate"/>); its light then runs through three
+/// colours while the points it is worth fall from 10 to 0. A tap (<see cref="Click()"/>) or the end of the lit time
+/// ends the lighting and starts a 0.5 s cooldown, which the controller's sweep ends.
+/// </summary>
+public sealed class Hitzone : PoolableObject
+{
+    /// <summary>The name the lighting routine is started and stopped by.</summary>
+    public const string LightingRoutineName = "LightingRoutine";
+
+    /// <summary>Where a free target waits, far above the field, in its pool's space.</summary>
+    public static readonly Vector3 ParkedPosition = new(0, 1000, 0);
+
+    /// <summary>The radius a hitbox sprite outlines at a scale of 1.</summary>
+    public const float HitboxSpriteRadius = 0.7f;
+
+    /// <summary>Light colour during the first quarter of the lit time.</summary>
+    public Rgba firstColor;
+
+    /// <summary>Light colour reached at half of the lit time.</summary>
+    public Rgba secondColor;
+
+    /// <summary>Light colour reached at three quarters of the lit time.</summary>
+    public Rgba thirdColor;
+
+    /// <summary>Light of the target selected in the designer.</summary>
+    public static readonly Rgba selectedColor = new(1, 1, 1, 1);
+
+    /// <summary>Light of a dark target, and the colour a lit target fades to as its time runs out.</summary>
+    public static readonly Rgba inactiveColor = new(0, 0, 0, 0.31f);
+
+    /// <summary>The touch ring, played on a hit.</summary>
+    public ParticleEffect simpleParticleSystem = null!;
+
+    /// <summary>The explosion, played on a hit.</summary>
+    public ParticleEffect extendedParticleSystem = null!;
+
+    /// <summary>The shared settings: volume and the two effect switches are read at every hit.</summary>
+    public Settings settings = null!;
+
+    /// <summary>Called when the target times out; the session controller installs its handler here.</summary>
+    public Action<Hitzone>? hitzoneMissed;
+
+    /// <summary>Points a hit would score now.</summary>
+    public int points;
+
+    /// <summary>The hit circle's outline; shown only in the designer.</summary>
+    public SpriteRenderer hitboxRenderer = null!;
+
+    /// <summary>The target's base.</summary>
+    public SpriteRenderer backgroundRenderer = null!;
+
+    /// <summary>The light whose colour shows the target's state.</summary>
+    public SpriteRenderer lightRenderer = null!;
+
+    /// <summary>Seconds the target cools down after a hit or a time-out.</summary>
+    public const float cooldownDuration = 0.5f;
+
+    // Frame-clock time of the last Activate; kept as a double so reaction times stay exact in long runs.
+    private double activeStartTime;
+    private readonly LightingRoutine lighting;
+    private EffectLook touchRingLook;
+    private EffectLook explosionLook;
+
+    public Hitzone() => lighting = new LightingRoutine(this);
+
+    /// <summary>The target is lit.</summary>
+    public bool IsActive { get; private set; }
+
+    /// <summary>The target is cooling down; the controller's sweep clears it.</summary>
+    public bool IsCooldown { get; set; }
+
+    /// <summary>Frame-clock time after which the cooldown may end.</summary>
+    public float CooldownTime { get; private set; }
+
+    /// <summary>Size factor of the base, the light and the effects.</summary>
+    public float SpriteSize { get; private set; }
+
+    /// <summary>Square of <see cref="HitRadius"/>.</summary>
+    public float HitRadiusSqr { get; private set; }
+
+    /// <summary>Radius of the hit circle around the target's position, in world units.</summary>
+    public float HitRadius { get; private set; }
+
+    /// <summary>Seconds from the last <see cref="Activate"/> to the last hit.</summary>
+    public float ReactionTime { get; private set; }
+
+    /// <summary>Frame-clock time of the last <see cref="Activate"/>.</summary>
+    public double ActiveStartTime => activeStartTime;
+
+    public override void OnCreated()
+    {
+        SpriteSize = 1;
+        Transform.LocalPosition = ParkedPosition;
+        // The effects' sizes are world units; remember the template's so SetSpriteSize can scale them.
+        touchRingLook = EffectLook.Of(simpleParticleSystem);
+        explosionLook = EffectLook.Of(extendedParticleSystem);
+    }
+
+    /// <summary>Busy (placed by the session or the designer) or free (parked off the field).</summary>
+    public override void Running(bool state)
+    {
+        if (!state) Transform.LocalPosition = ParkedPosition;
+        base.Running(state);
+    }
+
+    /// <summary>Makes every sprite transparent.</summary>
+    public void Hide()
+    {
+        // A fade-in still under way would otherwise bring the sprites back after this.
+        CancelFades();
+        Util.SetAlpha(hitboxRenderer, 0);
+        Util.SetAlpha(backgroundRenderer, 0);
+        Util.SetAlpha(lightRenderer, 0);
+    }
+
+    /// <summary>Shows the sprites at their resting alphas, fading in over 1 s when <paramref name="animated"/>.</summary>
+    public void Show(bool animated)
+    {
+        if (!animated)
+        {
+            Util.SetAlpha(hitboxRenderer, 0.5f);
+            Util.SetAlpha(backgroundRenderer, 0.2f);
+            Util.SetAlpha(lightRenderer, 0.31f);
+            return;
+        }
+        var tweens = Scene.Tweens;
+        tweens.Alpha(hitboxRenderer, 0.5f, 1f).SetEase(Ease.OutExpo);
+        tweens.Alpha(backgroundRenderer, 0.2f, 1f).SetEase(Ease.OutExpo);
+        tweens.Alpha(lightRenderer, 0.31f, 1f).SetEase(Ease.OutExpo);
+    }
+
+    /// <summary>Scales the base, the light and both effects; the hitbox keeps its own scale.</summary>
+    public void SetSpriteSize(float val)
+    {
+        SpriteSize = val;
+        var scale = new Vector3(val, val, 1);
+        backgroundRenderer.Transform.LocalScale = scale;
+        lightRenderer.Transform.LocalScale = scale;
+        simpleParticleSystem.Transform.LocalScale = scale;
+        extendedParticleSystem.Transform.LocalScale = scale;
+        // Particles are sized in world units regardless of their transform, so the sizes follow by hand.
+        touchRingLook.ApplyTo(simpleParticleSystem, val);
+        explosionLook.ApplyTo(extendedParticleSystem, val);
+    }
+
+    /// <summary>Sets the hit circle and scales the hitbox sprite to outline it.</summary>
+    public void SetHitRadius(float val)
+    {
+        HitRadius = val;
+        HitRadiusSqr = val * val;
+        float s = 1 / (HitboxSpriteRadius / val);
+        hitboxRenderer.Transform.LocalScale = new Vector3(s, s, 1);
+    }
+
+    /// <summary>White light for the target selected in the designer, the dark light otherwise.</summary>
+    public void SetSelected(bool state) => lightRenderer.Color = state ? selectedColor : inactiveColor;
+
+    /// <summary>Lights the target for <paramref name="duration"/> seconds.</summary>
+    public void Activate(float duration)
+    {
+        IsActive = true;
+        activeStartTime = Scene.Clock.TimeExact;
+        // One reusable routine object per target keeps spawning free of allocations. Restarting it would corrupt a
+        // run still in progress, so an earlier lighting is ended first (the controller never lights a lit target).
+        StopRoutine(LightingRoutineName);
+        lighting.Restart(duration);
+        StartRoutine(LightingRoutineName, lighting);
+    }
+
+    /// <summary>A hit read in this frame, timed by the frame clock.</summary>
+    public int Click() => Click(Scene.Clock.TimeExact);
+
+    /// <summary>
+    /// A hit by a press that happened at <paramref name="pressTime"/> (frame-clock seconds). Returns the points of
+    /// the hit: 10 in the first quarter of the lit time, then falling to 0.
+    /// </summary>
+    /// <remarks>
+    /// The reaction time runs from the lighting to the press itself rather than to the frame that reads it, so it
+    /// does not depend on the frame rate. A press read in the lighting's own frame happened before the target could
+    /// be seen and counts as 0.
+    /// </remarks>
+    public int Click(double pressTime)
+    {
+        double now = Scene.Clock.TimeExact;
+        double pressed = Math.Clamp(pressTime, activeStartTime, Math.Max(activeStartTime, now));
+        ReactionTime = (float)(pressed - activeStartTime);
+        if (settings.audioVolume > 0) AudioController.Instance?.PlayCorrectHit();
+        IsActive = false;
+        StopRoutine(LightingRoutineName);
+        if (settings.showTouchRing) PlayEffect(simpleParticleSystem, Rgba.White.WithAlpha(0.85f));
+        if (settings.showExplosionParticles) PlayEffect(extendedParticleSystem, lightRenderer.Color.WithAlpha(1f));
+        IsCooldown = true;
+        CooldownTime = Scene.Clock.Time + cooldownDuration;
+        lightRenderer.Color = inactiveColor;
+        return points;
+    }
+
+    /// <summary>The time-out: the lit time ran out before a hit.</summary>
+    public void ColorAnimationEnded()
+    {
+        IsCooldown = true;
+        IsActive = false;
+        CooldownTime = Scene.Clock.Time + cooldownDuration;
+        AudioController.Instance?.PlayWrongtHit();
+        hitzoneMissed?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Ends any lighting and clears the lit and cooldown flags: the target is dark and available. The session calls
+    /// it when it places a target and when it cleans up, so no lighting outlives its session.
+    /// </summary>
+    public void ResetLighting()
+    {
+        StopRoutine(LightingRoutineName);
+        IsActive = false;
+        IsCooldown = false;
+    }
+
+    private void PlayEffect(ParticleEffect effect, Rgba color)
+    {
+        effect.SetColors(color, color.WithAlpha(0));
+        effect.Play();
+    }
+
+    private void CancelFades()
+    {
+        var tweens = Scene.Tweens;
+        tweens.Cancel(hitboxRenderer);
+        tweens.Cancel(backgroundRenderer);
+        tweens.Cancel(lightRenderer);
+    }
+
+    /// <summary>One step of the lighting: advances the progress by this frame and updates colour and points.</summary>
+    /// <returns>False when the lit time is over (the target timed out if it was still lit).</returns>
+    internal bool StepLighting(ref float t, float factor)
+    {
+        if (t >= 1)
+        {
+            if (IsActive) ColorAnimationEnded();
+            return false;
+        }
+        t += Scene.Clock.DeltaTime * factor;
+        if (t > 0.25f && t <= 0.5f) lightRenderer.Color = Rgba.Lerp(firstColor, secondColor, (t - 0.25f) * 4);
+        else if (t > 0.5f && t <= 0.75f) lightRenderer.Color = Rgba.Lerp(secondColor, thirdColor, (t - 0.5f) * 4);
+        else if (t > 0.75f && t <= 1f) lightRenderer.Color = Rgba.Lerp(thirdColor, inactiveColor, (t - 0.75f) * 4);
+        if (t > 0.25f) points = (int)MathF.Round(9 * (1 - MathF.Min(1, (t - 0.25f) / 0.75f)), MidpointRounding.ToEven);
+        return true;
+    }
+
+    /// <summary>First step of the lighting, at once on <see cref="Activate"/>.</summary>
+    internal void BeginLighting()
+    {
+        points = 10;
+        lightRenderer.Color = firstColor;
+    }
+}

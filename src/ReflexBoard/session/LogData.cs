@@ -1,0 +1,89 @@
+using System.Numerics;
+using ReflexBoard.Profiles;
+
+namespace ReflexBoard.Session;
+
+/// <summary>
+/// The record of one Timed or Custom session: how it was played, every hit, miss tap and time-out, and the
+/// statistics made from them. The field order is the key order of the stored file.
+/// </summary>
+public sealed class LogData
+{
+    /// <summary>The layout's id: "timed-play" or a custom profile's id; also names the record's folder.</summary>
+    public string? profileId;
+
+    /// <summary>The layout's display name.</summary>
+    public string? profileName;
+
+    /// <summary>Local date and time of the session's start, in the round-trip form "o".</summary>
+    public string? date;
+
+    /// <summary>Not filled: 0 in every record the game writes.</summary>
+    public int score;
+
+    /// <summary>Session length in seconds.</summary>
+    public int sessionDuration;
+
+    /// <summary>Milliseconds between spawn attempts.</summary>
+    public int spawnSpeed;
+
+    /// <summary>Milliseconds a target stays lit.</summary>
+    public int hitboxTime;
+
+    /// <summary>Mean reaction time of the hits in milliseconds; 0 when there was no hit.</summary>
+    public int averageReactionTime;
+
+    /// <summary>Hits against hits plus miss taps, in percent; 0 when there was neither.</summary>
+    public int successHitRatio;
+
+    public int numberOfHits;
+    public int numberOfMissHits;
+    public int numberOfTimeouts;
+
+    /// <summary>The screen the session was played on.</summary>
+    public ScreenInfo screenInfo;
+
+    /// <summary>One entry per hit, in order.</summary>
+    public List<HitInfo> hits = new();
+
+    /// <summary>The tap point of every miss tap, in world units, in order.</summary>
+    public List<Vector2> missHits = new();
+
+    /// <summary>The centre of every timed-out target, in world units, in order.</summary>
+    public List<Vector2> timeouts = new();
+
+    /// <summary>Fills the five statistics from the three lists. Safe to call again: it gives the same values.</summary>
+    public void Calculate()
+    {
+        int sum = 0;
+        for (int i = 0; i < hits.Count; i++)
+            sum += (int)MathF.Round(hits[i].reactionTime * 1000f, MidpointRounding.ToEven);
+        // No hit means no reaction to average; 0 stands for "none". Readers that look for the lowest average
+        // must tell it apart by numberOfHits, or a game without a single hit would look like the fastest.
+        averageReactionTime = hits.Count == 0 ? 0 : sum / hits.Count;
+        numberOfHits = hits.Count;
+        numberOfMissHits = missHits.Count;
+        numberOfTimeouts = timeouts.Count;
+        float h = numberOfHits;
+        float m = numberOfMissHits;
+        float taps = h + m;
+        successHitRatio = taps == 0 ? 0 : (int)MathF.Round(h / taps * 100f, MidpointRounding.ToEven);
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="spawns"/> hits and time-outs up front, so recording during play never has to
+    /// grow a list. Each spawn ends in at most one hit or one time-out.
+    /// </summary>
+    internal void Reserve(int spawns, int missTaps)
+    {
+        hits.Capacity = Math.Max(hits.Capacity, spawns);
+        timeouts.Capacity = Math.Max(timeouts.Capacity, spawns);
+        missHits.Capacity = Math.Max(missHits.Capacity, missTaps);
+    }
+
+    /// <summary>
+    /// Reads the stored record <paramref name="filename"/> of the layout <paramref name="profileId"/>; null when the
+    /// file does not exist or either name is refused (logged). Read and parse errors travel to the caller.
+    /// </summary>
+    public static LogData? Load(string profileId, string filename) => LogFileManager.Instance.LoadRecord(profileId, filename);
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Services;
+
+namespace ReflexBoard.Session;
+
+/// <summary>Creates the game session's part of the scene: camera, log store, sound, the target pool and the controller.</summary>
+public static class SessionSetup
+{
+    /// <summary>Half the view height in world units: layouts are designed for a field 10 units high.</summary>
+    public const float ViewHalfHeight = 5f;
+
+    /// <summary>
+    /// Builds the session's objects into <paramref name="scene"/>, every one reading the shared
+    /// <paramref name="settings"/>. The target pool fills at its first frame; the log index is read by the start-up
+    /// sequence (<c>LogFileManager.Instance.Load()</c>), not here.
+    /// </summary>
+    public static SessionObjects Build(Scene scene, Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(settings);
+        scene.Camera.OrthographicSize = ViewHalfHeight;
+        scene.Camera.Position = Vector2.Zero;
+
+        LogFileManager.Initialize(scene.Services);
+        var audio = AudioController.Create(scene, settings);
+
+        var pool = scene.CreateObject("HitzoneController").AddComponent(new HitzoneController
+        {
+            hitzoneTemplate = HitzoneTemplate.Create(settings),
+        });
+        var game = scene.CreateObject("GameController").AddComponent(new GameController
+        {
+            hitzoneController = pool,
+        });
+        return new SessionObjects(pool, game, audio);
+    }
+}

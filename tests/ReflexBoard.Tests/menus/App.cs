@@ -1,0 +1,67 @@
+using System.Numerics;
+using ReflexBoard.Menus;
+using ReflexBoard.Platform;
+
+namespace ReflexBoard.Tests.Menus;
+
+/// <summary>The whole app, as the window runs it, in the headless host: start it, wait for pages, tap controls.</summary>
+internal sealed class App : IDisposable
+{
+    private App(HeadlessHost host)
+    {
+        Host = host;
+        for (int i = 0; i < host.Scene.Components.Count; i++)
+            if (host.Scene.Components[i] is HudController hud) Hud = hud;
+        if (Hud == null) throw new InvalidOperationException("The app made no HudController.");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public HudController Hud { get; } = null!;
+
+    public Scene Scene => Host.Scene;
+
+    public string DataRoot => Host.DataRoot;
+
+    /// <summary>Builds the app over <paramref name="dataRoot"/> (a fresh temporary folder when null); no frame has run yet.</summary>
+    public static App Start(string? dataRoot = null, int width = 1280, int height = 720) =>
+        new(new HeadlessHost(new GameSetup(), new HeadlessOptions { DataRoot = dataRoot, Width = width, Height = height }));
+
+    public T Menu<T>() where T : MenuBase =>
+        Hud.GetMenu<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not registered.");
+
+    /// <summary>Runs frames until the page has arrived and reacts.</summary>
+    public T WaitShown<T>(double maxSeconds = 5) where T : MenuBase
+    {
+        var menu = Menu<T>();
+        Assert.True(Host.RunUntil(() => menu.State == MenuState.Shown, maxSeconds), typeof(T).Name + " did not arrive");
+        return menu;
+    }
+
+    /// <summary>Runs the start-up until the main menu reacts.</summary>
+    public MainMenu RunToMainMenu() => WaitShown<MainMenu>();
+
+    /// <summary>Taps the middle of a UI object and lets the click arrive.</summary>
+    public void Tap(GameObject uiObject)
+    {
+        Host.Tap(Host.ScreenPointOf(uiObject));
+        Host.Step(2);
+    }
+
+    public void Tap(Component control) => Tap(control.GameObject);
+
+    /// <summary>Taps a canvas point.</summary>
+    public void TapCanvas(Vector2 canvasPoint)
+    {
+        Host.Tap(Scene.Canvas!.CanvasToScreen(canvasPoint));
+        Host.Step(2);
+    }
+
+    public IEnumerable<string> Messages(LogLevel level)
+    {
+        foreach (var entry in Host.Log)
+            if (entry.Level == level) yield return entry.Message;
+    }
+
+    public void Dispose() => Host.Dispose();
+}

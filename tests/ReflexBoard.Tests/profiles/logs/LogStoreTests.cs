@@ -1,0 +1,228 @@
+using System.Text;
+using System.Text.Json;
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Session;
+using ReflexBoard.Tests.Session;
+
+namespace ReflexBoard.Tests.Profiles.Logs;
+
+public class LogStoreTests
+{
+    private static readonly string[] RecordKeys =
+    {
+        "profileId", "profileName", "date", "score", "sessionDuration", "spawnSpeed", "hitboxTime", "averageReactionTime",
+        "successHitRatio", "numberOfHits", "numberOfMissHits", "numberOfTimeouts", "screenInfo", "hits", "missHits", "timeouts",
+    };
+
+    private static string Read(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        Assert.NotEqual(0xEF, bytes[0]); // no byte-order mark
+        var text = Encoding.UTF8.GetString(bytes);
+        Assert.DoesNotContain('\n', text);
+        Assert.DoesNotContain(": ", text);
+        return text;
+    }
+
+    private static List<string> Keys(JsonElement obj) => obj.EnumerateObject().Select(p => p.Name).ToList();
+
+    private static List<string> Tree(string root) =>
+        Directory.EnumerateFileSystemEntries(root + "/logs", "*", SearchOption.AllDirectories)
+            .Select(p => Path.GetRelativePath(root + "/logs", p).Replace('\\', '/')).OrderBy(p => p, StringComparer.Ordinal).ToList();
+
+    [Fact]
+    public void The_first_start_leaves_an_empty_top_level_index_and_nothing_else()
+    {
+        using var session = SessionHost.Start();
+        Assert.Equal(new[] { "master" }, Tree(session.DataRoot));
+        Assert.Equal("{\"masterFiles\":[]}", Read(session.DataRoot + "/logs/master"));
+    }
+
+    [Fact]
+    public void Two_timed_sessions_leave_two_compact_records_listed_oldest_first_and_two_log_lines_each()
+    {
+        using var session = SessionHost.Start();
+        var game = session.Game;
+        var player = new ScriptedPlayer(session.Host, game) { UseTouches = true, ReactionDelay = 0.31 };
+        var records = new List<LogData>();
+        game.GameOver += (_, _, record) => records.Add(record!);
+        for (int round = 0; round < 2; round++)
+        {
+            session.Begin(GameMode.Timed, "timed-play", level: 6);
+            player.RunFor(5);
+            player.Miss();
+            Assert.True(player.RunUntil(() => records.Count == round + 1, 70));
+        }
+
+        var created = session.LogLines(LogLevel.Info, "Creating save file name ").Select(m => m["Creating save file name ".Length..]).ToList();
+        var lines = session.Host.Log.Where(e => e.Message.StartsWith("Adding logdata for ") || e.Message.StartsWith("Creating save file name "))
+            .Select(e => (e.Level, e.Message)).ToList();
+        Assert.Equal(new[]
+        {
+            (LogLevel.Info, "Adding logdata for timed-play"), (LogLevel.Info, "Creating save file name " + created[0]),
+            (LogLevel.Info, "Adding logdata for timed-play"), (LogLevel.Info, "Creating save file name " + created[1]),
+        }, lines);
+        Assert.All(created, name => Assert.True(Ids.IsUuid(name), name));
+        Assert.NotEqual(created[0], created[1]);
+
+        var root = session.DataRoot;
+        Assert.Equal(new[] { "master", "timed-play", "timed-play/" + created.Min(StringComparer.Ordinal), "timed-play/" + created.Max(StringComparer.Ordinal), "timed-play/master" }
+            .OrderBy(p => p, StringComparer.Ordinal), Tree(root));
+        Assert.Equal("{\"masterFiles\":[\"timed-play\"]}", Read(root + "/logs/master"));
+        Assert.Equal("{\"profileId\":\"timed-play\",\"files\":[\"" + created[0] + "\",\"" + created[1] + "\"]}", Read(root + "/logs/timed-play/master"));
+
+        for (int i = 0; i < 2; i++)
+        {
+            using var doc = JsonDocument.Parse(Read(root + "/logs/timed-play/" + created[i]));
+            var json = doc.RootElement;
+            Assert.Equal(RecordKeys, Keys(json));
+            Assert.Equal(new[] { "width", "height", "size" }, Keys(json.GetProperty("screenInfo")));
+            var hit = json.GetProperty("hits")[0];
+            Assert.Equal(new[] { "hitLocation", "zoneCenter", "reactionTime" }, Keys(hit));
+            Assert.Equal(new[] { "x", "y" }, Keys(hit.GetProperty("hitLocation")));
+            Assert.Equal(new[] { "x", "y" }, Keys(json.GetProperty("missHits")[0]));
+
+            // What was written reads back as the record the session handed to GameOver.
+            var back = LogData.Load("timed-play", created[i])!;
+            var sent = records[i];
+            Assert.Equal((sent.date, sent.averageReactionTime, sent.successHitRatio, sent.numberOfHits, sent.numberOfMissHits),
+                (back.date, back.averageReactionTime, back.successHitRatio, back.numberOfHits, back.numberOfMissHits));
+            Assert.Equal(sent.hits.Select(h => (h.hitLocation, h.zoneCenter, h.reactionTime)), back.hits.Select(h => (h.hitLocation, h.zoneCenter, h.reactionTime)));
+            Assert.Equal(sent.missHits, back.missHits);
+            Assert.Equal(sent.screenInfo, back.screenInfo);
+        }
+    }
+
+    [Fact]
+    public void Reading_what_was_never_logged_gives_null()
+    {
+        using var session = SessionHost.Start();
+        Assert.Null(LogProfileMasterFile.Load("0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807"));
+        Assert.Null(LogProfileMasterFile.Load("timed-play"));
+        Assert.Null(LogData.Load("timed-play", "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807"));
+        Assert.DoesNotContain(session.Host.Log, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("Timed-Play")]
+    [InlineData("classic")]
+    [InlineData("../../outside")]
+    [InlineData("timed-play/../../outside")]
+    [InlineData("0B7D4A8E-2F1C-4D3B-9E6A-5C4B3A291807")]
+    [InlineData("{0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807}")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void A_record_whose_id_is_not_a_layout_id_is_refused_and_touches_no_file(string? id)
+    {
+        using var session = SessionHost.Start();
+        List<string> Files() => Directory.EnumerateFileSystemEntries(session.DataRoot, "*", SearchOption.AllDirectories)
+            .Where(p => !p.EndsWith("debug.log", StringComparison.Ordinal)).Order().ToList();
+        var before = Files();
+        var outside = Path.GetFullPath(session.DataRoot + "/logs/../../outside");
+
+        Assert.False(LogFileManager.Instance.AddLogData(new LogData { profileId = id }));
+
+        Assert.Single(session.LogLines(LogLevel.Error, "Refused to store a session record of"));
+        Assert.Equal(before, Files());
+        Assert.False(Directory.Exists(outside));
+        Assert.Empty(LogFileManager.Instance.masterFile.masterFiles);
+    }
+
+    [Theory]
+    [InlineData("timed-play", "master")]
+    [InlineData("timed-play", "../master")]
+    [InlineData("../logs", "master")]
+    public void Reading_a_record_by_a_name_that_is_not_a_record_name_is_refused(string id, string name)
+    {
+        using var session = SessionHost.Start();
+        Assert.Null(LogData.Load(id, name));
+        Assert.Single(session.Host.Log, e => e.Level == LogLevel.Error && e.Message.StartsWith("Refused to read", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{\"profileId\":\"timed-play\",\"files\":[\"a\"", true)]
+    [InlineData("[1,2,3]", true)]
+    [InlineData(null, false)]
+    public void A_listed_layout_whose_index_is_damaged_or_missing_gets_a_new_index_and_the_damaged_file_is_kept(string? damage, bool keptAside)
+    {
+        using var session = SessionHost.Start();
+        var store = LogFileManager.Instance;
+        Assert.True(store.AddLogData(new LogData { profileId = "timed-play" }));
+        var indexPath = session.DataRoot + "/logs/timed-play/master";
+        if (damage == null) File.Delete(indexPath);
+        else File.WriteAllText(indexPath, damage);
+
+        Assert.True(store.AddLogData(new LogData { profileId = "timed-play" }));
+
+        var newest = session.LogLines(LogLevel.Info, "Creating save file name ")[^1]["Creating save file name ".Length..];
+        Assert.Equal(new[] { newest }, LogProfileMasterFile.Load("timed-play")!.files);
+        var aside = Directory.GetFiles(session.DataRoot + "/logs/timed-play", "master.corrupt-*");
+        if (keptAside) Assert.Equal(damage, File.ReadAllText(Assert.Single(aside)));
+        else Assert.Empty(aside);
+        Assert.Equal(new[] { "timed-play" }, store.masterFile.masterFiles);
+    }
+
+    [Fact]
+    public void A_layout_index_that_the_top_level_index_forgot_keeps_its_records()
+    {
+        using var session = SessionHost.Start();
+        Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = "timed-play" }));
+        var first = LogProfileMasterFile.Load("timed-play")!.files[0];
+        File.WriteAllText(session.DataRoot + "/logs/master", "{\"masterFiles\":[]}");
+        var store = LogFileManager.Initialize(session.Host.Scene.Services);
+        store.Load();
+
+        Assert.True(store.AddLogData(new LogData { profileId = "timed-play" }));
+
+        var files = LogProfileMasterFile.Load("timed-play")!.files;
+        Assert.Equal(2, files.Count);
+        Assert.Equal(first, files[0]);
+        Assert.Equal("{\"masterFiles\":[\"timed-play\"]}", File.ReadAllText(session.DataRoot + "/logs/master"));
+    }
+
+    [Fact]
+    public void An_id_differing_only_in_case_is_another_layout()
+    {
+        using var session = SessionHost.Start();
+        var store = LogFileManager.Instance;
+        const string id = "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807";
+        Assert.True(store.AddLogData(new LogData { profileId = id }));
+        Assert.True(store.AddLogData(new LogData { profileId = "timed-play" }));
+        Assert.True(store.AddLogData(new LogData { profileId = id }));
+        Assert.Equal("", store.masterFile.GetMasterFileInfo(id.ToUpperInvariant()));
+        Assert.Equal(new[] { id, "timed-play" }, store.masterFile.masterFiles);
+        Assert.Equal(2, LogProfileMasterFile.Load(id)!.files.Count);
+    }
+
+    [Fact]
+    public void A_damaged_top_level_index_fails_the_load_and_recovery_rebuilds_it_from_the_folders()
+    {
+        using var session = SessionHost.Start();
+        const string id = "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807";
+        Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = "timed-play" }));
+        Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = id }));
+        Directory.CreateDirectory(session.DataRoot + "/logs/stray"); // not a layout id: left out
+        File.WriteAllText(session.DataRoot + "/logs/master", "{\"masterFiles\":[\"timed-play\",");
+
+        var store = LogFileManager.Initialize(session.Host.Scene.Services);
+        var error = Assert.Throws<JsonFormatException>(store.Load);
+        store.Recover(error);
+
+        Assert.Equal(new[] { id, "timed-play" }, store.masterFile.masterFiles);
+        Assert.Equal("{\"masterFiles\":[\"" + id + "\",\"timed-play\"]}", File.ReadAllText(session.DataRoot + "/logs/master"));
+        Assert.Equal("{\"masterFiles\":[\"timed-play\",", File.ReadAllText(Assert.Single(Directory.GetFiles(session.DataRoot + "/logs", "master.corrupt-*"))));
+    }
+
+    [Fact]
+    public void Loading_drops_entries_of_the_top_level_index_that_could_not_name_a_folder()
+    {
+        using var session = SessionHost.Start();
+        File.WriteAllText(session.DataRoot + "/logs/master", "{\"masterFiles\":[\"timed-play\",\"../x\",\"timed-play\",\"Timed-Play\"]}");
+        var store = LogFileManager.Initialize(session.Host.Scene.Services);
+        store.Load();
+        Assert.Equal(new[] { "timed-play" }, store.masterFile.masterFiles);
+        Assert.Equal("{\"masterFiles\":[\"timed-play\"]}", File.ReadAllText(session.DataRoot + "/logs/master"));
+        Assert.Equal(3, session.LogLines(LogLevel.Error, "Skipped ").Count);
+    }
+}

@@ -1,0 +1,169 @@
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Tests.Platform.Scenes;
+
+namespace ReflexBoard.Tests.Profiles.Store;
+
+public class ProfileLibraryTests
+{
+    private const string IdA = "0f8fad5b-d9cb-469f-a165-70867728950e";
+    private const string IdB = "7c9e6679-7425-40de-944b-e07fc1f90ae7";
+    private const string IdC = "16fd2706-8baf-433b-82eb-8c7fada847da";
+
+    private static (HeadlessHost host, ProfileLibrary library) Library()
+    {
+        var host = TestSetup.Host();
+        return (host, ProfileLibrary.Initialize(host.Scene.Services));
+    }
+
+    private static string Master(HeadlessHost host) => File.ReadAllText(host.DataRoot + "/profiles/master");
+
+    private static void WriteMaster(HeadlessHost host, string json)
+    {
+        Directory.CreateDirectory(host.DataRoot + "/profiles");
+        File.WriteAllText(host.DataRoot + "/profiles/master", json);
+    }
+
+    [Fact]
+    public void A_first_load_on_an_empty_data_folder_creates_the_folder_with_only_an_empty_index()
+    {
+        var (host, library) = Library();
+        using (host)
+        {
+            Assert.Null(library.MasterFile);
+            library.Load();
+            Assert.Empty(library.MasterFile!.profiles);
+            Assert.Equal(new[] { "master" }, Directory.GetFiles(host.DataRoot + "/profiles").Select(Path.GetFileName));
+            Assert.Equal("{\"profiles\":[]}", Master(host));
+        }
+    }
+
+    [Fact]
+    public void Set_updates_an_entry_in_place_appends_a_new_one_and_save_writes_compact_json_in_field_order()
+    {
+        var (host, library) = Library();
+        using (host)
+        {
+            library.Load();
+            var index = library.MasterFile!;
+            index.Set(IdA, "first", 30);
+            index.Set(IdB, "", 60);
+            index.Set(IdA, "renamed", 45);
+            index.Save();
+
+            Assert.Equal(new[] { IdA, IdB }, index.profiles.Select(p => p.profileId));
+            Assert.Equal(
+                "{\"profiles\":[{\"profileId\":\"" + IdA + "\",\"profileName\":\"renamed\",\"timeLimit\":45},"
+                + "{\"profileId\":\"" + IdB + "\",\"profileName\":\"\",\"timeLimit\":60}]}",
+                Master(host));
+            Assert.Same(index.profiles[1], index.Get(IdB));
+            Assert.Null(index.Get(IdB.ToUpperInvariant()));
+        }
+    }
+
+    [Fact]
+    public void Remove_of_an_unknown_id_changes_nothing_and_remove_of_a_known_one_drops_only_it()
+    {
+        var (host, library) = Library();
+        using (host)
+        {
+            library.Load();
+            var index = library.MasterFile!;
+            index.Set(IdA, "a", 1);
+            index.Set(IdB, "b", 2);
+            index.Save();
+            var before = Master(host);
+
+            index.Remove(IdC);
+            index.Save();
+            Assert.Equal(before, Master(host));
+
+            index.Remove(IdA);
+            Assert.Equal(new[] { IdB }, index.profiles.Select(p => p.profileId));
+        }
+    }
+
+    [Fact]
+    public void Load_reads_an_existing_index_and_keys_that_are_absent_keep_their_defaults()
+    {
+        var (host, library) = Library();
+        using (host)
+        {
+            WriteMaster(host, "{\"profiles\":[{\"profileId\":\"" + IdA + "\",\"timeLimit\":20},{\"profileId\":\"" + IdB + "\",\"profileName\":\"b\"}]}");
+            library.Load();
+            var index = library.MasterFile!;
+            Assert.Equal(("", 20), (index.Get(IdA)!.profileName, index.Get(IdA)!.timeLimit));
+            Assert.Equal(("b", 0), (index.Get(IdB)!.profileName, index.Get(IdB)!.timeLimit));
+        }
+    }
+
+    public static TheoryData<string> BadIds => new()
+    {
+        "../../settings",
+        "0F8FAD5B-D9CB-469F-A165-70867728950E",
+        "{0f8fad5b-d9cb-469f-a165-70867728950e}",
+        "0f8fad5b-d9cb-469f-a165-70867728950e/../x",
+        "",
+        "master",
+    };
+
+    [Theory]
+    [MemberData(nameof(BadIds))]
+    public void Index_entries_whose_id_is_not_a_profile_id_are_dropped_with_an_error_and_never_name_a_file(string badId)
+    {
+        var (host, library) = Library();
+        using (host)
+        {
+            WriteMaster(host, "{\"profiles\":[{\"profileId\":" + System.Text.Json.JsonSerializer.Serialize(badId)
+                + ",\"profileName\":\"x\",\"timeLimit\":1},{\"profileId\":\"" + IdA + "\",\"profileName\":\"a\",\"timeLimit\":2}]}");
+            library.Load();
+
+            Assert.Equal(new[] { IdA }, library.MasterFile!.profiles.Select(p => p.profileId));
+            Assert.Contains(host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("not a profile id"));
+            // Memory and disk agree after a load.
+            Assert.DoesNotContain("\"x\"", Master(host));
+            Assert.Null(library.ProfilePath(badId));
+            Assert.Equal(host.DataRoot + "/profiles/" + IdA, library.ProfilePath(IdA));
+        }
+    }
+
+    [Fact]
+    public void A_repeated_id_keeps_only_its_first_entry()
+    {
+        var (host, library) = Library();
+        using (host)
+        {
+            WriteMaster(host, "{\"profiles\":[{\"profileId\":\"" + IdA + "\",\"profileName\":\"first\"},null,{\"profileId\":\"" + IdA + "\",\"profileName\":\"second\"}]}");
+            library.Load();
+            Assert.Equal("first", Assert.Single(library.MasterFile!.profiles).profileName);
+        }
+    }
+
+    [Fact]
+    public void A_failed_load_leaves_the_index_as_it_was_and_recover_keeps_the_file_aside_and_rebuilds_from_readable_profiles()
+    {
+        var (host, library) = Library();
+        using (host)
+        {
+            var folder = host.DataRoot + "/profiles/";
+            WriteMaster(host, "{\"profiles\":[{\"profileId\":");
+            File.WriteAllText(folder + IdB, "{\"profileId\":\"" + IdB + "\",\"profileName\":\"Bee\",\"sessionDuration\":90,\"hitzones\":[]}");
+            File.WriteAllText(folder + IdA, "{\"profileId\":\"" + IdA + "\",\"profileName\":\"Ay\",\"sessionDuration\":30}");
+            File.WriteAllText(folder + IdC, "{\"profileName\":tru");
+            File.WriteAllText(folder + "notes.txt", "{\"profileName\":\"stray\"}");
+
+            var error = Assert.Throws<JsonFormatException>(() => library.Load());
+            Assert.Null(library.MasterFile);
+
+            library.Recover(error);
+
+            var index = library.MasterFile!;
+            Assert.Equal(new[] { (IdA, "Ay", 30), (IdB, "Bee", 90) },
+                index.profiles.Select(p => (p.profileId, p.profileName, p.timeLimit)));
+            var aside = Assert.Single(Directory.GetFiles(folder, "master.corrupt-*"));
+            Assert.Equal("{\"profiles\":[{\"profileId\":", File.ReadAllText(aside));
+            Assert.StartsWith("{\"profiles\":[{\"profileId\":\"" + IdA, Master(host));
+            Assert.True(File.Exists(folder + IdC), "a damaged profile file is left where it is");
+        }
+    }
+}

@@ -1,0 +1,172 @@
+using System.Globalization;
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Session;
+using ReflexBoard.Tests.Platform.Data;
+
+namespace ReflexBoard.Tests.Session;
+
+public class TimedSessionTests
+{
+    private const double Frame = 1.0 / 60;
+
+    [Fact]
+    public void Game_over_comes_two_seconds_after_the_time_ran_out_with_the_record_already_stored()
+    {
+        using var session = SessionHost.Start();
+        var game = session.Game;
+        var player = new ScriptedPlayer(session.Host, game) { UseTouches = true, ReactionDelay = 0.35 };
+        double ranOut = double.NaN, overAt = double.NaN;
+        LogData? passed = null;
+        LogProfileMasterFile? indexAtGameOver = null;
+        game.GameOver += (mode, score, record) =>
+        {
+            overAt = session.Host.Time;
+            passed = record;
+            Assert.Equal(GameMode.Timed, mode);
+            Assert.Equal(game.currentScore, score);
+            indexAtGameOver = LogProfileMasterFile.Load("timed-play");
+        };
+        session.Begin(GameMode.Timed, "timed-play", level: 5);
+        while (double.IsNaN(overAt) && session.Host.Time < 70)
+        {
+            player.Step();
+            if (double.IsNaN(ranOut) && game.GetTime() < 0) ranOut = session.Host.Time;
+        }
+
+        // The frame after the one whose countdown went below 0 ends the session; GameOver follows 1.5 + 0.5 s later.
+        Assert.Equal(ranOut + Frame + 2.0, overAt, 6);
+        Assert.NotNull(passed);
+        Assert.Same(game.logData, passed);
+        Assert.NotNull(indexAtGameOver);
+        Assert.Single(indexAtGameOver!.files);
+        Assert.True(File.Exists(session.DataRoot + "/logs/timed-play/" + indexAtGameOver.files[0]));
+        Assert.True(passed!.numberOfHits > 0);
+        Assert.Equal(passed.hits.Count, passed.numberOfHits);
+        EndlessSessionTests.AssertCleanedUp(session);
+    }
+
+    [Fact]
+    public void No_target_lights_once_its_lit_time_and_a_fifth_no_longer_fits_into_the_time_left()
+    {
+        var layouts = new Dictionary<string, string> { ["cutoff"] = TestLayouts.Grid(10, hitboxTime: 1600, sessionDuration: 60) };
+        using var session = SessionHost.Start(layouts);
+        var game = session.Game;
+        var player = new ScriptedPlayer(session.Host, game) { UseTouches = true, ReactionDelay = 0.3 };
+        var litWithTimeLeft = new List<float>();
+        var seen = new HashSet<(Hitzone, double)>();
+        session.Begin(GameMode.Timed, "cutoff", level: 3); // a spawn attempt every second
+        while (game.IsSessionRunning)
+        {
+            player.Step();
+            foreach (var zone in game.hitzones)
+                if (zone.IsActive && seen.Add((zone, zone.ActiveStartTime))) litWithTimeLeft.Add(game.GetTime());
+        }
+
+        // Attempts at 1 … 58 s light a target (58 s leaves just under 2 s); the one at 59 s is refused.
+        Assert.Equal(58, litWithTimeLeft.Count);
+        Assert.All(litWithTimeLeft, left => Assert.True(left >= 1.92f, "lit with " + left + " s left"));
+        Assert.InRange(litWithTimeLeft[^1], 1.92f, 2.0f);
+    }
+
+    [Fact]
+    public void A_session_records_every_hit_miss_tap_and_time_out_and_scores_only_the_hits()
+    {
+        var layouts = new Dictionary<string, string> { ["count"] = TestLayouts.Grid(8, hitboxTime: 1500, sessionDuration: 30) };
+        using var session = SessionHost.Start(layouts);
+        var game = session.Game;
+        var decided = new Dictionary<double, double?>();
+        var player = new ScriptedPlayer(session.Host, game)
+        {
+            UseTouches = true,
+            // The first two targets are left to time out, every later one is hit after 0.3 s.
+            DelayFor = zone => decided.TryGetValue(zone.ActiveStartTime, out var d) ? d : decided[zone.ActiveStartTime] = decided.Count < 2 ? null : 0.3,
+        };
+        int pointsSum = 0;
+        game.ScoreIncreased += (_, points, _) => pointsSum += points;
+        session.Begin(GameMode.Timed, "count", level: 1); // 14 spawns: at 2, 4 … 28 s
+        for (int i = 0; i < 3; i++)
+        {
+            player.RunFor(5);
+            player.Miss();
+        }
+        Assert.True(player.RunUntil(() => !game.IsSessionRunning, 40));
+
+        var record = game.logData!;
+        Assert.Equal(12, record.hits.Count);
+        Assert.Equal(3, record.missHits.Count);
+        Assert.Equal(2, record.timeouts.Count);
+        Assert.Equal(120, game.currentScore);
+        Assert.Equal(pointsSum, game.currentScore);
+        Assert.Equal(0, record.score);
+        Assert.All(record.hits, hit =>
+        {
+            Assert.Equal(0.3f, hit.reactionTime, 5);
+            Assert.True((hit.hitLocation - hit.zoneCenter).Length() < 1e-4f);
+        });
+        Assert.Equal((12, 3, 2, 300, 80), (record.numberOfHits, record.numberOfMissHits, record.numberOfTimeouts, record.averageReactionTime, record.successHitRatio));
+    }
+
+    [Fact]
+    public void The_record_header_holds_the_settings_in_whole_units_the_screen_and_the_local_start_time()
+    {
+        var layouts = new Dictionary<string, string> { ["header"] = TestLayouts.Grid(5, hitboxTime: 1600, sessionDuration: 60) };
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 14, 8, 26, 53, TimeSpan.Zero).AddTicks(5_890_123),
+            FakeTimeProvider.FixedZone(TimeSpan.FromHours(-5)));
+        using var session = SessionHost.Start(layouts, time: clock, width: 1024, height: 768);
+        session.Begin(GameMode.Timed, "header", level: 8);
+        var record = session.Game.logData!;
+        Assert.Equal("header", record.profileId);
+        Assert.Equal("Test 5", record.profileName);
+        Assert.Equal((60, 350, 1600), (record.sessionDuration, record.spawnSpeed, record.hitboxTime));
+        Assert.Equal("2026-03-14T03:26:53.5890123-05:00", record.date);
+        Assert.Equal(DateTimeOffset.Parse(record.date!, CultureInfo.InvariantCulture), clock.Now);
+        Assert.Equal((1024, 768, 5f), (record.screenInfo.width, record.screenInfo.height, record.screenInfo.size));
+    }
+
+    [Fact]
+    public void Taps_in_the_tail_are_not_evaluated_but_time_outs_in_it_are_recorded()
+    {
+        using var session = SessionHost.Start();
+        var game = session.Game;
+        var player = new ScriptedPlayer(session.Host, game) { UseTouches = true, HitsLitTargets = false };
+        session.Begin(GameMode.Timed, "timed-play", level: 10);
+        Assert.True(player.RunUntil(() => game.GetTime() < 0, 70));
+        player.Step(); // this frame's step ends the session
+        var record = game.logData!;
+        int misses = record.missHits.Count, timeouts = record.timeouts.Count, score = game.currentScore;
+        // As after an unusually long frame: a target still lit when the time ran out.
+        var late = game.hitzones[0];
+        late.Activate(0.5f);
+        player.TapWorld(new System.Numerics.Vector2(late.Transform.Position.X, late.Transform.Position.Y));
+        player.Miss();
+        player.Step(5);
+        Assert.Equal(misses, record.missHits.Count);
+        Assert.Equal(score, game.currentScore);
+        Assert.Empty(record.hits);
+        Assert.True(late.IsActive);
+        player.RunFor(1);
+        Assert.Equal(timeouts + 1, record.timeouts.Count);
+        Assert.True(game.IsSessionRunning);
+        player.RunFor(1);
+        Assert.False(game.IsSessionRunning);
+        Assert.Equal(timeouts + 1, record.numberOfTimeouts);
+    }
+
+    [Fact]
+    public void When_the_record_cannot_be_written_the_session_still_ends_with_the_record_as_it_stands()
+    {
+        using var session = SessionHost.Start();
+        // A plain file where the layout's folder should be makes every write of the record fail.
+        File.WriteAllText(session.DataRoot + "/logs/timed-play", "in the way");
+        var game = session.Game;
+        var player = new ScriptedPlayer(session.Host, game) { UseTouches = true };
+        LogData? passed = null;
+        game.GameOver += (_, _, record) => passed = record;
+        session.Begin(GameMode.Timed, "timed-play", level: 10);
+        Assert.True(player.RunUntil(() => passed != null, 70));
+        Assert.True(passed!.numberOfHits > 0);
+        Assert.Single(session.LogLines(LogLevel.Error, "The session record of \"timed-play\" could not be stored"));
+        EndlessSessionTests.AssertCleanedUp(session);
+    }
+}
