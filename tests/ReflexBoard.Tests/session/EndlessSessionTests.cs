@@ -113,7 +113,7 @@ public class EndlessSessionTests
     {
         using var session = SessionHost.Start();
         var game = session.Game;
-        var player = new ScriptedPlayer(session.Host, game) { UseTouches = true, ReactionDelay = 0.2 };
+        var player = new ScriptedPlayer(session.Host, game) { ReactionDelay = 0.2 }; // taps with the pointer
         var scores = new List<(int total, int points, Vector2 viewport)>();
         game.ScoreIncreased += (total, points, viewport) => scores.Add((total, points, viewport));
         session.Begin(GameMode.Endless, "classic", level: 1);

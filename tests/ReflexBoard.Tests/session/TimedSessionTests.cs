@@ -15,7 +15,7 @@ public class TimedSessionTests
     {
         using var session = SessionHost.Start();
         var game = session.Game;
-        var player = new ScriptedPlayer(session.Host, game) { UseTouches = true, ReactionDelay = 0.35 };
+        var player = new ScriptedPlayer(session.Host, game) { ReactionDelay = 0.35 }; // taps with the pointer
         double ranOut = double.NaN, overAt = double.NaN;
         LogData? passed = null;
         LogProfileMasterFile? indexAtGameOver = null;
