@@ -147,23 +147,8 @@ public sealed class Prefs
             to[key] = value;
     }
 
-    private void KeepAside(JsonFormatException reason)
-    {
-        var stamp = dates.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = path + ".corrupt-" + stamp;
-        // Two damaged files within one second are unlikely but must not overwrite each other.
-        for (var n = 1; store.Exists(aside); n++)
-            aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            store.MoveAside(path, aside);
-            log.Error("Prefs file is damaged and was kept aside as " + Path.GetFileName(aside) + "; starting empty. " + reason.Message);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error("Prefs file is damaged and could not be kept aside (" + e.Message + "); starting empty. " + reason.Message);
-        }
-    }
+    private void KeepAside(JsonFormatException reason) =>
+        DamagedFile.KeepAside(store, dates, log, path, "Prefs file", reason);
 
     private void Save()
     {

@@ -29,20 +29,12 @@ public sealed class SpriteRenderer : Component, ITweenTarget
         }
     }
 
-    public Vector4 GetTweenValue(TweenChannel channel) => channel switch
-    {
-        TweenChannel.Alpha => new Vector4(Color.A, 0, 0, 0),
-        TweenChannel.Color => Color.ToVector4(),
-        _ => Transform.GetTweenValue(channel),
-    };
+    public Vector4 GetTweenValue(TweenChannel channel) => ColorChannels.Get(channel, Color, Transform);
 
     public void SetTweenValue(TweenChannel channel, Vector4 value)
     {
-        switch (channel)
-        {
-            case TweenChannel.Alpha: Color = Color.WithAlpha(value.X); break;
-            case TweenChannel.Color: Color = Rgba.FromVector4(value); break;
-            default: Transform.SetTweenValue(channel, value); break;
-        }
+        var color = Color;
+        ColorChannels.Set(channel, value, ref color, Transform);
+        Color = color;
     }
 }

@@ -13,20 +13,12 @@ public abstract class Graphic : Component, ITweenTarget
 
     public RectTransform Rect => GameObject.Rect;
 
-    public virtual Vector4 GetTweenValue(TweenChannel channel) => channel switch
-    {
-        TweenChannel.Alpha => new Vector4(Color.A, 0, 0, 0),
-        TweenChannel.Color => Color.ToVector4(),
-        _ => Transform.GetTweenValue(channel),
-    };
+    public virtual Vector4 GetTweenValue(TweenChannel channel) => ColorChannels.Get(channel, Color, Transform);
 
     public virtual void SetTweenValue(TweenChannel channel, Vector4 value)
     {
-        switch (channel)
-        {
-            case TweenChannel.Alpha: Color = Color.WithAlpha(value.X); break;
-            case TweenChannel.Color: Color = Rgba.FromVector4(value); break;
-            default: Transform.SetTweenValue(channel, value); break;
-        }
+        var color = Color;
+        ColorChannels.Set(channel, value, ref color, Transform);
+        Color = color;
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
-using ReflexBoard.Platform;
 
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Platform;
 
 /// <summary>
 /// Keeps a stored file that could not be read out of the way, byte for byte, so the store can start again
