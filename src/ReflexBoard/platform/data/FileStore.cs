@@ -32,7 +32,7 @@ public class FileStore
     public void CreateFolder(string path) => Directory.CreateDirectory(path);
 
     /// <summary>Reads a whole text file as UTF-8 (a byte-order mark, if some other tool wrote one, is skipped).</summary>
-    public string ReadAllText(string path) => File.ReadAllText(path, Utf8NoBom);
+    public virtual string ReadAllText(string path) => File.ReadAllText(path, Utf8NoBom);
 
     /// <summary>
     /// Replaces the file with <paramref name="text"/> atomically: the bytes go to a temporary file in the same

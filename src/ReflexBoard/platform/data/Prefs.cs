@@ -17,6 +17,9 @@ public sealed class Prefs
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
 
+    // Set when the file exists but could not be read: saving would replace records we never saw.
+    private bool fileUnreadable;
+
     /// <summary>
     /// Loads the store from <paramref name="path"/>. A missing file is an empty store. A file that cannot be
     /// parsed is kept aside unchanged as "&lt;name&gt;.corrupt-&lt;UTC time&gt;", logged as an error, and the store starts empty.
@@ -111,7 +114,8 @@ public sealed class Prefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error("Cannot read prefs file " + path + ": " + e.Message);
+            fileUnreadable = true;
+            log.Error("Cannot read prefs file " + path + ": " + e.Message + " Changes are kept for this run only, so the file is not overwritten.");
             return;
         }
 
@@ -152,6 +156,7 @@ public sealed class Prefs
 
     private void Save()
     {
+        if (fileUnreadable) return;
         var file = new PrefsFile
         {
             ints = Sorted(ints),

@@ -183,3 +183,35 @@ public sealed class PrefsTests : IDisposable
         Assert.False(prefs.HasKey("volume"));
     }
 }
+
+public sealed class PrefsUnreadableFileTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+    private readonly DebugLog log = new(null, console: null);
+
+    public void Dispose()
+    {
+        log.Dispose();
+        temp.Dispose();
+    }
+
+    /// <summary>A store whose reads fail, as a file with broken permissions or a failing disk would.</summary>
+    private sealed class UnreadableStore : FileStore
+    {
+        public UnreadableStore(string root) : base(root) { }
+        public override string ReadAllText(string path) => throw new IOException("read error");
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_never_overwritten_and_changes_live_for_the_run()
+    {
+        var path = temp.File("prefs");
+        File.WriteAllText(path, "{\"ints\":{\"highscore\":900}}");
+        var prefs = new Prefs(new UnreadableStore(temp.Path), path, log, new DateService());
+
+        prefs.SetInt("highscore", 5);
+
+        Assert.Equal(5, prefs.GetInt("highscore"));
+        Assert.Equal("{\"ints\":{\"highscore\":900}}", File.ReadAllText(path));
+    }
+}
