@@ -72,17 +72,35 @@ public sealed class GameHudView : MenuBase
     protected override void ShowCompleted()
     {
         base.ShowCompleted();
-        if (!gameController.LoadFile())
+        bool loaded;
+        try
+        {
+            loaded = gameController.LoadFile();
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong while reading the layout, the player must not be left on an empty HUD.
+            gameController.CleanUpHitzones();
+            Scene.Log.Error("The game could not start: " + e.Message);
+            LeaveForFreePlay(e.Message);
+            return;
+        }
+        if (!loaded)
         {
             // The session has logged why; the player goes back to where games are chosen.
-            LastLoadError = gameController.LoadError;
-            Hide();
-            Hud.ShowMenu<FreePlayMenu>();
+            LeaveForFreePlay(gameController.LoadError);
             return;
         }
         LastLoadError = null;
         gameController.FadeIn();
         StartRoutine(CountdownRoutineName, CountdownRoutine());
+    }
+
+    private void LeaveForFreePlay(string? reason)
+    {
+        LastLoadError = reason ?? "the layout could not be loaded";
+        Hide();
+        Hud.ShowMenu<FreePlayMenu>();
     }
 
     private IEnumerator CountdownRoutine()

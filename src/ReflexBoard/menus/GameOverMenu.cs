@@ -71,8 +71,7 @@ public sealed class GameOverMenu : MenuBase
         if (logData == null) return;
         resultsLabel.Text = TemplateText.Format(Tr(timedPlayLocalizationTemplate),
             logData.averageReactionTime, logData.successHitRatio, logData.numberOfTimeouts);
-        // A game without a single hit has an average of 0 that measures nothing: it is not a best time.
-        if (CurrentGameMode != GameMode.Timed || logData.hits.Count == 0) return;
+        if (CurrentGameMode != GameMode.Timed || IsAverageOfNoHits(logData)) return;
         int best = prefs.GetInt(BestReactionSpeedKey, int.MaxValue);
         if (logData.averageReactionTime < best)
         {
@@ -80,6 +79,13 @@ public sealed class GameOverMenu : MenuBase
             prefs.SetInt(BestTapAccuracyKey, logData.successHitRatio);
         }
     }
+
+    /// <summary>
+    /// A game without a single hit has an average of 0 that measures nothing; taken as a best time it would be a
+    /// record no real game could ever beat.
+    /// </summary>
+    private static bool IsAverageOfNoHits(LogData logData) =>
+        logData.averageReactionTime == 0 && logData.numberOfHits == 0 && logData.hits.Count == 0;
 
     public void OnPlayAgainClicked()
     {

@@ -17,11 +17,17 @@ public sealed class CountdownTimer : HudWidget
     /// <summary>Stored by <see cref="SetTime"/> and <see cref="ResetScore"/>; the label does not use it.</summary>
     public float currentTime;
 
+    private readonly TimeTexts texts = new();
     private int shownSeconds = -1, shownHundredths = -1;
 
     public override void OnStarted() => Park(OffCentreX);
 
-    public void Show(bool center) => SlideIn(center ? CentreX : OffCentreX);
+    public void Show(bool center)
+    {
+        // Shown right before the session starts, with its whole length on the clock: the texts are made now.
+        texts.Cover((int)MathF.Ceiling(gameController.GetTime()));
+        SlideIn(center ? CentreX : OffCentreX);
+    }
 
     public void Hide() => SlideOut();
 
@@ -47,6 +53,6 @@ public sealed class CountdownTimer : HudWidget
         if (s == shownSeconds && h == shownHundredths) return;
         shownSeconds = s;
         shownHundredths = h;
-        timeText.Text = NumberText.SecondsWithHundredths(s, h);
+        timeText.Text = texts.Get(s, h);
     }
 }

@@ -39,9 +39,10 @@ internal static class HudLayout
         var bar = obj.AddComponent<Lifebar>();
         bar.activeLife = Rgba.FromHex("#FF5C8A");
         bar.inactiveLife = theme.Track;
-        bar.live1 = LifeIcon(obj.Transform, 24);
-        bar.live2 = LifeIcon(obj.Transform, 88);
-        bar.live3 = LifeIcon(obj.Transform, 152);
+        // As far from the left edge as from the top edge once the bar is in view.
+        bar.live1 = LifeIcon(obj.Transform, 38);
+        bar.live2 = LifeIcon(obj.Transform, 102);
+        bar.live3 = LifeIcon(obj.Transform, 166);
         return bar;
     }
 

@@ -2,13 +2,38 @@ using System.Globalization;
 
 namespace ReflexBoard.Menus;
 
-/// <summary>The HUD's number formats, culture-independent.</summary>
+/// <summary>The HUD's number formats, culture-independent, with the common values made once and reused.</summary>
+/// <remarks>
+/// The score counts up through every value between two scores and the time changes every frame, so formatting them
+/// afresh would allocate a string per frame of play. The strings are made before play and looked up instead.
+/// </remarks>
 public static class NumberText
 {
+    /// <summary>Scores below this are formatted once, when the first score counter starts.</summary>
+    public const int CachedScores = 10000;
+
+    private static string[]? scores;
+
     /// <summary>"{0:00000}": the score with at least five digits.</summary>
-    public static string Score(int value) => value.ToString("00000", CultureInfo.InvariantCulture);
+    public static string Score(int value)
+    {
+        if ((uint)value < CachedScores) return (scores ??= MakeScores())[value];
+        return FormatScore(value);
+    }
+
+    /// <summary>Makes the score strings now, so the first game does not make them while it is played.</summary>
+    public static void PrepareScores() => scores ??= MakeScores();
 
     /// <summary>"{0:000}&lt;sub&gt;{1:00}&lt;/sub&gt;": whole seconds and hundredths as a subscript.</summary>
     public static string SecondsWithHundredths(int seconds, int hundredths) =>
         string.Format(CultureInfo.InvariantCulture, "{0:000}<sub>{1:00}</sub>", seconds, hundredths);
+
+    private static string FormatScore(int value) => value.ToString("00000", CultureInfo.InvariantCulture);
+
+    private static string[] MakeScores()
+    {
+        var table = new string[CachedScores];
+        for (int i = 0; i < table.Length; i++) table[i] = FormatScore(i);
+        return table;
+    }
 }

@@ -18,7 +18,11 @@ public sealed class ScoreCounter : HudWidget
 
     private int shownValue = -1;
 
-    public override void OnStarted() => Park(0);
+    public override void OnStarted()
+    {
+        NumberText.PrepareScores();
+        Park(0);
+    }
 
     /// <summary>Slides in, centred in Endless or when asked, else to the left of the time display.</summary>
     public void Show(GameMode gameMode, bool center)

@@ -1,0 +1,253 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using ReflexBoard.Menus;
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Session;
+
+namespace ReflexBoard.Bench;
+
+/// <summary>
+/// A whole Timed game of the app in the headless host, started from the free-play page, with the HUD, the widgets,
+/// the score popups and every hit effect on: bytes allocated and time per frame from StartGame to the end of the
+/// session time, while a scripted player hits every lit target 0.3 s after it lights up.
+/// </summary>
+/// <remarks>
+/// The first game warms up the code paths (JIT, pools, the HUD's text caches); the results page's play-again button
+/// starts the second, which is measured. Level 10 spawns a target every 0.25 s, so popups and count-ups keep
+/// running all game long.
+/// </remarks>
+public static class GameBench
+{
+    private const double ReactionDelay = 0.3;
+    private const int Level = 10;
+
+    public static void Run(string[] args)
+    {
+        using var host = new HeadlessHost(new GameSetup(), new HeadlessOptions { Seed = 11 });
+        var hud = Find<HudController>(host.Scene);
+        var game = Find<GameController>(host.Scene);
+        TurnOff(hud.GetMenu<GameHudView>()!.settings, args);
+
+        WaitShown(host, hud.GetMenu<MainMenu>()!);
+        Tap(host, hud.GetMenu<MainMenu>()!.FreePlayButton);
+        var freePlay = hud.GetMenu<FreePlayMenu>()!;
+        WaitShown(host, freePlay);
+        Tap(host, freePlay.timedButton);
+        freePlay.DifficultySlider.Value = Level;
+        Tap(host, freePlay.PlayButton);
+        if (args.Contains("fps")) Find<FPSCounter>(host.Scene).SetVisible(true);
+
+        Play(host, game, out _);
+        var results = hud.GetMenu<GameOverMenu>()!;
+        WaitShown(host, results);
+        Tap(host, results.PlayAgainButton);
+        Play(host, game, out var measured);
+        WaitShown(host, results);
+
+        var record = game.logData!;
+        var times = measured.FrameTimes;
+        times.Sort();
+        double mean = times.Average();
+        double p99 = times[(int)Math.Ceiling(times.Count * 0.99) - 1];
+        Console.WriteLine("game (headless, Timed from the free-play page, level 10, HUD + widgets + popups + effects on, every lit target hit after 0.3 s):");
+        Console.WriteLine(Invariant($"  frames from StartGame to the end of time: {times.Count}, hits {record.numberOfHits}, time-outs {record.numberOfTimeouts}, misses {record.numberOfMissHits}"));
+        Console.WriteLine(Invariant($"  allocated per frame: {measured.Bytes / (double)times.Count:0.##} bytes ({measured.Bytes} in all)"));
+        Console.WriteLine(Invariant($"  time per frame: mean {mean * 1e6:0.0} us, p99 {p99 * 1e6:0.0} us"));
+        Console.WriteLine("  results: " + results.resultsLabel.Text.Replace('\n', ' '));
+    }
+
+    /// <summary>
+    /// The same game in the real window (needs a display): main-thread time of each update and draw, and the bytes
+    /// allocated on it, from StartGame to the end of the session time, with vsync off.
+    /// </summary>
+    public static int RunWindow(string[] args)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine("game-window: needs a display (run under xvfb-run -a)");
+            return 1;
+        }
+        var options = AppOptions.Parse(new[] { "--no-vsync" }, out _)!;
+        string data = Path.Combine(Path.GetTempPath(), "reflexboard-bench-" + Guid.NewGuid().ToString("N"));
+        var pilot = new Pilot { Off = args };
+        var samples = new List<double>(65536);
+        long bytes = 0, lastBytes = 0;
+        using (var host = new WindowHost(new PilotedApp(pilot), options, data))
+        {
+            host.FrameTimeSink = s =>
+            {
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                if (pilot.Measuring)
+                {
+                    samples.Add(s);
+                    bytes += now - lastBytes;
+                }
+                lastBytes = now;
+                if (pilot.Done) host.Exit();
+            };
+            host.Run();
+        }
+        Directory.Delete(data, true);
+        if (samples.Count == 0)
+        {
+            Console.Error.WriteLine("game-window: the game was not played");
+            return 1;
+        }
+        var ms = samples.Select(x => x * 1000).OrderBy(x => x).ToList();
+        Console.WriteLine("game-window (the same Timed game in a 1280x720 window, vsync off, main-thread update + draw):");
+        Console.WriteLine(Invariant($"  frames from StartGame to the end of time: {ms.Count}, hits {pilot.Hits}"));
+        Console.WriteLine(Invariant($"  frame time: mean {ms.Average():0.000} ms, p99 {ms[(int)Math.Ceiling(ms.Count * 0.99) - 1]:0.000} ms"));
+        Console.WriteLine(Invariant($"  allocated per frame on the main thread: {bytes / (double)ms.Count:0.##} bytes"));
+        return 0;
+    }
+
+    /// <summary>The app with a pilot added after everything else.</summary>
+    private sealed class PilotedApp : IGameSetup
+    {
+        private readonly Pilot pilot;
+        public PilotedApp(Pilot pilot) => this.pilot = pilot;
+
+        public void Build(Scene scene)
+        {
+            new GameSetup().Build(scene);
+            scene.CreateObject("Pilot").AddComponent(pilot);
+        }
+    }
+
+    /// <summary>
+    /// Plays from inside the window's loop, which takes no scripted input: it presses the pages' buttons through
+    /// their handlers and taps lit targets through the controller's tap evaluation.
+    /// </summary>
+    private sealed class Pilot : Component
+    {
+        private HudController hud = null!;
+        private GameController game = null!;
+        private readonly Dictionary<Hitzone, double> tapped = new();
+        private int stage;
+
+        public bool Measuring { get; private set; }
+        public bool Done { get; private set; }
+        public int Hits { get; private set; }
+
+        public string[] Off { get; init; } = Array.Empty<string>();
+
+        public override void OnStarted()
+        {
+            hud = Find<HudController>(Scene);
+            game = Find<GameController>(Scene);
+            TurnOff(hud.GetMenu<GameHudView>()!.settings, Off);
+        }
+
+        public override void OnFrame()
+        {
+            switch (stage)
+            {
+                case 0 when hud.GetMenu<MainMenu>()!.State == MenuState.Shown:
+                    hud.GetMenu<MainMenu>()!.FreePlayButtonClicked();
+                    stage = 1;
+                    break;
+                case 1 when hud.GetMenu<FreePlayMenu>()!.State == MenuState.Shown:
+                    var freePlay = hud.GetMenu<FreePlayMenu>()!;
+                    freePlay.TimedButtonClicked();
+                    freePlay.DifficultySlider.Value = Level;
+                    freePlay.OnPlayButtonClicked();
+                    stage = 2;
+                    break;
+                case 2:
+                    Measuring = game.IsSessionRunning && game.GetTime() >= 0;
+                    if (Measuring) TapLitTargets();
+                    if (hud.GetMenu<GameOverMenu>()!.State == MenuState.Shown) Done = true;
+                    break;
+            }
+        }
+
+        private void TapLitTargets()
+        {
+            double now = Scene.Clock.TimeExact;
+            var zones = game.hitzones;
+            for (int i = 0; i < zones.Count; i++)
+            {
+                var zone = zones[i];
+                if (!zone.IsActive || now - zone.ActiveStartTime < ReactionDelay) continue;
+                if (tapped.TryGetValue(zone, out var at) && at == zone.ActiveStartTime) continue;
+                tapped[zone] = zone.ActiveStartTime;
+                var screen = Scene.Camera.WorldToScreen(zone.Transform.Position);
+                game.CheckInput(new Vector2(screen.X, screen.Y), now);
+                Hits++;
+            }
+        }
+    }
+
+    /// <summary>Switches to find where time or allocations go: each part named in the arguments is off for the run.</summary>
+    private static void TurnOff(Settings settings, string[] args)
+    {
+        if (args.Contains("no-score")) settings.showScoreLabel = false;
+        if (args.Contains("no-time")) settings.showTimeLabel = false;
+        if (args.Contains("no-popups")) settings.showBigTextParticle = false;
+        if (args.Contains("no-effects") || args.Contains("no-ring")) settings.showTouchRing = false;
+        if (args.Contains("no-effects") || args.Contains("no-burst")) settings.showExplosionParticles = false;
+    }
+
+    private sealed class Measured
+    {
+        public long Bytes;
+        public readonly List<double> FrameTimes = new(8192);
+    }
+
+    /// <summary>Runs the countdown, then plays the session out with every lit target hit, measuring each frame.</summary>
+    private static void Play(HeadlessHost host, GameController game, out Measured measured)
+    {
+        measured = new Measured();
+        if (!host.RunUntil(() => game.IsSessionRunning, 10)) throw new InvalidOperationException("The game did not start: " + game.LoadError);
+        var tapped = new double[game.hitzones.Count];
+        Array.Fill(tapped, double.NaN);
+        long finger = 1;
+        double frameLength = host.Options.FrameDuration;
+        var times = measured.FrameTimes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (game.GetTime() >= 0)
+        {
+            double next = host.Time + frameLength;
+            var zones = game.hitzones;
+            for (int i = 0; i < zones.Count; i++)
+            {
+                var zone = zones[i];
+                if (!zone.IsActive || tapped[i] == zone.ActiveStartTime || next - zone.ActiveStartTime < ReactionDelay - 1e-9) continue;
+                tapped[i] = zone.ActiveStartTime;
+                var p = zone.Transform.Position;
+                var screen = host.ScreenPointOf(new Vector3(p.X, p.Y, 0));
+                host.TouchDown(finger, screen);
+                host.TouchUp(finger, screen);
+                finger++;
+            }
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+        }
+        measured.Bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static void WaitShown(HeadlessHost host, MenuBase menu)
+    {
+        if (!host.RunUntil(() => menu.State == MenuState.Shown, 10))
+            throw new InvalidOperationException(menu.GetType().Name + " did not arrive.");
+    }
+
+    private static void Tap(HeadlessHost host, Component control)
+    {
+        host.Tap(host.ScreenPointOf(control.GameObject));
+        host.Step(2);
+    }
+
+    private static T Find<T>(Scene scene) where T : Component
+    {
+        var components = scene.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T found) return found;
+        throw new InvalidOperationException("The app made no " + typeof(T).Name + ".");
+    }
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+}
