@@ -9,14 +9,16 @@ using ReflexBoard.Session;
 namespace ReflexBoard.Bench;
 
 /// <summary>
-/// A whole Timed game of the app in the headless host, started from the free-play page, with the HUD, the widgets,
-/// the score popups and every hit effect on: bytes allocated and time per frame from StartGame to the end of the
-/// session time, while a scripted player hits every lit target 0.3 s after it lights up.
+/// A whole Timed game of the app, started from the free-play page, with the HUD, the widgets, the score popups and
+/// every hit effect on: bytes allocated and time per frame from StartGame to the end of the session time, while a
+/// scripted player hits every lit target 0.3 s after it lights up. "game" runs it in the headless host,
+/// "game-window" in the real window.
 /// </summary>
 /// <remarks>
-/// The first game warms up the code paths (JIT, pools, the HUD's text caches); the results page's play-again button
-/// starts the second, which is measured. Level 10 spawns a target every 0.25 s, so popups and count-ups keep
-/// running all game long.
+/// Headless, the first game warms up the code paths (JIT, pools, the HUD's text caches); the results page's
+/// play-again button starts the second, which is measured. Level 10 spawns a target every 0.25 s, so popups and
+/// count-ups keep running all game long. To find where time or allocations go, parts can be switched off by name:
+/// no-score, no-time, no-popups, no-ring, no-burst, no-effects (both hit effects); "fps" shows the frame-time readout.
 /// </remarks>
 public static class GameBench
 {
@@ -51,7 +53,7 @@ public static class GameBench
         times.Sort();
         double mean = times.Average();
         double p99 = times[(int)Math.Ceiling(times.Count * 0.99) - 1];
-        Console.WriteLine("game (headless, Timed from the free-play page, level 10, HUD + widgets + popups + effects on, every lit target hit after 0.3 s):");
+        Console.WriteLine("game (headless, Timed from the free-play page, level 10, every lit target hit after 0.3 s; " + Parts(args) + "):");
         Console.WriteLine(Invariant($"  frames from StartGame to the end of time: {times.Count}, hits {record.numberOfHits}, time-outs {record.numberOfTimeouts}, misses {record.numberOfMissHits}"));
         Console.WriteLine(Invariant($"  allocated per frame: {measured.Bytes / (double)times.Count:0.##} bytes ({measured.Bytes} in all)"));
         Console.WriteLine(Invariant($"  time per frame: mean {mean * 1e6:0.0} us, p99 {p99 * 1e6:0.0} us"));
@@ -72,7 +74,8 @@ public static class GameBench
         var options = AppOptions.Parse(new[] { "--no-vsync" }, out _)!;
         string data = Path.Combine(Path.GetTempPath(), "reflexboard-bench-" + Guid.NewGuid().ToString("N"));
         var pilot = new Pilot { Off = args };
-        var samples = new List<double>(65536);
+        // Room for far more frames than a minute can hold, so the list never grows on the measured thread.
+        var samples = new List<double>(1 << 21);
         long bytes = 0, lastBytes = 0;
         using (var host = new WindowHost(new PilotedApp(pilot), options, data))
         {
@@ -96,7 +99,7 @@ public static class GameBench
             return 1;
         }
         var ms = samples.Select(x => x * 1000).OrderBy(x => x).ToList();
-        Console.WriteLine("game-window (the same Timed game in a 1280x720 window, vsync off, main-thread update + draw):");
+        Console.WriteLine("game-window (the same Timed game in a 1280x720 window, vsync off, main-thread update + draw; " + Parts(args) + "):");
         Console.WriteLine(Invariant($"  frames from StartGame to the end of time: {ms.Count}, hits {pilot.Hits}"));
         Console.WriteLine(Invariant($"  frame time: mean {ms.Average():0.000} ms, p99 {ms[(int)Math.Ceiling(ms.Count * 0.99) - 1]:0.000} ms"));
         Console.WriteLine(Invariant($"  allocated per frame on the main thread: {bytes / (double)ms.Count:0.##} bytes"));
@@ -124,7 +127,7 @@ public static class GameBench
     {
         private HudController hud = null!;
         private GameController game = null!;
-        private readonly Dictionary<Hitzone, double> tapped = new();
+        private readonly Dictionary<Hitzone, double> tapped = new(HitzoneController.PoolSize);
         private int stage;
 
         public bool Measuring { get; private set; }
@@ -178,6 +181,12 @@ public static class GameBench
                 Hits++;
             }
         }
+    }
+
+    private static string Parts(string[] args)
+    {
+        var off = args.Where(a => a.StartsWith("no-", StringComparison.Ordinal)).ToArray();
+        return off.Length == 0 ? "HUD, widgets, popups and effects on" : "off: " + string.Join(", ", off);
     }
 
     /// <summary>Switches to find where time or allocations go: each part named in the arguments is off for the run.</summary>
