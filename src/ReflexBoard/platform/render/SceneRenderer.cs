@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private short[] meshIndices = new short[768];
     private UiRect? currentClip;
     private bool batchOpen;
+    private int preparedCount = -1;
 
     public SceneRenderer(GraphicsDevice device)
     {
@@ -36,11 +37,33 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(Scene scene, TextOverlay overlay)
     {
+        if (scene.Components.Count != preparedCount) PrepareTextures(scene);
         var cam = scene.Camera;
         device.Clear(ToXna(cam.Background));
         DrawWorld(scene);
         if (scene.Canvas != null) DrawCanvas(scene.Canvas);
         DrawOverlay(scene, overlay);
+    }
+
+    /// <summary>
+    /// Makes every ring and pattern texture the scene's objects will need, so the first hit of a game does not
+    /// build one in the middle of play. Runs again only when components are added (in practice, at start-up).
+    /// </summary>
+    private void PrepareTextures(Scene scene)
+    {
+        var comps = scene.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case SpriteRenderer s: TextureFor(s.Shape, s.RingThickness); break;
+                case ParticleEffect p: TextureFor(p.Shape, p.RingThickness); break;
+                case TiledQuadRenderer q when q.Pattern != null: PatternTexture(q.Pattern); break;
+                case Image { Shape: ImageShape.Ring } image: shapes.Ring(image.RingThickness); break;
+                case Image { Shape: ImageShape.Tiled, Pattern: not null } image: PatternTexture(image.Pattern); break;
+            }
+        }
+        preparedCount = comps.Count;
     }
 
     // ---- world ----

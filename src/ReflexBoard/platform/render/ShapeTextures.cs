@@ -32,16 +32,18 @@ internal sealed class ShapeTextures : IDisposable
     {
         int key = Math.Clamp((int)MathF.Round(thickness * 100), 1, 100);
         if (rings.TryGetValue(key, out var tex)) return tex;
-        float t = key / 100f;
-        tex = Build((x, y, r, px) =>
-        {
-            float d = Dist(x, y, r);
-            float inner = r * (1 - t);
-            return MathF.Min(Coverage(r - d, px), Coverage(d - inner, px));
-        });
+        tex = BuildRing(key / 100f);
         rings[key] = tex;
         return tex;
     }
+
+    // Kept apart from Ring so the lookup, which runs for every ring drawn, captures nothing and allocates nothing.
+    private Texture2D BuildRing(float t) => Build((x, y, r, px) =>
+    {
+        float d = Dist(x, y, r);
+        float inner = r * (1 - t);
+        return MathF.Min(Coverage(r - d, px), Coverage(d - inner, px));
+    });
 
     private static float Dist(float x, float y, float r) => MathF.Sqrt((x - r) * (x - r) + (y - r) * (y - r));
 
