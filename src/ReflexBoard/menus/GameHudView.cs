@@ -192,6 +192,7 @@ public sealed class GameHudView : MenuBase
     /// <summary>Fades out where it is instead of sliding away.</summary>
     public override void Hide()
     {
+        State = MenuState.Hiding;
         group.Interactable = false;
         Scene.Tweens.Alpha(group, 0f, 0.5f).SetEase(Ease.OutExpo).OnComplete(fadedOut!);
     }

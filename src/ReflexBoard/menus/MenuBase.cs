@@ -40,7 +40,7 @@ public abstract class MenuBase : Component
     public CanvasGroup Group => group;
 
     /// <summary>Where the page is in its cycle.</summary>
-    public MenuState State { get; private set; } = MenuState.Hidden;
+    public MenuState State { get; protected set; } = MenuState.Hidden;
 
     /// <summary>The registry, for pages that switch to another page.</summary>
     protected HudController Hud => hudController ?? throw new InvalidOperationException(GetType().Name + " has no hudController.");

@@ -15,8 +15,18 @@ public static class Json
     {
         ArgumentNullException.ThrowIfNull(info);
         JsonDefaults.Check(info.Options);
-        return JsonSerializer.Serialize(value, info);
+        // Written through a writer with the relaxed encoder, so a date's "+01:00" and a name's "é" are stored as
+        // they are rather than as \u escapes; the files are read back by this codec, not embedded in HTML.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) JsonSerializer.Serialize(writer, value, info);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Indented = false,
+    };
 
     /// <summary>
     /// Reads <paramref name="text"/> into a new <typeparamref name="T"/>: fields are filled by key, absent keys

@@ -125,7 +125,8 @@ public class GameHudTests
         var freePlay = app.OpenFreePlay(FreeplayMode.Endless);
         app.Tap(freePlay.PlayButton);
         var hud = app.HudView;
-        Assert.True(app.Host.RunUntil(() => hud.State == MenuState.Shown, 2));
+        // It arrives, fails to load, and fades straight out again.
+        Assert.True(app.Host.RunUntil(() => hud.State == MenuState.Hiding, 2));
 
         app.WaitShown<FreePlayMenu>();
         app.Host.RunFor(0.5);

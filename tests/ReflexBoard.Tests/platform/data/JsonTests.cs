@@ -22,7 +22,7 @@ public class JsonTests
         var text = Json.Serialize(record, Info);
 
         Assert.Equal(
-            "{\"count\":3,\"speed\":0.1,\"name\":\"Zo\\u00EB \\u0022quoted\\u0022\",\"flag\":false,"
+            "{\"count\":3,\"speed\":0.1,\"name\":\"Zoë \\\"quoted\\\"\",\"flag\":false,"
             + "\"items\":[{\"x\":1,\"y\":-2.5},{\"x\":0,\"y\":0}]}",
             text);
         Assert.Equal("Zoë \"quoted\"", Json.Deserialize(text, Info).name);
@@ -122,5 +122,17 @@ public class JsonTests
 
         Assert.Contains(named, write.Message);
         Assert.Contains(named, read.Message);
+    }
+}
+
+public class JsonTextTests
+{
+    [Fact]
+    public void Plus_signs_and_accented_letters_are_written_as_they_are_and_read_back()
+    {
+        var record = new SampleRecord { name = "Café +01:00 \"quoted\"" };
+        string json = Json.Serialize(record, SampleJsonContext.Default.SampleRecord);
+        Assert.Contains("Café +01:00 \\\"quoted\\\"", json);
+        Assert.Equal(record.name, Json.Deserialize(json, SampleJsonContext.Default.SampleRecord).name);
     }
 }
