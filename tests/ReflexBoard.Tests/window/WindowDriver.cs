@@ -19,8 +19,11 @@ public sealed class WindowDriver : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    private WindowDriver(Process process, string dataDir)
+    private readonly bool ownsDataDir;
+
+    private WindowDriver(Process process, string dataDir, bool ownsDataDir)
     {
+        this.ownsDataDir = ownsDataDir;
         this.process = process;
         DataDir = dataDir;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
@@ -63,6 +66,7 @@ public sealed class WindowDriver : IDisposable
     /// <summary>Starts the game with a fresh data folder (or the given one) and the given extra options.</summary>
     public static WindowDriver Start(string? dataDir = null, params string[] extraArgs)
     {
+        bool owns = dataDir == null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "reflexboard-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         var psi = new ProcessStartInfo("dotnet")
@@ -77,7 +81,7 @@ public sealed class WindowDriver : IDisposable
         psi.ArgumentList.Add("--window");
         psi.ArgumentList.Add("1280x720");
         foreach (var a in extraArgs) psi.ArgumentList.Add(a);
-        return new WindowDriver(Process.Start(psi)!, dataDir);
+        return new WindowDriver(Process.Start(psi)!, dataDir, owns);
     }
 
     /// <summary>Waits for the game's window to be mapped and remembers its id.</summary>
@@ -180,5 +184,12 @@ public sealed class WindowDriver : IDisposable
     {
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.Dispose();
+        // The folder holds the game's files and the screenshots; set REFLEXBOARD_KEEP_WINDOW_DATA to look at them.
+        if (ownsDataDir && Environment.GetEnvironmentVariable("REFLEXBOARD_KEEP_WINDOW_DATA") == null)
+        {
+            try { Directory.Delete(DataDir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 }
