@@ -210,27 +210,12 @@ public static class GameBench
     {
         measured = new Measured();
         if (!host.RunUntil(() => game.IsSessionRunning, 10)) throw new InvalidOperationException("The game did not start: " + game.LoadError);
-        var tapped = new double[game.hitzones.Count];
-        Array.Fill(tapped, double.NaN);
-        long finger = 1;
-        double frameLength = host.Options.FrameDuration;
+        var tapper = new LitTargetTapper(host, game, ReactionDelay);
         var times = measured.FrameTimes;
         long before = GC.GetAllocatedBytesForCurrentThread();
         while (game.GetTime() >= 0)
         {
-            double next = host.Time + frameLength;
-            var zones = game.hitzones;
-            for (int i = 0; i < zones.Count; i++)
-            {
-                var zone = zones[i];
-                if (!zone.IsActive || tapped[i] == zone.ActiveStartTime || next - zone.ActiveStartTime < ReactionDelay - 1e-9) continue;
-                tapped[i] = zone.ActiveStartTime;
-                var p = zone.Transform.Position;
-                var screen = host.ScreenPointOf(new Vector3(p.X, p.Y, 0));
-                host.TouchDown(finger, screen);
-                host.TouchUp(finger, screen);
-                finger++;
-            }
+            tapper.TapDueTargets();
             long start = Stopwatch.GetTimestamp();
             host.Step();
             times.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);

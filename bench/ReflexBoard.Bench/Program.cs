@@ -15,12 +15,13 @@ public static class Program
             case "window": return WindowBench.Run(rest);
             case "window-game": return WindowBench.RunGame(rest);
             case "window-empty": return WindowBench.RunEmpty(rest);
-            case "session": SessionBenchEntry.Run(rest); return 0;
+            case "session": SessionBench.Run(rest); return 0;
             case "game": GameBench.Run(rest); return 0;
             case "game-window": return GameBench.RunWindow(rest);
             case "all-headless":
                 EngineBench.Run(rest);
-                SessionBenchEntry.Run(rest);
+                SessionBench.Run(rest);
+                GameBench.Run(rest);
                 return 0;
             default:
                 Console.Error.WriteLine(Usage);

@@ -47,10 +47,7 @@ public static class SessionBench
         if (!game.LoadFile()) throw new InvalidOperationException(game.LoadError);
         game.FadeIn();
         host.RunFor(3.8);
-        var tapped = new double[game.hitzones.Count];
-        Array.Fill(tapped, double.NaN);
-        long finger = 1;
-        double frameLength = host.Options.FrameDuration;
+        var tapper = new LitTargetTapper(host, game, ReactionDelay);
 
         game.StartGame();
         frames = 0;
@@ -59,19 +56,7 @@ public static class SessionBench
         watch.Start();
         while (game.GetTime() >= 0)
         {
-            double next = host.Time + frameLength;
-            var zones = game.hitzones;
-            for (int i = 0; i < zones.Count; i++)
-            {
-                var zone = zones[i];
-                if (!zone.IsActive || tapped[i] == zone.ActiveStartTime || next - zone.ActiveStartTime < ReactionDelay - 1e-9) continue;
-                tapped[i] = zone.ActiveStartTime;
-                var p = zone.Transform.Position;
-                var screen = host.ScreenPointOf(new Vector3(p.X, p.Y, 0));
-                host.TouchDown(finger, screen);
-                host.TouchUp(finger, screen);
-                finger++;
-            }
+            tapper.TapDueTargets();
             host.Step();
             frames++;
         }
