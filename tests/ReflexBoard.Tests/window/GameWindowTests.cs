@@ -84,11 +84,11 @@ public class GameWindowTests
     private static string[] Records(string folder) =>
         Directory.Exists(folder) ? Directory.GetFiles(folder).Where(f => Path.GetFileName(f) != "master").ToArray() : Array.Empty<string>();
 
-    /// <summary>The screen as raw 8-bit RGB, row by row from the top left.</summary>
+    /// <summary>The game's window as raw 8-bit RGB, row by row from its top left.</summary>
     private static byte[] Capture(WindowDriver game)
     {
         string path = Path.Combine(game.DataDir, "frame.rgb");
-        WindowDriver.Run("import", "-window", "root", "-depth", "8", "rgb:" + path);
+        WindowDriver.Run("import", "-window", game.WindowId!, "-depth", "8", "rgb:" + path);
         return File.ReadAllBytes(path);
     }
 

@@ -131,11 +131,12 @@ public sealed class WindowDriver : IDisposable
 
     public void Key(string key) => Run("xdotool", "key", "--window", WindowId!, key);
 
-    /// <summary>Saves what the screen shows as a PNG and returns its path.</summary>
+    /// <summary>Saves what the window shows as a PNG and returns its path.</summary>
     public string Screenshot(string name)
     {
         string path = Path.Combine(DataDir, name + ".png");
-        Run("import", "-window", "root", path);
+        // The window itself, not the screen: the screen's size and the window's place on it vary with the display.
+        Run("import", "-window", WindowId ?? "root", path);
         return path;
     }
 
