@@ -22,13 +22,18 @@ public class LabelLayoutTests
         var label = MakeLabel(host, "059<sub>25</sub>", new Vector2(300, 80));
         label.TabularDigits = true;
         var texts = new[] { "059<sub>25</sub>", "058<sub>97</sub>", "00120", "123456" };
-        foreach (var t in texts) { label.Text = t; label.Layout(1f); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 400; i++)
+        void Relayout(int times)
         {
-            label.Text = texts[i % texts.Length];
-            label.Layout(1f);
+            for (int i = 0; i < times; i++)
+            {
+                label.Text = texts[i % texts.Length];
+                label.Layout(1f);
+            }
         }
+        // A full round first: glyphs are measured once per size, and the runtime settles its code.
+        Relayout(2000);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Relayout(400);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
