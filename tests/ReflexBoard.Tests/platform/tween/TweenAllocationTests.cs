@@ -17,9 +17,10 @@ public class TweenAllocationTests
         double time = 0;
         for (int i = 0; i < 100; i++) tweener.Advance(time += Frame);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) tweener.Advance(time += Frame);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.SteadyState(() =>
+        {
+            for (int i = 0; i < 1000; i++) tweener.Advance(time += Frame);
+        });
 
         Assert.Equal(20, tweener.ActiveCount);
         Assert.Equal(0, allocated);
@@ -35,9 +36,10 @@ public class TweenAllocationTests
         double time = 0;
         for (int i = 0; i < 200; i++) tweener.Advance(time += Frame);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) tweener.Advance(time += Frame);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.SteadyState(() =>
+        {
+            for (int i = 0; i < 1000; i++) tweener.Advance(time += Frame);
+        });
 
         Assert.All(loops, loop => Assert.True(loop.Laps > 50));
         Assert.Empty(warnings);

@@ -32,9 +32,7 @@ public class LabelLayoutTests
         }
         // A full round first: glyphs are measured once per size, and the runtime settles its code.
         Relayout(2000);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Relayout(400);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyState(() => Relayout(400)));
     }
 
     [Fact]
