@@ -36,7 +36,9 @@ public class MainMenuWindowTests
         Assert.Contains("\"showTouchRing\":false", File.ReadAllText(settingsFile));
         Thread.Sleep(1000);
         var back = game.Screenshot("3-back");
-        Assert.True(WindowDriver.Difference(main, back) < 0.01, "back did not return to the main menu");
+        // The background's dots drift slowly between the two pictures, so "the same page" allows a few per cent.
+        Assert.True(WindowDriver.Difference(main, back) < 0.05, "back did not return to the main menu");
+        Assert.True(WindowDriver.Difference(options, back) > 0.02, "back left the option menu on screen");
         Assert.Equal(0, game.Close());
     }
 }
