@@ -8,7 +8,7 @@ public class EngineWindowTests
     {
         using var game = WindowDriver.Start();
         game.WaitForWindow();
-        Thread.Sleep(2500);
+        game.WaitForMainMenu();
         var before = game.Screenshot("before");
         Assert.True(WindowDriver.ColourCount(before) > 20, "the first frame looks blank");
 

@@ -25,7 +25,7 @@ public class GameWindowTests
     {
         using var game = WindowDriver.Start();
         game.WaitForWindow();
-        Thread.Sleep(2500);
+        game.WaitForMainMenu();
         game.ClickCanvas(FreePlayX, FreePlayY);
         Thread.Sleep(1200);
         game.ClickCanvas(TimedX, TimedY);

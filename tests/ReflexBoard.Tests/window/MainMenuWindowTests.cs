@@ -14,7 +14,7 @@ public class MainMenuWindowTests
         using var game = WindowDriver.Start();
         game.WaitForWindow();
         var empty = game.Screenshot("0-start");
-        Thread.Sleep(2500);
+        game.WaitForMainMenu();
         var main = game.Screenshot("1-main-menu");
         // Before the wait ends only the drifting dot background shows: a few shades, no text or controls.
         Assert.True(WindowDriver.ColourCount(empty) < 200, "something was on screen before the start-up wait ended");

@@ -129,6 +129,30 @@ public sealed class WindowDriver : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Waits until the start-up has shown the main menu and its slide has settled: the window shows many colours
+    /// (text and controls, not just the background) and two pictures 0.3 s apart barely differ.
+    /// </summary>
+    public void WaitForMainMenu(double seconds = 20)
+    {
+        string? previous = null;
+        int n = 0;
+        bool settled = WaitUntil(() =>
+        {
+            var shot = Screenshot("wait-" + (n++ % 2));
+            bool ready = ColourCount(shot) > 300 && previous != null && ColourCount(previous) > 300 && Difference(previous, shot) < 0.02;
+            if (!ready)
+            {
+                var keep = Path.Combine(DataDir, "wait-last.png");
+                File.Copy(shot, keep, overwrite: true);
+                previous = keep;
+                Thread.Sleep(200);
+            }
+            return ready;
+        }, seconds);
+        if (!settled) throw new TimeoutException("The main menu did not appear:\n" + Output);
+    }
+
     public void Key(string key) => Run("xdotool", "key", "--window", WindowId!, key);
 
     /// <summary>Saves what the window shows as a PNG and returns its path.</summary>
