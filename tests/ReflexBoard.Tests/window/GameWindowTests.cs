@@ -81,8 +81,11 @@ public class GameWindowTests
         return list;
     }
 
+    /// <summary>The finished records: files named by a record id (the temporary file of a write in progress is not one).</summary>
     private static string[] Records(string folder) =>
-        Directory.Exists(folder) ? Directory.GetFiles(folder).Where(f => Path.GetFileName(f) != "master").ToArray() : Array.Empty<string>();
+        Directory.Exists(folder)
+            ? Directory.GetFiles(folder).Where(f => ReflexBoard.Platform.Ids.IsUuid(Path.GetFileName(f))).ToArray()
+            : Array.Empty<string>();
 
     /// <summary>The game's window as raw 8-bit RGB, row by row from its top left.</summary>
     private static byte[] Capture(WindowDriver game)
