@@ -107,49 +107,45 @@ public sealed class FreePlayMenu : MenuBase
         highscore = prefs.GetInt(GameOverMenu.HighscoreKey, 0);
         bestReactionSpeed = prefs.GetInt(GameOverMenu.BestReactionSpeedKey, 0);
         bestTapAccuracy = prefs.GetInt(GameOverMenu.BestTapAccuracyKey, 0);
-        infoText.Text = currentMode == FreeplayMode.Timed
-            ? Format(timedInfoText, bestReactionSpeed, bestTapAccuracy)
-            : Format(endlessInfoText, highscore);
+        infoText.Text = ModeInfo();
     }
 
     protected override void ShowCompleted()
     {
         base.ShowCompleted();
         // Another page (the profile list) may have set up a Custom game; this page's choice wins again.
-        if (currentMode == FreeplayMode.Timed)
-        {
-            gameController.SetFile(TimedFile);
-            gameController.SetGameMode(GameMode.Timed);
-        }
-        else
-        {
-            gameController.SetFile(EndlessFile);
-            gameController.SetGameMode(GameMode.Endless);
-        }
+        ConfigureController(currentMode);
         gameController.SetLevel(difficulty);
     }
 
-    public void EndlessButtonClicked()
+    public void EndlessButtonClicked() => SelectMode(FreeplayMode.Endless);
+
+    public void TimedButtonClicked() => SelectMode(FreeplayMode.Timed);
+
+    /// <summary>Chooses a mode: the controller, the two buttons' tints and the description follow; the chosen mode again changes nothing.</summary>
+    private void SelectMode(FreeplayMode mode)
     {
-        if (currentMode == FreeplayMode.Endless) return;
-        gameController.SetFile(EndlessFile);
-        gameController.SetGameMode(GameMode.Endless);
-        Tint(endlessButton, buttonActiveColor, Theme.TextOnAccent);
-        Tint(timedButton, buttonInActiveColor, Theme.Text);
-        currentMode = FreeplayMode.Endless;
-        infoText.Text = Format(endlessInfoText, highscore);
+        if (currentMode == mode) return;
+        ConfigureController(mode);
+        bool timed = mode == FreeplayMode.Timed;
+        Tint(endlessButton, timed ? buttonInActiveColor : buttonActiveColor, timed ? Theme.Text : Theme.TextOnAccent);
+        Tint(timedButton, timed ? buttonActiveColor : buttonInActiveColor, timed ? Theme.TextOnAccent : Theme.Text);
+        currentMode = mode;
+        infoText.Text = ModeInfo();
     }
 
-    public void TimedButtonClicked()
+    /// <summary>The packaged layout and game mode of a free-play mode, handed to the controller.</summary>
+    private void ConfigureController(FreeplayMode mode)
     {
-        if (currentMode == FreeplayMode.Timed) return;
-        gameController.SetFile(TimedFile);
-        gameController.SetGameMode(GameMode.Timed);
-        Tint(endlessButton, buttonInActiveColor, Theme.Text);
-        Tint(timedButton, buttonActiveColor, Theme.TextOnAccent);
-        currentMode = FreeplayMode.Timed;
-        infoText.Text = Format(timedInfoText, bestReactionSpeed, bestTapAccuracy);
+        bool timed = mode == FreeplayMode.Timed;
+        gameController.SetFile(timed ? TimedFile : EndlessFile);
+        gameController.SetGameMode(timed ? GameMode.Timed : GameMode.Endless);
     }
+
+    /// <summary>The chosen mode's description with its records.</summary>
+    private string ModeInfo() => currentMode == FreeplayMode.Timed
+        ? Format(timedInfoText, bestReactionSpeed, bestTapAccuracy)
+        : Format(endlessInfoText, highscore);
 
     public void OnDifficultySliderChanged(float value)
     {
