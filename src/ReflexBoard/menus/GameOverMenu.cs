@@ -70,7 +70,7 @@ public sealed class GameOverMenu : MenuBase
         }
         if (logData == null) return;
         resultsLabel.Text = TemplateText.Format(Tr(timedPlayLocalizationTemplate),
-            logData.averageReactionTime, logData.successHitRatio, logData.numberOfTimeouts);
+            logData.averageReactionTime, logData.successHitRatio, logData.numberOfTimeouts, Uncertainty(logData));
         if (CurrentGameMode != GameMode.Timed || IsAverageOfNoHits(logData)) return;
         int best = prefs.GetInt(BestReactionSpeedKey, int.MaxValue);
         if (logData.averageReactionTime < best)
@@ -79,6 +79,10 @@ public sealed class GameOverMenu : MenuBase
             prefs.SetInt(BestTapAccuracyKey, logData.successHitRatio);
         }
     }
+
+    /// <summary>How far a single press time may be off on the rig of the session, as shown beside the average ("0.5").</summary>
+    private static string Uncertainty(LogData logData) =>
+        logData.timingUncertainty.ToString(logData.timingUncertainty < 10 ? "0.0" : "0", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// A game without a single hit has an average of 0 that measures nothing; taken as a best time it would be a

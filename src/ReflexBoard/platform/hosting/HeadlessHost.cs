@@ -23,6 +23,9 @@ public sealed class HeadlessHost : IDisposable
         var camera = new Camera2D();
         camera.SetScreenSize(Options.Width, Options.Height);
         Scene = new Scene(services, clock, new InputSnapshot(), camera);
+        // Scripted input is stamped at frame starts, so a press time is as good as the frame clock.
+        clock.Timing.Method = TimingMethod.Frame;
+        clock.Timing.FrameRateCap = (int)Math.Round(1 / Options.FrameDuration);
         SceneBootstrap.CreateUi(Scene);
         setup.Build(Scene);
     }
@@ -49,7 +52,14 @@ public sealed class HeadlessHost : IDisposable
         {
             frameIndex++;
             // Time is a multiple of the frame length, not a running sum, so long runs do not drift.
-            FrameLoop.Step(Scene, queue, frameIndex * Options.FrameDuration, Options.Width, Options.Height);
+            double start = frameIndex * Options.FrameDuration;
+            FrameLoop.Step(Scene, queue, start, Options.Width, Options.Height);
+            var clock = Scene.Clock;
+            clock.MarkPresented(clock.FrameCount, start + Options.PresentDelay);
+            clock.Timing.FrameIntervals.Add(Options.FrameDuration);
+            clock.Timing.StampGaps.Add(Options.FrameDuration);
+            // Writes handed to the background land within the frame, so a test reads what the frame wrote.
+            Scene.Services.Files.WaitForWrites();
         }
     }
 
@@ -114,6 +124,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        Scene.Services.Files.WaitForWrites();
         Scene.Services.Audio.Dispose();
         Scene.Services.Log.Dispose();
         if (ownsDataRoot)
