@@ -22,6 +22,9 @@ public sealed class OptionMenu : MenuBase
     public Toggle toggleShowScoreLabel = null!;
     public Toggle toggleShowCountdownLabel = null!;
 
+    /// <summary>Steps through the frame rates: display sync, 60, 120, 144, 240, uncapped.</summary>
+    public Button frameRateButton = null!;
+
     private Label volumeValue = null!;
     private Button back = null!;
     private string volumeFormat = "{0}%";
@@ -40,7 +43,7 @@ public sealed class OptionMenu : MenuBase
         UiKit.PageTitle(page, theme, Tr("option-title"));
 
         float rowStep = theme.RowHeight + theme.SpacingSmall;
-        float panelHeight = theme.SpacingLarge * 2 + 150 + 5 * rowStep - theme.SpacingSmall;
+        float panelHeight = theme.SpacingLarge * 2 + 150 + 6 * rowStep - theme.SpacingSmall;
         var panel = UiKit.ContentPanel(page, theme, panelHeight);
         float inner = theme.ContentWidth - 2 * theme.SpacingLarge;
 
@@ -66,6 +69,8 @@ public sealed class OptionMenu : MenuBase
         toggleBigTextParticle = Row(panel.Transform, theme, "BigTextParticle", Tr("option-big-text-particle"), inner, ref y, rowStep);
         toggleShowScoreLabel = Row(panel.Transform, theme, "ShowScoreLabel", Tr("option-score-label"), inner, ref y, rowStep);
         toggleShowCountdownLabel = Row(panel.Transform, theme, "ShowCountdownLabel", Tr("option-time-label"), inner, ref y, rowStep);
+        frameRateButton = FrameRateRow(panel.Transform, theme, inner, y);
+        frameRateButton.Clicked += FrameRateClicked;
         toggleTouchRing.ValueChanged += ToggleTouchRingParticle;
         toggleExplosionParticles.ValueChanged += ToggleExplosionParticles;
         toggleBigTextParticle.ValueChanged += ToggleBigTextParticle;
@@ -91,6 +96,45 @@ public sealed class OptionMenu : MenuBase
         toggleShowScoreLabel.SetIsOnWithoutNotify(s.showScoreLabel);
         toggleShowCountdownLabel.SetIsOnWithoutNotify(s.showTimeLabel);
         ShowVolume(audioSlider.Value);
+        ShowFrameRate();
+    }
+
+    /// <summary>Moves to the next frame rate; the loop takes it at once.</summary>
+    public void FrameRateClicked()
+    {
+        Shared.frameRate = FrameRateSetting.Next(Shared.frameRate);
+        FrameRateSetting.Apply(Shared, Scene);
+        ShowFrameRate();
+    }
+
+    private void ShowFrameRate()
+    {
+        string value = Shared.frameRate;
+        var label = UiKit.TextOf(frameRateButton);
+        if (label == null) return;
+        label.Text = value switch
+        {
+            "vsync" => Tr("option-frame-rate-vsync"),
+            "uncapped" => Tr("option-frame-rate-uncapped"),
+            _ => string.Format(CultureInfo.InvariantCulture, Tr("option-frame-rate-cap"), value),
+        };
+    }
+
+    private Button FrameRateRow(Transform panel, Theme theme, float width, float y)
+    {
+        var row = UiKit.Node(panel, "FrameRate");
+        row.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(width, theme.RowHeight));
+        var background = row.AddComponent<Image>();
+        background.Shape = ImageShape.Rounded;
+        background.CornerRadius = theme.CornerRadius;
+        background.Color = theme.Raised;
+        var label = UiKit.Text(row.Transform, theme, "Text", Tr("option-frame-rate"), TextStyle.Body);
+        label.Rect.Stretch(theme.Spacing + 8, 0, 300 + theme.Spacing * 2, 0);
+        label.WordWrap = false;
+        var button = UiKit.Button(row.Transform, theme, "FrameRateButton", "", ButtonStyle.Primary);
+        button.GameObject.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-theme.Spacing, 0),
+            new Vector2(300, theme.RowHeight - 20));
+        return button;
     }
 
     public void OnSoundVolumeChanged(float value)

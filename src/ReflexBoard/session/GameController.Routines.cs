@@ -119,6 +119,7 @@ public sealed partial class GameController
     /// <summary>One frame of play: cooldowns that are over, this frame's taps, the session clock.</summary>
     private void PlayFrame()
     {
+        Scene.StayAwake();
         float now = Scene.Clock.Time;
         for (int i = 0; i < hitzones.Count; i++)
         {

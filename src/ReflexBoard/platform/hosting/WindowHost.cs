@@ -33,6 +33,13 @@ public sealed class WindowHost : Game
     private double lastStampChance = double.NaN;
     private double lastFrameStart = double.NaN;
     private double frameStart;
+    private double lastBusy;
+
+    /// <summary>A page with nothing moving and no input for this long is drawn at <see cref="QuietRate"/>.</summary>
+    public const double QuietAfter = 0.5;
+
+    /// <summary>Frames a second while nothing moves; any input ends the wait at once.</summary>
+    public const double QuietRate = 10;
     private SceneRenderer? renderer;
     private Scene? scene;
     private bool screenshotWanted;
@@ -133,7 +140,9 @@ public sealed class WindowHost : Game
         }
         lastFrameStart = frameStart;
         var pp = GraphicsDevice.PresentationParameters;
+        bool input = queue.Count > 0;
         FrameLoop.Step(scene, queue, frameStart, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (input || scene.IsBusy) lastBusy = frameStart;
         var requested = clock.Timing.Requested;
         if (options.FrameRate == null && options.VSync && requested != null && requested.Value != choice) ApplyFrameRate(requested.Value);
         if (scene.Input.WasKeyPressed(Platform.Key.F11)) ToggleFullscreen();
@@ -204,9 +213,12 @@ public sealed class WindowHost : Game
     private void WaitForNextFrame(double now)
     {
         bool pump = StampMethod != TimingMethod.Frame;
-        double deadline = pacer.NextDeadline(now);
+        bool quiet = now - lastBusy > QuietAfter;
+        double deadline = quiet ? Math.Max(pacer.NextDeadline(now), lastFrameStart + 1 / QuietRate) : pacer.NextDeadline(now);
         while (true)
         {
+            // Input wakes a quiet page at once.
+            if (quiet && queue.Count > 0) return;
             if (pump)
             {
                 SdlEventWatch.Pump();
