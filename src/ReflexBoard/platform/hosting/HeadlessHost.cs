@@ -90,6 +90,14 @@ public sealed class HeadlessHost : IDisposable
         queue.Push(new RawInputEvent(RawInputKind.PointerUp, NextFrameTime, screen));
     }
 
+    /// <summary>A click whose press happened at <paramref name="time"/> (clock seconds, before the next frame starts).</summary>
+    public void ClickAt(Vector2 screen, double time)
+    {
+        PointerMove(screen);
+        queue.Push(new RawInputEvent(RawInputKind.PointerDown, time, screen));
+        queue.Push(new RawInputEvent(RawInputKind.PointerUp, time, screen));
+    }
+
     public void PointerDown(Vector2 screen) => queue.Push(new RawInputEvent(RawInputKind.PointerDown, NextFrameTime, screen));
     public void PointerUp(Vector2 screen) => queue.Push(new RawInputEvent(RawInputKind.PointerUp, NextFrameTime, screen));
     public void PointerMove(Vector2 screen) => queue.Push(new RawInputEvent(RawInputKind.PointerMove, NextFrameTime, screen));

@@ -48,8 +48,8 @@ public sealed class FramePacer
     public double NextDeadline(double now)
     {
         if (Interval <= 0) return now;
-        if (double.IsNaN(deadline) || deadline + Interval < now) deadline = now;
-        else deadline += Interval;
+        deadline = double.IsNaN(deadline) ? now : deadline + Interval;
+        if (deadline + Interval < now) deadline = now;
         return deadline;
     }
 
