@@ -10,6 +10,7 @@ public sealed class GameOverMenu : MenuBase
 {
     public const string timedPlayLocalizationTemplate = "timed-play-score-text";
     public const string endlessPlayLocalizationTemplate = "endless-play-score-text";
+    public const string timingUncertaintyText = "timing-uncertainty";
     public const string newHighscoreText = "endless-play-new-highscore-text";
 
     public const string HighscoreKey = "highscore";
@@ -81,9 +82,17 @@ public sealed class GameOverMenu : MenuBase
         }
     }
 
-    /// <summary>How far a single press time may be off on the rig of the session, as shown beside the average ("0.5").</summary>
-    private static string Uncertainty(LogData logData) =>
-        logData.timingUncertainty.ToString(logData.timingUncertainty < 10 ? "0.0" : "0", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>
+    /// How far a single press time may be off on the rig of the session, shown beside the average (" ±0.5 ms");
+    /// nothing for a record that does not say how it was timed.
+    /// </summary>
+    private string Uncertainty(LogData logData)
+    {
+        if (logData.timingMethod == null) return "";
+        float ms = logData.timingUncertainty;
+        return TemplateText.Format(Tr(timingUncertaintyText),
+            ms.ToString(ms < 10 ? "0.0" : "0", System.Globalization.CultureInfo.InvariantCulture));
+    }
 
     /// <summary>
     /// A game without a single hit has an average of 0 that measures nothing; taken as a best time it would be a

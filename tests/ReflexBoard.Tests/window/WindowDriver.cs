@@ -64,7 +64,13 @@ public sealed class WindowDriver : IDisposable
     }
 
     /// <summary>Starts the game with a fresh data folder (or the given one) and the given extra options.</summary>
-    public static WindowDriver Start(string? dataDir = null, params string[] extraArgs)
+    public static WindowDriver Start(string? dataDir = null, params string[] extraArgs) => Launch(dataDir, null, extraArgs);
+
+    /// <summary>Starts the game with a fresh data folder, extra environment variables and the given extra options.</summary>
+    public static WindowDriver Start(IReadOnlyDictionary<string, string> environment, params string[] extraArgs) =>
+        Launch(null, environment, extraArgs);
+
+    private static WindowDriver Launch(string? dataDir, IReadOnlyDictionary<string, string>? environment, string[] extraArgs)
     {
         bool owns = dataDir == null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "reflexboard-window-" + Guid.NewGuid().ToString("N"));
@@ -81,6 +87,8 @@ public sealed class WindowDriver : IDisposable
         psi.ArgumentList.Add("--window");
         psi.ArgumentList.Add("1280x720");
         foreach (var a in extraArgs) psi.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         return new WindowDriver(Process.Start(psi)!, dataDir, owns);
     }
 

@@ -35,6 +35,9 @@ public sealed class WindowHost : Game
     private double frameStart;
     private double lastBusy;
 
+    // Set by the window tests: every press's time goes to stdout, on the monotonic clock, to compare with its sending.
+    private readonly bool printPresses = Environment.GetEnvironmentVariable("REFLEXBOARD_PRINT_PRESSES") == "1";
+
     /// <summary>A page with nothing moving and no input for this long is drawn at <see cref="QuietRate"/>.</summary>
     public const double QuietAfter = 0.5;
 
@@ -143,6 +146,7 @@ public sealed class WindowHost : Game
         bool input = queue.Count > 0;
         FrameLoop.Step(scene, queue, frameStart, pp.BackBufferWidth, pp.BackBufferHeight);
         if (input || scene.IsBusy) lastBusy = frameStart;
+        if (printPresses) PrintPresses(scene.Input.PointerEvents);
         var requested = clock.Timing.Requested;
         if (options.FrameRate == null && options.VSync && requested != null && requested.Value != choice) ApplyFrameRate(requested.Value);
         if (scene.Input.WasKeyPressed(Platform.Key.F11)) ToggleFullscreen();
@@ -213,7 +217,7 @@ public sealed class WindowHost : Game
     private void WaitForNextFrame(double now)
     {
         bool pump = StampMethod != TimingMethod.Frame;
-        bool quiet = now - lastBusy > QuietAfter;
+        bool quiet = !double.IsNaN(lastFrameStart) && now - lastBusy > QuietAfter;
         double deadline = quiet ? Math.Max(pacer.NextDeadline(now), lastFrameStart + 1 / QuietRate) : pacer.NextDeadline(now);
         while (true)
         {
@@ -237,6 +241,14 @@ public sealed class WindowHost : Game
                     break;
             }
         }
+    }
+
+    private void PrintPresses(IReadOnlyList<RawInputEvent> events)
+    {
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].Kind == RawInputKind.PointerDown)
+                Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"press-time {StartMonotonic + events[i].Time:R} read {StartMonotonic + frameStart:R}"));
     }
 
     /// <summary>Notes a moment at which an arriving press gets stamped, for the rig's measured uncertainty.</summary>

@@ -54,7 +54,7 @@ public sealed class FramePacer
     }
 
     /// <summary>What to do with <paramref name="left"/> seconds to go until the frame is due.</summary>
-    public static PaceStep Plan(double left) => left <= 0 ? PaceStep.Go : left > SpinBelow ? PaceStep.Sleep : PaceStep.Spin;
+    public static PaceStep Plan(double left) => !(left > 0) ? PaceStep.Go : left > SpinBelow ? PaceStep.Sleep : PaceStep.Spin;
 
     /// <summary>
     /// Watches the time between presents while the swap is meant to wait for the display. Returns true once it is

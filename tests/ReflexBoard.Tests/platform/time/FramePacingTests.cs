@@ -49,6 +49,7 @@ public class FramePacingTests
     [Theory]
     [InlineData(-0.0001, PaceStep.Go)]
     [InlineData(0.0, PaceStep.Go)]
+    [InlineData(double.NaN, PaceStep.Go)]   // a deadline that cannot be worked out never holds the loop
     [InlineData(0.0004, PaceStep.Spin)]
     [InlineData(0.0015, PaceStep.Spin)]   // a sleep could overshoot the deadline from here
     [InlineData(0.0016, PaceStep.Sleep)]
