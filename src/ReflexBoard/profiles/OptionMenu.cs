@@ -132,7 +132,7 @@ public sealed class OptionMenu : MenuBase
         label.Rect.Stretch(theme.Spacing + 8, 0, 300 + theme.Spacing * 2, 0);
         label.WordWrap = false;
         var button = UiKit.Button(row.Transform, theme, "FrameRateButton", "", ButtonStyle.Primary);
-        button.GameObject.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-theme.Spacing, 0),
+        button.GameObject.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-theme.Spacing - 8, 0),
             new Vector2(300, theme.RowHeight - 20));
         return button;
     }

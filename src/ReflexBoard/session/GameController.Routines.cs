@@ -66,6 +66,7 @@ public sealed partial class GameController
         };
         record.Reserve(ExpectedSpawns(), missTaps: 64);
         Scene.Clock.Timing.BeginMeasure();
+        RecordWriterWarmUp.Start();
         currentScore = 0;
         logData = record;
         isGameActive = true;

@@ -209,8 +209,10 @@ public sealed class WindowHost : Game
         pacer.SetRate(rate);
         timing.FrameRateCap = (int)rate;
         timing.VSync = choice.Kind == FrameRateKind.VSync && !vsyncIgnored;
-        timing.Method = StampMethod == TimingMethod.Frame || rate <= 0 && StampMethod == TimingMethod.Pump1Ms ? TimingMethod.Frame
-            : eventClock != null ? TimingMethod.EventTime : TimingMethod.Pump1Ms;
+        // Without a wait there is nothing to pump in: presses are then stamped when the next frame reads them.
+        timing.Method = StampMethod == TimingMethod.Frame ? TimingMethod.Frame
+            : eventClock != null ? TimingMethod.EventTime
+            : rate > 0 ? TimingMethod.Pump1Ms : TimingMethod.Frame;
     }
 
     /// <summary>Waits until the next frame is due, pumping the event queue about every millisecond.</summary>
