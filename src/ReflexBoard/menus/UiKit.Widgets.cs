@@ -60,4 +60,67 @@ public static partial class UiKit
         image.Color = theme.TextMuted;
         return image;
     }
+
+    /// <summary>
+    /// A dropdown: a rounded field with the chosen entry's text and a chevron; its list opens over the page and
+    /// scrolls past <see cref="Theme.ListVisibleItems"/> entries. It plays the click sound on a change. The caller
+    /// adds the entries and sets its width and place.
+    /// </summary>
+    public static Dropdown Dropdown(Transform parent, Theme theme, string name)
+    {
+        var root = Node(parent, name);
+        root.Rect.SizeDelta = new Vector2(theme.EntryWidth, theme.FieldHeight);
+        var background = root.AddComponent<Image>();
+        background.Shape = ImageShape.Rounded;
+        background.CornerRadius = theme.CornerRadius;
+        background.Color = theme.Raised;
+
+        float arrowBox = 40;
+        var caption = Text(root.Transform, theme, "Caption", "", TextStyle.Body);
+        caption.Rect.Stretch(theme.Spacing, 0, theme.Spacing * 2 + arrowBox, 0);
+        caption.WordWrap = false;
+        caption.RichText = false;
+
+        var arrow = Node(root.Transform, "Arrow");
+        arrow.Rect.Place(new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-theme.Spacing - arrowBox / 2, 0),
+            new Vector2(arrowBox, arrowBox));
+        var strokes = new[] { ChevronStroke(arrow.Transform, -7, -45), ChevronStroke(arrow.Transform, 7, 45) };
+
+        var dropdown = root.AddComponent<Dropdown>();
+        dropdown.Caption = caption;
+        dropdown.Look = new PanelDropdownLook
+        {
+            Background = background,
+            Arrow = arrow.Rect,
+            ArrowStrokes = strokes,
+            Color = theme.Raised,
+            ArrowColor = theme.TextMuted,
+            FocusColor = theme.Accent,
+            ListColor = theme.Panel.Lighten(0.04f),
+            HighlightColor = theme.Track,
+            TextColor = theme.Text,
+            SelectedTextColor = theme.Accent,
+            ScrollThumbColor = theme.TextMuted,
+            FontSize = theme.BodySize,
+            CornerRadius = theme.CornerRadius,
+            HoverLighten = theme.HoverLighten,
+            PressDarken = theme.PressDarken,
+            DisabledAlpha = theme.DisabledAlpha,
+            ItemHeight = theme.ListItemHeight,
+            VisibleItems = theme.ListVisibleItems,
+            ListPadding = theme.SpacingSmall * 0.75f,
+            ScrollBarWidth = theme.ScrollBarWidth * 0.75f,
+        };
+        dropdown.ValueChanged += _ => PlayClick();
+        return dropdown;
+    }
+
+    private static Image ChevronStroke(Transform arrow, float x, float degrees)
+    {
+        var stroke = Node(arrow, "Stroke").AddComponent<Image>();
+        stroke.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(20, 4));
+        stroke.Transform.LocalRotation = degrees;
+        stroke.RaycastTarget = false;
+        return stroke;
+    }
 }
