@@ -123,4 +123,62 @@ public static partial class UiKit
         stroke.RaycastTarget = false;
         return stroke;
     }
+
+    /// <summary>
+    /// A modal popup: a cover that darkens the page beneath and a centred panel with a heading, a message, room for
+    /// more controls (<see cref="PopupBody"/>) and a row of buttons along the bottom: the confirm button (Enter) on the
+    /// right and, when <paramref name="cancelText"/> is given, the cancel button (Esc) on its left. Both close the
+    /// popup; add your own listeners to their Clicked events. Hidden until <see cref="ModalPopup.Open"/>.
+    /// </summary>
+    public static ModalPopup Popup(Transform parent, Theme theme, string name, string title, string message,
+        string confirmText, string? cancelText = null, float width = 960, float height = 520)
+    {
+        var root = Node(parent, name);
+        root.Rect.Stretch();
+        var cover = Node(root.Transform, "Cover").AddComponent<Image>();
+        cover.Rect.Stretch();
+        cover.Color = theme.Cover;
+
+        var panel = Panel(root.Transform, theme, "Panel");
+        panel.Rect.SizeDelta = new Vector2(width, height);
+        var panelGroup = panel.GameObject.AddComponent<CanvasGroup>();
+        float pad = theme.SpacingLarge;
+
+        var heading = Text(panel.Transform, theme, "Title", title, TextStyle.Heading);
+        heading.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(pad, -pad * 0.75f), new Vector2(width - 2 * pad, theme.HeadingSize * 1.4f));
+        heading.WordWrap = false;
+        var text = Text(panel.Transform, theme, "Message", message, TextStyle.Body, muted: true);
+        float textTop = pad * 0.75f + theme.HeadingSize * 1.4f + theme.SpacingSmall;
+        text.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(pad, -textTop), new Vector2(width - 2 * pad, theme.BodySize * 2.6f));
+        text.VerticalAlign = TextVerticalAlign.Top;
+
+        var body = Node(panel.Transform, "Body");
+        float bodyTop = textTop + theme.BodySize * 2.6f + theme.SpacingSmall;
+        body.Rect.Stretch(pad, pad + theme.ButtonHeight + theme.Spacing, pad, bodyTop);
+
+        float buttonWidth = (width - 2 * pad - theme.Spacing) / 2;
+        var confirm = Button(panel.Transform, theme, "Confirm", confirmText, ButtonStyle.Primary);
+        confirm.GameObject.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-pad, pad), new Vector2(buttonWidth, theme.ButtonHeight));
+        Button? cancel = null;
+        if (cancelText != null)
+        {
+            cancel = Button(panel.Transform, theme, "Cancel", cancelText);
+            cancel.GameObject.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-pad - buttonWidth - theme.Spacing, pad),
+                new Vector2(buttonWidth, theme.ButtonHeight));
+        }
+
+        var popup = root.AddComponent<ModalPopup>();
+        popup.Cover = cover;
+        popup.Panel = panel.Rect;
+        popup.ConfirmButton = confirm;
+        popup.CancelButton = cancel;
+        popup.FadeSeconds = theme.PopupFadeSeconds;
+        popup.Look = new FadePopupLook { CoverColor = theme.Cover, PanelGroup = panelGroup };
+        confirm.Clicked += popup.Close;
+        if (cancel != null) cancel.Clicked += popup.Close;
+        return popup;
+    }
+
+    /// <summary>The area of a popup made by <see cref="Popup"/> between its message and its buttons, for more controls.</summary>
+    public static Transform? PopupBody(ModalPopup popup) => popup.Panel?.GameObject.FindChild("Body")?.Transform;
 }
