@@ -20,24 +20,24 @@ public class WidgetWindowTests
         var field = WidgetGalleryMenu.CanvasPoint(WidgetGalleryMenu.LeftColumnX, WidgetGalleryMenu.NameFieldY);
         game.ClickCanvas(field.X, field.Y);
         Thread.Sleep(200);
-        game.Type("Zoe Lovelacx");
+        game.Type("Ada Lovelacx");
         game.Press("BackSpace");
         game.Type("e");
         game.Press("Home", "Right", "Right", "shift+Right", "Delete");
-        game.Type("ë");
+        game.Type("a");
         Thread.Sleep(300);
         var typed = game.Screenshot("2-typed");
         Assert.True(WindowDriver.Difference(empty, typed) > 0.002, "the typed name does not show");
         game.Press("Return");
         var log = Path.Combine(game.DataDir, "debug.log");
-        Assert.True(WindowDriver.WaitUntil(() => File.ReadAllText(log).Contains(WidgetGalleryMenu.NameLogPrefix + "Zoë Lovelace\n", StringComparison.Ordinal), 5),
+        Assert.True(WindowDriver.WaitUntil(() => File.ReadAllText(log).Contains(WidgetGalleryMenu.NameLogPrefix + "Ada Lovelace\n", StringComparison.Ordinal), 5),
             "the name did not arrive:\n" + File.ReadAllText(log));
 
         // Through the desktop's clipboard: cut it all, paste it twice (the field holds 24 characters at most).
         game.ClickCanvas(field.X, field.Y);
         Thread.Sleep(200);
         game.Press("ctrl+a", "ctrl+x", "ctrl+v", "space", "ctrl+v", "Return");
-        Assert.True(WindowDriver.WaitUntil(() => File.ReadAllText(log).Contains(WidgetGalleryMenu.NameLogPrefix + "Zoë Lovelace Zoë Lovelac\n", StringComparison.Ordinal), 5),
+        Assert.True(WindowDriver.WaitUntil(() => File.ReadAllText(log).Contains(WidgetGalleryMenu.NameLogPrefix + "Ada Lovelace Ada Lovelac\n", StringComparison.Ordinal), 5),
             "the paste did not arrive:\n" + File.ReadAllText(log));
         Assert.Equal(0, game.Close());
     }

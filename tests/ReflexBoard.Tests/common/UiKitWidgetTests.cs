@@ -1,9 +1,9 @@
 using System.Numerics;
-using ReflexBoard.Menus;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Tests.Platform.Scenes;
 
-namespace ReflexBoard.Tests.Menus;
+namespace ReflexBoard.Tests.Common;
 
 /// <summary>The themed builders make working controls in the theme's colours.</summary>
 public class UiKitWidgetTests
