@@ -14,6 +14,12 @@ public sealed class LayoutElement : Component
     /// <summary>Preferred height in canvas units; negative means "from the content".</summary>
     public float PreferredHeight { get; set; } = -1;
 
+    /// <summary>The child is never given less width than this by its preferred size (0: no minimum).</summary>
+    public float MinWidth { get; set; }
+
+    /// <summary>The child is never given less height than this by its preferred size (0: no minimum).</summary>
+    public float MinHeight { get; set; }
+
     /// <summary>Share of the room left over along the stack (0: the child keeps its preferred size).</summary>
     public float Flexible { get; set; }
 

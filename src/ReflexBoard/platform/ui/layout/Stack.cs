@@ -100,8 +100,13 @@ public abstract class Stack : Component
     /// <summary>The preferred width of any UI object, as a stack sees it.</summary>
     public static float PreferredWidthOf(RectTransform child)
     {
+        var element = child.GameObject.GetComponent<LayoutElement>();
+        return MathF.Max(element?.MinWidth ?? 0, ContentWidth(child, element));
+    }
+
+    private static float ContentWidth(RectTransform child, LayoutElement? element)
+    {
         var obj = child.GameObject;
-        var element = obj.GetComponent<LayoutElement>();
         if (element != null && element.PreferredWidth >= 0) return element.PreferredWidth;
         var stack = obj.GetComponent<Stack>();
         if (stack != null) return stack.PreferredWidth();
@@ -113,8 +118,13 @@ public abstract class Stack : Component
     /// <summary>The preferred height of any UI object at a given width, as a stack sees it.</summary>
     public static float PreferredHeightOf(RectTransform child, float width)
     {
+        var element = child.GameObject.GetComponent<LayoutElement>();
+        return MathF.Max(element?.MinHeight ?? 0, ContentHeight(child, element, width));
+    }
+
+    private static float ContentHeight(RectTransform child, LayoutElement? element, float width)
+    {
         var obj = child.GameObject;
-        var element = obj.GetComponent<LayoutElement>();
         if (element != null && element.PreferredHeight >= 0) return element.PreferredHeight;
         var stack = obj.GetComponent<Stack>();
         if (stack != null) return stack.PreferredHeightAt(width);
