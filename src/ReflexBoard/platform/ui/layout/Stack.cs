@@ -46,10 +46,20 @@ public abstract class Stack : Component
 
     public override void OnFrame()
     {
-        if (IsPlacedByParent) return;
         // A hidden page waits: it is laid out again in the frame it starts to show, before it is drawn.
-        if (CanvasGroup.EffectiveAlpha(GameObject) <= 0f) return;
+        if (IsPlacedByParent || IsFadedOut()) return;
         LayoutNow();
+    }
+
+    /// <summary>True when a group at or above the stack draws it fully transparent.</summary>
+    private bool IsFadedOut()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var group = t.GameObject.GetComponent<CanvasGroup>();
+            if (group != null && group.Enabled && group.Alpha <= 0f) return true;
+        }
+        return false;
     }
 
     /// <summary>Lays this stack and every stack below it out now (builders call it once the page is made).</summary>
