@@ -100,4 +100,17 @@ public class PageLayoutTests
         Assert.Equal(rowText.X, track.X, 1);
         Assert.Equal(rowSwitch.Right, track.Right, 1);
     }
+
+    [Theory]
+    [InlineData(nameof(MainMenu))]
+    [InlineData(nameof(OptionMenu))]
+    [InlineData(nameof(InfoMenu))]
+    [InlineData(nameof(FreePlayMenu))]
+    public void A_page_on_screen_is_laid_out_every_frame_without_allocating(string page)
+    {
+        using var app = App.Start();
+        Open(app, page);
+        app.Host.Step(120);
+        Assert.Equal(0, Allocations.SteadyState(() => app.Host.Step(120)));
+    }
 }
