@@ -5,7 +5,8 @@ public class MainMenuWindowTests
 {
     [WindowTheory]
     [InlineData(1280, 720)]
-    [InlineData(1024, 768)]
+    // 4:3, the shape of 1024 × 768, small enough for the 1280 × 720 screen the tests run on.
+    [InlineData(960, 720)]
     public void The_main_menu_appears_after_the_start_up_wait_and_a_toggle_changed_in_the_options_is_saved_on_back(int width, int height)
     {
         using var game = WindowDriver.Start(width, height);
