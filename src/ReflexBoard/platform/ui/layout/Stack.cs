@@ -46,7 +46,7 @@ public abstract class Stack : Component
 
     public override void OnFrame()
     {
-        // A hidden page waits: it is laid out again in the frame it starts to show, before it is drawn.
+        // A faded-out page waits; shown again, it is laid out while it is still sliding in from below the view.
         if (IsPlacedByParent || IsFadedOut()) return;
         LayoutNow();
     }
