@@ -21,8 +21,9 @@ public sealed class WindowDriver : IDisposable
 
     private readonly bool ownsDataDir;
 
-    private WindowDriver(Process process, string dataDir, bool ownsDataDir)
+    private WindowDriver(Process process, string dataDir, bool ownsDataDir, string? display)
     {
+        Display = display;
         this.ownsDataDir = ownsDataDir;
         this.process = process;
         DataDir = dataDir;
@@ -33,6 +34,9 @@ public sealed class WindowDriver : IDisposable
     }
 
     public string DataDir { get; }
+
+    /// <summary>The X display the game runs on, when it is not the tests' own (see <see cref="PrivateDisplay"/>).</summary>
+    public string? Display { get; }
 
     public string? WindowId { get; private set; }
 
@@ -64,7 +68,11 @@ public sealed class WindowDriver : IDisposable
     }
 
     /// <summary>Starts the game with a fresh data folder (or the given one) and the given extra options.</summary>
-    public static WindowDriver Start(string? dataDir = null, params string[] extraArgs)
+    public static WindowDriver Start(string? dataDir = null, params string[] extraArgs) =>
+        StartOn(null, dataDir, extraArgs);
+
+    /// <summary>Like <see cref="Start"/>, on another X display (null: the tests' own).</summary>
+    public static WindowDriver StartOn(string? display, string? dataDir, params string[] extraArgs)
     {
         bool owns = dataDir == null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "reflexboard-window-" + Guid.NewGuid().ToString("N"));
@@ -75,13 +83,17 @@ public sealed class WindowDriver : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (display != null) psi.Environment["DISPLAY"] = display;
         psi.ArgumentList.Add(GameAssembly());
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
-        psi.ArgumentList.Add("--window");
-        psi.ArgumentList.Add("1280x720");
+        if (!extraArgs.Contains("--window"))
+        {
+            psi.ArgumentList.Add("--window");
+            psi.ArgumentList.Add("1280x720");
+        }
         foreach (var a in extraArgs) psi.ArgumentList.Add(a);
-        return new WindowDriver(Process.Start(psi)!, dataDir, owns);
+        return new WindowDriver(Process.Start(psi)!, dataDir, owns, display);
     }
 
     /// <summary>Waits for the game's window to be mapped and remembers its id.</summary>
@@ -91,7 +103,7 @@ public sealed class WindowDriver : IDisposable
         while (DateTime.UtcNow < end)
         {
             if (process.HasExited) throw new InvalidOperationException("The game exited early:\n" + Output);
-            var ids = Run("xdotool", "search", "--onlyvisible", "--name", "^ReflexBoard$").Trim();
+            var ids = RunHere("xdotool", "search", "--onlyvisible", "--name", "^ReflexBoard$").Trim();
             if (ids.Length > 0)
             {
                 WindowId = ids.Split('\n')[0].Trim();
@@ -105,9 +117,9 @@ public sealed class WindowDriver : IDisposable
     /// <summary>Clicks at a point of the window, in window pixels.</summary>
     public void Click(int x, int y)
     {
-        Run("xdotool", "mousemove", "--window", WindowId!, x.ToString(), y.ToString());
+        RunHere("xdotool", "mousemove", "--window", WindowId!, x.ToString(), y.ToString());
         Thread.Sleep(60);
-        Run("xdotool", "click", "1");
+        RunHere("xdotool", "click", "1");
     }
 
     /// <summary>
@@ -153,14 +165,14 @@ public sealed class WindowDriver : IDisposable
         if (!settled) throw new TimeoutException("The main menu did not appear:\n" + Output);
     }
 
-    public void Key(string key) => Run("xdotool", "key", "--window", WindowId!, key);
+    public void Key(string key) => RunHere("xdotool", "key", "--window", WindowId!, key);
 
     /// <summary>Saves what the window shows as a PNG and returns its path.</summary>
     public string Screenshot(string name)
     {
         string path = Path.Combine(DataDir, name + ".png");
         // The window itself, not the screen: the screen's size and the window's place on it vary with the display.
-        Run("import", "-window", WindowId ?? "root", path);
+        RunHere("import", "-window", WindowId ?? "root", path);
         return path;
     }
 
@@ -180,7 +192,7 @@ public sealed class WindowDriver : IDisposable
     /// <summary>Closes the window as the window manager would and returns the exit code.</summary>
     public int Close(double seconds = 15)
     {
-        if (!process.HasExited && WindowId != null) X11Close.RequestClose(WindowId);
+        if (!process.HasExited && WindowId != null) X11Close.RequestClose(WindowId, Display);
         if (!process.WaitForExit((int)(seconds * 1000)))
         {
             process.Kill(entireProcessTree: true);
@@ -194,9 +206,13 @@ public sealed class WindowDriver : IDisposable
 
     public static string Run(string file, params string[] args) => Run(file, args, stderr: false);
 
-    private static string Run(string file, string[] args, bool stderr)
+    /// <summary>Runs a tool against the game's display.</summary>
+    public string RunHere(string file, params string[] args) => Run(file, args, stderr: false, Display);
+
+    private static string Run(string file, string[] args, bool stderr, string? display = null)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display != null) psi.Environment["DISPLAY"] = display;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var outTask = p.StandardOutput.ReadToEndAsync();

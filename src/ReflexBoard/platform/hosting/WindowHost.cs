@@ -10,6 +10,7 @@ namespace ReflexBoard.Platform;
 public sealed class WindowHost : Game
 {
     private readonly GraphicsDeviceManager graphics;
+    private readonly FullscreenSwitch fullscreen;
     private readonly AppOptions options;
     private readonly IGameSetup setup;
     private readonly string dataRoot;
@@ -30,7 +31,6 @@ public sealed class WindowHost : Game
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
             SynchronizeWithVerticalRetrace = options.VSync,
-            IsFullScreen = options.Fullscreen,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
@@ -39,6 +39,7 @@ public sealed class WindowHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "ReflexBoard";
+        fullscreen = new FullscreenSwitch(graphics, Window, options.Width, options.Height);
     }
 
     /// <summary>The scene, once the window is up (for the frame-time benchmark).</summary>
@@ -59,6 +60,8 @@ public sealed class WindowHost : Game
         };
         SdlEventWatch.Install(queue, () => Now, () => new System.Numerics.Vector2(
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
+        // Full screen is entered once the window exists, the same way F11 does it.
+        if (options.Fullscreen) fullscreen.StartInFullscreen();
         base.Initialize();
     }
 
@@ -82,7 +85,7 @@ public sealed class WindowHost : Game
         frameStartTicks = Stopwatch.GetTimestamp();
         var pp = GraphicsDevice.PresentationParameters;
         FrameLoop.Step(scene, queue, Now, pp.BackBufferWidth, pp.BackBufferHeight);
-        if (scene.Input.WasKeyPressed(Platform.Key.F11)) ToggleFullscreen();
+        if (scene.Input.WasKeyPressed(Platform.Key.F11)) fullscreen.Toggle();
         if (scene.Input.WasKeyPressed(Platform.Key.F12)) screenshotWanted = true;
         if (scene.QuitRequested) Exit();
         base.Update(gameTime);
@@ -99,22 +102,6 @@ public sealed class WindowHost : Game
         }
         FrameTimeSink?.Invoke(Stopwatch.GetElapsedTime(frameStartTicks).TotalSeconds);
         base.Draw(gameTime);
-    }
-
-    private void ToggleFullscreen()
-    {
-        if (!graphics.IsFullScreen)
-        {
-            graphics.PreferredBackBufferWidth = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width;
-            graphics.PreferredBackBufferHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
-        }
-        else
-        {
-            graphics.PreferredBackBufferWidth = options.Width;
-            graphics.PreferredBackBufferHeight = options.Height;
-        }
-        graphics.IsFullScreen = !graphics.IsFullScreen;
-        graphics.ApplyChanges();
     }
 
     /// <summary>Saves what the player sees to DataRoot/screenshots/ as a PNG.</summary>
