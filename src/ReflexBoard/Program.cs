@@ -30,11 +30,15 @@ public static class Program
         return Run(options, dataRoot);
     }
 
+    /// <summary>How long letting go of the window and devices may take once the game has closed.</summary>
+    private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(1.5);
+
     private static int Run(AppOptions options, string dataRoot)
     {
         try
         {
             using var host = new WindowHost(new GameSetup(), options, dataRoot);
+            host.Closing += () => ExitWatchdog.Arm(CloseLimit, 0, Console.Error.WriteLine);
             host.Run();
             return 0;
         }

@@ -30,6 +30,10 @@ public sealed class MainMenu : MenuBase
     public Button FreePlayButton { get; private set; } = null!;
     public Button ProModeButton { get; private set; } = null!;
     public Button ChartsButton { get; private set; } = null!;
+    public Button QuitButton { get; private set; } = null!;
+
+    /// <summary>How far the column of entries sits above the page's middle, to leave room for the fourth.</summary>
+    private const float EntriesTop = 40f;
 
     public override void OnCreated()
     {
@@ -47,12 +51,14 @@ public sealed class MainMenu : MenuBase
         subtitle.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -384), new Vector2(theme.ContentWidth, 56));
 
         float step = theme.ButtonHeight + theme.Spacing;
-        FreePlayButton = Entry(page, theme, "FreePlay", Tr("main-free-play"), ButtonStyle.Primary, 0, FreePlayPage != null);
-        ProModeButton = Entry(page, theme, "ProMode", Tr("main-pro-mode"), ButtonStyle.Secondary, -step, ProModePage != null);
-        ChartsButton = Entry(page, theme, "Charts", Tr("main-charts"), ButtonStyle.Secondary, -2 * step, ChartsPage != null);
+        FreePlayButton = Entry(page, theme, "FreePlay", Tr("main-free-play"), ButtonStyle.Primary, EntriesTop, FreePlayPage != null);
+        ProModeButton = Entry(page, theme, "ProMode", Tr("main-pro-mode"), ButtonStyle.Secondary, EntriesTop - step, ProModePage != null);
+        ChartsButton = Entry(page, theme, "Charts", Tr("main-charts"), ButtonStyle.Secondary, EntriesTop - 2 * step, ChartsPage != null);
+        QuitButton = Entry(page, theme, "Quit", Tr("main-quit"), ButtonStyle.Secondary, EntriesTop - 3 * step, true);
         FreePlayButton.Clicked += FreePlayButtonClicked;
         ProModeButton.Clicked += ProModeButtonClicked;
         ChartsButton.Clicked += ChartsButtonClicked;
+        QuitButton.Clicked += QuitButtonClicked;
 
         versionLabel = UiKit.Text(page, theme, "Version", "", TextStyle.Small, muted: true);
         versionLabel.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(theme.PageMargin, theme.PageMargin - 24), new Vector2(600, 40));
@@ -94,6 +100,9 @@ public sealed class MainMenu : MenuBase
 
     public void InfoButtonClicked() => Leave(InfoPage);
 
+    /// <summary>Ends the game. Files are written as they change, so nothing is left to save: the window closes at the end of this frame.</summary>
+    public void QuitButtonClicked() => Scene.RequestQuit();
+
     private void Leave(Func<HudController, MenuBase?>? next)
     {
         if (next == null) return;
@@ -107,6 +116,8 @@ public sealed class MainMenu : MenuBase
         button.GameObject.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0, y),
             new Vector2(theme.EntryWidth, theme.ButtonHeight));
         button.Interactable = enabled;
+        // An entry whose page is not built yet says so when the pointer rests on it.
+        if (!enabled) ComingSoonHint.Add(button, Tr("main-coming-soon"));
         return button;
     }
 }

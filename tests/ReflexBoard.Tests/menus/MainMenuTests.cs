@@ -172,4 +172,46 @@ public class MainMenuTests
         Assert.Equal(MenuState.Shown, main.State);
         Assert.False(app.Scene.QuitRequested);
     }
+
+    [Fact]
+    public void Quit_on_the_main_menu_asks_the_host_to_close()
+    {
+        using var app = App.Start();
+        var main = app.RunToMainMenu();
+        Assert.True(main.QuitButton.Interactable);
+        Assert.Equal("Quit", UiKit.TextOf(main.QuitButton)!.Text);
+        Assert.False(app.Scene.QuitRequested);
+        app.Tap(main.QuitButton);
+        Assert.True(app.Scene.QuitRequested);
+    }
+
+    [Fact]
+    public void A_disabled_entry_says_Coming_soon_while_the_pointer_rests_on_it_and_an_enabled_one_keeps_its_text()
+    {
+        using var app = App.Start();
+        var main = app.RunToMainMenu();
+        var text = UiKit.TextOf(main.ChartsButton)!;
+        app.Host.PointerMove(app.Host.ScreenPointOf(main.ChartsButton.GameObject));
+        app.Host.Step(2);
+        Assert.Equal("Coming soon", text.Text);
+
+        app.Host.PointerMove(app.Host.ScreenPointOf(main.FreePlayButton.GameObject));
+        app.Host.Step(2);
+        Assert.Equal("Charts", text.Text);
+        Assert.Equal("Free play", UiKit.TextOf(main.FreePlayButton)!.Text);
+        // A tap on the disabled entry still goes nowhere.
+        app.Tap(main.ProModeButton);
+        Assert.Equal("Coming soon", UiKit.TextOf(main.ProModeButton)!.Text);
+        app.Host.RunFor(0.6);
+        Assert.Equal(MenuState.Shown, main.State);
+    }
+
+    [Fact]
+    public void Disabled_entries_are_opaque_so_the_background_does_not_show_through()
+    {
+        using var app = App.Start();
+        var main = app.RunToMainMenu();
+        foreach (var entry in new[] { main.ProModeButton, main.ChartsButton, main.FreePlayButton, main.QuitButton })
+            Assert.Equal(1f, entry.Target!.Color.A);
+    }
 }

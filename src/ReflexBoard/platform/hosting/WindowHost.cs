@@ -45,6 +45,9 @@ public sealed class WindowHost : Game
     /// <summary>The scene, once the window is up (for the frame-time benchmark).</summary>
     public Scene? Scene => scene;
 
+    /// <summary>Raised once when the loop has ended and the window is about to go (the game's own close or the window manager's).</summary>
+    public event Action? Closing;
+
     /// <summary>Measures each update and draw on the main thread, when set (benchmarks).</summary>
     public Action<double>? FrameTimeSink { get; set; }
 
@@ -135,6 +138,8 @@ public sealed class WindowHost : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         SdlEventWatch.Uninstall();
+        scene?.Log.Info("Closing");
+        Closing?.Invoke();
         base.OnExiting(sender, args);
     }
 
