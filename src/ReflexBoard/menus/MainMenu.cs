@@ -33,6 +33,9 @@ public sealed class MainMenu : MenuBase
     public Button ChartsButton { get; private set; } = null!;
     public Button QuitButton { get; private set; } = null!;
 
+    /// <summary>"Quit ReflexBoard?", opened by Esc on this page.</summary>
+    public ModalPopup QuitPopup { get; private set; } = null!;
+
     /// <summary>How far the column of entries sits above the page's middle, to leave room for the fourth.</summary>
     private const float EntriesTop = 40f;
 
@@ -61,6 +64,10 @@ public sealed class MainMenu : MenuBase
         ChartsButton.Clicked += ChartsButtonClicked;
         QuitButton.Clicked += QuitButtonClicked;
 
+        QuitPopup = UiKit.Popup(page, theme, "QuitPopup", Tr("main-quit-title"), Tr("main-quit-message"),
+            Tr("main-quit"), Tr("common-cancel"), height: 440);
+        QuitPopup.ConfirmButton!.Clicked += QuitButtonClicked;
+
         versionLabel = UiKit.Text(page, theme, "Version", "", TextStyle.Small, muted: true);
         versionLabel.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(theme.PageMargin, theme.PageMargin - 24), new Vector2(600, 40));
         versionLabel.WordWrap = false;
@@ -83,6 +90,14 @@ public sealed class MainMenu : MenuBase
     }
 
     protected override void ShowCompleted() => base.ShowCompleted();
+
+    /// <summary>Esc on the home page has no page to go back to, so it offers to leave the game.</summary>
+    public override void OnFrame()
+    {
+        base.OnFrame();
+        if (!QuitPopup.IsOpen && group.Interactable && CanvasGroup.IsInteractable(GameObject) && Scene.Input.WasKeyPressed(Key.Escape))
+            QuitPopup.Open();
+    }
 
     public override void Hide()
     {

@@ -164,14 +164,51 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Escape_on_the_main_menu_does_nothing()
+    public void Escape_on_the_main_menu_asks_to_quit_and_a_second_Escape_keeps_the_game_running()
     {
         using var app = App.Start();
         var main = app.RunToMainMenu();
         app.Host.PressKey(Key.Escape);
+        app.Host.RunFor(0.3);
+        Assert.True(main.QuitPopup.IsOpen);
+        Assert.Equal("Quit ReflexBoard?", main.QuitPopup.GameObject.FindChild("Panel")!.FindChild("Title")!.GetComponent<Label>()!.Text);
+        // While it is open the page beneath does not react.
+        app.Tap(main.FreePlayButton);
         app.Host.RunFor(0.6);
         Assert.Equal(MenuState.Shown, main.State);
+
+        app.Host.PressKey(Key.Escape);
+        app.Host.RunFor(0.3);
+        Assert.False(main.QuitPopup.IsOpen);
+        Assert.Equal(MenuState.Shown, main.State);
         Assert.False(app.Scene.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_quit_popup_quits_by_its_button_or_by_Enter(bool byEnter)
+    {
+        using var app = App.Start();
+        var main = app.RunToMainMenu();
+        app.Host.PressKey(Key.Escape);
+        app.Host.RunFor(0.3);
+        if (byEnter) app.Host.PressKey(Key.Enter);
+        else app.Tap(main.QuitPopup.ConfirmButton!);
+        app.Host.Step(2);
+        Assert.True(app.Scene.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_on_another_page_goes_back_without_asking_to_quit()
+    {
+        using var app = App.Start();
+        var main = app.RunToMainMenu();
+        app.Tap(main.infoButton!.button);
+        app.WaitShown<InfoMenu>();
+        app.Host.PressKey(Key.Escape);
+        app.WaitShown<MainMenu>();
+        Assert.False(main.QuitPopup.IsOpen);
     }
 
     [Fact]
