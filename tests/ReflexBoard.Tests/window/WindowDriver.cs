@@ -204,6 +204,15 @@ public sealed class WindowDriver : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>Waits for the game to end by itself and returns its exit code.</summary>
+    public int WaitForExit(double seconds = 15)
+    {
+        if (!process.WaitForExit((int)(seconds * 1000)))
+            throw new TimeoutException("The game did not exit:\n" + Output);
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
     public static string Run(string file, params string[] args) => Run(file, args, stderr: false);
 
     /// <summary>Runs a tool against the game's display.</summary>
