@@ -31,7 +31,7 @@ public static class Program
     }
 
     /// <summary>How long letting go of the window and devices may take once the game has closed.</summary>
-    private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(1.5);
+    private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(1);
 
     private static int Run(AppOptions options, string dataRoot)
     {
