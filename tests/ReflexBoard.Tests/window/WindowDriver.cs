@@ -68,11 +68,17 @@ public sealed class WindowDriver : IDisposable
     }
 
     /// <summary>Starts the game with a fresh data folder (or the given one) and the given extra options.</summary>
-    public static WindowDriver Start(string? dataDir = null, params string[] extraArgs) =>
-        StartOn(null, dataDir, extraArgs);
+    public static WindowDriver Start(string? dataDir = null, params string[] extraArgs) => Start(dataDir, null, extraArgs);
 
-    /// <summary>Like <see cref="Start"/>, on another X display (null: the tests' own).</summary>
-    public static WindowDriver StartOn(string? display, string? dataDir, params string[] extraArgs)
+    /// <summary>Starts the game as <see cref="Start(string?, string[])"/> does, with extra environment variables.</summary>
+    public static WindowDriver Start(string? dataDir, IReadOnlyDictionary<string, string>? environment, params string[] extraArgs) =>
+        Launch(null, dataDir, environment, extraArgs);
+
+    /// <summary>Like <see cref="Start(string?, string[])"/>, on another X display (see <see cref="PrivateDisplay"/>).</summary>
+    public static WindowDriver StartOn(string display, string? dataDir, params string[] extraArgs) =>
+        Launch(display, dataDir, null, extraArgs);
+
+    private static WindowDriver Launch(string? display, string? dataDir, IReadOnlyDictionary<string, string>? environment, string[] extraArgs)
     {
         bool owns = dataDir == null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "reflexboard-window-" + Guid.NewGuid().ToString("N"));
@@ -93,6 +99,8 @@ public sealed class WindowDriver : IDisposable
             psi.ArgumentList.Add("1280x720");
         }
         foreach (var a in extraArgs) psi.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         return new WindowDriver(Process.Start(psi)!, dataDir, owns, display);
     }
 
@@ -166,6 +174,15 @@ public sealed class WindowDriver : IDisposable
     }
 
     public void Key(string key) => RunHere("xdotool", "key", "--window", WindowId!, key);
+
+    /// <summary>
+    /// Types text as real key presses on the focused window (the game's, under a bare X server), so it arrives through
+    /// the window's text input like a player's typing.
+    /// </summary>
+    public void Type(string text) => RunHere("xdotool", "type", "--delay", "40", text);
+
+    /// <summary>Presses keys or chords ("BackSpace", "ctrl+v") on the focused window, as a player would.</summary>
+    public void Press(params string[] keys) => RunHere("xdotool", new[] { "key", "--delay", "60" }.Concat(keys).ToArray());
 
     /// <summary>Saves what the window shows as a PNG and returns its path.</summary>
     public string Screenshot(string name)
