@@ -47,6 +47,29 @@ public class FullscreenWindowTests
         Assert.Equal(0, game.Close());
     }
 
+    [PrivateDisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_full_screen_gives_back_a_window_the_player_resized(bool withWindowManager)
+    {
+        using var display = PrivateDisplay.Start(ScreenWidth, ScreenHeight, withWindowManager);
+        using var game = WindowDriver.StartOn(display.Name, null, "--window", "800x600");
+        string id = game.WaitForWindow();
+        game.WaitForMainMenu();
+        display.Tool("xdotool", "windowsize", id, "1000", "700");
+        Assert.True(WindowDriver.WaitUntil(() => Size(display, id) == (1000, 700), 10), $"the resize gave {Size(display, id)}");
+        Thread.Sleep(500);
+        AssertMenuFitted(game, "1-resized", 1000, 700);
+
+        game.Key("F11");
+        Assert.True(WindowDriver.WaitUntil(() => Size(display, id) == (ScreenWidth, ScreenHeight), 10), $"F11 gave {Size(display, id)}");
+        game.Key("F11");
+        Assert.True(WindowDriver.WaitUntil(() => Size(display, id) == (1000, 700), 10), $"leaving full screen gave {Size(display, id)}");
+        Thread.Sleep(500);
+        AssertMenuFitted(game, "2-back", 1000, 700);
+        Assert.Equal(0, game.Close());
+    }
+
     /// <summary>The window's size as the X server sees it.</summary>
     private static (int, int) Size(PrivateDisplay display, string id)
     {
