@@ -16,6 +16,7 @@ public static class DataFolderCheck
     public static StartupFailure? Check(string dataRoot, bool givenOnCommandLine)
     {
         int wrongPathCode = givenOnCommandLine ? StartupFailure.BadCommandLine : StartupFailure.CannotRun;
+        if (string.IsNullOrEmpty(dataRoot) || dataRoot.Contains('\0')) return Fail(dataRoot, "it is not a path", wrongPathCode);
         if (File.Exists(dataRoot)) return Fail(dataRoot, "it is a file", wrongPathCode);
         var blocking = FileAbove(dataRoot);
         if (blocking != null) return Fail(dataRoot, blocking + " is a file, not a folder", wrongPathCode);
