@@ -18,6 +18,7 @@ namespace ReflexBoard.Platform;
 public sealed class WindowHost : Game
 {
     private readonly GraphicsDeviceManager graphics;
+    private readonly FullscreenSwitch fullscreen;
     private readonly AppOptions options;
     private readonly IGameSetup setup;
     private readonly string dataRoot;
@@ -43,6 +44,7 @@ public sealed class WindowHost : Game
 
     /// <summary>Frames a second while nothing moves; any input ends the wait at once.</summary>
     public const double QuietRate = 10;
+    private readonly UiDump? uiDump = UiDump.FromEnvironment();
     private SceneRenderer? renderer;
     private Scene? scene;
     private bool screenshotWanted;
@@ -57,7 +59,6 @@ public sealed class WindowHost : Game
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
             SynchronizeWithVerticalRetrace = false,
-            IsFullScreen = options.Fullscreen,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
@@ -68,10 +69,14 @@ public sealed class WindowHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "ReflexBoard";
+        fullscreen = new FullscreenSwitch(graphics, Window, options.Width, options.Height);
     }
 
     /// <summary>The scene, once the window is up (for the frame-time benchmark).</summary>
     public Scene? Scene => scene;
+
+    /// <summary>Raised once when the loop has ended and the window is about to go (the game's own close or the window manager's).</summary>
+    public event Action? Closing;
 
     /// <summary>Receives each frame's main-thread time, from the start of its update to the end of its present (benchmarks).</summary>
     public Action<double>? FrameTimeSink { get; set; }
@@ -111,6 +116,8 @@ public sealed class WindowHost : Game
         }
         clock.Timing.RefreshRate = SdlEventWatch.RefreshRate(Window.Handle);
         ApplyFrameRate(options.FrameRate ?? (options.VSync ? FrameRateChoice.VSync : FrameRateChoice.Uncapped));
+        // Full screen is entered once the window exists, the same way F11 does it.
+        if (options.Fullscreen) fullscreen.StartInFullscreen();
         base.Initialize();
     }
 
@@ -150,9 +157,10 @@ public sealed class WindowHost : Game
         if (printPresses) PrintPresses(scene.Input.PointerEvents);
         var requested = clock.Timing.Requested;
         if (options.FrameRate == null && options.VSync && requested != null && requested.Value != choice) ApplyFrameRate(requested.Value);
-        if (scene.Input.WasKeyPressed(Platform.Key.F11)) ToggleFullscreen();
+        if (scene.Input.WasKeyPressed(Platform.Key.F11)) fullscreen.Toggle();
         if (scene.Input.WasKeyPressed(Platform.Key.F12)) screenshotWanted = true;
         if (scene.QuitRequested) Exit();
+        uiDump?.Update(scene, Now);
         base.Update(gameTime);
     }
 
@@ -261,22 +269,6 @@ public sealed class WindowHost : Game
         lastStampChance = at;
     }
 
-    private void ToggleFullscreen()
-    {
-        if (!graphics.IsFullScreen)
-        {
-            graphics.PreferredBackBufferWidth = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width;
-            graphics.PreferredBackBufferHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
-        }
-        else
-        {
-            graphics.PreferredBackBufferWidth = options.Width;
-            graphics.PreferredBackBufferHeight = options.Height;
-        }
-        graphics.IsFullScreen = !graphics.IsFullScreen;
-        graphics.ApplyChanges();
-    }
-
     /// <summary>Saves what the player sees to DataRoot/screenshots/ as a PNG.</summary>
     private void SaveScreenshot()
     {
@@ -308,6 +300,8 @@ public sealed class WindowHost : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         SdlEventWatch.Uninstall();
+        scene?.Log.Info("Closing");
+        Closing?.Invoke();
         base.OnExiting(sender, args);
     }
 
