@@ -188,7 +188,8 @@ internal sealed class SceneRenderer : IDisposable
             {
                 case Image image: DrawImage(canvas, image, alpha); break;
                 case Label label: DrawLabel(canvas, label, alpha); break;
-                case MeshGraphic mesh: DrawMesh(canvas, mesh, alpha); break;
+                // A mesh's vertices carry its colour, alpha included; only the groups above still fade it.
+                case MeshGraphic mesh: DrawMesh(canvas, mesh, CanvasGroup.EffectiveAlpha(g.GameObject)); break;
             }
         }
         End();

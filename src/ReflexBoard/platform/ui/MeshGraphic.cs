@@ -1,7 +1,8 @@
 namespace ReflexBoard.Platform;
 
 /// <summary>A UI graphic drawn from triangles with vertex colours, rebuilt through <see cref="BuildMesh"/> when dirty.</summary>
-/// <remarks>Clipped by the masks above it like any graphic. The colour's alpha and the groups' alpha multiply the vertex colours.</remarks>
+/// <remarks>Clipped by the masks above it like any graphic. The vertex colours are drawn as built (a graphic puts its own colour in
+/// them); the groups' alpha multiplies them.</remarks>
 public abstract class MeshGraphic : Graphic
 {
     private bool dirty = true;
