@@ -1,3 +1,4 @@
+using ReflexBoard.Chart;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
@@ -43,5 +44,6 @@ public sealed class GameSetup : IGameSetup
         hud.AddMenu(new FreePlayMenu { gameController = session.GameController });
         hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
         hud.AddMenu(new GameOverMenu());
+        hud.AddMenu(new ChartMenu());
     }
 }

@@ -88,7 +88,8 @@ public class MainMenuTests
         using var app = App.Start();
         var main = app.RunToMainMenu();
         Assert.True(main.FreePlayButton.Interactable);
-        foreach (var entry in new[] { main.ProModeButton, main.ChartsButton })
+        Assert.True(main.ChartsButton.Interactable);
+        foreach (var entry in new[] { main.ProModeButton })
         {
             Assert.False(entry.Interactable, entry.GameObject.Name);
             app.Tap(entry);
