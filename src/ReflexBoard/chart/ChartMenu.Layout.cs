@@ -8,7 +8,7 @@ namespace ReflexBoard.Chart;
 public sealed partial class ChartMenu
 {
     /// <summary>Canvas units below the chart's base line kept inside the scroll view, for the date labels.</summary>
-    public const float SpaceBelowBase = 96f;
+    public const float SpaceBelowBase = 80f;
 
     /// <summary>Canvas units above the top grid line kept inside the scroll view, for the value labels.</summary>
     public const float SpaceAboveTop = 40f;
@@ -37,13 +37,13 @@ public sealed partial class ChartMenu
         UiKit.PageTitle(page, theme, Tr("chart-title"));
         BuildDropdown(page, theme);
 
-        // The chart block: the axis column and the scroll view, centred a little below the middle of the page.
+        // The chart block: the axis column and the scroll view, centred a little below the middle of the page, clear of the dropdown and the back button.
         var block = UiKit.Node(page, "Chart").Rect;
         block.AnchorMin = new Vector2(0, 0.5f);
         block.AnchorMax = new Vector2(1, 0.5f);
         block.Pivot = new Vector2(0.5f, 0.5f);
         block.SizeDelta = new Vector2(-2 * theme.PageMargin, ViewHeight);
-        block.AnchoredPosition = new Vector2(0, -52);
+        block.AnchoredPosition = new Vector2(0, -38);
 
         var panel = UiKit.Panel(block, theme, "Panel");
         panel.Rect.Stretch(0, -theme.SpacingSmall, 0, -theme.SpacingSmall);
