@@ -1,5 +1,6 @@
 using System.Numerics;
 using ReflexBoard.Chart;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 

@@ -1,4 +1,5 @@
 using ReflexBoard.Chart;
+using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Tests.Menus;
