@@ -1,7 +1,7 @@
 using System.Numerics;
 using ReflexBoard.Platform;
 
-namespace ReflexBoard.Menus;
+namespace ReflexBoard.Common;
 
 // The themed builders of the scroll view, dropdown, popup and text field.
 public static partial class UiKit
