@@ -9,10 +9,10 @@ namespace ReflexBoard.Chart;
 public sealed partial class ChartMenu
 {
     /// <summary>Canvas units below the chart's base line kept inside the scroll view, for the date labels.</summary>
-    public const float SpaceBelowBase = 80f;
+    public const float SpaceBelowBase = 94f;
 
     /// <summary>Canvas units above the top grid line kept inside the scroll view, for the value labels.</summary>
-    public const float SpaceAboveTop = 40f;
+    public const float SpaceAboveTop = 34f;
 
     /// <summary>Where the first session lies from the scroll content's left edge.</summary>
     public const float ContentOriginX = 50f;
@@ -23,7 +23,10 @@ public sealed partial class ChartMenu
     /// <summary>The y axis labels, bottom (0 ms) first; they stay in place while the plot scrolls.</summary>
     public readonly List<Label> axisLabels = new();
 
-    /// <summary>The clipping window the plot scrolls in.</summary>
+    /// <summary>The horizontal scroll view the plot lies in; it clips everything outside it.</summary>
+    public ScrollView scrollView = null!;
+
+    /// <summary>The scroll view's rectangle: the window the plot is seen through.</summary>
     public RectTransform viewport = null!;
 
     /// <summary>The chart's origin inside the scroll content: the left end of the base line.</summary>
@@ -44,7 +47,7 @@ public sealed partial class ChartMenu
         block.AnchorMax = new Vector2(1, 0.5f);
         block.Pivot = new Vector2(0.5f, 0.5f);
         block.SizeDelta = new Vector2(-2 * theme.PageMargin, ViewHeight);
-        block.AnchoredPosition = new Vector2(0, -38);
+        block.AnchoredPosition = new Vector2(0, -34);
 
         var panel = UiKit.Panel(block, theme, "Panel");
         panel.Rect.Stretch(0, -theme.SpacingSmall, 0, -theme.SpacingSmall);
@@ -81,15 +84,10 @@ public sealed partial class ChartMenu
 
     private void BuildScrollView(RectTransform block, Theme theme)
     {
-        var view = UiKit.Node(block, "ScrollView");
-        view.Rect.Stretch(AxisWidth, 0, theme.SpacingSmall, 0);
-        view.AddComponent<RectMask>();
-        viewport = view.Rect;
-
-        var content = UiKit.Node(viewport, "Content").Rect;
-        content.AnchorMin = new Vector2(0, 0);
-        content.AnchorMax = new Vector2(0, 1);
-        content.Pivot = new Vector2(0, 0.5f);
+        scrollView = UiKit.ScrollView(block, theme, "ScrollView", vertical: false, horizontal: true);
+        viewport = scrollView.GameObject.Rect;
+        viewport.Stretch(AxisWidth, 0, theme.SpacingSmall, 0);
+        var content = scrollView.Content!;
         content.SizeDelta = new Vector2(ScrollContentWidth(0), 0);
         scrollContent = content;
 

@@ -43,7 +43,7 @@ public sealed partial class ChartMenu
     private void BuildDropdown(Transform page, Theme theme)
     {
         var box = UiKit.Panel(page, theme, "Dropdown", theme.Raised);
-        box.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -164), new Vector2(theme.EntryWidth, 80));
+        box.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -164), new Vector2(theme.EntryWidth, 72));
         caption = UiKit.Text(box.Transform, theme, "Caption", "", TextStyle.Body, TextAlign.Center);
         caption.Rect.Stretch(theme.Spacing, 0, theme.Spacing, 0);
         caption.WordWrap = false;

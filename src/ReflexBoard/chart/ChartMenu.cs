@@ -185,6 +185,8 @@ public sealed partial class ChartMenu : MenuBase
         // Skipped records close up, so the plot is as wide as the sessions it shows.
         if (position != n) graphGrid.SetWidth(GridFrameWidth(position));
         SetContentWidth(ScrollContentWidth(position));
+        // The newest session is what the player came to see.
+        scrollView.HorizontalPosition = 1f;
         graphBackground.PrepareForAnimation();
         graphLine.PrepareForAnimation();
         graphBackground.SetMeshDirty();
