@@ -1,51 +1,45 @@
 using System.Numerics;
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 
 namespace ReflexBoard.Chart;
 
-// Interim: the entries and the caption, until the app's dropdown control is available.
+// The dropdown of entries: "Timed Play" first, then one per custom profile.
 public sealed partial class ChartMenu
 {
-    private readonly List<ProfileDropdownItem> options = new();
-    private int selectedIndex;
-    private Label caption = null!;
+    /// <summary>The entries; its caption shows the chosen one.</summary>
+    public Dropdown dropdownMenu = null!;
 
-    public int OptionCount => options.Count;
+    public int OptionCount => dropdownMenu.Options.Count;
 
-    public int SelectedIndex => selectedIndex;
+    public int SelectedIndex => dropdownMenu.Value;
 
-    public ProfileDropdownItem Option(int i) => options[i];
+    public ProfileDropdownItem Option(int i) => (ProfileDropdownItem)dropdownMenu.Options[i];
 
-    public string CaptionText => caption.Text;
+    public string CaptionText => dropdownMenu.Caption?.Text ?? "";
 
-    private void AddOption(ProfileDropdownItem item) => options.Add(item);
+    private void AddOption(ProfileDropdownItem item) => dropdownMenu.AddOption(item);
 
-    private void RemoveOptionsAfterFirst()
+    /// <summary>Leaves only the built-in first entry, keeping the chosen index (which the dropdown would move).</summary>
+    private int RemoveOptionsAfterFirst()
     {
-        if (options.Count > 1) options.RemoveRange(1, options.Count - 1);
+        int kept = dropdownMenu.Value;
+        if (OptionCount > 1) dropdownMenu.RemoveOptionsFrom(1);
+        return kept;
     }
 
-    private void SelectWithoutNotify(int i) => selectedIndex = i;
+    private void SelectWithoutNotify(int i) => dropdownMenu.SetValueWithoutNotify(i);
 
-    private void SetCaption(string text) => caption.Text = text;
-
-    /// <summary>Chooses an entry as the player would.</summary>
-    public void Choose(int i)
+    private void SetCaption(string text)
     {
-        if (i == selectedIndex) return;
-        selectedIndex = i;
-        SetCaption(options[i].text);
-        OnDropdownChanged(i);
+        if (dropdownMenu.Caption != null) dropdownMenu.Caption.Text = text;
     }
 
     private void BuildDropdown(Transform page, Theme theme)
     {
-        var box = UiKit.Panel(page, theme, "Dropdown", theme.Raised);
-        box.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -164), new Vector2(theme.EntryWidth, 72));
-        caption = UiKit.Text(box.Transform, theme, "Caption", "", TextStyle.Body, TextAlign.Center);
-        caption.Rect.Stretch(theme.Spacing, 0, theme.Spacing, 0);
-        caption.WordWrap = false;
+        dropdownMenu = UiKit.Dropdown(page, theme, "Dropdown");
+        dropdownMenu.GameObject.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -164),
+            new Vector2(theme.EntryWidth, 72));
+        dropdownMenu.ValueChanged += OnDropdownChanged;
     }
 }

@@ -85,15 +85,15 @@ public sealed partial class ChartMenu : MenuBase
     protected override void ShowCompleted()
     {
         base.ShowCompleted();
-        RemoveOptionsAfterFirst();
+        int kept = RemoveOptionsAfterFirst();
         var profiles = ProfileLibrary.HasInstance ? ProfileLibrary.Instance.MasterFile?.profiles : null;
         if (profiles != null)
             for (int i = 0; i < profiles.Count; i++)
                 AddOption(new ProfileDropdownItem(profiles[i].profileName ?? "", profiles[i].profileId));
         // Profiles deleted since the last visit can leave the kept choice past the end; the first entry stands in.
-        if (SelectedIndex >= OptionCount) SelectWithoutNotify(0);
+        SelectWithoutNotify(kept < OptionCount ? kept : 0);
         var item = Option(SelectedIndex);
-        SetCaption(item.text);
+        SetCaption(item.Text);
         LoadLogs(item.profileId);
     }
 

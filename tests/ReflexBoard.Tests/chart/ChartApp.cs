@@ -53,7 +53,21 @@ internal sealed class ChartApp : IDisposable
     }
 
     /// <summary>Chooses an entry of the dropdown as the player does.</summary>
-    public void Choose(int index) => Chart.Choose(index);
+    public void Choose(int index)
+    {
+        var dropdown = Chart.dropdownMenu;
+        App.Tap(dropdown);
+        Assert.True(dropdown.IsOpen, "the dropdown did not open");
+        DropdownRow? row = null;
+        var components = Host.Scene.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is DropdownRow r && r.Owner == dropdown && r.Index == index && r.GameObject.ActiveInHierarchy) row = r;
+        Assert.NotNull(row);
+        dropdown.ListView!.ScrollToShow(row!.GameObject.Rect);
+        App.Tap(row);
+        Assert.False(dropdown.IsOpen, "the dropdown did not close");
+        Assert.Equal(index, dropdown.Value);
+    }
 
     public IEnumerable<string> Warnings() => App.Messages(LogLevel.Warning);
 

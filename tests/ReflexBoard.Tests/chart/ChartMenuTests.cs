@@ -197,7 +197,7 @@ public class ChartMenuTests
             .Sessions(Timed, 300, 310, 320)
             .Sessions(ProfileB, 700, 650));
         var menu = chart.Open();
-        Assert.Equal(new[] { "Timed Play", "Corners", "Ring" }, Enumerable.Range(0, menu.OptionCount).Select(i => menu.Option(i).text));
+        Assert.Equal(new[] { "Timed Play", "Corners", "Ring" }, Enumerable.Range(0, menu.OptionCount).Select(i => menu.Option(i).Text));
         Assert.Equal(new[] { Timed, ProfileA, ProfileB }, Enumerable.Range(0, menu.OptionCount).Select(i => menu.Option(i).profileId));
         chart.WaitRisen();
         Assert.Equal(3, menu.PlottedCount);
