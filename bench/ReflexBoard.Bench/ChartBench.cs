@@ -11,7 +11,8 @@ namespace ReflexBoard.Bench;
 /// <summary>
 /// The chart page in the real window over a layout with 1,000 logged sessions: main-thread time of every frame
 /// (update + draw) while the page loads the records one per frame, while the plot rises, and while it is scrolled
-/// from the newest session back to the oldest and forth again; and what each frame allocates once loaded.
+/// from the newest session back to the oldest and forth again, twice (the second time every label has been drawn
+/// before); and what each frame allocates.
 /// </summary>
 public static class ChartBench
 {
@@ -29,19 +30,18 @@ public static class ChartBench
         string data = Path.Combine(Path.GetTempPath(), "reflexboard-bench-" + Guid.NewGuid().ToString("N"));
         WriteSessions(data, Sessions);
         var pilot = new Pilot();
-        var phases = new Dictionary<Phase, List<double>> { [Phase.Load] = new(4096), [Phase.Rise] = new(4096), [Phase.Scroll] = new(8192) };
-        long loadedBytes = 0, lastBytes = 0;
-        int loadedFrames = 0;
+        var phases = new Dictionary<Phase, List<double>> { [Phase.Load] = new(4096), [Phase.Rise] = new(4096), [Phase.Scroll] = new(8192), [Phase.Rescroll] = new(8192) };
+        var bytes = new Dictionary<Phase, long> { [Phase.Load] = 0, [Phase.Rise] = 0, [Phase.Scroll] = 0, [Phase.Rescroll] = 0 };
+        long lastBytes = 0;
         using (var host = new WindowHost(new PilotedApp(pilot), options, data))
         {
             host.FrameTimeSink = s =>
             {
                 long now = GC.GetAllocatedBytesForCurrentThread();
-                if (pilot.Phase != Phase.None) phases[pilot.Phase].Add(s);
-                if (pilot.Phase is Phase.Rise or Phase.Scroll)
+                if (pilot.Phase != Phase.None)
                 {
-                    loadedBytes += now - lastBytes;
-                    loadedFrames++;
+                    phases[pilot.Phase].Add(s);
+                    bytes[pilot.Phase] += now - lastBytes;
                 }
                 lastBytes = now;
                 if (pilot.Done) host.Exit();
@@ -58,10 +58,14 @@ public static class ChartBench
         foreach (var (phase, samples) in phases)
         {
             var ms = samples.Select(x => x * 1000).OrderBy(x => x).ToList();
-            Console.WriteLine(Invariant($"  {phase,-6}: {ms.Count,5} frames, mean {ms.Average():0.000} ms, p99 {ms[(int)Math.Ceiling(ms.Count * 0.99) - 1]:0.000} ms, max {ms[^1]:0.000} ms"));
+            Console.WriteLine(Invariant($"  {phase,-6}: {ms.Count,5} frames, mean {ms.Average():0.000} ms, p99 {ms[(int)Math.Ceiling(ms.Count * 0.99) - 1]:0.000} ms, max {ms[^1]:0.000} ms, allocated {bytes[phase] / (double)ms.Count:0.##} bytes per frame"));
         }
-        Console.WriteLine(Invariant($"  allocated per frame once loaded (rise and scroll): {loadedBytes / (double)loadedFrames:0.##} bytes"));
         Console.WriteLine(Invariant($"  plotted: {pilot.Plotted} sessions"));
+        foreach (var (phase, samples) in phases)
+        {
+            var worst = samples.Select((x, i) => (x, i)).OrderByDescending(p => p.x).Take(5).Select(p => Invariant($"#{p.i} {p.x * 1000:0.0}"));
+            Console.WriteLine($"  slowest {phase}: " + string.Join(", ", worst));
+        }
         return 0;
     }
 
@@ -92,7 +96,7 @@ public static class ChartBench
         File.WriteAllText(dataRoot + "/logs/master", Json.Serialize(top, LogsJsonContext.Default.LogMasterFile));
     }
 
-    private enum Phase { None, Load, Rise, Scroll }
+    private enum Phase { None, Load, Rise, Scroll, Rescroll }
 
     private sealed class PilotedApp : IGameSetup
     {
@@ -140,10 +144,16 @@ public static class ChartBench
                     Phase = Phase.Scroll;
                     scrollStart = Scene.Clock.TimeExact;
                     break;
-                case Phase.Scroll:
-                    // Newest to oldest and back, at an even pace.
+                case Phase.Scroll or Phase.Rescroll:
+                    // Newest to oldest and back, at an even pace; then once more, with every label seen before.
                     double t = (Scene.Clock.TimeExact - scrollStart) / ScrollSeconds;
-                    if (t >= 1)
+                    if (t >= 1 && Phase == Phase.Scroll)
+                    {
+                        Phase = Phase.Rescroll;
+                        scrollStart = Scene.Clock.TimeExact;
+                        t = 0;
+                    }
+                    else if (t >= 1)
                     {
                         Plotted = chart.PlottedCount;
                         Done = true;

@@ -70,6 +70,12 @@ public sealed partial class ChartMenu : MenuBase
         BuildPage();
     }
 
+    public override void OnFrame()
+    {
+        base.OnFrame();
+        ShowVisibleWindow();
+    }
+
     public override void Show()
     {
         base.Show();
@@ -141,6 +147,7 @@ public sealed partial class ChartMenu : MenuBase
     public void Cleanup()
     {
         noDataText.SetActive(false);
+        ForgetVisibleRange();
         for (int i = 0; i < graphReactionLabels.Count; i++) Scene.Destroy(graphReactionLabels[i].GameObject);
         graphReactionLabels.Clear();
         for (int i = 0; i < graphDateTimeLabels.Count; i++) Scene.Destroy(graphDateTimeLabels[i].GameObject);
@@ -210,6 +217,11 @@ public sealed partial class ChartMenu : MenuBase
         dateLabel.SetPosition(position, value);
         dateLabel.SetDate(record.date);
         graphDateTimeLabels.Add(dateLabel);
+        // Laid out now, during the load, so scrolling a label into view for the first time costs nothing.
+        float scale = Scene.Canvas?.ScaleFactor ?? 1f;
+        valueLabel.label.Layout(scale);
+        dateLabel.label.Layout(scale);
+        ShowIfVisible(position);
     }
 
     /// <summary>The layout's index; null when it has none, or when it cannot be read (logged).</summary>

@@ -5,8 +5,9 @@ namespace ReflexBoard.Chart;
 
 /// <summary>
 /// The plot's frame: a rectangle as wide as the sessions it shows, filled with its image, that clips the grid to
-/// that width. The grid is repeated every 1000 units (20 sessions) along the frame, so a long history has its grid
-/// all the way; neighbouring copies meet where one's last vertical line takes the place of the next one's missing first.
+/// that width. The grid repeats every 1000 units (20 sessions), so the frame keeps only the few copies the view can
+/// show at once and moves them along as the plot scrolls: a history of any length costs the same to draw.
+/// Neighbouring copies meet where one's last vertical line takes the place of the next one's missing first.
 /// </summary>
 public sealed class GraphGridFrame : Component
 {
@@ -17,6 +18,7 @@ public sealed class GraphGridFrame : Component
     public const float Inset = GraphGrid.Thickness / 2;
 
     private readonly List<GraphGrid> grids = new();
+    private float windowStart, windowWidth = GridRepeat;
 
     /// <summary>The frame's fill; switched on while a plot is shown.</summary>
     public Image image = null!;
@@ -26,7 +28,7 @@ public sealed class GraphGridFrame : Component
 
     public RectTransform Rect => GameObject.Rect;
 
-    /// <summary>The grid copies made so far (only as many as the widest plot needed).</summary>
+    /// <summary>The grid copies; each one that is on draws the grid from its x on.</summary>
     public IReadOnlyList<GraphGrid> Grids => grids;
 
     public override void OnCreated()
@@ -44,29 +46,51 @@ public sealed class GraphGridFrame : Component
     public void SetImageEnabled(bool on)
     {
         image.Enabled = on;
-        for (int i = 0; i < grids.Count; i++) grids[i].Enabled = on && IsNeeded(i);
+        Arrange();
     }
 
-    /// <summary>Sets the frame's width (its height stays) and makes sure the grid covers it.</summary>
+    /// <summary>Sets the frame's width (its height stays).</summary>
     public void SetWidth(float width)
     {
         Rect.SizeDelta = new Vector2(width, Rect.SizeDelta.Y);
-        int needed = Count(width);
-        while (grids.Count < needed) grids.Add(MakeGrid(grids.Count));
-        for (int i = 0; i < grids.Count; i++) grids[i].Enabled = image.Enabled && i < needed;
+        Arrange();
     }
 
-    private bool IsNeeded(int i) => i < Count(Rect.SizeDelta.X);
-
-    private static int Count(float width) => Math.Max(1, (int)MathF.Ceiling((width - Inset) / GridRepeat));
-
-    private GraphGrid MakeGrid(int i)
+    /// <summary>
+    /// The part of the chart the view shows, as x from the chart's origin and a width: the grid copies move to cover
+    /// it. Copies are made only when the view is wider than ever before, so steady scrolling makes nothing.
+    /// </summary>
+    public void ShowWindow(float start, float width)
     {
-        var obj = Scene.CreateUiObject("Grid" + i, Transform);
-        // Its rectangle covers what it draws, so a copy scrolled out of view is not drawn.
-        obj.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(Inset + i * GridRepeat, Inset), new Vector2(GraphGrid.Width, ChartSpace.TopLine));
+        if (start == windowStart && width == windowWidth) return;
+        windowStart = start;
+        windowWidth = width;
+        Arrange();
+    }
+
+    private void Arrange()
+    {
+        float frameEnd = Rect.SizeDelta.X - Inset;
+        int first = Math.Max(0, (int)MathF.Floor(windowStart / GridRepeat));
+        int last = (int)MathF.Floor(MathF.Min(windowStart + windowWidth, frameEnd) / GridRepeat);
+        int needed = Math.Max(1, last - first + 1);
+        while (grids.Count < needed) grids.Add(MakeGrid());
+        for (int i = 0; i < grids.Count; i++)
+        {
+            var grid = grids[i];
+            grid.Enabled = image.Enabled && i < needed;
+            grid.Rect.AnchoredPosition = new Vector2(Inset + (first + i) * GridRepeat, Inset);
+        }
+    }
+
+    private GraphGrid MakeGrid()
+    {
+        var obj = Scene.CreateUiObject("Grid" + grids.Count, Transform);
+        obj.Rect.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(GraphGrid.Width, ChartSpace.TopLine));
         var grid = obj.AddComponent<GraphGrid>();
         grid.Color = gridColor;
+        // Built now rather than at its first draw, in the middle of a scroll.
+        grid.EnsureMesh();
         return grid;
     }
 }
