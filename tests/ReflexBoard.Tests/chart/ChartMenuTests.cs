@@ -330,4 +330,38 @@ public class ChartMenuTests
         long bytes = Allocations.SteadyState(() => chart.Host.Step(120));
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void A_long_history_opens_at_the_newest_session_with_only_the_labels_in_view_active()
+    {
+        using var chart = ChartApp.Start(logs => logs.Sessions(Timed, Series(50)));
+        var menu = chart.Open();
+        chart.WaitRisen();
+        chart.Host.Step();
+        Assert.Equal(1f, menu.scrollView.HorizontalPosition);
+        var view = menu.viewport.CanvasBounds;
+        var newest = menu.graphReactionLabels[49];
+        Assert.True(newest.GameObject.ActiveInHierarchy);
+        Assert.True(view.Contains(newest.rect.CanvasBounds.Center), "the newest session is not in view");
+        Assert.False(menu.graphReactionLabels[0].GameObject.ActiveSelf);
+        Assert.False(menu.graphDateTimeLabels[0].GameObject.ActiveSelf);
+        int active = menu.graphReactionLabels.Count(l => l.GameObject.ActiveSelf);
+        Assert.InRange(active, view.Width / 100, view.Width / 100 + 4);
+
+        // Every session whose point lies in view keeps its labels, wherever the view is scrolled.
+        foreach (float position in new[] { 0f, 0.37f, 1f })
+        {
+            menu.scrollView.HorizontalPosition = position;
+            chart.Host.Step();
+            for (int i = 0; i < 50; i++)
+            {
+                var point = menu.graphReactionLabels[i].rect.CanvasBounds.Center;
+                if (point.X >= view.X && point.X <= view.Right) Assert.True(menu.graphReactionLabels[i].GameObject.ActiveSelf, $"session {i} at {position}");
+            }
+            // The grid copies cover the view wherever the plot is scrolled.
+            var grids = menu.graphGrid.Grids.Where(g => g.Enabled).Select(g => g.Rect.CanvasBounds).ToList();
+            float from = Math.Max(view.X, menu.graphGrid.Rect.CanvasBounds.X + 2), to = Math.Min(view.Right, menu.graphGrid.Rect.CanvasBounds.Right - 2);
+            for (float x = from; x < to; x += 25) Assert.Contains(grids, g => g.X <= x && x <= g.X + GraphGrid.Width);
+        }
+    }
 }
