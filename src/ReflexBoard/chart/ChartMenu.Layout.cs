@@ -23,6 +23,8 @@ public sealed partial class ChartMenu
     /// <summary>The y axis labels, bottom (0 ms) first; they stay in place while the plot scrolls.</summary>
     public readonly List<Label> axisLabels = new();
 
+    private GameObject axis = null!;
+
     /// <summary>The horizontal scroll view the plot lies in; it clips everything outside it.</summary>
     public ScrollView scrollView = null!;
 
@@ -70,12 +72,12 @@ public sealed partial class ChartMenu
 
     private void BuildAxis(RectTransform block, Theme theme)
     {
-        var axis = UiKit.Node(block, "Axis").Rect;
-        axis.Place(Vector2.Zero, Vector2.Zero, new Vector2(0, SpaceBelowBase), new Vector2(AxisWidth, ChartSpace.TopLine));
+        axis = UiKit.Node(block, "Axis");
+        axis.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(0, SpaceBelowBase), new Vector2(AxisWidth, ChartSpace.TopLine));
         string template = Tr("chart-axis-label");
         for (int ms = 0; ms <= ChartSpace.MaxPlottedMilliseconds; ms += 100)
         {
-            var label = UiKit.Text(axis, theme, "Axis" + ms, TemplateText.Format(template, ms), TextStyle.Small, TextAlign.Right, muted: true);
+            var label = UiKit.Text(axis.Transform, theme, "Axis" + ms, TemplateText.Format(template, ms), TextStyle.Small, TextAlign.Right, muted: true);
             label.WordWrap = false;
             label.Rect.Place(Vector2.Zero, new Vector2(0, 0.5f), new Vector2(0, ChartSpace.Height(ms)), new Vector2(AxisWidth - theme.SpacingSmall, 40));
             axisLabels.Add(label);

@@ -79,7 +79,7 @@ public sealed partial class ChartMenu : MenuBase
     public override void Show()
     {
         base.Show();
-        graphGrid.SetImageEnabled(false);
+        ShowGrid(false);
         noDataText.SetActive(false);
         if (OptionCount == 0)
         {
@@ -157,6 +157,13 @@ public sealed partial class ChartMenu : MenuBase
         AnimationValue = 0;
     }
 
+    /// <summary>The grid frame's image, with the grid and the millisecond axis beside it: a chart without data shows none of them.</summary>
+    private void ShowGrid(bool on)
+    {
+        graphGrid.SetImageEnabled(on);
+        axis.SetActive(on);
+    }
+
     private void StopLoading()
     {
         if (!isLoading) return;
@@ -172,13 +179,13 @@ public sealed partial class ChartMenu : MenuBase
 
         if (index == null)
         {
-            graphGrid.SetImageEnabled(false);
+            ShowGrid(false);
             noDataText.SetActive(true);
             isLoading = false;
             yield break;
         }
 
-        graphGrid.SetImageEnabled(true);
+        ShowGrid(true);
         int n = index.files.Count;
         graphGrid.SetWidth(GridFrameWidth(n));
         int position = 0;

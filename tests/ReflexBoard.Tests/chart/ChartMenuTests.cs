@@ -364,4 +364,30 @@ public class ChartMenuTests
             for (float x = from; x < to; x += 25) Assert.Contains(grids, g => g.X <= x && x <= g.X + GraphGrid.Width);
         }
     }
+
+    [Fact]
+    public void The_millisecond_axis_lines_up_with_the_grid_outside_the_scroll_view_and_hides_without_data()
+    {
+        using var chart = ChartApp.Start(logs => logs.Profiles((ProfileA, "Corners")).Sessions(Timed, Series(40)));
+        var menu = chart.Open();
+        chart.WaitRisen();
+        Assert.Equal(Enumerable.Range(0, 11).Select(i => (i * 100) + " ms"), menu.axisLabels.Select(l => l.Text));
+        float baseY = Vector2.Transform(Vector2.Zero, menu.chartOrigin.LocalToCanvas).Y;
+        var view = menu.viewport.CanvasBounds;
+        for (int i = 0; i < 11; i++)
+        {
+            var bounds = menu.axisLabels[i].Rect.CanvasBounds;
+            Assert.Equal(baseY + 50 * i, bounds.Center.Y, 2);
+            Assert.True(bounds.Right <= view.X, "an axis label lies inside the scroll view");
+            Assert.True(menu.axisLabels[i].GameObject.ActiveInHierarchy);
+        }
+        menu.scrollView.HorizontalPosition = 0.3f;
+        chart.Host.Step();
+        Assert.Equal(baseY + 500, menu.axisLabels[10].Rect.CanvasBounds.Center.Y, 2);
+
+        chart.Choose(1);
+        chart.WaitLoaded();
+        Assert.True(menu.noDataText.ActiveInHierarchy);
+        Assert.False(menu.axisLabels[0].GameObject.ActiveInHierarchy);
+    }
 }
