@@ -33,16 +33,24 @@ public static class ChartBench
         var phases = new Dictionary<Phase, List<double>> { [Phase.Load] = new(4096), [Phase.Rise] = new(4096), [Phase.Scroll] = new(8192), [Phase.Rescroll] = new(8192) };
         var bytes = new Dictionary<Phase, long> { [Phase.Load] = 0, [Phase.Rise] = 0, [Phase.Scroll] = 0, [Phase.Rescroll] = 0 };
         long lastBytes = 0;
+        var collections = new Dictionary<Phase, List<string>> { [Phase.Load] = new(), [Phase.Rise] = new(), [Phase.Scroll] = new(), [Phase.Rescroll] = new() };
+        int lastGen0 = 0, lastGen1 = 0, lastGen2 = 0;
         using (var host = new WindowHost(new PilotedApp(pilot), options, data))
         {
             host.FrameTimeSink = s =>
             {
                 long now = GC.GetAllocatedBytesForCurrentThread();
+                int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
                 if (pilot.Phase != Phase.None)
                 {
                     phases[pilot.Phase].Add(s);
                     bytes[pilot.Phase] += now - lastBytes;
+                    // Which frames a collection fell in, to tell its pauses from the chart's own work.
+                    if (gen2 != lastGen2) collections[pilot.Phase].Add("#" + (phases[pilot.Phase].Count - 1) + " gen2");
+                    else if (gen1 != lastGen1) collections[pilot.Phase].Add("#" + (phases[pilot.Phase].Count - 1) + " gen1");
+                    else if (gen0 != lastGen0) collections[pilot.Phase].Add("#" + (phases[pilot.Phase].Count - 1) + " gen0");
                 }
+                (lastGen0, lastGen1, lastGen2) = (gen0, gen1, gen2);
                 lastBytes = now;
                 if (pilot.Done) host.Exit();
             };
@@ -64,7 +72,7 @@ public static class ChartBench
         foreach (var (phase, samples) in phases)
         {
             var worst = samples.Select((x, i) => (x, i)).OrderByDescending(p => p.x).Take(5).Select(p => Invariant($"#{p.i} {p.x * 1000:0.0}"));
-            Console.WriteLine($"  slowest {phase}: " + string.Join(", ", worst));
+            Console.WriteLine($"  slowest {phase}: " + string.Join(", ", worst) + "; collections: " + string.Join(", ", collections[phase]));
         }
         return 0;
     }

@@ -405,7 +405,6 @@ internal sealed class SceneRenderer : IDisposable
             var p = mesh.Positions[i];
             meshVertices[i] = new VertexPositionColor(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0), ToXna(mesh.Colors[i]));
         }
-        for (int i = 0; i < indexCount; i++) meshIndices[i] = mesh.Indices[i];
         if (buffers.Vertices == null || buffers.Vertices.VertexCount < vertexCount)
         {
             buffers.Vertices?.Dispose();
@@ -415,9 +414,16 @@ internal sealed class SceneRenderer : IDisposable
         {
             buffers.Indices?.Dispose();
             buffers.Indices = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, Capacity(indexCount), BufferUsage.WriteOnly);
+            buffers.KeepIndices(null, 0);
         }
         buffers.Vertices.SetData(meshVertices, 0, vertexCount, SetDataOptions.Discard);
-        buffers.Indices.SetData(meshIndices, 0, indexCount, SetDataOptions.Discard);
+        // A rising chart moves its vertices every frame but keeps its triangles: those go up only when they change.
+        if (!buffers.SameIndices(mesh.Indices, indexCount))
+        {
+            for (int i = 0; i < indexCount; i++) meshIndices[i] = mesh.Indices[i];
+            buffers.Indices.SetData(meshIndices, 0, indexCount, SetDataOptions.Discard);
+            buffers.KeepIndices(mesh.Indices, indexCount);
+        }
         buffers.IndexCount = indexCount;
         buffers.Version = version;
     }
@@ -432,6 +438,28 @@ internal sealed class SceneRenderer : IDisposable
         public DynamicIndexBuffer? Indices;
         public int IndexCount;
         public int Version = -1;
+        private int[] uploaded = Array.Empty<int>();
+        private int uploadedCount = -1;
+
+        public bool SameIndices(List<int> indices, int count)
+        {
+            if (count != uploadedCount) return false;
+            for (int i = 0; i < count; i++)
+                if (uploaded[i] != indices[i]) return false;
+            return true;
+        }
+
+        public void KeepIndices(List<int>? indices, int count)
+        {
+            if (indices == null)
+            {
+                uploadedCount = -1;
+                return;
+            }
+            if (uploaded.Length < count) uploaded = new int[Capacity(count)];
+            indices.CopyTo(0, uploaded, 0, count);
+            uploadedCount = count;
+        }
 
         public void Dispose()
         {
