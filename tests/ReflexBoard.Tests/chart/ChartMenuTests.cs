@@ -390,4 +390,21 @@ public class ChartMenuTests
         Assert.True(menu.noDataText.ActiveInHierarchy);
         Assert.False(menu.axisLabels[0].GameObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Escape_with_the_list_open_closes_the_list_and_leaves_the_page_on_screen()
+    {
+        using var chart = ChartApp.Start(logs => logs.Profiles((ProfileA, "Corners")).Sessions(Timed, 300));
+        var menu = chart.Open();
+        chart.App.Tap(menu.dropdownMenu);
+        Assert.True(menu.dropdownMenu.IsOpen);
+        chart.Host.PressKey(Key.Escape);
+        chart.Host.Step(2);
+        Assert.False(menu.dropdownMenu.IsOpen);
+        Assert.Equal(MenuState.Shown, menu.State);
+        Assert.Equal(0, menu.SelectedIndex);
+        chart.Host.PressKey(Key.Escape);
+        chart.Host.Step(2);
+        Assert.Equal(MenuState.Hiding, menu.State);
+    }
 }
