@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
@@ -70,10 +71,44 @@ public sealed partial class ChartMenu : MenuBase
         BuildPage();
     }
 
+    public override void OnStarted()
+    {
+        base.OnStarted();
+        WarmUp();
+    }
+
     public override void OnFrame()
     {
         base.OnFrame();
         ShowVisibleWindow();
+    }
+
+    /// <summary>
+    /// Pays at start-up for what the first chart of a run would otherwise pay in the frame of its first session: the
+    /// first record and date read, and the glyphs of both label styles, drawn once far outside the window.
+    /// </summary>
+    private void WarmUp()
+    {
+        var sample = new LogData { date = "2021-03-03T17:05:00.0000000+01:00" };
+        sample.hits.Add(new HitInfo());
+        sample.missHits.Add(Vector2.Zero);
+        Json.Deserialize(Json.Serialize(sample, LogsJsonContext.Default.LogData), LogsJsonContext.Default.LogData);
+        GraphDateTime.TryFormat(Scene.Services.Dates, "2021-03-03T17:05:00.0000000+01:00", out _);
+        var parent = Hud.OverlayLayer;
+        var value = valueLabelTemplate.Instantiate(Scene, parent).GetComponent<GraphReactionLabel>()!;
+        var date = dateLabelTemplate.Instantiate(Scene, parent).GetComponent<GraphDateTime>()!;
+        value.label.Text = "0123456789";
+        date.label.Text = "01/23/45\n67:89";
+        value.rect.AnchoredPosition = date.rect.AnchoredPosition = new Vector2(-10000, -10000);
+        StartRoutine("WarmUp", DestroyAfterDrawn(value.GameObject, date.GameObject));
+    }
+
+    private IEnumerator DestroyAfterDrawn(GameObject a, GameObject b)
+    {
+        yield return null;
+        yield return null;
+        Scene.Destroy(a);
+        Scene.Destroy(b);
     }
 
     public override void Show()
