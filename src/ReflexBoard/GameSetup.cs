@@ -46,5 +46,7 @@ public sealed class GameSetup : IGameSetup
         hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
         hud.AddMenu(new GameOverMenu());
         hud.AddMenu(new ChartMenu());
+        // A developer's page with every control of the toolkit, only when asked for (the window tests use it).
+        if (WidgetGalleryMenu.IsWanted()) hud.AddMenu(new WidgetGalleryMenu());
     }
 }
