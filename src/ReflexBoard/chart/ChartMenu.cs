@@ -85,7 +85,7 @@ public sealed partial class ChartMenu : MenuBase
 
     /// <summary>
     /// Pays at start-up for what the first chart of a run would otherwise pay in the frame of its first session: the
-    /// first record and date read, and the glyphs of both label styles, drawn once far outside the window.
+    /// first session record and date read (the code that reads them is compiled on first use).
     /// </summary>
     private void WarmUp()
     {
@@ -93,22 +93,7 @@ public sealed partial class ChartMenu : MenuBase
         sample.hits.Add(new HitInfo());
         sample.missHits.Add(Vector2.Zero);
         Json.Deserialize(Json.Serialize(sample, LogsJsonContext.Default.LogData), LogsJsonContext.Default.LogData);
-        GraphDateTime.TryFormat(Scene.Services.Dates, "2021-03-03T17:05:00.0000000+01:00", out _);
-        var parent = Hud.OverlayLayer;
-        var value = valueLabelTemplate.Instantiate(Scene, parent).GetComponent<GraphReactionLabel>()!;
-        var date = dateLabelTemplate.Instantiate(Scene, parent).GetComponent<GraphDateTime>()!;
-        value.label.Text = "0123456789";
-        date.label.Text = "01/23/45\n67:89";
-        value.rect.AnchoredPosition = date.rect.AnchoredPosition = new Vector2(-10000, -10000);
-        StartRoutine("WarmUp", DestroyAfterDrawn(value.GameObject, date.GameObject));
-    }
-
-    private IEnumerator DestroyAfterDrawn(GameObject a, GameObject b)
-    {
-        yield return null;
-        yield return null;
-        Scene.Destroy(a);
-        Scene.Destroy(b);
+        GraphDateTime.TryFormat(Scene.Services.Dates, sample.date, out _);
     }
 
     public override void Show()
