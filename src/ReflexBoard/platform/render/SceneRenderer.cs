@@ -405,18 +405,17 @@ internal sealed class SceneRenderer : IDisposable
             var p = mesh.Positions[i];
             meshVertices[i] = new VertexPositionColor(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0), ToXna(mesh.Colors[i]));
         }
-        if (buffers.Vertices == null || buffers.Vertices.VertexCount < vertexCount)
-        {
-            buffers.Vertices?.Dispose();
-            buffers.Vertices = new DynamicVertexBuffer(device, typeof(VertexPositionColor), Capacity(vertexCount), BufferUsage.WriteOnly);
-        }
+        // Two vertex buffers taken in turn: a mesh rebuilt every frame never writes the buffer the frame before
+        // still draws from, so the driver need not wait for it.
+        buffers.EnsureVertexRoom(device, vertexCount);
+        buffers.Flip();
         if (buffers.Indices == null || buffers.Indices.IndexCount < indexCount)
         {
             buffers.Indices?.Dispose();
             buffers.Indices = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, Capacity(indexCount), BufferUsage.WriteOnly);
             buffers.KeepIndices(null, 0);
         }
-        buffers.Vertices.SetData(meshVertices, 0, vertexCount, SetDataOptions.Discard);
+        buffers.Vertices!.SetData(meshVertices, 0, vertexCount, SetDataOptions.Discard);
         // A rising chart moves its vertices every frame but keeps its triangles: those go up only when they change.
         if (!buffers.SameIndices(mesh.Indices, indexCount))
         {
@@ -434,7 +433,27 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A mesh's vertices and indices on the GPU.</summary>
     private sealed class MeshBuffers : IDisposable
     {
-        public DynamicVertexBuffer? Vertices;
+        private readonly DynamicVertexBuffer?[] vertexBuffers = new DynamicVertexBuffer?[2];
+        private int current;
+
+        public DynamicVertexBuffer? Vertices
+        {
+            get => vertexBuffers[current];
+            set => vertexBuffers[current] = value;
+        }
+
+        public void Flip() => current = 1 - current;
+
+        /// <summary>Makes both vertex buffers hold at least <paramref name="count"/> vertices (both at once, so a rising mesh allocates once).</summary>
+        public void EnsureVertexRoom(GraphicsDevice device, int count)
+        {
+            for (int i = 0; i < vertexBuffers.Length; i++)
+            {
+                if (vertexBuffers[i] is { } existing && existing.VertexCount >= count) continue;
+                vertexBuffers[i]?.Dispose();
+                vertexBuffers[i] = new DynamicVertexBuffer(device, typeof(VertexPositionColor), Capacity(count), BufferUsage.WriteOnly);
+            }
+        }
         public DynamicIndexBuffer? Indices;
         public int IndexCount;
         public int Version = -1;
@@ -463,7 +482,8 @@ internal sealed class SceneRenderer : IDisposable
 
         public void Dispose()
         {
-            Vertices?.Dispose();
+            vertexBuffers[0]?.Dispose();
+            vertexBuffers[1]?.Dispose();
             Indices?.Dispose();
         }
     }
