@@ -19,6 +19,8 @@ public sealed class Theme
     public Rgba Raised { get; init; } = Rgba.FromHex("#273060");
     /// <summary>Empty part of a slider, a switch that is off.</summary>
     public Rgba Track { get; init; } = Rgba.FromHex("#333D6B");
+    /// <summary>The track of a switch that is off: light enough to stand out from the row it sits on.</summary>
+    public Rgba SwitchOff { get; init; } = Rgba.FromHex("#5B668F");
     public Rgba Text { get; init; } = Rgba.FromHex("#E9EDF5");
     public Rgba TextMuted { get; init; } = Rgba.FromHex("#8E98B5");
     public Rgba Accent { get; init; } = Rgba.FromHex("#4FD1C5");
@@ -47,12 +49,16 @@ public sealed class Theme
     public float SpacingSmall { get; init; } = 12f;
     public float Spacing { get; init; } = 24f;
     public float SpacingLarge { get; init; } = 48f;
+    /// <summary>Distance of a row's text and controls from the row's sides.</summary>
+    public float RowInset { get; init; } = 32f;
     /// <summary>Distance of page content from the canvas edges.</summary>
     public float PageMargin { get; init; } = 64f;
     /// <summary>Distance of a page title's top from the canvas top.</summary>
     public float TitleTop { get; init; } = 56f;
-    /// <summary>Distance of a page's content panel from the canvas top, below the title.</summary>
-    public float ContentTop { get; init; } = 196f;
+    /// <summary>Height of the band a page title sits in.</summary>
+    public float TitleHeight { get; init; } = 108f;
+    /// <summary>Space between a page's title band and its content.</summary>
+    public float TitleSpacing { get; init; } = 32f;
 
     // Control sizes.
     public float ButtonHeight { get; init; } = 104f;
