@@ -9,7 +9,7 @@ namespace ReflexBoard.Chart;
 public sealed partial class ChartMenu
 {
     /// <summary>Canvas units below the chart's base line kept inside the scroll view, for the date labels.</summary>
-    public const float SpaceBelowBase = 94f;
+    public const float SpaceBelowBase = 86f;
 
     /// <summary>Canvas units above the top grid line kept inside the scroll view, for the value labels.</summary>
     public const float SpaceAboveTop = 34f;
@@ -40,19 +40,20 @@ public sealed partial class ChartMenu
     {
         var theme = Theme;
         var page = Transform;
-        UiKit.PageTitle(page, theme, Tr("chart-title"));
-        BuildDropdown(page, theme);
+        var frame = PageFrame.Create(page, theme, Tr("chart-title"));
+        BuildDropdown(frame.Column.Transform, theme);
 
-        // The chart block: the axis column and the scroll view, centred a little below the middle of the page, clear of the dropdown and the back button.
+        // The chart block spans the page's width, wider than the content column, so more sessions are in view: the
+        // axis column and the scroll view, halfway between the dropdown and the bottom bar.
         var block = UiKit.Node(page, "Chart").Rect;
         block.AnchorMin = new Vector2(0, 0.5f);
         block.AnchorMax = new Vector2(1, 0.5f);
         block.Pivot = new Vector2(0.5f, 0.5f);
         block.SizeDelta = new Vector2(-2 * theme.PageMargin, ViewHeight);
-        block.AnchoredPosition = new Vector2(0, -34);
+        block.AnchoredPosition = new Vector2(0, BlockOffset(theme));
 
         var panel = UiKit.Panel(block, theme, "Panel");
-        panel.Rect.Stretch(0, -theme.SpacingSmall, 0, -theme.SpacingSmall);
+        panel.Rect.Stretch();
         panel.RaycastTarget = false;
 
         BuildAxis(block, theme);
@@ -66,8 +67,20 @@ public sealed partial class ChartMenu
         valueLabelTemplate = new Template("GraphReactionLabel", (scene, parent) => MakeValueLabel(scene, parent, theme));
         dateLabelTemplate = new Template("GraphDateTime", (scene, parent) => MakeDateLabel(scene, parent, theme));
 
-        back = UiKit.BackButton(page, theme, Tr("common-back"));
+        back = frame.Back(Tr("common-back"));
+        frame.LayoutNow();
         back.Clicked += BackButtonClicked;
+    }
+
+    /// <summary>
+    /// How far the block's centre lies below the page's middle: halfway between the dropdown's bottom edge (title,
+    /// gap and dropdown below the top margin) and the bottom bar's top edge, whatever the page's height.
+    /// </summary>
+    private static float BlockOffset(Theme theme)
+    {
+        float top = theme.TitleTop + theme.TitleHeight + theme.TitleSpacing + DropdownHeight;
+        float bottom = theme.PageMargin + theme.ButtonHeight;
+        return (bottom - top) / 2;
     }
 
     private void BuildAxis(RectTransform block, Theme theme)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
@@ -35,11 +34,14 @@ public sealed partial class ChartMenu
         if (dropdownMenu.Caption != null) dropdownMenu.Caption.Text = text;
     }
 
-    private void BuildDropdown(Transform page, Theme theme)
+    /// <summary>Height of the dropdown's closed field.</summary>
+    public const float DropdownHeight = 72f;
+
+    /// <summary>The dropdown, centred in the page's column under the title.</summary>
+    private void BuildDropdown(Transform column, Theme theme)
     {
-        dropdownMenu = UiKit.Dropdown(page, theme, "Dropdown");
-        dropdownMenu.GameObject.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -164),
-            new Vector2(theme.EntryWidth, 72));
+        dropdownMenu = UiKit.Dropdown(column, theme, "Dropdown");
+        UiKit.Sized(dropdownMenu, theme.EntryWidth, DropdownHeight).CrossAlign = StackAlign.Center;
         dropdownMenu.ValueChanged += OnDropdownChanged;
     }
 }

@@ -229,14 +229,17 @@ public class MainMenuTests
     {
         using var app = App.Start();
         var main = app.RunToMainMenu();
-        var text = UiKit.TextOf(main.ChartsButton)!;
-        app.Host.PointerMove(app.Host.ScreenPointOf(main.ChartsButton.GameObject));
+        var text = UiKit.TextOf(main.ProModeButton)!;
+        app.Host.PointerMove(app.Host.ScreenPointOf(main.ProModeButton.GameObject));
         app.Host.Step(2);
         Assert.Equal("Coming soon", text.Text);
 
+        app.Host.PointerMove(app.Host.ScreenPointOf(main.ChartsButton.GameObject));
+        app.Host.Step(2);
+        Assert.Equal("Pro mode", text.Text);
+        Assert.Equal("Charts", UiKit.TextOf(main.ChartsButton)!.Text);
         app.Host.PointerMove(app.Host.ScreenPointOf(main.FreePlayButton.GameObject));
         app.Host.Step(2);
-        Assert.Equal("Charts", text.Text);
         Assert.Equal("Free play", UiKit.TextOf(main.FreePlayButton)!.Text);
         // A tap on the disabled entry still goes nowhere.
         app.Tap(main.ProModeButton);
