@@ -25,6 +25,9 @@ public sealed class MainMenu : MenuBase
     /// <summary>The information corner button; set before the page is added.</summary>
     public InfoButton? infoButton;
 
+    /// <summary>The news corner button, shown only while there is unread news; set before the page is added.</summary>
+    public NewsButton? newsButton;
+
     /// <summary>Shows "Version: " and the installed build's version.</summary>
     public Label versionLabel = null!;
 
@@ -71,6 +74,7 @@ public sealed class MainMenu : MenuBase
 
         if (settingsButton != null) settingsButton.button.Clicked += SettingsButtonClicked;
         if (infoButton != null) infoButton.button.Clicked += InfoButtonClicked;
+        if (newsButton != null) newsButton.button.Clicked += NewsButtonClicked;
     }
 
     public override void OnStarted()
@@ -84,6 +88,7 @@ public sealed class MainMenu : MenuBase
         base.Show();
         settingsButton?.Show();
         infoButton?.Show();
+        newsButton?.ShowIfUnread();
     }
 
     protected override void ShowCompleted() => base.ShowCompleted();
@@ -91,6 +96,7 @@ public sealed class MainMenu : MenuBase
     public override void Hide()
     {
         base.Hide();
+        newsButton?.Hide();
         infoButton?.Hide();
         settingsButton?.Hide();
     }
@@ -104,6 +110,13 @@ public sealed class MainMenu : MenuBase
     public void SettingsButtonClicked() => Leave(SettingsPage);
 
     public void InfoButtonClicked() => Leave(InfoPage);
+
+    public void NewsButtonClicked()
+    {
+        if (newsButton == null || !newsButton.HasUnread) return;
+        Hide();
+        newsButton.OpenReader(Hud);
+    }
 
     private void Leave(Func<HudController, MenuBase?>? next)
     {
