@@ -56,6 +56,8 @@ public sealed class NewsMenu : MenuBase
         messageColumn.Padding = new Insets(0, 0, theme.ScrollBarWidth + theme.ScrollBarInset * 2 + theme.SpacingSmall, 0);
         messageLabel = UiKit.Text(scrollRect.Content!, theme, "Text", "", TextStyle.Body);
         messageLabel.VerticalAlign = TextVerticalAlign.Top;
+        // A note may point to a page on the web; a click on its link opens it in the browser.
+        messageLabel.GameObject.AddComponent<LinkHandler>();
 
         back = frame.Back(Tr("common-back"));
         nextButton = frame.Action("Next", Tr("news-next"), theme.BackButtonWidth);

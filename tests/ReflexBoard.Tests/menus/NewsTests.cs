@@ -237,6 +237,28 @@ public class NewsTests
     }
 
     [Fact]
+    public void A_link_in_a_message_opens_its_address_and_a_click_beside_it_opens_nothing()
+    {
+        using var app = StartWith(Collection((100, "Read the <link=\"https://example.org/notes\">full notes</link> online.")));
+        app.RunToMainMenu();
+        var reader = OpenReader(app);
+        var opened = new List<string>();
+        reader.messageLabel.GameObject.GetComponent<LinkHandler>()!.OpenUrl = url =>
+        {
+            opened.Add(url);
+            return true;
+        };
+
+        app.Host.Tap(InfoMenuTests.RunPoint(app, reader.messageLabel, link: false));
+        app.Host.Step(2);
+        Assert.Empty(opened);
+        app.Host.Tap(InfoMenuTests.RunPoint(app, reader.messageLabel, link: true));
+        app.Host.Step(2);
+        Assert.Equal(new[] { "https://example.org/notes" }, opened);
+        Assert.Equal(MenuState.Shown, reader.State);
+    }
+
+    [Fact]
     public void A_fresh_install_is_offered_the_packaged_release_notes_oldest_first()
     {
         using var app = App.Start();
