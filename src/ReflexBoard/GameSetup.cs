@@ -43,5 +43,8 @@ public sealed class GameSetup : IGameSetup
         hud.AddMenu(new FreePlayMenu { gameController = session.GameController });
         hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
         hud.AddMenu(new GameOverMenu());
+
+        // Last on the overlay, so a message shows above every page and popup.
+        ToastBox.Create(hud.OverlayLayer, theme);
     }
 }
