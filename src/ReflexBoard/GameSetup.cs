@@ -44,6 +44,11 @@ public sealed class GameSetup : IGameSetup
         hud.AddMenu(new FreePlayMenu { gameController = session.GameController });
         hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
         hud.AddMenu(new GameOverMenu());
+        hud.AddMenu(new ProfileMenu { gameController = session.GameController });
+        hud.AddMenu(new ProfileDesignerMenu { hitzoneController = session.HitzoneController, spriteTilerAnimator = tiler });
+        // The popups come last among the pages, so they are drawn over the page that asks.
+        hud.AddMenu(new PopupDeleteProfile());
+        hud.AddMenu(new PopupDiscardChanges());
 
         // Last on the overlay, so a message shows above every page and popup.
         ToastBox.Create(hud.OverlayLayer, theme);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using ReflexBoard.Platform;
-using ReflexBoard.Services;
+using ReflexBoard.Common;
 
-namespace ReflexBoard.Menus;
+namespace ReflexBoard.Services;
 
 /// <summary>Builds the toast: a rounded box at the bottom middle of the screen with one centred text.</summary>
 public static class ToastBox
