@@ -41,6 +41,9 @@ public sealed class ProfileMenu : MenuBase
     private Action<ConfirmPopup>? onPopupHidden;
     private Action<ProfileCell>? onCellPlay, onCellEdit, onCellDelete;
 
+    /// <summary>The page's vertical scroll view; its content holds the rows.</summary>
+    public ScrollView ScrollView { get; private set; } = null!;
+
     public Button CreateButton => create;
     public Button Back => back;
     public Label EmptyHint => emptyHint;
@@ -63,15 +66,10 @@ public sealed class ProfileMenu : MenuBase
         panel.Rect.AnchoredPosition = new Vector2(0, -theme.ContentTop);
         panel.Rect.SizeDelta = new Vector2(theme.ContentWidth, -(theme.ContentTop + theme.PageMargin + theme.ButtonHeight + theme.Spacing));
 
-        var viewport = UiKit.Node(panel.Transform, "Viewport");
-        viewport.Rect.Stretch(theme.SpacingSmall, theme.SpacingSmall, theme.SpacingSmall, theme.SpacingSmall);
-        viewport.AddComponent<RectMask>();
-        var content = UiKit.Node(viewport.Transform, "Content");
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = new Vector2(0, 10);
-        scrollContent = content.Rect;
+        ScrollView = UiKit.ScrollView(panel.Transform, theme, "Rows");
+        ScrollView.GameObject.Rect.Stretch(theme.SpacingSmall, theme.SpacingSmall, theme.SpacingSmall, theme.SpacingSmall);
+        scrollContent = ScrollView.Content!;
+        scrollContent.SizeDelta = new Vector2(scrollContent.SizeDelta.X, 2 * cellSpacing);
 
         emptyHint = UiKit.Text(panel.Transform, theme, "EmptyHint", Tr("profile-empty"), TextStyle.Body, TextAlign.Center, muted: true);
         emptyHint.Rect.Stretch(theme.SpacingLarge, theme.SpacingLarge, theme.SpacingLarge, theme.SpacingLarge);

@@ -48,8 +48,8 @@ public sealed class PopupMessageBox : Component
     /// <summary>The text on display (empty when idle).</summary>
     public string CurrentText => label.Text;
 
-    /// <summary>How many messages wait behind the one on display.</summary>
-    public int Waiting => queue.Count;
+    /// <summary>The messages waiting behind the one on display, oldest first.</summary>
+    public IReadOnlyCollection<string> Queued => queue;
 
     /// <summary>Forgets the live box, so a test can start from nothing.</summary>
     internal static void Reset() => instance = null;
