@@ -1,14 +1,16 @@
-using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
 namespace ReflexBoard.Profiles;
 
 /// <summary>
-/// A yes-or-no question shown over a page that stays visible: a full-screen cover darkens the page and takes its
-/// input, and the question's panel slides up over it. The asking page sets the callbacks; each new assignment
-/// replaces the previous one.
+/// A yes-or-no question over a page that stays visible: the app's modal popup, whose cover darkens the page and
+/// takes its input. The asking page sets the callbacks; each new assignment replaces the previous one. Esc answers no.
 /// </summary>
+/// <remarks>
+/// It is a page of the registry, so it is shown and hidden like one: its slides time the question (the asking page
+/// reacts again when the hide slide ends), while the popup itself fades in and out over everything.
+/// </remarks>
 public abstract class ConfirmPopup : MenuBase
 {
     /// <summary>Opacity of the cover while the question is shown.</summary>
@@ -23,18 +25,18 @@ public abstract class ConfirmPopup : MenuBase
     /// <summary>Run when the popup's hide slide has ended.</summary>
     public Action<ConfirmPopup>? OnHideCompleted;
 
-    /// <summary>The full-screen image behind the question; it does not slide, it fades.</summary>
+    /// <summary>The full-screen image behind the question.</summary>
     public Image backgroundCover = null!;
 
-    private Label title = null!, message = null!;
-    private Button yes = null!, no = null!;
-    private Action? coverFaded;
+    private ModalPopup popup = null!;
+    private Label message = null!;
 
-    public Button YesButton => yes;
-    public Button NoButton => no;
+    /// <summary>The popup widget that shows the question.</summary>
+    public ModalPopup Popup => popup;
+
+    public Button YesButton => popup.ConfirmButton!;
+    public Button NoButton => popup.CancelButton!;
     public Label Message => message;
-
-    protected override Button? BackButton => no;
 
     // The texts of the question (keys of the language table).
     protected abstract string TitleKey { get; }
@@ -46,34 +48,17 @@ public abstract class ConfirmPopup : MenuBase
     {
         base.OnCreated();
         var theme = Theme;
-
-        // The cover lies under the popup's page on the page layer, so it stays put while the panel slides.
-        var cover = Scene.CreateUiObject("Cover", Transform.Parent);
-        cover.Rect.Stretch();
-        backgroundCover = cover.AddComponent<Image>();
-        backgroundCover.Color = Rgba.FromHex("#05070F").WithAlpha(0);
-        cover.SetActive(false);
-        Transform.SetAsLastSibling();
-        coverFaded = () => backgroundCover.GameObject.SetActive(false);
-
-        var panel = UiKit.Panel(Transform, theme, "Panel");
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 460));
-        float inner = 960 - 2 * theme.SpacingLarge;
-        title = UiKit.Text(panel.Transform, theme, "Title", Tr(TitleKey), TextStyle.Heading, TextAlign.Center);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -theme.SpacingLarge), new Vector2(inner, 64));
-        title.WordWrap = false;
-        message = UiKit.Text(panel.Transform, theme, "Message", Tr(MessageKey), TextStyle.Body, TextAlign.Center, muted: true);
-        message.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -theme.SpacingLarge - 80), new Vector2(inner, 150));
-
-        float buttonWidth = (inner - theme.Spacing) / 2;
-        no = UiKit.Button(panel.Transform, theme, "No", Tr(NoKey));
-        no.GameObject.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-(buttonWidth + theme.Spacing) / 2, theme.SpacingLarge),
-            new Vector2(buttonWidth, theme.ButtonHeight));
-        no.Clicked += NoButtonClicked;
-        yes = UiKit.Button(panel.Transform, theme, "Yes", Tr(YesKey), ButtonStyle.Primary);
-        yes.GameObject.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2((buttonWidth + theme.Spacing) / 2, theme.SpacingLarge),
-            new Vector2(buttonWidth, theme.ButtonHeight));
-        yes.Clicked += YesButtonClicked;
+        popup = UiKit.Popup(Transform, theme, "Question", Tr(TitleKey), Tr(MessageKey), Tr(YesKey), Tr(NoKey));
+        popup.FadeSeconds = transitionDuration;
+        popup.Look = new FadePopupLook
+        {
+            CoverColor = theme.Cover.WithAlpha(CoverAlpha),
+            PanelGroup = popup.Panel!.GameObject.GetComponent<CanvasGroup>(),
+        };
+        backgroundCover = popup.Cover!;
+        message = popup.Panel.GameObject.FindChild("Message")!.GetComponent<Label>()!;
+        YesButton.Clicked += YesButtonClicked;
+        NoButton.Clicked += NoButtonClicked;
     }
 
     /// <summary>Replaces the question's explanation (for one that names what it is about).</summary>
@@ -82,30 +67,23 @@ public abstract class ConfirmPopup : MenuBase
     public override void Show()
     {
         base.Show();
-        var cover = backgroundCover;
-        Scene.Tweens.Cancel(cover);
-        cover.GameObject.SetActive(true);
-        cover.Color = cover.Color.WithAlpha(0);
-        Scene.Tweens.Alpha(cover, CoverAlpha, transitionDuration).SetEase(Ease.OutExpo);
+        popup.Open();
     }
 
     public override void Hide()
     {
         base.Hide();
-        Scene.Tweens.Cancel(backgroundCover);
-        Scene.Tweens.Alpha(backgroundCover, 0f, transitionDuration).SetEase(Ease.OutExpo).OnComplete(coverFaded!);
+        popup.Close();
     }
 
     public void YesButtonClicked()
     {
-        if (State != MenuState.Shown) return;
         OnYesButtonClicked?.Invoke();
         Hide();
     }
 
     public void NoButtonClicked()
     {
-        if (State != MenuState.Shown) return;
         OnNoButtonClicked?.Invoke();
         Hide();
     }
