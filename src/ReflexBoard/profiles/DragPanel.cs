@@ -7,7 +7,7 @@ namespace ReflexBoard.Profiles;
 /// A drag handle: pressing it brings its panel (the handle's parent) to the front, and dragging it moves the panel
 /// with the pointer. The pointer is held inside the canvas, so the handle can never be dragged out of reach.
 /// </summary>
-public sealed class DragPanel : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler
+public sealed class DragPanel : Component, IPointerDownHandler, IDragHandler
 {
     /// <summary>Where the pointer held the panel, relative to the panel's place, in the parent's canvas units.</summary>
     public Vector2 pointerOffset;
@@ -33,12 +33,6 @@ public sealed class DragPanel : Component, IPointerDownHandler, IBeginDragHandle
     public void OnPointerDown(PointerEventData e)
     {
         panelRect?.SetAsLastSibling();
-        if (panelRect != null) pointerOffset = ParentPoint(e.CanvasPosition) - panelRect.AnchoredPosition;
-    }
-
-    public void OnBeginDrag(PointerEventData e)
-    {
-        // Taken again where the drag really starts, so the panel does not jump by the distance a press may wander.
         if (panelRect != null) pointerOffset = ParentPoint(e.CanvasPosition) - panelRect.AnchoredPosition;
     }
 

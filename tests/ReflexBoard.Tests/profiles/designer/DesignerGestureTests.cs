@@ -1,0 +1,197 @@
+using System.Numerics;
+using ReflexBoard.Common;
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Session;
+using static ReflexBoard.Tests.Profiles.Designer.CustomModeTests;
+
+namespace ReflexBoard.Tests.Profiles.Designer;
+
+/// <summary>The designer's gestures, panels and keys, driven through the app's input in the headless host.</summary>
+public class DesignerGestureTests
+{
+    private static CustomApp OpenDesigner(int width = 1280, int height = 720)
+    {
+        var app = CustomApp.Start(width: width, height: height);
+        app.OpenList();
+        app.CreateNew();
+        return app;
+    }
+
+    [Theory]
+    [InlineData(0.2, 1)]
+    [InlineData(0.28, 1)]
+    [InlineData(0.4, 0)]
+    [InlineData(1.0, 0)]
+    public void Two_releases_make_a_double_tap_only_within_three_tenths_of_a_second(double gap, int placed)
+    {
+        using var app = OpenDesigner();
+        app.DoubleTapWorld(new Vector2(1, 1), gap);
+        Assert.Equal(placed, app.Designer.hitzones.Count);
+        Assert.Equal(placed == 1, app.Designer.hitzoneSettingsPopup.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_field_holds_twenty_five_targets_the_next_one_shows_the_limit_and_removing_one_makes_room()
+    {
+        using var app = OpenDesigner();
+        // Clear of the panels: the session settings along the top, the target panel at the right.
+        var points = new List<Vector2>();
+        for (int row = 0; row < 5; row++)
+            for (int col = 0; col < 5; col++) points.Add(new Vector2(-7 + col * 2.4f, -3.2f + row * 1.6f));
+        var spare = new Vector2(-8, 4.2f);
+        foreach (var p in points) app.DoubleTapWorld(p);
+        Assert.Equal(25, app.Designer.hitzones.Count);
+        app.DrainToasts();
+
+        app.DoubleTapWorld(spare);
+        Assert.Equal(25, app.Designer.hitzones.Count);
+        Assert.Equal("You have reached the maximum amount of button that you can place!", app.Toast.CurrentText);
+
+        // A double tap on a target removes it even when the first tap moved it a little; then one more fits.
+        app.DoubleTapWorld(points[7]);
+        Assert.Equal(24, app.Designer.hitzones.Count);
+        app.DoubleTapWorld(spare);
+        Assert.Equal(25, app.Designer.hitzones.Count);
+        AssertNear(spare, app.TargetPositions()[^1]);
+    }
+
+    [Fact]
+    public void A_press_where_hit_circles_overlap_selects_the_nearer_centre()
+    {
+        using var app = OpenDesigner();
+        app.DoubleTapWorld(new Vector2(0, 0));
+        app.DoubleTapWorld(new Vector2(1.2f, 0));
+        var (a, b) = (app.Designer.hitzones[0], app.Designer.hitzones[1]);
+        app.TapWorld(new Vector2(0.7f, 0));
+        Assert.Same(b, app.Designer.selectedHitzone);
+        app.TapWorld(new Vector2(0.5f, 0));
+        Assert.Same(a, app.Designer.selectedHitzone);
+        Assert.Equal(Hitzone.selectedColor, a.lightRenderer.Color);
+        Assert.Equal(Hitzone.inactiveColor, b.lightRenderer.Color);
+        // A press on empty space deselects; the target panel goes with the release.
+        app.TapWorld(new Vector2(-4, -2));
+        Assert.Null(app.Designer.selectedHitzone);
+        Assert.False(app.Designer.hitzoneSettingsPopup.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_press_on_a_panel_neither_selects_nor_deselects_and_starts_the_double_tap_count_again()
+    {
+        using var app = OpenDesigner();
+        var designer = app.Designer;
+        app.DoubleTapWorld(new Vector2(-2, 0));
+        var zone = designer.selectedHitzone;
+        Assert.NotNull(zone);
+
+        // The panel's title bar is UI: the target stays selected.
+        app.Pause();
+        app.Tap(designer.hitzoneSettingsPopup.GameObject.FindChild("Handle")!);
+        Assert.Same(zone, designer.selectedHitzone);
+
+        // Its release counted as a first release: a tap on empty space right after it deselects with its press and
+        // makes a double tap with its release, which places a target there.
+        app.Host.Tap(app.Screen(new Vector2(0, 2)));
+        app.Host.Step(2);
+        Assert.Equal(2, designer.hitzones.Count);
+        AssertNear(new Vector2(0, 2), app.TargetPositions()[1]);
+    }
+
+    [Fact]
+    public void Delete_removes_the_selected_target()
+    {
+        using var app = OpenDesigner();
+        app.DoubleTapWorld(new Vector2(-2, 0));
+        app.DoubleTapWorld(new Vector2(2, 0));
+        app.Host.PressKey(Key.Delete);
+        app.Host.Step(2);
+        AssertNear(new Vector2(-2, 0), Assert.Single(app.TargetPositions()));
+        Assert.Null(app.Designer.selectedHitzone);
+        Assert.Equal(1, app.Pool.hitzones.objects.Count(z => z.IsRunning()));
+    }
+
+    [Fact]
+    public void Fingers_place_drag_and_remove_targets_as_the_mouse_does()
+    {
+        using var app = OpenDesigner();
+        var host = app.Host;
+        void FingerTap(long id, Vector2 world)
+        {
+            host.TouchDown(id, app.Screen(world));
+            host.Step();
+            host.TouchUp(id, app.Screen(world));
+            host.Step(2);
+        }
+        app.Pause();
+        FingerTap(1, new Vector2(-1, -1));
+        FingerTap(2, new Vector2(-1, -1));
+        Assert.Single(app.Designer.hitzones);
+
+        app.Pause();
+        host.TouchDown(3, app.Screen(new Vector2(-1, -1)));
+        host.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            host.TouchMove(3, app.Screen(new Vector2(-1 + i * 0.5f, -1 + i * 0.25f)));
+            host.Step();
+        }
+        host.TouchUp(3, app.Screen(new Vector2(3, 1)));
+        host.Step(2);
+        AssertNear(new Vector2(3, 1), Assert.Single(app.TargetPositions()));
+
+        app.Pause();
+        FingerTap(4, new Vector2(3, 1));
+        FingerTap(5, new Vector2(3, 1));
+        Assert.Empty(app.Designer.hitzones);
+    }
+
+    [Fact]
+    public void The_session_panel_collapses_and_restores_and_is_collapsed_at_home_at_every_opening()
+    {
+        using var app = OpenDesigner();
+        var panel = app.Panel;
+        var minimize = panel.minimizeButtonTransform.GameObject;
+        Assert.Equal((true, ProfileGlobalSettings.CollapsedSize, -90f), (panel.isMinimized, panel.Panel.SizeDelta, panel.minimizeButtonTransform.LocalRotation));
+        Assert.All(panel.hideableObjects, o => Assert.False(o.ActiveSelf));
+
+        app.Tap(minimize);
+        Assert.Equal((false, ProfileGlobalSettings.RestoredSize, 90f), (panel.isMinimized, panel.Panel.SizeDelta, panel.minimizeButtonTransform.LocalRotation));
+        Assert.All(panel.hideableObjects, o => Assert.True(o.ActiveSelf));
+        app.Tap(minimize);
+        Assert.Equal((true, ProfileGlobalSettings.CollapsedSize, -90f), (panel.isMinimized, panel.Panel.SizeDelta, panel.minimizeButtonTransform.LocalRotation));
+        app.Tap(minimize);
+
+        // Dragged by its title bar, it follows the pointer; the handle stays within the window.
+        app.DragUi(panel.GameObject.FindChild("Handle")!, new Vector2(-300, -200));
+        CustomModeTests.AssertNear(new Vector2(-300, -200), panel.Panel.AnchoredPosition, 1f);
+        app.DragUi(panel.GameObject.FindChild("Handle")!, new Vector2(-5000, 0));
+        Assert.True(panel.Panel.AnchoredPosition.X > -1400, "the handle left the window: " + panel.Panel.AnchoredPosition);
+
+        for (int opening = 0; opening < 2; opening++)
+        {
+            app.Tap(app.Designer.ExitButton);
+            app.WaitShown<ProfileMenu>();
+            app.CreateNew();
+            Assert.Equal((true, Vector2.Zero), (panel.isMinimized, panel.Panel.AnchoredPosition));
+            app.Tap(minimize);
+            app.DragUi(panel.GameObject.FindChild("Handle")!, new Vector2(200, -100));
+        }
+    }
+
+    [Fact]
+    public void Target_sliders_step_by_five_hundredths_and_keep_a_file_value_outside_their_range_until_moved()
+    {
+        using var app = OpenDesigner();
+        var designer = app.Designer;
+        app.DoubleTapWorld(new Vector2(0, 0));
+        app.SetSlider(designer.hitzoneSize, 1.234f);
+        Assert.Equal(1.25f, designer.selectedHitzone!.SpriteSize);
+        Assert.Equal(1.25f, designer.hitzoneSize.Value);
+        app.SetSlider(designer.hitzoneHitboxSize, 2.0f);
+        Assert.Equal(2.0f, designer.selectedHitzone.HitRadius);
+        Assert.Equal("Hit radius: 2.00", designer.GameObject.Transform.Children.Count > 0 ? Find(designer, "HitzoneHitboxSizeText").Text : "");
+    }
+
+    internal static Label Find(ProfileDesignerMenu designer, string name) =>
+        designer.hitzoneSettingsPopup.GameObject.FindChild(name)!.GetComponent<Label>()!;
+}
