@@ -84,6 +84,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
 
     /// <summary>The layout as it was last opened or saved, to tell whether leaving would lose changes.</summary>
     private string savedState = "";
+    private bool droppedOnOpen;
 
     public Button SaveButton => save;
     public Button ExitButton => exit;
@@ -164,7 +165,8 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             Hud.ShowMenu<ProfileMenu>();
             return;
         }
-        savedState = Util.ToJson(BuildProfile());
+        // Targets left out of an overfull file are a change the player must save to keep.
+        savedState = droppedOnOpen ? "" : Util.ToJson(BuildProfile());
         isActive = true;
         PopupMessageBox.AddMessage(Tr(TipKey));
     }
@@ -178,6 +180,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     /// <summary>Reads the profile <see cref="filename"/> names and places its targets; false (logged) when it cannot be used.</summary>
     private bool OpenProfile()
     {
+        droppedOnOpen = false;
         var library = ProfileLibrary.Instance;
         var path = library.ProfilePath(filename);
         if (path == null) return false;
@@ -226,6 +229,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         }
         if (skipped > 0)
         {
+            droppedOnOpen = true;
             Scene.Log.Warning("The layout " + path + " lists " + entries.Count + " targets, more than the " + HitzoneController.PoolSize
                 + " the field holds; the last " + skipped + " are left out and go at the next save.");
             PopupMessageBox.AddMessage(Tr(TooManyKey));
