@@ -181,4 +181,66 @@ public static partial class UiKit
 
     /// <summary>The area of a popup made by <see cref="Popup"/> between its message and its buttons, for more controls.</summary>
     public static Transform? PopupBody(ModalPopup popup) => popup.Panel?.GameObject.FindChild("Body")?.Transform;
+
+    /// <summary>
+    /// A one-line text field: a rounded box with an underline that lights up while editing, a muted placeholder while
+    /// it is empty, a blinking caret and an accent selection. <paramref name="characterLimit"/> 0 allows any length.
+    /// The caller sets its width and place.
+    /// </summary>
+    public static TextField TextField(Transform parent, Theme theme, string name, string placeholder = "", int characterLimit = 0)
+    {
+        var root = Node(parent, name);
+        root.Rect.SizeDelta = new Vector2(theme.EntryWidth, theme.FieldHeight);
+        var background = root.AddComponent<Image>();
+        background.Shape = ImageShape.Rounded;
+        background.CornerRadius = theme.CornerRadius;
+        background.Color = theme.Raised;
+
+        var underline = Node(root.Transform, "Underline").AddComponent<Image>();
+        underline.Rect.AnchorMin = new Vector2(0, 0);
+        underline.Rect.AnchorMax = new Vector2(1, 0);
+        underline.Rect.Pivot = new Vector2(0.5f, 0);
+        underline.Rect.SizeDelta = new Vector2(-2 * theme.CornerRadius, 3);
+        underline.Rect.AnchoredPosition = new Vector2(0, 6);
+        underline.RaycastTarget = false;
+
+        var viewport = Node(root.Transform, "Viewport");
+        viewport.Rect.Stretch(theme.Spacing, 0, theme.Spacing, 0);
+        viewport.AddComponent<RectMask>();
+        var selection = Node(viewport.Transform, "Selection").AddComponent<Image>();
+        selection.RaycastTarget = false;
+        selection.Color = theme.Selection;
+        var label = Text(viewport.Transform, theme, "Text", "", TextStyle.Body);
+        label.WordWrap = false;
+        label.RichText = false;
+        var hint = Text(viewport.Transform, theme, "Placeholder", placeholder, TextStyle.Body, muted: true);
+        hint.Rect.Stretch();
+        hint.WordWrap = false;
+        hint.RichText = false;
+        var caret = Node(viewport.Transform, "Caret").AddComponent<Image>();
+        caret.RaycastTarget = false;
+
+        var field = root.AddComponent<TextField>();
+        field.TextLabel = label;
+        field.Placeholder = hint;
+        field.Caret = caret;
+        field.Selection = selection;
+        field.Viewport = viewport.Rect;
+        field.CaretWidth = theme.CaretWidth;
+        field.CharacterLimit = characterLimit;
+        field.Look = new BoxTextFieldLook
+        {
+            Background = background,
+            Underline = underline,
+            Color = theme.Raised,
+            EditingColor = theme.Raised.Lighten(0.04f),
+            UnderlineColor = theme.Track,
+            AccentColor = theme.Accent,
+            CaretColor = theme.Text,
+            SelectionColor = theme.Selection,
+            HoverLighten = theme.HoverLighten,
+            DisabledAlpha = theme.DisabledAlpha,
+        };
+        return field;
+    }
 }
