@@ -33,10 +33,8 @@ public static class DesignerPanels
         var nameLabel = Line(panel.Transform, theme, "NameLabel", tr("designer-name"), ref y, width);
         hideable.Add(nameLabel.GameObject);
 
-        // Stand-in for the name field until the text input widget is in.
-        var name = UiKit.Text(panel.Transform, theme, "Name", "", TextStyle.Body);
-        name.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(width, 80));
-        name.WordWrap = false;
+        var name = UiKit.TextField(panel.Transform, theme, "Name", tr(ProfileCell.UntitledKey), ProfileGlobalSettings.NameLengthLimit);
+        name.GameObject.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(width, 80));
         hideable.Add(name.GameObject);
         y -= 80 + theme.Spacing;
 

@@ -35,13 +35,13 @@ public sealed class ProfileGlobalSettings : Component
     public Label hitboxActiveTimeText = null!;
 
     /// <summary>The profile's name.</summary>
-    public Label profileName = null!;
+    public TextField profileName = null!;
 
     /// <summary>The text of the name field, as the designer reads it at save and writes it at open.</summary>
     public string NameText
     {
         get => profileName.Text;
-        set => profileName.Text = value ?? "";
+        set => profileName.SetTextWithoutNotify(value ?? "");
     }
 
     public Slider sessionDurationSlider = null!;

@@ -156,6 +156,24 @@ internal sealed class CustomApp : IDisposable
         Host.Step(2);
     }
 
+    /// <summary>Clicks the name field, clears it with Backspace, types <paramref name="name"/> and ends with Enter.</summary>
+    public void TypeName(string name)
+    {
+        var field = Panel.profileName;
+        Tap(field);
+        Host.PressKey(Key.End);
+        Host.Step();
+        for (int i = field.Text.Length; i > 0; i--)
+        {
+            Host.PressKey(Key.Backspace);
+            Host.Step();
+        }
+        Host.TypeText(name);
+        Host.Step();
+        Host.PressKey(Key.Enter);
+        Host.Step(2);
+    }
+
     /// <summary>The targets on the field that the designer holds, as world points.</summary>
     public List<Vector2> TargetPositions() =>
         Designer.hitzones.Select(z => new Vector2(z.Transform.Position.X, z.Transform.Position.Y)).ToList();

@@ -67,7 +67,7 @@ public class CustomModeTests
         var minimize = app.Panel.minimizeButtonTransform.GameObject;
         app.Tap(minimize);
         Assert.False(app.Panel.isMinimized);
-        app.Panel.NameText = "Morning drill";
+        app.TypeName("Morning drill");
         app.SetSlider(app.Panel.sessionDurationSlider, 30);
         app.SetSlider(app.Panel.spawnSpeedSlider, 800);
         app.SetSlider(app.Panel.hitboxActiveTimeSlider, 1200);
@@ -97,7 +97,7 @@ public class CustomModeTests
         Assert.Contains("Morning drill saved", app.ToastMessages());
 
         // Saved again under a new name: the same file and the same single entry.
-        app.Panel.NameText = "Evening drill";
+        app.TypeName("Evening drill");
         app.Tap(designer.SaveButton);
         Assert.Equal(new[] { id, "master" }.Order(StringComparer.Ordinal), Directory.GetFiles(app.ProfilesFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal("Evening drill", Assert.Single(ProfileLibrary.Instance.MasterFile!.profiles).profileName);

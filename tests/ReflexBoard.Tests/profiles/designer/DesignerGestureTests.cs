@@ -192,6 +192,26 @@ public class DesignerGestureTests
         Assert.Equal("Hit radius: 2.00", designer.GameObject.Transform.Children.Count > 0 ? Find(designer, "HitzoneHitboxSizeText").Text : "");
     }
 
+    [Fact]
+    public void The_name_field_takes_thirty_two_characters_and_keys_typed_into_it_do_not_reach_the_field_of_targets()
+    {
+        using var app = OpenDesigner();
+        app.DoubleTapWorld(new Vector2(0, 0));
+        app.Tap(app.Panel.minimizeButtonTransform.GameObject);
+        app.TypeName(new string('x', 40));
+        Assert.Equal(new string('x', 32), app.Panel.NameText);
+
+        // Delete while the name is being edited edits the name; the selected target stays.
+        app.Tap(app.Panel.profileName);
+        app.Host.PressKey(Key.Home);
+        app.Host.Step();
+        app.Host.PressKey(Key.Delete);
+        app.Host.Step(2);
+        Assert.Equal(31, app.Panel.NameText.Length);
+        Assert.Single(app.Designer.hitzones);
+        Assert.NotNull(app.Designer.selectedHitzone);
+    }
+
     internal static Label Find(ProfileDesignerMenu designer, string name) =>
         designer.hitzoneSettingsPopup.GameObject.FindChild(name)!.GetComponent<Label>()!;
 }
