@@ -48,7 +48,8 @@ public abstract class ConfirmPopup : MenuBase
     {
         base.OnCreated();
         var theme = Theme;
-        popup = UiKit.Popup(Transform, theme, "Question", Tr(TitleKey), Tr(MessageKey), Tr(YesKey), Tr(NoKey));
+        popup = UiKit.Popup(Transform, theme, "Question", Tr(TitleKey), Tr(MessageKey), Tr(YesKey), Tr(NoKey),
+            height: 400);
         popup.FadeSeconds = transitionDuration;
         popup.Look = new FadePopupLook
         {

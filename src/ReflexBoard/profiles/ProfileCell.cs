@@ -83,6 +83,8 @@ public sealed class ProfileCell : Component
         cell.DeleteButton = RowButton(row.Transform, theme, "Delete", tr("profile-delete"), ButtonStyle.Secondary, ref x, buttonWidth, gap);
         cell.EditButton = RowButton(row.Transform, theme, "Edit", tr("profile-edit"), ButtonStyle.Secondary, ref x, buttonWidth, gap);
         cell.PlayButton = RowButton(row.Transform, theme, "Play", tr("common-play"), ButtonStyle.Primary, ref x, buttonWidth, gap);
+        // On the raised row the secondary buttons take darker faces; delete reads in the warning colour.
+        cell.EditButton.NormalColor = theme.Track;
         cell.DeleteButton.NormalColor = theme.Panel;
         var deleteText = UiKit.TextOf(cell.DeleteButton);
         if (deleteText != null) deleteText.Color = theme.Warning;
