@@ -110,6 +110,17 @@ public sealed class WindowDriver : IDisposable
         Run("xdotool", "click", "1");
     }
 
+    /// <summary>Two clicks at a point of the window, 80 ms apart: a double click (or a double tap on the field).</summary>
+    public void DoubleClick(int x, int y)
+    {
+        Run("xdotool", "mousemove", "--window", WindowId!, x.ToString(), y.ToString());
+        Thread.Sleep(60);
+        Run("xdotool", "click", "--repeat", "2", "--delay", "80", "1");
+    }
+
+    /// <summary>Types text into the window with real key events.</summary>
+    public void Type(string text) => Run("xdotool", "type", "--window", WindowId!, "--delay", "40", text);
+
     /// <summary>
     /// Clicks a point given in units of the game's 1920 × 1080 reference canvas (origin bottom-left, y up), which the
     /// 1280 × 720 window shows at two thirds of a pixel per unit.
