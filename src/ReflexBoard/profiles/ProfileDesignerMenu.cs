@@ -175,6 +175,8 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     {
         isActive = false;
         base.Hide();
+        // The designer only ever hides to go back to the list, where the background drifts again.
+        spriteTilerAnimator?.FadeIn();
     }
 
     /// <summary>Reads the profile <see cref="filename"/> names and places its targets; false (logged) when it cannot be used.</summary>
@@ -342,7 +344,6 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         ReturnTargets();
         filename = "";
         Hide();
-        spriteTilerAnimator?.FadeIn();
         Hud.ShowMenu<ProfileMenu>();
     }
 

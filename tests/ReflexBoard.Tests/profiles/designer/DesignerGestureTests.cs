@@ -212,6 +212,46 @@ public class DesignerGestureTests
         Assert.NotNull(app.Designer.selectedHitzone);
     }
 
+    [Fact]
+    public void Dragging_a_target_allocates_nothing_per_frame()
+    {
+        using var app = OpenDesigner();
+        app.DoubleTapWorld(new Vector2(0, 0));
+        app.Pause();
+        var host = app.Host;
+        host.PointerMove(app.Screen(Vector2.Zero));
+        host.PointerDown(app.Screen(Vector2.Zero));
+        host.Step();
+        int frame = 0;
+        long bytes = Allocations.SteadyState(() =>
+        {
+            for (int i = 0; i < 60; i++, frame++)
+            {
+                host.PointerMove(app.Screen(new Vector2(MathF.Sin(frame * 0.1f) * 3, MathF.Cos(frame * 0.1f) * 2)));
+                host.Step();
+            }
+        });
+        Assert.True(app.Designer.isDragging);
+        Assert.Equal(0, bytes);
+    }
+
+    [Theory]
+    [InlineData("../../../etc/passwd")]
+    [InlineData("0B9F5C1E-2D3A-4F6B-8C7D-9E0F1A2B3C4D")]
+    [InlineData("master")]
+    public void An_id_that_is_not_a_profile_id_is_refused_and_the_designer_goes_back_to_the_list(string id)
+    {
+        using var app = CustomApp.Start();
+        app.OpenList();
+        app.List.Hide();
+        app.Hud.ShowMenu<ProfileDesignerMenu>()!.SetFile(id);
+        app.WaitShown<ProfileMenu>();
+        Assert.False(app.Designer.isActive);
+        Assert.Contains(app.Logged(LogLevel.Error), m => m.Contains("Refused profile id", StringComparison.Ordinal));
+        Assert.Contains("This layout cannot be opened: its file is missing or damaged.", app.ToastMessages());
+        Assert.Equal(new[] { "master" }, Directory.GetFiles(app.ProfilesFolder).Select(Path.GetFileName));
+    }
+
     internal static Label Find(ProfileDesignerMenu designer, string name) =>
         designer.hitzoneSettingsPopup.GameObject.FindChild(name)!.GetComponent<Label>()!;
 }
