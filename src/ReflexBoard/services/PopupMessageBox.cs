@@ -66,6 +66,8 @@ public sealed class PopupMessageBox : Component
         displayNext = DisplayNextMessage;
         label.Text = "";
         box.AnchoredPosition = HiddenPosition;
+        // Idle, the box is not drawn at all (it waits below the screen, out of sight either way).
+        box.GameObject.SetActive(false);
     }
 
     public override void OnDestroyed()
@@ -96,9 +98,11 @@ public sealed class PopupMessageBox : Component
         {
             displayingMessage = false;
             label.Text = "";
+            box.GameObject.SetActive(false);
             return;
         }
         displayingMessage = true;
+        box.GameObject.SetActive(true);
         label.Text = queue.Dequeue();
         var tweens = Scene.Tweens;
         tweens.Sequence(this)

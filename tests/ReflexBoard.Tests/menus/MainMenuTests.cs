@@ -89,7 +89,8 @@ public class MainMenuTests
         using var app = App.Start();
         var main = app.RunToMainMenu();
         Assert.True(main.FreePlayButton.Interactable);
-        foreach (var entry in new[] { main.ProModeButton, main.ChartsButton })
+        Assert.True(main.ProModeButton.Interactable);
+        foreach (var entry in new[] { main.ChartsButton })
         {
             Assert.False(entry.Interactable, entry.GameObject.Name);
             app.Tap(entry);
