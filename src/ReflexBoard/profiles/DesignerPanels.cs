@@ -73,7 +73,7 @@ public static class DesignerPanels
     public static (RectTransform panel, Label sizeText, Slider size, Label radiusText, Slider radius) TargetSettings(
         Transform page, Theme theme, Func<string, string> tr)
     {
-        const float width = 560, height = 380, barHeight = 72;
+        const float width = 480, height = 380, barHeight = 72;
         var panel = UiKit.Panel(page, theme, "HitzoneSettings");
         panel.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-theme.PageMargin, 0), new Vector2(width, height));
         Handle(panel.Transform, theme, tr("designer-target-settings"), barHeight);
