@@ -147,6 +147,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     {
         base.ShowCompleted();
         var panel = profileGlobalSettings;
+        droppedOnOpen = false;
         if (filename.Length == 0)
         {
             filename = Scene.Services.Random.NewUuid();
@@ -182,7 +183,6 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     /// <summary>Reads the profile <see cref="filename"/> names and places its targets; false (logged) when it cannot be used.</summary>
     private bool OpenProfile()
     {
-        droppedOnOpen = false;
         var library = ProfileLibrary.Instance;
         var path = library.ProfilePath(filename);
         if (path == null) return false;

@@ -106,6 +106,14 @@ public class ProfileFileFaultTests
         Assert.Contains(app.Logged(LogLevel.Warning), m => m.Contains("30 targets", StringComparison.Ordinal));
         Assert.Contains("This layout holds more than 25 buttons; only the first 25 are shown.", app.ToastMessages());
         Assert.True(designer.HasUnsavedChanges, "dropping five targets is a change the player has to save");
+
+        // Left without saving, the file keeps its thirty; a new layout opened next has nothing to save.
+        app.Tap(designer.ExitButton);
+        app.Tap(app.WaitShown<PopupDiscardChanges>().YesButton);
+        app.WaitShown<ProfileMenu>();
+        Assert.Equal(Layout(30), File.ReadAllText(data.File("profiles/" + Id)));
+        app.CreateNew();
+        Assert.False(designer.HasUnsavedChanges);
     }
 
     [Fact]
