@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
@@ -23,8 +24,8 @@ public class ProfileFileFaultTests
 
     private static string Layout(int targets, float size = 1, int spawn = 1000, int active = 1600, int seconds = 20)
     {
-        var zones = string.Join(",", Enumerable.Range(0, targets).Select(i =>
-            $"{{\"x\":{-6 + (i % 6) * 2.2f},\"y\":{-3 + (i / 6) * 1.5f},\"size\":{size},\"hitboxRadius\":0.6}}".Replace(',', ',')));
+        var zones = string.Join(",", Enumerable.Range(0, targets).Select(i => string.Create(CultureInfo.InvariantCulture,
+            $"{{\"x\":{-6 + (i % 6) * 2.2f},\"y\":{-3 + (i / 6) * 1.5f},\"size\":{size},\"hitboxRadius\":0.6}}")));
         return $"{{\"profileId\":\"{Id}\",\"profileName\":\"Seeded\",\"sessionDuration\":{seconds},\"spawnSpeed\":{spawn},\"hitboxTime\":{active},\"hitzones\":[{zones}]}}";
     }
 
