@@ -252,6 +252,30 @@ public class DesignerGestureTests
         Assert.Equal(new[] { "master" }, Directory.GetFiles(app.ProfilesFolder).Select(Path.GetFileName));
     }
 
+    [Theory]
+    [InlineData("session", 33.4f, 33f, "Session length: 33 s")]
+    [InlineData("session", 1f, 10f, "Session length: 10 s")]
+    [InlineData("spawn", 833f, 830f, "Spawn interval: 830 ms")]
+    [InlineData("spawn", 5000f, 3000f, "Spawn interval: 3000 ms")]
+    [InlineData("active", 1237f, 1240f, "Active time: 1240 ms")]
+    [InlineData("active", 100f, 250f, "Active time: 250 ms")]
+    public void Session_sliders_keep_to_their_ranges_and_steps(string which, float tapped, float expected, string label)
+    {
+        using var app = OpenDesigner();
+        var panel = app.Panel;
+        app.Tap(panel.minimizeButtonTransform.GameObject);
+        var (slider, text) = which switch
+        {
+            "session" => (panel.sessionDurationSlider, panel.sessionDurationText),
+            "spawn" => (panel.spawnSpeedSlider, panel.spawnSpeedText),
+            _ => (panel.hitboxActiveTimeSlider, panel.hitboxActiveTimeText),
+        };
+        app.SetSlider(slider, Math.Clamp(tapped, slider.MinValue - 50, slider.MaxValue + 50));
+        // A tap beyond either end of the track lands on the end.
+        Assert.Equal(expected, slider.Value, 0.5f);
+        Assert.Equal(label, text.Text);
+    }
+
     internal static Label Find(ProfileDesignerMenu designer, string name) =>
         designer.hitzoneSettingsPopup.GameObject.FindChild(name)!.GetComponent<Label>()!;
 }
