@@ -49,6 +49,8 @@ public sealed class GameSetup : IGameSetup
         // The popups come last among the pages, so they are drawn over the page that asks.
         hud.AddMenu(new PopupDeleteProfile());
         hud.AddMenu(new PopupDiscardChanges());
+        // A developer's page with every control of the toolkit, only when asked for (the window tests use it).
+        if (WidgetGalleryMenu.IsWanted()) hud.AddMenu(new WidgetGalleryMenu());
 
         // Last on the overlay, so a message shows above every page and popup.
         ToastBox.Create(hud.OverlayLayer, theme);

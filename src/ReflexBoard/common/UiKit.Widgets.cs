@@ -131,7 +131,7 @@ public static partial class UiKit
     /// popup; add your own listeners to their Clicked events. Hidden until <see cref="ModalPopup.Open"/>.
     /// </summary>
     public static ModalPopup Popup(Transform parent, Theme theme, string name, string title, string message,
-        string confirmText, string? cancelText = null, float width = 960, float height = 520)
+        string confirmText, string? cancelText = null, float width = 960, float height = 400)
     {
         var root = Node(parent, name);
         root.Rect.Stretch();

@@ -161,6 +161,8 @@ public sealed class Dropdown : Component, IPointerClickHandler, IPointerDownHand
         if (IsOpen && !IsLive) Close();
         Look?.Apply(this);
         if (!IsOpen || Look == null) return;
+        // Follows the button when the window changes size or the page moves.
+        if (Scene.Canvas != null) PlaceList(Scene.Canvas);
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i];

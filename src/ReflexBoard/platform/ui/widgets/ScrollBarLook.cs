@@ -4,8 +4,8 @@ namespace ReflexBoard.Platform;
 
 /// <summary>
 /// Thin scrollbars along the right and bottom edges: a thumb whose length is the visible share of the content and
-/// whose place is the scroll position. A bar shows only while its axis has something to scroll, and brightens while
-/// the view moves or is hovered.
+/// whose place is the scroll position. A bar shows only while its axis has something to scroll, and lights up while
+/// the content moves and for a moment after.
 /// </summary>
 public sealed class ScrollBarLook : IScrollViewLook
 {
@@ -20,8 +20,11 @@ public sealed class ScrollBarLook : IScrollViewLook
     public Rgba TrackColor { get; init; } = Rgba.FromHex("#273060");
     public Rgba ThumbColor { get; init; } = Rgba.FromHex("#8E98B5");
 
-    /// <summary>Thumb colour while the content moves or the pointer holds the view.</summary>
+    /// <summary>Thumb colour while the content moves, is held, or has just moved.</summary>
     public Rgba ActiveThumbColor { get; init; } = Rgba.FromHex("#4FD1C5");
+
+    /// <summary>Seconds the thumb stays lit after the content stops.</summary>
+    public float ActiveSeconds { get; init; } = 0.6f;
 
     /// <summary>The shortest thumb, as a fraction of the track, so a long list still has something to see.</summary>
     public float MinThumbFraction { get; init; } = 0.08f;
@@ -30,7 +33,7 @@ public sealed class ScrollBarLook : IScrollViewLook
     {
         var viewport = view.ViewportSize;
         var content = view.ContentSize;
-        bool active = view.IsDragging || view.Velocity != Vector2.Zero;
+        bool active = view.IsDragging || view.Velocity != Vector2.Zero || view.SecondsSinceScrolled < ActiveSeconds;
         var thumbColor = active ? ActiveThumbColor : ThumbColor;
         if (VerticalTrack != null)
         {

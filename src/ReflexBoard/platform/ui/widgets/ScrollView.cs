@@ -22,6 +22,7 @@ public sealed class ScrollView : Component, IScrollHandler, IBeginDragHandler, I
     private RectTransform? content;
     private bool horizontal, vertical = true;
     private Vector2 offset, dragMove, reported = new(-1, -1);
+    private float movedAt = float.NegativeInfinity;
 
     /// <summary>The rectangle that moves; its children are what is scrolled.</summary>
     public RectTransform? Content
@@ -70,6 +71,9 @@ public sealed class ScrollView : Component, IScrollHandler, IBeginDragHandler, I
     public Vector2 Velocity { get; private set; }
 
     public bool HasFocus { get; private set; }
+
+    /// <summary>Seconds since the content last moved (infinite before it ever has).</summary>
+    public float SecondsSinceScrolled => Time - movedAt;
 
     /// <summary>The viewport's size in canvas units.</summary>
     public Vector2 ViewportSize => GameObject.Rect.Size;
@@ -296,6 +300,7 @@ public sealed class ScrollView : Component, IScrollHandler, IBeginDragHandler, I
         bool first = reported.X < 0;
         reported = offset;
         if (first) return;
+        movedAt = Time;
         var position = NormalizedPosition;
         for (int i = 0; i < scrolled.Count; i++) scrolled[i](position);
     }
