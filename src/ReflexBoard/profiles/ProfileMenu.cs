@@ -34,6 +34,7 @@ public sealed class ProfileMenu : MenuBase
     public ProfileCell? selectedCell;
 
     private Template rowTemplate = null!;
+    private bool filledOnce;
     private Label emptyHint = null!;
     private Button create = null!, back = null!;
     private string untitled = "", timeLimitTemplate = "";
@@ -104,6 +105,7 @@ public sealed class ProfileMenu : MenuBase
     {
         float h = ProfileCell.Height;
         var entries = ProfileLibrary.Instance.MasterFile?.profiles ?? new List<ProfileMasterFileInfo>();
+        int before = cells.Count;
         for (int i = 0; i < entries.Count; i++)
         {
             if (i < cells.Count) cells[i].Fill(entries[i], i, untitled, timeLimitTemplate);
@@ -112,6 +114,9 @@ public sealed class ProfileMenu : MenuBase
         // Tall enough for every row, so the scroll view reaches the last one.
         UpdateScrollContentSize(h);
         emptyHint.GameObject.SetActive(cells.Count == 0);
+        // A layout just made in the designer is the last row: bring it into view.
+        if (filledOnce && cells.Count > before) ScrollView.ScrollToShow(cells[^1].GameObject.Rect);
+        filledOnce = true;
     }
 
     private void CreateCell(ProfileMasterFileInfo entry, float h, int i)

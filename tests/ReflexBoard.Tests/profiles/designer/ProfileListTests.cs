@@ -74,6 +74,23 @@ public class ProfileListTests
     }
 
     [Fact]
+    public void A_layout_made_in_the_designer_is_scrolled_into_view_at_the_end_of_a_long_list()
+    {
+        using var data = Seed(8);
+        using var app = CustomApp.Start(data.Path);
+        var list = app.OpenList();
+        Assert.Equal(0f, list.ScrollView.VerticalPosition);
+        var designer = app.CreateNew();
+        app.Tap(designer.SaveButton);
+        app.Tap(designer.ExitButton);
+        app.WaitShown<ProfileMenu>();
+        Assert.Equal(9, list.cells.Count);
+        var view = list.ScrollView.GameObject.Rect.CanvasBounds;
+        var last = list.cells[8].GameObject.Rect.CanvasBounds;
+        Assert.True(last.Y >= view.Y - 0.5f && last.Top <= view.Top + 0.5f, $"the new row {last.Y}..{last.Top} is outside the view {view.Y}..{view.Top}");
+    }
+
+    [Fact]
     public void A_new_layout_joins_as_the_last_row_and_a_renamed_one_keeps_its_row()
     {
         using var data = Seed(2);
