@@ -118,11 +118,20 @@ public sealed partial class ProfileDesignerMenu : MenuBase
 
         profileGlobalSettings = DesignerPanels.SessionSettings(page, theme, Tr);
 
-        exit = UiKit.BackButton(page, theme, Tr("designer-exit"));
+        // Exit and save at the two ends of a bar along the bottom edge, as on the other pages.
+        var bar = UiKit.Line(page, "BottomBar", theme.Spacing);
+        bar.Rect.AnchorMin = Vector2.Zero;
+        bar.Rect.AnchorMax = new Vector2(1f, 0f);
+        bar.Rect.Pivot = new Vector2(0.5f, 0f);
+        bar.Rect.SizeDelta = new Vector2(-2 * theme.PageMargin, theme.ButtonHeight);
+        bar.Rect.AnchoredPosition = new Vector2(0, theme.PageMargin);
+        exit = UiKit.Button(bar.Transform, theme, "Exit", Tr("designer-exit"));
+        UiKit.Sized(exit, theme.BackButtonWidth, theme.ButtonHeight);
         exit.Clicked += OnExitButtonClicked;
-        save = UiKit.Button(page, theme, "Save", Tr("designer-save"), ButtonStyle.Primary);
-        save.GameObject.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-theme.PageMargin, theme.PageMargin),
-            new Vector2(theme.BackButtonWidth, theme.ButtonHeight));
+        Stack.Spacer(bar.Transform);
+        save = UiKit.Button(bar.Transform, theme, "Save", Tr("designer-save"), ButtonStyle.Primary);
+        UiKit.Sized(save, theme.BackButtonWidth, theme.ButtonHeight);
+        bar.LayoutNow();
         save.Clicked += OnSaveButtonClicked;
         leave = Leave;
         keepEditing = () => { };

@@ -57,15 +57,12 @@ public sealed class ProfileMenu : MenuBase
         cells = new List<ProfileCell>();
         var theme = Theme;
         var page = Transform;
-        UiKit.PageTitle(page, theme, Tr("profile-title"));
+        var frame = PageFrame.Create(page, theme, Tr("profile-title"));
 
-        // The panel takes the height the window gives between the title and the bottom buttons.
-        var panel = UiKit.Panel(page, theme, "Panel");
-        panel.Rect.AnchorMin = new Vector2(0.5f, 0f);
-        panel.Rect.AnchorMax = new Vector2(0.5f, 1f);
-        panel.Rect.Pivot = new Vector2(0.5f, 1f);
-        panel.Rect.AnchoredPosition = new Vector2(0, -theme.ContentTop);
-        panel.Rect.SizeDelta = new Vector2(theme.ContentWidth, -(theme.ContentTop + theme.PageMargin + theme.ButtonHeight + theme.Spacing));
+        // The panel takes the height the window gives between the title and the bottom bar.
+        var panel = UiKit.Panel(frame.Column.Transform, theme, "Panel");
+        UiKit.Sized(panel, height: 0, flexible: 1);
+        Stack.Spacer(frame.Column.Transform, theme.ButtonHeight, 0);
 
         ScrollView = UiKit.ScrollView(panel.Transform, theme, "Rows");
         ScrollView.GameObject.Rect.Stretch(theme.SpacingSmall, theme.SpacingSmall, theme.SpacingSmall, theme.SpacingSmall);
@@ -75,12 +72,11 @@ public sealed class ProfileMenu : MenuBase
         emptyHint = UiKit.Text(panel.Transform, theme, "EmptyHint", Tr("profile-empty"), TextStyle.Body, TextAlign.Center, muted: true);
         emptyHint.Rect.Stretch(theme.SpacingLarge, theme.SpacingLarge, theme.SpacingLarge, theme.SpacingLarge);
 
-        create = UiKit.Button(page, theme, "Create", Tr("profile-create"), ButtonStyle.Primary);
-        create.GameObject.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-theme.PageMargin, theme.PageMargin),
-            new Vector2(theme.BackButtonWidth, theme.ButtonHeight));
-        create.Clicked += CreateProfileButtonClicked;
-        back = UiKit.BackButton(page, theme, Tr("common-back"));
+        back = frame.Back(Tr("common-back"));
         back.Clicked += BackButtonClicked;
+        create = frame.Action("Create", Tr("profile-create"), theme.BackButtonWidth);
+        create.Clicked += CreateProfileButtonClicked;
+        frame.LayoutNow();
 
         rowTemplate = ProfileCell.Template(theme, Tr);
         untitled = Tr(ProfileCell.UntitledKey);

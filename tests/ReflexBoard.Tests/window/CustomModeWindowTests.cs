@@ -5,15 +5,6 @@ namespace ReflexBoard.Tests.Window;
 /// <summary>The real executable: a custom layout built with real clicks and keys, saved, and played as a Custom game.</summary>
 public class CustomModeWindowTests
 {
-    // Places on the 1920 × 1080 canvas, as the pages lay them out.
-    private const float ProModeX = 960, ProModeY = 540 - 128 - 52;        // main menu: second entry
-    private const float CornerRightX = 1920 - 64 - 140, CornerY = 64 + 52;   // create, save: bottom right
-    private const float CornerLeftX = 64 + 140;                              // back, exit: bottom left
-    private const float MinimizeX = 960 + 400 - 76, MinimizeY = 1080 - 59;   // the session panel's collapse button
-    private const float NameY = 1080 - 222;                                  // the name field, panel restored
-    private const float SessionSliderLeftX = 600, SessionSliderY = 1080 - 372; // left of the session length track
-    private const float FirstRowPlayX = 1047, FirstRowY = 1080 - 196 - 12 - 5 - 70;
-
     // The play field: 72 pixels per world unit in the 1280 × 720 window, the origin in the middle.
     private static (int x, int y) Field(float wx, float wy) => ((int)MathF.Round(640 + 72 * wx), (int)MathF.Round(360 - 72 * wy));
 
@@ -23,10 +14,9 @@ public class CustomModeWindowTests
         using var game = WindowDriver.Start();
         game.WaitForWindow();
         game.WaitForMainMenu();
-        game.ClickCanvas(ProModeX, ProModeY);
-        Thread.Sleep(1200);
-        game.ClickCanvas(CornerRightX, CornerY);
-        Thread.Sleep(1500);
+        game.ClickControl("MainMenu", "ProMode");
+        game.ClickControl("ProfileMenu", "Create");
+        game.WaitForControl(10, "ProfileDesignerMenu", "Save");
 
         // Three targets, each by a double click on empty space.
         foreach (var (wx, wy) in new[] { (-4f, 1f), (-1f, -1.5f), (1.5f, 1.5f) })
@@ -36,19 +26,19 @@ public class CustomModeWindowTests
             Thread.Sleep(450);
         }
 
-        // The name typed into the restored panel, the shortest session, then save.
-        game.ClickCanvas(MinimizeX, MinimizeY);
-        Thread.Sleep(300);
-        game.ClickCanvas(960, NameY);
+        // The name typed into the restored panel, the shortest session (a click left of the track), then save.
+        game.ClickControl("ProfileDesignerMenu", "Minimize");
+        game.ClickControl("ProfileDesignerMenu", "Name");
         Thread.Sleep(200);
         game.Type("Window drill");
         game.Key("Return");
-        game.ClickCanvas(SessionSliderLeftX, SessionSliderY);
+        var slider = game.WaitForControl(5, "ProfileDesignerMenu", "SessionDurationSlider");
+        game.Click((int)slider.Left + 2, slider.Center.Y);
         Thread.Sleep(200);
-        game.ClickCanvas(MinimizeX, MinimizeY);
+        game.ClickControl("ProfileDesignerMenu", "Minimize");
         Thread.Sleep(300);
         var designer = game.Screenshot("1-designer");
-        game.ClickCanvas(CornerRightX, CornerY);
+        game.ClickControl("ProfileDesignerMenu", "Save");
 
         string folder = Path.Combine(game.DataDir, "profiles");
         Assert.True(WindowDriver.WaitUntil(() => ProfileFiles(folder).Length == 1, 5), "no layout was saved:\n" + game.Output);
@@ -63,21 +53,18 @@ public class CustomModeWindowTests
         Assert.Contains(id, File.ReadAllText(Path.Combine(folder, "master")));
 
         // Exit to the list and play the row: 0.5 s slide, 3.8 s countdown, 10 s of play, 2 s until the record is stored.
-        game.ClickCanvas(CornerLeftX, CornerY);
-        Thread.Sleep(1200);
-        game.ClickCanvas(FirstRowPlayX, FirstRowY);
+        game.ClickControl("ProfileDesignerMenu", "Exit");
+        game.ClickControl("ProfileMenu", "ProfileCell", "Play");
         string logs = Path.Combine(game.DataDir, "logs", id);
         Assert.True(WindowDriver.WaitUntil(() => Directory.Exists(logs) && Directory.GetFiles(logs).Any(f => ReflexBoard.Platform.Ids.IsUuid(Path.GetFileName(f))), 30),
             "the custom game stored no record:\n" + game.Output);
-        Thread.Sleep(1500);
+        game.WaitForControl(10, "GameOverMenu", "Back");
         var results = game.Screenshot("2-results");
         Assert.True(WindowDriver.Difference(designer, results) > 0.01, "the results page looks like the designer");
 
-        // Back from the results leads to the list again.
-        game.ClickCanvas(CornerLeftX, CornerY);
-        Thread.Sleep(1200);
-        var list = game.Screenshot("3-list");
-        Assert.True(WindowDriver.Difference(results, list) > 0.01, "back did not leave the results page");
+        // Back from the results leads to the list again, with the layout's row.
+        game.ClickControl("GameOverMenu", "Back");
+        game.WaitForControl(10, "ProfileMenu", "ProfileCell", "Edit");
         Assert.Equal(0, game.Close());
     }
 
