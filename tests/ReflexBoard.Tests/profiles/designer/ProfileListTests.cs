@@ -117,6 +117,19 @@ public class ProfileListTests
         Assert.Equal((IdOf(0), "Timelimit: 300 seconds"), (list.cells[0].filename, list.cells[0].profileTimeLimit.Text));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(3840, 2160)]
+    public void Rows_fit_the_list_at_every_window_size(int width, int height)
+    {
+        using var data = Seed(3);
+        using var app = CustomApp.Start(data.Path, width, height);
+        var list = app.OpenList();
+        ReflexBoard.Tests.Menus.PageLayoutTests.AssertLaidOut(app.Scene, list);
+    }
+
     [Fact]
     public void While_the_designer_slides_in_the_labels_show_the_fixed_values_then_the_profiles_own()
     {
