@@ -1,5 +1,4 @@
 using System.Numerics;
-using ReflexBoard.Menus;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
@@ -8,10 +7,11 @@ namespace ReflexBoard.Profiles;
 /// <summary>Builds the designer's two panels: the session settings panel and the selected target's panel.</summary>
 public static class DesignerPanels
 {
-    /// <summary>Height of a panel's title bar, which is also its drag handle.</summary>
+    /// <summary>Height of the session panel's title bar, which is also its drag handle.</summary>
     public const float BarHeight = 118;
 
     private const float Inset = 40;
+    private const float LabelHeight = 48;
 
     /// <summary>
     /// The session settings panel: a title bar (the drag handle) with the collapse button, then the name field and
@@ -21,34 +21,33 @@ public static class DesignerPanels
     {
         var panel = UiKit.Panel(page, theme, "ProfileGlobalSettings");
         panel.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, ProfileGlobalSettings.RestoredSize);
-        Handle(panel.Transform, theme, tr("designer-session-settings"));
+        Handle(panel.Transform, theme, tr("designer-session-settings"), BarHeight);
 
         var minimize = UiKit.IconButton(panel.Transform, theme, "Minimize");
         minimize.GameObject.Rect.Place(new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-Inset - 36, -BarHeight / 2), new Vector2(72, 72));
         Chevron(minimize.Transform, theme);
 
-        float width = ProfileGlobalSettings.RestoredSize.X - 2 * Inset;
-        var hideable = new List<GameObject>();
-        float y = -BarHeight - theme.SpacingSmall;
-        var nameLabel = Line(panel.Transform, theme, "NameLabel", tr("designer-name"), ref y, width);
-        hideable.Add(nameLabel.GameObject);
+        // Everything under the bar, hidden as one while the panel is collapsed.
+        var content = Content(panel.Transform, theme, "Settings", BarHeight);
+        var nameLabel = UiKit.Text(content.Transform, theme, "NameLabel", tr("designer-name"), TextStyle.Body, muted: true);
+        nameLabel.WordWrap = false;
+        UiKit.Sized(nameLabel, height: LabelHeight);
+        var name = UiKit.TextField(content.Transform, theme, "Name", tr(ProfileCell.UntitledKey), ProfileGlobalSettings.NameLengthLimit);
+        UiKit.Sized(name, height: 80);
+        Stack.Spacer(content.Transform, theme.SpacingSmall, 0);
 
-        var name = UiKit.TextField(panel.Transform, theme, "Name", tr(ProfileCell.UntitledKey), ProfileGlobalSettings.NameLengthLimit);
-        name.GameObject.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(width, 80));
-        hideable.Add(name.GameObject);
-        y -= 80 + theme.Spacing;
-
-        var (sessionText, sessionSlider) = SliderRow(panel.Transform, theme, "SessionDuration", ref y, width, hideable);
+        var (sessionText, sessionSlider) = SliderRow(content.Transform, theme, "SessionDuration");
         sessionSlider.MinValue = ProfileGlobalSettings.MinSessionDuration;
         sessionSlider.MaxValue = ProfileGlobalSettings.MaxSessionDuration;
         sessionSlider.WholeNumbers = true;
-        var (spawnText, spawnSlider) = SliderRow(panel.Transform, theme, "SpawnSpeed", ref y, width, hideable);
-        var (activeText, activeSlider) = SliderRow(panel.Transform, theme, "HitboxActiveTime", ref y, width, hideable);
+        var (spawnText, spawnSlider) = SliderRow(content.Transform, theme, "SpawnSpeed");
+        var (activeText, activeSlider) = SliderRow(content.Transform, theme, "HitboxActiveTime");
         foreach (var ms in new[] { spawnSlider, activeSlider })
         {
             ms.MinValue = ProfileGlobalSettings.MinMilliseconds;
             ms.MaxValue = ProfileGlobalSettings.MaxMilliseconds;
         }
+        content.LayoutNow();
 
         var settings = panel.GameObject.AddComponent(new ProfileGlobalSettings
         {
@@ -60,7 +59,7 @@ public static class DesignerPanels
             spawnSpeedSlider = spawnSlider,
             hitboxActiveTimeSlider = activeSlider,
             minimizeButtonTransform = minimize.GameObject.Rect,
-            hideableObjects = hideable,
+            hideableObjects = new List<GameObject> { content.GameObject },
         });
         minimize.Clicked += settings.OnMinimizeButtonClicked;
         return settings;
@@ -78,15 +77,15 @@ public static class DesignerPanels
         panel.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-theme.PageMargin, 0), new Vector2(width, height));
         Handle(panel.Transform, theme, tr("designer-target-settings"), barHeight);
 
-        float inner = width - 2 * Inset;
-        float y = -barHeight - theme.SpacingSmall;
-        var (sizeText, size) = Column(panel.Transform, theme, "HitzoneSize", 0, y, inner);
-        var (radiusText, radius) = Column(panel.Transform, theme, "HitzoneHitboxSize", 0, y - 136, inner);
+        var content = Content(panel.Transform, theme, "Sliders", barHeight);
+        var (sizeText, size) = SliderRow(content.Transform, theme, "HitzoneSize");
+        var (radiusText, radius) = SliderRow(content.Transform, theme, "HitzoneHitboxSize");
+        content.LayoutNow();
         return (panel.Rect, sizeText, size, radiusText, radius);
     }
 
     /// <summary>A panel's title bar along its top edge; dragging it moves the panel.</summary>
-    private static GameObject Handle(Transform panel, Theme theme, string title, float height = BarHeight)
+    private static void Handle(Transform panel, Theme theme, string title, float height)
     {
         var bar = UiKit.Node(panel, "Handle");
         bar.Rect.AnchorMin = new Vector2(0, 1);
@@ -102,7 +101,19 @@ public static class DesignerPanels
         label.WordWrap = false;
         label.Rect.Stretch(Inset, 0, Inset + 80, 0);
         bar.AddComponent<DragPanel>();
-        return bar;
+    }
+
+    /// <summary>The column of a panel's controls, from under its title bar down, inset from the sides.</summary>
+    private static VerticalStack Content(Transform panel, Theme theme, string name, float barHeight)
+    {
+        var column = UiKit.Column(panel, name, theme.SpacingSmall, new Insets(Inset, theme.SpacingSmall, Inset, 0));
+        column.Rect.AnchorMin = new Vector2(0, 1);
+        column.Rect.AnchorMax = new Vector2(1, 1);
+        column.Rect.Pivot = new Vector2(0.5f, 1);
+        column.Rect.AnchoredPosition = new Vector2(0, -barHeight);
+        column.Rect.SizeDelta = Vector2.Zero;
+        column.FitContent = true;
+        return column;
     }
 
     /// <summary>A "›" drawn with two bars, pointing right when its button is not rotated.</summary>
@@ -118,36 +129,14 @@ public static class DesignerPanels
         }
     }
 
-    private static Label Line(Transform panel, Theme theme, string name, string text, ref float y, float width)
+    /// <summary>A value label with its slider under it.</summary>
+    private static (Label, Slider) SliderRow(Transform column, Theme theme, string name)
     {
-        var label = UiKit.Text(panel, theme, name, text, TextStyle.Body, muted: true);
-        label.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(width, 48));
+        var label = UiKit.Text(column, theme, name + "Text", "", TextStyle.Body);
         label.WordWrap = false;
-        y -= 48 + 4;
-        return label;
-    }
-
-    private static (Label, Slider) SliderRow(Transform panel, Theme theme, string name, ref float y, float width, List<GameObject> hideable)
-    {
-        var label = Line(panel, theme, name + "Text", "", ref y, width);
-        label.Color = theme.Text;
-        var slider = UiKit.Slider(panel, theme, name + "Slider");
-        float h = slider.GameObject.Rect.SizeDelta.Y;
-        slider.GameObject.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(width, h));
-        y -= h + theme.SpacingSmall;
-        hideable.Add(label.GameObject);
-        hideable.Add(slider.GameObject);
-        return (label, slider);
-    }
-
-    private static (Label, Slider) Column(Transform panel, Theme theme, string name, float x, float y, float width)
-    {
-        var label = UiKit.Text(panel, theme, name + "Text", "", TextStyle.Body);
-        label.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(width, 48));
-        label.WordWrap = false;
-        var slider = UiKit.Slider(panel, theme, name + "Slider");
-        float h = slider.GameObject.Rect.SizeDelta.Y;
-        slider.GameObject.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, y - 56), new Vector2(width, h));
+        UiKit.Sized(label, height: LabelHeight);
+        var slider = UiKit.Slider(column, theme, name + "Slider");
+        UiKit.Sized(slider, height: slider.GameObject.Rect.SizeDelta.Y);
         return (label, slider);
     }
 }

@@ -63,42 +63,41 @@ public sealed class ProfileCell : Component
         background.CornerRadius = theme.CornerRadius;
         background.Color = theme.Raised;
 
-        const float buttonWidth = 176, gap = 16;
-        float buttons = 3 * buttonWidth + 2 * gap + theme.Spacing;
-        var title = UiKit.Text(row.Transform, theme, "Title", "", TextStyle.Body);
+        // Name and time limit on the left, taking the room the three buttons leave; the buttons at the right end.
+        var line = row.AddComponent<HorizontalStack>();
+        line.Padding = Insets.Symmetric(theme.Spacing, theme.SpacingSmall + 8);
+        line.Spacing = 16;
+        var texts = UiKit.Column(row.Transform, "Texts", 4);
+        UiKit.Sized(texts, flexible: 1);
+        var title = UiKit.Text(texts.Transform, theme, "Title", "", TextStyle.Body);
         title.Bold = true;
         title.WordWrap = false;
         title.FontSize = 40;
-        title.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(theme.Spacing + 8, -theme.SpacingSmall - 8), Vector2.Zero);
-        title.Rect.AnchorMax = new Vector2(1, 1);
-        title.Rect.SizeDelta = new Vector2(-(theme.Spacing + 8) - buttons, 60);
-        var limit = UiKit.Text(row.Transform, theme, "TimeLimit", "", TextStyle.Small, muted: true);
+        UiKit.Sized(title, height: 60);
+        var limit = UiKit.Text(texts.Transform, theme, "TimeLimit", "", TextStyle.Small, muted: true);
         limit.WordWrap = false;
-        limit.Rect.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(theme.Spacing + 8, theme.SpacingSmall + 12), Vector2.Zero);
-        limit.Rect.AnchorMax = new Vector2(1, 0);
-        limit.Rect.SizeDelta = new Vector2(-(theme.Spacing + 8) - buttons, 40);
+        UiKit.Sized(limit, height: 36);
 
         var cell = row.AddComponent(new ProfileCell { profileTitle = title, profileTimeLimit = limit });
-        float x = -theme.Spacing;
-        cell.DeleteButton = RowButton(row.Transform, theme, "Delete", tr("profile-delete"), ButtonStyle.Secondary, ref x, buttonWidth, gap);
-        cell.EditButton = RowButton(row.Transform, theme, "Edit", tr("profile-edit"), ButtonStyle.Secondary, ref x, buttonWidth, gap);
-        cell.PlayButton = RowButton(row.Transform, theme, "Play", tr("common-play"), ButtonStyle.Primary, ref x, buttonWidth, gap);
+        cell.PlayButton = RowButton(row.Transform, theme, "Play", tr("common-play"), ButtonStyle.Primary);
+        cell.EditButton = RowButton(row.Transform, theme, "Edit", tr("profile-edit"), ButtonStyle.Secondary);
+        cell.DeleteButton = RowButton(row.Transform, theme, "Delete", tr("profile-delete"), ButtonStyle.Secondary);
         // On the raised row the secondary buttons take darker faces; delete reads in the warning colour.
         cell.EditButton.NormalColor = theme.Track;
         cell.DeleteButton.NormalColor = theme.Panel;
         var deleteText = UiKit.TextOf(cell.DeleteButton);
         if (deleteText != null) deleteText.Color = theme.Warning;
+        line.LayoutNow();
         cell.PlayButton.Clicked += cell.PlayButtonClicked;
         cell.EditButton.Clicked += cell.EditButtonClicked;
         cell.DeleteButton.Clicked += cell.DeleteButtonClicked;
         return row;
     }
 
-    private static Button RowButton(Transform row, Theme theme, string name, string text, ButtonStyle style, ref float x, float width, float gap)
+    private static Button RowButton(Transform row, Theme theme, string name, string text, ButtonStyle style)
     {
         var button = UiKit.Button(row, theme, name, text, style);
-        button.GameObject.Rect.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(x, 0), new Vector2(width, 88));
-        x -= width + gap;
+        UiKit.Sized(button, 176, 88).CrossAlign = StackAlign.Center;
         return button;
     }
 }

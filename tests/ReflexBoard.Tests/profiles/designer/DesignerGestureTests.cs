@@ -277,5 +277,5 @@ public class DesignerGestureTests
     }
 
     internal static Label Find(ProfileDesignerMenu designer, string name) =>
-        designer.hitzoneSettingsPopup.GameObject.FindChild(name)!.GetComponent<Label>()!;
+        designer.hitzoneSettingsPopup.GameObject.FindChild("Sliders")!.FindChild(name)!.GetComponent<Label>()!;
 }
