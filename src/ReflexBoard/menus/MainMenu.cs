@@ -31,6 +31,13 @@ public sealed class MainMenu : MenuBase
     public Button FreePlayButton { get; private set; } = null!;
     public Button ProModeButton { get; private set; } = null!;
     public Button ChartsButton { get; private set; } = null!;
+    public Button QuitButton { get; private set; } = null!;
+
+    /// <summary>"Quit ReflexBoard?", opened by Esc on this page.</summary>
+    public ModalPopup QuitPopup { get; private set; } = null!;
+
+    /// <summary>How far the column of entries sits above the page's middle, to leave room for the fourth.</summary>
+    private const float EntriesTop = 40f;
 
     public override void OnCreated()
     {
@@ -60,10 +67,16 @@ public sealed class MainMenu : MenuBase
         FreePlayButton = Entry(entries.Transform, theme, "FreePlay", Tr("main-free-play"), ButtonStyle.Primary, FreePlayPage != null);
         ProModeButton = Entry(entries.Transform, theme, "ProMode", Tr("main-pro-mode"), ButtonStyle.Secondary, ProModePage != null);
         ChartsButton = Entry(entries.Transform, theme, "Charts", Tr("main-charts"), ButtonStyle.Secondary, ChartsPage != null);
+        QuitButton = Entry(entries.Transform, theme, "Quit", Tr("main-quit"), ButtonStyle.Secondary, true);
         FreePlayButton.Clicked += FreePlayButtonClicked;
         ProModeButton.Clicked += ProModeButtonClicked;
         ChartsButton.Clicked += ChartsButtonClicked;
+        QuitButton.Clicked += QuitButtonClicked;
         column.LayoutNow();
+
+        QuitPopup = UiKit.Popup(page, theme, "QuitPopup", Tr("main-quit-title"), Tr("main-quit-message"),
+            Tr("main-quit"), Tr("common-cancel"), height: 440);
+        QuitPopup.ConfirmButton!.Clicked += QuitButtonClicked;
 
         versionLabel = UiKit.Text(page, theme, "Version", "", TextStyle.Small, muted: true);
         versionLabel.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(theme.PageMargin, theme.PageMargin - 24), new Vector2(600, 40));
@@ -88,6 +101,14 @@ public sealed class MainMenu : MenuBase
 
     protected override void ShowCompleted() => base.ShowCompleted();
 
+    /// <summary>Esc on the home page has no page to go back to, so it offers to leave the game.</summary>
+    public override void OnFrame()
+    {
+        base.OnFrame();
+        if (!QuitPopup.IsOpen && group.Interactable && CanvasGroup.IsInteractable(GameObject) && Scene.Input.WasKeyPressed(Key.Escape))
+            QuitPopup.Open();
+    }
+
     public override void Hide()
     {
         base.Hide();
@@ -105,6 +126,9 @@ public sealed class MainMenu : MenuBase
 
     public void InfoButtonClicked() => Leave(InfoPage);
 
+    /// <summary>Ends the game. Files are written as they change, so nothing is left to save: the window closes at the end of this frame.</summary>
+    public void QuitButtonClicked() => Scene.RequestQuit();
+
     private void Leave(Func<HudController, MenuBase?>? next)
     {
         if (next == null) return;
@@ -116,6 +140,8 @@ public sealed class MainMenu : MenuBase
     {
         var button = UiKit.Button(entries, theme, name, text, style);
         button.Interactable = enabled;
+        // An entry whose page is not built yet says so when the pointer rests on it.
+        if (!enabled) ComingSoonHint.Add(button, Tr("main-coming-soon"));
         return button;
     }
 }
