@@ -239,8 +239,8 @@ public class MainMenuTests
         Assert.Equal("Charts", text.Text);
         Assert.Equal("Free play", UiKit.TextOf(main.FreePlayButton)!.Text);
         // A tap on the disabled entry still goes nowhere.
-        app.Tap(main.ProModeButton);
-        Assert.Equal("Coming soon", UiKit.TextOf(main.ProModeButton)!.Text);
+        app.Tap(main.ChartsButton);
+        Assert.Equal("Coming soon", UiKit.TextOf(main.ChartsButton)!.Text);
         app.Host.RunFor(0.6);
         Assert.Equal(MenuState.Shown, main.State);
     }
