@@ -71,6 +71,14 @@ public sealed partial class GameController : Component
 
     // Spawn interval per level, and the time spent at each level before the next (none after level 10).
     private static readonly float[] spawnSpeeds = { 2.0f, 1.5f, 1.0f, 0.8f, 0.6f, 0.5f, 0.4f, 0.35f, 0.3f, 0.25f };
+    /// <summary>The level whose spawn interval is <paramref name="milliseconds"/> (as a Timed record stores it); 0 when none is.</summary>
+    public static int LevelOfInterval(int milliseconds)
+    {
+        for (int i = 0; i < spawnSpeeds.Length; i++)
+            if ((int)MathF.Round(spawnSpeeds[i] * 1000f) == milliseconds) return i + 1;
+        return 0;
+    }
+
     private static readonly float[] levelIncreaseTimers = { 5, 7, 7, 7, 7, 7, 7, 10, 10 };
 
     /// <summary>Every target of the loaded layout, in layout order.</summary>
