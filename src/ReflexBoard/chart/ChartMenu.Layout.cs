@@ -67,7 +67,10 @@ public sealed partial class ChartMenu
         valueLabelTemplate = new Template("GraphReactionLabel", (scene, parent) => MakeValueLabel(scene, parent, theme));
         dateLabelTemplate = new Template("GraphDateTime", (scene, parent) => MakeDateLabel(scene, parent, theme));
 
+        BuildInsight(theme);
         back = frame.Back(Tr("common-back"));
+        BuildRangeSwitch(frame.BottomBar, theme);
+        BuildExport(frame.BottomBar, theme);
         frame.LayoutNow();
         back.Clicked += BackButtonClicked;
     }
@@ -115,12 +118,16 @@ public sealed partial class ChartMenu
 
         graphBackground = MeshAtOrigin<GraphBackground>("GraphBackground", theme.Accent.WithAlpha(0.22f));
         graphLine = MeshAtOrigin<GraphLine>("GraphLine", theme.Accent);
+        // The trend lies over the line and under the value labels.
+        graphTrend = MeshAtOrigin<GraphTrend>("GraphTrend", theme.Warning);
+        graphTrend.LineColor = theme.Warning;
+        graphTrend.RingColor = theme.Text;
 
         labelsParent = UiKit.Node(chartOrigin, "Labels").Rect;
         labelsParent.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
     }
 
-    private T MeshAtOrigin<T>(string name, Rgba color) where T : GraphMesh, new()
+    private T MeshAtOrigin<T>(string name, Rgba color) where T : MeshGraphic, new()
     {
         var obj = UiKit.Node(chartOrigin, name);
         obj.Rect.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);

@@ -160,6 +160,7 @@ public sealed partial class ChartMenu : MenuBase
         AnimationValue = val;
         graphBackground.OnAnimationUpdate(val);
         graphLine.OnAnimationUpdate(val);
+        graphTrend.SetRise(val);
         for (int i = 0; i < graphReactionLabels.Count; i++) graphReactionLabels[i].OnAnimationUpdate(val);
     }
 
@@ -174,6 +175,11 @@ public sealed partial class ChartMenu : MenuBase
         graphDateTimeLabels.Clear();
         graphBackground.Clear();
         graphLine.Clear();
+        graphTrend.Clear();
+        plottedRecords.Clear();
+        picker.SetCount(0);
+        MovingMedian = Array.Empty<float>();
+        BestPosition = -1;
         AnimationValue = 0;
     }
 
@@ -221,23 +227,23 @@ public sealed partial class ChartMenu : MenuBase
         SetContentWidth(ScrollContentWidth(position));
         // The newest session is what the player came to see.
         scrollView.HorizontalPosition = 1f;
-        graphBackground.PrepareForAnimation();
-        graphLine.PrepareForAnimation();
-        graphBackground.SetMeshDirty();
-        graphLine.SetMeshDirty();
-        Scene.Tweens.Value(this, 0f, 1f, AnimationDuration, animationUpdate).SetEase(Ease.OutExpo);
+        picker.SetCount(position);
+        if (TopFor(plottedRecords) != PlotTop) Replot();
+        else BuildTrend();
+        StartRise();
         isLoading = false;
     }
 
     private void AddSession(int position, LogData record)
     {
+        plottedRecords.Add(record);
         int value = record.averageReactionTime;
-        int plotted = ChartSpace.Plotted(value);
+        int plotted = PlotValue(value);
         graphBackground.AddPoint(position, plotted);
         graphLine.AddPoint(position, plotted);
 
         var valueLabel = valueLabelTemplate.Instantiate(Scene, labelsParent).GetComponent<GraphReactionLabel>()!;
-        valueLabel.SetPosition(position, value);
+        valueLabel.SetPosition(position, value, plotted);
         graphReactionLabels.Add(valueLabel);
 
         var dateLabel = dateLabelTemplate.Instantiate(Scene, labelsParent).GetComponent<GraphDateTime>()!;

@@ -26,11 +26,14 @@ public sealed class GraphReactionLabel : Component
     }
 
     /// <summary>Places the label on the base line under its point and writes the value; a value above the top line rises only to it.</summary>
-    public void SetPosition(int index, int value)
+    public void SetPosition(int index, int value) => SetPosition(index, value, ChartSpace.Plotted(value));
+
+    /// <summary>Places the label for a value of <paramref name="value"/> ms drawn at the height of <paramref name="plotted"/>.</summary>
+    public void SetPosition(int index, int value, int plotted)
     {
         float x = ChartSpace.X(index);
         animPosition = new Vector2(x, 0);
-        targetPosition = new Vector2(x, ChartSpace.Height(ChartSpace.Plotted(value)));
+        targetPosition = new Vector2(x, ChartSpace.Height(ChartSpace.Plotted(plotted)));
         rect.AnchoredPosition = animPosition;
         label.Text = value.ToString(CultureInfo.InvariantCulture);
     }

@@ -32,6 +32,14 @@ internal sealed class ChartLogs
         return Raw(layoutId, Json.Serialize(record, LogsJsonContext.Default.LogData));
     }
 
+    /// <summary>Logs a whole record (hits and all), dated a day after the layout's last one when it has no date.</summary>
+    public ChartLogs Record(string layoutId, LogData record)
+    {
+        record.profileId = layoutId;
+        record.date ??= Day(Count(layoutId)).ToString("o");
+        return Raw(layoutId, Json.Serialize(record, LogsJsonContext.Default.LogData));
+    }
+
     /// <summary>Lists a record whose file holds <paramref name="text"/> (null: no file at all).</summary>
     public ChartLogs Raw(string layoutId, string? text)
     {

@@ -1,0 +1,62 @@
+using ReflexBoard.Common;
+using ReflexBoard.Insight;
+using ReflexBoard.Menus;
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Services;
+
+namespace ReflexBoard.Chart;
+
+// Export: the chosen layout's plotted sessions as two CSV files in <data>/exports/.
+public sealed partial class ChartMenu
+{
+    public Button exportButton = null!;
+
+    private void BuildExport(HorizontalStack bar, Theme theme)
+    {
+        exportButton = UiKit.Button(bar.Transform, theme, "Export", Tr("chart-export"), ButtonStyle.Primary);
+        UiKit.Sized(exportButton, theme.BackButtonWidth, theme.ButtonHeight);
+        exportButton.Clicked += OnExportClicked;
+    }
+
+    /// <summary>Writes the files and says where; while loading or without sessions it says there is nothing yet.</summary>
+    public void OnExportClicked()
+    {
+        if (isLoading || plottedRecords.Count == 0)
+        {
+            PopupMessageBox.AddMessage(Tr("chart-export-nothing"));
+            return;
+        }
+        string id = Option(SelectedIndex).profileId;
+        try
+        {
+            var path = SessionExport.Write(Scene.Services.Files, Scene.Log, id, plottedRecords, CurrentLayout(id), Scene.Services.Dates.LocalNow);
+            PopupMessageBox.AddMessage(path == null ? Tr("chart-export-failed") : TemplateText.Format(Tr("chart-export-done"), path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Scene.Log.Error("Chart: the export of " + id + " failed: " + e.Message);
+            PopupMessageBox.AddMessage(Tr("chart-export-failed"));
+        }
+    }
+
+    /// <summary>The layout as it is now, to name each hit's target; null (logged) when it cannot be read.</summary>
+    public ProfileData? CurrentLayout(string id)
+    {
+        try
+        {
+            if (id == LogFileManager.TimedLayoutId)
+            {
+                var text = Scene.Services.PackagedText.Get("Profiles/" + LogFileManager.TimedLayoutId);
+                return text == null ? null : Util.ParseProfile(text);
+            }
+            var path = ProfileLibrary.HasInstance ? ProfileLibrary.Instance.ProfilePath(id) : null;
+            return path == null ? null : Util.LoadProfile(Scene.Services.Files, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonFormatException)
+        {
+            Scene.Log.Warning("Chart: the layout " + id + " cannot be read, so its targets are not named: " + e.Message);
+            return null;
+        }
+    }
+}

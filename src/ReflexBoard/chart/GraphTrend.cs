@@ -1,0 +1,78 @@
+using System.Numerics;
+using ReflexBoard.Platform;
+
+namespace ReflexBoard.Chart;
+
+/// <summary>
+/// The trend drawn over the chart's line: a thin band through the moving median's points and a ring around the best
+/// session, both rising with the line. Positions and heights are in chart space (see <see cref="ChartSpace"/>).
+/// </summary>
+public sealed class GraphTrend : MeshGraphic
+{
+    public const float HalfThickness = 2.5f;
+    public const float RingRadius = 15f;
+    public const float RingWidth = 5f;
+    private const int RingSegments = 24;
+
+    /// <summary>The moving median's points: x and target height.</summary>
+    public readonly List<Vector2> points = new();
+
+    /// <summary>The best session's point; null when no session has hits.</summary>
+    public Vector2? best;
+
+    public Rgba LineColor = Rgba.FromHex("#F6AD55");
+    public Rgba RingColor = Rgba.FromHex("#E9EDF5");
+
+    /// <summary>How far the rise has come, 0..1.</summary>
+    public float Rise { get; private set; }
+
+    public void Clear()
+    {
+        points.Clear();
+        best = null;
+        Rise = 0;
+        SetMeshDirty();
+    }
+
+    public void SetRise(float t)
+    {
+        Rise = Math.Clamp(t, 0f, 1f);
+        SetMeshDirty();
+    }
+
+    protected override void BuildMesh(MeshBuilder builder)
+    {
+        builder.Clear();
+        if (Rise <= 0) return;
+        var line = MeshColor.ToVertexColor(LineColor);
+        for (int i = 0; i < points.Count; i++)
+        {
+            builder.AddVert(new Vector2(points[i].X, points[i].Y * Rise - HalfThickness), line);
+            builder.AddVert(new Vector2(points[i].X, points[i].Y * Rise + HalfThickness), line);
+        }
+        for (int k = 3; k < builder.CurrentVertCount; k += 2)
+        {
+            builder.AddTriangle(k - 3, k - 2, k - 1);
+            builder.AddTriangle(k - 1, k - 2, k);
+        }
+        if (best is { } b) Ring(builder, new Vector2(b.X, b.Y * Rise), MeshColor.ToVertexColor(RingColor));
+    }
+
+    private static void Ring(MeshBuilder builder, Vector2 centre, Rgba color)
+    {
+        int start = builder.CurrentVertCount;
+        for (int i = 0; i <= RingSegments; i++)
+        {
+            float a = i * MathF.Tau / RingSegments;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            builder.AddVert(centre + dir * (RingRadius - RingWidth), color);
+            builder.AddVert(centre + dir * RingRadius, color);
+        }
+        for (int i = 0; i < RingSegments; i++)
+        {
+            int k = start + 2 * i;
+            builder.AddTriangle(k, k + 1, k + 2);
+            builder.AddTriangle(k + 2, k + 1, k + 3);
+        }
+    }
+}
