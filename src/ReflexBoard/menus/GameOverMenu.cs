@@ -1,3 +1,4 @@
+using ReflexBoard.Chart;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
@@ -27,6 +28,14 @@ public sealed class GameOverMenu : MenuBase
     public GameMode currentGameMode;
 
     private Button playAgain = null!;
+    private Button spread = null!;
+    private DistributionPopup distribution = null!;
+    private LogData? shownRecord;
+
+    /// <summary>Opens this session's spread of reaction times (Timed and Custom only).</summary>
+    public Button SpreadButton => spread;
+
+    public DistributionPopup Distribution => distribution;
     private Button back = null!;
 
     public Button PlayAgainButton => playAgain;
@@ -48,6 +57,11 @@ public sealed class GameOverMenu : MenuBase
         UiKit.Sized(resultsLabel).MinHeight = ResultsMinHeight;
 
         back = frame.Back(Tr("common-back"));
+        Stack.Spacer(frame.BottomBar.Transform);
+        spread = UiKit.Button(frame.BottomBar.Transform, theme, "Spread", Tr("distribution-button"));
+        UiKit.Sized(spread, theme.BackButtonWidth, theme.ButtonHeight);
+        spread.Clicked += OnSpreadClicked;
+        distribution = DistributionPopup.Create(page, theme, Tr("distribution-close"));
         playAgain = frame.Action("PlayAgain", Tr("game-over-play-again"), theme.BackButtonWidth + 120);
         playAgain.Clicked += OnPlayAgainClicked;
         frame.LayoutNow();
@@ -58,6 +72,8 @@ public sealed class GameOverMenu : MenuBase
     public void SetResults(GameMode CurrentGameMode, int score, LogData? logData)
     {
         currentGameMode = CurrentGameMode;
+        shownRecord = CurrentGameMode == GameMode.Endless ? null : logData;
+        spread.GameObject.SetActive(shownRecord != null);
         var prefs = Scene.Services.Prefs;
         if (CurrentGameMode == GameMode.Endless)
         {
@@ -102,6 +118,16 @@ public sealed class GameOverMenu : MenuBase
     /// </summary>
     private static bool IsAverageOfNoHits(LogData logData) =>
         logData.averageReactionTime == 0 && logData.numberOfHits == 0 && logData.hits.Count == 0;
+
+    /// <summary>Shows the spread of the session whose results are on the page.</summary>
+    public void OnSpreadClicked()
+    {
+        if (shownRecord == null) return;
+        string line = shownRecord.hits.Count == 0
+            ? Tr("distribution-summary-none")
+            : TemplateText.Format(Tr("distribution-summary"), shownRecord.averageReactionTime, shownRecord.hits.Count);
+        distribution.Open(Tr("distribution-this-session"), line, shownRecord.hits);
+    }
 
     public void OnPlayAgainClicked()
     {
