@@ -14,7 +14,7 @@ public sealed class ProfileCell : Component
     /// <summary>What an empty name is shown as; the file keeps the empty name.</summary>
     public const string UntitledKey = "profile-untitled";
 
-    public Action<ProfileCell>? OnPlayButtonClicked, OnEditButtonClicked, OnDeleteButtonClicked;
+    public Action<ProfileCell>? OnPlayButtonClicked, OnEditButtonClicked, OnExportButtonClicked, OnDeleteButtonClicked;
 
     /// <summary>Shows the profile name.</summary>
     public Label profileTitle = null!;
@@ -30,6 +30,7 @@ public sealed class ProfileCell : Component
 
     public Button PlayButton { get; private set; } = null!;
     public Button EditButton { get; private set; } = null!;
+    public Button ExportButton { get; private set; } = null!;
     public Button DeleteButton { get; private set; } = null!;
 
     /// <summary>The recipe of a row, built with the app's look.</summary>
@@ -48,6 +49,8 @@ public sealed class ProfileCell : Component
     public void PlayButtonClicked() => OnPlayButtonClicked?.Invoke(this);
 
     public void EditButtonClicked() => OnEditButtonClicked?.Invoke(this);
+
+    public void ExportButtonClicked() => OnExportButtonClicked?.Invoke(this);
 
     public void DeleteButtonClicked() => OnDeleteButtonClicked?.Invoke(this);
 
@@ -81,15 +84,18 @@ public sealed class ProfileCell : Component
         var cell = row.AddComponent(new ProfileCell { profileTitle = title, profileTimeLimit = limit });
         cell.PlayButton = RowButton(row.Transform, theme, "Play", tr("common-play"), ButtonStyle.Primary);
         cell.EditButton = RowButton(row.Transform, theme, "Edit", tr("profile-edit"), ButtonStyle.Secondary);
+        cell.ExportButton = RowButton(row.Transform, theme, "Export", tr("profile-export"), ButtonStyle.Secondary);
         cell.DeleteButton = RowButton(row.Transform, theme, "Delete", tr("profile-delete"), ButtonStyle.Secondary);
         // On the raised row the secondary buttons take darker faces; delete reads in the warning colour.
         cell.EditButton.NormalColor = theme.Track;
+        cell.ExportButton.NormalColor = theme.Track;
         cell.DeleteButton.NormalColor = theme.Panel;
         var deleteText = UiKit.TextOf(cell.DeleteButton);
         if (deleteText != null) deleteText.Color = theme.Warning;
         line.LayoutNow();
         cell.PlayButton.Clicked += cell.PlayButtonClicked;
         cell.EditButton.Clicked += cell.EditButtonClicked;
+        cell.ExportButton.Clicked += cell.ExportButtonClicked;
         cell.DeleteButton.Clicked += cell.DeleteButtonClicked;
         return row;
     }

@@ -11,7 +11,7 @@ namespace ReflexBoard.Profiles;
 /// The page of the pro mode: one row per custom layout, in the order of the profile index, each with play, edit and
 /// delete; a button that creates a new layout, and back to the main menu.
 /// </summary>
-public sealed class ProfileMenu : MenuBase
+public sealed partial class ProfileMenu : MenuBase
 {
     /// <summary>Gap between rows and margin, in canvas units.</summary>
     public const int cellSpacing = 5;
@@ -40,7 +40,7 @@ public sealed class ProfileMenu : MenuBase
     private string untitled = "", timeLimitTemplate = "";
     private Action? onDeleteConfirm, onDeleteCancel;
     private Action<ConfirmPopup>? onPopupHidden;
-    private Action<ProfileCell>? onCellPlay, onCellEdit, onCellDelete;
+    private Action<ProfileCell>? onCellPlay, onCellEdit, onCellExport, onCellDelete;
 
     /// <summary>The page's vertical scroll view; its content holds the rows.</summary>
     public ScrollView ScrollView { get; private set; } = null!;
@@ -74,7 +74,10 @@ public sealed class ProfileMenu : MenuBase
 
         back = frame.Back(Tr("common-back"));
         back.Clicked += BackButtonClicked;
-        create = frame.Action("Create", Tr("profile-create"), theme.BackButtonWidth);
+        Stack.Spacer(frame.BottomBar.Transform);
+        BuildImport(frame.BottomBar, theme);
+        create = UiKit.Button(frame.BottomBar.Transform, theme, "Create", Tr("profile-create"), ButtonStyle.Primary);
+        UiKit.Sized(create, theme.BackButtonWidth, theme.ButtonHeight);
         create.Clicked += CreateProfileButtonClicked;
         frame.LayoutNow();
 
@@ -86,6 +89,7 @@ public sealed class ProfileMenu : MenuBase
         onPopupHidden = OnPopupHidden;
         onCellPlay = OnCellPlay;
         onCellEdit = OnCellEdit;
+        onCellExport = OnCellExport;
         onCellDelete = OnCellDelete;
     }
 
@@ -124,6 +128,7 @@ public sealed class ProfileMenu : MenuBase
         cell.Fill(entry, i, untitled, timeLimitTemplate);
         cell.OnPlayButtonClicked = onCellPlay;
         cell.OnEditButtonClicked = onCellEdit;
+        cell.OnExportButtonClicked = onCellExport;
         cell.OnDeleteButtonClicked = onCellDelete;
     }
 

@@ -1,0 +1,136 @@
+using ReflexBoard.Common;
+using ReflexBoard.Insight;
+using ReflexBoard.Menus;
+using ReflexBoard.Platform;
+using ReflexBoard.Services;
+
+namespace ReflexBoard.Profiles;
+
+// Layouts as files: a row's Export writes its layout into <data>/exports/; Import offers the layout files the player
+// has put into <data>/imports/ and adds the chosen one as a new layout, or says why it cannot.
+public sealed partial class ProfileMenu
+{
+    private Button import = null!;
+    private ModalPopup importPopup = null!;
+    private Dropdown importChoice = null!;
+
+    public Button ImportButton => import;
+    public ModalPopup ImportPopup => importPopup;
+    public Dropdown ImportChoice => importChoice;
+
+    private void BuildImport(HorizontalStack bar, Theme theme)
+    {
+        import = UiKit.Button(bar.Transform, theme, "Import", Tr("profile-import"));
+        UiKit.Sized(import, theme.BackButtonWidth, theme.ButtonHeight);
+        import.Clicked += OnImportClicked;
+
+        importPopup = UiKit.Popup(Transform, theme, "ImportPopup", Tr("profile-import-title"), Tr("profile-import-message"),
+            Tr("profile-import"), Tr("common-cancel"), height: 520);
+        importChoice = UiKit.Dropdown(UiKit.PopupBody(importPopup)!, theme, "ImportChoice");
+        importChoice.GameObject.Rect.Stretch();
+        importPopup.ConfirmButton!.Clicked += OnImportConfirmed;
+    }
+
+    /// <summary>Offers the files waiting in the import folder; with none there, says where to put one.</summary>
+    public void OnImportClicked()
+    {
+        var files = Scene.Services.Files;
+        List<string> names;
+        try
+        {
+            names = LayoutTransfer.ImportNames(files);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Scene.Log.Warning("The import folder cannot be listed: " + e.Message);
+            names = new List<string>();
+        }
+        if (names.Count == 0)
+        {
+            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-none"), files.DataRoot + LayoutTransfer.ImportFolder));
+            return;
+        }
+        importChoice.ClearOptions();
+        for (int i = 0; i < names.Count; i++) importChoice.AddOption(new DropdownOption(names[i]));
+        importChoice.SetValueWithoutNotify(0);
+        if (importChoice.Caption != null) importChoice.Caption.Text = names[0];
+        importPopup.Open();
+    }
+
+    private void OnImportConfirmed()
+    {
+        var chosen = importChoice.SelectedOption;
+        if (chosen != null) Import(chosen.Text);
+    }
+
+    /// <summary>
+    /// Adds the import file <paramref name="name"/> as a new layout with an id of its own; a file that is refused, or
+    /// cannot be stored, changes nothing and the toast says why.
+    /// </summary>
+    public bool Import(string name)
+    {
+        var files = Scene.Services.Files;
+        var problem = LayoutTransfer.Read(files, name, out var layout);
+        var library = ProfileLibrary.Instance;
+        var index = library.MasterFile;
+        if (problem == null && index == null) problem = "the list of layouts is not loaded";
+        if (problem != null || layout == null || index == null)
+        {
+            Scene.Log.Warning("Did not import the layout file " + name + ": " + problem + ".");
+            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-refused"), name, problem ?? ""));
+            return false;
+        }
+        string id = Scene.Services.Random.NewUuid();
+        layout.profileId = id;
+        var path = library.ProfilePath(id)!;
+        try
+        {
+            if (!files.Exists(library.Folder)) files.CreateFolder(library.Folder);
+            files.WriteAllText(path, Util.ToJson(layout));
+            index.Set(id, layout.profileName, layout.sessionDuration);
+            try
+            {
+                index.Save();
+            }
+            catch
+            {
+                index.Remove(id);
+                files.Delete(path);
+                throw;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Scene.Log.Error("The imported layout " + name + " could not be stored: " + e.Message);
+            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-refused"), name, "it could not be stored"));
+            return false;
+        }
+        Scene.Log.Info("Imported the layout file " + name + " as " + id + ".");
+        LoadMasterList();
+        PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-done"), string.IsNullOrEmpty(layout.profileName) ? name : layout.profileName));
+        return true;
+    }
+
+    /// <summary>Writes the row's layout as one JSON file into the export folder and says where.</summary>
+    public void OnCellExport(ProfileCell cell)
+    {
+        var files = Scene.Services.Files;
+        var layout = ReadProfile(cell.filename);
+        if (layout == null) return;
+        string folder = files.DataRoot + "/exports/";
+        string path = folder + LayoutTransfer.ExportName(cell.filename, Scene.Services.Dates.LocalNow);
+        try
+        {
+            if (!files.Exists(folder)) files.CreateFolder(folder);
+            files.WriteAllText(path, Util.ToJson(layout));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Scene.Log.Error("The layout " + cell.filename + " was not exported: " + e.Message);
+            PopupMessageBox.AddMessage(Tr("profile-export-failed"));
+            return;
+        }
+        Scene.Log.Info("Exported the layout " + cell.filename + " to " + path + ".");
+        PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-export-done"), path));
+    }
+}
