@@ -41,22 +41,5 @@ public sealed partial class ChartMenu
     }
 
     /// <summary>The layout as it is now, to name each hit's target; null (logged) when it cannot be read.</summary>
-    public ProfileData? CurrentLayout(string id)
-    {
-        try
-        {
-            if (id == LogFileManager.TimedLayoutId)
-            {
-                var text = Scene.Services.PackagedText.Get("Profiles/" + LogFileManager.TimedLayoutId);
-                return text == null ? null : Util.ParseProfile(text);
-            }
-            var path = ProfileLibrary.HasInstance ? ProfileLibrary.Instance.ProfilePath(id) : null;
-            return path == null ? null : Util.LoadProfile(Scene.Services.Files, path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonFormatException)
-        {
-            Scene.Log.Warning("Chart: the layout " + id + " cannot be read, so its targets are not named: " + e.Message);
-            return null;
-        }
-    }
+    public ProfileData? CurrentLayout(string id) => LayoutLookup.Current(Scene.Services, id);
 }

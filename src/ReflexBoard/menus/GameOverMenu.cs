@@ -30,6 +30,13 @@ public sealed class GameOverMenu : MenuBase
     private Button playAgain = null!;
     private Button spread = null!;
     private DistributionPopup distribution = null!;
+    private Button targets = null!;
+    private HeatmapPopup heatmap = null!;
+
+    /// <summary>Opens this session's heat map of the layout (Timed and Custom only).</summary>
+    public Button TargetsButton => targets;
+
+    public HeatmapPopup Heatmap => heatmap;
     private LogData? shownRecord;
 
     /// <summary>Opens this session's spread of reaction times (Timed and Custom only).</summary>
@@ -61,6 +68,10 @@ public sealed class GameOverMenu : MenuBase
         spread = UiKit.Button(frame.BottomBar.Transform, theme, "Spread", Tr("distribution-button"));
         UiKit.Sized(spread, theme.BackButtonWidth, theme.ButtonHeight);
         spread.Clicked += OnSpreadClicked;
+        targets = UiKit.Button(frame.BottomBar.Transform, theme, "Targets", Tr("heatmap-button"));
+        UiKit.Sized(targets, theme.BackButtonWidth, theme.ButtonHeight);
+        targets.Clicked += OnTargetsClicked;
+        heatmap = HeatmapPopup.Create(page, theme);
         distribution = DistributionPopup.Create(page, theme, Tr("distribution-close"));
         playAgain = frame.Action("PlayAgain", Tr("game-over-play-again"), theme.BackButtonWidth + 120);
         playAgain.Clicked += OnPlayAgainClicked;
@@ -74,6 +85,7 @@ public sealed class GameOverMenu : MenuBase
         currentGameMode = CurrentGameMode;
         shownRecord = CurrentGameMode == GameMode.Endless ? null : logData;
         spread.GameObject.SetActive(shownRecord != null);
+        targets.GameObject.SetActive(shownRecord != null);
         var prefs = Scene.Services.Prefs;
         if (CurrentGameMode == GameMode.Endless)
         {
@@ -127,6 +139,20 @@ public sealed class GameOverMenu : MenuBase
             ? Tr("distribution-summary-none")
             : TemplateText.Format(Tr("distribution-summary"), shownRecord.averageReactionTime, shownRecord.hits.Count);
         distribution.Open(Tr("distribution-this-session"), line, shownRecord.hits);
+    }
+
+    /// <summary>Shows the layout of the session on the page, its targets coloured by this session's reaction times.</summary>
+    public void OnTargetsClicked()
+    {
+        if (shownRecord == null) return;
+        var layout = ReflexBoard.Insight.LayoutLookup.Current(Scene.Services, shownRecord.profileId);
+        if (layout == null)
+        {
+            ReflexBoard.Services.PopupMessageBox.AddMessage(Tr("heatmap-no-layout"));
+            return;
+        }
+        heatmap.ShowRanges(false);
+        heatmap.Show(TemplateText.Format(Tr("heatmap-title"), shownRecord.profileName ?? ""), Tr("heatmap-line-one"), layout, new[] { shownRecord });
     }
 
     public void OnPlayAgainClicked()

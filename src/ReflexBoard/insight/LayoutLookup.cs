@@ -1,0 +1,28 @@
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+
+namespace ReflexBoard.Insight;
+
+/// <summary>The layout a log belongs to, as it is now: the packaged Timed layout or a custom profile's file.</summary>
+public static class LayoutLookup
+{
+    /// <summary>The layout of <paramref name="layoutId"/>; null (logged) when it is unknown or cannot be read.</summary>
+    public static ProfileData? Current(PlatformServices services, string? layoutId)
+    {
+        try
+        {
+            if (layoutId == LogFileManager.TimedLayoutId)
+            {
+                var text = services.PackagedText.Get("Profiles/" + LogFileManager.TimedLayoutId);
+                return text == null ? null : Util.ParseProfile(text);
+            }
+            var path = ProfileLibrary.HasInstance ? ProfileLibrary.Instance.ProfilePath(layoutId) : null;
+            return path == null ? null : Util.LoadProfile(services.Files, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonFormatException)
+        {
+            services.Log.Warning("The layout " + layoutId + " cannot be read: " + e.Message);
+            return null;
+        }
+    }
+}
