@@ -112,4 +112,50 @@ public class ChartInsightTests
         app.App.Tap(chart.exportButton);
         Assert.False(Directory.Exists(app.App.DataRoot + "/exports"));
     }
+
+    /// <summary>A session of hits on the Timed layout's target <paramref name="target"/> (layout order), one per time.</summary>
+    private static LogData OnTarget(int target, params int[] ms)
+    {
+        var centres = new[] { new Vector2(-5.2f, 2.85f), new Vector2(-2.6f, 2.85f), new Vector2(0, 2.85f) };
+        var record = new LogData { profileName = "Timed Play", sessionDuration = 60, spawnSpeed = 1000, hitboxTime = 1500 };
+        foreach (var t in ms) record.hits.Add(new HitInfo { zoneCenter = centres[target], hitLocation = centres[target], reactionTime = t / 1000f });
+        record.timeouts.Add(centres[2]);
+        record.Calculate();
+        return record;
+    }
+
+    [Fact]
+    public void The_heat_map_colours_each_target_by_its_median_over_the_chosen_range_and_leaves_targets_without_hits_dark()
+    {
+        using var app = ChartApp.Start(logs =>
+        {
+            // Twelve sessions: the oldest two on the first target only, the last ten on the second.
+            logs.Record(Timed, OnTarget(0, 500)).Record(Timed, OnTarget(0, 700));
+            for (int i = 0; i < 10; i++) logs.Record(Timed, OnTarget(1, 300 + i));
+        });
+        var chart = app.Open();
+        app.WaitRisen();
+
+        app.App.Tap(chart.heatmapButton);
+        var heat = chart.heatmapPopup;
+        Assert.True(heat.Popup.IsOpen);
+        Assert.Equal("Targets of Timed Play", heat.Title);
+        Assert.Equal("Median reaction time per target over the last 10 of 12 sessions", heat.Message);
+        Assert.Equal(18, heat.Discs.Count);
+        Assert.Equal(HeatPaletteNoData, heat.Discs[0].Color);   // its hits are older than the last 10
+        Assert.Equal("304", heat.MedianLabels[1].Text);          // 300..309: the median of ten is 304.5, shown to the even ms
+        Assert.Equal("–", heat.MedianLabels[0].Text);
+        Assert.Equal("t10", heat.CountLabels[2].Text);
+        Assert.True(heat.RangeButtons[0].GameObject.ActiveInHierarchy);
+
+        app.App.Tap(heat.RangeButtons[2]);                       // all
+        Assert.Equal(0, chart.HeatRange);
+        Assert.Equal("600", heat.MedianLabels[0].Text);
+        Assert.Equal(("304 ms", "600 ms"), (heat.LowLabel.Text, heat.HighLabel.Text));
+        Assert.Equal(ReflexBoard.Insight.HeatPalette.At(1), heat.Discs[0].Color);
+        Assert.Equal(ReflexBoard.Insight.HeatPalette.At(0), heat.Discs[1].Color);
+        Assert.Equal("t12", heat.CountLabels[2].Text);
+    }
+
+    private static readonly ReflexBoard.Platform.Rgba HeatPaletteNoData = ReflexBoard.Insight.HeatPalette.NoData;
 }

@@ -35,6 +35,18 @@ public class ResultsSpreadTests
         app.Tap(popup.Popup.ConfirmButton!);
         app.Host.RunFor(0.5);
         Assert.False(popup.Popup.IsOpen);
+
+        // The same session's targets: only those it hit are coloured, the others are dark.
+        app.Tap(results.TargetsButton);
+        var heat = results.Heatmap;
+        Assert.True(heat.Popup.IsOpen);
+        Assert.Equal("Median reaction time per target in this session", heat.Message);
+        Assert.False(heat.RangeButtons[0].GameObject.ActiveInHierarchy);
+        Assert.Equal(18, heat.Discs.Count);
+        Assert.Equal(record.hits.Count, heat.Heat!.Targets.Sum(t => t.Times.Count));
+        Assert.InRange(heat.Heat.Unmatched, 0, record.missHits.Count); // every hit and time-out is on a target of the layout
+        app.Tap(heat.Popup.ConfirmButton!);
+        app.Host.RunFor(0.5);
         app.Tap(results.Back);
         var freePlay = app.WaitShown<FreePlayMenu>();
         app.Tap(freePlay.endlessButton);
