@@ -39,6 +39,28 @@ public sealed class Settings
     /// </summary>
     public string frameRate = "vsync";
 
+    /// <summary>The colours of a light's three phases: "default", "cvd" (blue, orange, magenta: apart for the common
+    /// colour-vision deficiencies) or "contrast" (white, yellow, red). An unknown name reads as "default".</summary>
+    public string lightPalette = "default";
+
+    /// <summary>A lit target's light also shrinks as its points run down, so its phase reads without colour.</summary>
+    public bool lightShapeCue;
+
+    /// <summary>A hit plays only the quiet touch ring: no explosion and no big score popup, whatever their switches say.</summary>
+    public bool reducedFlash;
+
+    /// <summary>Whether a hit plays the explosion: its switch, unless flashes are reduced.</summary>
+    [JsonIgnore]
+    public bool ExplosionsShown => showExplosionParticles && !reducedFlash;
+
+    /// <summary>Whether a hit shows its big score popup: its switch, unless flashes are reduced.</summary>
+    [JsonIgnore]
+    public bool ScorePopupsShown => showBigTextParticle && !reducedFlash;
+
+    /// <summary>Whether a hit plays the touch ring: its switch, or always when flashes are reduced (it stands in for them).</summary>
+    [JsonIgnore]
+    public bool TouchRingShown => showTouchRing || reducedFlash;
+
     // Not a public field, so the JSON codec never writes it.
     private FileStore? files;
 
@@ -112,6 +134,9 @@ public sealed class Settings
         showBigTextParticle = other.showBigTextParticle;
         showScoreLabel = other.showScoreLabel;
         showTimeLabel = other.showTimeLabel;
+        lightPalette = other.lightPalette;
+        lightShapeCue = other.lightShapeCue;
+        reducedFlash = other.reducedFlash;
     }
 
     private FileStore RequireStore() =>

@@ -14,6 +14,9 @@ internal sealed class SettingsFile
     public bool? showScoreLabel;
     public bool? showTimeLabel;
     public string? frameRate;
+    public string? lightPalette;
+    public bool? lightShapeCue;
+    public bool? reducedFlash;
 
     public void ApplyTo(Settings target)
     {
@@ -25,5 +28,8 @@ internal sealed class SettingsFile
         if (showScoreLabel.HasValue) target.showScoreLabel = showScoreLabel.Value;
         if (showTimeLabel.HasValue) target.showTimeLabel = showTimeLabel.Value;
         if (frameRate != null) target.frameRate = frameRate;
+        if (lightPalette != null) target.lightPalette = lightPalette;
+        if (lightShapeCue.HasValue) target.lightShapeCue = lightShapeCue.Value;
+        if (reducedFlash.HasValue) target.reducedFlash = reducedFlash.Value;
     }
 }

@@ -163,7 +163,7 @@ public sealed class GameHudView : MenuBase
 
     public void OnScoreIncreased(int totalScore, int score, Vector2 viewport)
     {
-        if (settings.showBigTextParticle)
+        if (settings.ScorePopupsShown)
         {
             var size = scorePopupsParent.Size;
             var popup = scorePopups.Get();

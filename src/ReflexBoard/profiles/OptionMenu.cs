@@ -3,6 +3,7 @@ using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
+using ReflexBoard.Session;
 
 namespace ReflexBoard.Profiles;
 
@@ -24,6 +25,9 @@ public sealed class OptionMenu : MenuBase
 
     /// <summary>Steps through the frame rates: display sync, 60, 120, 144, 240, uncapped.</summary>
     public Button frameRateButton = null!;
+    public Button paletteButton = null!;
+    public Toggle toggleShapeCue = null!;
+    public Toggle toggleReducedFlash = null!;
 
     /// <summary>The page's rows, top to bottom: the volume, then the switches.</summary>
     private VerticalStack rows = null!;
@@ -36,6 +40,9 @@ public sealed class OptionMenu : MenuBase
 
     protected override Button? BackButton => back;
 
+    /// <summary>The page's column: the whole canvas width (never under 1920) less the margins.</summary>
+    private static float WideColumn(Theme theme) => 1920f - 2 * theme.PageMargin;
+
     private Settings Shared => settings ?? throw new InvalidOperationException("OptionMenu has no settings.");
 
     public override void OnCreated()
@@ -44,7 +51,15 @@ public sealed class OptionMenu : MenuBase
         var theme = Theme;
         var page = Transform;
         var frame = PageFrame.Create(page, theme, Tr("option-title"));
-        rows = frame.Panel(theme.SpacingSmall);
+        // Two columns of rows side by side, in a column as wide as the page allows, so every setting is on screen at once.
+        frame.Column.Rect.SizeDelta = new Vector2(WideColumn(theme), frame.Column.Rect.SizeDelta.Y);
+        var panel = frame.Panel(theme.SpacingSmall);
+        var columns = UiKit.Line(panel.Transform, "Columns", theme.Spacing);
+        var left = UiKit.Column(columns.Transform, "Left", theme.SpacingSmall);
+        UiKit.Sized(left, 0, flexible: 1);
+        var right = UiKit.Column(columns.Transform, "Right", theme.SpacingSmall);
+        UiKit.Sized(right, 0, flexible: 1);
+        rows = left;
 
         audioSlider = VolumeTile(rows.Transform, theme);
         audioSlider.ValueChanged += OnSoundVolumeChanged;
@@ -54,9 +69,14 @@ public sealed class OptionMenu : MenuBase
         toggleExplosionParticles = Switch(theme, "ExplosionParticles", "option-explosion-particles", ToggleExplosionParticles);
         toggleBigTextParticle = Switch(theme, "BigTextParticle", "option-big-text-particle", ToggleBigTextParticle);
         toggleShowScoreLabel = Switch(theme, "ShowScoreLabel", "option-score-label", ToggleShowScoreLabel);
+        rows = right;
         toggleShowCountdownLabel = Switch(theme, "ShowCountdownLabel", "option-time-label", ToggleShowTimeLabel);
-        frameRateButton = FrameRateRow(rows.Transform, theme);
+        frameRateButton = ButtonRow(rows.Transform, theme, "FrameRate", "option-frame-rate", "FrameRateButton");
         frameRateButton.Clicked += FrameRateClicked;
+        paletteButton = ButtonRow(rows.Transform, theme, "LightPalette", "option-light-palette", "LightPaletteButton");
+        paletteButton.Clicked += PaletteClicked;
+        toggleShapeCue = Switch(theme, "LightShapeCue", "option-light-shape-cue", state => Shared.lightShapeCue = state);
+        toggleReducedFlash = Switch(theme, "ReducedFlash", "option-reduced-flash", state => Shared.reducedFlash = state);
 
         back = frame.Back(Tr("common-back"));
         frame.LayoutNow();
@@ -77,8 +97,11 @@ public sealed class OptionMenu : MenuBase
         toggleBigTextParticle.SetIsOnWithoutNotify(s.showBigTextParticle);
         toggleShowScoreLabel.SetIsOnWithoutNotify(s.showScoreLabel);
         toggleShowCountdownLabel.SetIsOnWithoutNotify(s.showTimeLabel);
+        toggleShapeCue.SetIsOnWithoutNotify(s.lightShapeCue);
+        toggleReducedFlash.SetIsOnWithoutNotify(s.reducedFlash);
         ShowVolume(audioSlider.Value);
         ShowFrameRate();
+        ShowPalette();
     }
 
     /// <summary>Moves to the next frame rate; the loop takes it at once.</summary>
@@ -87,6 +110,21 @@ public sealed class OptionMenu : MenuBase
         Shared.frameRate = FrameRateSetting.Next(Shared.frameRate);
         FrameRateSetting.Apply(Shared, Scene);
         ShowFrameRate();
+    }
+
+    /// <summary>Moves to the next light palette; the next light takes it.</summary>
+    public void PaletteClicked()
+    {
+        var names = LightPalette.Names;
+        int i = Array.IndexOf(names, Shared.lightPalette);
+        Shared.lightPalette = names[(i + 1) % names.Length];
+        ShowPalette();
+    }
+
+    private void ShowPalette()
+    {
+        var label = UiKit.TextOf(paletteButton);
+        if (label != null) label.Text = Tr("option-light-palette-" + Array.IndexOf(LightPalette.Names, Shared.lightPalette) switch { 1 => "cvd", 2 => "contrast", _ => "default" });
     }
 
     private void ShowFrameRate()
@@ -102,20 +140,20 @@ public sealed class OptionMenu : MenuBase
         };
     }
 
-    /// <summary>A row like the switch rows: the name on the left, a button on the right that shows the rate.</summary>
-    private Button FrameRateRow(Transform parent, Theme theme)
+    /// <summary>A row like the switch rows: the name on the left, a button on the right that shows the value.</summary>
+    private Button ButtonRow(Transform parent, Theme theme, string name, string textKey, string buttonName)
     {
-        var row = UiKit.Node(parent, "FrameRate");
+        var row = UiKit.Node(parent, name);
         row.Rect.SizeDelta = new Vector2(theme.ContentWidth, theme.RowHeight);
         var background = row.AddComponent<Image>();
         background.Shape = ImageShape.Rounded;
         background.CornerRadius = theme.CornerRadius;
         background.Color = theme.Raised;
         const float buttonWidth = 300;
-        var label = UiKit.Text(row.Transform, theme, "Text", Tr("option-frame-rate"), TextStyle.Body);
+        var label = UiKit.Text(row.Transform, theme, "Text", Tr(textKey), TextStyle.Body);
         label.Rect.Stretch(theme.RowInset, 0, buttonWidth + theme.RowInset + theme.Spacing, 0);
         label.WordWrap = false;
-        var button = UiKit.Button(row.Transform, theme, "FrameRateButton", "", ButtonStyle.Primary);
+        var button = UiKit.Button(row.Transform, theme, buttonName, "", ButtonStyle.Primary);
         button.GameObject.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-theme.RowInset, 0),
             new Vector2(buttonWidth, theme.RowHeight - 20));
         return button;

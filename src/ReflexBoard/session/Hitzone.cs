@@ -215,11 +215,12 @@ public sealed class Hitzone : PoolableObject
         if (settings.audioVolume > 0) AudioController.Instance?.PlayCorrectHit();
         IsActive = false;
         StopRoutine(LightingRoutineName);
-        if (settings.showTouchRing) PlayEffect(simpleParticleSystem, Rgba.White.WithAlpha(0.85f));
-        if (settings.showExplosionParticles) PlayEffect(extendedParticleSystem, lightRenderer.Color.WithAlpha(1f));
+        if (settings.TouchRingShown) PlayEffect(simpleParticleSystem, Rgba.White.WithAlpha(0.85f));
+        if (settings.ExplosionsShown) PlayEffect(extendedParticleSystem, lightRenderer.Color.WithAlpha(1f));
         IsCooldown = true;
         CooldownTime = Scene.Clock.Time + cooldownDuration;
         lightRenderer.Color = inactiveColor;
+        ShowShapeCue(0);
         return points;
     }
 
@@ -252,6 +253,7 @@ public sealed class Hitzone : PoolableObject
     /// <summary>The time-out: the lit time ran out before a hit.</summary>
     public void ColorAnimationEnded()
     {
+        ShowShapeCue(0);
         IsCooldown = true;
         IsActive = false;
         CooldownTime = Scene.Clock.Time + cooldownDuration;
@@ -268,6 +270,21 @@ public sealed class Hitzone : PoolableObject
         StopRoutine(LightingRoutineName);
         IsActive = false;
         IsCooldown = false;
+    }
+
+    /// <summary>How small the light gets at the end of its time with the shape cue on, as a share of the base.</summary>
+    public const float ShapeCueSmallest = 0.3f;
+
+    /// <summary>
+    /// The shape cue: from a quarter of the lit time (when the points start to fall) the light shrinks toward
+    /// <see cref="ShapeCueSmallest"/> of the base, so how much time is left shows as a ring of base around it. 0 puts
+    /// the light back to full size.
+    /// </summary>
+    private void ShowShapeCue(float t)
+    {
+        float f = t <= 0.25f ? 1f : 1f - (1f - ShapeCueSmallest) * MathF.Min(1f, (t - 0.25f) / 0.75f);
+        float s = SpriteSize * f;
+        lightRenderer.Transform.LocalScale = new Vector3(s, s, 1);
     }
 
     private void PlayEffect(ParticleEffect effect, Rgba color)
@@ -299,6 +316,7 @@ public sealed class Hitzone : PoolableObject
         else if (t > 0.5f && t <= 0.75f) lightRenderer.Color = Rgba.Lerp(secondColor, thirdColor, (t - 0.5f) * 4);
         else if (t > 0.75f && t <= 1f) lightRenderer.Color = Rgba.Lerp(thirdColor, inactiveColor, (t - 0.75f) * 4);
         if (t > 0.25f) points = (int)MathF.Round(9 * (1 - MathF.Min(1, (t - 0.25f) / 0.75f)), MidpointRounding.ToEven);
+        if (settings.lightShapeCue) ShowShapeCue(t);
         return true;
     }
 
@@ -306,6 +324,8 @@ public sealed class Hitzone : PoolableObject
     internal void BeginLighting()
     {
         points = 10;
+        LightPalette.Apply(this, settings.lightPalette);
         lightRenderer.Color = firstColor;
+        ShowShapeCue(0);
     }
 }

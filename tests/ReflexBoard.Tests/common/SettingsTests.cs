@@ -8,7 +8,8 @@ public class SettingsTests
 {
     private const string Defaults =
         "{\"language\":\"en\",\"audioVolume\":1,\"showTouchRing\":true,\"showExplosionParticles\":true,"
-        + "\"showBigTextParticle\":true,\"showScoreLabel\":true,\"showTimeLabel\":true,\"frameRate\":\"vsync\"}";
+        + "\"showBigTextParticle\":true,\"showScoreLabel\":true,\"showTimeLabel\":true,\"frameRate\":\"vsync\","
+        + "\"lightPalette\":\"default\",\"lightShapeCue\":false,\"reducedFlash\":false}";
 
     [Fact]
     public void Without_a_file_load_keeps_the_defaults_and_writes_nothing()
@@ -87,7 +88,7 @@ public class SettingsTests
         var files = new FileStore(folder.Path);
         var written = new Settings(files) { frameRate = "144" };
         written.Save();
-        Assert.EndsWith(",\"showTimeLabel\":true,\"frameRate\":\"144\"}", File.ReadAllText(folder.File("settings")));
+        Assert.Contains(",\"showTimeLabel\":true,\"frameRate\":\"144\",", File.ReadAllText(folder.File("settings")));
         var read = new Settings(files);
         read.Load();
         Assert.Equal("144", read.frameRate);
@@ -108,4 +109,37 @@ public class SettingsTests
 
     private static (string, float, bool, bool, bool, bool, bool) Values(Settings s) =>
         (s.language, s.audioVolume, s.showTouchRing, s.showExplosionParticles, s.showBigTextParticle, s.showScoreLabel, s.showTimeLabel);
+
+    [Fact]
+    public void The_light_keys_come_after_the_frame_rate_and_an_older_file_keeps_their_defaults()
+    {
+        using var folder = new TempFolder();
+        var files = new FileStore(folder.Path);
+        var written = new Settings(files) { lightPalette = "cvd", lightShapeCue = true, reducedFlash = true };
+        written.Save();
+        Assert.EndsWith(",\"frameRate\":\"vsync\",\"lightPalette\":\"cvd\",\"lightShapeCue\":true,\"reducedFlash\":true}",
+            File.ReadAllText(folder.File("settings")));
+        var read = new Settings(files);
+        read.Load();
+        Assert.Equal(("cvd", true, true), (read.lightPalette, read.lightShapeCue, read.reducedFlash));
+
+        File.WriteAllText(folder.File("settings"), "{\"language\":\"en\",\"frameRate\":\"60\"}");
+        var older = new Settings(files);
+        older.Load();
+        Assert.Equal(("default", false, false), (older.lightPalette, older.lightShapeCue, older.reducedFlash));
+    }
+
+    [Theory]
+    [InlineData(false, true, true, true, true, false, true)]
+    [InlineData(false, false, false, false, false, false, false)]
+    [InlineData(true, true, true, true, false, false, true)]
+    [InlineData(true, false, false, false, false, false, true)]
+    public void Reduced_flash_turns_the_explosion_and_the_popups_into_the_quiet_ring(bool reduced, bool ring, bool burst, bool popups,
+        bool burstShown, bool popupsShownIfReduced, bool ringShown)
+    {
+        var s = new Settings { reducedFlash = reduced, showTouchRing = ring, showExplosionParticles = burst, showBigTextParticle = popups };
+        Assert.Equal(burstShown, s.ExplosionsShown);
+        Assert.Equal(reduced ? popupsShownIfReduced : popups, s.ScorePopupsShown);
+        Assert.Equal(ringShown || ring, s.TouchRingShown);
+    }
 }

@@ -187,4 +187,46 @@ public class HitzoneTests
         // Each colour is clearly darker than the one before, so the light's age reads without telling hues apart.
         Assert.True(lumas[0] > lumas[1] * 1.1f && lumas[1] > lumas[2] * 2f, string.Join(", ", lumas));
     }
+
+    // The palette's three colours are the light's at the start, at half and at three quarters of its lit time.
+    [Theory]
+    [InlineData("default", "#5CE1FF", "#FFB020", "#C2185B")]
+    [InlineData("cvd", "#0072B2", "#E69F00", "#CC79A7")]
+    [InlineData("contrast", "#FFFFFF", "#FFE000", "#FF1A1A")]
+    [InlineData("no such palette", "#5CE1FF", "#FFB020", "#C2185B")]
+    public void Each_palette_gives_the_light_its_three_phase_colours(string palette, string first, string second, string third)
+    {
+        var (session, zone) = OneTarget();
+        using var _ = session;
+        zone.settings.lightPalette = palette;
+        zone.Activate(1.6f);
+        AssertColor(first, zone.lightRenderer.Color, 0);
+        session.Host.Step(47);                     // progress 48/96: half the lit time
+        AssertColor(second, zone.lightRenderer.Color, 0.02f);
+        session.Host.Step(24);                     // 72/96: three quarters
+        AssertColor(third, zone.lightRenderer.Color, 0.02f);
+    }
+
+    private static void AssertColor(string hex, ReflexBoard.Platform.Rgba got, float tolerance)
+    {
+        var want = ReflexBoard.Platform.Rgba.FromHex(hex);
+        Assert.True(Vector4.Distance(want.ToVector4(), got.ToVector4()) <= tolerance + 1e-4f, $"expected {want}, got {got}");
+    }
+
+    [Fact]
+    public void The_shape_cue_shrinks_the_light_as_its_points_fall_and_a_hit_gives_it_back_its_size()
+    {
+        var (session, zone) = OneTarget();
+        using var _ = session;
+        zone.settings.lightShapeCue = true;
+        zone.Activate(1.6f);
+        float full = zone.SpriteSize;
+        Assert.Equal(full, zone.lightRenderer.Transform.LocalScale.X, 4);
+        session.Host.Step(22);                     // still in the first quarter: full points, full size
+        Assert.Equal(full, zone.lightRenderer.Transform.LocalScale.X, 4);
+        session.Host.Step(49);                     // 72/96: two thirds of the way from full to the smallest
+        Assert.Equal(full * (1 - (1 - Hitzone.ShapeCueSmallest) * (0.75f - 0.25f) / 0.75f), zone.lightRenderer.Transform.LocalScale.X, 2);
+        zone.Click();
+        Assert.Equal(full, zone.lightRenderer.Transform.LocalScale.X, 4);
+    }
 }

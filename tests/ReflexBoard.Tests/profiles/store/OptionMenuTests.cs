@@ -44,7 +44,7 @@ public class OptionMenuTests
         Assert.Equal("Display sync", label.Text);
 
         app.Tap(menu.Back);
-        Assert.EndsWith("\"frameRate\":\"vsync\"}", File.ReadAllText(folder.File("settings")));
+        Assert.Contains("\"frameRate\":\"vsync\",", File.ReadAllText(folder.File("settings")));
     }
 
     [Fact]
