@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 
@@ -105,6 +106,7 @@ public sealed class HudController : Component
     private IEnumerator StartUp()
     {
         // Each store reports its own trouble; none of it may keep the player from the main menu.
+        LoadStore("temporary files", RemoveStaleTemporaryFiles, _ => { });
         LoadStore("profile index", () => ProfileLibrary.Instance.Load(), e => ProfileLibrary.Instance.Recover(e));
         LoadStore("log index", () => LogFileManager.Instance.Load(), e => LogFileManager.Instance.Recover(e));
         if (settings != null)
@@ -116,6 +118,9 @@ public sealed class HudController : Component
         StartUpFinished = true;
         ShowMenu<MainMenu>();
     }
+
+    private void RemoveStaleTemporaryFiles() =>
+        StaleTemporaryFiles.Remove(Scene.Services.Files, Scene.Log, ProcessStart.Utc);
 
     private void LoadStore(string what, Action load, Action<Exception> recover)
     {
