@@ -19,12 +19,19 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        string dataRoot = options.DataDir ?? DataRootLocator.Default();
+        // One game per data folder, for the whole run: two writers would overwrite each other's records.
+        using var folderLock = DataFolderLock.TryAcquire(dataRoot, out var refusal);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(refusal);
+            return 1;
+        }
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
-        string dataRoot = options.DataDir ?? DataRootLocator.Default();
         try
         {
             using var host = new WindowHost(new GameSetup(), options, dataRoot);
