@@ -12,11 +12,14 @@ public static class LogText
     /// The text with control characters, quotes, backslashes and characters that are not valid UTF-16 escaped as
     /// \xNN or \uNNNN, cut at <see cref="MaxLength"/> characters; "(null)" for null.
     /// </summary>
-    public static string Escape(string? text)
+    public static string Escape(string? text) => Escape(text, MaxLength);
+
+    /// <summary>Like <see cref="Escape(string?)"/>, cut at <paramref name="maxLength"/> characters (for error texts that quote outside text).</summary>
+    public static string Escape(string? text, int maxLength)
     {
         if (text is null) return "(null)";
-        var sb = new StringBuilder(Math.Min(text.Length, MaxLength) + 8);
-        int n = Math.Min(text.Length, MaxLength);
+        var sb = new StringBuilder(Math.Min(text.Length, maxLength) + 8);
+        int n = Math.Min(text.Length, maxLength);
         for (int i = 0; i < n; i++)
         {
             char c = text[i];
@@ -28,12 +31,15 @@ public static class LogText
             else if (c is '\u2028' or '\u2029' or '\u0085') sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
             else sb.Append(c);
         }
-        if (text.Length > MaxLength) sb.Append("… (").Append(text.Length).Append(" characters)");
+        if (text.Length > maxLength) sb.Append("… (").Append(text.Length).Append(" characters)");
         return sb.ToString();
     }
 
     /// <summary><see cref="Escape"/> in double quotes: the form ids take in log lines.</summary>
     public static string Quote(string? text) => text is null ? "(null)" : "\"" + Escape(text) + "\"";
+
+    /// <summary>An exception's message for a log line: it may quote what a file held.</summary>
+    public static string Reason(Exception e) => Escape(e.Message, 1000);
 
     /// <summary>A path or file name for a log line, escaped and cut like any outside text.</summary>
     public static string Name(string? path) => Escape(path);
