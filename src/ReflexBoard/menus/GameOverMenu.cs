@@ -1,4 +1,5 @@
 using System.Numerics;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
 
@@ -15,8 +16,14 @@ public sealed class GameOverMenu : MenuBase
     public const string BestReactionSpeedKey = "timedPlayBestReactionSpeed";
     public const string BestTapAccuracyKey = "timedPlayBestTapAccuracy";
 
+    public const string saveFailedText = "game-over-save-failed";
+    public const string recordSaveFailedText = "game-over-record-save-failed";
+
     /// <summary>Shows the results text.</summary>
     public Label resultsLabel = null!;
+
+    /// <summary>Says that this game's record or best result did not reach the disk; empty when everything was saved.</summary>
+    public Label saveProblemLabel = null!;
 
     /// <summary>Mode of the game whose results are shown; chooses where back leads.</summary>
     public GameMode currentGameMode;
@@ -41,6 +48,11 @@ public sealed class GameOverMenu : MenuBase
         resultsLabel.Rect.Stretch(theme.SpacingLarge, theme.SpacingLarge, theme.SpacingLarge, theme.SpacingLarge);
         resultsLabel.LineSpacing = 1.35f;
 
+        saveProblemLabel = UiKit.Text(page, theme, "SaveProblem", "", TextStyle.Body, TextAlign.Center);
+        saveProblemLabel.Color = theme.Warning;
+        saveProblemLabel.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
+            new Vector2(0, theme.PageMargin + theme.ButtonHeight + theme.SpacingLarge), new Vector2(1000, 60));
+
         playAgain = UiKit.Button(page, theme, "PlayAgain", Tr("game-over-play-again"), ButtonStyle.Primary);
         playAgain.GameObject.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-theme.PageMargin, theme.PageMargin),
             new Vector2(theme.BackButtonWidth + 120, theme.ButtonHeight));
@@ -54,6 +66,7 @@ public sealed class GameOverMenu : MenuBase
     public void SetResults(GameMode CurrentGameMode, int score, LogData? logData)
     {
         currentGameMode = CurrentGameMode;
+        saveProblemLabel.Text = "";
         var prefs = Scene.Services.Prefs;
         if (CurrentGameMode == GameMode.Endless)
         {
@@ -77,6 +90,22 @@ public sealed class GameOverMenu : MenuBase
         {
             prefs.SetInt(BestReactionSpeedKey, logData.averageReactionTime);
             prefs.SetInt(BestTapAccuracyKey, logData.successHitRatio);
+        }
+    }
+
+    /// <summary>
+    /// Shows, under the results, that the session's record (<paramref name="recordFailure"/>) or the best result in
+    /// Prefs could not be saved, naming the file and the reason. Called right after <see cref="SetResults"/>.
+    /// </summary>
+    public void ShowSaveFailure(SaveFailure? recordFailure)
+    {
+        var prefsFailure = Scene.Services.Prefs.LastSaveFailure;
+        if (recordFailure != null)
+            saveProblemLabel.Text = TemplateText.Format(Tr(saveFailedText), recordFailure.Reason, recordFailure.FilePath);
+        else if (prefsFailure != null)
+        {
+            var failure = SaveFailure.From(prefsFailure, Scene.Services.Prefs.FilePath);
+            saveProblemLabel.Text = TemplateText.Format(Tr(recordSaveFailedText), failure.Reason, failure.FilePath);
         }
     }
 

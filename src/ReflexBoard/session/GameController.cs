@@ -97,6 +97,9 @@ public sealed partial class GameController : Component
 
     public GameController() => onHitzoneMissed = OnHitzoneMissed;
 
+    /// <summary>Why the record of the last Timed or Custom session could not be stored; null when it was (or none was due).</summary>
+    public Common.SaveFailure? SaveFailure { get; private set; }
+
     /// <summary>Why the last <see cref="LoadFile"/> failed; null after a successful one.</summary>
     public string? LoadError { get; private set; }
 

@@ -43,11 +43,19 @@ public class FileStore
 
     /// <summary>Creates the folder and any missing parents; nothing happens when it already exists.</summary>
     /// <exception cref="StoredFileException">The folder would lie outside the data folder.</exception>
+    /// <exception cref="StoreWriteException">The folder could not be made; it names the folder and the reason.</exception>
     public void CreateFolder(string path)
     {
         var real = ResolveInside(path);
-        BeforeOperation(FileOperation.CreateFolder, path);
-        Directory.CreateDirectory(real);
+        try
+        {
+            BeforeOperation(FileOperation.CreateFolder, path);
+            Directory.CreateDirectory(real);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreWriteException(path, e);
+        }
     }
 
     /// <summary>Reads a whole stored text of at most <see cref="LargeFileLimit"/> bytes.</summary>
