@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Bench;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
 namespace ReflexBoard.Menus;

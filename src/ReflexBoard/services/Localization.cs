@@ -1,6 +1,6 @@
 using System.Globalization;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
 
 namespace ReflexBoard.Services;
 

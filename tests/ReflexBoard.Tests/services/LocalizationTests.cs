@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 using ReflexBoard.Tests.Platform.Scenes;
 

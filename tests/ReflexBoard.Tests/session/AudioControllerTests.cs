@@ -1,12 +1,12 @@
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 
 namespace ReflexBoard.Tests.Session;
 
 public class AudioControllerTests
 {
-    private static List<int> Playing(ReflexBoard.Session.Pool<AudioClipInfo> pool) =>
+    private static List<int> Playing(ReflexBoard.Common.Pool<AudioClipInfo> pool) =>
         Enumerable.Range(0, pool.Count).Where(i => pool.objects[i].IsRunning()).ToList();
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Numerics;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
-using ReflexBoard.Session;
 
 namespace ReflexBoard.Menus;
 

@@ -1,6 +1,6 @@
+using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 using ReflexBoard.Tests.Session;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
-using ReflexBoard.Session;
 
 namespace ReflexBoard.Tests.Menus.Game;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;

@@ -1,4 +1,4 @@
-namespace ReflexBoard.Menus;
+namespace ReflexBoard.Common;
 
 /// <summary>How loud a button is: the one main action of a page is <see cref="Primary"/>.</summary>
 public enum ButtonStyle

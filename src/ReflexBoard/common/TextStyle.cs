@@ -1,4 +1,4 @@
-namespace ReflexBoard.Menus;
+namespace ReflexBoard.Common;
 
 /// <summary>The four sizes of text the app uses.</summary>
 public enum TextStyle

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using ReflexBoard.Platform;
 
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Common;
 
 [JsonSourceGenerationOptions(IncludeFields = true, Converters = new[] { typeof(FiniteFloatConverter) })]
 [JsonSerializable(typeof(Settings))]

@@ -1,6 +1,6 @@
 using ReflexBoard.Platform;
 
-namespace ReflexBoard.Session;
+namespace ReflexBoard.Common;
 
 /// <summary>
 /// A fixed number of clones of one template, made once when the pool is built and reused for the life of its owner.

@@ -1,4 +1,4 @@
-namespace ReflexBoard.Menus;
+namespace ReflexBoard.Common;
 
 /// <summary>Where a page is in its show and hide cycle.</summary>
 public enum MenuState

@@ -1,6 +1,6 @@
 using ReflexBoard.Platform;
 
-namespace ReflexBoard.Session;
+namespace ReflexBoard.Common;
 
 /// <summary>
 /// Base of everything that lives in a <see cref="Pool{T}"/>. The pool tells free objects from busy ones only by

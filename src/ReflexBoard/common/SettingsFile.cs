@@ -1,4 +1,4 @@
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Common;
 
 /// <summary>
 /// The settings file as read: every key optional, so applying it touches only the fields the file names.

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 
-namespace ReflexBoard.Menus;
+namespace ReflexBoard.Common;
 
 /// <summary>
 /// The registry of pages, keyed by each page's own class, and the one way to bring a page on screen.

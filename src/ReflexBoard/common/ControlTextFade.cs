@@ -1,6 +1,6 @@
 using ReflexBoard.Platform;
 
-namespace ReflexBoard.Menus;
+namespace ReflexBoard.Common;
 
 /// <summary>
 /// Fades a whole button (its card, text and icons) while its own <see cref="Button.Interactable"/> is off, so a

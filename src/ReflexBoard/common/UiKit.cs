@@ -2,7 +2,7 @@ using System.Numerics;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
 
-namespace ReflexBoard.Menus;
+namespace ReflexBoard.Common;
 
 /// <summary>
 /// Builds the app's standard controls with the theme's look, so every page is made of the same parts.

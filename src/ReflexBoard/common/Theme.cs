@@ -1,6 +1,6 @@
 using ReflexBoard.Platform;
 
-namespace ReflexBoard.Menus;
+namespace ReflexBoard.Common;
 
 /// <summary>
 /// The look of every page in one place: colours, type sizes, corner radii and spacing, in canvas units of the

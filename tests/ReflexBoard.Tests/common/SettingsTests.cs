@@ -1,8 +1,8 @@
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
 using ReflexBoard.Tests.Platform.Data;
 
-namespace ReflexBoard.Tests.Profiles.Store;
+namespace ReflexBoard.Tests.Common;
 
 public class SettingsTests
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
-using ReflexBoard.Session;
+using ReflexBoard.Tests.Session;
 
-namespace ReflexBoard.Tests.Session;
+namespace ReflexBoard.Tests.Common;
 
 public class PoolTests
 {

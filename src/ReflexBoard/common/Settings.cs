@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using ReflexBoard.Platform;
 
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Common;
 
 /// <summary>
 /// The player's preferences. One instance is shared by every component that needs it, so a change made in the

@@ -2,7 +2,7 @@ using System.Numerics;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
 
-namespace ReflexBoard.Menus;
+namespace ReflexBoard.Common;
 
 /// <summary>
 /// A page of the app. Every page exists from the start and is never deactivated: hidden, it waits 1080 units below
