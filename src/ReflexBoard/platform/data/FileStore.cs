@@ -327,10 +327,11 @@ public class FileStore
     internal static bool IsTempName(string name) =>
         name.StartsWith(TempPrefix, StringComparison.Ordinal) && name.EndsWith(TempSuffix, StringComparison.Ordinal);
 
-    private static void TryDelete(string path)
+    private void TryDelete(string path)
     {
         try
         {
+            BeforeOperation(FileOperation.Delete, path);
             File.Delete(path);
         }
         catch (IOException)
