@@ -88,8 +88,8 @@ public sealed class GameOverMenu : MenuBase
         int best = prefs.GetInt(BestReactionSpeedKey, int.MaxValue);
         if (logData.averageReactionTime < best)
         {
-            prefs.SetInt(BestReactionSpeedKey, logData.averageReactionTime);
-            prefs.SetInt(BestTapAccuracyKey, logData.successHitRatio);
+            // One write for both: a failed save must not leave a best time paired with another game's accuracy.
+            prefs.SetInts(BestReactionSpeedKey, logData.averageReactionTime, BestTapAccuracyKey, logData.successHitRatio);
         }
     }
 

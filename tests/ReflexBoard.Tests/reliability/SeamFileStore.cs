@@ -17,7 +17,7 @@ internal sealed class SeamFileStore : FileStore
     /// <summary>Every operation so far, in order.</summary>
     public List<(FileOperation Operation, string Path)> Operations { get; } = new();
 
-    /// <summary>When set, writes (temporary file, replace, new folder) fail with this errno-style error.</summary>
+    /// <summary>When set, writes (temporary file, replace, new folder, move) fail with the error it returns, if any.</summary>
     public Func<string, Exception?>? FailWrite { get; set; }
 
     /// <summary>Operations with an index at or above this one never happen: the process "died" before them.</summary>
@@ -35,7 +35,8 @@ internal sealed class SeamFileStore : FileStore
             {
                 if (WriteCount >= CrashAt) throw new CrashedException();
                 WriteCount++;
-                var failure = FailWrite?.Invoke(path);
+                // A full or read-only disk refuses new content; removing a file of its own still works on a full one.
+                var failure = operation is FileOperation.Delete ? null : FailWrite?.Invoke(path);
                 if (failure != null) throw failure;
             }
             Operations.Add((operation, path));

@@ -75,6 +75,23 @@ public sealed class Prefs
         Save();
     }
 
+    /// <summary>
+    /// Sets two integers that belong together and saves them in one write, so the file never holds one without the
+    /// other (a best time and the accuracy of the same game).
+    /// </summary>
+    public void SetInts(string key, int value, string otherKey, int otherValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(otherKey);
+        foreach (var (k, v) in new[] { (key, value), (otherKey, otherValue) })
+        {
+            floats.Remove(k);
+            strings.Remove(k);
+            ints[k] = v;
+        }
+        Save();
+    }
+
     /// <exception cref="ArgumentOutOfRangeException">The value is NaN or infinite, which JSON cannot hold.</exception>
     public void SetFloat(string key, float value)
     {
