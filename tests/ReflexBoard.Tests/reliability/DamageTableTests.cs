@@ -13,7 +13,7 @@ namespace ReflexBoard.Tests.Reliability;
 /// Every stored kind in every damaged form: the app reaches its main menu, the damaged file is kept aside unchanged
 /// (or read as it is), and every record that was listed and can still be read is still listed.
 /// </summary>
-public class DamageTableTests
+public class DamageTableTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static (string File, int Limit) KindFile(string kind)
     {
@@ -86,6 +86,7 @@ public class DamageTableTests
 
             AssertNothingLost(services, prefs, settings, kind, path, damage, damaged);
         }
+        output.WriteLine(kind + ": " + (golden.Length - 1) + " cut points");
     }
 
     /// <summary>Puts the golden folder back: every golden file rewritten, everything else removed.</summary>

@@ -13,7 +13,7 @@ namespace ReflexBoard.Tests.Reliability;
 /// Hundreds of hostile ids in every index and as a layout id: no file operation leaves the data folder (recorded at
 /// the file seam), a sentinel folder outside stays as it was on disk, and the debug log gets them escaped and cut.
 /// </summary>
-public class HostileIdTests
+public class HostileIdTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]
     public void No_hostile_id_in_any_index_or_given_as_a_layout_id_reaches_outside_the_data_folder()
@@ -25,6 +25,7 @@ public class HostileIdTests
         File.WriteAllText(outside + "/master", "{\"profileId\":\"timed-play\",\"files\":[]}");
         var ids = HostileIds.Aimed(outside);
         Assert.True(ids.Count >= 200, ids.Count + " ids");
+        output.WriteLine(ids.Count + " hostile ids");
 
         GoldenDataFolder.Write(folder.Path);
         var quoted = ids.Select(id => JsonSerializer.Serialize(id)).ToList();

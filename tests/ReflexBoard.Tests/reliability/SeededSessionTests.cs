@@ -15,7 +15,7 @@ namespace ReflexBoard.Tests.Reliability;
 /// failing at random. No invariant may break: every target in exactly one state, every finished session's record
 /// listed once, best results only from finished sessions, and memory flat.
 /// </summary>
-public class SeededSessionTests
+public class SeededSessionTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     /// <summary>Sessions in the default run; the soak run of .ci/run sets REFLEXBOARD_SOAK_SESSIONS=1000.</summary>
     private static int SessionCount =>
@@ -44,6 +44,8 @@ public class SeededSessionTests
             if (done == Math.Min(10, runs)) baseline = Memory();
         }, iter: runs, threads: 1, seed: Environment.GetEnvironmentVariable("REFLEXBOARD_SOAK_SEED"));
         var growth = Memory() - baseline!.Value;
+        output.WriteLine(runs * perRun + " sessions in " + runs + " runs; managed memory after the first 10 runs to the end: "
+            + (growth / 1024.0 / 1024.0).ToString("+0.0;-0.0", System.Globalization.CultureInfo.InvariantCulture) + " MB");
         Assert.True(growth < 24 << 20, "memory grew by " + (growth >> 20) + " MB over " + runs + " runs");
     }
 

@@ -30,6 +30,7 @@ public sealed class StoreWriteException : IOException
         if (e is IOException && ((!OperatingSystem.IsWindows() && code == 30) || e.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase))) return "the data folder is read-only";
         if (e is UnauthorizedAccessException || (!OperatingSystem.IsWindows() && e is IOException && code is 13 or 1)) return "the data folder cannot be written";
         if (e is DirectoryNotFoundException) return "its folder is missing";
+        if (!OperatingSystem.IsWindows() && e is IOException && code is 17 or 20) return "a file is in the way of its folder";
         return "the file system refused it";
     }
 }
