@@ -19,6 +19,8 @@ public sealed class Theme
     public Rgba Raised { get; init; } = Rgba.FromHex("#273060");
     /// <summary>Empty part of a slider, a switch that is off.</summary>
     public Rgba Track { get; init; } = Rgba.FromHex("#333D6B");
+    /// <summary>The track of a switch that is off: light enough to stand out from the row it sits on.</summary>
+    public Rgba SwitchOff { get; init; } = Rgba.FromHex("#5B668F");
     public Rgba Text { get; init; } = Rgba.FromHex("#E9EDF5");
     public Rgba TextMuted { get; init; } = Rgba.FromHex("#8E98B5");
     public Rgba Accent { get; init; } = Rgba.FromHex("#4FD1C5");
@@ -47,12 +49,16 @@ public sealed class Theme
     public float SpacingSmall { get; init; } = 12f;
     public float Spacing { get; init; } = 24f;
     public float SpacingLarge { get; init; } = 48f;
+    /// <summary>Distance of a row's text and controls from the row's sides.</summary>
+    public float RowInset { get; init; } = 32f;
     /// <summary>Distance of page content from the canvas edges.</summary>
     public float PageMargin { get; init; } = 64f;
     /// <summary>Distance of a page title's top from the canvas top.</summary>
     public float TitleTop { get; init; } = 56f;
-    /// <summary>Distance of a page's content panel from the canvas top, below the title.</summary>
-    public float ContentTop { get; init; } = 196f;
+    /// <summary>Height of the band a page title sits in.</summary>
+    public float TitleHeight { get; init; } = 108f;
+    /// <summary>Space between a page's title band and its content.</summary>
+    public float TitleSpacing { get; init; } = 32f;
 
     // Control sizes.
     public float ButtonHeight { get; init; } = 104f;
@@ -66,6 +72,23 @@ public sealed class Theme
     public float SwitchHeight { get; init; } = 52f;
     /// <summary>Width of the column that holds a page's panel.</summary>
     public float ContentWidth { get; init; } = 1200f;
+
+    /// <summary>Thickness of a scroll view's bars, and their distance from its edge.</summary>
+    public float ScrollBarWidth { get; init; } = 8f;
+    public float ScrollBarInset { get; init; } = 6f;
+    /// <summary>Height of a text field or a closed dropdown.</summary>
+    public float FieldHeight { get; init; } = 88f;
+    /// <summary>Height of one entry of an open dropdown list.</summary>
+    public float ListItemHeight { get; init; } = 76f;
+    /// <summary>Entries an open dropdown shows before its list scrolls.</summary>
+    public int ListVisibleItems { get; init; } = 6;
+    public float CaretWidth { get; init; } = 3f;
+    /// <summary>Behind selected text.</summary>
+    public Rgba Selection { get; init; } = Rgba.FromHex("#4FD1C5").WithAlpha(0.35f);
+    /// <summary>The sheet over the page beneath a popup.</summary>
+    public Rgba Cover { get; init; } = Rgba.FromHex("#05070F").WithAlpha(0.72f);
+    /// <summary>Seconds a popup takes to fade in or out.</summary>
+    public float PopupFadeSeconds { get; init; } = 0.15f;
 
     /// <summary>Seconds a switch's knob takes to cross.</summary>
     public float SwitchTravelSeconds { get; init; } = 0.15f;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
@@ -18,6 +17,12 @@ public sealed class GameOverMenu : MenuBase
 
     public const string saveFailedText = "game-over-save-failed";
     public const string recordSaveFailedText = "game-over-record-save-failed";
+
+    /// <summary>Height the results text has at least, in canvas units.</summary>
+    private const float ResultsMinHeight = 424f;
+
+    /// <summary>Height of the line under the results that says a save failed (two lines of body text).</summary>
+    private const float SaveProblemHeight = 64f;
 
     /// <summary>Shows the results text.</summary>
     public Label resultsLabel = null!;
@@ -41,24 +46,23 @@ public sealed class GameOverMenu : MenuBase
         base.OnCreated();
         var theme = Theme;
         var page = Transform;
-        UiKit.PageTitle(page, theme, Tr("game-over-title"));
-        var panel = UiKit.ContentPanel(page, theme, 520);
+        var frame = PageFrame.Create(page, theme, Tr("game-over-title"));
+        var panel = frame.Panel(theme.Spacing);
         resultsLabel = UiKit.Text(panel.Transform, theme, "Results", "", TextStyle.Heading, TextAlign.Center);
         resultsLabel.Bold = false;
-        resultsLabel.Rect.Stretch(theme.SpacingLarge, theme.SpacingLarge, theme.SpacingLarge, theme.SpacingLarge);
         resultsLabel.LineSpacing = 1.35f;
+        // Room for a few lines of results, centred in it; a longer text makes the panel taller.
+        UiKit.Sized(resultsLabel).MinHeight = ResultsMinHeight;
 
-        saveProblemLabel = UiKit.Text(page, theme, "SaveProblem", "", TextStyle.Body, TextAlign.Center);
+        // Under the results: empty unless this game's save failed.
+        saveProblemLabel = UiKit.Text(frame.Column.Transform, theme, "SaveProblem", "", TextStyle.Body, TextAlign.Center);
         saveProblemLabel.Color = theme.Warning;
-        saveProblemLabel.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
-            new Vector2(0, theme.PageMargin + theme.ButtonHeight + theme.SpacingLarge), new Vector2(1000, 60));
+        UiKit.Sized(saveProblemLabel, height: SaveProblemHeight);
 
-        playAgain = UiKit.Button(page, theme, "PlayAgain", Tr("game-over-play-again"), ButtonStyle.Primary);
-        playAgain.GameObject.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-theme.PageMargin, theme.PageMargin),
-            new Vector2(theme.BackButtonWidth + 120, theme.ButtonHeight));
+        back = frame.Back(Tr("common-back"));
+        playAgain = frame.Action("PlayAgain", Tr("game-over-play-again"), theme.BackButtonWidth + 120);
         playAgain.Clicked += OnPlayAgainClicked;
-
-        back = UiKit.BackButton(page, theme, Tr("common-back"));
+        frame.LayoutNow();
         back.Clicked += OnBackButtonClicked;
     }
 

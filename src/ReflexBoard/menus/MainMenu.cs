@@ -31,6 +31,13 @@ public sealed class MainMenu : MenuBase
     public Button FreePlayButton { get; private set; } = null!;
     public Button ProModeButton { get; private set; } = null!;
     public Button ChartsButton { get; private set; } = null!;
+    public Button QuitButton { get; private set; } = null!;
+
+    /// <summary>"Quit ReflexBoard?", opened by Esc on this page.</summary>
+    public ModalPopup QuitPopup { get; private set; } = null!;
+
+    /// <summary>How far the column of entries sits above the page's middle, to leave room for the fourth.</summary>
+    private const float EntriesTop = 40f;
 
     public override void OnCreated()
     {
@@ -38,22 +45,38 @@ public sealed class MainMenu : MenuBase
         var theme = Theme;
         var page = Transform;
 
-        var logo = Logo.Create(page, theme, 132f);
-        logo.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -120), logo.Rect.SizeDelta);
+        // One column in the middle of the page: the mark, the name and its line, then the three entries.
+        var column = UiKit.Column(page, "Column", 0);
+        column.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        column.CrossAlign = StackAlign.Center;
+        column.FitContent = true;
 
-        var title = UiKit.Text(page, theme, "Title", Tr("main-title"), TextStyle.Title, TextAlign.Center);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(theme.ContentWidth, 100));
+        Logo.Create(column.Transform, theme, 132f);
+        Stack.Spacer(column.Transform, 28, flexible: 0);
+        var title = UiKit.Text(column.Transform, theme, "Title", Tr("main-title"), TextStyle.Title, TextAlign.Center);
         title.WordWrap = false;
-        var subtitle = UiKit.Text(page, theme, "Subtitle", Tr("main-subtitle"), TextStyle.Body, TextAlign.Center, muted: true);
-        subtitle.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -384), new Vector2(theme.ContentWidth, 56));
+        UiKit.Sized(title, height: 100);
+        Stack.Spacer(column.Transform, 4, flexible: 0);
+        var subtitle = UiKit.Text(column.Transform, theme, "Subtitle", Tr("main-subtitle"), TextStyle.Body, TextAlign.Center, muted: true);
+        subtitle.WordWrap = false;
+        UiKit.Sized(subtitle, height: 56);
+        Stack.Spacer(column.Transform, 100, flexible: 0);
 
-        float step = theme.ButtonHeight + theme.Spacing;
-        FreePlayButton = Entry(page, theme, "FreePlay", Tr("main-free-play"), ButtonStyle.Primary, 0, FreePlayPage != null);
-        ProModeButton = Entry(page, theme, "ProMode", Tr("main-pro-mode"), ButtonStyle.Secondary, -step, ProModePage != null);
-        ChartsButton = Entry(page, theme, "Charts", Tr("main-charts"), ButtonStyle.Secondary, -2 * step, ChartsPage != null);
+        var entries = UiKit.Column(column.Transform, "Entries", theme.Spacing);
+        UiKit.Sized(entries, theme.EntryWidth);
+        FreePlayButton = Entry(entries.Transform, theme, "FreePlay", Tr("main-free-play"), ButtonStyle.Primary, FreePlayPage != null);
+        ProModeButton = Entry(entries.Transform, theme, "ProMode", Tr("main-pro-mode"), ButtonStyle.Secondary, ProModePage != null);
+        ChartsButton = Entry(entries.Transform, theme, "Charts", Tr("main-charts"), ButtonStyle.Secondary, ChartsPage != null);
+        QuitButton = Entry(entries.Transform, theme, "Quit", Tr("main-quit"), ButtonStyle.Secondary, true);
         FreePlayButton.Clicked += FreePlayButtonClicked;
         ProModeButton.Clicked += ProModeButtonClicked;
         ChartsButton.Clicked += ChartsButtonClicked;
+        QuitButton.Clicked += QuitButtonClicked;
+        column.LayoutNow();
+
+        QuitPopup = UiKit.Popup(page, theme, "QuitPopup", Tr("main-quit-title"), Tr("main-quit-message"),
+            Tr("main-quit"), Tr("common-cancel"), height: 440);
+        QuitPopup.ConfirmButton!.Clicked += QuitButtonClicked;
 
         versionLabel = UiKit.Text(page, theme, "Version", "", TextStyle.Small, muted: true);
         versionLabel.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(theme.PageMargin, theme.PageMargin - 24), new Vector2(600, 40));
@@ -78,6 +101,14 @@ public sealed class MainMenu : MenuBase
 
     protected override void ShowCompleted() => base.ShowCompleted();
 
+    /// <summary>Esc on the home page has no page to go back to, so it offers to leave the game.</summary>
+    public override void OnFrame()
+    {
+        base.OnFrame();
+        if (!QuitPopup.IsOpen && group.Interactable && CanvasGroup.IsInteractable(GameObject) && Scene.Input.WasKeyPressed(Key.Escape))
+            QuitPopup.Open();
+    }
+
     public override void Hide()
     {
         base.Hide();
@@ -95,6 +126,9 @@ public sealed class MainMenu : MenuBase
 
     public void InfoButtonClicked() => Leave(InfoPage);
 
+    /// <summary>Ends the game. Files are written as they change, so nothing is left to save: the window closes at the end of this frame.</summary>
+    public void QuitButtonClicked() => Scene.RequestQuit();
+
     private void Leave(Func<HudController, MenuBase?>? next)
     {
         if (next == null) return;
@@ -102,12 +136,12 @@ public sealed class MainMenu : MenuBase
         next(Hud);
     }
 
-    private static Button Entry(Transform page, Theme theme, string name, string text, ButtonStyle style, float y, bool enabled)
+    private static Button Entry(Transform entries, Theme theme, string name, string text, ButtonStyle style, bool enabled)
     {
-        var button = UiKit.Button(page, theme, name, text, style);
-        button.GameObject.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0, y),
-            new Vector2(theme.EntryWidth, theme.ButtonHeight));
+        var button = UiKit.Button(entries, theme, name, text, style);
         button.Interactable = enabled;
+        // An entry whose page is not built yet says so when the pointer rests on it.
+        if (!enabled) ComingSoonHint.Add(button, Tr("main-coming-soon"));
         return button;
     }
 }

@@ -347,16 +347,26 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawOverlay(Scene scene, TextOverlay overlay)
     {
         if (overlay.LineCount == 0 || scene.Canvas == null) return;
-        // Two hundredths of the screen height, as a readout should be: small but legible at any size.
-        var font = scene.Canvas.Fonts.Get(false, Math.Max(12, scene.Camera.PixelHeight * 2 / 100));
-        Begin(SamplerState.LinearClamp);
-        float y = 4;
+        // 2.5 % of the screen height (18 px at 720p), never under 14 px: a readout to be read at a glance.
+        var font = scene.Canvas.Fonts.Get(false, Math.Max(14, scene.Camera.PixelHeight * 25 / 1000));
+        float pad = MathF.Ceiling(font.LineHeight * 0.3f);
+        float width = 0, height = 0;
         for (int i = 0; i < overlay.LineCount; i++)
         {
             var line = overlay.Line(i);
             if (string.IsNullOrEmpty(line)) continue;
-            font.DrawText(batch, line, new XnaVector2(9, y + 1), XnaColor.Black * 0.8f);
-            font.DrawText(batch, line, new XnaVector2(8, y), XnaColor.White);
+            width = MathF.Max(width, font.MeasureString(line).X);
+            height += font.LineHeight + 2;
+        }
+        Begin(SamplerState.LinearClamp);
+        // A dark plate behind the text, so it reads over the bright targets and the light background dots alike.
+        FillRect(0, 0, width + 2 * pad + 8, height + 2 * pad, new XnaColor(0, 0, 0) * 0.72f);
+        float y = pad;
+        for (int i = 0; i < overlay.LineCount; i++)
+        {
+            var line = overlay.Line(i);
+            if (string.IsNullOrEmpty(line)) continue;
+            font.DrawText(batch, line, new XnaVector2(8 + pad, y), XnaColor.White);
             y += font.LineHeight + 2;
         }
         End();
