@@ -54,5 +54,14 @@ public static class Program
         {
             return DisplayCheck.NoDisplay.Report();
         }
+        catch (Exception e)
+        {
+            // A fault in the game itself. Every file was replaced whole or not at all, so nothing stored is lost;
+            // the debug log gets the whole story for the developer.
+            using (var log = new DebugLog(dataRoot + "/debug.log", echoToStderr: false))
+                log.Error("The game stopped on an internal error: " + e);
+            return new StartupFailure(StartupFailure.CannotRun,
+                "ReflexBoard: the game stopped on an internal error (" + StartupFailure.OneLine(e.GetType().Name + ": " + e.Message) + "); see debug.log").Report();
+        }
     }
 }
