@@ -10,6 +10,7 @@ public sealed class GameOverMenu : MenuBase
 {
     public const string timedPlayLocalizationTemplate = "timed-play-score-text";
     public const string endlessPlayLocalizationTemplate = "endless-play-score-text";
+    public const string timingUncertaintyText = "timing-uncertainty";
     public const string newHighscoreText = "endless-play-new-highscore-text";
 
     public const string HighscoreKey = "highscore";
@@ -88,7 +89,7 @@ public sealed class GameOverMenu : MenuBase
         }
         if (logData == null) return;
         resultsLabel.Text = TemplateText.Format(Tr(timedPlayLocalizationTemplate),
-            logData.averageReactionTime, logData.successHitRatio, logData.numberOfTimeouts);
+            logData.averageReactionTime, logData.successHitRatio, logData.numberOfTimeouts, Uncertainty(logData));
         if (CurrentGameMode != GameMode.Timed || IsAverageOfNoHits(logData)) return;
         int best = prefs.GetInt(BestReactionSpeedKey, int.MaxValue);
         if (logData.averageReactionTime < best)
@@ -112,6 +113,18 @@ public sealed class GameOverMenu : MenuBase
             var failure = SaveFailure.From(prefsFailure, Scene.Services.Prefs.FilePath);
             saveProblemLabel.Text = TemplateText.Format(Tr(recordSaveFailedText), failure.Reason, failure.FilePath);
         }
+    }
+
+    /// <summary>
+    /// How far a single press time may be off on the rig of the session, shown beside the average (" ±0.5 ms");
+    /// nothing for a record that does not say how it was timed.
+    /// </summary>
+    private string Uncertainty(LogData logData)
+    {
+        if (logData.timingMethod == null) return "";
+        float ms = logData.timingUncertainty;
+        return TemplateText.Format(Tr(timingUncertaintyText),
+            ms.ToString(ms < 10 ? "0.0" : "0", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>

@@ -65,6 +65,8 @@ public sealed partial class GameController
             screenInfo = new ScreenInfo(camera.PixelWidth, camera.PixelHeight, camera.OrthographicSize),
         };
         record.Reserve(ExpectedSpawns(), missTaps: 64);
+        Scene.Clock.Timing.BeginMeasure();
+        RecordWriterWarmUp.Start();
         currentScore = 0;
         logData = record;
         SaveFailure = null;
@@ -75,6 +77,7 @@ public sealed partial class GameController
             if (!(gameDuration >= 0))
             {
                 StopRoutine(SpawnRoutineName);
+                RecordRig(record);
                 // Targets still lit may time out in this tail; their time-outs are recorded.
                 yield return endWait.For(1.5);
                 StoreRecord(record);
@@ -118,6 +121,7 @@ public sealed partial class GameController
     /// <summary>One frame of play: cooldowns that are over, this frame's taps, the session clock.</summary>
     private void PlayFrame()
     {
+        Scene.StayAwake();
         float now = Scene.Clock.Time;
         for (int i = 0; i < hitzones.Count; i++)
         {
@@ -141,9 +145,10 @@ public sealed partial class GameController
         // A light still running could time out after the computation and change the record in memory only.
         StopLights();
         record.Calculate();
+        Interlocked.Exchange(ref backgroundWriteFailure, null);
         try
         {
-            LogFileManager.Instance.AddLogData(record);
+            using (SessionEndWrites()) LogFileManager.Instance.AddLogData(record);
         }
         catch (Exception e)
         {
@@ -160,12 +165,49 @@ public sealed partial class GameController
             if (hitzones[i].IsActive) hitzones[i].StopLighting();
     }
 
+    /// <summary>Notes in the record the rig it was played on, as measured from the session's start until now.</summary>
+    private void RecordRig(LogData record)
+    {
+        var timing = Scene.Clock.Timing;
+        record.frameRateCap = timing.FrameRateCap;
+        record.frameIntervalMean = Milliseconds(timing.FrameIntervals.Mean);
+        record.frameIntervalP99 = Milliseconds(timing.FrameIntervals.Percentile(0.99));
+        record.vsync = timing.VSync;
+        record.refreshRate = timing.RefreshRate;
+        record.timingMethod = timing.Method;
+        record.timingUncertainty = Milliseconds(timing.Uncertainty);
+    }
+
+    private static float Milliseconds(double seconds) => (float)Math.Round(seconds * 1000, 2, MidpointRounding.ToEven);
+
+    /// <summary>
+    /// The files written at a session's end (the record, its indexes, the records in Prefs) are flushed on a
+    /// background thread, in the same order and with the same atomic replacement, so the frame that ends the
+    /// session takes no longer than any other. Anything that reads those files later waits for them.
+    /// </summary>
+    private FileStore.WriteBehindScope SessionEndWrites() => Scene.Services.Files.WritesBehind(onSessionWriteFailed);
+
+    private void OnSessionWriteFailed(Exception e)
+    {
+        // On the writing thread: the first failure is kept for the results page (taken at game over, 0.5 s later).
+        Interlocked.CompareExchange(ref backgroundWriteFailure, e, null);
+        Scene.Log.Error("A file of the session's end could not be written: " + LogText.Reason(e));
+    }
+
+    /// <summary>The first write of the session's end that failed on the background thread, until game over takes it.</summary>
+    private Exception? backgroundWriteFailure;
+
     /// <summary>Raises GameOver, then puts the targets back even if a listener failed.</summary>
     private void EndSession(LogData? record)
     {
+        // A record write that failed on the background thread is reported like one that failed at once.
+        var late = Interlocked.Exchange(ref backgroundWriteFailure, null);
+        if (record != null && SaveFailure == null && late != null)
+            SaveFailure = Common.SaveFailure.From(late, Scene.Services.DataRoot + LogMasterFile.saveFolder);
         try
         {
-            GameOver?.Invoke(CurrentGameMode, currentScore, record);
+            // The results page updates the records in Prefs as it takes the results.
+            using (SessionEndWrites()) GameOver?.Invoke(CurrentGameMode, currentScore, record);
         }
         finally
         {
