@@ -38,6 +38,8 @@ public sealed partial class GameController
     /// </summary>
     public void CheckInput(Vector2 cursorPosition, double pressTime)
     {
+        // A press on a control over the field (the pause button) is the control's, neither a hit nor a miss.
+        if (EventSystem.For(Scene)?.IsOverControl(cursorPosition) == true) return;
         var camera = Scene.Camera;
         var world = camera.ScreenToWorld(new Vector3(cursorPosition.X, cursorPosition.Y, 0));
         var tap = new Vector2(world.X, world.Y);
@@ -72,6 +74,7 @@ public sealed partial class GameController
         AudioController.Instance?.PlayWrongtHit();
         if (CurrentGameMode != GameMode.Endless) logData?.missHits.Add(tap);
         else LoseLife();
+        TapMissed?.Invoke(camera.WorldToViewport(world));
     }
 
     /// <summary>A lit target timed out: a lost life in Endless, a logged time-out otherwise.</summary>

@@ -39,6 +39,7 @@ public sealed partial class GameController
         {
             if (lives < 1)
             {
+                IsEnding = true;
                 isGameActive = false;
                 StopRoutine(SpawnRoutineName);
                 StopRoutine(IncreaseLevelRoutineName);
@@ -72,6 +73,7 @@ public sealed partial class GameController
         {
             if (!(gameDuration >= 0))
             {
+                IsEnding = true;
                 StopRoutine(SpawnRoutineName);
                 // Targets still lit may time out in this tail; their time-outs are recorded.
                 yield return endWait.For(1.5);
@@ -116,7 +118,8 @@ public sealed partial class GameController
     /// <summary>One frame of play: cooldowns that are over, this frame's taps, the session clock.</summary>
     private void PlayFrame()
     {
-        float now = Scene.Clock.Time;
+        // The game's own clock: it stands still while the game is paused, so a pause takes no session time.
+        float now = Time;
         for (int i = 0; i < hitzones.Count; i++)
         {
             var zone = hitzones[i];
@@ -127,7 +130,7 @@ public sealed partial class GameController
             }
         }
         HandleInput();
-        gameDuration -= Scene.Clock.DeltaTime;
+        gameDuration -= DeltaTime;
     }
 
     /// <summary>Completes and stores the record; a failure is logged and the session ends all the same.</summary>

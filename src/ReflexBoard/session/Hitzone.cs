@@ -78,7 +78,7 @@ public sealed class Hitzone : PoolableObject
     /// <summary>The target is cooling down; the controller's sweep clears it.</summary>
     public bool IsCooldown { get; set; }
 
-    /// <summary>Frame-clock time after which the cooldown may end.</summary>
+    /// <summary>Time on the game's clock (which stops while the game is paused) after which the cooldown may end.</summary>
     public float CooldownTime { get; private set; }
 
     /// <summary>Size factor of the base, the light and the effects.</summary>
@@ -132,7 +132,7 @@ public sealed class Hitzone : PoolableObject
             Util.SetAlpha(lightRenderer, 0.31f);
             return;
         }
-        var tweens = Scene.Tweens;
+        var tweens = Tweens;
         tweens.Alpha(hitboxRenderer, 0.5f, 1f).SetEase(Ease.OutExpo);
         tweens.Alpha(backgroundRenderer, 0.2f, 1f).SetEase(Ease.OutExpo);
         tweens.Alpha(lightRenderer, 0.31f, 1f).SetEase(Ease.OutExpo);
@@ -199,7 +199,7 @@ public sealed class Hitzone : PoolableObject
         if (settings.showTouchRing) PlayEffect(simpleParticleSystem, Rgba.White.WithAlpha(0.85f));
         if (settings.showExplosionParticles) PlayEffect(extendedParticleSystem, lightRenderer.Color.WithAlpha(1f));
         IsCooldown = true;
-        CooldownTime = Scene.Clock.Time + cooldownDuration;
+        CooldownTime = Time + cooldownDuration;
         lightRenderer.Color = inactiveColor;
         return points;
     }
@@ -209,7 +209,7 @@ public sealed class Hitzone : PoolableObject
     {
         IsCooldown = true;
         IsActive = false;
-        CooldownTime = Scene.Clock.Time + cooldownDuration;
+        CooldownTime = Time + cooldownDuration;
         AudioController.Instance?.PlayWrongtHit();
         hitzoneMissed?.Invoke(this);
     }
@@ -225,6 +225,19 @@ public sealed class Hitzone : PoolableObject
         IsCooldown = false;
     }
 
+    /// <summary>
+    /// Ends a lighting that a pause interrupted: the target goes dark without a time-out and is free to be lit again,
+    /// so no reaction is ever timed across a pause. Returns whether it was lit.
+    /// </summary>
+    public bool Extinguish()
+    {
+        if (!IsActive) return false;
+        StopRoutine(LightingRoutineName);
+        IsActive = false;
+        lightRenderer.Color = inactiveColor;
+        return true;
+    }
+
     private void PlayEffect(ParticleEffect effect, Rgba color)
     {
         effect.SetColors(color, color.WithAlpha(0));
@@ -233,7 +246,7 @@ public sealed class Hitzone : PoolableObject
 
     private void CancelFades()
     {
-        var tweens = Scene.Tweens;
+        var tweens = Tweens;
         tweens.Cancel(hitboxRenderer);
         tweens.Cancel(backgroundRenderer);
         tweens.Cancel(lightRenderer);
@@ -248,7 +261,7 @@ public sealed class Hitzone : PoolableObject
             if (IsActive) ColorAnimationEnded();
             return false;
         }
-        t += Scene.Clock.DeltaTime * factor;
+        t += DeltaTime * factor;
         if (t > 0.25f && t <= 0.5f) lightRenderer.Color = Rgba.Lerp(firstColor, secondColor, (t - 0.25f) * 4);
         else if (t > 0.5f && t <= 0.75f) lightRenderer.Color = Rgba.Lerp(secondColor, thirdColor, (t - 0.5f) * 4);
         else if (t > 0.75f && t <= 1f) lightRenderer.Color = Rgba.Lerp(thirdColor, inactiveColor, (t - 0.75f) * 4);

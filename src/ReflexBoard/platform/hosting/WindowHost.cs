@@ -41,6 +41,8 @@ public sealed class WindowHost : Game
         Window.AllowUserResizing = true;
         Window.Title = "ReflexBoard";
         fullscreen = new FullscreenSwitch(graphics, Window, options.Width, options.Height);
+        // The scene hears of a lost focus through its input, so a game in progress can pause itself.
+        Deactivated += (_, _) => queue.Push(new RawInputEvent(RawInputKind.FocusLost, Now, default));
     }
 
     /// <summary>The scene, once the window is up (for the frame-time benchmark).</summary>

@@ -7,8 +7,9 @@ namespace ReflexBoard.Platform;
 /// 2. the host advances <see cref="Clock"/>;
 /// 3. <see cref="Frame"/>: components created since the last frame get OnStarted (after every OnCreated);
 /// 4. OnFrame of every active object's enabled components, in creation order;
-/// 5. routines resume (those waiting one frame, and those whose wake-up time has come);
-/// 6. tweens advance and their completion callbacks run;
+/// 5. routines resume (those waiting one frame, and those whose wake-up time has come), then those of
+///    <see cref="PausableTime"/> unless it is paused;
+/// 6. tweens advance and their completion callbacks run, then those of <see cref="PausableTime"/> unless paused;
 /// 7. the host draws the world, then the UI canvas. Drawing changes no state.
 /// </remarks>
 public sealed class Scene
@@ -26,6 +27,7 @@ public sealed class Scene
         Camera = camera;
         Routines = new RoutineScheduler(clock, message => services.Log.Error(message));
         Tweens = new Tweener();
+        PausableTime = new PausableTime(message => services.Log.Error(message));
     }
 
     public PlatformServices Services { get; }
@@ -43,6 +45,9 @@ public sealed class Scene
     public RoutineScheduler Routines { get; }
 
     public Tweener Tweens { get; }
+
+    /// <summary>The clock of a game in progress, with its routines and tweens: it stops while the game is paused.</summary>
+    public PausableTime PausableTime { get; }
 
     /// <summary>Text drawn over everything, such as the frame-time readout.</summary>
     public TextOverlay Overlay { get; } = new();
@@ -83,11 +88,14 @@ public sealed class Scene
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) Destroy(children[i].GameObject);
         Tweens.Cancel(obj.Transform);
+        PausableTime.Tweens.Cancel(obj.Transform);
         var list = obj.Components;
         for (int i = 0; i < list.Count; i++)
         {
             Routines.StopAll(list[i]);
             Tweens.Cancel(list[i]);
+            PausableTime.Routines.StopAll(list[i]);
+            PausableTime.Tweens.Cancel(list[i]);
             list[i].OnDestroyed();
         }
         destroyed.Add(obj);
@@ -103,6 +111,7 @@ public sealed class Scene
     /// <summary>Runs steps 3 to 6 of a frame. The host has sampled input and advanced the clock.</summary>
     public void Frame()
     {
+        PausableTime.BeginFrame(Clock.DeltaExact);
         StartNewComponents();
         // Components added during this loop are appended and wait for the next frame's start pass.
         int count = components.Count;
@@ -112,7 +121,9 @@ public sealed class Scene
             if (c.Started && c.HasFrameHook && c.IsActiveAndEnabled) c.OnFrame();
         }
         Routines.ResumeDue();
+        PausableTime.ResumeRoutines();
         Tweens.Advance(Clock.TimeExact);
+        PausableTime.AdvanceTweens();
         RemoveDestroyed();
     }
 
