@@ -80,10 +80,9 @@ internal static class HudLayout
     private static void Caption(Transform widget, Theme theme, string text)
     {
         var caption = UiKit.Text(widget, theme, "Caption", text, TextStyle.Small, TextAlign.Center, muted: true);
-        caption.Rect.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(0, CaptionHeight));
-        caption.Rect.Pivot = new Vector2(0.5f, 1f);
+        caption.Rect.Stretch(0, WidgetHeight - CaptionHeight, 0, 0);
         caption.WordWrap = false;
-        caption.FontSize = 20;
+        caption.FontSize = 24;
     }
 
     public static Lifebar Lifebar(Transform page, Theme theme)
@@ -142,11 +141,11 @@ internal static class HudLayout
         root.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 420));
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksInput = false;
-        // A dark disc behind the count: it is drawn over the field, so a target beneath does not show through it.
+        // A disc behind the count, drawn over the field: the count never sits on a target, whatever the layout.
         var backdrop = scene.CreateUiObject("Backdrop", root.Transform).AddComponent<Image>();
         backdrop.Rect.Stretch();
         backdrop.Shape = ImageShape.Circle;
-        backdrop.Color = theme.Background.WithAlpha(0.92f);
+        backdrop.Color = theme.Panel;
         backdrop.RaycastTarget = false;
         var ring = scene.CreateUiObject("Ring", root.Transform).AddComponent<Image>();
         ring.Rect.Stretch();
