@@ -54,7 +54,7 @@ public sealed class MissMark : PoolableObject
         float p = Math.Clamp(progress, 0, 1);
         float s = StartScale + (EndScale - StartScale) * p;
         Transform.LocalScale = new Vector3(s, s, 1);
-        ring.Color = color.WithAlpha(1 - p * p);
+        ring.Color = color.WithAlpha(1 - p * p * p);
     }
 
     private void AnimationCompleted() => ring.Enabled = false;

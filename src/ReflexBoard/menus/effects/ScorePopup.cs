@@ -66,11 +66,16 @@ public sealed class ScorePopup : PoolableObject
     {
         float p = Math.Clamp(progress, 0, 1);
         Transform.LocalScale = initialScale + (targetScale - initialScale) * p;
-        float alpha = 0.5f * (1 - p);
-        label.Color = baseColor.WithAlpha(alpha);
-        // The shadow is darker than the label is bright, so the number keeps its edge over the light of the burst.
-        if (shadow != null) shadow.Color = ShadowColor.WithAlpha(Math.Min(1f, 2 * ShadowStrength * alpha));
+        label.Color = baseColor.WithAlpha(Alpha(p));
+        // The dark copy keeps the number's edge over the light of the burst beneath it.
+        if (shadow != null) shadow.Color = ShadowColor.WithAlpha(ShadowStrength * Alpha(p));
     }
+
+    /// <summary>
+    /// The label's alpha at progress p: opaque at the hit and still more than half at three quarters of the growth,
+    /// so the points can be read over the burst, then gone at the end.
+    /// </summary>
+    public static float Alpha(float p) => 1 - p * p * p;
 
     private static readonly Rgba ShadowColor = Rgba.FromHex("#05070F");
 

@@ -196,7 +196,7 @@ internal static class HudLayout
         obj.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
         var ring = obj.AddComponent<Image>();
         ring.Shape = ImageShape.Ring;
-        ring.RingThickness = 0.12f;
+        ring.RingThickness = 0.16f;
         ring.RaycastTarget = false;
         var mark = obj.AddComponent<MissMark>();
         mark.ring = ring;
