@@ -232,6 +232,9 @@ public sealed class GameHudView : MenuBase
             Tr("pause-resume"), Tr("pause-restart"), width, height);
         ResumeButton = PausePopup.ConfirmButton!;
         RestartButton = PausePopup.CancelButton!;
+        // Named for what they do, so a test driver finds them by name.
+        ResumeButton.GameObject.Name = "Resume";
+        RestartButton.GameObject.Name = "Restart";
         // Esc on the panel goes back to the game, as Enter does; restarting or quitting takes a deliberate press.
         PausePopup.CancelButton = ResumeButton;
         QuitButton = UiKit.Button(PausePopup.Panel!, theme, "Quit", Tr("pause-quit"));
