@@ -83,17 +83,6 @@ public sealed class HudController : Component
     public T? GetMenu<T>() where T : MenuBase => menus.TryGetValue(typeof(T), out var menu) ? (T)menu : null;
 
     /// <summary>
-    /// The page registered under the class of this name (without namespace), or null: for a page that another part of
-    /// the app may or may not have registered.
-    /// </summary>
-    public MenuBase? GetMenu(string className)
-    {
-        foreach (var pair in menus)
-            if (pair.Key.Name == className) return pair.Value;
-        return null;
-    }
-
-    /// <summary>
     /// Creates a page's object on the page layer, stretched over the canvas, and adds <paramref name="menu"/> to it
     /// with this controller as its registry. The page builds its controls as it is added.
     /// </summary>
