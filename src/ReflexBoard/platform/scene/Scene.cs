@@ -69,6 +69,22 @@ public sealed class Scene
     public bool IsBusy => awakeFrame == Clock.FrameCount || Tweens.ActiveCount > 0
         || (!PausableTime.IsPaused && PausableTime.Tweens.ActiveCount > 0);
 
+    /// <summary>
+    /// The earliest frame-clock time at which a routine waits to wake, a game's routines included unless it is paused
+    /// (their waits run on its own clock, which keeps pace with this one while it runs); infinity when none waits.
+    /// </summary>
+    public double NextWakeTime
+    {
+        get
+        {
+            double next = Routines.NextWakeTime;
+            if (PausableTime.IsPaused) return next;
+            double game = PausableTime.Routines.NextWakeTime;
+            if (double.IsPositiveInfinity(game)) return next;
+            return Math.Min(next, Clock.TimeExact + (game - PausableTime.Clock.TimeExact));
+        }
+    }
+
     /// <summary>The UI canvas, once the app has made one.</summary>
     public Canvas? Canvas { get; internal set; }
 
