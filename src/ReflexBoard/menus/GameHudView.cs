@@ -54,7 +54,7 @@ public sealed class GameHudView : MenuBase
     private Action<int, int, Vector2>? onScoreIncreased;
     private Action<int>? onLifeLost;
     private Action<GameMode, int, LogData?>? onGameOver;
-    private Action<Vector2>? onTapMissed;
+    private Action<Vector2>? onMissed;
     private Action<int>? onLevelIncreased;
     private Action? fadedOut;
     // From a layout loaded at the end of the slide-in until game over or quit; the handlers are on from the countdown's end.
@@ -94,7 +94,7 @@ public sealed class GameHudView : MenuBase
         onScoreIncreased = OnScoreIncreased;
         onLifeLost = OnLifeLost;
         onGameOver = OnGameOver;
-        onTapMissed = OnTapMissed;
+        onMissed = OnMissed;
         onLevelIncreased = OnLevelIncreased;
         fadedOut = HideCompleted;
     }
@@ -222,7 +222,7 @@ public sealed class GameHudView : MenuBase
         gameController.ScoreIncreased -= onScoreIncreased;
         gameController.LifeLost -= onLifeLost;
         gameController.GameOver -= onGameOver;
-        gameController.TapMissed -= onTapMissed;
+        gameController.Missed -= onMissed;
         gameController.LevelIncreased -= onLevelIncreased;
     }
 
@@ -286,7 +286,7 @@ public sealed class GameHudView : MenuBase
         tweens.Alpha(countdownGroup, 0f, 0.5f);
         subscribed = true;
         gameController.ScoreIncreased += onScoreIncreased;
-        gameController.TapMissed += onTapMissed;
+        gameController.Missed += onMissed;
         var mode = gameController.CurrentGameMode;
         if (settings.showScoreLabel) scoreCounter.Show(mode, center: !settings.showTimeLabel);
         if (mode is GameMode.Timed or GameMode.Custom)
@@ -343,8 +343,8 @@ public sealed class GameHudView : MenuBase
 
     public void OnLifeLost(int lives) => lifebar.LifeLost(lives);
 
-    /// <summary>A short ring where the tap missed.</summary>
-    public void OnTapMissed(Vector2 viewport)
+    /// <summary>A short ring where a tap missed, or round a target that timed out.</summary>
+    public void OnMissed(Vector2 viewport)
     {
         var mark = missMarks.Get();
         if (mark == null) return;

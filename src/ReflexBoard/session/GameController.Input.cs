@@ -73,22 +73,17 @@ public sealed partial class GameController
         AudioController.Instance?.PlayWrongtHit();
         if (CurrentGameMode != GameMode.Endless) logData?.missHits.Add(tap);
         else LoseLife();
-        TapMissed?.Invoke(camera.WorldToViewport(world));
+        Missed?.Invoke(camera.WorldToViewport(world));
     }
 
     /// <summary>A lit target timed out: a lost life in Endless, a logged time-out otherwise.</summary>
     public void OnHitzoneMissed(Hitzone hitzone)
     {
         ArgumentNullException.ThrowIfNull(hitzone);
-        if (CurrentGameMode != GameMode.Endless)
-        {
-            var centre = hitzone.Transform.Position;
-            logData?.timeouts.Add(new Vector2(centre.X, centre.Y));
-        }
-        else
-        {
-            LoseLife();
-        }
+        var centre = hitzone.Transform.Position;
+        if (CurrentGameMode != GameMode.Endless) logData?.timeouts.Add(new Vector2(centre.X, centre.Y));
+        else LoseLife();
+        Missed?.Invoke(Scene.Camera.WorldToViewport(centre));
     }
 
     private void LoseLife()

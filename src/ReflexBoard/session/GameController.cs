@@ -33,8 +33,11 @@ public sealed partial class GameController : Component
     /// <summary>Raised after each hit with the new total, the hit's points and the target's centre in viewport coordinates.</summary>
     public event Action<int, int, Vector2>? ScoreIncreased;
 
-    /// <summary>Raised after each tap that hit no lit target, with the tap's point in viewport coordinates.</summary>
-    public event Action<Vector2>? TapMissed;
+    /// <summary>
+    /// Raised after each miss, with where it happened in viewport coordinates: a tap that hit no lit target at the
+    /// tap, a time-out at the target's centre.
+    /// </summary>
+    public event Action<Vector2>? Missed;
 
     /// <summary>Raised once when a session ends, with the mode, the score and the record (null in Endless).</summary>
     public event Action<GameMode, int, LogData?>? GameOver;

@@ -57,4 +57,27 @@ public class HudTextTests
         Assert.False(app.HudView.levelLabel.GameObject.ActiveSelf);
         Assert.True(app.HudView.lifebar.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_time_out_in_endless_marks_the_target_and_flashes_the_life_it_cost()
+    {
+        using var app = GameApp.Start();
+        app.OpenFreePlay(FreeplayMode.Endless);
+        app.PressPlayAndCountDown();
+        var hud = app.HudView;
+        ReflexBoard.Session.Hitzone? timedOut = null;
+        app.Game.LifeLost += _ => timedOut ??= app.Game.hitzones.FirstOrDefault(z => z.IsCooldown);
+        Assert.True(app.Player.RunUntil(() => app.Game.lives == 2, 10), "no time-out");
+        Assert.NotNull(timedOut);
+        var mark = Assert.Single(hud.missMarks.objects, m => m.IsRunning());
+        var target = app.Host.ScreenPointOf(timedOut!.Transform.Position);
+        Assert.True(System.Numerics.Vector2.Distance(target, app.Host.ScreenPointOf(mark.GameObject)) < 2, "the mark is on the target");
+        // The third icon, the life just lost, flashes larger in the warning colour before it greys out.
+        var icon = hud.lifebar.live3;
+        Assert.True(icon.Rect.LocalScale.X > 1.2f);
+        Assert.Equal(hud.lifebar.lostLife.R, icon.Color.R, 1);
+        app.Player.RunFor(1.05);
+        Assert.Equal(hud.lifebar.inactiveLife, icon.Color);
+        Assert.Equal(1f, icon.Rect.LocalScale.X, 3);
+    }
 }
