@@ -40,6 +40,7 @@ public sealed partial class GameController
         {
             if (lives < 1)
             {
+                IsEnding = true;
                 isGameActive = false;
                 StopRoutine(SpawnRoutineName);
                 StopRoutine(IncreaseLevelRoutineName);
@@ -76,6 +77,7 @@ public sealed partial class GameController
         {
             if (!(gameDuration >= 0))
             {
+                IsEnding = true;
                 StopRoutine(SpawnRoutineName);
                 RecordRig(record);
                 // Targets still lit may time out in this tail; their time-outs are recorded.
@@ -122,7 +124,8 @@ public sealed partial class GameController
     private void PlayFrame()
     {
         Scene.StayAwake();
-        float now = Scene.Clock.Time;
+        // The game's own clock: it stands still while the game is paused, so a pause takes no session time.
+        float now = Time;
         for (int i = 0; i < hitzones.Count; i++)
         {
             var zone = hitzones[i];
@@ -133,7 +136,7 @@ public sealed partial class GameController
             }
         }
         HandleInput();
-        gameDuration -= Scene.Clock.DeltaTime;
+        gameDuration -= DeltaTime;
     }
 
     /// <summary>
