@@ -19,7 +19,7 @@ public sealed class HeadlessHost : IDisposable
         DataRoot = Options.DataRoot ?? Path.Combine(Path.GetTempPath(), "reflexboard-test-" + Guid.NewGuid().ToString("N"));
         var clock = new FrameClock();
         var services = ServiceSetup.Create(DataRoot, clock, detectAudio: false, Options.Time, Options.Seed,
-            Options.EchoLog ? Console.Error : TextWriter.Null, Options.Package);
+            Options.EchoLog ? Console.Error : TextWriter.Null, Options.Package, makeFiles: Options.Files);
         services.Log.Logged += entry => log.Add(entry);
         var camera = new Camera2D();
         camera.SetScreenSize(Options.Width, Options.Height);
@@ -140,6 +140,9 @@ public sealed class HeadlessHost : IDisposable
         PointerMove(screen);
         queue.Push(new RawInputEvent(RawInputKind.Wheel, NextFrameTime, new Vector2(notchesRight, notchesUp)));
     }
+
+    /// <summary>The window loses the focus, as when the player switches to another window.</summary>
+    public void LoseFocus() => queue.Push(new RawInputEvent(RawInputKind.FocusLost, NextFrameTime, Vector2.Zero));
 
     /// <summary>The clipboard the app copies to and pastes from (kept in memory).</summary>
     public IClipboard Clipboard => Scene.Services.Clipboard;
