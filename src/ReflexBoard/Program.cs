@@ -26,6 +26,13 @@ public static class Program
         string dataRoot = options.DataDir ?? DataRootLocator.Default();
         var dataFailure = DataFolderCheck.Check(dataRoot, givenOnCommandLine: options.DataDir != null);
         if (dataFailure != null) return dataFailure.Report();
+        // One game per data folder, for the whole run: two writers would overwrite each other's records.
+        using var folderLock = DataFolderLock.TryAcquire(dataRoot, out var refusal);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(refusal);
+            return StartupFailure.CannotRun;
+        }
         if (!DisplayCheck.HasDisplay()) return DisplayCheck.NoDisplay.Report();
         return Run(options, dataRoot);
     }

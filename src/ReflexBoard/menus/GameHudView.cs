@@ -186,7 +186,9 @@ public sealed class GameHudView : MenuBase
         gameController.ScoreIncreased -= onScoreIncreased;
         gameController.GameOver -= onGameOver;
         Hide();
-        Hud.ShowMenu<GameOverMenu>()?.SetResults(gameMode, score, logData);
+        var results = Hud.ShowMenu<GameOverMenu>();
+        results?.SetResults(gameMode, score, logData);
+        results?.ShowSaveFailure(gameController.SaveFailure);
     }
 
     /// <summary>Fades out where it is instead of sliding away.</summary>

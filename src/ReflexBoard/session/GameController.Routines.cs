@@ -1,4 +1,5 @@
 using System.Collections;
+using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 
 namespace ReflexBoard.Session;
@@ -66,6 +67,7 @@ public sealed partial class GameController
         record.Reserve(ExpectedSpawns(), missTaps: 64);
         currentScore = 0;
         logData = record;
+        SaveFailure = null;
         isGameActive = true;
         StartRoutine(SpawnRoutineName, SpawnRoutine());
         while (true)
@@ -130,19 +132,32 @@ public sealed partial class GameController
         gameDuration -= Scene.Clock.DeltaTime;
     }
 
-    /// <summary>Completes and stores the record; a failure is logged and the session ends all the same.</summary>
+    /// <summary>
+    /// Ends the lights still running, completes the record and stores it: the one save sequence of a session. A failure
+    /// is logged, kept in <see cref="SaveFailure"/> for the results page, and the session ends all the same.
+    /// </summary>
     private void StoreRecord(LogData record)
     {
+        // A light still running could time out after the computation and change the record in memory only.
+        StopLights();
+        record.Calculate();
         try
         {
-            record.Calculate();
             LogFileManager.Instance.AddLogData(record);
         }
         catch (Exception e)
         {
             // Whatever went wrong with the disk, the player still gets the results of the game just played.
-            Scene.Log.Error("The session record of \"" + record.profileId + "\" could not be stored: " + e.Message);
+            SaveFailure = Common.SaveFailure.From(e, Scene.Services.DataRoot + LogMasterFile.saveFolder);
+            Scene.Log.Error("The session record of " + LogText.Quote(record.profileId) + " could not be stored: " + LogText.Reason(e));
         }
+    }
+
+    /// <summary>Ends every lighting of the session at once, without a time-out: the session time is over.</summary>
+    private void StopLights()
+    {
+        for (int i = 0; i < hitzones.Count; i++)
+            if (hitzones[i].IsActive) hitzones[i].StopLighting();
     }
 
     /// <summary>Raises GameOver, then puts the targets back even if a listener failed.</summary>

@@ -72,9 +72,10 @@ public sealed class FileStoreTests : IDisposable
             store.WriteAllText(path, "{\"old\":1}");
 
         var failing = new FailingFileStore(temp.Path);
-        var e = Assert.Throws<IOException>(() => failing.WriteAllText(path, "{\"new\":2,\"padding\":\"xxxxxxxx\"}"));
+        var e = Assert.Throws<StoreWriteException>(() => failing.WriteAllText(path, "{\"new\":2,\"padding\":\"xxxxxxxx\"}"));
 
-        Assert.Equal("No space left on device", e.Message);
+        Assert.Equal("No space left on device", e.InnerException!.Message);
+        Assert.Equal(path, e.FilePath);
         if (oldFileExists)
         {
             Assert.Equal("{\"old\":1}", store.ReadAllText(path));
