@@ -43,7 +43,7 @@ public sealed class GameSetup : IGameSetup
         hud.AddMenu(new OptionMenu { settings = settings });
         hud.AddMenu(new FreePlayMenu { gameController = session.GameController });
         hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
-        hud.AddMenu(new GameOverMenu());
+        hud.AddMenu(new GameOverMenu { gameController = session.GameController });
         // A developer's page with every control of the toolkit, only when asked for (the window tests use it).
         if (WidgetGalleryMenu.IsWanted()) hud.AddMenu(new WidgetGalleryMenu());
     }

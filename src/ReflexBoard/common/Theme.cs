@@ -36,6 +36,8 @@ public sealed class Theme
     public float DisabledAlpha { get; init; } = 0.35f;
 
     // Type sizes.
+    /// <summary>The one figure a page is about (a game's result): the largest type of the app.</summary>
+    public float HeroSize { get; init; } = 132f;
     public float TitleSize { get; init; } = 72f;
     public float HeadingSize { get; init; } = 48f;
     public float BodySize { get; init; } = 32f;
@@ -96,6 +98,7 @@ public sealed class Theme
     /// <summary>The size of a text style.</summary>
     public float SizeOf(TextStyle style) => style switch
     {
+        TextStyle.Hero => HeroSize,
         TextStyle.Title => TitleSize,
         TextStyle.Heading => HeadingSize,
         TextStyle.Small => SmallSize,

@@ -28,14 +28,14 @@ public static partial class UiKit
         return image;
     }
 
-    /// <summary>A text in one of the four styles; headings and titles are bold.</summary>
+    /// <summary>A text in one of the styles; headings, titles and hero figures are bold.</summary>
     public static Label Text(Transform parent, Theme theme, string name, string text, TextStyle style,
         TextAlign align = TextAlign.Left, bool muted = false)
     {
         var label = Node(parent, name).AddComponent<Label>();
         label.Text = text;
         label.FontSize = theme.SizeOf(style);
-        label.Bold = style is TextStyle.Title or TextStyle.Heading;
+        label.Bold = style is TextStyle.Hero or TextStyle.Title or TextStyle.Heading;
         label.Align = align;
         label.Color = muted ? theme.TextMuted : theme.Text;
         label.LinkColor = theme.Accent;

@@ -62,6 +62,7 @@ public sealed partial class GameController
         {
             int points = chosen.Click(pressTime);
             currentScore += points;
+            sessionHits++;
             var centre = chosen.Transform.Position;
             ScoreIncreased?.Invoke(currentScore, points, camera.WorldToViewport(centre));
             if (CurrentGameMode != GameMode.Endless)
@@ -70,6 +71,7 @@ public sealed partial class GameController
         }
 
         AudioController.Instance?.PlayWrongtHit();
+        sessionMissTaps++;
         if (CurrentGameMode != GameMode.Endless) logData?.missHits.Add(tap);
         else LoseLife();
     }
@@ -78,6 +80,7 @@ public sealed partial class GameController
     public void OnHitzoneMissed(Hitzone hitzone)
     {
         ArgumentNullException.ThrowIfNull(hitzone);
+        sessionTimeouts++;
         if (CurrentGameMode != GameMode.Endless)
         {
             var centre = hitzone.Transform.Position;

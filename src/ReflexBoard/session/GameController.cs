@@ -69,6 +69,9 @@ public sealed partial class GameController : Component
     /// <summary>The record of the running or last Timed or Custom session.</summary>
     public LogData? logData;
 
+    /// <summary>Hits, miss taps and time-outs of the running or last session, in every mode (Endless keeps no record).</summary>
+    public int sessionHits, sessionMissTaps, sessionTimeouts;
+
     // Spawn interval per level, and the time spent at each level before the next (none after level 10).
     private static readonly float[] spawnSpeeds = { 2.0f, 1.5f, 1.0f, 0.8f, 0.6f, 0.5f, 0.4f, 0.35f, 0.3f, 0.25f };
     private static readonly float[] levelIncreaseTimers = { 5, 7, 7, 7, 7, 7, 7, 10, 10 };
@@ -105,6 +108,9 @@ public sealed partial class GameController : Component
 
     /// <summary>True while a play routine runs (from <see cref="StartGame"/> until the targets are cleaned up).</summary>
     public bool IsSessionRunning => IsRoutineRunning(EndlessPlayRoutineName) || IsRoutineRunning(TimedPlayRoutineName);
+
+    /// <summary>Seconds between two lights at a level (1 to 10; clamped to that range).</summary>
+    public static float SpawnIntervalAt(int level) => spawnSpeeds[Math.Clamp(level, MinLevel, MaxLevel) - 1];
 
     /// <summary>Sets the mode of the next session.</summary>
     public void SetGameMode(GameMode gameMode) => CurrentGameMode = gameMode;
@@ -182,6 +188,7 @@ public sealed partial class GameController : Component
             Scene.Log.Error("StartGame ignored: a session is already running.");
             return;
         }
+        sessionHits = sessionMissTaps = sessionTimeouts = 0;
         if (CurrentGameMode == GameMode.Endless) StartRoutine(EndlessPlayRoutineName, EndlessPlayRoutine());
         else StartRoutine(TimedPlayRoutineName, TimedPlayRoutine());
     }
