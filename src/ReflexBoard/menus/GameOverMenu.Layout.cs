@@ -14,12 +14,14 @@ public sealed partial class GameOverMenu
     private const float SparklineHeight = 150f;
 
     private Label heroCaption = null!;
+    private HorizontalStack heroFigureLine = null!;
     private Label heroFigure = null!;
     private Label heroUnit = null!;
     private Label heroUncertainty = null!;
     private GameObject newBestBadge = null!;
     private GameObject recentCard = null!;
     private Label recentCaption = null!;
+    private Label recentRange = null!;
     private Sparkline sparkline = null!;
     private StatTile levelTile = null!, hitsTile = null!, timeoutsTile = null!, missTapsTile = null!;
     private StatTile medianTile = null!, fastestTile = null!, slowestTile = null!;
@@ -31,6 +33,9 @@ public sealed partial class GameOverMenu
 
     /// <summary>The figure in the largest type: the average reaction time, "No hits", or the Endless score.</summary>
     public Label HeroFigure => heroFigure;
+
+    /// <summary>The fastest and the slowest average of the sparkline, or empty for a single session.</summary>
+    public Label RecentRange => recentRange;
 
     /// <summary>The hero figure's ± (from the timing of the session), or empty.</summary>
     public Label HeroUncertainty => heroUncertainty;
@@ -89,6 +94,7 @@ public sealed partial class GameOverMenu
         heroCaption.WordWrap = false;
 
         var figure = UiKit.Line(card.Transform, "Figure", theme.SpacingSmall);
+        heroFigureLine = figure;
         // The unit and the ± sit on the figure's foot; the badge in the middle of its height.
         figure.CrossAlign = StackAlign.End;
         heroFigure = UiKit.Text(figure.Transform, theme, "Value", "", TextStyle.Hero);
@@ -113,8 +119,14 @@ public sealed partial class GameOverMenu
     {
         var card = Card(parent, theme, "Recent");
         recentCard = card.GameObject;
-        recentCaption = UiKit.Text(card.Transform, theme, "Caption", "", TextStyle.Body, muted: true);
+        var heading = UiKit.Line(card.Transform, "Heading", theme.Spacing);
+        recentCaption = UiKit.Text(heading.Transform, theme, "Caption", "", TextStyle.Body, muted: true);
         recentCaption.WordWrap = false;
+        UiKit.Sized(recentCaption, flexible: 1);
+        // The fastest and the slowest of the line, so its height has a scale.
+        recentRange = UiKit.Text(heading.Transform, theme, "Range", "", TextStyle.Body, TextAlign.Right, muted: true);
+        recentRange.WordWrap = false;
+        recentRange.TabularDigits = true;
         Stack.Spacer(card.Transform, 0, 1);
         var line = UiKit.Node(card.Transform, "Sparkline");
         sparkline = line.AddComponent<Sparkline>();
@@ -123,6 +135,15 @@ public sealed partial class GameOverMenu
         sparkline.MarkColor = theme.Accent;
         sparkline.RingColor = theme.Panel;
         UiKit.Sized(sparkline, height: SparklineHeight);
+    }
+
+    /// <summary>The hero's texts in the middle of its card when it has the row to itself, else from the left.</summary>
+    private void CentreHero(bool centre)
+    {
+        var align = centre ? TextAlign.Center : TextAlign.Left;
+        heroCaption.Align = align;
+        resultsLabel.Align = align;
+        heroFigureLine.Align = centre ? StackAlign.Center : StackAlign.Start;
     }
 
     /// <summary>A panel that stacks its children; the cards of a line share its width equally.</summary>

@@ -126,6 +126,7 @@ public sealed partial class GameOverMenu : MenuBase
         fastestTile.Show(null);
         slowestTile.Show(null);
         recentCard.SetActive(false);
+        CentreHero(true);
     }
 
     private void ShowTimed(LogData record, ReactionFigures figures, string uncertainty, bool newBest)
@@ -148,9 +149,11 @@ public sealed partial class GameOverMenu : MenuBase
         int marked = RecentSessions.Read(record, RecentCount, recent, Scene.Log);
         sparkline.SetValues(recent, marked);
         recentCard.SetActive(recent.Count > 0);
+        CentreHero(recent.Count == 0);
         recentCaption.Text = recent.Count == 1
             ? Tr("game-over-recent-first")
             : TemplateText.Format(Tr("game-over-recent"), recent.Count);
+        recentRange.Text = recent.Count > 1 ? TemplateText.Format(Tr("game-over-recent-range"), Min(recent), Max(recent)) : "";
     }
 
     /// <summary>
@@ -162,6 +165,20 @@ public sealed partial class GameOverMenu : MenuBase
         if (logData.timingMethod == null) return "";
         float ms = logData.timingUncertainty;
         return TemplateText.Format(Tr(timingUncertaintyText), ms.ToString(ms < 10 ? "0.0" : "0", CultureInfo.InvariantCulture));
+    }
+
+    private static int Min(List<int> values)
+    {
+        int min = values[0];
+        for (int i = 1; i < values.Count; i++) min = Math.Min(min, values[i]);
+        return min;
+    }
+
+    private static int Max(List<int> values)
+    {
+        int max = values[0];
+        for (int i = 1; i < values.Count; i++) max = Math.Max(max, values[i]);
+        return max;
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

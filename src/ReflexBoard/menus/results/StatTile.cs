@@ -28,7 +28,7 @@ public sealed class StatTile
         var value = UiKit.Text(tile.Transform, theme, "Value", "", TextStyle.Heading, TextAlign.Center);
         value.WordWrap = false;
         value.TabularDigits = true;
-        var label = UiKit.Text(tile.Transform, theme, "Caption", caption, TextStyle.Small, TextAlign.Center, muted: true);
+        var label = UiKit.Text(tile.Transform, theme, "Caption", caption, TextStyle.Body, TextAlign.Center, muted: true);
         label.WordWrap = false;
         return new StatTile(tile.GameObject, value, label);
     }

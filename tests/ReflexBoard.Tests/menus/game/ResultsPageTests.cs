@@ -122,6 +122,7 @@ public class ResultsPageTests
         Assert.Equal(expected, line.Values);
         Assert.Equal(points - 1, line.MarkedIndex);
         Assert.True(line.GameObject.ActiveInHierarchy);
+        Assert.Equal(points > 1 ? $"{expected.Min()}–{expected.Max()} ms" : "", results.RecentRange.Text);
 
         var mesh = line.EnsureMesh();
         Assert.Equal(points, line.Points.Count);
