@@ -1,3 +1,4 @@
+using ReflexBoard.Chart;
 using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
@@ -44,6 +45,7 @@ public sealed class GameSetup : IGameSetup
         hud.AddMenu(new FreePlayMenu { gameController = session.GameController });
         hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
         hud.AddMenu(new GameOverMenu { gameController = session.GameController });
+        hud.AddMenu(new ChartMenu());
         // A developer's page with every control of the toolkit, only when asked for (the window tests use it).
         if (WidgetGalleryMenu.IsWanted()) hud.AddMenu(new WidgetGalleryMenu());
     }

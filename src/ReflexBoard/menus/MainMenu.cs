@@ -1,4 +1,5 @@
 using System.Numerics;
+using ReflexBoard.Chart;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
@@ -15,7 +16,7 @@ public sealed class MainMenu : MenuBase
     // so no click can leave the player without a page; enabling an entry is giving it its line.
     private static readonly Func<HudController, MenuBase?>? FreePlayPage = hud => hud.ShowMenu<FreePlayMenu>();
     private static readonly Func<HudController, MenuBase?>? ProModePage = null; // hud => hud.ShowMenu<ProfileMenu>()
-    private static readonly Func<HudController, MenuBase?>? ChartsPage = null; // hud => hud.ShowMenu<ChartMenu>()
+    private static readonly Func<HudController, MenuBase?>? ChartsPage = hud => hud.ShowMenu<ChartMenu>();
     private static readonly Func<HudController, MenuBase?> SettingsPage = hud => hud.ShowMenu<OptionMenu>();
     private static readonly Func<HudController, MenuBase?> InfoPage = hud => hud.ShowMenu<InfoMenu>();
 

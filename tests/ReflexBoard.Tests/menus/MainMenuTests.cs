@@ -89,7 +89,8 @@ public class MainMenuTests
         using var app = App.Start();
         var main = app.RunToMainMenu();
         Assert.True(main.FreePlayButton.Interactable);
-        foreach (var entry in new[] { main.ProModeButton, main.ChartsButton })
+        Assert.True(main.ChartsButton.Interactable);
+        foreach (var entry in new[] { main.ProModeButton })
         {
             Assert.False(entry.Interactable, entry.GameObject.Name);
             app.Tap(entry);
@@ -228,14 +229,17 @@ public class MainMenuTests
     {
         using var app = App.Start();
         var main = app.RunToMainMenu();
-        var text = UiKit.TextOf(main.ChartsButton)!;
-        app.Host.PointerMove(app.Host.ScreenPointOf(main.ChartsButton.GameObject));
+        var text = UiKit.TextOf(main.ProModeButton)!;
+        app.Host.PointerMove(app.Host.ScreenPointOf(main.ProModeButton.GameObject));
         app.Host.Step(2);
         Assert.Equal("Coming soon", text.Text);
 
+        app.Host.PointerMove(app.Host.ScreenPointOf(main.ChartsButton.GameObject));
+        app.Host.Step(2);
+        Assert.Equal("Pro mode", text.Text);
+        Assert.Equal("Charts", UiKit.TextOf(main.ChartsButton)!.Text);
         app.Host.PointerMove(app.Host.ScreenPointOf(main.FreePlayButton.GameObject));
         app.Host.Step(2);
-        Assert.Equal("Charts", text.Text);
         Assert.Equal("Free play", UiKit.TextOf(main.FreePlayButton)!.Text);
         // A tap on the disabled entry still goes nowhere.
         app.Tap(main.ProModeButton);

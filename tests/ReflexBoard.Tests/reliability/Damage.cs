@@ -22,8 +22,8 @@ internal sealed record Damage(string Name, Expect Expect, Action<string> Apply, 
 
     private const string Raw = "@@raw@@";
 
-    /// <summary>The damages of one file: its golden <paramref name="text"/>, read with a limit of <paramref name="limit"/> bytes.</summary>
-    public static List<Damage> For(string text, int limit, bool everyTruncation)
+    /// <summary>The damages of one file that need the whole app: its golden <paramref name="text"/>, read with a limit of <paramref name="limit"/> bytes.</summary>
+    public static List<Damage> For(string text, int limit)
     {
         var list = new List<Damage>
         {
@@ -49,16 +49,25 @@ internal sealed record Damage(string Name, Expect Expect, Action<string> Apply, 
             list.Add(new("a FIFO", Expect.KeptAside, path => { File.Delete(path); Run("mkfifo", path); }));
             list.Add(new("a symlink leading outside", Expect.KeptAside, path => { File.Delete(path); File.CreateSymbolicLink(path, OutsideFile(path, text)); }, text));
         }
+        return list;
+    }
+
+    /// <summary>
+    /// The many small damages of one file: a wrong type and a null list for every field, a flip of every fourth byte, and
+    /// a cut at every byte; run against the stores' start-up alone.
+    /// </summary>
+    public static List<Damage> Fine(string text)
+    {
+        var list = new List<Damage>();
         foreach (var property in Properties(text))
         {
             list.Add(Text("wrong type of " + property.Path, Expect.ReadOrKeptAside, WithRaw(text, property.Path, WrongFor(property.Value))));
             if (property.Value is JsonArray) list.Add(Text("null list " + property.Path, Expect.ReadOrKeptAside, WithRaw(text, property.Path, "null")));
         }
-        // The app-level table samples a few cut points; every cut point is run against the start-up of the stores alone.
-        int step = everyTruncation ? 1 : Math.Max(1, text.Length / 4);
-        for (int n = 1; n < text.Length; n += step)
+        for (int n = 1; n < text.Length; n++)
             list.Add(Text("truncated at " + n, Expect.KeptAside, text.Substring(0, n)));
-        for (int i = 0; i < text.Length; i += Math.Max(1, text.Length / 16))
+        // Every fourth byte flipped: keys, values, quotes and brackets all get their turn across the seven files.
+        for (int i = 0; i < text.Length; i += 4)
         {
             var bytes = Encoding.UTF8.GetBytes(text);
             bytes[i] ^= 0x04;

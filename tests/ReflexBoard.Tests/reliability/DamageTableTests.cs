@@ -21,17 +21,17 @@ public class DamageTableTests(Xunit.Abstractions.ITestOutputHelper output)
         return (k.File, k.Small ? FileStore.SmallFileLimit : FileStore.LargeFileLimit);
     }
 
-    private static List<Damage> DamagesOf(string kind, bool everyTruncation)
+    private static List<Damage> DamagesOf(string kind)
     {
         var (file, limit) = KindFile(kind);
-        return Damage.For(Files()[file], limit, everyTruncation);
+        return Damage.For(Files()[file], limit);
     }
 
     public static TheoryData<string, string> Cases()
     {
         var data = new TheoryData<string, string>();
         foreach (var (kind, _, _) in Kinds)
-            foreach (var damage in DamagesOf(kind, everyTruncation: false))
+            foreach (var damage in DamagesOf(kind))
                 data.Add(kind, damage.Name);
         return data;
     }
@@ -47,7 +47,7 @@ public class DamageTableTests(Xunit.Abstractions.ITestOutputHelper output)
     [MemberData(nameof(Cases))]
     public void The_app_reaches_its_main_menu_and_loses_nothing(string kind, string damageName)
     {
-        var damage = DamagesOf(kind, everyTruncation: false).First(d => d.Name == damageName);
+        var damage = DamagesOf(kind).First(d => d.Name == damageName);
         using var folder = new TempFolder();
         Write(folder.Path);
         var path = folder.Path + KindFile(kind).File;
@@ -62,16 +62,15 @@ public class DamageTableTests(Xunit.Abstractions.ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(KindNames))]
-    public void A_file_truncated_at_any_byte_is_kept_aside_and_the_start_up_goes_on(string kind)
+    public void Every_field_byte_and_cut_point_damaged_in_turn_loses_nothing_at_start_up(string kind)
     {
         var file = KindFile(kind).File;
-        var golden = Files()[file];
+        var damages = Damage.Fine(Files()[file]);
         using var folder = new TempFolder();
         using var host = TestSetup.Host(options: new HeadlessOptions { DataRoot = folder.Path });
         var services = host.Scene.Services;
-        for (int n = 1; n < golden.Length; n++)
+        foreach (var damage in damages)
         {
-            var damage = new Damage("truncated at " + n, Expect.KeptAside, p => File.WriteAllText(p, golden.Substring(0, n)));
             Restore(folder.Path);
             var path = folder.Path + file;
             damage.Apply(path);
@@ -86,7 +85,7 @@ public class DamageTableTests(Xunit.Abstractions.ITestOutputHelper output)
 
             AssertNothingLost(services, prefs, settings, kind, path, damage, damaged);
         }
-        output.WriteLine(kind + ": " + (golden.Length - 1) + " cut points");
+        output.WriteLine(kind + ": " + damages.Count + " damages (" + damages.Count(d => d.Name.StartsWith("truncated", StringComparison.Ordinal)) + " cut points)");
     }
 
     /// <summary>Puts the golden folder back: every golden file rewritten, everything else removed.</summary>

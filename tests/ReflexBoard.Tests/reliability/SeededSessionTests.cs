@@ -45,7 +45,7 @@ public class SeededSessionTests(Xunit.Abstractions.ITestOutputHelper output)
         }, iter: runs, threads: 1, seed: Environment.GetEnvironmentVariable("REFLEXBOARD_SOAK_SEED"));
         var growth = Memory() - baseline!.Value;
         output.WriteLine(runs * perRun + " sessions in " + runs + " runs; managed memory after the first 10 runs to the end: "
-            + (growth / 1024.0 / 1024.0).ToString("+0.0;-0.0", System.Globalization.CultureInfo.InvariantCulture) + " MB");
+            + (growth / 1024.0 / 1024.0).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " MB");
         Assert.True(growth < 24 << 20, "memory grew by " + (growth >> 20) + " MB over " + runs + " runs");
     }
 
