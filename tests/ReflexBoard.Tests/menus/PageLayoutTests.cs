@@ -2,6 +2,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
+using ReflexBoard.Services;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Tests.Menus;
@@ -13,7 +14,7 @@ public class PageLayoutTests
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (3840, 2160) })
-            foreach (var page in new[] { nameof(MainMenu), nameof(FreePlayMenu), nameof(InfoMenu), nameof(OptionMenu), nameof(GameOverMenu), TimedResults })
+            foreach (var page in new[] { nameof(MainMenu), nameof(FreePlayMenu), nameof(InfoMenu), nameof(OptionMenu), nameof(GameOverMenu), TimedResults, nameof(NewsMenu) })
                 data.Add(w, h, page);
         return data;
     }
@@ -39,6 +40,7 @@ public class PageLayoutTests
             nameof(FreePlayMenu) => app.Hud.ShowMenu<FreePlayMenu>()!,
             nameof(InfoMenu) => app.Hud.ShowMenu<InfoMenu>()!,
             nameof(OptionMenu) => app.Hud.ShowMenu<OptionMenu>()!,
+            nameof(NewsMenu) => app.Hud.ShowMenu<NewsMenu>()!,
             _ => app.Hud.ShowMenu<GameOverMenu>()!,
         };
         if (menu is GameOverMenu results && page == TimedResults)
@@ -54,6 +56,8 @@ public class PageLayoutTests
             results.saveProblemLabel.Text = "This session could not be saved: the disk is full (/home/player/.local/share/ReflexBoard/logs/timed-play/…).";
         }
         else if (menu is GameOverMenu endless) endless.SetResults(GameMode.Endless, 120, null);
+        // The packaged release notes, with the next button while more than one remains.
+        if (menu is NewsMenu news) news.SetNews(NewsFeed.Packaged(app.Scene.Services.PackagedText, app.Scene.Services.Log).NewerThan(int.MinValue));
         Assert.True(app.Host.RunUntil(() => menu.State == MenuState.Shown, 2));
         return menu;
     }
@@ -80,6 +84,9 @@ public class PageLayoutTests
         {
             controls.Add(main.settingsButton!.GameObject);
             controls.Add(main.infoButton!.GameObject);
+            // A fresh install has the release notes to read.
+            Assert.True(main.newsButton!.button.Interactable);
+            controls.Add(main.newsButton.GameObject);
         }
         Assert.NotEmpty(controls);
         var canvas = app.Scene.Canvas!.Size;
@@ -156,6 +163,7 @@ public class PageLayoutTests
     [InlineData(nameof(OptionMenu))]
     [InlineData(nameof(InfoMenu))]
     [InlineData(nameof(FreePlayMenu))]
+    [InlineData(nameof(NewsMenu))]
     public void A_page_on_screen_is_laid_out_every_frame_without_allocating(string page)
     {
         using var app = App.Start();
