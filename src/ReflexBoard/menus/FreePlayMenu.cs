@@ -189,7 +189,7 @@ public sealed class FreePlayMenu : MenuBase
     private static void Mark(Transform row, Theme theme, string name, int level)
     {
         var label = UiKit.Text(row, theme, name, level.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            TextStyle.Small, TextAlign.Center, muted: true);
+            TextStyle.Body, TextAlign.Center, muted: true);
         label.WordWrap = false;
         UiKit.Sized(label, width: theme.HandleSize);
     }

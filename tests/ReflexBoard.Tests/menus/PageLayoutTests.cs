@@ -164,6 +164,8 @@ public class PageLayoutTests
     [InlineData(nameof(InfoMenu))]
     [InlineData(nameof(FreePlayMenu))]
     [InlineData(nameof(NewsMenu))]
+    [InlineData(nameof(GameOverMenu))]
+    [InlineData(TimedResults)]
     public void A_page_on_screen_is_laid_out_every_frame_without_allocating(string page)
     {
         using var app = App.Start();
