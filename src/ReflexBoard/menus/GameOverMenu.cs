@@ -1,6 +1,7 @@
 using System.Globalization;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Menus;
@@ -208,6 +209,5 @@ public sealed partial class GameOverMenu : MenuBase
         else Hud.ShowMenu<FreePlayMenu>();
     }
 
-    // The profile list comes with the pro mode; until it is registered, back from a Custom game goes to free play.
-    private void ShowProfileList() => Hud.ShowMenu<FreePlayMenu>();
+    private void ShowProfileList() => Hud.ShowMenu<ProfileMenu>();
 }

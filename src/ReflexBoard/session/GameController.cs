@@ -257,9 +257,6 @@ public sealed partial class GameController : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonFormatException)
         {
-            // A profile file that exists but cannot be read is kept aside, so the next start rebuilds the index without it.
-            if (CurrentGameMode == GameMode.Custom && e is JsonFormatException or StoredFileException)
-                DamagedFile.KeepAside(Scene.Services, Scene.Services.DataRoot + "/profiles/" + filename, "Profile file", e);
             return RefuseLayout(LogText.Reason(e));
         }
     }
