@@ -106,6 +106,7 @@ public sealed class HudController : Component
     private IEnumerator StartUp()
     {
         StoreStartUp.LoadAll(Scene.Services, settings);
+        if (settings != null) FrameRateSetting.Apply(settings, Scene);
         yield return wait.For(startDelay);
         StartUpFinished = true;
         ShowMenu<MainMenu>();

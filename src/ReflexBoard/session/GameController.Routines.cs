@@ -65,6 +65,8 @@ public sealed partial class GameController
             screenInfo = new ScreenInfo(camera.PixelWidth, camera.PixelHeight, camera.OrthographicSize),
         };
         record.Reserve(ExpectedSpawns(), missTaps: 64);
+        Scene.Clock.Timing.BeginMeasure();
+        RecordWriterWarmUp.Start();
         currentScore = 0;
         logData = record;
         SaveFailure = null;
@@ -75,6 +77,7 @@ public sealed partial class GameController
             if (!(gameDuration >= 0))
             {
                 StopRoutine(SpawnRoutineName);
+                RecordRig(record);
                 // Targets still lit may time out in this tail; their time-outs are recorded.
                 yield return endWait.For(1.5);
                 StoreRecord(record);
@@ -118,6 +121,7 @@ public sealed partial class GameController
     /// <summary>One frame of play: cooldowns that are over, this frame's taps, the session clock.</summary>
     private void PlayFrame()
     {
+        Scene.StayAwake();
         float now = Scene.Clock.Time;
         for (int i = 0; i < hitzones.Count; i++)
         {
@@ -143,7 +147,7 @@ public sealed partial class GameController
         record.Calculate();
         try
         {
-            LogFileManager.Instance.AddLogData(record);
+            using (SessionEndWrites()) LogFileManager.Instance.AddLogData(record);
         }
         catch (Exception e)
         {
@@ -160,11 +164,60 @@ public sealed partial class GameController
             if (hitzones[i].IsActive) hitzones[i].StopLighting();
     }
 
+    /// <summary>Notes in the record the rig it was played on, as measured from the session's start until now.</summary>
+    private void RecordRig(LogData record)
+    {
+        var timing = Scene.Clock.Timing;
+        record.frameRateCap = timing.FrameRateCap;
+        record.frameIntervalMean = Milliseconds(timing.FrameIntervals.Mean);
+        record.frameIntervalP99 = Milliseconds(timing.FrameIntervals.Percentile(0.99));
+        record.vsync = timing.VSync;
+        record.refreshRate = timing.RefreshRate;
+        record.timingMethod = timing.Method;
+        record.timingUncertainty = Milliseconds(timing.Uncertainty);
+    }
+
+    private static float Milliseconds(double seconds) => (float)Math.Round(seconds * 1000, 2, MidpointRounding.ToEven);
+
+    /// <summary>
+    /// The files written at a session's end (the record, its indexes, the records in Prefs) are flushed on a
+    /// background thread, in the same order and with the same atomic replacement, so the frame that ends the
+    /// session takes no longer than any other. Anything that reads those files later waits for them.
+    /// </summary>
+    private FileStore.WriteBehindScope SessionEndWrites() => Scene.Services.Files.WritesBehind(onSessionWriteFailed);
+
+    private void OnSessionWriteFailed(Exception e)
+    {
+        // On the writer's thread: kept for the results page, which takes it once the writes have landed.
+        lock (sessionWriteGate) sessionWriteFailure ??= e;
+    }
+
+    /// <summary>
+    /// Waits for the session's writes (handed to the background 0.5 s before, so they have nearly always landed) and
+    /// turns the first that failed into <see cref="SaveFailure"/>, so the results page can say so.
+    /// </summary>
+    private void TakeSessionWriteFailure(LogData? record)
+    {
+        Scene.Services.Files.WaitForWrites();
+        Exception? failure;
+        lock (sessionWriteGate)
+        {
+            failure = sessionWriteFailure;
+            sessionWriteFailure = null;
+        }
+        if (failure == null || SaveFailure != null) return;
+        SaveFailure = Common.SaveFailure.From(failure, Scene.Services.DataRoot + LogMasterFile.saveFolder);
+        Scene.Log.Error("The session record of " + LogText.Quote(record?.profileId) + " could not be stored: " + LogText.Reason(failure));
+    }
+
     /// <summary>Raises GameOver, then puts the targets back even if a listener failed.</summary>
     private void EndSession(LogData? record)
     {
         try
         {
+            if (record != null) TakeSessionWriteFailure(record);
+            // The results page updates the records in Prefs as it takes the results, and says at once when that
+            // save fails, so those writes are not handed to the background.
             GameOver?.Invoke(CurrentGameMode, currentScore, record);
         }
         finally

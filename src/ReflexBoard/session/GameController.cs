@@ -96,9 +96,16 @@ public sealed partial class GameController : Component
     private readonly List<Hitzone> fadeOrder = new(HitzoneController.PoolSize);
     private readonly List<int> fadeKeys = new(HitzoneController.PoolSize);
     private readonly Action<Hitzone> onHitzoneMissed;
+    private readonly Action<Exception> onSessionWriteFailed;
+    private readonly object sessionWriteGate = new();
+    private Exception? sessionWriteFailure;
     private bool loaded;
 
-    public GameController() => onHitzoneMissed = OnHitzoneMissed;
+    public GameController()
+    {
+        onHitzoneMissed = OnHitzoneMissed;
+        onSessionWriteFailed = OnSessionWriteFailed;
+    }
 
     /// <summary>Why the record of the last Timed or Custom session could not be stored; null when it was (or none was due).</summary>
     public Common.SaveFailure? SaveFailure { get; private set; }

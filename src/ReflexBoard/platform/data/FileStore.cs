@@ -35,11 +35,31 @@ public class FileStore
 
     private string? realRoot;
 
-    /// <summary>True when something (a file, a folder, a link, anything) is at <paramref name="path"/>; links are not followed.</summary>
-    public bool Exists(string path) => FileKinds.Of(path) != FileKind.Missing;
+    // Writes handed to the background (see WritesBehind): one chain, so they land in the order they were made.
+    private readonly object behindGate = new();
+    private readonly HashSet<string> pendingPaths = new(StringComparer.Ordinal);
+    private Task behind = Task.CompletedTask;
+    private int behindScopes;
+    private Action<Exception>? behindError;
 
-    /// <summary>What is at <paramref name="path"/>, looked at without following a link there.</summary>
-    public FileKind KindOf(string path) => FileKinds.Of(path);
+    /// <summary>
+    /// True when something (a file, a folder, a link, anything) is at <paramref name="path"/>, or a write to it is under
+    /// way; links are not followed.
+    /// </summary>
+    public bool Exists(string path)
+    {
+        lock (behindGate)
+            if (pendingPaths.Contains(path)) return true;
+        return FileKinds.Of(path) != FileKind.Missing;
+    }
+
+    /// <summary>What is at <paramref name="path"/>, looked at without following a link there (a file while a write to it is under way).</summary>
+    public FileKind KindOf(string path)
+    {
+        lock (behindGate)
+            if (pendingPaths.Contains(path)) return FileKind.Regular;
+        return FileKinds.Of(path);
+    }
 
     /// <summary>Creates the folder and any missing parents; nothing happens when it already exists.</summary>
     /// <exception cref="StoredFileException">The folder would lie outside the data folder.</exception>
@@ -70,6 +90,7 @@ public class FileStore
     /// <exception cref="StoredFileException">Too large, not a regular file, invalid UTF-8, or outside the data folder.</exception>
     public virtual string ReadAllText(string path, int maxBytes)
     {
+        WaitForWrites();
         var real = ResolveInside(path);
         BeforeOperation(FileOperation.Read, path);
         switch (FileKinds.Of(real))
@@ -97,6 +118,61 @@ public class FileStore
     }
 
     /// <summary>
+    /// Until the returned scope ends, <see cref="WriteAllText"/> calls made on this thread hand their (already
+    /// serialised) text to a background thread and return at once: the writes themselves are the same atomic
+    /// replacements, run one after the other in the order they were made. Every other operation of the store
+    /// first waits for them, so nobody reads around a write still under way. A failed write goes to
+    /// <paramref name="onError"/>, on the background thread. The session's end uses it, so its flushes do not stall
+    /// a frame.
+    /// </summary>
+    public WriteBehindScope WritesBehind(Action<Exception> onError)
+    {
+        ArgumentNullException.ThrowIfNull(onError);
+        behindScopes++;
+        behindError = onError;
+        return new WriteBehindScope(this);
+    }
+
+    /// <summary>Blocks until every write handed to the background has landed (or failed).</summary>
+    public void WaitForWrites()
+    {
+        Task pending;
+        lock (behindGate) pending = behind;
+        if (!pending.IsCompleted) pending.Wait();
+    }
+
+    /// <summary>Ends a <see cref="WritesBehind"/> scope.</summary>
+    public readonly struct WriteBehindScope : IDisposable
+    {
+        private readonly FileStore store;
+        internal WriteBehindScope(FileStore store) => this.store = store;
+        public void Dispose() => store.behindScopes--;
+    }
+
+    private void QueueWrite(string path, string text, Action<Exception> onError)
+    {
+        lock (behindGate)
+        {
+            pendingPaths.Add(path);
+            behind = behind.ContinueWith(_ =>
+            {
+                try
+                {
+                    WriteNow(path, text);
+                }
+                catch (Exception e)
+                {
+                    onError(e);
+                }
+                finally
+                {
+                    lock (behindGate) pendingPaths.Remove(path);
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>
     /// Replaces the file with <paramref name="text"/> atomically: the bytes go to a temporary file in the same
     /// folder, are flushed to disk, and the temporary file is renamed over the target. A reader sees either the
     /// old or the new file, never a part, and a failed write leaves the old file as it was.
@@ -107,7 +183,17 @@ public class FileStore
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(text);
+        if (behindScopes > 0 && behindError != null)
+        {
+            QueueWrite(path, text, behindError);
+            return;
+        }
+        WaitForWrites();
+        WriteNow(path, text);
+    }
 
+    private void WriteNow(string path, string text)
+    {
         var name = Path.GetFileName(path);
         var folder = ResolveInside(Path.GetDirectoryName(path) ?? DataRoot);
         var target = Path.Join(folder, name);
@@ -141,6 +227,7 @@ public class FileStore
     /// <summary>Deletes a file; a missing file is not an error.</summary>
     public void Delete(string path)
     {
+        WaitForWrites();
         var real = Path.Join(ResolveInside(Path.GetDirectoryName(path) ?? DataRoot), Path.GetFileName(path));
         if (FileKinds.Of(real) == FileKind.Missing) return;
         BeforeOperation(FileOperation.Delete, path);
@@ -153,6 +240,7 @@ public class FileStore
     /// </summary>
     public void MoveAside(string path, string newPath)
     {
+        WaitForWrites();
         var from = Path.Join(ResolveInside(Path.GetDirectoryName(path) ?? DataRoot), Path.GetFileName(path));
         var to = Path.Join(ResolveInside(Path.GetDirectoryName(newPath) ?? DataRoot), Path.GetFileName(newPath));
         BeforeOperation(FileOperation.MoveAside, path);
@@ -161,11 +249,16 @@ public class FileStore
     }
 
     /// <summary>Last write time of the entry (UTC); used to order files when an index is rebuilt.</summary>
-    public DateTime LastWriteTimeUtc(string path) => File.GetLastWriteTimeUtc(ResolveInside(path));
+    public DateTime LastWriteTimeUtc(string path)
+    {
+        WaitForWrites();
+        return File.GetLastWriteTimeUtc(ResolveInside(path));
+    }
 
     /// <summary>Names of the files in <paramref name="folder"/>, ordinal order; empty when the folder does not exist.</summary>
     public IReadOnlyList<string> ListFiles(string folder)
     {
+        WaitForWrites();
         var real = ResolveInside(folder);
         if (!Directory.Exists(real))
             return Array.Empty<string>();
@@ -185,6 +278,7 @@ public class FileStore
     /// <summary>Names of the folders in <paramref name="folder"/>, ordinal order; empty when the folder does not exist.</summary>
     public IReadOnlyList<string> ListFolders(string folder)
     {
+        WaitForWrites();
         var real = ResolveInside(folder);
         if (!Directory.Exists(real))
             return Array.Empty<string>();
