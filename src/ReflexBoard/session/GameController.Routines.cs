@@ -40,6 +40,7 @@ public sealed partial class GameController
         {
             if (lives < 1)
             {
+                IsEnding = true;
                 isGameActive = false;
                 StopRoutine(SpawnRoutineName);
                 StopRoutine(IncreaseLevelRoutineName);
@@ -76,6 +77,7 @@ public sealed partial class GameController
         {
             if (!(gameDuration >= 0))
             {
+                IsEnding = true;
                 StopRoutine(SpawnRoutineName);
                 RecordRig(record);
                 // Targets still lit may time out in this tail; their time-outs are recorded.
@@ -122,7 +124,8 @@ public sealed partial class GameController
     private void PlayFrame()
     {
         Scene.StayAwake();
-        float now = Scene.Clock.Time;
+        // The game's own clock: it stands still while the game is paused, so a pause takes no session time.
+        float now = Time;
         for (int i = 0; i < hitzones.Count; i++)
         {
             var zone = hitzones[i];
@@ -133,7 +136,7 @@ public sealed partial class GameController
             }
         }
         HandleInput();
-        gameDuration -= Scene.Clock.DeltaTime;
+        gameDuration -= DeltaTime;
     }
 
     /// <summary>
@@ -145,6 +148,7 @@ public sealed partial class GameController
         // A light still running could time out after the computation and change the record in memory only.
         StopLights();
         record.Calculate();
+        Interlocked.Exchange(ref backgroundWriteFailure, null);
         try
         {
             using (SessionEndWrites()) LogFileManager.Instance.AddLogData(record);
@@ -188,37 +192,25 @@ public sealed partial class GameController
 
     private void OnSessionWriteFailed(Exception e)
     {
-        // On the writer's thread: kept for the results page, which takes it once the writes have landed.
-        lock (sessionWriteGate) sessionWriteFailure ??= e;
+        // On the writing thread: the first failure is kept for the results page (taken at game over, 0.5 s later).
+        Interlocked.CompareExchange(ref backgroundWriteFailure, e, null);
+        Scene.Log.Error("A file of the session's end could not be written: " + LogText.Reason(e));
     }
 
-    /// <summary>
-    /// Waits for the session's writes (handed to the background 0.5 s before, so they have nearly always landed) and
-    /// turns the first that failed into <see cref="SaveFailure"/>, so the results page can say so.
-    /// </summary>
-    private void TakeSessionWriteFailure(LogData? record)
-    {
-        Scene.Services.Files.WaitForWrites();
-        Exception? failure;
-        lock (sessionWriteGate)
-        {
-            failure = sessionWriteFailure;
-            sessionWriteFailure = null;
-        }
-        if (failure == null || SaveFailure != null) return;
-        SaveFailure = Common.SaveFailure.From(failure, Scene.Services.DataRoot + LogMasterFile.saveFolder);
-        Scene.Log.Error("The session record of " + LogText.Quote(record?.profileId) + " could not be stored: " + LogText.Reason(failure));
-    }
+    /// <summary>The first write of the session's end that failed on the background thread, until game over takes it.</summary>
+    private Exception? backgroundWriteFailure;
 
     /// <summary>Raises GameOver, then puts the targets back even if a listener failed.</summary>
     private void EndSession(LogData? record)
     {
+        // A record write that failed on the background thread is reported like one that failed at once.
+        var late = Interlocked.Exchange(ref backgroundWriteFailure, null);
+        if (record != null && SaveFailure == null && late != null)
+            SaveFailure = Common.SaveFailure.From(late, Scene.Services.DataRoot + LogMasterFile.saveFolder);
         try
         {
-            if (record != null) TakeSessionWriteFailure(record);
-            // The results page updates the records in Prefs as it takes the results, and says at once when that
-            // save fails, so those writes are not handed to the background.
-            GameOver?.Invoke(CurrentGameMode, currentScore, record);
+            // The results page updates the records in Prefs as it takes the results.
+            using (SessionEndWrites()) GameOver?.Invoke(CurrentGameMode, currentScore, record);
         }
         finally
         {

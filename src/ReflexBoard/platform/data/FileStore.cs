@@ -25,16 +25,6 @@ public class FileStore
     /// <summary>The writable data folder, without a trailing separator.</summary>
     public string DataRoot { get; }
 
-    /// <summary>Largest settings, prefs or news file the game reads: 1 MB.</summary>
-    public const int SmallFileLimit = 1 << 20;
-
-    /// <summary>Largest index, record or layout file the game reads: 16 MB.</summary>
-    public const int LargeFileLimit = 16 << 20;
-
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    private string? realRoot;
-
     // Writes handed to the background (see WritesBehind): one chain, so they land in the order they were made.
     private readonly object behindGate = new();
     private readonly HashSet<string> pendingPaths = new(StringComparer.Ordinal);
@@ -43,84 +33,9 @@ public class FileStore
     private Action<Exception>? behindError;
 
     /// <summary>
-    /// True when something (a file, a folder, a link, anything) is at <paramref name="path"/>, or a write to it is under
-    /// way; links are not followed.
-    /// </summary>
-    public bool Exists(string path)
-    {
-        lock (behindGate)
-            if (pendingPaths.Contains(path)) return true;
-        return FileKinds.Of(path) != FileKind.Missing;
-    }
-
-    /// <summary>What is at <paramref name="path"/>, looked at without following a link there (a file while a write to it is under way).</summary>
-    public FileKind KindOf(string path)
-    {
-        lock (behindGate)
-            if (pendingPaths.Contains(path)) return FileKind.Regular;
-        return FileKinds.Of(path);
-    }
-
-    /// <summary>Creates the folder and any missing parents; nothing happens when it already exists.</summary>
-    /// <exception cref="StoredFileException">The folder would lie outside the data folder.</exception>
-    /// <exception cref="StoreWriteException">The folder could not be made; it names the folder and the reason.</exception>
-    public void CreateFolder(string path)
-    {
-        var real = ResolveInside(path);
-        try
-        {
-            BeforeOperation(FileOperation.CreateFolder, path);
-            Directory.CreateDirectory(real);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new StoreWriteException(path, e);
-        }
-    }
-
-    /// <summary>Reads a whole stored text of at most <see cref="LargeFileLimit"/> bytes.</summary>
-    public string ReadAllText(string path) => ReadAllText(path, LargeFileLimit);
-
-    /// <summary>
-    /// Reads a whole text file as UTF-8 (a byte-order mark, if some other tool wrote one, is skipped). Only a regular
-    /// file inside the data folder of at most <paramref name="maxBytes"/> bytes is read; anything else is refused
-    /// before it is opened, so a FIFO or a device never blocks the game and a huge file never fills its memory.
-    /// </summary>
-    /// <exception cref="FileNotFoundException">Nothing is there.</exception>
-    /// <exception cref="StoredFileException">Too large, not a regular file, invalid UTF-8, or outside the data folder.</exception>
-    public virtual string ReadAllText(string path, int maxBytes)
-    {
-        WaitForWrites();
-        var real = ResolveInside(path);
-        BeforeOperation(FileOperation.Read, path);
-        switch (FileKinds.Of(real))
-        {
-            case FileKind.Missing: throw new FileNotFoundException("Cannot find " + LogText.Name(path) + ".", path);
-            case FileKind.Directory: throw new StoredFileException(path, "is a folder, not a file");
-            case FileKind.Regular: break;
-            default: throw new StoredFileException(path, "is not a regular file");
-        }
-        byte[] bytes;
-        using (var stream = new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
-        {
-            bytes = ReadAtMost(stream, maxBytes)
-                ?? throw new StoredFileException(path, "is larger than " + Describe(maxBytes));
-        }
-        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        try
-        {
-            return StrictUtf8.GetString(bytes, skip, bytes.Length - skip);
-        }
-        catch (DecoderFallbackException)
-        {
-            throw new StoredFileException(path, "is not valid UTF-8 text");
-        }
-    }
-
-    /// <summary>
     /// Until the returned scope ends, <see cref="WriteAllText"/> calls made on this thread hand their (already
-    /// serialised) text to a background thread and return at once: the writes themselves are the same atomic
-    /// replacements, run one after the other in the order they were made. Every other operation of the store
+    /// serialised) text to a background thread and return at once: the writes themselves are the same checked,
+    /// atomic replacements, run one after the other in the order they were made. Every other operation of the store
     /// first waits for them, so nobody reads around a write still under way. A failed write goes to
     /// <paramref name="onError"/>, on the background thread. The session's end uses it, so its flushes do not stall
     /// a frame.
@@ -169,6 +84,88 @@ public class FileStore
                     lock (behindGate) pendingPaths.Remove(path);
                 }
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Largest settings, prefs or news file the game reads: 1 MB.</summary>
+    public const int SmallFileLimit = 1 << 20;
+
+    /// <summary>Largest index, record or layout file the game reads: 16 MB.</summary>
+    public const int LargeFileLimit = 16 << 20;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private string? realRoot;
+
+    /// <summary>True when something (a file, a folder, a link, anything) is at <paramref name="path"/>; links are not followed.</summary>
+    public bool Exists(string path)
+    {
+        lock (behindGate)
+            if (pendingPaths.Contains(path)) return true;
+        return FileKinds.Of(path) != FileKind.Missing;
+    }
+
+    /// <summary>What is at <paramref name="path"/>, looked at without following a link there.</summary>
+    public FileKind KindOf(string path)
+    {
+        WaitForWrites();
+        return FileKinds.Of(path);
+    }
+
+    /// <summary>Creates the folder and any missing parents; nothing happens when it already exists.</summary>
+    /// <exception cref="StoredFileException">The folder would lie outside the data folder.</exception>
+    /// <exception cref="StoreWriteException">The folder could not be made; it names the folder and the reason.</exception>
+    public void CreateFolder(string path)
+    {
+        WaitForWrites();
+        var real = ResolveInside(path);
+        try
+        {
+            BeforeOperation(FileOperation.CreateFolder, path);
+            Directory.CreateDirectory(real);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreWriteException(path, e);
+        }
+    }
+
+    /// <summary>Reads a whole stored text of at most <see cref="LargeFileLimit"/> bytes.</summary>
+    public string ReadAllText(string path) => ReadAllText(path, LargeFileLimit);
+
+    /// <summary>
+    /// Reads a whole text file as UTF-8 (a byte-order mark, if some other tool wrote one, is skipped). Only a regular
+    /// file inside the data folder of at most <paramref name="maxBytes"/> bytes is read; anything else is refused
+    /// before it is opened, so a FIFO or a device never blocks the game and a huge file never fills its memory.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">Nothing is there.</exception>
+    /// <exception cref="StoredFileException">Too large, not a regular file, invalid UTF-8, or outside the data folder.</exception>
+    public virtual string ReadAllText(string path, int maxBytes)
+    {
+        WaitForWrites();
+        var real = ResolveInside(path);
+        BeforeOperation(FileOperation.Read, path);
+        switch (FileKinds.Of(real))
+        {
+            case FileKind.Missing: throw new FileNotFoundException("Cannot find " + LogText.Name(path) + ".", path);
+            case FileKind.Directory: throw new StoredFileException(path, "is a folder, not a file");
+            case FileKind.Regular: break;
+            default: throw new StoredFileException(path, "is not a regular file");
+        }
+        byte[] bytes;
+        using (var stream = new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            bytes = ReadAtMost(stream, maxBytes)
+                ?? throw new StoredFileException(path, "is larger than " + Describe(maxBytes));
+        }
+        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        try
+        {
+            return StrictUtf8.GetString(bytes, skip, bytes.Length - skip);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new StoredFileException(path, "is not valid UTF-8 text");
         }
     }
 
@@ -296,6 +293,7 @@ public class FileStore
     /// </summary>
     public int RemoveStaleTemporaryFiles(string folder, DateTime olderThanUtc)
     {
+        WaitForWrites();
         var real = ResolveInside(folder);
         if (!Directory.Exists(real)) return 0;
         int removed = 0;

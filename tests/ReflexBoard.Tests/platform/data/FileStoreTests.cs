@@ -234,8 +234,10 @@ public sealed class FileStoreTests : IDisposable
         using (failing.WritesBehind(e => { lock (failures) failures.Add(e); }))
             failing.WriteAllText(temp.File("prefs"), "new content");
         failing.WaitForWrites();
-        // The store names the file it could not write; the system's error is inside.
-        Assert.IsType<IOException>(Assert.IsType<StoreWriteException>(Assert.Single(failures)).InnerException);
+        // The failure names the file meant, not the temporary one, with the disk's own error inside.
+        var failure = Assert.IsType<StoreWriteException>(Assert.Single(failures));
+        Assert.Equal(temp.File("prefs"), failure.FilePath);
+        Assert.Equal("No space left on device", failure.InnerException!.Message);
         Assert.Equal("old", File.ReadAllText(temp.File("prefs")));
         Assert.Equal(new[] { "prefs" }, NamesInFolder());
     }
