@@ -9,6 +9,7 @@ public sealed class GameOverMenu : MenuBase
 {
     public const string timedPlayLocalizationTemplate = "timed-play-score-text";
     public const string endlessPlayLocalizationTemplate = "endless-play-score-text";
+    public const string timingUncertaintyText = "timing-uncertainty";
     public const string newHighscoreText = "endless-play-new-highscore-text";
 
     public const string HighscoreKey = "highscore";
@@ -72,7 +73,7 @@ public sealed class GameOverMenu : MenuBase
         }
         if (logData == null) return;
         resultsLabel.Text = TemplateText.Format(Tr(timedPlayLocalizationTemplate),
-            logData.averageReactionTime, logData.successHitRatio, logData.numberOfTimeouts);
+            logData.averageReactionTime, logData.successHitRatio, logData.numberOfTimeouts, Uncertainty(logData));
         if (CurrentGameMode != GameMode.Timed || IsAverageOfNoHits(logData)) return;
         int best = prefs.GetInt(BestReactionSpeedKey, int.MaxValue);
         if (logData.averageReactionTime < best)
@@ -80,6 +81,18 @@ public sealed class GameOverMenu : MenuBase
             prefs.SetInt(BestReactionSpeedKey, logData.averageReactionTime);
             prefs.SetInt(BestTapAccuracyKey, logData.successHitRatio);
         }
+    }
+
+    /// <summary>
+    /// How far a single press time may be off on the rig of the session, shown beside the average (" ±0.5 ms");
+    /// nothing for a record that does not say how it was timed.
+    /// </summary>
+    private string Uncertainty(LogData logData)
+    {
+        if (logData.timingMethod == null) return "";
+        float ms = logData.timingUncertainty;
+        return TemplateText.Format(Tr(timingUncertaintyText),
+            ms.ToString(ms < 10 ? "0.0" : "0", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>

@@ -93,9 +93,14 @@ public sealed partial class GameController : Component
     private readonly List<Hitzone> fadeOrder = new(HitzoneController.PoolSize);
     private readonly List<int> fadeKeys = new(HitzoneController.PoolSize);
     private readonly Action<Hitzone> onHitzoneMissed;
+    private readonly Action<Exception> onSessionWriteFailed;
     private bool loaded;
 
-    public GameController() => onHitzoneMissed = OnHitzoneMissed;
+    public GameController()
+    {
+        onHitzoneMissed = OnHitzoneMissed;
+        onSessionWriteFailed = OnSessionWriteFailed;
+    }
 
     /// <summary>Why the last <see cref="LoadFile"/> failed; null after a successful one.</summary>
     public string? LoadError { get; private set; }
