@@ -115,7 +115,7 @@ public static partial class UiKit
             HoverLighten = theme.HoverLighten,
             PressDarken = theme.PressDarken,
             DisabledAlpha = theme.DisabledAlpha,
-            TravelSeconds = theme.SwitchTravelSeconds,
+            TravelSeconds = theme.Motion.SwitchTravel.Seconds,
         };
         toggle.ValueChanged += _ => PlayClick();
         return toggle;

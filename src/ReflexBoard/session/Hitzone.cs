@@ -147,9 +147,10 @@ public sealed class Hitzone : PoolableObject
             return;
         }
         var tweens = Scene.Tweens;
-        tweens.Alpha(hitboxRenderer, 0.5f, 1f).SetEase(Ease.OutExpo);
-        tweens.Alpha(backgroundRenderer, 0.2f, 1f).SetEase(Ease.OutExpo);
-        tweens.Alpha(lightRenderer, 0.31f, 1f).SetEase(Ease.OutExpo);
+        var fade = Theme.Default.Motion.FieldFade;
+        tweens.Alpha(hitboxRenderer, 0.5f, fade);
+        tweens.Alpha(backgroundRenderer, 0.2f, fade);
+        tweens.Alpha(lightRenderer, 0.31f, fade);
     }
 
     /// <summary>Scales the base, the light and both effects; the hitbox keeps its own scale.</summary>

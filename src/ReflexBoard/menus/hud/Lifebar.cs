@@ -1,3 +1,4 @@
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
 namespace ReflexBoard.Menus;
@@ -44,6 +45,6 @@ public sealed class Lifebar : HudWidget
     {
         Image? icon = currentLives switch { 0 => live1, 1 => live2, 2 => live3, _ => null };
         if (icon == null) return;
-        Scene.Tweens.Color(icon, inactiveLife, 1f).SetEase(Ease.OutExpo);
+        Scene.Tweens.Color(icon, inactiveLife, Theme.Default.Motion.LifeLost);
     }
 }
