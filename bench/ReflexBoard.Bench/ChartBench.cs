@@ -78,7 +78,7 @@ public static class ChartBench
     }
 
     /// <summary>A Timed history as the game stores it: the top index, the layout's index and one record per session.</summary>
-    private static void WriteSessions(string dataRoot, int count)
+    internal static void WriteSessions(string dataRoot, int count)
     {
         Directory.CreateDirectory(dataRoot + "/logs/timed-play");
         var random = new Random(5);

@@ -35,8 +35,8 @@ public sealed class MotionTable
     /// <summary>The points of a hit rising from the target and fading.</summary>
     public Motion ScorePopup { get; init; } = new(0.5f, Ease.OutExpo);
 
-    /// <summary>The pulse of a target's light as it lights: it swells and settles back once.</summary>
-    public Motion LightPop { get; init; } = new(0.3f, Ease.OutCubic);
+    /// <summary>The pulse of a target's light as it lights: it swells and settles back once, over more than a third of a second so it never reads as a flash.</summary>
+    public Motion LightPop { get; init; } = new(0.35f, Ease.OutCubic);
 
     /// <summary>The chart's line and area rising from the axis.</summary>
     public Motion ChartRise { get; init; } = new(2f, Ease.OutExpo);

@@ -65,6 +65,10 @@ public sealed class Theme
     public float EntryWidth { get; init; } = 640f;
     public float BackButtonWidth { get; init; } = 280f;
     public float CornerButtonSize { get; init; } = 112f;
+    /// <summary>An icon beside a button's words; a little larger than the text, as icons are drawn inside their square.</summary>
+    public float IconSize { get; init; } = 40f;
+    /// <summary>The icon of a round corner button.</summary>
+    public float CornerIconSize { get; init; } = 56f;
     public float RowHeight { get; init; } = 88f;
     public float SliderHeight { get; init; } = 16f;
     public float HandleSize { get; init; } = 44f;

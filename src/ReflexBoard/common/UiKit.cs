@@ -43,7 +43,8 @@ public static partial class UiKit
     }
 
     /// <summary>A rounded button with a centred text; it plays the click sound.</summary>
-    public static Button Button(Transform parent, Theme theme, string name, string text, ButtonStyle style = ButtonStyle.Secondary)
+    public static Button Button(Transform parent, Theme theme, string name, string text, ButtonStyle style = ButtonStyle.Secondary,
+        Icon icon = Icon.None)
     {
         var button = Card(parent, theme, name, style == ButtonStyle.Primary ? theme.Accent : theme.Raised);
         var label = Text(button.Transform, theme, "Text", text, TextStyle.Body, TextAlign.Center);
@@ -52,6 +53,34 @@ public static partial class UiKit
         label.WordWrap = false;
         label.Color = style == ButtonStyle.Primary ? theme.TextOnAccent : theme.Text;
         Fade(button, theme).Add(label);
+        if (icon != Icon.None) AddIcon(button, theme, label, icon);
+        return button;
+    }
+
+    /// <summary>Puts <paramref name="icon"/> on a button left of its text (alone and centred while the text is empty).</summary>
+    private static void AddIcon(Button button, Theme theme, Label text, Icon icon)
+    {
+        var glyph = Text(button.Transform, theme, "Icon", IconGlyphs.Of(icon), TextStyle.Body, TextAlign.Center);
+        glyph.FontSize = theme.IconSize;
+        glyph.WordWrap = false;
+        glyph.VerticalAlign = TextVerticalAlign.Middle;
+        var beside = button.GameObject.AddComponent<IconBeside>();
+        beside.icon = glyph;
+        beside.text = text;
+        beside.Inset = theme.Spacing;
+        beside.Place();
+    }
+
+    /// <summary>A round corner button showing only <paramref name="icon"/>, drawn in the theme's text colour.</summary>
+    public static Button IconButton(Transform parent, Theme theme, string name, Icon icon)
+    {
+        var button = IconButton(parent, theme, name);
+        var glyph = Text(button.Transform, theme, "Icon", IconGlyphs.Of(icon), TextStyle.Body, TextAlign.Center);
+        glyph.FontSize = theme.CornerIconSize;
+        glyph.WordWrap = false;
+        glyph.VerticalAlign = TextVerticalAlign.Middle;
+        glyph.Rect.Stretch();
+        Fade(button, theme).Add(glyph);
         return button;
     }
 

@@ -61,6 +61,9 @@ public sealed class Hitzone : PoolableObject
     /// <summary>The light whose colour shows the target's state.</summary>
     public SpriteRenderer lightRenderer = null!;
 
+    /// <summary>The halo under the light and the pop when it lights.</summary>
+    public LightGlow glow = null!;
+
     /// <summary>Seconds the target cools down after a hit or a time-out.</summary>
     public const float cooldownDuration = 0.5f;
 
@@ -160,6 +163,7 @@ public sealed class Hitzone : PoolableObject
         var scale = new Vector3(val, val, 1);
         backgroundRenderer.Transform.LocalScale = scale;
         lightRenderer.Transform.LocalScale = scale;
+        glow.Resize();
         simpleParticleSystem.Transform.LocalScale = scale;
         extendedParticleSystem.Transform.LocalScale = scale;
         // Particles are sized in world units regardless of their transform, so the sizes follow by hand.
@@ -221,6 +225,7 @@ public sealed class Hitzone : PoolableObject
         IsCooldown = true;
         CooldownTime = Scene.Clock.Time + cooldownDuration;
         lightRenderer.Color = inactiveColor;
+        glow.CancelPop();
         return points;
     }
 
@@ -267,6 +272,7 @@ public sealed class Hitzone : PoolableObject
     public void ResetLighting()
     {
         StopRoutine(LightingRoutineName);
+        glow.CancelPop();
         IsActive = false;
         IsCooldown = false;
     }
@@ -308,5 +314,6 @@ public sealed class Hitzone : PoolableObject
     {
         points = 10;
         lightRenderer.Color = firstColor;
+        glow.Pop();
     }
 }
