@@ -137,6 +137,7 @@ public sealed class Hitzone : PoolableObject
         Util.SetAlpha(hitboxRenderer, 0);
         Util.SetAlpha(backgroundRenderer, 0);
         Util.SetAlpha(lightRenderer, 0);
+        glow.Follow();
     }
 
     /// <summary>Shows the sprites at their resting alphas, fading in over 1 s when <paramref name="animated"/>.</summary>
@@ -181,7 +182,11 @@ public sealed class Hitzone : PoolableObject
     }
 
     /// <summary>White light for the target selected in the designer, the dark light otherwise.</summary>
-    public void SetSelected(bool state) => lightRenderer.Color = state ? selectedColor : inactiveColor;
+    public void SetSelected(bool state)
+    {
+        lightRenderer.Color = state ? selectedColor : inactiveColor;
+        glow.Follow();
+    }
 
     /// <summary>Lights the target for <paramref name="duration"/> seconds.</summary>
     public void Activate(float duration)
@@ -226,6 +231,7 @@ public sealed class Hitzone : PoolableObject
         CooldownTime = Scene.Clock.Time + cooldownDuration;
         lightRenderer.Color = inactiveColor;
         glow.CancelPop();
+        glow.Follow();
         return points;
     }
 
@@ -306,6 +312,7 @@ public sealed class Hitzone : PoolableObject
         else if (t > 0.5f && t <= 0.75f) lightRenderer.Color = Rgba.Lerp(secondColor, thirdColor, (t - 0.5f) * 4);
         else if (t > 0.75f && t <= 1f) lightRenderer.Color = Rgba.Lerp(thirdColor, inactiveColor, (t - 0.75f) * 4);
         if (t > 0.25f) points = (int)MathF.Round(9 * (1 - MathF.Min(1, (t - 0.25f) / 0.75f)), MidpointRounding.ToEven);
+        glow.Follow();
         return true;
     }
 
@@ -315,5 +322,6 @@ public sealed class Hitzone : PoolableObject
         points = 10;
         lightRenderer.Color = firstColor;
         glow.Pop();
+        glow.Follow();
     }
 }

@@ -77,6 +77,15 @@ public sealed class LightGlow : Component
             light.Transform.LocalScale = new Vector3(s, s, 1);
             halo.Transform.LocalScale = new Vector3(s, s, 1);
         }
+        Follow();
+    }
+
+    /// <summary>
+    /// Gives the halo the light's present colour. Runs every frame; the target also calls it whenever it changes
+    /// the light later in the frame (lighting steps, hits), so the halo is never a frame behind its light.
+    /// </summary>
+    public void Follow()
+    {
         var color = light.Color;
         halo.Color = color.WithAlpha(HaloAlphaFor(color) * (1 + PopBrightening * PopAmount));
     }
