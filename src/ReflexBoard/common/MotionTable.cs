@@ -11,6 +11,9 @@ public sealed class MotionTable
     /// <summary>A page, and the corner buttons with it, sliding in or out.</summary>
     public Motion PageSlide { get; init; } = new(0.5f, Ease.OutExpo);
 
+    /// <summary>A message box sliding in from the bottom edge and, after its display time, out again.</summary>
+    public Motion MessageSlide { get; init; } = new(0.5f, Ease.OutExpo);
+
     /// <summary>A HUD counter sliding in at the start of a game and out at its end.</summary>
     public Motion HudSlide { get; init; } = new(1f, Ease.OutExpo);
 
@@ -43,6 +46,9 @@ public sealed class MotionTable
 
     /// <summary>A popup and its cover fading in or out.</summary>
     public Motion PopupFade { get; init; } = new(0.15f, Ease.Linear);
+
+    /// <summary>A page-sized question (delete this layout? leave without saving?) fading in or out, as long as a page slide.</summary>
+    public Motion QuestionFade { get; init; } = new(0.5f, Ease.Linear);
 
     /// <summary>A switch's knob crossing from one end to the other.</summary>
     public Motion SwitchTravel { get; init; } = new(0.15f, Ease.Linear);

@@ -1,5 +1,6 @@
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Menus;
@@ -115,6 +116,5 @@ public sealed class GameOverMenu : MenuBase
         else Hud.ShowMenu<FreePlayMenu>();
     }
 
-    // The profile list comes with the pro mode; until it is registered, back from a Custom game goes to free play.
-    private void ShowProfileList() => Hud.ShowMenu<FreePlayMenu>();
+    private void ShowProfileList() => Hud.ShowMenu<ProfileMenu>();
 }

@@ -15,7 +15,7 @@ public sealed class MainMenu : MenuBase
     // The page each entry leads to. A page that is not built yet has no line here and its entry stays disabled,
     // so no click can leave the player without a page; enabling an entry is giving it its line.
     private static readonly Func<HudController, MenuBase?>? FreePlayPage = hud => hud.ShowMenu<FreePlayMenu>();
-    private static readonly Func<HudController, MenuBase?>? ProModePage = null; // hud => hud.ShowMenu<ProfileMenu>()
+    private static readonly Func<HudController, MenuBase?>? ProModePage = hud => hud.ShowMenu<ProfileMenu>();
     private static readonly Func<HudController, MenuBase?>? ChartsPage = hud => hud.ShowMenu<ChartMenu>();
     private static readonly Func<HudController, MenuBase?> SettingsPage = hud => hud.ShowMenu<OptionMenu>();
     private static readonly Func<HudController, MenuBase?> InfoPage = hud => hud.ShowMenu<InfoMenu>();
@@ -25,6 +25,9 @@ public sealed class MainMenu : MenuBase
 
     /// <summary>The information corner button; set before the page is added.</summary>
     public InfoButton? infoButton;
+
+    /// <summary>The news corner button, shown only while there is unread news; set before the page is added.</summary>
+    public NewsButton? newsButton;
 
     /// <summary>Shows "Version: " and the installed build's version.</summary>
     public Label versionLabel = null!;
@@ -85,6 +88,7 @@ public sealed class MainMenu : MenuBase
 
         if (settingsButton != null) settingsButton.button.Clicked += SettingsButtonClicked;
         if (infoButton != null) infoButton.button.Clicked += InfoButtonClicked;
+        if (newsButton != null) newsButton.button.Clicked += NewsButtonClicked;
     }
 
     public override void OnStarted()
@@ -98,6 +102,7 @@ public sealed class MainMenu : MenuBase
         base.Show();
         settingsButton?.Show();
         infoButton?.Show();
+        newsButton?.ShowIfUnread();
     }
 
     protected override void ShowCompleted() => base.ShowCompleted();
@@ -113,6 +118,7 @@ public sealed class MainMenu : MenuBase
     public override void Hide()
     {
         base.Hide();
+        newsButton?.Hide();
         infoButton?.Hide();
         settingsButton?.Hide();
     }
@@ -126,6 +132,13 @@ public sealed class MainMenu : MenuBase
     public void SettingsButtonClicked() => Leave(SettingsPage);
 
     public void InfoButtonClicked() => Leave(InfoPage);
+
+    public void NewsButtonClicked()
+    {
+        if (newsButton == null || !newsButton.HasUnread) return;
+        Hide();
+        newsButton.OpenReader(Hud);
+    }
 
     /// <summary>Ends the game. Files are written as they change, so nothing is left to save: the window closes at the end of this frame.</summary>
     public void QuitButtonClicked() => Scene.RequestQuit();

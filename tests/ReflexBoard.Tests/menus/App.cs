@@ -31,6 +31,9 @@ internal sealed class App : IDisposable
     /// <summary>Builds the app with the given host options; no frame has run yet.</summary>
     public static App Start(HeadlessOptions options) => new(new HeadlessHost(new GameSetup(), options));
 
+    /// <summary>Builds the app from <paramref name="setup"/> (the game's own when null) with the host <paramref name="options"/>.</summary>
+    public static App Start(HeadlessOptions options, GameSetup? setup = null) => new(new HeadlessHost(setup ?? new GameSetup(), options));
+
     public T Menu<T>() where T : MenuBase =>
         Hud.GetMenu<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not registered.");
 
