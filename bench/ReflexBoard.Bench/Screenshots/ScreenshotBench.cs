@@ -26,7 +26,7 @@ internal static class ScreenshotBench
         }
         Directory.CreateDirectory(folder);
         string data = Path.Combine(Path.GetTempPath(), "reflexboard-shots-" + Guid.NewGuid().ToString("N"));
-        ChartBench.WriteSessions(data, 14);
+        ShotData.Write(data);
         WindowHost? window = null;
         var pilot = new ShotPilot(ShotList.All, shot =>
         {

@@ -3,6 +3,7 @@ using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Bench.Screenshots;
@@ -100,6 +101,20 @@ internal sealed class ShotPilot : Component
     public IEnumerator Home()
     {
         Tapping = false;
+        // A question is answered and the designer left as a player would, so their own clean-up runs: a picture's
+        // change to a layout is dropped, a deletion is declined.
+        foreach (var type in Hud.MenuTypes)
+        {
+            if (Page(type) is not ConfirmPopup { State: MenuState.Shown } question) continue;
+            if (question is PopupDiscardChanges) question.YesButtonClicked(); else question.NoButtonClicked();
+            while (question.State != MenuState.Hidden) yield return null;
+        }
+        var designer = Hud.GetMenu<ProfileDesignerMenu>();
+        if (designer?.State == MenuState.Shown)
+        {
+            designer.OnExitButtonClicked();
+            while (designer.State != MenuState.Hidden) yield return null;
+        }
         var main = Hud.GetMenu<MainMenu>()!;
         foreach (var type in Hud.MenuTypes)
         {
@@ -181,6 +196,40 @@ internal sealed class ShotPilot : Component
         Tapping = true;
         double until = Scene.Clock.TimeExact + seconds;
         while (Scene.Clock.TimeExact < until) yield return null;
+        Tapping = false;
+        slowest = 0.9;
+    }
+
+    /// <summary>From the profile list (opened from the main menu), a press on the first layout's row.</summary>
+    public IEnumerator OnLayoutRow(Action<ProfileMenu, ProfileCell> press)
+    {
+        var open = Open<ProfileMenu>(m => m.ProModeButtonClicked());
+        while (open.MoveNext()) yield return null;
+        var list = Hud.GetMenu<ProfileMenu>()!;
+        while (list.cells.Count == 0) yield return null;
+        press(list, list.cells[0]);
+    }
+
+    /// <summary>Opens the first layout in the designer, changes its first target's size and asks to leave.</summary>
+    public IEnumerator LeaveDesignerWithAChange()
+    {
+        var edit = OnLayoutRow((page, row) => page.OnCellEdit(row));
+        while (edit.MoveNext()) yield return null;
+        var designer = Hud.GetMenu<ProfileDesignerMenu>()!;
+        while (!Shown<ProfileDesignerMenu>()) yield return null;
+        designer.hitzones[0].SetSpriteSize(designer.hitzones[0].SpriteSize * 1.2f);
+        designer.OnExitButtonClicked();
+    }
+
+    /// <summary>Plays the first custom layout, hitting its lights, until its session is over.</summary>
+    public IEnumerator PlayLayoutUntilOver()
+    {
+        var play = OnLayoutRow((page, row) => page.OnCellPlay(row));
+        while (play.MoveNext()) yield return null;
+        while (!Game.IsSessionRunning) yield return null;
+        slowest = 0.7;
+        Tapping = true;
+        while (Game.IsSessionRunning) yield return null;
         Tapping = false;
         slowest = 0.9;
     }

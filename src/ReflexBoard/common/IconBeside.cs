@@ -16,6 +16,12 @@ public sealed class IconBeside : Component
     /// <summary>Space between the icon and the text, in canvas units.</summary>
     public float Gap { get; set; } = 14f;
 
+    /// <summary>
+    /// Shows the icon alone, for buttons whose picture says it all (play, edit, delete in a row of them); the text
+    /// stays on the button, undrawn, so it still names the button.
+    /// </summary>
+    public bool IconOnly { get; set; }
+
     /// <summary>Distance of the text from the button's sides, as the plain button has it.</summary>
     public float Inset { get; set; }
 
@@ -33,7 +39,7 @@ public sealed class IconBeside : Component
     {
         placedFor = text.Text;
         float size = icon.FontSize;
-        if (string.IsNullOrEmpty(text.Text))
+        if (IconOnly || string.IsNullOrEmpty(text.Text))
         {
             text.Enabled = false;
             icon.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 1.5f, size * 1.5f));

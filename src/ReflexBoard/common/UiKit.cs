@@ -43,8 +43,9 @@ public static partial class UiKit
     }
 
     /// <summary>A rounded button with a centred text; it plays the click sound.</summary>
+    /// <param name="icon">A picture left of the text, or instead of it with <paramref name="iconOnly"/>.</param>
     public static Button Button(Transform parent, Theme theme, string name, string text, ButtonStyle style = ButtonStyle.Secondary,
-        Icon icon = Icon.None)
+        Icon icon = Icon.None, bool iconOnly = false)
     {
         var button = Card(parent, theme, name, style == ButtonStyle.Primary ? theme.Accent : theme.Raised);
         var label = Text(button.Transform, theme, "Text", text, TextStyle.Body, TextAlign.Center);
@@ -53,12 +54,12 @@ public static partial class UiKit
         label.WordWrap = false;
         label.Color = style == ButtonStyle.Primary ? theme.TextOnAccent : theme.Text;
         Fade(button, theme).Add(label);
-        if (icon != Icon.None) AddIcon(button, theme, label, icon);
+        if (icon != Icon.None) AddIcon(button, theme, label, icon, iconOnly);
         return button;
     }
 
     /// <summary>Puts <paramref name="icon"/> on a button left of its text (alone and centred while the text is empty).</summary>
-    private static void AddIcon(Button button, Theme theme, Label text, Icon icon)
+    private static void AddIcon(Button button, Theme theme, Label text, Icon icon, bool iconOnly)
     {
         var glyph = Text(button.Transform, theme, "Icon", IconGlyphs.Of(icon), TextStyle.Body, TextAlign.Center);
         glyph.FontSize = theme.IconSize;
@@ -68,6 +69,8 @@ public static partial class UiKit
         beside.icon = glyph;
         beside.text = text;
         beside.Inset = theme.Spacing;
+        beside.IconOnly = iconOnly;
+        if (iconOnly) glyph.FontSize = theme.CornerIconSize;
         beside.Place();
     }
 

@@ -1,5 +1,6 @@
 using ReflexBoard.Bench.Screenshots;
 using ReflexBoard.Common;
+using ReflexBoard.Platform;
 using ReflexBoard.Tests.Menus;
 
 namespace ReflexBoard.Tests.Screenshots;
@@ -23,16 +24,27 @@ public class ScreenshotSetTests
     [Fact]
     public void The_pilot_reaches_every_picture_with_its_page_on_screen_and_file_names_are_distinct()
     {
-        using var app = App.Start();
+        string data = Path.Combine(Path.GetTempPath(), "reflexboard-shots-" + Guid.NewGuid().ToString("N"));
+        ShotData.Write(data);
+        using var cleanUp = new TempFolder(data);
+        using var app = App.Start(data);
         var taken = new List<(string Name, bool PageShown)>();
         ShotPilot? pilot = null;
         pilot = new ShotPilot(ShotList.All, shot => taken.Add((shot.Name, PageOnScreen(app, shot.Page))));
         app.Scene.CreateObject("ShotPilot").AddComponent(pilot);
-        Assert.True(app.Host.RunUntil(() => pilot.Done, 300), "the pilot stopped after " + taken.Count + " pictures");
+        Assert.True(app.Host.RunUntil(() => pilot.Done, 300), "the pilot stopped after " + string.Join(", ", taken.Select(t => t.Name)) + "; " + string.Join(" | ", app.Messages(LogLevel.Error)));
         Assert.Empty(pilot.Late);
         Assert.Equal(ShotList.All.Select(s => s.Name), taken.Select(t => t.Name));
         Assert.All(taken, t => Assert.True(t.PageShown, t.Name + " was taken without its page on screen"));
         Assert.Equal(ShotList.All.Count, ShotList.All.Select(s => s.Name).Distinct().Count());
+    }
+
+    private sealed class TempFolder(string path) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (Directory.Exists(path)) Directory.Delete(path, true);
+        }
     }
 
     private static bool PageOnScreen(App app, Type page)
