@@ -19,7 +19,7 @@ public sealed class LightGlow : Component
     public const float HaloScale = 2.4f;
 
     /// <summary>Strength of the halo under a fully lit light.</summary>
-    public const float HaloStrength = 0.55f;
+    public const float HaloStrength = 0.7f;
 
     /// <summary>How much bigger the light is drawn at the height of its pop.</summary>
     public const float PopGrowth = 0.18f;
