@@ -16,6 +16,7 @@ internal static class ShotList
         new("free-play", typeof(FreePlayMenu), p => p.Open<FreePlayMenu>(m => m.FreePlayButtonClicked()), p => p.Shown<FreePlayMenu>()),
         new("countdown", typeof(GameHudView), p => p.StartGame(FreeplayMode.Timed, 10), p => p.CountdownShows("2"), Settle: 0.25),
         new("play", typeof(GameHudView), p => p.Play(), p => p.LitTargets() >= 4 && p.PopMidway(), Settle: 0),
+        new("pause", typeof(GameHudView), p => p.Pause(), p => p.PausePanelOpen()),
         new("results-timed", typeof(GameOverMenu), p => p.EndTimedGame(), p => p.Shown<GameOverMenu>()),
         new("results-endless", typeof(GameOverMenu), p => p.PlayEndlessUntilOver(6), p => p.Shown<GameOverMenu>()),
         new("news", typeof(NewsMenu), p => p.Open<NewsMenu>(m => m.NewsButtonClicked()), p => p.Shown<NewsMenu>()),

@@ -179,11 +179,28 @@ internal sealed class ShotPilot : Component
         return false;
     }
 
-    /// <summary>Lets the Timed game run out a second from now instead of at its full length.</summary>
+    /// <summary>Pauses the game in progress, as Esc does.</summary>
+    public IEnumerator Pause()
+    {
+        Tapping = false;
+        Hud.GetMenu<GameHudView>()!.PauseGame();
+        yield break;
+    }
+
+    public bool PausePanelOpen()
+    {
+        var hud = Hud.GetMenu<GameHudView>()!;
+        return hud.IsPaused && hud.PausePopup.Openness >= 1;
+    }
+
+    /// <summary>Resumes a paused game and lets the Timed game run out a second later instead of at its full length.</summary>
     public IEnumerator EndTimedGame()
     {
+        var hud = Hud.GetMenu<GameHudView>()!;
+        if (hud.IsPaused) hud.ResumeGame();
+        while (hud.IsPaused) yield return null;
+        Tapping = true;
         if (Game.gameDuration > 1) Game.gameDuration = 1;
-        yield break;
     }
 
     /// <summary>An Endless game, hit well for <paramref name="seconds"/> seconds, then left alone until its lives are gone.</summary>

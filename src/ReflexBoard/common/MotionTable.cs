@@ -1,3 +1,4 @@
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
 namespace ReflexBoard.Common;
@@ -17,8 +18,11 @@ public sealed class MotionTable
     /// <summary>A HUD counter sliding in at the start of a game and out at its end.</summary>
     public Motion HudSlide { get; init; } = new(1f, Ease.OutExpo);
 
-    /// <summary>A life of the life bar going dark.</summary>
-    public Motion LifeLost { get; init; } = new(1f, Ease.OutExpo);
+    /// <summary>A lost life of the life bar going from its warning flash to grey.</summary>
+    public Motion LifeLost { get; init; } = new(1f, Ease.InQuad);
+
+    /// <summary>A lost life shrinking back from its swell to its own size.</summary>
+    public Motion LifeLostSwell { get; init; } = new(0.6f, Ease.OutExpo);
 
     /// <summary>The targets and the field's background fading in or out around a game.</summary>
     public Motion FieldFade { get; init; } = new(1f, Ease.OutExpo);
@@ -34,6 +38,12 @@ public sealed class MotionTable
 
     /// <summary>A layer of the HUD fading out when the game ends.</summary>
     public Motion HudFadeOut { get; init; } = new(0.5f, Ease.OutExpo);
+
+    /// <summary>The level label swelling when the level rises, and settling back.</summary>
+    public Motion LevelSwell { get; init; } = new(0.6f, Ease.OutExpo);
+
+    /// <summary>The mark of a miss or a time-out spreading and fading where it happened.</summary>
+    public Motion MissMark { get; init; } = new(0.45f, Ease.OutQuad);
 
     /// <summary>The points of a hit rising from the target and fading.</summary>
     public Motion ScorePopup { get; init; } = new(0.5f, Ease.OutExpo);

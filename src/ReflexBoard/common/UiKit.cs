@@ -58,6 +58,17 @@ public static partial class UiKit
         return button;
     }
 
+    /// <summary>
+    /// Gives a button made by <see cref="Button(Transform, Theme, string, string, ButtonStyle, Icon, bool)"/> elsewhere
+    /// (a popup's answers, say) its icon afterwards.
+    /// </summary>
+    public static Button WithIcon(Button button, Theme theme, Icon icon, bool iconOnly = false)
+    {
+        var label = TextOf(button);
+        if (label != null && icon != Icon.None && button.GameObject.FindChild("Icon") == null) AddIcon(button, theme, label, icon, iconOnly);
+        return button;
+    }
+
     /// <summary>Puts <paramref name="icon"/> on a button left of its text (alone and centred while the text is empty).</summary>
     private static void AddIcon(Button button, Theme theme, Label text, Icon icon, bool iconOnly)
     {
@@ -75,11 +86,13 @@ public static partial class UiKit
     }
 
     /// <summary>A round corner button showing only <paramref name="icon"/>, drawn in the theme's text colour.</summary>
-    public static Button IconButton(Transform parent, Theme theme, string name, Icon icon)
+    /// <param name="size">The button's diameter, when it is not the theme's corner size; the icon keeps its share.</param>
+    public static Button IconButton(Transform parent, Theme theme, string name, Icon icon, float size = 0)
     {
         var button = IconButton(parent, theme, name);
+        if (size > 0) button.GameObject.Rect.SizeDelta = new Vector2(size, size);
         var glyph = Text(button.Transform, theme, "Icon", IconGlyphs.Of(icon), TextStyle.Body, TextAlign.Center);
-        glyph.FontSize = theme.CornerIconSize;
+        glyph.FontSize = size > 0 ? theme.CornerIconSize * size / theme.CornerButtonSize : theme.CornerIconSize;
         glyph.WordWrap = false;
         glyph.VerticalAlign = TextVerticalAlign.Middle;
         glyph.Rect.Stretch();

@@ -40,6 +40,7 @@ public sealed partial class GameController
         {
             if (lives < 1)
             {
+                IsEnding = true;
                 isGameActive = false;
                 StopRoutine(SpawnRoutineName);
                 StopRoutine(IncreaseLevelRoutineName);
@@ -75,6 +76,7 @@ public sealed partial class GameController
         {
             if (!(gameDuration >= 0))
             {
+                IsEnding = true;
                 StopRoutine(SpawnRoutineName);
                 RecordRig(record);
                 // Targets still lit may time out in this tail; their time-outs are recorded.
@@ -121,7 +123,8 @@ public sealed partial class GameController
     private void PlayFrame()
     {
         Scene.StayAwake();
-        float now = Scene.Clock.Time;
+        // The game's own clock: it stands still while the game is paused, so a pause takes no session time.
+        float now = Time;
         for (int i = 0; i < hitzones.Count; i++)
         {
             var zone = hitzones[i];
@@ -132,7 +135,7 @@ public sealed partial class GameController
             }
         }
         HandleInput();
-        gameDuration -= Scene.Clock.DeltaTime;
+        gameDuration -= DeltaTime;
     }
 
     /// <summary>Completes and stores the record; a failure is logged and the session ends all the same.</summary>

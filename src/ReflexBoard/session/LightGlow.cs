@@ -46,7 +46,7 @@ public sealed class LightGlow : Component
     public float PopAmount { get; private set; }
 
     /// <summary>Starts the pop now.</summary>
-    public void Pop() => popStart = Scene.Clock.TimeExact;
+    public void Pop() => popStart = Clock.TimeExact;
 
     /// <summary>Ends a pop at once (a hit or a reset), leaving the light at its own size.</summary>
     public void CancelPop() => popStart = double.NegativeInfinity;
@@ -69,7 +69,7 @@ public sealed class LightGlow : Component
 
     public override void OnFrame()
     {
-        PopAmount = PopAt(Scene.Clock.TimeExact - popStart, Theme.Default.Motion.LightPop);
+        PopAmount = PopAt(Clock.TimeExact - popStart, Theme.Default.Motion.LightPop);
         if (PopAmount != lastPop)
         {
             lastPop = PopAmount;

@@ -27,11 +27,16 @@ public static class SessionSetup
         LogFileManager.Initialize(scene.Services);
         var audio = AudioController.Create(scene, settings);
 
-        var pool = scene.CreateObject("HitzoneController").AddComponent(new HitzoneController
+        // The targets and the controller live on the game's pausable time: a paused game stands still.
+        var poolObject = scene.CreateObject("HitzoneController");
+        poolObject.FollowsPausableTime = true;
+        var pool = poolObject.AddComponent(new HitzoneController
         {
             hitzoneTemplate = HitzoneTemplate.Create(settings),
         });
-        var game = scene.CreateObject("GameController").AddComponent(new GameController
+        var gameObject = scene.CreateObject("GameController");
+        gameObject.FollowsPausableTime = true;
+        var game = gameObject.AddComponent(new GameController
         {
             hitzoneController = pool,
         });

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
@@ -10,6 +11,9 @@ public sealed class Lifebar : HudWidget
 
     public Rgba activeLife;
     public Rgba inactiveLife;
+
+    /// <summary>The flash of the icon of a life just lost, before it greys out.</summary>
+    public Rgba lostLife;
     public Image live1 = null!;
     public Image live2 = null!;
     public Image live3 = null!;
@@ -37,6 +41,8 @@ public sealed class Lifebar : HudWidget
     private void Light(Image icon)
     {
         Scene.Tweens.Cancel(icon);
+        Scene.Tweens.Cancel(icon.Rect);
+        icon.Rect.LocalScale = Vector3.One;
         icon.Color = activeLife;
     }
 
@@ -45,6 +51,11 @@ public sealed class Lifebar : HudWidget
     {
         Image? icon = currentLives switch { 0 => live1, 1 => live2, 2 => live3, _ => null };
         if (icon == null) return;
+        // The lost life flashes in the warning colour and swells, then settles grey: the player sees which one went.
+        Scene.Tweens.Cancel(icon);
+        icon.Color = lostLife.A > 0 ? lostLife : icon.Color;
         Scene.Tweens.Color(icon, inactiveLife, Theme.Default.Motion.LifeLost);
+        icon.Rect.LocalScale = new Vector3(1.6f, 1.6f, 1);
+        Scene.Tweens.Scale(icon.Rect, Vector3.One, Theme.Default.Motion.LifeLostSwell);
     }
 }
