@@ -24,7 +24,7 @@ internal static class ShotData
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4;
-            layout.hitzones.Add(new HitzoneData { x = 3.4f * MathF.Cos(a), y = 2.7f * MathF.Sin(a), size = 0.9f, hitboxRadius = 0.7f });
+            layout.hitzones.Add(new HitzoneData { x = 3.4f * MathF.Cos(a), y = 2.4f * MathF.Sin(a), size = 0.9f, hitboxRadius = 0.7f });
         }
         Directory.CreateDirectory(dataRoot + "/profiles");
         File.WriteAllText(dataRoot + "/profiles/" + LayoutId, Json.Serialize(layout, ProfileIndexJsonContext.Default.ProfileData));

@@ -108,38 +108,10 @@ public sealed class HudController : Component
 
     private IEnumerator StartUp()
     {
-        // Each store reports its own trouble; none of it may keep the player from the main menu.
-        LoadStore("profile index", () => ProfileLibrary.Instance.Load(), e => ProfileLibrary.Instance.Recover(e));
-        LoadStore("log index", () => LogFileManager.Instance.Load(), e => LogFileManager.Instance.Recover(e));
-        if (settings != null)
-        {
-            var shared = settings;
-            LoadStore("settings", shared.Load, e => shared.Recover(Scene.Services, e));
-            FrameRateSetting.Apply(shared, Scene);
-        }
+        StoreStartUp.LoadAll(Scene.Services, settings);
+        if (settings != null) FrameRateSetting.Apply(settings, Scene);
         yield return wait.For(startDelay);
         StartUpFinished = true;
         ShowMenu<MainMenu>();
-    }
-
-    private void LoadStore(string what, Action load, Action<Exception> recover)
-    {
-        try
-        {
-            load();
-        }
-        catch (Exception e)
-        {
-            // Anything at all: a damaged file, a folder where a file should be, a full disk.
-            Scene.Log.Error("Loading the " + what + " failed: " + e.Message);
-            try
-            {
-                recover(e);
-            }
-            catch (Exception again)
-            {
-                Scene.Log.Error("Recovering the " + what + " failed too: " + again.Message);
-            }
-        }
     }
 }
