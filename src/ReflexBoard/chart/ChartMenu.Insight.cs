@@ -144,6 +144,6 @@ public sealed partial class ChartMenu
         graphLine.PrepareForAnimation();
         graphBackground.SetMeshDirty();
         graphLine.SetMeshDirty();
-        Scene.Tweens.Value(this, 0f, 1f, AnimationDuration, animationUpdate).SetEase(Ease.OutExpo);
+        Scene.Tweens.Value(this, 0f, 1f, Theme.Motion.ChartRise, animationUpdate);
     }
 }

@@ -82,10 +82,12 @@ public sealed class ProfileCell : Component
         UiKit.Sized(limit, height: 36);
 
         var cell = row.AddComponent(new ProfileCell { profileTitle = title, profileTimeLimit = limit });
-        cell.PlayButton = RowButton(row.Transform, theme, "Play", tr("common-play"), ButtonStyle.Primary);
-        cell.EditButton = RowButton(row.Transform, theme, "Edit", tr("profile-edit"), ButtonStyle.Secondary);
-        cell.ExportButton = RowButton(row.Transform, theme, "Export", tr("profile-export"), ButtonStyle.Secondary);
-        cell.DeleteButton = RowButton(row.Transform, theme, "Delete", tr("profile-delete"), ButtonStyle.Secondary);
+        cell.PlayButton = RowButton(row.Transform, theme, "Play", tr("common-play"), ButtonStyle.Primary, Icon.Play);
+        cell.EditButton = RowButton(row.Transform, theme, "Edit", tr("profile-edit"), ButtonStyle.Secondary, Icon.Edit);
+        // No icon stands for export in the icon set, so this one is spelled out.
+        cell.ExportButton = UiKit.Button(row.Transform, theme, "Export", tr("profile-export"), ButtonStyle.Secondary);
+        UiKit.Sized(cell.ExportButton, 176, 88).CrossAlign = StackAlign.Center;
+        cell.DeleteButton = RowButton(row.Transform, theme, "Delete", tr("profile-delete"), ButtonStyle.Secondary, Icon.Delete);
         // On the raised row the secondary buttons take darker faces; delete reads in the warning colour.
         cell.EditButton.NormalColor = theme.Track;
         cell.ExportButton.NormalColor = theme.Track;
@@ -100,9 +102,10 @@ public sealed class ProfileCell : Component
         return row;
     }
 
-    private static Button RowButton(Transform row, Theme theme, string name, string text, ButtonStyle style)
+    // The three pictures say what the buttons do, so the row keeps its room for the layout's name.
+    private static Button RowButton(Transform row, Theme theme, string name, string text, ButtonStyle style, Icon icon)
     {
-        var button = UiKit.Button(row, theme, name, text, style);
+        var button = UiKit.Button(row, theme, name, text, style, icon, iconOnly: true);
         UiKit.Sized(button, 176, 88).CrossAlign = StackAlign.Center;
         return button;
     }

@@ -63,6 +63,7 @@ public sealed partial class GameController
         {
             int points = chosen.Click(pressTime);
             currentScore += points;
+            sessionHits++;
             var centre = chosen.Transform.Position;
             ScoreIncreased?.Invoke(currentScore, points, camera.WorldToViewport(centre));
             if (CurrentGameMode != GameMode.Endless)
@@ -71,6 +72,7 @@ public sealed partial class GameController
         }
 
         AudioController.Instance?.PlayWrongtHit();
+        sessionMissTaps++;
         if (CurrentGameMode != GameMode.Endless) logData?.missHits.Add(tap);
         else LoseLife();
         Missed?.Invoke(camera.WorldToViewport(world));
@@ -80,6 +82,7 @@ public sealed partial class GameController
     public void OnHitzoneMissed(Hitzone hitzone)
     {
         ArgumentNullException.ThrowIfNull(hitzone);
+        sessionTimeouts++;
         var centre = hitzone.Transform.Position;
         if (CurrentGameMode != GameMode.Endless) logData?.timeouts.Add(new Vector2(centre.X, centre.Y));
         else LoseLife();
