@@ -18,17 +18,18 @@ public sealed class GameSetup : IGameSetup
 
         // The one settings record every component shares; it holds the defaults until the start-up loads the file.
         var settings = new Settings(services.Files);
-        ProfileLibrary.Initialize(services);
 
         // First of the app's components: its OnCreated makes the page registry before any page joins it, and its
         // OnStarted loads the stores and the settings before any other component starts and reads them.
         var hud = scene.CreateUiObject("Hud", null).AddComponent(new HudController { settings = settings, Theme = theme });
 
-        // Loaded as it is created, so every page finds its texts while it builds itself.
-        scene.CreateObject("Localization").AddComponent(new Localization { settings = settings });
+        var shared = AddSharedServices(scene, settings);
+        hud.AddStartUpLoad("profile index", shared.Profiles.Load, shared.Profiles.Recover);
+        hud.AddStartUpLoad("log index", shared.Logs.Load, shared.Logs.Recover);
+        hud.SetFirstPage<MainMenu>();
 
-        // The session's objects: the log store, sound, the target pool and the game controller.
-        var session = SessionSetup.Build(scene, settings);
+        // The session's objects: the target pool and the game controller, whose records go to the log store.
+        var session = SessionSetup.Build(scene, settings, shared.Logs);
 
         // The drifting background seen outside games, and the frame-time readout (F3).
         var background = scene.CreateObject("Background");
@@ -44,5 +45,30 @@ public sealed class GameSetup : IGameSetup
         hud.AddMenu(new FreePlayMenu { gameController = session.GameController });
         hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
         hud.AddMenu(new GameOverMenu());
+    }
+
+    /// <summary>
+    /// Makes the services every part of the app shares (the profile and log stores, the language table and the
+    /// sound effects) and makes them the scene's, so the pages, the session and the static accessors
+    /// (<c>ProfileLibrary.Instance</c> and the like) find them. The only place they are made.
+    /// </summary>
+    public static SharedServices AddSharedServices(Scene scene, Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(settings);
+        var profiles = new ProfileLibrary(scene.Services);
+        var logs = new LogFileManager(scene.Services);
+        // Loaded as it is created, so every page finds its texts while it builds itself.
+        var localization = scene.CreateObject("Localization").AddComponent(new Localization { settings = settings });
+        var audio = AudioController.Create(scene, settings);
+
+        var registry = scene.Registry;
+        registry.Add(profiles);
+        registry.Add(logs);
+        registry.Add(localization);
+        registry.Add<ITextTable>(localization);
+        registry.Add(audio);
+        registry.Add<IButtonSound>(audio);
+        return new SharedServices(profiles, logs, localization, audio);
     }
 }

@@ -39,12 +39,14 @@ public sealed class GameHudView : MenuBase
     private Action<int>? onLifeLost;
     private Action<GameMode, int, LogData?>? onGameOver;
     private Action? fadedOut;
+    private AudioController audio = null!;
 
     /// <summary>Set when a layout could not be loaded: the page went back to free play.</summary>
     public string? LastLoadError { get; private set; }
 
     public override void OnCreated()
     {
+        audio = Scene.Registry.Get<AudioController>();
         base.OnCreated();
         var theme = Theme;
         var page = Transform;
@@ -144,7 +146,7 @@ public sealed class GameHudView : MenuBase
     private void Step(string text, Rgba ringColor, float scaleTo, float scaleSeconds)
     {
         var tweens = Scene.Tweens;
-        AudioController.Instance?.PlayCountDown();
+        audio.PlayCountDown();
         tweens.Cancel(countdownRing);
         countdownRing.Color = ringColor;
         tweens.Cancel(countdownLabelRect);

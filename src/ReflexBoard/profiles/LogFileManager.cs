@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
 
@@ -14,52 +15,37 @@ namespace ReflexBoard.Profiles;
 /// name a lowercase UUID. Anything else is refused with an error in the debug log, so nothing outside the store's
 /// folder is ever touched, whatever a damaged or hand-edited file says.
 /// </remarks>
-public sealed class LogFileManager
+public sealed class LogFileManager : IRecordStore<LogData>
 {
     /// <summary>The layout id of every Timed session.</summary>
     public const string TimedLayoutId = "timed-play";
 
-    private static LogFileManager? instance;
-
     private readonly DateService dates;
     private readonly RandomSource random;
 
-    private LogFileManager(FileStore files, DebugLog log, DateService dates, RandomSource random)
+    /// <summary>A store over the given data folder, with an empty top-level index; <see cref="Load"/> reads it.</summary>
+    public LogFileManager(PlatformServices services)
+        : this(services?.Files!, services?.Log!, services?.Dates!, services?.Random!)
     {
-        Files = files;
-        Log = log;
-        this.dates = dates;
-        this.random = random;
-        masterFile = new LogMasterFile();
     }
 
-    /// <summary>The store of this run; the session setup makes it with <see cref="Initialize(PlatformServices)"/>.</summary>
-    public static LogFileManager Instance =>
-        instance ?? throw new InvalidOperationException("LogFileManager.Initialize has not run: the session setup makes the log store.");
-
-    /// <summary>True once a store exists for this run.</summary>
-    public static bool HasInstance => instance != null;
-
-    /// <summary>Makes the store of this run over the given data folder, with an empty top-level index. A second call replaces the first.</summary>
-    public static LogFileManager Initialize(PlatformServices services)
-    {
-        ArgumentNullException.ThrowIfNull(services);
-        return Initialize(services.Files, services.Log, services.Dates, services.Random);
-    }
-
-    /// <inheritdoc cref="Initialize(PlatformServices)"/>
-    public static LogFileManager Initialize(FileStore files, DebugLog log, DateService dates, RandomSource random)
+    /// <inheritdoc cref="LogFileManager(PlatformServices)"/>
+    public LogFileManager(FileStore files, DebugLog log, DateService dates, RandomSource random)
     {
         ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(dates);
         ArgumentNullException.ThrowIfNull(random);
-        instance = new LogFileManager(files, log, dates, random);
-        return instance;
+        Files = files;
+        Log = log;
+        this.dates = dates;
+        this.random = random;
+        masterFile = new LogMasterFile(this);
     }
 
-    /// <summary>Forgets the store, so a test can start from nothing.</summary>
-    internal static void Reset() => instance = null;
+    /// <summary>The log store of the current scene (see <see cref="Scene.Current"/>), made by the composition root.</summary>
+    /// <exception cref="InvalidOperationException">The scene has none.</exception>
+    public static LogFileManager Instance => Scene.Current.Registry.Get<LogFileManager>();
 
     /// <summary>The in-memory top-level index.</summary>
     public LogMasterFile masterFile { get; private set; }
@@ -88,7 +74,7 @@ public sealed class LogFileManager
     {
         ArgumentNullException.ThrowIfNull(reason);
         DamagedFile.KeepAside(Files, dates, Log, Folder + LogMasterFile.IndexName, "Log index", reason);
-        var rebuilt = new LogMasterFile();
+        var rebuilt = new LogMasterFile(this);
         try
         {
             var folders = Files.ListFolders(Folder.TrimEnd('/'));
@@ -148,6 +134,9 @@ public sealed class LogFileManager
         return true;
     }
 
+    /// <summary>The session's way in: stores a finished record (see <see cref="AddLogData"/>).</summary>
+    bool IRecordStore<LogData>.Add(LogData record) => AddLogData(record);
+
     /// <summary>The folder of a checked layout id, with its trailing separator.</summary>
     internal string LayoutFolder(string layoutId) => Folder + layoutId + "/";
 
@@ -159,8 +148,11 @@ public sealed class LogFileManager
         return false;
     }
 
-    /// <summary>The record behind <see cref="LogData.Load"/>.</summary>
-    internal LogData? LoadRecord(string profileId, string filename)
+    /// <summary>
+    /// Reads the stored record <paramref name="filename"/> of the layout <paramref name="profileId"/>; null when the
+    /// file does not exist or either name is refused (logged). Read and parse errors travel to the caller.
+    /// </summary>
+    public LogData? LoadRecord(string profileId, string filename)
     {
         if (!CheckLayoutId(profileId, "read a session record of")) return null;
         if (!IsRecordName(filename))
@@ -183,7 +175,7 @@ public sealed class LogFileManager
         LogProfileMasterFile? index;
         try
         {
-            index = LogProfileMasterFile.Load(id);
+            index = LogProfileMasterFile.Load(this, id);
             if (index == null) Log.Warning("The log index of " + id + " is missing; starting a new one.");
         }
         catch (JsonFormatException e)
@@ -191,6 +183,6 @@ public sealed class LogFileManager
             DamagedFile.KeepAside(Files, dates, Log, LayoutFolder(id) + LogMasterFile.IndexName, "Log index", e);
             index = null;
         }
-        return index ?? new LogProfileMasterFile { profileId = id };
+        return index ?? new LogProfileMasterFile(this) { profileId = id };
     }
 }

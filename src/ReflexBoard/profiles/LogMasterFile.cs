@@ -13,6 +13,21 @@ public sealed class LogMasterFile
     /// <summary>Layout ids in the order of each id's first logged session.</summary>
     public List<string> masterFiles = new();
 
+    // Not a public field, so the JSON codec never writes it; null only in a copy the codec made while reading.
+    private readonly LogFileManager? owner;
+
+    /// <summary>An empty index as the JSON codec makes it while reading; it has no store to load or save through.</summary>
+    public LogMasterFile()
+    {
+    }
+
+    /// <summary>An empty index of <paramref name="store"/>.</summary>
+    internal LogMasterFile(LogFileManager store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        owner = store;
+    }
+
     /// <summary>Name of an index file, in the store's folder and in every layout folder.</summary>
     internal static string IndexName => masterFile;
 
@@ -23,7 +38,7 @@ public sealed class LogMasterFile
     /// <exception cref="JsonFormatException">The index file is damaged; the caller decides (start-up recovers).</exception>
     public void Load()
     {
-        var store = LogFileManager.Instance;
+        var store = Store;
         var files = store.Files;
         if (!files.Exists(store.Folder)) files.CreateFolder(store.Folder);
         var path = store.Folder + masterFile;
@@ -40,7 +55,7 @@ public sealed class LogMasterFile
     /// <summary>Writes the index to <c>DataRoot + "/logs/master"</c>, replacing what was there.</summary>
     public void Save()
     {
-        var store = LogFileManager.Instance;
+        var store = Store;
         store.Files.WriteAllText(store.Folder + masterFile, Json.Serialize(this, LogsJsonContext.Default.LogMasterFile));
     }
 
@@ -59,11 +74,14 @@ public sealed class LogMasterFile
     /// <exception cref="ArgumentException">The id is not a layout id (logged); nothing is written.</exception>
     public LogProfileMasterFile CreateProfileMaster(string profileId)
     {
-        var index = new LogProfileMasterFile { profileId = profileId };
+        var index = new LogProfileMasterFile(Store) { profileId = profileId };
         if (!index.Save()) throw new ArgumentException("Not a layout id: " + profileId, nameof(profileId));
         masterFiles.Add(profileId);
         return index;
     }
+
+    private LogFileManager Store =>
+        owner ?? throw new InvalidOperationException("This log index has no store; the log store makes the indexes it loads and saves.");
 
     private bool DropUnusableEntries(LogFileManager store)
     {

@@ -11,13 +11,28 @@ public sealed class LogProfileMasterFile
     /// <summary>Record names of this layout, oldest first.</summary>
     public List<string> files = new();
 
+    // Not a public field, so the JSON codec never writes it; set by Load and by the log store.
+    private LogFileManager? owner;
+
+    /// <summary>An empty index as the JSON codec makes it while reading; it has no store to save through.</summary>
+    public LogProfileMasterFile()
+    {
+    }
+
+    /// <summary>An empty index of <paramref name="store"/>.</summary>
+    internal LogProfileMasterFile(LogFileManager store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        owner = store;
+    }
+
     /// <summary>
     /// Reads <c>DataRoot + "/logs/" + profileId + "/master"</c>; null when the file does not exist, or when the id is
     /// not a layout id (logged, no file touched). Read and parse errors travel to the caller.
     /// </summary>
-    public static LogProfileMasterFile? Load(string profileId)
+    public static LogProfileMasterFile? Load(LogFileManager store, string profileId)
     {
-        var store = LogFileManager.Instance;
+        ArgumentNullException.ThrowIfNull(store);
         if (!store.CheckLayoutId(profileId, "read the log index of")) return null;
         var path = store.LayoutFolder(profileId) + LogMasterFile.IndexName;
         if (!store.Files.Exists(path)) return null;
@@ -25,6 +40,7 @@ public sealed class LogProfileMasterFile
         // The folder names the layout; an index that says otherwise (or nothing) must not send a later save elsewhere.
         index.profileId = profileId;
         index.files ??= new List<string>();
+        index.owner = store;
         return index;
     }
 
@@ -34,7 +50,7 @@ public sealed class LogProfileMasterFile
     /// </summary>
     public bool Save()
     {
-        var store = LogFileManager.Instance;
+        var store = owner ?? throw new InvalidOperationException("This log index has no store; read it with Load or let the log store make it.");
         if (!store.CheckLayoutId(profileId, "write the log index of")) return false;
         var folder = store.LayoutFolder(profileId!);
         if (!store.Files.Exists(folder)) store.Files.CreateFolder(folder);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ReflexBoard.Platform;
-using ReflexBoard.Services;
 
 namespace ReflexBoard.Session;
 
@@ -69,7 +68,7 @@ public sealed partial class GameController
             return;
         }
 
-        AudioController.Instance?.PlayWrongtHit();
+        audio.PlayWrongtHit();
         if (CurrentGameMode != GameMode.Endless) logData?.missHits.Add(tap);
         else LoseLife();
     }

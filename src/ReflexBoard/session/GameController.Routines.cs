@@ -1,5 +1,4 @@
 using System.Collections;
-using ReflexBoard.Profiles;
 
 namespace ReflexBoard.Session;
 
@@ -136,7 +135,7 @@ public sealed partial class GameController
         try
         {
             record.Calculate();
-            LogFileManager.Instance.AddLogData(record);
+            logStore.Add(record);
         }
         catch (Exception e)
         {

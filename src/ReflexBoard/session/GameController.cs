@@ -1,6 +1,7 @@
 using System.Numerics;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
+using ReflexBoard.Services;
 
 namespace ReflexBoard.Session;
 
@@ -38,6 +39,11 @@ public sealed partial class GameController : Component
 
     /// <summary>Owner of the target pool; set in the scene.</summary>
     public HitzoneController hitzoneController = null!;
+
+    /// <summary>Where a finished Timed or Custom record goes (the log store); set in the scene.</summary>
+    public IRecordStore<LogData> logStore = null!;
+
+    private AudioController audio = null!;
 
     /// <summary>The mode of the next or running session.</summary>
     public GameMode CurrentGameMode { get; private set; } = GameMode.Endless;
@@ -96,6 +102,14 @@ public sealed partial class GameController : Component
     private bool loaded;
 
     public GameController() => onHitzoneMissed = OnHitzoneMissed;
+
+    public override void OnCreated()
+    {
+        // Both are wiring: a scene without them is a fault of its setup, reported while it is built.
+        if (hitzoneController == null || logStore == null)
+            throw new InvalidOperationException("GameController needs its hitzoneController and logStore set before it is added.");
+        audio = Scene.Registry.Get<AudioController>();
+    }
 
     /// <summary>Why the last <see cref="LoadFile"/> failed; null after a successful one.</summary>
     public string? LoadError { get; private set; }

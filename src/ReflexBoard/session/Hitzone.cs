@@ -1,7 +1,6 @@
 using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 
 namespace ReflexBoard.Session;
@@ -69,6 +68,7 @@ public sealed class Hitzone : PoolableObject
     private readonly LightingRoutine lighting;
     private EffectLook touchRingLook;
     private EffectLook explosionLook;
+    private AudioController audio = null!;
 
     public Hitzone() => lighting = new LightingRoutine(this);
 
@@ -98,6 +98,7 @@ public sealed class Hitzone : PoolableObject
 
     public override void OnCreated()
     {
+        audio = Scene.Registry.Get<AudioController>();
         SpriteSize = 1;
         Transform.LocalPosition = ParkedPosition;
         // The effects' sizes are world units; remember the template's so SetSpriteSize can scale them.
@@ -193,7 +194,7 @@ public sealed class Hitzone : PoolableObject
         double now = Scene.Clock.TimeExact;
         double pressed = Math.Clamp(pressTime, activeStartTime, Math.Max(activeStartTime, now));
         ReactionTime = (float)(pressed - activeStartTime);
-        if (settings.audioVolume > 0) AudioController.Instance?.PlayCorrectHit();
+        if (settings.audioVolume > 0) audio.PlayCorrectHit();
         IsActive = false;
         StopRoutine(LightingRoutineName);
         if (settings.showTouchRing) PlayEffect(simpleParticleSystem, Rgba.White.WithAlpha(0.85f));
@@ -210,7 +211,7 @@ public sealed class Hitzone : PoolableObject
         IsCooldown = true;
         IsActive = false;
         CooldownTime = Scene.Clock.Time + cooldownDuration;
-        AudioController.Instance?.PlayWrongtHit();
+        audio.PlayWrongtHit();
         hitzoneMissed?.Invoke(this);
     }
 

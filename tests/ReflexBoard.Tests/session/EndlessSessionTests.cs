@@ -1,5 +1,4 @@
 using System.Numerics;
-using ReflexBoard.Platform;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Tests.Session;

@@ -159,7 +159,7 @@ public class WholeGameTests
         app.PlayToResults();
 
         var newest = Assert.Single(RecordNames(app).Except(before));
-        var stored = LogData.Load(LogFileManager.TimedLayoutId, newest)!;
+        var stored = LogFileManager.Instance.LoadRecord(LogFileManager.TimedLayoutId, newest)!;
         Assert.Equal(
             $"Average reaction time: <b>{stored.averageReactionTime} ms</b>\nHits: <b>{stored.successHitRatio}%</b>\nTime-outs: <b>{stored.numberOfTimeouts}</b>",
             results.resultsLabel.Text);

@@ -84,7 +84,7 @@ public class LogStoreTests
             Assert.Equal(new[] { "x", "y" }, Keys(json.GetProperty("missHits")[0]));
 
             // What was written reads back as the record the session handed to GameOver.
-            var back = LogData.Load("timed-play", created[i])!;
+            var back = LogFileManager.Instance.LoadRecord("timed-play", created[i])!;
             var sent = records[i];
             Assert.Equal((sent.date, sent.averageReactionTime, sent.successHitRatio, sent.numberOfHits, sent.numberOfMissHits),
                 (back.date, back.averageReactionTime, back.successHitRatio, back.numberOfHits, back.numberOfMissHits));
@@ -98,9 +98,9 @@ public class LogStoreTests
     public void Reading_what_was_never_logged_gives_null()
     {
         using var session = SessionHost.Start();
-        Assert.Null(LogProfileMasterFile.Load("0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807"));
-        Assert.Null(LogProfileMasterFile.Load("timed-play"));
-        Assert.Null(LogData.Load("timed-play", "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807"));
+        Assert.Null(LogProfileMasterFile.Load(LogFileManager.Instance, "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807"));
+        Assert.Null(LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play"));
+        Assert.Null(LogFileManager.Instance.LoadRecord("timed-play", "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807"));
         Assert.DoesNotContain(session.Host.Log, e => e.Level == LogLevel.Error);
     }
 
@@ -136,7 +136,7 @@ public class LogStoreTests
     public void Reading_a_record_by_a_name_that_is_not_a_record_name_is_refused(string id, string name)
     {
         using var session = SessionHost.Start();
-        Assert.Null(LogData.Load(id, name));
+        Assert.Null(LogFileManager.Instance.LoadRecord(id, name));
         Assert.Single(session.Host.Log, e => e.Level == LogLevel.Error && e.Message.StartsWith("Refused to read", StringComparison.Ordinal));
     }
 
@@ -156,7 +156,7 @@ public class LogStoreTests
         Assert.True(store.AddLogData(new LogData { profileId = "timed-play" }));
 
         var newest = session.LogLines(LogLevel.Info, "Creating save file name ")[^1]["Creating save file name ".Length..];
-        Assert.Equal(new[] { newest }, LogProfileMasterFile.Load("timed-play")!.files);
+        Assert.Equal(new[] { newest }, LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
         var aside = Directory.GetFiles(session.DataRoot + "/logs/timed-play", "master.corrupt-*");
         if (keptAside) Assert.Equal(damage, File.ReadAllText(Assert.Single(aside)));
         else Assert.Empty(aside);
@@ -168,14 +168,14 @@ public class LogStoreTests
     {
         using var session = SessionHost.Start();
         Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = "timed-play" }));
-        var first = LogProfileMasterFile.Load("timed-play")!.files[0];
+        var first = LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files[0];
         File.WriteAllText(session.DataRoot + "/logs/master", "{\"masterFiles\":[]}");
-        var store = LogFileManager.Initialize(session.Host.Scene.Services);
+        var store = new LogFileManager(session.Host.Scene.Services);
         store.Load();
 
         Assert.True(store.AddLogData(new LogData { profileId = "timed-play" }));
 
-        var files = LogProfileMasterFile.Load("timed-play")!.files;
+        var files = LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files;
         Assert.Equal(2, files.Count);
         Assert.Equal(first, files[0]);
         Assert.Equal("{\"masterFiles\":[\"timed-play\"]}", File.ReadAllText(session.DataRoot + "/logs/master"));
@@ -192,7 +192,7 @@ public class LogStoreTests
         Assert.True(store.AddLogData(new LogData { profileId = id }));
         Assert.Equal("", store.masterFile.GetMasterFileInfo(id.ToUpperInvariant()));
         Assert.Equal(new[] { id, "timed-play" }, store.masterFile.masterFiles);
-        Assert.Equal(2, LogProfileMasterFile.Load(id)!.files.Count);
+        Assert.Equal(2, LogProfileMasterFile.Load(LogFileManager.Instance, id)!.files.Count);
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public class LogStoreTests
         Directory.CreateDirectory(session.DataRoot + "/logs/stray"); // not a layout id: left out
         File.WriteAllText(session.DataRoot + "/logs/master", "{\"masterFiles\":[\"timed-play\",");
 
-        var store = LogFileManager.Initialize(session.Host.Scene.Services);
+        var store = new LogFileManager(session.Host.Scene.Services);
         var error = Assert.Throws<JsonFormatException>(store.Load);
         store.Recover(error);
 
@@ -219,7 +219,7 @@ public class LogStoreTests
     {
         using var session = SessionHost.Start();
         File.WriteAllText(session.DataRoot + "/logs/master", "{\"masterFiles\":[\"timed-play\",\"../x\",\"timed-play\",\"Timed-Play\"]}");
-        var store = LogFileManager.Initialize(session.Host.Scene.Services);
+        var store = new LogFileManager(session.Host.Scene.Services);
         store.Load();
         Assert.Equal(new[] { "timed-play" }, store.masterFile.masterFiles);
         Assert.Equal("{\"masterFiles\":[\"timed-play\"]}", File.ReadAllText(session.DataRoot + "/logs/master"));

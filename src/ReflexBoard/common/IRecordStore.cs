@@ -1,0 +1,11 @@
+namespace ReflexBoard.Common;
+
+/// <summary>
+/// Where a finished record goes. The session hands its record over through this without knowing which store keeps
+/// it (the log store, which lives with the pages that read the records back); the composition root plugs it in.
+/// </summary>
+public interface IRecordStore<in TRecord> where TRecord : class
+{
+    /// <summary>Stores <paramref name="record"/>; false, with the reason logged, when the store refuses it.</summary>
+    bool Add(TRecord record);
+}
