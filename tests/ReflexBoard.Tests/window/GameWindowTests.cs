@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable: a Timed game clicked through the pages and played by clicking lit targets.</summary>
+[Collection(SerialCollection.Name)]
 public class GameWindowTests
 {
     // Places on the 1920 × 1080 canvas, as the pages lay them out.
