@@ -17,7 +17,7 @@ namespace ReflexBoard.Common;
 public sealed class HudController : Component
 {
     /// <summary>Seconds between the end of the loads and the main menu's slide-in.</summary>
-    public const float startDelay = 1f;
+    public const float StartDelay = 1f;
 
     private const string StartUpRoutine = "StartUp";
 
@@ -134,7 +134,7 @@ public sealed class HudController : Component
             var shared = settings;
             LoadStore("settings", shared.Load, e => shared.Recover(Scene.Services, e));
         }
-        yield return wait.For(startDelay);
+        yield return wait.For(StartDelay);
         StartUpFinished = true;
         showFirstPage!();
     }

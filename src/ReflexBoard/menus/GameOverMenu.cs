@@ -8,9 +8,9 @@ namespace ReflexBoard.Menus;
 /// <summary>The results page after every game: the localized results, the records in Prefs, play again and back.</summary>
 public sealed class GameOverMenu : MenuBase
 {
-    public const string timedPlayLocalizationTemplate = "timed-play-score-text";
-    public const string endlessPlayLocalizationTemplate = "endless-play-score-text";
-    public const string newHighscoreText = "endless-play-new-highscore-text";
+    public const string TimedPlayLocalizationTemplate = "timed-play-score-text";
+    public const string EndlessPlayLocalizationTemplate = "endless-play-score-text";
+    public const string NewHighscoreText = "endless-play-new-highscore-text";
 
     public const string HighscoreKey = "highscore";
     public const string BestReactionSpeedKey = "timedPlayBestReactionSpeed";
@@ -52,27 +52,27 @@ public sealed class GameOverMenu : MenuBase
     }
 
     /// <summary>Writes the results text and updates the records; called right after the page was asked to show.</summary>
-    public void SetResults(GameMode CurrentGameMode, int score, LogData? logData)
+    public void SetResults(GameMode gameMode, int score, LogData? logData)
     {
-        currentGameMode = CurrentGameMode;
+        currentGameMode = gameMode;
         var prefs = Scene.Services.Prefs;
-        if (CurrentGameMode == GameMode.Endless)
+        if (gameMode == GameMode.Endless)
         {
-            string template = Tr(endlessPlayLocalizationTemplate);
+            string template = Tr(EndlessPlayLocalizationTemplate);
             int previous = prefs.GetInt(HighscoreKey, 0);
             string text = TemplateText.Format(template, previous, score);
             if (previous < score)
             {
                 prefs.SetInt(HighscoreKey, score);
-                text += " " + Tr(newHighscoreText);
+                text += " " + Tr(NewHighscoreText);
             }
             resultsLabel.Text = text;
             return;
         }
         if (logData == null) return;
-        resultsLabel.Text = TemplateText.Format(Tr(timedPlayLocalizationTemplate),
+        resultsLabel.Text = TemplateText.Format(Tr(TimedPlayLocalizationTemplate),
             logData.averageReactionTime, logData.successHitRatio, logData.numberOfTimeouts);
-        if (CurrentGameMode != GameMode.Timed || IsAverageOfNoHits(logData)) return;
+        if (gameMode != GameMode.Timed || IsAverageOfNoHits(logData)) return;
         int best = prefs.GetInt(BestReactionSpeedKey, int.MaxValue);
         if (logData.averageReactionTime < best)
         {

@@ -48,10 +48,10 @@ public sealed class LogFileManager : IRecordStore<LogData>
     public static LogFileManager Instance => Scene.Current.Registry.Get<LogFileManager>();
 
     /// <summary>The in-memory top-level index.</summary>
-    public LogMasterFile masterFile { get; private set; }
+    public LogMasterFile masterFile;
 
     /// <summary>The store's folder, with its trailing separator.</summary>
-    public string Folder => Files.DataRoot + LogMasterFile.saveFolder;
+    public string Folder => Files.DataRoot + LogMasterFile.SaveFolder;
 
     internal FileStore Files { get; }
 

@@ -6,9 +6,9 @@ namespace ReflexBoard.Profiles;
 public sealed class LogMasterFile
 {
     /// <summary>The store's folder under the data folder.</summary>
-    public const string saveFolder = "/logs/";
+    public const string SaveFolder = "/logs/";
 
-    private const string masterFile = "master";
+    private const string MasterFile = "master";
 
     /// <summary>Layout ids in the order of each id's first logged session.</summary>
     public List<string> masterFiles = new();
@@ -29,7 +29,7 @@ public sealed class LogMasterFile
     }
 
     /// <summary>Name of an index file, in the store's folder and in every layout folder.</summary>
-    internal static string IndexName => masterFile;
+    internal static string IndexName => MasterFile;
 
     /// <summary>
     /// Reads the index from disk into this object, or writes an empty one when there is none (creating the folder
@@ -41,7 +41,7 @@ public sealed class LogMasterFile
         var store = Store;
         var files = store.Files;
         if (!files.Exists(store.Folder)) files.CreateFolder(store.Folder);
-        var path = store.Folder + masterFile;
+        var path = store.Folder + MasterFile;
         if (!files.Exists(path))
         {
             Save();
@@ -56,7 +56,7 @@ public sealed class LogMasterFile
     public void Save()
     {
         var store = Store;
-        store.Files.WriteAllText(store.Folder + masterFile, Json.Serialize(this, LogsJsonContext.Default.LogMasterFile));
+        store.Files.WriteAllText(store.Folder + MasterFile, Json.Serialize(this, LogsJsonContext.Default.LogMasterFile));
     }
 
     /// <summary>The entry equal to <paramref name="profileId"/> (exact match), or the empty string.</summary>

@@ -29,10 +29,10 @@ public sealed class ProfileLibrary
     public ProfileMasterFile? MasterFile { get; private set; }
 
     /// <summary>The store's folder, with its trailing separator.</summary>
-    public string Folder => files.DataRoot + ProfileMasterFile.saveFolder;
+    public string Folder => files.DataRoot + ProfileMasterFile.SaveFolder;
 
     /// <summary>Path of the index file.</summary>
-    public string MasterPath => Folder + ProfileMasterFile.masterFile;
+    public string MasterPath => Folder + ProfileMasterFile.MasterFile;
 
     /// <summary>
     /// Reads the index, or creates an empty one when there is none. Read and parse errors travel to the caller

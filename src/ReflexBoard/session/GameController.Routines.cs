@@ -12,13 +12,13 @@ public sealed partial class GameController
         fadeOrder.Clear();
         fadeKeys.Clear();
         var random = Scene.Services.Random;
-        for (int i = 0; i < inactiveZones.Count; i++)
+        for (int i = 0; i < freeZones.Count; i++)
         {
             int key = random.Range(0, 100);
             int at = fadeKeys.Count;
             while (at > 0 && fadeKeys[at - 1] > key) at--;
             fadeKeys.Insert(at, key);
-            fadeOrder.Insert(at, inactiveZones[i]);
+            fadeOrder.Insert(at, freeZones[i]);
         }
         for (int i = 0; i < fadeOrder.Count; i++)
         {
@@ -29,16 +29,16 @@ public sealed partial class GameController
 
     private IEnumerator EndlessPlayRoutine()
     {
-        lives = 3;
+        Lives = 3;
         currentScore = 0;
-        isGameActive = true;
+        IsGameActive = true;
         StartRoutine(SpawnRoutineName, SpawnRoutine());
         StartRoutine(IncreaseLevelRoutineName, IncreaseLevelRoutine());
         while (true)
         {
-            if (lives < 1)
+            if (Lives < 1)
             {
-                isGameActive = false;
+                IsGameActive = false;
                 StopRoutine(SpawnRoutineName);
                 StopRoutine(IncreaseLevelRoutineName);
                 EndSession(null);
@@ -65,7 +65,7 @@ public sealed partial class GameController
         record.Reserve(ExpectedSpawns(), missTaps: 64);
         currentScore = 0;
         logData = record;
-        isGameActive = true;
+        IsGameActive = true;
         StartRoutine(SpawnRoutineName, SpawnRoutine());
         while (true)
         {
@@ -90,7 +90,7 @@ public sealed partial class GameController
         {
             // The interval is read when the wait begins: a level change does not shorten a wait under way.
             yield return spawnWait.For(spawnSpeed);
-            if (isGameActive) SpawnHitzone();
+            if (IsGameActive) SpawnHitzone();
         }
     }
 
@@ -99,15 +99,15 @@ public sealed partial class GameController
         bool isMaxLevel = false;
         while (true)
         {
-            if (isMaxLevel || !isGameActive) yield break;
-            if (level - 1 >= levelIncreaseTimers.Length)
+            if (isMaxLevel || !IsGameActive) yield break;
+            if (level - 1 >= LevelIncreaseTimers.Length)
             {
                 isMaxLevel = true;
                 yield break;
             }
-            yield return levelWait.For(levelIncreaseTimers[level - 1]);
+            yield return levelWait.For(LevelIncreaseTimers[level - 1]);
             level += 1;
-            spawnSpeed = spawnSpeeds[level - 1];
+            spawnSpeed = SpawnSpeeds[level - 1];
             LevelIncreased?.Invoke(level);
         }
     }
@@ -116,13 +116,13 @@ public sealed partial class GameController
     private void PlayFrame()
     {
         float now = Scene.Clock.Time;
-        for (int i = 0; i < hitzones.Count; i++)
+        for (int i = 0; i < placedZones.Count; i++)
         {
-            var zone = hitzones[i];
+            var zone = placedZones[i];
             if (zone.IsCooldown && now > zone.CooldownTime)
             {
                 zone.IsCooldown = false;
-                inactiveZones.Add(zone);
+                freeZones.Add(zone);
             }
         }
         HandleInput();

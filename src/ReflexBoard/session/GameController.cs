@@ -67,7 +67,7 @@ public sealed partial class GameController : Component
     public string filename = "";
 
     /// <summary>Lives left (Endless).</summary>
-    public int lives;
+    public int Lives { get; private set; }
 
     /// <summary>Score of the running session.</summary>
     public int currentScore;
@@ -76,17 +76,20 @@ public sealed partial class GameController : Component
     public LogData? logData;
 
     // Spawn interval per level, and the time spent at each level before the next (none after level 10).
-    private static readonly float[] spawnSpeeds = { 2.0f, 1.5f, 1.0f, 0.8f, 0.6f, 0.5f, 0.4f, 0.35f, 0.3f, 0.25f };
-    private static readonly float[] levelIncreaseTimers = { 5, 7, 7, 7, 7, 7, 7, 10, 10 };
+    private static readonly float[] SpawnSpeeds = { 2.0f, 1.5f, 1.0f, 0.8f, 0.6f, 0.5f, 0.4f, 0.35f, 0.3f, 0.25f };
+    private static readonly float[] LevelIncreaseTimers = { 5, 7, 7, 7, 7, 7, 7, 10, 10 };
 
-    /// <summary>Every target of the loaded layout, in layout order.</summary>
-    public readonly List<Hitzone> hitzones = new(HitzoneController.PoolSize);
+    /// <summary>Every target of the loaded layout, in layout order; only the controller changes it.</summary>
+    public readonly IReadOnlyList<Hitzone> hitzones;
 
-    /// <summary>Targets that may be lit next: neither lit nor cooling down.</summary>
-    public readonly List<Hitzone> inactiveZones = new(HitzoneController.PoolSize);
+    /// <summary>Targets that may be lit next: neither lit nor cooling down; only the controller changes it.</summary>
+    public readonly IReadOnlyList<Hitzone> inactiveZones;
 
     /// <summary>Set when a play routine starts; gates spawning and the level routine.</summary>
-    public bool isGameActive;
+    public bool IsGameActive { get; private set; }
+
+    private readonly List<Hitzone> placedZones = new(HitzoneController.PoolSize);
+    private readonly List<Hitzone> freeZones = new(HitzoneController.PoolSize);
 
     /// <summary>Seconds a lit target stays lit before it times out.</summary>
     public float hitzoneDuration;
@@ -101,7 +104,12 @@ public sealed partial class GameController : Component
     private readonly Action<Hitzone> onHitzoneMissed;
     private bool loaded;
 
-    public GameController() => onHitzoneMissed = OnHitzoneMissed;
+    public GameController()
+    {
+        onHitzoneMissed = OnHitzoneMissed;
+        hitzones = placedZones.AsReadOnly();
+        inactiveZones = freeZones.AsReadOnly();
+    }
 
     public override void OnCreated()
     {
@@ -144,7 +152,7 @@ public sealed partial class GameController : Component
         if (!CheckLayout(layout)) return false;
 
         // Targets of a load that never became a session go back first, so no target is listed twice.
-        if (hitzones.Count > 0 || inactiveZones.Count > 0) CleanUpHitzones();
+        if (placedZones.Count > 0 || freeZones.Count > 0) CleanUpHitzones();
         var entries = layout.hitzones;
         for (int i = 0; i < entries.Count; i++)
         {
@@ -164,7 +172,7 @@ public sealed partial class GameController : Component
         else
         {
             level = startingLevel;
-            spawnSpeed = spawnSpeeds[level - 1];
+            spawnSpeed = SpawnSpeeds[level - 1];
         }
         profileName = layout.profileName ?? "";
         hitzoneDuration = layout.hitboxTime / 1000f;
@@ -201,10 +209,10 @@ public sealed partial class GameController : Component
     public void SpawnHitzone()
     {
         if (CurrentGameMode != GameMode.Endless && hitzoneDuration * 1.2f > gameDuration) return;
-        if (inactiveZones.Count == 0) return;
-        int index = Scene.Services.Random.Range(0, inactiveZones.Count);
-        var zone = inactiveZones[index];
-        inactiveZones.RemoveAt(index);
+        if (freeZones.Count == 0) return;
+        int index = Scene.Services.Random.Range(0, freeZones.Count);
+        var zone = freeZones[index];
+        freeZones.RemoveAt(index);
         zone.Activate(hitzoneDuration);
     }
 
@@ -215,15 +223,15 @@ public sealed partial class GameController : Component
     public void CleanUpHitzones()
     {
         StopRoutine(FadeInRoutineName);
-        for (int i = 0; i < hitzones.Count; i++)
+        for (int i = 0; i < placedZones.Count; i++)
         {
-            var zone = hitzones[i];
+            var zone = placedZones[i];
             zone.ResetLighting();
             zone.Hide();
             zone.Running(false);
         }
-        hitzones.Clear();
-        inactiveZones.Clear();
+        placedZones.Clear();
+        freeZones.Clear();
         loaded = false;
     }
 
@@ -240,8 +248,8 @@ public sealed partial class GameController : Component
         zone.ResetLighting();
         zone.Hide();
         zone.Running(true);
-        hitzones.Add(zone);
-        inactiveZones.Add(zone);
+        placedZones.Add(zone);
+        freeZones.Add(zone);
     }
 
     private ProfileData? ReadLayout()

@@ -31,10 +31,10 @@ public sealed class Hitzone : PoolableObject
     public Rgba thirdColor;
 
     /// <summary>Light of the target selected in the designer.</summary>
-    public static readonly Rgba selectedColor = new(1, 1, 1, 1);
+    public static readonly Rgba SelectedColor = new(1, 1, 1, 1);
 
     /// <summary>Light of a dark target, and the colour a lit target fades to as its time runs out.</summary>
-    public static readonly Rgba inactiveColor = new(0, 0, 0, 0.31f);
+    public static readonly Rgba InactiveColor = new(0, 0, 0, 0.31f);
 
     /// <summary>The touch ring, played on a hit.</summary>
     public ParticleEffect simpleParticleSystem = null!;
@@ -61,7 +61,7 @@ public sealed class Hitzone : PoolableObject
     public SpriteRenderer lightRenderer = null!;
 
     /// <summary>Seconds the target cools down after a hit or a time-out.</summary>
-    public const float cooldownDuration = 0.5f;
+    public const float CooldownDuration = 0.5f;
 
     // Frame-clock time of the last Activate; kept as a double so reaction times stay exact in long runs.
     private double activeStartTime;
@@ -163,7 +163,7 @@ public sealed class Hitzone : PoolableObject
     }
 
     /// <summary>White light for the target selected in the designer, the dark light otherwise.</summary>
-    public void SetSelected(bool state) => lightRenderer.Color = state ? selectedColor : inactiveColor;
+    public void SetSelected(bool state) => lightRenderer.Color = state ? SelectedColor : InactiveColor;
 
     /// <summary>Lights the target for <paramref name="duration"/> seconds.</summary>
     public void Activate(float duration)
@@ -200,8 +200,8 @@ public sealed class Hitzone : PoolableObject
         if (settings.showTouchRing) PlayEffect(simpleParticleSystem, Rgba.White.WithAlpha(0.85f));
         if (settings.showExplosionParticles) PlayEffect(extendedParticleSystem, lightRenderer.Color.WithAlpha(1f));
         IsCooldown = true;
-        CooldownTime = Scene.Clock.Time + cooldownDuration;
-        lightRenderer.Color = inactiveColor;
+        CooldownTime = Scene.Clock.Time + CooldownDuration;
+        lightRenderer.Color = InactiveColor;
         return points;
     }
 
@@ -210,7 +210,7 @@ public sealed class Hitzone : PoolableObject
     {
         IsCooldown = true;
         IsActive = false;
-        CooldownTime = Scene.Clock.Time + cooldownDuration;
+        CooldownTime = Scene.Clock.Time + CooldownDuration;
         audio.PlayWrongtHit();
         hitzoneMissed?.Invoke(this);
     }
@@ -252,7 +252,7 @@ public sealed class Hitzone : PoolableObject
         t += Scene.Clock.DeltaTime * factor;
         if (t > 0.25f && t <= 0.5f) lightRenderer.Color = Rgba.Lerp(firstColor, secondColor, (t - 0.25f) * 4);
         else if (t > 0.5f && t <= 0.75f) lightRenderer.Color = Rgba.Lerp(secondColor, thirdColor, (t - 0.5f) * 4);
-        else if (t > 0.75f && t <= 1f) lightRenderer.Color = Rgba.Lerp(thirdColor, inactiveColor, (t - 0.75f) * 4);
+        else if (t > 0.75f && t <= 1f) lightRenderer.Color = Rgba.Lerp(thirdColor, InactiveColor, (t - 0.75f) * 4);
         if (t > 0.25f) points = (int)MathF.Round(9 * (1 - MathF.Min(1, (t - 0.25f) / 0.75f)), MidpointRounding.ToEven);
         return true;
     }

@@ -46,7 +46,7 @@ public static class HitzoneTemplate
         var diameter = Hitzone.HitboxSpriteRadius * 2;
 
         var background = Sprite(scene, root, "Background", SpriteShape.Circle, diameter, BaseColor.WithAlpha(0), order: 0);
-        var light = Sprite(scene, root, "Light", SpriteShape.Circle, LightDiameter, Hitzone.inactiveColor.WithAlpha(0), order: 1);
+        var light = Sprite(scene, root, "Light", SpriteShape.Circle, LightDiameter, Hitzone.InactiveColor.WithAlpha(0), order: 1);
         var hitbox = Sprite(scene, root, "Hitbox", SpriteShape.Ring, diameter, HitboxColor.WithAlpha(0), order: 2);
         hitbox.RingThickness = 0.06f;
         hitbox.Enabled = false;

@@ -7,8 +7,8 @@ namespace ReflexBoard.Menus;
 /// <summary>The floating number where a target was hit: it grows five-fold and fades out in half a second.</summary>
 public sealed class ScorePopup : PoolableObject
 {
-    public static readonly Vector3 initialScale = Vector3.One;
-    public static readonly Vector3 targetScale = new(5, 5, 5);
+    public static readonly Vector3 InitialScale = Vector3.One;
+    public static readonly Vector3 TargetScale = new(5, 5, 5);
 
     public const float Duration = 0.5f;
 
@@ -40,7 +40,7 @@ public sealed class ScorePopup : PoolableObject
     {
         if (state)
         {
-            Transform.LocalScale = initialScale;
+            Transform.LocalScale = InitialScale;
             label.Enabled = true;
             AnimationUpdate(0);
             Scene.Tweens.Value(GameObject, 0f, 1f, Duration, update!).SetEase(Ease.OutExpo).OnComplete(completed!);
@@ -55,7 +55,7 @@ public sealed class ScorePopup : PoolableObject
     private void AnimationUpdate(float progress)
     {
         float p = Math.Clamp(progress, 0, 1);
-        Transform.LocalScale = initialScale + (targetScale - initialScale) * p;
+        Transform.LocalScale = InitialScale + (TargetScale - InitialScale) * p;
         label.Color = baseColor.WithAlpha(0.5f * (1 - p));
     }
 

@@ -15,7 +15,7 @@ public sealed class Scene
 {
     // The scene that last was made or ran a frame in this flow of execution. Per flow, so hosts running side by
     // side (tests in parallel) each see their own scene and its services.
-    private static readonly AsyncLocal<Scene?> current = new();
+    private static readonly AsyncLocal<Scene?> CurrentScene = new();
 
     private readonly List<Component> components = new();
     private readonly List<Component> notStarted = new();
@@ -30,7 +30,7 @@ public sealed class Scene
         Camera = camera;
         Routines = new RoutineScheduler(clock, message => services.Log.Error(message));
         Tweens = new Tweener();
-        current.Value = this;
+        CurrentScene.Value = this;
     }
 
     /// <summary>
@@ -38,7 +38,7 @@ public sealed class Scene
     /// service accessors.
     /// </summary>
     /// <exception cref="InvalidOperationException">No scene exists in this flow.</exception>
-    public static Scene Current => current.Value ?? throw new InvalidOperationException("No scene has been made in this flow of execution.");
+    public static Scene Current => CurrentScene.Value ?? throw new InvalidOperationException("No scene has been made in this flow of execution.");
 
     /// <summary>The app's shared services of this scene, filled by the composition root.</summary>
     public ServiceRegistry Registry { get; } = new();
@@ -118,7 +118,7 @@ public sealed class Scene
     public void Frame()
     {
         // Only when it changes: setting the value copies the execution context, and a frame must not allocate.
-        if (current.Value != this) current.Value = this;
+        if (CurrentScene.Value != this) CurrentScene.Value = this;
         StartNewComponents();
         // Components added during this loop are appended and wait for the next frame's start pass.
         int count = components.Count;

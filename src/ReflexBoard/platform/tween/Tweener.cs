@@ -125,7 +125,9 @@ public sealed class Tweener
         var q = RentSequence();
         q.Live = true;
         q.Owner = owner;
-        StampStart(out q.StartTime, out q.StartPending);
+        StampStart(out double startTime, out bool startPending);
+        q.StartTime = startTime;
+        q.StartPending = startPending;
         sequences[sequenceCount++] = q;
         return new Sequence(q);
     }
@@ -308,7 +310,9 @@ public sealed class Tweener
         var s = free[--freeCount];
         free[freeCount] = null!;
         s.Live = true;
-        StampStart(out s.StartTime, out s.StartPending);
+        StampStart(out double startTime, out bool startPending);
+        s.StartTime = startTime;
+        s.StartPending = startPending;
         running[runningCount++] = s;
         activeCount++;
         return s;

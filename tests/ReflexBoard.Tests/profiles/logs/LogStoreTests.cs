@@ -186,22 +186,22 @@ public class LogStoreTests
     {
         using var session = SessionHost.Start();
         var store = LogFileManager.Instance;
-        const string id = "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807";
-        Assert.True(store.AddLogData(new LogData { profileId = id }));
+        const string Id = "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807";
+        Assert.True(store.AddLogData(new LogData { profileId = Id }));
         Assert.True(store.AddLogData(new LogData { profileId = "timed-play" }));
-        Assert.True(store.AddLogData(new LogData { profileId = id }));
-        Assert.Equal("", store.masterFile.GetMasterFileInfo(id.ToUpperInvariant()));
-        Assert.Equal(new[] { id, "timed-play" }, store.masterFile.masterFiles);
-        Assert.Equal(2, LogProfileMasterFile.Load(LogFileManager.Instance, id)!.files.Count);
+        Assert.True(store.AddLogData(new LogData { profileId = Id }));
+        Assert.Equal("", store.masterFile.GetMasterFileInfo(Id.ToUpperInvariant()));
+        Assert.Equal(new[] { Id, "timed-play" }, store.masterFile.masterFiles);
+        Assert.Equal(2, LogProfileMasterFile.Load(LogFileManager.Instance, Id)!.files.Count);
     }
 
     [Fact]
     public void A_damaged_top_level_index_fails_the_load_and_recovery_rebuilds_it_from_the_folders()
     {
         using var session = SessionHost.Start();
-        const string id = "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807";
+        const string Id = "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807";
         Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = "timed-play" }));
-        Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = id }));
+        Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = Id }));
         Directory.CreateDirectory(session.DataRoot + "/logs/stray"); // not a layout id: left out
         File.WriteAllText(session.DataRoot + "/logs/master", "{\"masterFiles\":[\"timed-play\",");
 
@@ -209,8 +209,8 @@ public class LogStoreTests
         var error = Assert.Throws<JsonFormatException>(store.Load);
         store.Recover(error);
 
-        Assert.Equal(new[] { id, "timed-play" }, store.masterFile.masterFiles);
-        Assert.Equal("{\"masterFiles\":[\"" + id + "\",\"timed-play\"]}", File.ReadAllText(session.DataRoot + "/logs/master"));
+        Assert.Equal(new[] { Id, "timed-play" }, store.masterFile.masterFiles);
+        Assert.Equal("{\"masterFiles\":[\"" + Id + "\",\"timed-play\"]}", File.ReadAllText(session.DataRoot + "/logs/master"));
         Assert.Equal("{\"masterFiles\":[\"timed-play\",", File.ReadAllText(Assert.Single(Directory.GetFiles(session.DataRoot + "/logs", "master.corrupt-*"))));
     }
 
