@@ -45,6 +45,8 @@ public sealed class GameSetup : IGameSetup
         hud.AddMenu(new FreePlayMenu { gameController = session.GameController });
         hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
         hud.AddMenu(new GameOverMenu());
+        // A developer's page with every control of the toolkit, only when asked for (the window tests use it).
+        if (WidgetGalleryMenu.IsWanted()) hud.AddMenu(new WidgetGalleryMenu());
     }
 
     /// <summary>

@@ -67,6 +67,23 @@ public sealed class Theme
     /// <summary>Width of the column that holds a page's panel.</summary>
     public float ContentWidth { get; init; } = 1200f;
 
+    /// <summary>Thickness of a scroll view's bars, and their distance from its edge.</summary>
+    public float ScrollBarWidth { get; init; } = 8f;
+    public float ScrollBarInset { get; init; } = 6f;
+    /// <summary>Height of a text field or a closed dropdown.</summary>
+    public float FieldHeight { get; init; } = 88f;
+    /// <summary>Height of one entry of an open dropdown list.</summary>
+    public float ListItemHeight { get; init; } = 76f;
+    /// <summary>Entries an open dropdown shows before its list scrolls.</summary>
+    public int ListVisibleItems { get; init; } = 6;
+    public float CaretWidth { get; init; } = 3f;
+    /// <summary>Behind selected text.</summary>
+    public Rgba Selection { get; init; } = Rgba.FromHex("#4FD1C5").WithAlpha(0.35f);
+    /// <summary>The sheet over the page beneath a popup.</summary>
+    public Rgba Cover { get; init; } = Rgba.FromHex("#05070F").WithAlpha(0.72f);
+    /// <summary>Seconds a popup takes to fade in or out.</summary>
+    public float PopupFadeSeconds { get; init; } = 0.15f;
+
     /// <summary>Seconds a switch's knob takes to cross.</summary>
     public float SwitchTravelSeconds { get; init; } = 0.15f;
 

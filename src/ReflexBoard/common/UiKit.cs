@@ -7,7 +7,7 @@ namespace ReflexBoard.Common;
 /// Builds the app's standard controls with the theme's look, so every page is made of the same parts.
 /// Each helper creates the control under <c>parent</c> and returns it; the caller places its rectangle.
 /// </summary>
-public static class UiKit
+public static partial class UiKit
 {
     /// <summary>An empty UI object, for grouping and layout.</summary>
     public static GameObject Node(Transform parent, string name)

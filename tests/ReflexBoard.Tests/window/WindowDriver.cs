@@ -64,7 +64,10 @@ public sealed class WindowDriver : IDisposable
     }
 
     /// <summary>Starts the game with a fresh data folder (or the given one) and the given extra options.</summary>
-    public static WindowDriver Start(string? dataDir = null, params string[] extraArgs)
+    public static WindowDriver Start(string? dataDir = null, params string[] extraArgs) => Start(dataDir, null, extraArgs);
+
+    /// <summary>Starts the game as <see cref="Start(string?, string[])"/> does, with extra environment variables.</summary>
+    public static WindowDriver Start(string? dataDir, IReadOnlyDictionary<string, string>? environment, params string[] extraArgs)
     {
         bool owns = dataDir == null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "reflexboard-window-" + Guid.NewGuid().ToString("N"));
@@ -81,6 +84,8 @@ public sealed class WindowDriver : IDisposable
         psi.ArgumentList.Add("--window");
         psi.ArgumentList.Add("1280x720");
         foreach (var a in extraArgs) psi.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         return new WindowDriver(Process.Start(psi)!, dataDir, owns);
     }
 
@@ -154,6 +159,15 @@ public sealed class WindowDriver : IDisposable
     }
 
     public void Key(string key) => Run("xdotool", "key", "--window", WindowId!, key);
+
+    /// <summary>
+    /// Types text as real key presses on the focused window (the game's, under a bare X server), so it arrives through
+    /// the window's text input like a player's typing.
+    /// </summary>
+    public void Type(string text) => Run("xdotool", "type", "--delay", "40", text);
+
+    /// <summary>Presses keys or chords ("BackSpace", "ctrl+v") on the focused window, as a player would.</summary>
+    public void Press(params string[] keys) => Run("xdotool", new[] { "key", "--delay", "60" }.Concat(keys).ToArray());
 
     /// <summary>Saves what the window shows as a PNG and returns its path.</summary>
     public string Screenshot(string name)

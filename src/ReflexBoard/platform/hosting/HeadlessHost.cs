@@ -9,6 +9,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly bool ownsDataRoot;
     private readonly List<LogEntry> log = new();
     private readonly InputQueue queue = new();
+    private readonly List<RawInputEvent> afterNextFrame = new();
     private long frameIndex;
 
     public HeadlessHost(IGameSetup setup, HeadlessOptions? options = null)
@@ -50,6 +51,8 @@ public sealed class HeadlessHost : IDisposable
             frameIndex++;
             // Time is a multiple of the frame length, not a running sum, so long runs do not drift.
             FrameLoop.Step(Scene, queue, frameIndex * Options.FrameDuration, Options.Width, Options.Height);
+            for (int e = 0; e < afterNextFrame.Count; e++) queue.Push(afterNextFrame[e] with { Time = NextFrameTime });
+            afterNextFrame.Clear();
         }
     }
 
@@ -95,6 +98,35 @@ public sealed class HeadlessHost : IDisposable
         queue.Push(new RawInputEvent(RawInputKind.KeyUp, NextFrameTime, Vector2.Zero, (long)key));
     }
 
+    /// <summary>Puts a key down and leaves it held (a modifier, or a key the test repeats with <see cref="PressKey"/>).</summary>
+    public void HoldKey(Key key) => queue.Push(new RawInputEvent(RawInputKind.KeyDown, NextFrameTime, Vector2.Zero, (long)key));
+
+    public void ReleaseKey(Key key) => queue.Push(new RawInputEvent(RawInputKind.KeyUp, NextFrameTime, Vector2.Zero, (long)key));
+
+    /// <summary>
+    /// Presses a key with Control and/or Shift held around it, as a shortcut is typed: the modifiers go down with the
+    /// key and come up on the frame after, so the frame that sees the key also sees them held.
+    /// </summary>
+    public void PressKey(Key key, bool shortcut, bool shift = false)
+    {
+        if (shortcut) HoldKey(Key.LeftControl);
+        if (shift) HoldKey(Key.LeftShift);
+        PressKey(key);
+        if (shift) afterNextFrame.Add(new RawInputEvent(RawInputKind.KeyUp, 0, Vector2.Zero, (long)Key.LeftShift));
+        if (shortcut) afterNextFrame.Add(new RawInputEvent(RawInputKind.KeyUp, 0, Vector2.Zero, (long)Key.LeftControl));
+    }
+
+    /// <summary>Turns the mouse wheel at a screen point, in notches (positive away from the player, or to the right).</summary>
+    public void Wheel(Vector2 screen, float notchesUp, float notchesRight = 0)
+    {
+        PointerMove(screen);
+        queue.Push(new RawInputEvent(RawInputKind.Wheel, NextFrameTime, new Vector2(notchesRight, notchesUp)));
+    }
+
+    /// <summary>The clipboard the app copies to and pastes from (kept in memory).</summary>
+    public IClipboard Clipboard => Scene.Services.Clipboard;
+
+    /// <summary>Text through the OS text input, as typing it would deliver it.</summary>
     public void TypeText(string text)
     {
         foreach (char c in text) queue.Push(new RawInputEvent(RawInputKind.Text, NextFrameTime, Vector2.Zero, 0, c));

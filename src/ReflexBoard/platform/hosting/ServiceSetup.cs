@@ -7,7 +7,7 @@ internal static class ServiceSetup
     public const string PrefsName = "/prefs";
 
     public static PlatformServices Create(string dataRoot, IGameTime clock, bool detectAudio, TimeProvider? time,
-        int? seed, TextWriter? console, PackagedText? package = null)
+        int? seed, TextWriter? console, PackagedText? package = null, Func<DebugLog, IClipboard>? clipboard = null)
     {
         Directory.CreateDirectory(dataRoot);
         var log = new DebugLog(dataRoot + DebugLogName, console, time);
@@ -26,6 +26,7 @@ internal static class ServiceSetup
             Audio = audio,
             Urls = new UrlOpener(log),
             Version = new AppInfo().Version,
+            Clipboard = clipboard?.Invoke(log) ?? new MemoryClipboard(),
         };
     }
 }

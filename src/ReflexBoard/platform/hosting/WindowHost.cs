@@ -64,7 +64,8 @@ public sealed class WindowHost : Game
 
     protected override void LoadContent()
     {
-        var services = ServiceSetup.Create(dataRoot, clock, detectAudio: true, time: null, seed: null, Console.Error);
+        var services = ServiceSetup.Create(dataRoot, clock, detectAudio: true, time: null, seed: null, Console.Error,
+            clipboard: log => new SdlClipboard(log.Warning));
         var camera = new Camera2D();
         camera.SetScreenSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         scene = new Scene(services, clock, new InputSnapshot(), camera);

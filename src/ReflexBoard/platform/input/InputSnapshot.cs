@@ -46,6 +46,9 @@ public sealed class InputSnapshot
     /// <summary>Wheel movement this frame, in notches (positive away from the player).</summary>
     public float WheelDelta { get; private set; }
 
+    /// <summary>Sideways wheel movement this frame, in notches (positive to the right).</summary>
+    public float WheelDeltaX { get; private set; }
+
     /// <summary>Text typed this frame.</summary>
     public ReadOnlySpan<char> TypedText => typed.AsSpan(0, typedCount);
 
@@ -54,12 +57,34 @@ public sealed class InputSnapshot
     /// <summary>The key went down this frame (auto-repeat counts again).</summary>
     public bool WasKeyPressed(Key key) => keysPressed[(int)key & 0xFF];
 
+    /// <summary>Either Shift key is down.</summary>
+    public bool IsShiftDown => IsKeyDown(Key.LeftShift) || IsKeyDown(Key.RightShift);
+
+    /// <summary>The shortcut modifier is down: Control, or Command on macOS.</summary>
+    public bool IsShortcutDown => IsKeyDown(Key.LeftControl) || IsKeyDown(Key.RightControl)
+        || (OperatingSystem.IsMacOS() && (IsKeyDown(Key.LeftWindows) || IsKeyDown(Key.RightWindows)));
+
+    /// <summary>Marks a press as handled, so readers later in the frame do not act on it too.</summary>
+    public void Consume(Key key) => keysPressed[(int)key & 0xFF] = false;
+
+    /// <summary>
+    /// Marks every key press and the typed text of this frame as handled (a focused control or a modal took the
+    /// keyboard). The function keys stay: they belong to the window (full screen, screenshot, readout).
+    /// </summary>
+    public void ConsumeKeyboard()
+    {
+        typedCount = 0;
+        for (int i = 0; i < keysPressed.Length; i++)
+            if (i < (int)Key.F1 || i > (int)Key.F12) keysPressed[i] = false;
+    }
+
     /// <summary>Takes every waiting event into this frame's state.</summary>
     public void Sample(InputQueue queue)
     {
         PointerPressed = false;
         PointerReleased = false;
         WheelDelta = 0;
+        WheelDeltaX = 0;
         typedCount = 0;
         Array.Clear(keysPressed);
         blocked.Clear();
@@ -142,6 +167,7 @@ public sealed class InputSnapshot
                 break;
             case RawInputKind.Wheel:
                 WheelDelta += e.Position.Y;
+                WheelDeltaX += e.Position.X;
                 break;
         }
     }

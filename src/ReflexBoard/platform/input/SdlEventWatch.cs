@@ -31,15 +31,19 @@ internal static unsafe class SdlEventWatch
     /// <summary>Starts feeding the queue; time and window size come from the host.</summary>
     public static void Install(InputQueue queue, Func<double> clock, Func<Vector2> size)
     {
-        if (!resolverSet)
-        {
-            NativeLibrary.SetDllImportResolver(typeof(SdlEventWatch).Assembly, Resolve);
-            resolverSet = true;
-        }
+        EnsureResolver();
         target = queue;
         now = clock;
         windowSize = size;
         SDL_AddEventWatch(&OnEvent, IntPtr.Zero);
+    }
+
+    /// <summary>Points this assembly's SDL imports at the library MonoGame loaded (once).</summary>
+    internal static void EnsureResolver()
+    {
+        if (resolverSet) return;
+        NativeLibrary.SetDllImportResolver(typeof(SdlEventWatch).Assembly, Resolve);
+        resolverSet = true;
     }
 
     public static void Uninstall()
@@ -97,8 +101,11 @@ internal static unsafe class SdlEventWatch
                 }
                 case MouseWheel:
                 {
-                    int y = *(int*)(e + 20);
-                    queue.Push(new RawInputEvent(RawInputKind.Wheel, t, new Vector2(0, y)));
+                    int x = *(int*)(e + 16), y = *(int*)(e + 20);
+                    uint direction = *(uint*)(e + 24);
+                    // "Natural" scrolling reports flipped values; undo it so away from the player is always positive.
+                    if (direction == 1) { x = -x; y = -y; }
+                    queue.Push(new RawInputEvent(RawInputKind.Wheel, t, new Vector2(x, y)));
                     break;
                 }
                 case FingerDown:

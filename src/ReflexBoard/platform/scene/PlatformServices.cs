@@ -13,4 +13,7 @@ public sealed class PlatformServices
     public required AudioDevice Audio { get; init; }
     public required UrlOpener Urls { get; init; }
     public required string Version { get; init; }
+
+    /// <summary>The system clipboard in a window; one kept in memory in the headless host.</summary>
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 }

@@ -2,11 +2,17 @@ using System.Numerics;
 
 namespace ReflexBoard.Platform;
 
-/// <summary>Routes the primary pointer to the topmost UI element under it: press, release, click, drag, hover.</summary>
+/// <summary>
+/// Routes the primary pointer to the topmost UI element under it (press, release, click, drag, hover, wheel), keeps
+/// the keyboard focus, and keeps modal layers on top of everything else.
+/// </summary>
 /// <remarks>
 /// The topmost element is the last one drawn among the graphics that take the pointer. Groups that let the
 /// pointer through are skipped; groups that are not interactable still catch the pointer but get no events.
 /// Events go to the first object, from the hit one up its parents, that handles them.
+/// A finger on the screen drives the UI as the mouse does while no mouse button is held.
+/// While a modal layer is open, nothing outside it is hit (the pointer lands on the layer itself), the focus
+/// stays inside it, and the keys it and its focused control leave are taken, so the page beneath does not react.
 /// </remarks>
 public sealed class EventSystem : Component
 {
@@ -14,14 +20,25 @@ public sealed class EventSystem : Component
     public const float DragThreshold = 8f;
 
     private readonly List<Graphic> drawOrder = new();
+    private readonly List<Modal> modals = new();
+    private readonly List<IFocusHandler> focusables = new();
     private readonly PointerEventData data = new();
     private GameObject? hovered, pressed, dragTarget;
+    private Component? focused;
     private Vector2 lastPosition;
+    private long? uiFinger;
+    private bool pointerPressed, pointerHeld, pointerReleased;
+    private Vector2 pointerPosition;
+
+    private readonly record struct Modal(GameObject Root, Component? FocusOwner);
+
+    /// <summary>The event system of a scene's canvas, or null before the canvas exists.</summary>
+    public static EventSystem? For(Scene scene) => scene.Canvas?.GameObject.GetComponent<EventSystem>();
 
     /// <summary>The object under the pointer this frame (the raycast hit), or null.</summary>
     public GameObject? Hit { get; private set; }
 
-    /// <summary>True when the pointer is over a UI element that takes it.</summary>
+    /// <summary>True when the pointer is over a UI element that takes it (or a modal layer is open).</summary>
     public bool IsPointerOverUi => Hit != null;
 
     /// <summary>The object the pointer is held on, for pressed visuals.</summary>
@@ -30,12 +47,20 @@ public sealed class EventSystem : Component
     /// <summary>The object hovered by the pointer, for hover visuals.</summary>
     public GameObject? Hovered => hovered;
 
+    /// <summary>The control that has the keyboard, or null.</summary>
+    public Component? Focused => focused;
+
+    /// <summary>The modal layer on top, or null.</summary>
+    public GameObject? TopModal => modals.Count == 0 ? null : modals[^1].Root;
+
     public override void OnFrame()
     {
         var canvas = Scene.Canvas;
         if (canvas == null) return;
         var input = Scene.Input;
-        var position = input.PointerPosition;
+        DropDeadModals();
+        ReadPointer(input);
+        var position = pointerPosition;
         data.Position = position;
         data.CanvasPosition = canvas.ScreenToCanvas(position);
         data.Delta = position - lastPosition;
@@ -44,15 +69,16 @@ public sealed class EventSystem : Component
         Hit = Raycast(canvas, data.CanvasPosition);
         UpdateHover();
 
-        if (input.PointerPressed)
+        if (pointerPressed)
         {
             data.PressPosition = position;
             data.Dragging = false;
             pressed = Hit != null && CanvasGroup.IsInteractable(Hit) ? Hit : null;
             dragTarget = null;
+            FocusOnPress(Hit);
             if (pressed != null) Send<IPointerDownHandler>(pressed, static (h, e) => h.OnPointerDown(e));
         }
-        else if (input.PointerHeld && pressed != null)
+        else if (pointerHeld && pressed != null)
         {
             if (!data.Dragging && Vector2.Distance(position, data.PressPosition) >= DragThreshold)
             {
@@ -67,7 +93,7 @@ public sealed class EventSystem : Component
                 Send<IDragHandler>(dragTarget, static (h, e) => h.OnDrag(e));
         }
 
-        if (input.PointerReleased && pressed != null)
+        if (pointerReleased && pressed != null)
         {
             var down = pressed;
             pressed = null;
@@ -80,11 +106,53 @@ public sealed class EventSystem : Component
             dragTarget = null;
         }
 
-        if (input.WheelDelta != 0 && Hit != null)
+        if ((input.WheelDelta != 0 || input.WheelDeltaX != 0) && Hit != null && CanvasGroup.IsInteractable(Hit))
         {
             var target = FindHandler<IScrollHandler>(Hit);
-            target?.GetComponent<IScrollHandler>()?.OnScroll(input.WheelDelta);
+            target?.GetComponent<IScrollHandler>()?.OnScroll(new Vector2(input.WheelDeltaX, input.WheelDelta));
         }
+
+        RouteKeys(input);
+    }
+
+    // ---- pointer ----
+
+    private void ReadPointer(InputSnapshot input)
+    {
+        pointerPressed = pointerReleased = false;
+        if (uiFinger == null && !input.PointerHeld && !input.PointerReleased)
+        {
+            for (int i = 0; i < input.TouchCount; i++)
+            {
+                var t = input.GetTouch(i);
+                if (t.Phase != TouchPhase.Began) continue;
+                uiFinger = t.FingerId;
+                break;
+            }
+        }
+        if (uiFinger != null)
+        {
+            for (int i = 0; i < input.TouchCount; i++)
+            {
+                var t = input.GetTouch(i);
+                if (t.FingerId != uiFinger) continue;
+                pointerPosition = t.Position;
+                pointerPressed = t.Phase == TouchPhase.Began;
+                pointerReleased = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+                pointerHeld = !pointerReleased;
+                if (pointerReleased) uiFinger = null;
+                return;
+            }
+            // The finger vanished without an end: let go where it was last seen.
+            uiFinger = null;
+            pointerReleased = pointerHeld;
+            pointerHeld = false;
+            return;
+        }
+        pointerPressed = input.PointerPressed;
+        pointerHeld = input.PointerHeld;
+        pointerReleased = input.PointerReleased;
+        pointerPosition = input.PointerPosition;
     }
 
     private void UpdateHover()
@@ -96,11 +164,12 @@ public sealed class EventSystem : Component
         if (hovered != null) Send<IPointerEnterHandler>(hovered, static (h, e) => h.OnPointerEnter(e));
     }
 
-    /// <summary>The topmost graphic's object under a canvas point, or null.</summary>
+    /// <summary>The topmost graphic's object under a canvas point, or null; inside the top modal layer only.</summary>
     public GameObject? Raycast(Canvas canvas, Vector2 canvasPoint)
     {
+        var modal = TopModal;
         drawOrder.Clear();
-        CollectDrawOrder(canvas.Transform, drawOrder);
+        CollectDrawOrder(modal?.Transform ?? canvas.Transform, drawOrder);
         for (int i = drawOrder.Count - 1; i >= 0; i--)
         {
             var g = drawOrder[i];
@@ -110,7 +179,8 @@ public sealed class EventSystem : Component
             if (clip != null && !clip.Value.Contains(canvasPoint)) continue;
             return g.GameObject;
         }
-        return null;
+        // Nothing of the modal layer is there: the layer itself takes the pointer, so nothing beneath sees it.
+        return modal;
     }
 
     /// <summary>Graphics in drawing order: parents before children, siblings in order.</summary>
@@ -124,7 +194,122 @@ public sealed class EventSystem : Component
         for (int i = 0; i < children.Count; i++) CollectDrawOrder(children[i], into);
     }
 
-    private static bool IsSameOrInside(GameObject obj, GameObject ancestor)
+    // ---- modal layers ----
+
+    /// <summary>
+    /// Opens a modal layer: until it is removed, the pointer reaches only what lies inside <paramref name="root"/>,
+    /// and the keyboard only its controls and <paramref name="focusOwner"/> (the control that opened it, which may
+    /// keep the focus). The focus leaves any control outside the layer.
+    /// </summary>
+    public void PushModal(GameObject root, Component? focusOwner = null)
+    {
+        RemoveModal(root);
+        modals.Add(new Modal(root, focusOwner));
+        if (focused != null && !IsInsideModal(focused)) SetFocus(null);
+        // A press held on the page beneath is over: its release must not click there.
+        pressed = null;
+        dragTarget = null;
+        data.Dragging = false;
+    }
+
+    /// <summary>Closes a modal layer (wherever it is in the stack); nothing happens if it is not open.</summary>
+    public void RemoveModal(GameObject root)
+    {
+        for (int i = modals.Count - 1; i >= 0; i--)
+            if (modals[i].Root == root) modals.RemoveAt(i);
+    }
+
+    private void DropDeadModals()
+    {
+        for (int i = modals.Count - 1; i >= 0; i--)
+            if (modals[i].Root.IsDestroyed || !modals[i].Root.ActiveInHierarchy) modals.RemoveAt(i);
+    }
+
+    private bool IsInsideModal(Component c)
+    {
+        if (modals.Count == 0) return true;
+        var top = modals[^1];
+        return c == top.FocusOwner || IsSameOrInside(c.GameObject, top.Root);
+    }
+
+    // ---- focus and keys ----
+
+    /// <summary>
+    /// Gives the keyboard to a control (an <see cref="IFocusHandler"/>), or to nobody with null. Refused (false) for a
+    /// control that cannot take it now or lies outside the open modal layer.
+    /// </summary>
+    public bool SetFocus(Component? control)
+    {
+        if (control == focused) return true;
+        if (control != null && (control is not IFocusHandler h || !h.CanFocus || !control.IsActiveAndEnabled || !IsInsideModal(control)))
+            return false;
+        var old = focused;
+        focused = control;
+        (old as IFocusHandler)?.OnFocusLost();
+        // A control may hand the focus on while it loses it; only tell the one that has it now.
+        if (focused == control) (control as IFocusHandler)?.OnFocusGained();
+        return true;
+    }
+
+    private void FocusOnPress(GameObject? hit)
+    {
+        Component? target = null;
+        for (var t = hit?.Transform; t != null && target == null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is IFocusHandler h && comps[i].Enabled && h.CanFocus) { target = comps[i]; break; }
+                if (comps[i] is FocusLink link && link.Target != null) { target = link.Target; break; }
+            }
+        }
+        SetFocus(target);
+    }
+
+    private void RouteKeys(InputSnapshot input)
+    {
+        if (focused != null && (focused.GameObject.IsDestroyed || !focused.IsActiveAndEnabled
+                                || focused is not IFocusHandler { CanFocus: true } || !CanvasGroup.IsInteractable(focused.GameObject)))
+            SetFocus(null);
+        (focused as IFocusHandler)?.OnKeys(input);
+        if (input.WasKeyPressed(Key.Tab))
+        {
+            input.Consume(Key.Tab);
+            MoveFocus(input.IsShiftDown ? -1 : 1);
+        }
+        if (modals.Count > 0)
+        {
+            modals[^1].Root.GetComponent<IModalKeyHandler>()?.OnModalKeys(input);
+            input.ConsumeKeyboard();
+        }
+    }
+
+    /// <summary>Moves the focus to the next (or previous) control that can take it, in drawing order, within the modal layer.</summary>
+    public void MoveFocus(int step)
+    {
+        var canvas = Scene.Canvas;
+        if (canvas == null) return;
+        focusables.Clear();
+        CollectFocusables(TopModal?.Transform ?? canvas.Transform, focusables);
+        if (focusables.Count == 0) return;
+        int at = focused is IFocusHandler f ? focusables.IndexOf(f) : -1;
+        int next = at < 0 ? (step > 0 ? 0 : focusables.Count - 1) : ((at + step) % focusables.Count + focusables.Count) % focusables.Count;
+        SetFocus((Component)focusables[next]);
+    }
+
+    private static void CollectFocusables(Transform t, List<IFocusHandler> into)
+    {
+        if (!t.GameObject.ActiveSelf || t.GameObject.IsDestroyed) return;
+        var comps = t.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IFocusHandler h && comps[i].Enabled && h.CanFocus && CanvasGroup.IsInteractable(t.GameObject)) into.Add(h);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) CollectFocusables(children[i], into);
+    }
+
+    // ---- helpers ----
+
+    internal static bool IsSameOrInside(GameObject obj, GameObject ancestor)
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
             if (t.GameObject == ancestor) return true;

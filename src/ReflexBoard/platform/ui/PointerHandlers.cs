@@ -28,4 +28,5 @@ public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
-public interface IScrollHandler { void OnScroll(float notches); }
+/// <summary>The wheel turned over the element: notches up (away from the player) in Y, to the right in X.</summary>
+public interface IScrollHandler { void OnScroll(System.Numerics.Vector2 notches); }

@@ -117,6 +117,34 @@ public class EventRoutingTests
     }
 
     [Fact]
+    public void A_finger_presses_clicks_and_drags_like_the_mouse_and_a_second_finger_does_not_take_over()
+    {
+        using var host = TestSetup.Host();
+        var (_, rec) = Panel(host.Scene, "knob", new Vector2(500, 500), new Vector2(400, 400));
+        host.Step();
+        var at = Screen(host, new Vector2(500, 500));
+        host.TouchDown(1, at);
+        host.Step();
+        host.TouchUp(1, at);
+        host.Step();
+        Assert.Equal(new[] { "down", "up", "click" }, rec.Events);
+
+        rec.Events.Clear();
+        host.TouchDown(2, at);
+        host.Step();
+        host.TouchDown(3, Screen(host, new Vector2(1500, 900)));
+        for (int i = 1; i <= 4; i++)
+        {
+            host.TouchMove(2, at + new Vector2(15 * i, 0));
+            host.Step();
+        }
+        host.TouchUp(2, at + new Vector2(60, 0));
+        host.Step();
+        Assert.Equal(new[] { "down", "begin", "up", "end" }, rec.Events);
+        Assert.Equal(60f, rec.Dragged.X, 1);
+    }
+
+    [Fact]
     public void A_link_in_a_label_is_found_under_its_screen_point()
     {
         using var host = TestSetup.Host();
