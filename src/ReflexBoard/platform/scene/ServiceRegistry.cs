@@ -27,7 +27,4 @@ public sealed class ServiceRegistry
             ? (T)service
             : throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
                 "This scene has no {0}; the composition root must make it before anything asks for it.", typeof(T).Name));
-
-    /// <summary>Whether the scene has a <typeparamref name="T"/>.</summary>
-    public bool Has<T>() where T : class => services.ContainsKey(typeof(T));
 }
