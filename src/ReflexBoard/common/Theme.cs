@@ -47,12 +47,16 @@ public sealed class Theme
     public float SpacingSmall { get; init; } = 12f;
     public float Spacing { get; init; } = 24f;
     public float SpacingLarge { get; init; } = 48f;
+    /// <summary>Distance of a row's text and controls from the row's sides.</summary>
+    public float RowInset { get; init; } = 32f;
     /// <summary>Distance of page content from the canvas edges.</summary>
     public float PageMargin { get; init; } = 64f;
     /// <summary>Distance of a page title's top from the canvas top.</summary>
     public float TitleTop { get; init; } = 56f;
-    /// <summary>Distance of a page's content panel from the canvas top, below the title.</summary>
-    public float ContentTop { get; init; } = 196f;
+    /// <summary>Height of the band a page title sits in.</summary>
+    public float TitleHeight { get; init; } = 108f;
+    /// <summary>Space between a page's title band and its content.</summary>
+    public float TitleSpacing { get; init; } = 32f;
 
     // Control sizes.
     public float ButtonHeight { get; init; } = 104f;

@@ -81,11 +81,11 @@ public static partial class UiKit
         background.Color = theme.Raised;
 
         var label = Text(row.Transform, theme, "Text", text, TextStyle.Body);
-        label.Rect.Stretch(theme.Spacing + 8, 0, theme.SwitchWidth + theme.Spacing * 2, 0);
+        label.Rect.Stretch(theme.RowInset, 0, theme.SwitchWidth + theme.RowInset + theme.Spacing, 0);
         label.WordWrap = false;
 
         var track = Node(row.Transform, "Switch").AddComponent<Image>();
-        track.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-theme.Spacing - 8, 0),
+        track.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-theme.RowInset, 0),
             new Vector2(theme.SwitchWidth, theme.SwitchHeight));
         track.Shape = ImageShape.Rounded;
         track.CornerRadius = theme.SwitchHeight / 2;
@@ -172,32 +172,54 @@ public static partial class UiKit
         return slider;
     }
 
-    /// <summary>A page's title, centred at the top.</summary>
-    public static Label PageTitle(Transform page, Theme theme, string text)
+    /// <summary>
+    /// A vertical stack: children one under the other, <paramref name="spacing"/> apart, stretched to its width.
+    /// </summary>
+    public static VerticalStack Column(Transform parent, string name, float spacing, Insets padding = default)
     {
-        var title = Text(page, theme, "Title", text, TextStyle.Title, TextAlign.Center);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -theme.TitleTop),
-            new Vector2(theme.ContentWidth, theme.TitleSize * 1.5f));
-        title.WordWrap = false;
-        return title;
+        var stack = Node(parent, name).AddComponent<VerticalStack>();
+        stack.Spacing = spacing;
+        stack.Padding = padding;
+        return stack;
     }
 
-    /// <summary>A page's content panel: centred, below the title, <paramref name="height"/> tall.</summary>
-    public static Image ContentPanel(Transform page, Theme theme, float height)
+    /// <summary>A horizontal stack: children side by side, <paramref name="spacing"/> apart, as tall as it is.</summary>
+    public static HorizontalStack Line(Transform parent, string name, float spacing, Insets padding = default)
     {
-        var panel = Panel(page, theme, "Panel");
-        panel.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -theme.ContentTop),
-            new Vector2(theme.ContentWidth, height));
-        return panel;
+        var stack = Node(parent, name).AddComponent<HorizontalStack>();
+        stack.Spacing = spacing;
+        stack.Padding = padding;
+        return stack;
     }
 
-    /// <summary>The back button in a page's bottom-left corner.</summary>
-    public static Button BackButton(Transform page, Theme theme, string text)
+    /// <summary>A rounded panel that stacks its children inside the large spacing, <paramref name="spacing"/> apart.</summary>
+    public static VerticalStack PanelColumn(Transform parent, Theme theme, string name, float spacing)
     {
-        var back = Button(page, theme, "Back", text);
-        back.GameObject.Rect.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(theme.PageMargin, theme.PageMargin),
-            new Vector2(theme.BackButtonWidth, theme.ButtonHeight));
-        return back;
+        var panel = Panel(parent, theme, name);
+        var stack = panel.GameObject.AddComponent<VerticalStack>();
+        stack.Padding = Insets.All(theme.SpacingLarge);
+        stack.Spacing = spacing;
+        return stack;
+    }
+
+    /// <summary>A tile in the raised colour, as the rows on a panel are, stacking its children inside it.</summary>
+    public static VerticalStack Tile(Transform parent, Theme theme, string name, Insets padding)
+    {
+        var image = Panel(parent, theme, name, theme.Raised);
+        var stack = image.GameObject.AddComponent<VerticalStack>();
+        stack.Padding = padding;
+        return stack;
+    }
+
+    /// <summary>Gives a laid-out control a fixed size (either side negative: from its content) and a share of spare room.</summary>
+    public static LayoutElement Sized(Component control, float width = -1, float height = -1, float flexible = 0)
+    {
+        var obj = control.GameObject;
+        var element = obj.GetComponent<LayoutElement>() ?? obj.AddComponent<LayoutElement>();
+        element.PreferredWidth = width;
+        element.PreferredHeight = height;
+        element.Flexible = flexible;
+        return element;
     }
 
     /// <summary>

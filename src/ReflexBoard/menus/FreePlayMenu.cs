@@ -1,4 +1,3 @@
-using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
@@ -35,6 +34,9 @@ public sealed class FreePlayMenu : MenuBase
     public int bestTapAccuracy;
     public int difficulty = 1;
 
+    /// <summary>Height the mode description has at least, in canvas units.</summary>
+    private const float InfoMinHeight = 200f;
+
     private Button playButton = null!;
     private Button back = null!;
 
@@ -51,12 +53,14 @@ public sealed class FreePlayMenu : MenuBase
         var page = Transform;
         buttonActiveColor = theme.Accent;
         buttonInActiveColor = theme.Raised;
-        UiKit.PageTitle(page, theme, Tr("free-play-title"));
-        var panel = UiKit.ContentPanel(page, theme, 640);
+        var frame = PageFrame.Create(page, theme, Tr("free-play-title"));
+        var panel = frame.Panel(theme.SpacingLarge);
 
-        float half = (theme.ContentWidth - 3 * theme.SpacingLarge) / 2;
-        endlessButton = ModeButton(panel.Transform, theme, "Endless", Tr("free-play-endless"), -(half + theme.SpacingLarge) / 2, half);
-        timedButton = ModeButton(panel.Transform, theme, "Timed", Tr("free-play-timed"), (half + theme.SpacingLarge) / 2, half);
+        // The two mode buttons share the panel's width.
+        var modes = UiKit.Line(panel.Transform, "Modes", theme.SpacingLarge);
+        modes.Align = StackAlign.Stretch;
+        endlessButton = ModeButton(modes.Transform, theme, "Endless", Tr("free-play-endless"));
+        timedButton = ModeButton(modes.Transform, theme, "Timed", Tr("free-play-timed"));
         Tint(endlessButton, buttonActiveColor, theme.TextOnAccent);
         Tint(timedButton, buttonInActiveColor, theme.Text);
         endlessButton.Clicked += EndlessButtonClicked;
@@ -64,17 +68,15 @@ public sealed class FreePlayMenu : MenuBase
 
         infoText = UiKit.Text(panel.Transform, theme, "Info", "", TextStyle.Body);
         infoText.VerticalAlign = TextVerticalAlign.Top;
-        infoText.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -theme.SpacingLarge * 2 - theme.ButtonHeight),
-            new Vector2(theme.ContentWidth - 2 * theme.SpacingLarge, 200));
+        // The same room for both descriptions, so the panel keeps its size when the mode changes.
+        UiKit.Sized(infoText).MinHeight = InfoMinHeight;
 
-        difficultyText = UiKit.Text(panel.Transform, theme, "Difficulty", "", TextStyle.Body);
-        difficultyText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, theme.SpacingLarge + 90),
-            new Vector2(theme.ContentWidth - 2 * theme.SpacingLarge, 56));
+        var level = UiKit.Column(panel.Transform, "Level", theme.SpacingSmall);
+        difficultyText = UiKit.Text(level.Transform, theme, "Difficulty", "", TextStyle.Body);
         difficultyText.WordWrap = false;
+        UiKit.Sized(difficultyText, height: 56);
 
-        DifficultySlider = UiKit.Slider(panel.Transform, theme, "DifficultySlider");
-        DifficultySlider.GameObject.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, theme.SpacingLarge),
-            new Vector2(theme.ContentWidth - 2 * theme.SpacingLarge, DifficultySlider.GameObject.Rect.SizeDelta.Y));
+        DifficultySlider = UiKit.Slider(level.Transform, theme, "DifficultySlider");
         // Whole levels 1 to 10: every value the session controller has a spawn interval for.
         DifficultySlider.MinValue = GameController.MinLevel;
         DifficultySlider.MaxValue = GameController.MaxLevel;
@@ -82,12 +84,10 @@ public sealed class FreePlayMenu : MenuBase
         DifficultySlider.SetValueWithoutNotify(difficulty);
         DifficultySlider.ValueChanged += OnDifficultySliderChanged;
 
-        playButton = UiKit.Button(page, theme, "Play", Tr("common-play"), ButtonStyle.Primary);
-        playButton.GameObject.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-theme.PageMargin, theme.PageMargin),
-            new Vector2(theme.BackButtonWidth, theme.ButtonHeight));
+        back = frame.Back(Tr("common-back"));
+        playButton = frame.Action("Play", Tr("common-play"), theme.BackButtonWidth);
         playButton.Clicked += OnPlayButtonClicked;
-
-        back = UiKit.BackButton(page, theme, Tr("common-back"));
+        frame.LayoutNow();
         back.Clicked += BackButtonClicked;
     }
 
@@ -167,11 +167,10 @@ public sealed class FreePlayMenu : MenuBase
         Hud.ShowMenu<MainMenu>();
     }
 
-    private static Button ModeButton(Transform parent, Theme theme, string name, string text, float x, float width)
+    private static Button ModeButton(Transform row, Theme theme, string name, string text)
     {
-        var button = UiKit.Button(parent, theme, name, text);
-        button.GameObject.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -theme.SpacingLarge),
-            new Vector2(width, theme.ButtonHeight));
+        var button = UiKit.Button(row, theme, name, text);
+        UiKit.Sized(button, 0, theme.ButtonHeight);
         return button;
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
@@ -15,6 +14,9 @@ public sealed class GameOverMenu : MenuBase
     public const string HighscoreKey = "highscore";
     public const string BestReactionSpeedKey = "timedPlayBestReactionSpeed";
     public const string BestTapAccuracyKey = "timedPlayBestTapAccuracy";
+
+    /// <summary>Height the results text has at least, in canvas units.</summary>
+    private const float ResultsMinHeight = 424f;
 
     /// <summary>Shows the results text.</summary>
     public Label resultsLabel = null!;
@@ -35,19 +37,18 @@ public sealed class GameOverMenu : MenuBase
         base.OnCreated();
         var theme = Theme;
         var page = Transform;
-        UiKit.PageTitle(page, theme, Tr("game-over-title"));
-        var panel = UiKit.ContentPanel(page, theme, 520);
+        var frame = PageFrame.Create(page, theme, Tr("game-over-title"));
+        var panel = frame.Panel(theme.Spacing);
         resultsLabel = UiKit.Text(panel.Transform, theme, "Results", "", TextStyle.Heading, TextAlign.Center);
         resultsLabel.Bold = false;
-        resultsLabel.Rect.Stretch(theme.SpacingLarge, theme.SpacingLarge, theme.SpacingLarge, theme.SpacingLarge);
         resultsLabel.LineSpacing = 1.35f;
+        // Room for a few lines of results, centred in it; a longer text makes the panel taller.
+        UiKit.Sized(resultsLabel).MinHeight = ResultsMinHeight;
 
-        playAgain = UiKit.Button(page, theme, "PlayAgain", Tr("game-over-play-again"), ButtonStyle.Primary);
-        playAgain.GameObject.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-theme.PageMargin, theme.PageMargin),
-            new Vector2(theme.BackButtonWidth + 120, theme.ButtonHeight));
+        back = frame.Back(Tr("common-back"));
+        playAgain = frame.Action("PlayAgain", Tr("game-over-play-again"), theme.BackButtonWidth + 120);
         playAgain.Clicked += OnPlayAgainClicked;
-
-        back = UiKit.BackButton(page, theme, Tr("common-back"));
+        frame.LayoutNow();
         back.Clicked += OnBackButtonClicked;
     }
 

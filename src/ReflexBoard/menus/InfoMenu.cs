@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
@@ -26,21 +25,18 @@ public sealed class InfoMenu : MenuBase
         base.OnCreated();
         var theme = Theme;
         var page = Transform;
-        UiKit.PageTitle(page, theme, Tr("info-title"));
-
-        var panel = UiKit.ContentPanel(page, theme, 780);
+        var frame = PageFrame.Create(page, theme, Tr("info-title"));
+        var panel = frame.Panel(theme.SpacingLarge);
 
         HowToPlay = UiKit.Text(panel.Transform, theme, "HowToPlay", Tr("info-how-to-play"), TextStyle.Body);
         HowToPlay.VerticalAlign = TextVerticalAlign.Top;
-        HowToPlay.Rect.Stretch(theme.SpacingLarge, 190, theme.SpacingLarge, theme.SpacingLarge);
 
         Credits = UiKit.Text(panel.Transform, theme, "Credits", "", TextStyle.Small, muted: true);
-        Credits.VerticalAlign = TextVerticalAlign.Bottom;
-        Credits.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, theme.SpacingLarge),
-            new Vector2(theme.ContentWidth - 2 * theme.SpacingLarge, 150));
+        Credits.VerticalAlign = TextVerticalAlign.Top;
         Credits.GameObject.AddComponent<LinkHandler>();
 
-        back = UiKit.BackButton(page, theme, Tr("common-back"));
+        back = frame.Back(Tr("common-back"));
+        frame.LayoutNow();
         back.Clicked += BackButtonClicked;
     }
 

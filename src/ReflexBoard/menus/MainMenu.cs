@@ -38,22 +38,32 @@ public sealed class MainMenu : MenuBase
         var theme = Theme;
         var page = Transform;
 
-        var logo = Logo.Create(page, theme, 132f);
-        logo.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -120), logo.Rect.SizeDelta);
+        // One column in the middle of the page: the mark, the name and its line, then the three entries.
+        var column = UiKit.Column(page, "Column", 0);
+        column.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        column.CrossAlign = StackAlign.Center;
+        column.FitContent = true;
 
-        var title = UiKit.Text(page, theme, "Title", Tr("main-title"), TextStyle.Title, TextAlign.Center);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(theme.ContentWidth, 100));
+        Logo.Create(column.Transform, theme, 132f);
+        Stack.Spacer(column.Transform, 28, flexible: 0);
+        var title = UiKit.Text(column.Transform, theme, "Title", Tr("main-title"), TextStyle.Title, TextAlign.Center);
         title.WordWrap = false;
-        var subtitle = UiKit.Text(page, theme, "Subtitle", Tr("main-subtitle"), TextStyle.Body, TextAlign.Center, muted: true);
-        subtitle.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -384), new Vector2(theme.ContentWidth, 56));
+        UiKit.Sized(title, height: 100);
+        Stack.Spacer(column.Transform, 4, flexible: 0);
+        var subtitle = UiKit.Text(column.Transform, theme, "Subtitle", Tr("main-subtitle"), TextStyle.Body, TextAlign.Center, muted: true);
+        subtitle.WordWrap = false;
+        UiKit.Sized(subtitle, height: 56);
+        Stack.Spacer(column.Transform, 100, flexible: 0);
 
-        float step = theme.ButtonHeight + theme.Spacing;
-        FreePlayButton = Entry(page, theme, "FreePlay", Tr("main-free-play"), ButtonStyle.Primary, 0, FreePlayPage != null);
-        ProModeButton = Entry(page, theme, "ProMode", Tr("main-pro-mode"), ButtonStyle.Secondary, -step, ProModePage != null);
-        ChartsButton = Entry(page, theme, "Charts", Tr("main-charts"), ButtonStyle.Secondary, -2 * step, ChartsPage != null);
+        var entries = UiKit.Column(column.Transform, "Entries", theme.Spacing);
+        UiKit.Sized(entries, theme.EntryWidth);
+        FreePlayButton = Entry(entries.Transform, theme, "FreePlay", Tr("main-free-play"), ButtonStyle.Primary, FreePlayPage != null);
+        ProModeButton = Entry(entries.Transform, theme, "ProMode", Tr("main-pro-mode"), ButtonStyle.Secondary, ProModePage != null);
+        ChartsButton = Entry(entries.Transform, theme, "Charts", Tr("main-charts"), ButtonStyle.Secondary, ChartsPage != null);
         FreePlayButton.Clicked += FreePlayButtonClicked;
         ProModeButton.Clicked += ProModeButtonClicked;
         ChartsButton.Clicked += ChartsButtonClicked;
+        column.LayoutNow();
 
         versionLabel = UiKit.Text(page, theme, "Version", "", TextStyle.Small, muted: true);
         versionLabel.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(theme.PageMargin, theme.PageMargin - 24), new Vector2(600, 40));
@@ -102,11 +112,9 @@ public sealed class MainMenu : MenuBase
         next(Hud);
     }
 
-    private static Button Entry(Transform page, Theme theme, string name, string text, ButtonStyle style, float y, bool enabled)
+    private static Button Entry(Transform entries, Theme theme, string name, string text, ButtonStyle style, bool enabled)
     {
-        var button = UiKit.Button(page, theme, name, text, style);
-        button.GameObject.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0, y),
-            new Vector2(theme.EntryWidth, theme.ButtonHeight));
+        var button = UiKit.Button(entries, theme, name, text, style);
         button.Interactable = enabled;
         return button;
     }

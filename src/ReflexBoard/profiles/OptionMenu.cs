@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
@@ -22,6 +21,9 @@ public sealed class OptionMenu : MenuBase
     public Toggle toggleShowScoreLabel = null!;
     public Toggle toggleShowCountdownLabel = null!;
 
+    /// <summary>The page's rows, top to bottom: the volume, then the switches.</summary>
+    private VerticalStack rows = null!;
+
     private Label volumeValue = null!;
     private Button back = null!;
     private string volumeFormat = "{0}%";
@@ -37,42 +39,21 @@ public sealed class OptionMenu : MenuBase
         base.OnCreated();
         var theme = Theme;
         var page = Transform;
-        UiKit.PageTitle(page, theme, Tr("option-title"));
+        var frame = PageFrame.Create(page, theme, Tr("option-title"));
+        rows = frame.Panel(theme.SpacingSmall);
 
-        float rowStep = theme.RowHeight + theme.SpacingSmall;
-        float panelHeight = theme.SpacingLarge * 2 + 150 + 5 * rowStep - theme.SpacingSmall;
-        var panel = UiKit.ContentPanel(page, theme, panelHeight);
-        float inner = theme.ContentWidth - 2 * theme.SpacingLarge;
-
-        // Volume: a heading line with the value on the right, and the slider under it.
-        var volume = UiKit.Text(panel.Transform, theme, "VolumeLabel", Tr("option-volume"), TextStyle.Body);
-        volume.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -theme.SpacingLarge), new Vector2(inner - 16, 48));
-        volume.WordWrap = false;
-        volumeValue = UiKit.Text(panel.Transform, theme, "VolumeValue", "", TextStyle.Body, TextAlign.Right, muted: true);
-        volumeValue.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -theme.SpacingLarge), new Vector2(inner - 16, 48));
-        volumeValue.TabularDigits = true;
-        volumeFormat = Tr("option-volume-value");
-
-        audioSlider = UiKit.Slider(panel.Transform, theme, "AudioSlider");
-        audioSlider.GameObject.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -theme.SpacingLarge - 64),
-            new Vector2(inner, audioSlider.GameObject.Rect.SizeDelta.Y));
-        audioSlider.MinValue = 0f;
-        audioSlider.MaxValue = 1f;
+        audioSlider = VolumeTile(rows.Transform, theme);
         audioSlider.ValueChanged += OnSoundVolumeChanged;
 
-        float y = -theme.SpacingLarge - 150;
-        toggleTouchRing = Row(panel.Transform, theme, "TouchRing", Tr("option-touch-ring"), inner, ref y, rowStep);
-        toggleExplosionParticles = Row(panel.Transform, theme, "ExplosionParticles", Tr("option-explosion-particles"), inner, ref y, rowStep);
-        toggleBigTextParticle = Row(panel.Transform, theme, "BigTextParticle", Tr("option-big-text-particle"), inner, ref y, rowStep);
-        toggleShowScoreLabel = Row(panel.Transform, theme, "ShowScoreLabel", Tr("option-score-label"), inner, ref y, rowStep);
-        toggleShowCountdownLabel = Row(panel.Transform, theme, "ShowCountdownLabel", Tr("option-time-label"), inner, ref y, rowStep);
-        toggleTouchRing.ValueChanged += ToggleTouchRingParticle;
-        toggleExplosionParticles.ValueChanged += ToggleExplosionParticles;
-        toggleBigTextParticle.ValueChanged += ToggleBigTextParticle;
-        toggleShowScoreLabel.ValueChanged += ToggleShowScoreLabel;
-        toggleShowCountdownLabel.ValueChanged += ToggleShowTimeLabel;
+        // One line per switch; a new setting is one more line here.
+        toggleTouchRing = Switch(theme, "TouchRing", "option-touch-ring", ToggleTouchRingParticle);
+        toggleExplosionParticles = Switch(theme, "ExplosionParticles", "option-explosion-particles", ToggleExplosionParticles);
+        toggleBigTextParticle = Switch(theme, "BigTextParticle", "option-big-text-particle", ToggleBigTextParticle);
+        toggleShowScoreLabel = Switch(theme, "ShowScoreLabel", "option-score-label", ToggleShowScoreLabel);
+        toggleShowCountdownLabel = Switch(theme, "ShowCountdownLabel", "option-time-label", ToggleShowTimeLabel);
 
-        back = UiKit.BackButton(page, theme, Tr("common-back"));
+        back = frame.Back(Tr("common-back"));
+        frame.LayoutNow();
         back.Clicked += BackButtonClicked;
     }
 
@@ -133,11 +114,38 @@ public sealed class OptionMenu : MenuBase
         volumeValue.Text = string.Format(CultureInfo.InvariantCulture, volumeFormat, percent);
     }
 
-    private static Toggle Row(Transform panel, Theme theme, string name, string text, float width, ref float y, float step)
+    /// <summary>A switch row at the end of the page's rows, bound to its handler.</summary>
+    private Toggle Switch(Theme theme, string name, string textKey, Action<bool> changed)
     {
-        var toggle = UiKit.ToggleRow(panel, theme, name, text);
-        toggle.GameObject.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(width, theme.RowHeight));
-        y -= step;
+        var toggle = UiKit.ToggleRow(rows.Transform, theme, name, Tr(textKey));
+        toggle.ValueChanged += changed;
         return toggle;
+    }
+
+    /// <summary>
+    /// The volume in a tile like the switch rows: its name and value on one line and the slider under them, the
+    /// text and the slider's track starting where the rows' texts start.
+    /// </summary>
+    private Slider VolumeTile(Transform parent, Theme theme)
+    {
+        // The slider's own rectangle reaches half a handle past its track, so the tile is inset by less.
+        float sliderInset = theme.RowInset - theme.HandleSize / 2;
+        var tile = UiKit.Tile(parent, theme, "Volume", new Insets(sliderInset, theme.Spacing, sliderInset, theme.SpacingSmall));
+        var heading = UiKit.Line(tile.Transform, "Heading", theme.Spacing, new Insets(theme.HandleSize / 2, 0, theme.HandleSize / 2, 0));
+        UiKit.Sized(heading, height: 48);
+        var volume = UiKit.Text(heading.Transform, theme, "VolumeLabel", Tr("option-volume"), TextStyle.Body);
+        volume.WordWrap = false;
+        UiKit.Sized(volume, 0, flexible: 1);
+        volumeValue = UiKit.Text(heading.Transform, theme, "VolumeValue", "", TextStyle.Body, TextAlign.Right, muted: true);
+        volumeValue.TabularDigits = true;
+        volumeValue.WordWrap = false;
+        // Wide enough for "100%", so the line does not shift as the value changes.
+        UiKit.Sized(volumeValue, 120);
+        volumeFormat = Tr("option-volume-value");
+
+        var slider = UiKit.Slider(tile.Transform, theme, "AudioSlider");
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+        return slider;
     }
 }

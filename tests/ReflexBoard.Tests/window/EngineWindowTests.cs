@@ -13,8 +13,8 @@ public class EngineWindowTests
         var before = game.Screenshot("before");
         Assert.True(WindowDriver.ColourCount(before) > 20, "the first frame looks blank");
 
-        game.Click(1229, 49); // the information button: the page changes
-        Thread.Sleep(1200);
+        game.ClickControl("InfoButton"); // the page changes
+        game.WaitForControl(5, "InfoMenu", "Back");
         var after = game.Screenshot("after");
         Assert.True(WindowDriver.ColourCount(after) > 20, "the window went blank after a click");
         Assert.True(WindowDriver.Difference(before, after) > 0.005, "the click changed nothing on screen");

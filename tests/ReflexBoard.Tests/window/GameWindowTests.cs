@@ -6,14 +6,6 @@ namespace ReflexBoard.Tests.Window;
 [Collection(SerialCollection.Name)]
 public class GameWindowTests
 {
-    // Places on the 1920 × 1080 canvas, as the pages lay them out.
-    private const float FreePlayX = 960, FreePlayY = 540 - 52;           // main menu: first entry, hanging from the middle
-    private const float TimedX = 960 + 288, TimedY = 1080 - 196 - 48 - 52; // free play: right mode button in the panel
-    private const float PlayX = 1920 - 64 - 140, PlayY = 64 + 52;         // free play: bottom right
-    // The results page's play-again button is 400 wide, free play's play button 280: only the results page has
-    // the accent colour here.
-    private const float ResultsProbeX = 1920 - 64 - 370, ResultsProbeY = 64 + 52;
-
     // The play field: 72 pixels per world unit (a view 10 units high in 720 pixels), the origin in the middle.
     private const float PixelsPerUnit = 72, FieldX = 640, FieldY = 360;
 
@@ -27,12 +19,11 @@ public class GameWindowTests
         using var game = WindowDriver.Start();
         game.WaitForWindow();
         game.WaitForMainMenu();
-        game.ClickCanvas(FreePlayX, FreePlayY);
-        Thread.Sleep(1200);
-        game.ClickCanvas(TimedX, TimedY);
+        game.ClickControl("MainMenu", "FreePlay");
+        game.ClickControl("FreePlayMenu", "Timed");
         Thread.Sleep(300);
         var freePlay = game.Screenshot("1-free-play-timed");
-        game.ClickCanvas(PlayX, PlayY);
+        game.ClickControl("FreePlayMenu", "Play");
 
         // 0.5 s slide, 3.8 s countdown, 60 s of play, 2 s until the record is stored: well within the limit.
         var targets = TimedTargets();
@@ -59,10 +50,10 @@ public class GameWindowTests
             Assert.True(json.RootElement.GetProperty("numberOfHits").GetInt32() > 0, "no click hit a lit target");
         }
 
-        // The results page arrives 0.5 s after the record is stored.
-        Assert.True(WindowDriver.WaitUntil(() => IsNear(Pixel(Capture(game), Canvas(ResultsProbeX, ResultsProbeY)), Accent, 30), 5),
-            "the results page did not show");
-        Thread.Sleep(600);
+        // The results page arrives 0.5 s after the record is stored; its play-again button shows in the accent colour.
+        var playAgain = game.WaitForControl(10, "GameOverMenu", "PlayAgain");
+        var probe = ((int)playAgain.Left + 8, playAgain.Center.Y); // beside the text
+        Assert.True(IsNear(Pixel(Capture(game), probe), Accent, 30), "the results page's play-again button is not on screen");
         var results = game.Screenshot("3-results");
         Assert.True(WindowDriver.Difference(freePlay, results) > 0.01, "the results page looks like the free-play page");
         Assert.Equal(0, game.Close());
@@ -113,9 +104,6 @@ public class GameWindowTests
         int i = (p.y * 1280 + p.x) * 3;
         return i + 2 < shot.Length ? (shot[i], shot[i + 1], shot[i + 2]) : (0, 0, 0);
     }
-
-    private static (int x, int y) Canvas(float x, float y) =>
-        ((int)MathF.Round(x * 2f / 3f), (int)MathF.Round((1080f - y) * 2f / 3f));
 
     private static double DistanceToLightColours((int R, int G, int B) p)
     {

@@ -4,38 +4,41 @@ namespace ReflexBoard.Tests.Window;
 [Collection(SerialCollection.Name)]
 public class MainMenuWindowTests
 {
-    // Places on the 1920 × 1080 canvas, as the pages lay them out.
-    private const float SettingsButtonX = 1920 - 20 - 56, SettingsButtonY = 20 + 56;
-    private const float FirstToggleX = 960, FirstToggleY = 1080 - 196 - 48 - 150 - 44;
-    private const float BackButtonX = 64 + 140, BackButtonY = 64 + 52;
-
-    [WindowFact]
-    public void The_main_menu_appears_after_the_start_up_wait_and_a_toggle_changed_in_the_options_is_saved_on_back()
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    // 4:3, the shape of 1024 × 768, small enough for the 1280 × 720 screen the tests run on.
+    [InlineData(960, 720)]
+    public void The_main_menu_appears_after_the_start_up_wait_and_a_toggle_changed_in_the_options_is_saved_on_back(int width, int height)
     {
-        using var game = WindowDriver.Start();
+        using var game = WindowDriver.Start(width, height);
         game.WaitForWindow();
         var empty = game.Screenshot("0-start");
         game.WaitForMainMenu();
+        game.WaitForControl(10, "MainMenu", "FreePlay");
         var main = game.Screenshot("1-main-menu");
         // Before the wait ends only the drifting dot background shows: a few shades, no text or controls.
         Assert.True(WindowDriver.ColourCount(empty) < 200, "something was on screen before the start-up wait ended");
         Assert.True(WindowDriver.ColourCount(main) > 20, "the main menu did not appear");
         Assert.True(WindowDriver.Difference(empty, main) > 0.02, "the main menu did not appear");
 
-        game.ClickCanvas(SettingsButtonX, SettingsButtonY);
-        Thread.Sleep(1200);
+        game.ClickControl("SettingsButton");
+        // The page's controls react once it has arrived.
+        var toggle = game.WaitForControl(5, "OptionMenu", "TouchRing");
         var options = game.Screenshot("2-options");
         Assert.True(WindowDriver.Difference(main, options) > 0.02, "the settings button did not open the option menu");
+        Assert.True(toggle.Left >= 0 && toggle.Top >= 0 && toggle.Left + toggle.Width <= width && toggle.Top + toggle.Height <= height,
+            "the first switch lies outside the window: " + toggle);
 
-        game.ClickCanvas(FirstToggleX, FirstToggleY);
+        game.Click(toggle.Center.X, toggle.Center.Y);
         Thread.Sleep(500);
         var settingsFile = Path.Combine(game.DataDir, "settings");
         Assert.False(File.Exists(settingsFile), "the settings were written before the page was left");
-        game.ClickCanvas(BackButtonX, BackButtonY);
+        game.ClickControl("OptionMenu", "Back");
 
         Assert.True(WindowDriver.WaitUntil(() => File.Exists(settingsFile), 5), "back did not write the settings file");
         Assert.Contains("\"showTouchRing\":false", File.ReadAllText(settingsFile));
-        Thread.Sleep(1000);
+        game.WaitForControl(5, "MainMenu", "FreePlay");
+        game.WaitForControl(5, "SettingsButton");
         var back = game.Screenshot("3-back");
         // The background's dots drift slowly between the two pictures, so "the same page" allows a few per cent.
         Assert.True(WindowDriver.Difference(main, back) < 0.05, "back did not return to the main menu");

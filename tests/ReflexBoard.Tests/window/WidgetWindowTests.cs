@@ -18,8 +18,7 @@ public class WidgetWindowTests
         Thread.Sleep(1200);
         var empty = game.Screenshot("1-gallery");
 
-        var field = WidgetGalleryMenu.CanvasPoint(WidgetGalleryMenu.LeftColumnX, WidgetGalleryMenu.NameFieldY);
-        game.ClickCanvas(field.X, field.Y);
+        game.ClickControl("WidgetGalleryMenu", "Name");
         Thread.Sleep(200);
         game.Type("Ada Lovelacx");
         game.Press("BackSpace");
@@ -35,7 +34,7 @@ public class WidgetWindowTests
             "the name did not arrive:\n" + File.ReadAllText(log));
 
         // Through the desktop's clipboard: cut it all, paste it twice (the field holds 24 characters at most).
-        game.ClickCanvas(field.X, field.Y);
+        game.ClickControl("WidgetGalleryMenu", "Name");
         Thread.Sleep(200);
         game.Press("ctrl+a", "ctrl+x", "ctrl+v", "space", "ctrl+v", "Return");
         Assert.True(WindowDriver.WaitUntil(() => File.ReadAllText(log).Contains(WidgetGalleryMenu.NameLogPrefix + "Ada Lovelace Ada Lovelac\n", StringComparison.Ordinal), 5),

@@ -13,6 +13,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window cases; skipped, with the reason, where no display exists.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        var reason = WindowDriver.SkipReason();
+        if (reason != null) Skip = reason;
+    }
+}
+
 /// <summary>Starts the real executable under the current X display and drives it with xdotool and ImageMagick.</summary>
 public sealed class WindowDriver : IDisposable
 {
@@ -33,6 +43,9 @@ public sealed class WindowDriver : IDisposable
     }
 
     public string DataDir { get; }
+
+    /// <summary>The file the game keeps its UI dump in (it writes it because the driver sets the variable).</summary>
+    public string UiDumpFile => Path.Combine(DataDir, "ui-dump.txt");
 
     public string? WindowId { get; private set; }
 
@@ -64,10 +77,18 @@ public sealed class WindowDriver : IDisposable
     }
 
     /// <summary>Starts the game with a fresh data folder (or the given one) and the given extra options.</summary>
-    public static WindowDriver Start(string? dataDir = null, params string[] extraArgs) => Start(dataDir, null, extraArgs);
+    public static WindowDriver Start(string? dataDir = null, params string[] extraArgs) => Start(1280, 720, dataDir, null, extraArgs);
 
     /// <summary>Starts the game as <see cref="Start(string?, string[])"/> does, with extra environment variables.</summary>
     public static WindowDriver Start(string? dataDir, IReadOnlyDictionary<string, string>? environment, params string[] extraArgs)
+        => Start(1280, 720, dataDir, environment, extraArgs);
+
+    /// <summary>Starts the game in a window of the given size.</summary>
+    public static WindowDriver Start(int width, int height, string? dataDir = null, params string[] extraArgs)
+        => Start(width, height, dataDir, null, extraArgs);
+
+    /// <summary>Starts the game in a window of the given size, with extra environment variables.</summary>
+    public static WindowDriver Start(int width, int height, string? dataDir, IReadOnlyDictionary<string, string>? environment, params string[] extraArgs)
     {
         bool owns = dataDir == null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "reflexboard-window-" + Guid.NewGuid().ToString("N"));
@@ -82,8 +103,9 @@ public sealed class WindowDriver : IDisposable
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         psi.ArgumentList.Add("--window");
-        psi.ArgumentList.Add("1280x720");
+        psi.ArgumentList.Add(width + "x" + height);
         foreach (var a in extraArgs) psi.ArgumentList.Add(a);
+        psi.Environment["REFLEXBOARD_UI_DUMP"] = Path.Combine(dataDir, "ui-dump.txt");
         if (environment != null)
             foreach (var (name, value) in environment) psi.Environment[name] = value;
         return new WindowDriver(Process.Start(psi)!, dataDir, owns);
@@ -115,12 +137,50 @@ public sealed class WindowDriver : IDisposable
         Run("xdotool", "click", "1");
     }
 
+    /// <summary>The object named last in <paramref name="names"/> (below the others), as the game's last UI dump has it.</summary>
+    public UiControl? FindControl(params string[] names)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(UiDumpFile); }
+        catch (IOException) { return null; }
+        foreach (var line in lines)
+        {
+            var control = UiControl.Parse(line);
+            if (control != null && control.Matches(names)) return control;
+        }
+        return null;
+    }
+
     /// <summary>
-    /// Clicks a point given in units of the game's 1920 × 1080 reference canvas (origin bottom-left, y up), which the
-    /// 1280 × 720 window shows at two thirds of a pixel per unit.
+    /// Waits until the object reacts to the pointer and has kept its place over two dumps (its page has arrived), and
+    /// returns it.
     /// </summary>
-    public void ClickCanvas(float x, float y) =>
-        Click((int)MathF.Round(x * 2f / 3f), (int)MathF.Round((1080f - y) * 2f / 3f));
+    public UiControl WaitForControl(double seconds, params string[] names)
+    {
+        UiControl? previous = null, current = null;
+        bool ready = WaitUntil(() =>
+        {
+            current = FindControl(names);
+            bool settled = current is { Reacts: true } && previous != null && current.SamePlace(previous);
+            previous = current;
+            if (!settled) Thread.Sleep(UiDumpPause);
+            return settled;
+        }, seconds);
+        if (!ready)
+            throw new TimeoutException(string.Join("/", names) + " did not become pressable; last seen: " + (current?.ToString() ?? "nowhere") + "\n" + Output);
+        return current!;
+    }
+
+    /// <summary>Waits for the object (see <see cref="WaitForControl"/>) and clicks its middle.</summary>
+    public UiControl ClickControl(params string[] names)
+    {
+        var control = WaitForControl(15, names);
+        Click(control.Center.X, control.Center.Y);
+        return control;
+    }
+
+    // A little longer than the game takes between two dumps, so two readings are two different dumps.
+    private const int UiDumpPause = 150;
 
     /// <summary>Polls <paramref name="condition"/> every 100 ms; false if it did not hold within the time.</summary>
     public static bool WaitUntil(Func<bool> condition, double seconds)
@@ -188,7 +248,10 @@ public sealed class WindowDriver : IDisposable
         var text = Run("compare", new[] { "-metric", "AE", "-fuzz", "3%", a, b, "null:" }, stderr: true).Trim();
         var first = text.Split(' ')[0];
         double differing = double.Parse(first, System.Globalization.CultureInfo.InvariantCulture);
-        return differing / (1280.0 * 720.0);
+        var size = Run("convert", a, "-format", "%w %h", "info:").Trim().Split(' ');
+        double pixels = double.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture)
+                        * double.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture);
+        return differing / pixels;
     }
 
     /// <summary>Closes the window as the window manager would and returns the exit code.</summary>

@@ -46,7 +46,7 @@ public sealed class WidgetGalleryMenu : MenuBase
         base.OnCreated();
         var theme = Theme;
         var page = Transform;
-        UiKit.PageTitle(page, theme, "Widgets");
+        var frame = PageFrame.Create(page, theme, "Widgets");
 
         Caption(page, theme, "Name", NameFieldY + 78);
         NameField = UiKit.TextField(page, theme, "Name", "Your name", characterLimit: 24);
@@ -87,7 +87,8 @@ public sealed class WidgetGalleryMenu : MenuBase
             "Its logged sessions stay in the chart until you delete them too.", "Delete", "Keep");
         PopupButton.Clicked += Popup.Open;
 
-        back = UiKit.BackButton(page, theme, Tr("common-back"));
+        back = frame.Back(Tr("common-back"));
+        frame.LayoutNow();
         back.Clicked += BackButtonClicked;
         ShowStatus();
     }

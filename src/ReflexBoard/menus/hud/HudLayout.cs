@@ -40,19 +40,24 @@ internal static class HudLayout
         var bar = obj.AddComponent<Lifebar>();
         bar.activeLife = Rgba.FromHex("#FF5C8A");
         bar.inactiveLife = theme.Track;
-        // As far from the left edge as from the top edge once the bar is in view.
-        bar.live1 = LifeIcon(obj.Transform, 38);
-        bar.live2 = LifeIcon(obj.Transform, 102);
-        bar.live3 = LifeIcon(obj.Transform, 166);
+        // Three icons in a row, the first as far from the left edge as the bar is from the top edge once in view.
+        var row = obj.AddComponent<HorizontalStack>();
+        row.Padding = new Insets(16, 0, 0, 0);
+        row.Spacing = 20;
+        row.CrossAlign = StackAlign.Center;
+        bar.live1 = LifeIcon(obj.Transform);
+        bar.live2 = LifeIcon(obj.Transform);
+        bar.live3 = LifeIcon(obj.Transform);
+        row.LayoutNow();
         return bar;
     }
 
-    private static Image LifeIcon(Transform bar, float x)
+    private static Image LifeIcon(Transform bar)
     {
         var icon = bar.GameObject.Scene.CreateUiObject("Life", bar).AddComponent<Image>();
         icon.Shape = ImageShape.Circle;
         icon.RaycastTarget = false;
-        icon.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(44, 44));
+        icon.Rect.SizeDelta = new Vector2(44, 44);
         return icon;
     }
 

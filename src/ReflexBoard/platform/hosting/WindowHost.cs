@@ -16,6 +16,7 @@ public sealed class WindowHost : Game
     private readonly InputQueue queue = new();
     private readonly Stopwatch stopwatch = Stopwatch.StartNew();
     private readonly FrameClock clock = new();
+    private readonly UiDump? uiDump = UiDump.FromEnvironment();
     private SceneRenderer? renderer;
     private Scene? scene;
     private bool screenshotWanted;
@@ -86,6 +87,7 @@ public sealed class WindowHost : Game
         if (scene.Input.WasKeyPressed(Platform.Key.F11)) ToggleFullscreen();
         if (scene.Input.WasKeyPressed(Platform.Key.F12)) screenshotWanted = true;
         if (scene.QuitRequested) Exit();
+        uiDump?.Update(scene, Now);
         base.Update(gameTime);
     }
 

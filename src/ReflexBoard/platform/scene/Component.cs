@@ -34,6 +34,9 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Whether this component's class has an <see cref="OnFrame"/> of its own; the frame skips the others.</summary>
+    internal bool HasFrameHook { get; set; } = true;
+
     /// <summary>True while the object is active in the hierarchy and this component is enabled.</summary>
     public bool IsActiveAndEnabled => enabled && GameObject.ActiveInHierarchy;
 

@@ -110,6 +110,7 @@ public sealed class Scene
 
     internal void Register(Component component)
     {
+        component.HasFrameHook = FrameHooks.Overrides(component.GetType());
         components.Add(component);
         notStarted.Add(component);
     }
@@ -125,7 +126,7 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.Started && c.IsActiveAndEnabled) c.OnFrame();
+            if (c.Started && c.HasFrameHook && c.IsActiveAndEnabled) c.OnFrame();
         }
         Routines.ResumeDue();
         Tweens.Advance(Clock.TimeExact);

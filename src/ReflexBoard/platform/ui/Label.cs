@@ -10,6 +10,8 @@ public sealed class Label : Graphic
     private string text = "";
     private float layoutScale = -1, layoutWidth = -1, layoutHeight = -1;
     private bool dirty = true;
+    private float naturalScale = -1, naturalWidth;
+    private float measuredScale = -1, measuredWidth = -1, measuredHeight;
 
     public Label() => RaycastTarget = false;
 
@@ -21,34 +23,34 @@ public sealed class Label : Graphic
             value ??= "";
             if (ReferenceEquals(value, text) || value == text) return;
             text = value;
-            dirty = true;
+            Invalidate();
         }
     }
 
-    public float FontSize { get => fontSize; set { if (fontSize != value) { fontSize = value; dirty = true; } } }
+    public float FontSize { get => fontSize; set { if (fontSize != value) { fontSize = value; Invalidate(); } } }
     private float fontSize = 32;
 
-    public bool Bold { get => bold; set { if (bold != value) { bold = value; dirty = true; } } }
+    public bool Bold { get => bold; set { if (bold != value) { bold = value; Invalidate(); } } }
     private bool bold;
 
-    public TextAlign Align { get => align; set { if (align != value) { align = value; dirty = true; } } }
+    public TextAlign Align { get => align; set { if (align != value) { align = value; Invalidate(); } } }
     private TextAlign align = TextAlign.Left;
 
-    public TextVerticalAlign VerticalAlign { get => valign; set { if (valign != value) { valign = value; dirty = true; } } }
+    public TextVerticalAlign VerticalAlign { get => valign; set { if (valign != value) { valign = value; Invalidate(); } } }
     private TextVerticalAlign valign = TextVerticalAlign.Middle;
 
-    public bool WordWrap { get => wrap; set { if (wrap != value) { wrap = value; dirty = true; } } }
+    public bool WordWrap { get => wrap; set { if (wrap != value) { wrap = value; Invalidate(); } } }
     private bool wrap = true;
 
     /// <summary>Interpret the markup tags (on by default).</summary>
-    public bool RichText { get => rich; set { if (rich != value) { rich = value; dirty = true; } } }
+    public bool RichText { get => rich; set { if (rich != value) { rich = value; Invalidate(); } } }
     private bool rich = true;
 
     /// <summary>Give every digit the same width, for counters.</summary>
-    public bool TabularDigits { get => tabular; set { if (tabular != value) { tabular = value; dirty = true; } } }
+    public bool TabularDigits { get => tabular; set { if (tabular != value) { tabular = value; Invalidate(); } } }
     private bool tabular;
 
-    public float LineSpacing { get => spacing; set { if (spacing != value) { spacing = value; dirty = true; } } }
+    public float LineSpacing { get => spacing; set { if (spacing != value) { spacing = value; Invalidate(); } } }
     private float spacing = 1.15f;
 
     /// <summary>Colour of linked text.</summary>
@@ -66,6 +68,45 @@ public sealed class Label : Graphic
             Layout(scale);
             return PreferredHeightPx / scale;
         }
+    }
+
+    /// <summary>
+    /// The width the text needs on one line (or, with line breaks, its longest line), in canvas units; layout
+    /// containers size labels by it.
+    /// </summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var scale = Scene.Canvas?.ScaleFactor ?? 1;
+            if (naturalScale != scale)
+            {
+                TextLayout.MeasureText(this, scale, float.PositiveInfinity, out float widest);
+                // A pixel to spare, so the text given exactly this width does not wrap on a rounding error.
+                naturalWidth = (widest + 1f) / scale;
+                naturalScale = scale;
+            }
+            return naturalWidth;
+        }
+    }
+
+    /// <summary>The height of the text, in canvas units, when the label is <paramref name="width"/> wide.</summary>
+    public float PreferredHeightAt(float width)
+    {
+        var scale = Scene.Canvas?.ScaleFactor ?? 1;
+        if (measuredScale != scale || MathF.Abs(measuredWidth - width) > 0.01f)
+        {
+            measuredHeight = TextLayout.MeasureText(this, scale, width * scale, out _) / scale;
+            measuredScale = scale;
+            measuredWidth = width;
+        }
+        return measuredHeight;
+    }
+
+    private void Invalidate()
+    {
+        dirty = true;
+        naturalScale = measuredScale = -1;
     }
 
     /// <summary>The runs for the current canvas scale, laying them out again if needed.</summary>

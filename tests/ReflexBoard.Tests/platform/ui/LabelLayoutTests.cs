@@ -83,4 +83,47 @@ public class LabelLayoutTests
         var runs = label.Layout(1f);
         Assert.Equal(shown, string.Concat(runs.Select(r => r.Source.Substring(r.Start, r.Length))));
     }
+
+    /// <summary>The text of each laid-out line, top to bottom, without the spaces at its ends.</summary>
+    private static List<string> Lines(Label label, float scale) =>
+        label.Layout(scale).GroupBy(r => MathF.Round(r.Position.Y)).OrderBy(g => g.Key)
+            .Select(g => string.Concat(g.Select(r => r.Source.Substring(r.Start, r.Length))).Trim()).ToList();
+
+    [Theory]
+    [InlineData("one two three four", new[] { "one two", "three four" })]
+    [InlineData("a tap beside every lit button is a miss", new[] { "a tap beside every lit button is", "a miss" })]
+    // A line of two words would be left with one: the lone word stays, as nothing better fits.
+    [InlineData("wide words", new[] { "wide", "words" })]
+    public void A_paragraph_does_not_end_in_a_line_of_one_word_when_the_word_before_can_join_it(string text, string[] lines)
+    {
+        using var host = TestSetup.Host();
+        var label = MakeLabel(host, text, new Vector2(1800, 80));
+        label.WordWrap = false;
+        float scale = host.Scene.Canvas!.ScaleFactor;
+        // Just too narrow for the whole text, so plain wrapping would leave the last word alone.
+        float narrow = label.PreferredWidth - 2;
+        label.WordWrap = true;
+        label.Rect.SizeDelta = new Vector2(narrow, 400);
+        Assert.Equal(lines, Lines(label, scale));
+        Assert.Equal(label.PreferredHeightAt(narrow), label.PreferredHeight, 2);
+    }
+
+    [Fact]
+    public void Each_paragraph_keeps_its_last_word_company_and_centred_lines_stay_centred()
+    {
+        using var host = TestSetup.Host();
+        var label = MakeLabel(host, "one two three four", new Vector2(1800, 80));
+        label.WordWrap = false;
+        float scale = host.Scene.Canvas!.ScaleFactor;
+        float narrow = label.PreferredWidth - 2;
+        label.Text = "one two three four\none two three four";
+        label.WordWrap = true;
+        label.Align = TextAlign.Center;
+        label.Rect.SizeDelta = new Vector2(narrow, 400);
+        Assert.Equal(new[] { "one two", "three four", "one two", "three four" }, Lines(label, scale));
+        // The moved word is laid out where a centred line of two words belongs: the line's middle is the box's.
+        var last = label.Layout(scale).Where(r => r.Source[r.Start] != ' ').GroupBy(r => MathF.Round(r.Position.Y)).OrderBy(g => g.Key).Last();
+        float left = last.Min(r => r.Position.X), right = last.Max(r => r.Position.X + r.Size.X);
+        Assert.Equal(narrow * scale / 2, (left + right) / 2, 0);
+    }
 }

@@ -1,0 +1,116 @@
+using ReflexBoard.Common;
+using ReflexBoard.Menus;
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Session;
+
+namespace ReflexBoard.Tests.Menus;
+
+/// <summary>Every page, laid out by its stacks, at the window sizes players use.</summary>
+public class PageLayoutTests
+{
+    public static TheoryData<int, int, string> Pages()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (3840, 2160) })
+            foreach (var page in new[] { nameof(MainMenu), nameof(FreePlayMenu), nameof(InfoMenu), nameof(OptionMenu), nameof(GameOverMenu) })
+                data.Add(w, h, page);
+        return data;
+    }
+
+    private static MenuBase Open(App app, string page)
+    {
+        app.RunToMainMenu();
+        if (page == nameof(MainMenu)) return app.Menu<MainMenu>();
+        MenuBase menu = page switch
+        {
+            nameof(FreePlayMenu) => app.Hud.ShowMenu<FreePlayMenu>()!,
+            nameof(InfoMenu) => app.Hud.ShowMenu<InfoMenu>()!,
+            nameof(OptionMenu) => app.Hud.ShowMenu<OptionMenu>()!,
+            _ => app.Hud.ShowMenu<GameOverMenu>()!,
+        };
+        if (menu is GameOverMenu results) results.SetResults(GameMode.Endless, 120, null);
+        Assert.True(app.Host.RunUntil(() => menu.State == MenuState.Shown, 2));
+        return menu;
+    }
+
+    private static void Collect(Transform t, List<GameObject> controls, List<Label> labels)
+    {
+        if (!t.GameObject.ActiveSelf) return;
+        if (t.GameObject.GetComponent<Button>() != null || t.GameObject.GetComponent<Toggle>() != null || t.GameObject.GetComponent<Slider>() != null)
+            controls.Add(t.GameObject);
+        if (t.GameObject.GetComponent<Label>() is { Enabled: true } label && label.Text.Length > 0) labels.Add(label);
+        for (int i = 0; i < t.Children.Count; i++) Collect(t.Children[i], controls, labels);
+    }
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void Every_control_is_inside_the_window_none_covers_another_and_every_text_fits_its_box(int width, int height, string page)
+    {
+        using var app = App.Start(width: width, height: height);
+        var menu = Open(app, page);
+        var controls = new List<GameObject>();
+        var labels = new List<Label>();
+        Collect(menu.Transform, controls, labels);
+        if (menu is MainMenu main)
+        {
+            controls.Add(main.settingsButton!.GameObject);
+            controls.Add(main.infoButton!.GameObject);
+        }
+        Assert.NotEmpty(controls);
+        var canvas = app.Scene.Canvas!.Size;
+        foreach (var control in controls)
+        {
+            var b = control.Rect.CanvasBounds;
+            Assert.True(b.X >= -0.5f && b.Y >= -0.5f && b.Right <= canvas.X + 0.5f && b.Top <= canvas.Y + 0.5f,
+                $"{control.Name} at {b} is outside the {canvas} canvas");
+            Assert.True(b.Width > 40 && b.Height > 40, $"{control.Name} is too small to press: {b}");
+        }
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+            {
+                var overlap = controls[i].Rect.CanvasBounds.Intersect(controls[j].Rect.CanvasBounds);
+                Assert.True(overlap.Width * overlap.Height < 1, $"{controls[i].Name} and {controls[j].Name} overlap");
+            }
+        foreach (var label in labels)
+            Assert.True(label.PreferredHeight <= label.Rect.Size.Y + 1, $"the text of {label.GameObject.Name} needs {label.PreferredHeight} but has {label.Rect.Size.Y}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void The_volume_tile_lines_up_with_the_switch_rows(int width, int height)
+    {
+        using var app = App.Start(width: width, height: height);
+        var options = (OptionMenu)Open(app, nameof(OptionMenu));
+        var row = options.toggleTouchRing.GameObject;
+        var tile = options.audioSlider.Transform.Parent!.GameObject;
+        var rowText = row.FindChild("Text")!.Rect.CanvasBounds;
+        var rowSwitch = row.FindChild("Switch")!.Rect.CanvasBounds;
+        var track = options.audioSlider.Track!.CanvasBounds;
+        var volumeText = tile.FindChild("Heading")!.FindChild("VolumeLabel")!.Rect.CanvasBounds;
+
+        // A tile of the same colour and width as the rows, over them.
+        Assert.Equal(row.GetComponent<Image>()!.Color, tile.GetComponent<Image>()!.Color);
+        Assert.Equal(row.Rect.CanvasBounds.X, tile.Rect.CanvasBounds.X, 1);
+        Assert.Equal(row.Rect.CanvasBounds.Right, tile.Rect.CanvasBounds.Right, 1);
+        Assert.True(tile.Rect.CanvasBounds.Y > row.Rect.CanvasBounds.Top);
+        // Its text and its track start where the rows' texts start; the track ends where the switches end.
+        Assert.Equal(rowText.X, volumeText.X, 1);
+        Assert.Equal(rowText.X, track.X, 1);
+        Assert.Equal(rowSwitch.Right, track.Right, 1);
+    }
+
+    [Theory]
+    [InlineData(nameof(MainMenu))]
+    [InlineData(nameof(OptionMenu))]
+    [InlineData(nameof(InfoMenu))]
+    [InlineData(nameof(FreePlayMenu))]
+    public void A_page_on_screen_is_laid_out_every_frame_without_allocating(string page)
+    {
+        using var app = App.Start();
+        Open(app, page);
+        app.Host.Step(120);
+        Assert.Equal(0, Allocations.SteadyState(() => app.Host.Step(120)));
+    }
+}
