@@ -127,7 +127,8 @@ public partial class LayerTests
         return Allowed.ContainsKey(folder) ? folder : null;
     }
 
-    private static string RepositoryRoot()
+    /// <summary>The folder that holds ReflexBoard.slnx, found upwards from the test assembly.</summary>
+    internal static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "ReflexBoard.slnx"))) dir = dir.Parent;

@@ -22,12 +22,12 @@ internal static class TextLayout
     [ThreadStatic] private static List<StyledSpan>? spans;
     [ThreadStatic] private static List<(int First, int Count, float Width)>? lines;
     [ThreadStatic] private static StringBuilder? scratch;
+    [ThreadStatic] private static List<TextRun>? measureRuns;
 
     private static List<StyledSpan> Spans => spans ??= new List<StyledSpan>();
     private static List<(int First, int Count, float Width)> Lines => lines ??= new List<(int First, int Count, float Width)>();
     private static StringBuilder Scratch => scratch ??= new StringBuilder();
-
-    private static readonly List<TextRun> MeasureRuns = new();
+    private static List<TextRun> MeasureRuns => measureRuns ??= new List<TextRun>();
 
     public static void Build(Label label, float scale, float boxWidthPx, float boxHeightPx, List<TextRun> runs)
     {

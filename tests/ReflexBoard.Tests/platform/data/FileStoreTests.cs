@@ -108,12 +108,18 @@ public sealed class FileStoreTests : IDisposable
         store.WriteAllText(path, a);
         var seen = new List<string>();
         using var done = new CancellationTokenSource();
+        using var reading = new ManualResetEventSlim();
 
         var reader = Task.Run(() =>
         {
             while (!done.IsCancellationRequested)
+            {
                 seen.Add(File.ReadAllText(path));
+                reading.Set();
+            }
         });
+        // With the other tests running in parallel the reader may start late; the rewrites wait for it.
+        Assert.True(reading.Wait(TimeSpan.FromSeconds(60)), "the reader never ran");
         for (var i = 0; i < 40; i++)
             store.WriteAllText(path, i % 2 == 0 ? b : a);
         done.Cancel();
