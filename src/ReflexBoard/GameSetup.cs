@@ -1,3 +1,4 @@
+using ReflexBoard.Chart;
 using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
@@ -10,6 +11,9 @@ namespace ReflexBoard;
 /// <summary>The composition root: creates the app's objects, wires the references between them, fixes the start-up order.</summary>
 public sealed class GameSetup : IGameSetup
 {
+    /// <summary>Makes the news the news button offers; by default the release notes packaged with the game.</summary>
+    public Func<PlatformServices, NewsFeed> News { get; init; } = services => NewsFeed.Packaged(services.PackagedText, services.Log);
+
     public void Build(Scene scene)
     {
         var services = scene.Services;
@@ -39,12 +43,15 @@ public sealed class GameSetup : IGameSetup
 
         var settingsButton = SettingsButton.Create(hud.OverlayLayer, theme);
         var infoButton = InfoButton.Create(hud.OverlayLayer, theme);
-        hud.AddMenu(new MainMenu { settingsButton = settingsButton, infoButton = infoButton });
+        var newsButton = NewsButton.Create(hud.OverlayLayer, theme, News(services));
+        hud.AddMenu(new MainMenu { settingsButton = settingsButton, infoButton = infoButton, newsButton = newsButton });
         hud.AddMenu(new InfoMenu());
+        hud.AddMenu(new NewsMenu());
         hud.AddMenu(new OptionMenu { settings = settings });
         hud.AddMenu(new FreePlayMenu { gameController = session.GameController });
         hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
         hud.AddMenu(new GameOverMenu());
+        hud.AddMenu(new ChartMenu());
         // A developer's page with every control of the toolkit, only when asked for (the window tests use it).
         if (WidgetGalleryMenu.IsWanted()) hud.AddMenu(new WidgetGalleryMenu());
     }

@@ -3,6 +3,10 @@ using ReflexBoard.Platform;
 namespace ReflexBoard;
 
 /// <summary>Starts the game in a window.</summary>
+/// <remarks>
+/// Every way a start-up can fail that a player can cause ends with one line on stderr and an exit code, never a
+/// stack trace: 2 for the command line, 1 for the machine (see the README's table).
+/// </remarks>
 public static class Program
 {
     public static int Main(string[] args)
@@ -12,29 +16,40 @@ public static class Program
         {
             Console.Error.WriteLine("ReflexBoard: " + error);
             Console.Error.WriteLine(AppOptions.Usage);
-            return 2;
+            return StartupFailure.BadCommandLine;
         }
         if (options.Help)
         {
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
-        if (!DisplayCheck.HasDisplay())
-        {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return 1;
-        }
         string dataRoot = options.DataDir ?? DataRootLocator.Default();
+        var dataFailure = DataFolderCheck.Check(dataRoot, givenOnCommandLine: options.DataDir != null);
+        if (dataFailure != null) return dataFailure.Report();
+        if (!DisplayCheck.HasDisplay()) return DisplayCheck.NoDisplay.Report();
+        return Run(options, dataRoot);
+    }
+
+    /// <summary>How long letting go of the window and devices may take once the game has closed.</summary>
+    private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(1);
+
+    private static int Run(AppOptions options, string dataRoot)
+    {
         try
         {
             using var host = new WindowHost(new GameSetup(), options, dataRoot);
+            host.Closing += () => ExitWatchdog.Arm(CloseLimit, 0, Console.Error.WriteLine);
             host.Run();
             return 0;
         }
+        catch (Exception e) when (DisplayCheck.IsNoGraphicsFailure(e))
+        {
+            return new StartupFailure(StartupFailure.CannotRun,
+                "ReflexBoard: the display offers no usable OpenGL (" + StartupFailure.OneLine(e.Message) + ")").Report();
+        }
         catch (Exception e) when (DisplayCheck.IsNoDisplayFailure(e))
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return 1;
+            return DisplayCheck.NoDisplay.Report();
         }
     }
 }

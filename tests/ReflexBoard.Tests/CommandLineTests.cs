@@ -37,4 +37,13 @@ public class CommandLineTests
         Assert.True(Path.IsPathRooted(o!.DataDir));
         Assert.False(o.DataDir!.EndsWith('/'));
     }
+
+    [Fact]
+    public void The_root_folder_stays_a_path()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var o = AppOptions.Parse(new[] { "--data-dir", "/" }, out _);
+        Assert.Equal("/", o!.DataDir);
+        Assert.Null(DataFolderCheck.Check(Path.GetTempPath(), givenOnCommandLine: true));
+    }
 }

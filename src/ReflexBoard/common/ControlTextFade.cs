@@ -21,6 +21,12 @@ public sealed class ControlTextFade : Component
 
     public float DisabledAlpha { get; set; } = 0.35f;
 
+    /// <summary>
+    /// The colour behind the button. A disabled card is drawn as its colour faded into this one, but opaque:
+    /// a see-through card would let the moving background show through it.
+    /// </summary>
+    public Rgba Backdrop { get; set; } = Rgba.FromHex("#11162A");
+
     /// <summary>Adds a graphic that fades with the button.</summary>
     public void Add(Graphic graphic)
     {
@@ -47,6 +53,6 @@ public sealed class ControlTextFade : Component
             }
         }
         var card = button.Target;
-        if (disabled && card != null) card.Color = card.Color.WithAlpha(button.NormalColor.A * DisabledAlpha);
+        if (disabled && card != null) card.Color = Rgba.Lerp(Backdrop, button.NormalColor, DisabledAlpha).WithAlpha(button.NormalColor.A);
     }
 }

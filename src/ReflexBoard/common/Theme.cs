@@ -19,6 +19,8 @@ public sealed class Theme
     public Rgba Raised { get; init; } = Rgba.FromHex("#273060");
     /// <summary>Empty part of a slider, a switch that is off.</summary>
     public Rgba Track { get; init; } = Rgba.FromHex("#333D6B");
+    /// <summary>The track of a switch that is off: light enough to stand out from the row it sits on.</summary>
+    public Rgba SwitchOff { get; init; } = Rgba.FromHex("#5B668F");
     public Rgba Text { get; init; } = Rgba.FromHex("#E9EDF5");
     public Rgba TextMuted { get; init; } = Rgba.FromHex("#8E98B5");
     public Rgba Accent { get; init; } = Rgba.FromHex("#4FD1C5");

@@ -109,7 +109,7 @@ public static partial class UiKit
             Knob = knob.Rect,
             Background = background,
             OnColor = theme.Accent,
-            OffColor = theme.Track,
+            OffColor = theme.SwitchOff,
             BackgroundColor = theme.Raised,
             HoverLighten = theme.HoverLighten,
             PressDarken = theme.PressDarken,
@@ -252,6 +252,7 @@ public static partial class UiKit
         var fade = button.GameObject.GetComponent<ControlTextFade>() ?? button.GameObject.AddComponent<ControlTextFade>();
         fade.button = button;
         fade.DisabledAlpha = theme.DisabledAlpha;
+        fade.Backdrop = theme.Background;
         return fade;
     }
 }

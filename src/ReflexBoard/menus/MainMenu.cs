@@ -1,4 +1,5 @@
 using System.Numerics;
+using ReflexBoard.Chart;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
@@ -15,7 +16,7 @@ public sealed class MainMenu : MenuBase
     // so no click can leave the player without a page; enabling an entry is giving it its line.
     private static readonly Func<HudController, MenuBase?>? FreePlayPage = hud => hud.ShowMenu<FreePlayMenu>();
     private static readonly Func<HudController, MenuBase?>? ProModePage = null; // hud => hud.ShowMenu<ProfileMenu>()
-    private static readonly Func<HudController, MenuBase?>? ChartsPage = null; // hud => hud.ShowMenu<ChartMenu>()
+    private static readonly Func<HudController, MenuBase?>? ChartsPage = hud => hud.ShowMenu<ChartMenu>();
     private static readonly Func<HudController, MenuBase?> SettingsPage = hud => hud.ShowMenu<OptionMenu>();
     private static readonly Func<HudController, MenuBase?> InfoPage = hud => hud.ShowMenu<InfoMenu>();
 
@@ -25,12 +26,22 @@ public sealed class MainMenu : MenuBase
     /// <summary>The information corner button; set before the page is added.</summary>
     public InfoButton? infoButton;
 
+    /// <summary>The news corner button, shown only while there is unread news; set before the page is added.</summary>
+    public NewsButton? newsButton;
+
     /// <summary>Shows "Version: " and the installed build's version.</summary>
     public Label versionLabel = null!;
 
     public Button FreePlayButton { get; private set; } = null!;
     public Button ProModeButton { get; private set; } = null!;
     public Button ChartsButton { get; private set; } = null!;
+    public Button QuitButton { get; private set; } = null!;
+
+    /// <summary>"Quit ReflexBoard?", opened by Esc on this page.</summary>
+    public ModalPopup QuitPopup { get; private set; } = null!;
+
+    /// <summary>How far the column of entries sits above the page's middle, to leave room for the fourth.</summary>
+    private const float EntriesTop = 40f;
 
     public override void OnCreated()
     {
@@ -60,10 +71,16 @@ public sealed class MainMenu : MenuBase
         FreePlayButton = Entry(entries.Transform, theme, "FreePlay", Tr("main-free-play"), ButtonStyle.Primary, FreePlayPage != null);
         ProModeButton = Entry(entries.Transform, theme, "ProMode", Tr("main-pro-mode"), ButtonStyle.Secondary, ProModePage != null);
         ChartsButton = Entry(entries.Transform, theme, "Charts", Tr("main-charts"), ButtonStyle.Secondary, ChartsPage != null);
+        QuitButton = Entry(entries.Transform, theme, "Quit", Tr("main-quit"), ButtonStyle.Secondary, true);
         FreePlayButton.Clicked += FreePlayButtonClicked;
         ProModeButton.Clicked += ProModeButtonClicked;
         ChartsButton.Clicked += ChartsButtonClicked;
+        QuitButton.Clicked += QuitButtonClicked;
         column.LayoutNow();
+
+        QuitPopup = UiKit.Popup(page, theme, "QuitPopup", Tr("main-quit-title"), Tr("main-quit-message"),
+            Tr("main-quit"), Tr("common-cancel"), height: 440);
+        QuitPopup.ConfirmButton!.Clicked += QuitButtonClicked;
 
         versionLabel = UiKit.Text(page, theme, "Version", "", TextStyle.Small, muted: true);
         versionLabel.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(theme.PageMargin, theme.PageMargin - 24), new Vector2(600, 40));
@@ -71,6 +88,7 @@ public sealed class MainMenu : MenuBase
 
         if (settingsButton != null) settingsButton.button.Clicked += SettingsButtonClicked;
         if (infoButton != null) infoButton.button.Clicked += InfoButtonClicked;
+        if (newsButton != null) newsButton.button.Clicked += NewsButtonClicked;
     }
 
     public override void OnStarted()
@@ -84,13 +102,23 @@ public sealed class MainMenu : MenuBase
         base.Show();
         settingsButton?.Show();
         infoButton?.Show();
+        newsButton?.ShowIfUnread();
     }
 
     protected override void ShowCompleted() => base.ShowCompleted();
 
+    /// <summary>Esc on the home page has no page to go back to, so it offers to leave the game.</summary>
+    public override void OnFrame()
+    {
+        base.OnFrame();
+        if (!QuitPopup.IsOpen && group.Interactable && CanvasGroup.IsInteractable(GameObject) && Scene.Input.WasKeyPressed(Key.Escape))
+            QuitPopup.Open();
+    }
+
     public override void Hide()
     {
         base.Hide();
+        newsButton?.Hide();
         infoButton?.Hide();
         settingsButton?.Hide();
     }
@@ -105,6 +133,16 @@ public sealed class MainMenu : MenuBase
 
     public void InfoButtonClicked() => Leave(InfoPage);
 
+    public void NewsButtonClicked()
+    {
+        if (newsButton == null || !newsButton.HasUnread) return;
+        Hide();
+        newsButton.OpenReader(Hud);
+    }
+
+    /// <summary>Ends the game. Files are written as they change, so nothing is left to save: the window closes at the end of this frame.</summary>
+    public void QuitButtonClicked() => Scene.RequestQuit();
+
     private void Leave(Func<HudController, MenuBase?>? next)
     {
         if (next == null) return;
@@ -112,10 +150,12 @@ public sealed class MainMenu : MenuBase
         next(Hud);
     }
 
-    private static Button Entry(Transform entries, Theme theme, string name, string text, ButtonStyle style, bool enabled)
+    private Button Entry(Transform entries, Theme theme, string name, string text, ButtonStyle style, bool enabled)
     {
         var button = UiKit.Button(entries, theme, name, text, style);
         button.Interactable = enabled;
+        // An entry whose page is not built yet says so when the pointer rests on it.
+        if (!enabled) ComingSoonHint.Add(button, Tr("main-coming-soon"));
         return button;
     }
 }

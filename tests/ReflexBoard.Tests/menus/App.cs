@@ -26,7 +26,13 @@ internal sealed class App : IDisposable
 
     /// <summary>Builds the app over <paramref name="dataRoot"/> (a fresh temporary folder when null); no frame has run yet.</summary>
     public static App Start(string? dataRoot = null, int width = 1280, int height = 720) =>
-        new(new HeadlessHost(new GameSetup(), new HeadlessOptions { DataRoot = dataRoot, Width = width, Height = height }));
+        Start(new HeadlessOptions { DataRoot = dataRoot, Width = width, Height = height });
+
+    /// <summary>Builds the app with the given host options; no frame has run yet.</summary>
+    public static App Start(HeadlessOptions options) => new(new HeadlessHost(new GameSetup(), options));
+
+    /// <summary>Builds the app from <paramref name="setup"/> (the game's own when null) with the host <paramref name="options"/>.</summary>
+    public static App Start(HeadlessOptions options, GameSetup? setup = null) => new(new HeadlessHost(setup ?? new GameSetup(), options));
 
     public T Menu<T>() where T : MenuBase =>
         Hud.GetMenu<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not registered.");

@@ -9,7 +9,7 @@ namespace ReflexBoard.Tests.Menus;
 public class InfoMenuTests
 {
     /// <summary>The screen point in the middle of the first run of <paramref name="label"/> that is (or is not) a link.</summary>
-    private static Vector2 RunPoint(App app, Label label, bool link)
+    internal static Vector2 RunPoint(App app, Label label, bool link)
     {
         var canvas = app.Scene.Canvas!;
         var runs = label.Layout(canvas.ScaleFactor);

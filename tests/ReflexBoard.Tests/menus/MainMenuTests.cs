@@ -92,7 +92,8 @@ public class MainMenuTests
         using var app = App.Start();
         var main = app.RunToMainMenu();
         Assert.True(main.FreePlayButton.Interactable);
-        foreach (var entry in new[] { main.ProModeButton, main.ChartsButton })
+        Assert.True(main.ChartsButton.Interactable);
+        foreach (var entry in new[] { main.ProModeButton })
         {
             Assert.False(entry.Interactable, entry.GameObject.Name);
             app.Tap(entry);
@@ -167,13 +168,95 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Escape_on_the_main_menu_does_nothing()
+    public void Escape_on_the_main_menu_asks_to_quit_and_a_second_Escape_keeps_the_game_running()
     {
         using var app = App.Start();
         var main = app.RunToMainMenu();
         app.Host.PressKey(Key.Escape);
+        app.Host.RunFor(0.3);
+        Assert.True(main.QuitPopup.IsOpen);
+        Assert.Equal("Quit ReflexBoard?", main.QuitPopup.GameObject.FindChild("Panel")!.FindChild("Title")!.GetComponent<Label>()!.Text);
+        // While it is open the page beneath does not react.
+        app.Tap(main.FreePlayButton);
         app.Host.RunFor(0.6);
         Assert.Equal(MenuState.Shown, main.State);
+
+        app.Host.PressKey(Key.Escape);
+        app.Host.RunFor(0.3);
+        Assert.False(main.QuitPopup.IsOpen);
+        Assert.Equal(MenuState.Shown, main.State);
         Assert.False(app.Scene.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_quit_popup_quits_by_its_button_or_by_Enter(bool byEnter)
+    {
+        using var app = App.Start();
+        var main = app.RunToMainMenu();
+        app.Host.PressKey(Key.Escape);
+        app.Host.RunFor(0.3);
+        if (byEnter) app.Host.PressKey(Key.Enter);
+        else app.Tap(main.QuitPopup.ConfirmButton!);
+        app.Host.Step(2);
+        Assert.True(app.Scene.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_on_another_page_goes_back_without_asking_to_quit()
+    {
+        using var app = App.Start();
+        var main = app.RunToMainMenu();
+        app.Tap(main.infoButton!.button);
+        app.WaitShown<InfoMenu>();
+        app.Host.PressKey(Key.Escape);
+        app.WaitShown<MainMenu>();
+        Assert.False(main.QuitPopup.IsOpen);
+    }
+
+    [Fact]
+    public void Quit_on_the_main_menu_asks_the_host_to_close()
+    {
+        using var app = App.Start();
+        var main = app.RunToMainMenu();
+        Assert.True(main.QuitButton.Interactable);
+        Assert.Equal("Quit", UiKit.TextOf(main.QuitButton)!.Text);
+        Assert.False(app.Scene.QuitRequested);
+        app.Tap(main.QuitButton);
+        Assert.True(app.Scene.QuitRequested);
+    }
+
+    [Fact]
+    public void A_disabled_entry_says_Coming_soon_while_the_pointer_rests_on_it_and_an_enabled_one_keeps_its_text()
+    {
+        using var app = App.Start();
+        var main = app.RunToMainMenu();
+        var text = UiKit.TextOf(main.ProModeButton)!;
+        app.Host.PointerMove(app.Host.ScreenPointOf(main.ProModeButton.GameObject));
+        app.Host.Step(2);
+        Assert.Equal("Coming soon", text.Text);
+
+        app.Host.PointerMove(app.Host.ScreenPointOf(main.ChartsButton.GameObject));
+        app.Host.Step(2);
+        Assert.Equal("Pro mode", text.Text);
+        Assert.Equal("Charts", UiKit.TextOf(main.ChartsButton)!.Text);
+        app.Host.PointerMove(app.Host.ScreenPointOf(main.FreePlayButton.GameObject));
+        app.Host.Step(2);
+        Assert.Equal("Free play", UiKit.TextOf(main.FreePlayButton)!.Text);
+        // A tap on the disabled entry still goes nowhere.
+        app.Tap(main.ProModeButton);
+        Assert.Equal("Coming soon", UiKit.TextOf(main.ProModeButton)!.Text);
+        app.Host.RunFor(0.6);
+        Assert.Equal(MenuState.Shown, main.State);
+    }
+
+    [Fact]
+    public void Disabled_entries_are_opaque_so_the_background_does_not_show_through()
+    {
+        using var app = App.Start();
+        var main = app.RunToMainMenu();
+        foreach (var entry in new[] { main.ProModeButton, main.ChartsButton, main.FreePlayButton, main.QuitButton })
+            Assert.Equal(1f, entry.Target!.Color.A);
     }
 }

@@ -2,6 +2,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
+using ReflexBoard.Services;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Tests.Menus;
@@ -13,7 +14,7 @@ public class PageLayoutTests
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (3840, 2160) })
-            foreach (var page in new[] { nameof(MainMenu), nameof(FreePlayMenu), nameof(InfoMenu), nameof(OptionMenu), nameof(GameOverMenu) })
+            foreach (var page in new[] { nameof(MainMenu), nameof(FreePlayMenu), nameof(InfoMenu), nameof(OptionMenu), nameof(GameOverMenu), nameof(NewsMenu) })
                 data.Add(w, h, page);
         return data;
     }
@@ -27,9 +28,12 @@ public class PageLayoutTests
             nameof(FreePlayMenu) => app.Hud.ShowMenu<FreePlayMenu>()!,
             nameof(InfoMenu) => app.Hud.ShowMenu<InfoMenu>()!,
             nameof(OptionMenu) => app.Hud.ShowMenu<OptionMenu>()!,
+            nameof(NewsMenu) => app.Hud.ShowMenu<NewsMenu>()!,
             _ => app.Hud.ShowMenu<GameOverMenu>()!,
         };
         if (menu is GameOverMenu results) results.SetResults(GameMode.Endless, 120, null);
+        // The packaged release notes, with the next button while more than one remains.
+        if (menu is NewsMenu news) news.SetNews(NewsFeed.Packaged(app.Scene.Services.PackagedText, app.Scene.Services.Log).NewerThan(int.MinValue));
         Assert.True(app.Host.RunUntil(() => menu.State == MenuState.Shown, 2));
         return menu;
     }
@@ -56,6 +60,9 @@ public class PageLayoutTests
         {
             controls.Add(main.settingsButton!.GameObject);
             controls.Add(main.infoButton!.GameObject);
+            // A fresh install has the release notes to read.
+            Assert.True(main.newsButton!.button.Interactable);
+            controls.Add(main.newsButton.GameObject);
         }
         Assert.NotEmpty(controls);
         var canvas = app.Scene.Canvas!.Size;
@@ -106,6 +113,7 @@ public class PageLayoutTests
     [InlineData(nameof(OptionMenu))]
     [InlineData(nameof(InfoMenu))]
     [InlineData(nameof(FreePlayMenu))]
+    [InlineData(nameof(NewsMenu))]
     public void A_page_on_screen_is_laid_out_every_frame_without_allocating(string page)
     {
         using var app = App.Start();

@@ -45,4 +45,30 @@ public class MainMenuWindowTests
         Assert.True(WindowDriver.Difference(options, back) > 0.02, "back left the option menu on screen");
         Assert.Equal(0, game.Close());
     }
+
+    [WindowFact]
+    public void The_Quit_entry_ends_the_game_with_exit_code_0()
+    {
+        using var game = WindowDriver.Start();
+        game.WaitForWindow();
+        game.WaitForMainMenu();
+        game.ClickControl("MainMenu", "Quit");
+        Assert.Equal(0, game.WaitForExit(10));
+        Assert.Contains("Closing", File.ReadAllText(Path.Combine(game.DataDir, "debug.log")));
+    }
+
+    [WindowFact]
+    public void Escape_then_Enter_on_the_main_menu_ends_the_game_with_exit_code_0()
+    {
+        using var game = WindowDriver.Start();
+        game.WaitForWindow();
+        game.WaitForMainMenu();
+        var menu = game.Screenshot("menu");
+        game.Key("Escape");
+        Thread.Sleep(600);
+        Assert.False(game.HasExited, "Esc alone closed the game");
+        Assert.True(WindowDriver.Difference(menu, game.Screenshot("popup")) > 0.2, "Esc did not bring up the quit popup");
+        game.Key("Return");
+        Assert.Equal(0, game.WaitForExit(10));
+    }
 }

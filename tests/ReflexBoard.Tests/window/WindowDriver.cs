@@ -31,8 +31,9 @@ public sealed class WindowDriver : IDisposable
 
     private readonly bool ownsDataDir;
 
-    private WindowDriver(Process process, string dataDir, bool ownsDataDir)
+    private WindowDriver(Process process, string dataDir, bool ownsDataDir, string? display)
     {
+        Display = display;
         this.ownsDataDir = ownsDataDir;
         this.process = process;
         DataDir = dataDir;
@@ -46,6 +47,9 @@ public sealed class WindowDriver : IDisposable
 
     /// <summary>The file the game keeps its UI dump in (it writes it because the driver sets the variable).</summary>
     public string UiDumpFile => Path.Combine(DataDir, "ui-dump.txt");
+
+    /// <summary>The X display the game runs on, when it is not the tests' own (see <see cref="PrivateDisplay"/>).</summary>
+    public string? Display { get; }
 
     public string? WindowId { get; private set; }
 
@@ -77,18 +81,22 @@ public sealed class WindowDriver : IDisposable
     }
 
     /// <summary>Starts the game with a fresh data folder (or the given one) and the given extra options.</summary>
-    public static WindowDriver Start(string? dataDir = null, params string[] extraArgs) => Start(1280, 720, dataDir, null, extraArgs);
+    public static WindowDriver Start(string? dataDir = null, params string[] extraArgs) => Launch(null, 1280, 720, dataDir, null, extraArgs);
 
     /// <summary>Starts the game as <see cref="Start(string?, string[])"/> does, with extra environment variables.</summary>
     public static WindowDriver Start(string? dataDir, IReadOnlyDictionary<string, string>? environment, params string[] extraArgs)
-        => Start(1280, 720, dataDir, environment, extraArgs);
+        => Launch(null, 1280, 720, dataDir, environment, extraArgs);
 
     /// <summary>Starts the game in a window of the given size.</summary>
     public static WindowDriver Start(int width, int height, string? dataDir = null, params string[] extraArgs)
-        => Start(width, height, dataDir, null, extraArgs);
+        => Launch(null, width, height, dataDir, null, extraArgs);
 
-    /// <summary>Starts the game in a window of the given size, with extra environment variables.</summary>
-    public static WindowDriver Start(int width, int height, string? dataDir, IReadOnlyDictionary<string, string>? environment, params string[] extraArgs)
+    /// <summary>Like <see cref="Start(string?, string[])"/>, on another X display (see <see cref="PrivateDisplay"/>).</summary>
+    public static WindowDriver StartOn(string display, string? dataDir, params string[] extraArgs) =>
+        Launch(display, 1280, 720, dataDir, null, extraArgs);
+
+    private static WindowDriver Launch(string? display, int width, int height, string? dataDir,
+        IReadOnlyDictionary<string, string>? environment, string[] extraArgs)
     {
         bool owns = dataDir == null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "reflexboard-window-" + Guid.NewGuid().ToString("N"));
@@ -99,16 +107,20 @@ public sealed class WindowDriver : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (display != null) psi.Environment["DISPLAY"] = display;
         psi.ArgumentList.Add(GameAssembly());
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
-        psi.ArgumentList.Add("--window");
-        psi.ArgumentList.Add(width + "x" + height);
+        if (!extraArgs.Contains("--window"))
+        {
+            psi.ArgumentList.Add("--window");
+            psi.ArgumentList.Add(width + "x" + height);
+        }
         foreach (var a in extraArgs) psi.ArgumentList.Add(a);
         psi.Environment["REFLEXBOARD_UI_DUMP"] = Path.Combine(dataDir, "ui-dump.txt");
         if (environment != null)
             foreach (var (name, value) in environment) psi.Environment[name] = value;
-        return new WindowDriver(Process.Start(psi)!, dataDir, owns);
+        return new WindowDriver(Process.Start(psi)!, dataDir, owns, display);
     }
 
     /// <summary>Waits for the game's window to be mapped and remembers its id.</summary>
@@ -118,7 +130,7 @@ public sealed class WindowDriver : IDisposable
         while (DateTime.UtcNow < end)
         {
             if (process.HasExited) throw new InvalidOperationException("The game exited early:\n" + Output);
-            var ids = Run("xdotool", "search", "--onlyvisible", "--name", "^ReflexBoard$").Trim();
+            var ids = RunHere("xdotool", "search", "--onlyvisible", "--name", "^ReflexBoard$").Trim();
             if (ids.Length > 0)
             {
                 WindowId = ids.Split('\n')[0].Trim();
@@ -132,9 +144,9 @@ public sealed class WindowDriver : IDisposable
     /// <summary>Clicks at a point of the window, in window pixels.</summary>
     public void Click(int x, int y)
     {
-        Run("xdotool", "mousemove", "--window", WindowId!, x.ToString(), y.ToString());
+        RunHere("xdotool", "mousemove", "--window", WindowId!, x.ToString(), y.ToString());
         Thread.Sleep(60);
-        Run("xdotool", "click", "1");
+        RunHere("xdotool", "click", "1");
     }
 
     /// <summary>The object named last in <paramref name="names"/> (below the others), as the game's last UI dump has it.</summary>
@@ -218,23 +230,23 @@ public sealed class WindowDriver : IDisposable
         if (!settled) throw new TimeoutException("The main menu did not appear:\n" + Output);
     }
 
-    public void Key(string key) => Run("xdotool", "key", "--window", WindowId!, key);
+    public void Key(string key) => RunHere("xdotool", "key", "--window", WindowId!, key);
 
     /// <summary>
     /// Types text as real key presses on the focused window (the game's, under a bare X server), so it arrives through
     /// the window's text input like a player's typing.
     /// </summary>
-    public void Type(string text) => Run("xdotool", "type", "--delay", "40", text);
+    public void Type(string text) => RunHere("xdotool", "type", "--delay", "40", text);
 
     /// <summary>Presses keys or chords ("BackSpace", "ctrl+v") on the focused window, as a player would.</summary>
-    public void Press(params string[] keys) => Run("xdotool", new[] { "key", "--delay", "60" }.Concat(keys).ToArray());
+    public void Press(params string[] keys) => RunHere("xdotool", new[] { "key", "--delay", "60" }.Concat(keys).ToArray());
 
     /// <summary>Saves what the window shows as a PNG and returns its path.</summary>
     public string Screenshot(string name)
     {
         string path = Path.Combine(DataDir, name + ".png");
         // The window itself, not the screen: the screen's size and the window's place on it vary with the display.
-        Run("import", "-window", WindowId ?? "root", path);
+        RunHere("import", "-window", WindowId ?? "root", path);
         return path;
     }
 
@@ -257,7 +269,7 @@ public sealed class WindowDriver : IDisposable
     /// <summary>Closes the window as the window manager would and returns the exit code.</summary>
     public int Close(double seconds = 15)
     {
-        if (!process.HasExited && WindowId != null) X11Close.RequestClose(WindowId);
+        if (!process.HasExited && WindowId != null) X11Close.RequestClose(WindowId, Display);
         if (!process.WaitForExit((int)(seconds * 1000)))
         {
             process.Kill(entireProcessTree: true);
@@ -269,11 +281,24 @@ public sealed class WindowDriver : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>Waits for the game to end by itself and returns its exit code.</summary>
+    public int WaitForExit(double seconds = 15)
+    {
+        if (!process.WaitForExit((int)(seconds * 1000)))
+            throw new TimeoutException("The game did not exit:\n" + Output);
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
     public static string Run(string file, params string[] args) => Run(file, args, stderr: false);
 
-    private static string Run(string file, string[] args, bool stderr)
+    /// <summary>Runs a tool against the game's display.</summary>
+    public string RunHere(string file, params string[] args) => Run(file, args, stderr: false, Display);
+
+    private static string Run(string file, string[] args, bool stderr, string? display = null)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display != null) psi.Environment["DISPLAY"] = display;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var outTask = p.StandardOutput.ReadToEndAsync();

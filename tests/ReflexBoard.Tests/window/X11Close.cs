@@ -12,16 +12,17 @@ internal static class X11Close
     private const string Lib = "libX11.so.6";
     private const int ClientMessage = 33;
 
-    [DllImport(Lib)] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(Lib)] private static extern IntPtr XOpenDisplay(string? name);
     [DllImport(Lib)] private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, IntPtr window, bool propagate, IntPtr mask, byte[] e);
     [DllImport(Lib)] private static extern int XFlush(IntPtr display);
     [DllImport(Lib)] private static extern int XCloseDisplay(IntPtr display);
 
-    public static void RequestClose(string windowId)
+    /// <summary>Sends the request to a window on <paramref name="displayName"/> (null: the one in DISPLAY).</summary>
+    public static void RequestClose(string windowId, string? displayName = null)
     {
         var window = (IntPtr)long.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture);
-        var display = XOpenDisplay(IntPtr.Zero);
+        var display = XOpenDisplay(displayName);
         if (display == IntPtr.Zero) throw new InvalidOperationException("Cannot open the X display.");
         try
         {

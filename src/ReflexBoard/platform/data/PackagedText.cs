@@ -57,6 +57,36 @@ public sealed class PackagedText
         return text;
     }
 
+    /// <summary>
+    /// The text at <paramref name="path"/>, or null when there is none, read only up to <paramref name="maxBytes"/>
+    /// bytes of UTF-8: a larger text is refused before it is decoded, so a runaway resource cannot fill the memory.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The text is larger than <paramref name="maxBytes"/> bytes.</exception>
+    public string? Get(string path, int maxBytes)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        if (overrides is not null && overrides.TryGetValue(path, out var overridden))
+        {
+            if (FileStore.Utf8NoBom.GetByteCount(overridden) > maxBytes) throw TooLarge(path, maxBytes);
+            return overridden;
+        }
+        using var stream = Open(path);
+        if (stream is null)
+            return null;
+        // Read one byte past the limit: if it arrives, the text is too large, whatever the stream says its length is.
+        var buffer = new byte[Math.Min((long)maxBytes + 1, stream.CanSeek ? stream.Length + 1 : (long)maxBytes + 1)];
+        int read = 0, got;
+        while (read < buffer.Length && (got = stream.Read(buffer, read, buffer.Length - read)) > 0)
+            read += got;
+        if (read > maxBytes) throw TooLarge(path, maxBytes);
+        int skip = read >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
+        return FileStore.Utf8NoBom.GetString(buffer, skip, read - skip);
+    }
+
+    private static InvalidDataException TooLarge(string path, int maxBytes) =>
+        new("The packaged text " + path + " is larger than " + maxBytes + " bytes.");
+
     /// <summary>Looks up the text at <paramref name="path"/>; false when there is none.</summary>
     public bool TryGet(string path, out string text)
     {

@@ -43,7 +43,8 @@ public sealed class AppOptions
                         error = "--data-dir needs a folder";
                         return null;
                     }
-                    o.DataDir = Path.GetFullPath(args[++i]).TrimEnd('/', '\\');
+                    // Without a trailing separator (paths are built by concatenation), but "/" stays "/".
+                    o.DataDir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(args[++i]));
                     break;
                 case "--window":
                     if (i + 1 >= args.Count || !TryParseSize(args[i + 1], out int w, out int h))

@@ -10,6 +10,7 @@ namespace ReflexBoard.Platform;
 public sealed class WindowHost : Game
 {
     private readonly GraphicsDeviceManager graphics;
+    private readonly FullscreenSwitch fullscreen;
     private readonly AppOptions options;
     private readonly IGameSetup setup;
     private readonly string dataRoot;
@@ -31,7 +32,6 @@ public sealed class WindowHost : Game
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
             SynchronizeWithVerticalRetrace = options.VSync,
-            IsFullScreen = options.Fullscreen,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
@@ -40,10 +40,14 @@ public sealed class WindowHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "ReflexBoard";
+        fullscreen = new FullscreenSwitch(graphics, Window, options.Width, options.Height);
     }
 
     /// <summary>The scene, once the window is up (for the frame-time benchmark).</summary>
     public Scene? Scene => scene;
+
+    /// <summary>Raised once when the loop has ended and the window is about to go (the game's own close or the window manager's).</summary>
+    public event Action? Closing;
 
     /// <summary>Measures each update and draw on the main thread, when set (benchmarks).</summary>
     public Action<double>? FrameTimeSink { get; set; }
@@ -60,6 +64,8 @@ public sealed class WindowHost : Game
         };
         SdlEventWatch.Install(queue, () => Now, () => new System.Numerics.Vector2(
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
+        // Full screen is entered once the window exists, the same way F11 does it.
+        if (options.Fullscreen) fullscreen.StartInFullscreen();
         base.Initialize();
     }
 
@@ -84,7 +90,7 @@ public sealed class WindowHost : Game
         frameStartTicks = Stopwatch.GetTimestamp();
         var pp = GraphicsDevice.PresentationParameters;
         FrameLoop.Step(scene, queue, Now, pp.BackBufferWidth, pp.BackBufferHeight);
-        if (scene.Input.WasKeyPressed(Platform.Key.F11)) ToggleFullscreen();
+        if (scene.Input.WasKeyPressed(Platform.Key.F11)) fullscreen.Toggle();
         if (scene.Input.WasKeyPressed(Platform.Key.F12)) screenshotWanted = true;
         if (scene.QuitRequested) Exit();
         uiDump?.Update(scene, Now);
@@ -102,22 +108,6 @@ public sealed class WindowHost : Game
         }
         FrameTimeSink?.Invoke(Stopwatch.GetElapsedTime(frameStartTicks).TotalSeconds);
         base.Draw(gameTime);
-    }
-
-    private void ToggleFullscreen()
-    {
-        if (!graphics.IsFullScreen)
-        {
-            graphics.PreferredBackBufferWidth = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width;
-            graphics.PreferredBackBufferHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
-        }
-        else
-        {
-            graphics.PreferredBackBufferWidth = options.Width;
-            graphics.PreferredBackBufferHeight = options.Height;
-        }
-        graphics.IsFullScreen = !graphics.IsFullScreen;
-        graphics.ApplyChanges();
     }
 
     /// <summary>Saves what the player sees to DataRoot/screenshots/ as a PNG.</summary>
@@ -151,6 +141,8 @@ public sealed class WindowHost : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         SdlEventWatch.Uninstall();
+        scene?.Log.Info("Closing");
+        Closing?.Invoke();
         base.OnExiting(sender, args);
     }
 

@@ -22,7 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<long> worldKeys = new();
     private readonly List<Graphic> uiItems = new();
     private VertexPositionColor[] meshVertices = new VertexPositionColor[256];
-    private short[] meshIndices = new short[768];
+    private int[] meshIndices = new int[768];
     private UiRect? currentClip;
     private bool batchOpen;
     private int preparedCount = -1;
@@ -183,12 +183,16 @@ internal sealed class SceneRenderer : IDisposable
             var g = uiItems[i];
             float alpha = g.Color.A * CanvasGroup.EffectiveAlpha(g.GameObject);
             if (alpha <= 0.001f) continue;
-            SetClip(canvas, RectMask.ClipFor(g.GameObject));
+            var clip = RectMask.ClipFor(g.GameObject);
+            // What a mask hides entirely is not drawn at all: a long scrolled list or chart costs only what shows.
+            if (clip != null && !Overlaps(clip.Value, DrawnBounds(g))) continue;
+            SetClip(canvas, clip);
             switch (g)
             {
                 case Image image: DrawImage(canvas, image, alpha); break;
                 case Label label: DrawLabel(canvas, label, alpha); break;
-                case MeshGraphic mesh: DrawMesh(canvas, mesh, alpha); break;
+                // A mesh's vertices carry its colour, alpha included; only the groups above still fade it.
+                case MeshGraphic mesh: DrawMesh(canvas, mesh, CanvasGroup.EffectiveAlpha(g.GameObject)); break;
             }
         }
         End();
@@ -310,36 +314,178 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Where a graphic draws, in canvas units: a mesh's vertices, a label's rectangle with room for overhanging glyphs, or the rectangle.</summary>
+    private static UiRect DrawnBounds(Graphic g)
+    {
+        var rect = g.Rect;
+        if (g is MeshGraphic mesh)
+        {
+            mesh.EnsureMesh();
+            var b = mesh.MeshBounds;
+            return Transformed(b, rect.LocalToCanvas);
+        }
+        var bounds = rect.CanvasBounds;
+        if (g is Label label)
+        {
+            float m = label.FontSize;
+            return new UiRect(bounds.X - m, bounds.Y - m, bounds.Width + 2 * m, bounds.Height + 2 * m);
+        }
+        return bounds;
+    }
+
+    private static UiRect Transformed(UiRect r, System.Numerics.Matrix3x2 m)
+    {
+        var a = System.Numerics.Vector2.Transform(new NVector2(r.X, r.Y), m);
+        var b = System.Numerics.Vector2.Transform(new NVector2(r.Right, r.Y), m);
+        var c = System.Numerics.Vector2.Transform(new NVector2(r.X, r.Top), m);
+        var d = System.Numerics.Vector2.Transform(new NVector2(r.Right, r.Top), m);
+        var min = NVector2.Min(NVector2.Min(a, b), NVector2.Min(c, d));
+        var max = NVector2.Max(NVector2.Max(a, b), NVector2.Max(c, d));
+        return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>True when the two rectangles share some area (touching edges count, so nothing at a mask's rim is lost).</summary>
+    private static bool Overlaps(UiRect a, UiRect b) => a.X <= b.Right && b.X <= a.Right && a.Y <= b.Top && b.Y <= a.Top;
+
+    /// <summary>
+    /// Draws a mesh from its GPU buffers in one call. The buffers hold the mesh in the graphic's own space and are
+    /// uploaded again only after a rebuild; the graphic's place on screen goes in as the world matrix.
+    /// </summary>
     private void DrawMesh(Canvas canvas, MeshGraphic graphic, float alpha)
     {
         var mesh = graphic.EnsureMesh();
-        int vertexCount = mesh.Positions.Count, indexCount = mesh.Indices.Count;
-        if (vertexCount == 0 || indexCount < 3) return;
-        if (meshVertices.Length < vertexCount) meshVertices = new VertexPositionColor[vertexCount * 2];
-        if (meshIndices.Length < indexCount) meshIndices = new short[indexCount * 2];
-        var m = graphic.Rect.LocalToCanvas;
-        float tint = alpha;
-        for (int i = 0; i < vertexCount; i++)
+        if (mesh.Positions.Count == 0 || mesh.Indices.Count < 3) return;
+        var buffers = graphic.GpuBuffers as MeshBuffers;
+        if (buffers == null)
         {
-            var p = canvas.CanvasToScreen(System.Numerics.Vector2.Transform(mesh.Positions[i], m));
-            var c = mesh.Colors[i];
-            meshVertices[i] = new VertexPositionColor(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0), ToXna(c.WithAlpha(c.A * tint)));
+            buffers = new MeshBuffers();
+            graphic.GpuBuffers = buffers;
         }
-        for (int i = 0; i < indexCount; i++) meshIndices[i] = (short)mesh.Indices[i];
+        if (buffers.Version != graphic.MeshVersion) Upload(buffers, mesh, graphic.MeshVersion);
+
         End();
+        var m = graphic.Rect.LocalToCanvas;
+        float scale = canvas.ScaleFactor;
+        float height = canvas.Scene.Camera.PixelHeight;
+        // Own space to canvas (m), then canvas (y up) to screen pixels (y down).
+        var world = new Microsoft.Xna.Framework.Matrix(
+            m.M11 * scale, -m.M12 * scale, 0, 0,
+            m.M21 * scale, -m.M22 * scale, 0, 0,
+            0, 0, 1, 0,
+            m.M31 * scale, height - m.M32 * scale, 0, 1);
         var vp = device.Viewport;
-        meshEffect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        meshEffect.World = world;
         meshEffect.View = Microsoft.Xna.Framework.Matrix.Identity;
         meshEffect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
+        // The colours are premultiplied, so fading multiplies all four channels.
+        meshEffect.DiffuseColor = new Microsoft.Xna.Framework.Vector3(alpha, alpha, alpha);
+        meshEffect.Alpha = alpha;
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = currentClip != null ? scissorOn : scissorOff;
+        device.SetVertexBuffer(buffers.Vertices);
+        device.Indices = buffers.Indices;
         foreach (var pass in meshEffect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, meshVertices, 0, vertexCount, meshIndices, 0, indexCount / 3);
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, buffers.IndexCount / 3);
         }
+        device.SetVertexBuffer(null);
+        device.Indices = null;
         Begin(SamplerState.LinearClamp);
+    }
+
+    private void Upload(MeshBuffers buffers, MeshBuilder mesh, int version)
+    {
+        int vertexCount = mesh.Positions.Count, indexCount = mesh.Indices.Count - mesh.Indices.Count % 3;
+        if (meshVertices.Length < vertexCount) meshVertices = new VertexPositionColor[vertexCount * 2];
+        if (meshIndices.Length < indexCount) meshIndices = new int[indexCount * 2];
+        for (int i = 0; i < vertexCount; i++)
+        {
+            var p = mesh.Positions[i];
+            meshVertices[i] = new VertexPositionColor(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0), ToXna(mesh.Colors[i]));
+        }
+        // Two vertex buffers taken in turn: a mesh rebuilt every frame never writes the buffer the frame before
+        // still draws from, so the driver need not wait for it.
+        buffers.EnsureVertexRoom(device, vertexCount);
+        buffers.Flip();
+        if (buffers.Indices == null || buffers.Indices.IndexCount < indexCount)
+        {
+            buffers.Indices?.Dispose();
+            buffers.Indices = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, Capacity(indexCount), BufferUsage.WriteOnly);
+            buffers.KeepIndices(null, 0);
+        }
+        buffers.Vertices!.SetData(meshVertices, 0, vertexCount, SetDataOptions.Discard);
+        // A rising chart moves its vertices every frame but keeps its triangles: those go up only when they change.
+        if (!buffers.SameIndices(mesh.Indices, indexCount))
+        {
+            for (int i = 0; i < indexCount; i++) meshIndices[i] = mesh.Indices[i];
+            buffers.Indices.SetData(meshIndices, 0, indexCount, SetDataOptions.Discard);
+            buffers.KeepIndices(mesh.Indices, indexCount);
+        }
+        buffers.IndexCount = indexCount;
+        buffers.Version = version;
+    }
+
+    /// <summary>Room for a mesh that grows a little (a chart rising, points added) without a new buffer each time.</summary>
+    private static int Capacity(int count) => Math.Max(64, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count));
+
+    /// <summary>A mesh's vertices and indices on the GPU.</summary>
+    private sealed class MeshBuffers : IDisposable
+    {
+        private readonly DynamicVertexBuffer?[] vertexBuffers = new DynamicVertexBuffer?[2];
+        private int current;
+
+        public DynamicVertexBuffer? Vertices
+        {
+            get => vertexBuffers[current];
+            set => vertexBuffers[current] = value;
+        }
+
+        public void Flip() => current = 1 - current;
+
+        /// <summary>Makes both vertex buffers hold at least <paramref name="count"/> vertices (both at once, so a rising mesh allocates once).</summary>
+        public void EnsureVertexRoom(GraphicsDevice device, int count)
+        {
+            for (int i = 0; i < vertexBuffers.Length; i++)
+            {
+                if (vertexBuffers[i] is { } existing && existing.VertexCount >= count) continue;
+                vertexBuffers[i]?.Dispose();
+                vertexBuffers[i] = new DynamicVertexBuffer(device, typeof(VertexPositionColor), Capacity(count), BufferUsage.WriteOnly);
+            }
+        }
+        public DynamicIndexBuffer? Indices { get; set; }
+        public int IndexCount { get; set; }
+        public int Version { get; set; } = -1;
+        private int[] uploaded = Array.Empty<int>();
+        private int uploadedCount = -1;
+
+        public bool SameIndices(List<int> indices, int count)
+        {
+            if (count != uploadedCount) return false;
+            for (int i = 0; i < count; i++)
+                if (uploaded[i] != indices[i]) return false;
+            return true;
+        }
+
+        public void KeepIndices(List<int>? indices, int count)
+        {
+            if (indices == null)
+            {
+                uploadedCount = -1;
+                return;
+            }
+            if (uploaded.Length < count) uploaded = new int[Capacity(count)];
+            indices.CopyTo(0, uploaded, 0, count);
+            uploadedCount = count;
+        }
+
+        public void Dispose()
+        {
+            vertexBuffers[0]?.Dispose();
+            vertexBuffers[1]?.Dispose();
+            Indices?.Dispose();
+        }
     }
 
     // ---- overlay ----
@@ -347,16 +493,26 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawOverlay(Scene scene, TextOverlay overlay)
     {
         if (overlay.LineCount == 0 || scene.Canvas == null) return;
-        // Two hundredths of the screen height, as a readout should be: small but legible at any size.
-        var font = scene.Canvas.Fonts.Get(false, Math.Max(12, scene.Camera.PixelHeight * 2 / 100));
-        Begin(SamplerState.LinearClamp);
-        float y = 4;
+        // 2.5 % of the screen height (18 px at 720p), never under 14 px: a readout to be read at a glance.
+        var font = scene.Canvas.Fonts.Get(false, Math.Max(14, scene.Camera.PixelHeight * 25 / 1000));
+        float pad = MathF.Ceiling(font.LineHeight * 0.3f);
+        float width = 0, height = 0;
         for (int i = 0; i < overlay.LineCount; i++)
         {
             var line = overlay.Line(i);
             if (string.IsNullOrEmpty(line)) continue;
-            font.DrawText(batch, line, new XnaVector2(9, y + 1), XnaColor.Black * 0.8f);
-            font.DrawText(batch, line, new XnaVector2(8, y), XnaColor.White);
+            width = MathF.Max(width, font.MeasureString(line).X);
+            height += font.LineHeight + 2;
+        }
+        Begin(SamplerState.LinearClamp);
+        // A dark plate behind the text, so it reads over the bright targets and the light background dots alike.
+        FillRect(0, 0, width + 2 * pad + 8, height + 2 * pad, new XnaColor(0, 0, 0) * 0.72f);
+        float y = pad;
+        for (int i = 0; i < overlay.LineCount; i++)
+        {
+            var line = overlay.Line(i);
+            if (string.IsNullOrEmpty(line)) continue;
+            font.DrawText(batch, line, new XnaVector2(8 + pad, y), XnaColor.White);
             y += font.LineHeight + 2;
         }
         End();

@@ -22,6 +22,9 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     /// <summary>A button that is not interactable ignores the pointer and looks faded.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>True while the pointer is over the button, whether or not it reacts (a disabled entry can explain itself).</summary>
+    public bool IsHovered => hover;
+
     /// <summary>Raised on a click: press and release on the button.</summary>
     public event Action Clicked
     {

@@ -8,6 +8,11 @@ public sealed class FontLibrary
 {
     private readonly FontSystem regular;
     private readonly FontSystem bold;
+    private readonly float regularSpaceEm;
+    private readonly float boldSpaceEm;
+
+    /// <summary>Size at which a space's advance is measured once, so its width in em is exact to a hundredth of a pixel.</summary>
+    private const int SpaceMeasureSize = 200;
 
     public FontLibrary(byte[] regularFont, byte[] boldFont)
     {
@@ -16,6 +21,21 @@ public sealed class FontLibrary
         regular.AddFont(regularFont);
         bold = new FontSystem(settings);
         bold.AddFont(boldFont);
+        regularSpaceEm = regular.GetFont(SpaceMeasureSize).MeasureString(" ").X / SpaceMeasureSize;
+        boldSpaceEm = bold.GetFont(SpaceMeasureSize).MeasureString(" ").X / SpaceMeasureSize;
+    }
+
+    /// <summary>
+    /// The width of one space between words at a pixel size, to the nearest pixel. The semi-bold face draws its
+    /// space a tenth narrower than the regular one (0.205 against 0.23 of the size), and the rasteriser then cuts
+    /// every advance down to whole pixels, so bold labels such as button texts read as one run-on word. Both faces
+    /// therefore set words apart by the regular face's true space.
+    /// </summary>
+    internal float SpaceWidth(bool isBold, float pixelSize)
+    {
+        int px = Math.Clamp((int)MathF.Round(pixelSize), 4, 512);
+        float em = isBold ? MathF.Max(boldSpaceEm, regularSpaceEm) : regularSpaceEm;
+        return MathF.Round(em * px);
     }
 
     /// <summary>Loads the fonts packaged with the app.</summary>

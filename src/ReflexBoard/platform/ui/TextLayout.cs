@@ -106,7 +106,7 @@ internal static class TextLayout
                 bool isSpace = text[i] == ' ';
                 while (i < end && text[i] != '\n' && (text[i] == ' ') == isSpace) i++;
                 int length = i - start;
-                float w = Measure(font, text, start, length, label.TabularDigits);
+                float w = isSpace ? fonts.SpaceWidth(bold, px) * length : Measure(font, text, start, length, label.TabularDigits);
                 if (wrap && x > 0 && x + w > boxWidthPx && !isSpace) EndLine(runs, ref lineStart, ref x, ref y, lineHeight);
                 if (isSpace && x == 0 && runs.Count > lineStart) continue;
                 if (label.TabularDigits) AddTabular(runs, font, text, start, length, x, y + shift, px, bold, span);

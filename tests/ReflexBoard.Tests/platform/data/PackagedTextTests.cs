@@ -52,3 +52,41 @@ public class PackagedTextTests
         Assert.Empty(alone.PackagedNames);
     }
 }
+
+public class PackagedTextLimitTests
+{
+    [Theory]
+    [InlineData(10, 10, true)]
+    [InlineData(11, 10, false)]
+    [InlineData(0, 0, true)]
+    public void A_text_is_read_up_to_the_limit_and_refused_beyond_it(int length, int limit, bool read)
+    {
+        var text = new string('x', length);
+        var packaged = new PackagedText(new Dictionary<string, string> { ["News/test"] = text });
+
+        if (read) Assert.Equal(text, packaged.Get("News/test", limit));
+        else Assert.Throws<InvalidDataException>(() => packaged.Get("News/test", limit));
+    }
+
+    [Fact]
+    public void The_limit_counts_utf8_bytes_not_characters()
+    {
+        var packaged = new PackagedText(new Dictionary<string, string> { ["t"] = "ééé" });
+
+        Assert.Equal("ééé", packaged.Get("t", 6));
+        Assert.Throws<InvalidDataException>(() => packaged.Get("t", 5));
+    }
+
+    [Fact]
+    public void A_packaged_resource_is_read_whole_within_the_limit_and_refused_a_byte_under_its_size()
+    {
+        var packaged = new PackagedText();
+        var whole = packaged.Get("Profiles/classic")!;
+        int size = System.Text.Encoding.UTF8.GetByteCount(whole);
+
+        Assert.Equal(whole, packaged.Get("Profiles/classic", size));
+        Assert.Equal(whole, packaged.Get("Profiles/classic", int.MaxValue));
+        Assert.Throws<InvalidDataException>(() => packaged.Get("Profiles/classic", size - 1));
+        Assert.Null(packaged.Get("Profiles/none", 100));
+    }
+}

@@ -126,4 +126,25 @@ public class LabelLayoutTests
         float left = last.Min(r => r.Position.X), right = last.Max(r => r.Position.X + r.Size.X);
         Assert.Equal(narrow * scale / 2, (left + right) / 2, 0);
     }
+
+    [Theory]
+    [InlineData(21f)] // body text at 720p
+    [InlineData(32f)]
+    [InlineData(48f)]
+    public void Words_in_a_bold_label_are_set_as_far_apart_as_in_a_regular_one(float size)
+    {
+        using var host = TestSetup.Host();
+        float Gap(bool bold)
+        {
+            var label = MakeLabel(host, "Free play", new Vector2(800, 120));
+            label.FontSize = size;
+            label.Bold = bold;
+            var runs = label.Layout(1f);
+            // Runs: "Free", " ", "play".
+            return runs[2].Position.X - (runs[0].Position.X + runs[0].Size.X);
+        }
+        float regular = Gap(bold: false);
+        Assert.True(regular >= MathF.Round(size * 0.22f), $"regular gap {regular}");
+        Assert.Equal(regular, Gap(bold: true));
+    }
 }

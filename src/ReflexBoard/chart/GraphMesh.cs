@@ -1,0 +1,93 @@
+using System.Numerics;
+using ReflexBoard.Platform;
+
+namespace ReflexBoard.Chart;
+
+/// <summary>
+/// A band of vertex pairs through the chart's points, drawn as one triangle strip in the graphic's colour, whose
+/// heights can rise from the base line to their targets. <see cref="GraphLine"/> and <see cref="GraphBackground"/>
+/// differ only in the pairs they make and in how the rise starts.
+/// </summary>
+/// <remarks>
+/// Pairs share one x, the lower vertex first, in increasing x. <see cref="animVertices"/> is what is drawn: empty
+/// until <see cref="PrepareForAnimation"/>, so nothing shows while points are being added.
+/// </remarks>
+public abstract class GraphMesh : MeshGraphic
+{
+    /// <summary>The target geometry: two vertices per point, lower first.</summary>
+    public readonly List<Vector3> vertices = new();
+
+    /// <summary>The drawn geometry: a copy of <see cref="vertices"/> whose heights the rise moves.</summary>
+    public Vector3[] animVertices = Array.Empty<Vector3>();
+
+    /// <summary>Appends the pair of a session at position <paramref name="index"/> averaging <paramref name="value"/> ms.</summary>
+    public void AddPoint(int index, int value)
+    {
+        float x = ChartSpace.X(index);
+        float h = ChartSpace.Height(value);
+        vertices.Add(new Vector3(x, Lower(h), 0));
+        vertices.Add(new Vector3(x, Upper(h), 0));
+    }
+
+    /// <summary>
+    /// Makes the drawn copy at its start heights. A single point gets a copy of its pair 4 units to the right, so it
+    /// is drawn as a quad. The caller marks the graphic for a rebuild.
+    /// </summary>
+    public void PrepareForAnimation()
+    {
+        if (vertices.Count == 2)
+        {
+            var first = vertices[0];
+            var second = vertices[1];
+            vertices.Add(new Vector3(first.X + 4, first.Y, 0));
+            vertices.Add(new Vector3(second.X + 4, second.Y, 0));
+        }
+        animVertices = vertices.ToArray();
+        for (int j = 0; j < animVertices.Length; j++)
+            animVertices[j].Y = StartHeight(j, animVertices[j].Y);
+    }
+
+    /// <summary>Moves the drawn heights to the fraction <paramref name="val"/> (clamped to 0..1) of their targets.</summary>
+    public void OnAnimationUpdate(float val)
+    {
+        float t = Math.Clamp(val, 0f, 1f);
+        int step = MovesLowerVertices ? 1 : 2;
+        for (int j = MovesLowerVertices ? 0 : 1; j < animVertices.Length; j += step)
+            animVertices[j].Y = vertices[j].Y * t;
+        SetMeshDirty();
+    }
+
+    /// <summary>Forgets every point; nothing is drawn until the next <see cref="PrepareForAnimation"/>.</summary>
+    public void Clear()
+    {
+        vertices.Clear();
+        animVertices = Array.Empty<Vector3>();
+        SetMeshDirty();
+    }
+
+    protected override void BuildMesh(MeshBuilder builder)
+    {
+        builder.Clear();
+        var color = MeshColor.ToVertexColor(Color);
+        for (int i = 0; i < animVertices.Length; i++)
+            builder.AddVert(new Vector2(animVertices[i].X, animVertices[i].Y), color);
+        // Each pair joins the next by two triangles: (lower a, upper a, lower b) and (lower b, upper a, upper b).
+        for (int k = 3; k < builder.CurrentVertCount; k += 2)
+        {
+            builder.AddTriangle(k - 3, k - 2, k - 1);
+            builder.AddTriangle(k - 1, k - 2, k);
+        }
+    }
+
+    /// <summary>Height of a pair's lower vertex for a point at height <paramref name="h"/>.</summary>
+    protected abstract float Lower(float h);
+
+    /// <summary>Height of a pair's upper vertex for a point at height <paramref name="h"/>.</summary>
+    protected abstract float Upper(float h);
+
+    /// <summary>The drawn height of vertex <paramref name="j"/> right after <see cref="PrepareForAnimation"/>.</summary>
+    protected abstract float StartHeight(int j, float target);
+
+    /// <summary>Whether the rise moves the lower vertices too, or only the upper ones.</summary>
+    protected abstract bool MovesLowerVertices { get; }
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+using System.Numerics;
+using ReflexBoard.Platform;
+
+namespace ReflexBoard.Chart;
+
+/// <summary>The value above a chart point: the session's average in ms, rising with the graphs from the base line.</summary>
+public sealed class GraphReactionLabel : Component
+{
+    /// <summary>Shows the value.</summary>
+    public Label label = null!;
+
+    /// <summary>The label's own rectangle; its anchored position is set.</summary>
+    public RectTransform rect = null!;
+
+    /// <summary>Where the label ends the rise: above the point.</summary>
+    public Vector2 targetPosition;
+
+    /// <summary>Where the label is during the rise.</summary>
+    public Vector2 animPosition;
+
+    public override void OnCreated()
+    {
+        rect = GameObject.Rect;
+        label ??= GameObject.GetComponent<Label>() ?? throw new InvalidOperationException("A value label needs a Label.");
+    }
+
+    /// <summary>Places the label on the base line under its point and writes the value; a value above the top line rises only to it.</summary>
+    public void SetPosition(int index, int value)
+    {
+        float x = ChartSpace.X(index);
+        animPosition = new Vector2(x, 0);
+        targetPosition = new Vector2(x, ChartSpace.Height(ChartSpace.Plotted(value)));
+        rect.AnchoredPosition = animPosition;
+        label.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Moves the label to the fraction <paramref name="val"/> (clamped to 0..1) of its rise.</summary>
+    public void OnAnimationUpdate(float val)
+    {
+        animPosition.Y = targetPosition.Y * Math.Clamp(val, 0f, 1f);
+        rect.AnchoredPosition = animPosition;
+    }
+}

@@ -1,0 +1,410 @@
+using System.Numerics;
+using ReflexBoard.Chart;
+using ReflexBoard.Common;
+using ReflexBoard.Menus;
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Tests.Platform.Data;
+
+namespace ReflexBoard.Tests.Chart;
+
+public class ChartMenuTests
+{
+    private const string Timed = LogFileManager.TimedLayoutId;
+    private const string ProfileA = "0b6f6b7e-3c1a-4d5e-9f00-aa0000000001";
+    private const string ProfileB = "0b6f6b7e-3c1a-4d5e-9f00-aa0000000002";
+
+    private static int[] Series(int count) => Enumerable.Range(0, count).Select(i => 200 + (i * 37) % 700).ToArray();
+
+    public static TheoryData<int, float, float> Widths => new()
+    {
+        { 1, 54, 140 },
+        { 2, 104, 240 },
+        { 50, 4904, 5040 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Widths))]
+    public void One_point_per_session_oldest_first_with_a_value_above_and_a_date_below(int sessions, float frameWidth, float contentWidth)
+    {
+        var values = Series(sessions);
+        using var chart = ChartApp.Start(logs => logs.Sessions(Timed, values));
+        var menu = chart.Open();
+        chart.WaitRisen();
+
+        Assert.Equal(frameWidth, menu.graphGrid.Rect.SizeDelta.X);
+        Assert.Equal(contentWidth, menu.scrollContent.SizeDelta.X);
+        Assert.True(menu.graphGrid.image.Enabled);
+        Assert.False(menu.noDataText.ActiveSelf);
+        Assert.Equal(sessions, menu.graphReactionLabels.Count);
+        Assert.Equal(sessions, menu.graphDateTimeLabels.Count);
+        for (int i = 0; i < sessions; i++)
+        {
+            var value = menu.graphReactionLabels[i];
+            Assert.Equal(values[i].ToString(), value.label.Text);
+            Assert.Equal(new Vector2(100 * i, values[i] * 0.5f), value.rect.AnchoredPosition);
+            var date = menu.graphDateTimeLabels[i];
+            Assert.Equal(new Vector2(100 * i, -30), date.rect.AnchoredPosition);
+            Assert.Equal(ChartLogs.Day(i).ToString("MM/dd/yy\nHH:mm", System.Globalization.CultureInfo.InvariantCulture), date.label.Text);
+        }
+        // A single point is drawn as a quad: its pair is copied 4 units to the right.
+        int pairs = sessions == 1 ? 2 : sessions;
+        var line = menu.graphLine.EnsureMesh();
+        var area = menu.graphBackground.EnsureMesh();
+        Assert.Equal(2 * pairs, line.CurrentVertCount);
+        Assert.Equal(2 * pairs, area.CurrentVertCount);
+        Assert.Equal(values[sessions - 1] * 0.5f, area.Positions[2 * sessions - 1].Y);
+        Assert.Equal(100f * (sessions - 1), area.Positions[2 * sessions - 1].X);
+        Assert.Empty(chart.Warnings());
+    }
+
+    [Fact]
+    public void The_graphs_and_value_labels_rise_from_the_base_line_over_two_seconds_and_the_dates_stay()
+    {
+        using var chart = ChartApp.Start(logs => logs.Sessions(Timed, 640, 300));
+        var menu = chart.Open();
+        chart.WaitLoaded();
+
+        // Loaded but not yet risen: labels on the base line, the area a sliver, the line a flat band.
+        Assert.Equal(new Vector2(0, 0), menu.graphReactionLabels[0].rect.AnchoredPosition);
+        Assert.Equal("640", menu.graphReactionLabels[0].label.Text);
+        Assert.All(menu.graphLine.EnsureMesh().Positions, p => Assert.InRange(p.Y, -2f, 2f));
+        Assert.All(menu.graphBackground.EnsureMesh().Positions, p => Assert.InRange(p.Y, 0f, 0.1f));
+
+        chart.Host.RunFor(1.0);
+        float half = menu.AnimationValue;
+        // easeOutExpo is nearly there half-way.
+        Assert.InRange(half, 0.95f, 0.99f);
+        Assert.Equal(320 * half, menu.graphReactionLabels[0].rect.AnchoredPosition.Y, 3);
+        Assert.Equal(320 * half, menu.graphBackground.EnsureMesh().Positions[1].Y, 3);
+        Assert.Equal(322 * half, menu.graphLine.EnsureMesh().Positions[1].Y, 3);
+        Assert.Equal(new Vector2(100, -30), menu.graphDateTimeLabels[1].rect.AnchoredPosition);
+
+        chart.Host.RunFor(1.1);
+        Assert.Equal(1f, menu.AnimationValue);
+        Assert.Equal(new Vector2(0, 320), menu.graphReactionLabels[0].rect.AnchoredPosition);
+        Assert.Equal(new Vector2(100, 150), menu.graphReactionLabels[1].rect.AnchoredPosition);
+        Assert.Equal(new Vector2(100, -30), menu.graphDateTimeLabels[1].rect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_layout_that_was_never_logged_shows_the_no_data_text_and_nothing_else()
+    {
+        using var chart = ChartApp.Start();
+        var menu = chart.Open();
+        chart.WaitLoaded();
+        chart.Host.RunFor(0.5);
+        Assert.True(menu.noDataText.ActiveInHierarchy);
+        Assert.False(menu.graphGrid.image.Enabled);
+        Assert.Empty(menu.graphReactionLabels);
+        Assert.False(chart.Host.Scene.Tweens.IsTweening(menu));
+        Assert.Equal(0, menu.graphLine.EnsureMesh().CurrentVertCount);
+        Assert.Equal(1, menu.OptionCount);
+        Assert.Equal(ChartMenu.TimedPlayText, menu.CaptionText);
+    }
+
+    [Fact]
+    public void An_index_without_records_shows_an_empty_grid_and_no_text()
+    {
+        using var chart = ChartApp.Start(logs => logs.Empty(Timed));
+        var menu = chart.Open();
+        chart.WaitLoaded();
+        Assert.False(menu.noDataText.ActiveSelf);
+        Assert.True(menu.graphGrid.image.Enabled);
+        Assert.Equal(54, menu.graphGrid.Rect.SizeDelta.X);
+        Assert.Equal(40, menu.scrollContent.SizeDelta.X);
+        Assert.Empty(menu.graphReactionLabels);
+    }
+
+    [Fact]
+    public void Missing_damaged_and_undated_records_are_skipped_with_a_warning_and_the_rest_close_up()
+    {
+        List<string> names = null!;
+        using var chart = ChartApp.Start(logs =>
+        {
+            logs.Sessions(Timed, 400)
+                .Raw(Timed, "{\"profileId\":\"timed-play\",\"averageReactionTime\":")
+                .Sessions(Timed, 500)
+                .Raw(Timed, null)
+                .Session(Timed, 900, "yesterday")
+                .Session(Timed, 950, null)
+                .Sessions(Timed, 600);
+            names = logs.Names[Timed];
+        });
+        var menu = chart.Open();
+        chart.WaitRisen();
+
+        Assert.Equal(new[] { "400", "500", "600" }, menu.graphReactionLabels.Select(l => l.label.Text));
+        Assert.Equal(new[] { 0f, 100f, 200f }, menu.graphReactionLabels.Select(l => l.rect.AnchoredPosition.X));
+        Assert.Equal(new[] { 0f, 100f, 200f }, menu.graphDateTimeLabels.Select(l => l.rect.AnchoredPosition.X));
+        Assert.Equal(6, menu.graphLine.vertices.Count);
+        Assert.Equal(ChartMenu.GridFrameWidth(3), menu.graphGrid.Rect.SizeDelta.X);
+        Assert.Equal(ChartMenu.ScrollContentWidth(3), menu.scrollContent.SizeDelta.X);
+        var warnings = chart.Warnings().ToList();
+        Assert.Equal(4, warnings.Count);
+        foreach (int skipped in new[] { 1, 3, 4, 5 }) Assert.Contains(warnings, w => w.Contains(names[skipped]));
+        Assert.Contains(warnings, w => w.Contains("\"yesterday\""));
+    }
+
+    [Fact]
+    public void A_damaged_log_index_shows_the_no_data_text_with_a_warning()
+    {
+        using var chart = ChartApp.Start(logs => logs.Raw(Timed, null));
+        File.WriteAllText(chart.App.DataRoot + "/logs/timed-play/master", "{\"files\":[");
+        var menu = chart.Open();
+        chart.WaitLoaded();
+        Assert.True(menu.noDataText.ActiveSelf);
+        Assert.Contains(chart.Warnings(), w => w.Contains("log index of timed-play"));
+    }
+
+    public static TheoryData<string, int, string> Dates => new()
+    {
+        // A session of 3 March 2021, 17:05 local time, wherever it was played.
+        { "2021-03-03T17:05:00.0000000+01:00", 60, "03/03/21\n17:05" },
+        { "2021-03-03T16:05:00.0000000Z", 60, "03/03/21\n17:05" },
+        { "2021-03-03T17:05:00.0000000+01:00", -300, "03/03/21\n11:05" },
+        { "2021-03-03T23:30:00.0000000+00:00", 60, "03/04/21\n00:30" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Dates))]
+    public void Dates_are_shown_in_local_time_as_month_day_year_over_the_24_hour_time(string stored, int zoneMinutes, string shown)
+    {
+        using var culture = new CultureScope("de-DE");
+        using var chart = ChartApp.Start(logs => logs.Session(Timed, 300, stored), FakeTimeProvider.FixedZone(TimeSpan.FromMinutes(zoneMinutes)));
+        var menu = chart.Open();
+        chart.WaitLoaded();
+        Assert.Equal(shown, menu.graphDateTimeLabels[0].label.Text);
+    }
+
+    [Fact]
+    public void A_session_slower_than_1000_ms_is_drawn_at_the_top_line_with_its_true_value()
+    {
+        using var chart = ChartApp.Start(logs => logs.Sessions(Timed, 1450, 800));
+        var menu = chart.Open();
+        chart.WaitRisen();
+        Assert.Equal("1450", menu.graphReactionLabels[0].label.Text);
+        Assert.Equal(500f, menu.graphReactionLabels[0].rect.AnchoredPosition.Y);
+        Assert.Equal(500f, menu.graphBackground.vertices[1].Y);
+        Assert.Equal(502f, menu.graphLine.vertices[1].Y);
+    }
+
+    [Fact]
+    public void The_dropdown_lists_timed_play_and_every_custom_profile_and_a_choice_plots_that_profile()
+    {
+        using var chart = ChartApp.Start(logs => logs
+            .Profiles((ProfileA, "Corners"), (ProfileB, "Ring"))
+            .Sessions(Timed, 300, 310, 320)
+            .Sessions(ProfileB, 700, 650));
+        var menu = chart.Open();
+        Assert.Equal(new[] { "Timed Play", "Corners", "Ring" }, Enumerable.Range(0, menu.OptionCount).Select(i => menu.Option(i).Text));
+        Assert.Equal(new[] { Timed, ProfileA, ProfileB }, Enumerable.Range(0, menu.OptionCount).Select(i => menu.Option(i).profileId));
+        chart.WaitRisen();
+        Assert.Equal(3, menu.PlottedCount);
+
+        chart.Choose(2);
+        Assert.Equal("Ring", menu.CaptionText);
+        chart.WaitRisen();
+        Assert.Equal(new[] { "700", "650" }, menu.graphReactionLabels.Select(l => l.label.Text));
+
+        chart.Choose(1);
+        chart.WaitLoaded();
+        Assert.True(menu.noDataText.ActiveSelf);
+        Assert.Empty(menu.graphReactionLabels);
+    }
+
+    [Fact]
+    public void A_new_choice_during_a_long_load_stops_it_and_starts_over_with_the_new_entry()
+    {
+        using var chart = ChartApp.Start(logs => logs
+            .Profiles((ProfileA, "Corners"))
+            .Sessions(Timed, Series(200))
+            .Sessions(ProfileA, 420, 430));
+        var menu = chart.Open();
+        chart.Host.Step(40);
+        Assert.True(menu.isLoading);
+        Assert.InRange(menu.PlottedCount, 30, 41);
+
+        chart.Choose(1);
+        Assert.Empty(menu.graphReactionLabels);
+        Assert.Empty(menu.graphLine.vertices);
+        chart.WaitRisen();
+        Assert.Equal(new[] { "420", "430" }, menu.graphReactionLabels.Select(l => l.label.Text));
+        Assert.Equal(4, menu.graphLine.vertices.Count);
+        chart.Host.Step(300);
+        Assert.Equal(2, menu.PlottedCount);
+    }
+
+    [Fact]
+    public void Hiding_the_page_stops_a_running_load_and_the_next_visit_starts_clean()
+    {
+        using var chart = ChartApp.Start(logs => logs.Sessions(Timed, Series(120)));
+        var menu = chart.Open();
+        chart.Host.Step(20);
+        Assert.True(menu.isLoading);
+
+        chart.App.Tap(menu.Back);
+        Assert.False(menu.isLoading);
+        chart.App.WaitShown<MainMenu>();
+        chart.Host.Step(200);
+        Assert.Empty(menu.graphReactionLabels);
+        Assert.Empty(menu.graphLine.vertices);
+        Assert.Equal(0, menu.graphLine.EnsureMesh().CurrentVertCount);
+
+        chart.App.Tap(chart.App.Menu<MainMenu>().ChartsButton);
+        chart.App.WaitShown<ChartMenu>();
+        chart.WaitRisen();
+        Assert.Equal(120, menu.PlottedCount);
+        Assert.Equal(Series(120).Select(v => v.ToString()), menu.graphReactionLabels.Select(l => l.label.Text));
+    }
+
+    [Fact]
+    public void A_kept_choice_past_the_end_of_the_rebuilt_list_falls_back_to_timed_play()
+    {
+        using var chart = ChartApp.Start(logs => logs
+            .Profiles((ProfileA, "Corners"), (ProfileB, "Ring"))
+            .Sessions(Timed, 300, 310)
+            .Sessions(ProfileB, 700));
+        var menu = chart.Open();
+        chart.Choose(2);
+        chart.WaitRisen();
+        chart.App.Tap(menu.Back);
+        chart.App.WaitShown<MainMenu>();
+
+        // Both profiles are deleted meanwhile.
+        var library = ProfileLibrary.Instance.MasterFile!;
+        library.Remove(ProfileA);
+        library.Remove(ProfileB);
+        library.Save();
+
+        chart.App.Tap(chart.App.Menu<MainMenu>().ChartsButton);
+        chart.App.WaitShown<ChartMenu>();
+        Assert.Equal(1, menu.OptionCount);
+        Assert.Equal(0, menu.SelectedIndex);
+        Assert.Equal("Timed Play", menu.CaptionText);
+        chart.WaitRisen();
+        Assert.Equal(new[] { "300", "310" }, menu.graphReactionLabels.Select(l => l.label.Text));
+    }
+
+    [Fact]
+    public void A_kept_choice_still_in_the_list_is_plotted_again_on_the_next_visit()
+    {
+        using var chart = ChartApp.Start(logs => logs.Profiles((ProfileA, "Corners")).Sessions(ProfileA, 555));
+        var menu = chart.Open();
+        chart.Choose(1);
+        chart.WaitRisen();
+        chart.App.Tap(menu.Back);
+        chart.App.WaitShown<MainMenu>();
+        chart.App.Tap(chart.App.Menu<MainMenu>().ChartsButton);
+        chart.App.WaitShown<ChartMenu>();
+        Assert.Equal("Corners", menu.CaptionText);
+        chart.WaitRisen();
+        Assert.Equal(new[] { "555" }, menu.graphReactionLabels.Select(l => l.label.Text));
+    }
+
+    [Fact]
+    public void Back_and_escape_return_to_the_main_menu()
+    {
+        foreach (bool escape in new[] { false, true })
+        {
+            using var chart = ChartApp.Start(logs => logs.Sessions(Timed, 300));
+            var menu = chart.Open();
+            if (escape)
+            {
+                chart.Host.PressKey(Key.Escape);
+                chart.Host.Step(2);
+            }
+            else chart.App.Tap(menu.Back);
+            Assert.Equal(MenuState.Hiding, menu.State);
+            chart.App.WaitShown<MainMenu>();
+            Assert.Empty(chart.App.Messages(LogLevel.Error));
+        }
+    }
+
+    [Fact]
+    public void Once_loaded_and_risen_a_frame_of_the_chart_allocates_nothing()
+    {
+        using var chart = ChartApp.Start(logs => logs.Sessions(Timed, Series(50)));
+        chart.Open();
+        chart.WaitRisen();
+        long bytes = Allocations.SteadyState(() => chart.Host.Step(120));
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_long_history_opens_at_the_newest_session_with_only_the_labels_in_view_active()
+    {
+        using var chart = ChartApp.Start(logs => logs.Sessions(Timed, Series(50)));
+        var menu = chart.Open();
+        chart.WaitRisen();
+        chart.Host.Step();
+        Assert.Equal(1f, menu.scrollView.HorizontalPosition);
+        var view = menu.viewport.CanvasBounds;
+        var newest = menu.graphReactionLabels[49];
+        Assert.True(newest.GameObject.ActiveInHierarchy);
+        Assert.True(view.Contains(newest.rect.CanvasBounds.Center), "the newest session is not in view");
+        Assert.False(menu.graphReactionLabels[0].GameObject.ActiveSelf);
+        Assert.False(menu.graphDateTimeLabels[0].GameObject.ActiveSelf);
+        int active = menu.graphReactionLabels.Count(l => l.GameObject.ActiveSelf);
+        Assert.InRange(active, view.Width / 100, view.Width / 100 + 4);
+
+        // Every session whose point lies in view keeps its labels, wherever the view is scrolled.
+        foreach (float position in new[] { 0f, 0.37f, 1f })
+        {
+            menu.scrollView.HorizontalPosition = position;
+            chart.Host.Step();
+            for (int i = 0; i < 50; i++)
+            {
+                var point = menu.graphReactionLabels[i].rect.CanvasBounds.Center;
+                if (point.X >= view.X && point.X <= view.Right) Assert.True(menu.graphReactionLabels[i].GameObject.ActiveSelf, $"session {i} at {position}");
+            }
+            // The grid copies cover the view wherever the plot is scrolled.
+            var grids = menu.graphGrid.Grids.Where(g => g.Enabled).Select(g => g.Rect.CanvasBounds).ToList();
+            float from = Math.Max(view.X, menu.graphGrid.Rect.CanvasBounds.X + 2), to = Math.Min(view.Right, menu.graphGrid.Rect.CanvasBounds.Right - 2);
+            for (float x = from; x < to; x += 25) Assert.Contains(grids, g => g.X <= x && x <= g.X + GraphGrid.Width);
+        }
+    }
+
+    [Fact]
+    public void The_millisecond_axis_lines_up_with_the_grid_outside_the_scroll_view_and_hides_without_data()
+    {
+        using var chart = ChartApp.Start(logs => logs.Profiles((ProfileA, "Corners")).Sessions(Timed, Series(40)));
+        var menu = chart.Open();
+        chart.WaitRisen();
+        Assert.Equal(Enumerable.Range(0, 11).Select(i => (i * 100) + " ms"), menu.axisLabels.Select(l => l.Text));
+        float baseY = Vector2.Transform(Vector2.Zero, menu.chartOrigin.LocalToCanvas).Y;
+        var view = menu.viewport.CanvasBounds;
+        for (int i = 0; i < 11; i++)
+        {
+            var bounds = menu.axisLabels[i].Rect.CanvasBounds;
+            Assert.Equal(baseY + 50 * i, bounds.Center.Y, 2);
+            Assert.True(bounds.Right <= view.X, "an axis label lies inside the scroll view");
+            Assert.True(menu.axisLabels[i].GameObject.ActiveInHierarchy);
+        }
+        menu.scrollView.HorizontalPosition = 0.3f;
+        chart.Host.Step();
+        Assert.Equal(baseY + 500, menu.axisLabels[10].Rect.CanvasBounds.Center.Y, 2);
+
+        chart.Choose(1);
+        chart.WaitLoaded();
+        Assert.True(menu.noDataText.ActiveInHierarchy);
+        Assert.False(menu.axisLabels[0].GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Escape_with_the_list_open_closes_the_list_and_leaves_the_page_on_screen()
+    {
+        using var chart = ChartApp.Start(logs => logs.Profiles((ProfileA, "Corners")).Sessions(Timed, 300));
+        var menu = chart.Open();
+        chart.App.Tap(menu.dropdownMenu);
+        Assert.True(menu.dropdownMenu.IsOpen);
+        chart.Host.PressKey(Key.Escape);
+        chart.Host.Step(2);
+        Assert.False(menu.dropdownMenu.IsOpen);
+        Assert.Equal(MenuState.Shown, menu.State);
+        Assert.Equal(0, menu.SelectedIndex);
+        chart.Host.PressKey(Key.Escape);
+        chart.Host.Step(2);
+        Assert.Equal(MenuState.Hiding, menu.State);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using ReflexBoard.Chart;
+using ReflexBoard.Platform;
+
+namespace ReflexBoard.Tests.Chart;
+
+public class MeshGeometryTests
+{
+    private static List<int[]> Triangles(MeshBuilder mesh)
+    {
+        var list = new List<int[]>();
+        for (int i = 0; i < mesh.Indices.Count; i += 3) list.Add(new[] { mesh.Indices[i], mesh.Indices[i + 1], mesh.Indices[i + 2] });
+        return list;
+    }
+
+    private static T Prepared<T>(params int[] values) where T : GraphMesh, new()
+    {
+        var graph = new T();
+        graph.Clear();
+        for (int i = 0; i < values.Length; i++) graph.AddPoint(i, values[i]);
+        graph.PrepareForAnimation();
+        graph.SetMeshDirty();
+        return graph;
+    }
+
+    public static TheoryData<int[], int, int[][]> Strips => new()
+    {
+        { Array.Empty<int>(), 0, Array.Empty<int[]>() },
+        { new[] { 600 }, 4, new[] { new[] { 0, 1, 2 }, new[] { 2, 1, 3 } } },
+        { new[] { 600, 300 }, 4, new[] { new[] { 0, 1, 2 }, new[] { 2, 1, 3 } } },
+        { new[] { 600, 300, 450 }, 6, new[] { new[] { 0, 1, 2 }, new[] { 2, 1, 3 }, new[] { 2, 3, 4 }, new[] { 4, 3, 5 } } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Strips))]
+    public void Line_and_area_join_each_pair_to_the_next_by_two_triangles(int[] values, int vertexCount, int[][] triangles)
+    {
+        foreach (var mesh in new[] { Prepared<GraphLine>(values).EnsureMesh(), Prepared<GraphBackground>(values).EnsureMesh() })
+        {
+            Assert.Equal(vertexCount, mesh.CurrentVertCount);
+            Assert.Equal(triangles, Triangles(mesh));
+        }
+    }
+
+    [Fact]
+    public void A_single_point_becomes_a_quad_four_units_wide()
+    {
+        var line = Prepared<GraphLine>(600);
+        var area = Prepared<GraphBackground>(600);
+        Assert.Equal(new[] { new Vector3(0, 298, 0), new Vector3(0, 302, 0), new Vector3(4, 298, 0), new Vector3(4, 302, 0) }, line.vertices);
+        Assert.Equal(new[] { new Vector3(0, 0, 0), new Vector3(0, 300, 0), new Vector3(4, 0, 0), new Vector3(4, 300, 0) }, area.vertices);
+    }
+
+    [Fact]
+    public void The_area_of_a_small_series_reaches_from_the_base_line_to_each_point_100_units_apart()
+    {
+        var area = Prepared<GraphBackground>(640, 250, 1000);
+        Assert.Equal(new[]
+        {
+            new Vector3(0, 0, 0), new Vector3(0, 320, 0),
+            new Vector3(100, 0, 0), new Vector3(100, 125, 0),
+            new Vector3(200, 0, 0), new Vector3(200, 500, 0),
+        }, area.vertices);
+    }
+
+    public static TheoryData<float, float[], float[]> Rise => new()
+    {
+        // Right after preparing: the line lies as a flat band around the base line, the area as a thin sliver.
+        { float.NaN, new[] { -2f, 2f, -2f, 2f }, new[] { 0f, 0.1f, 0f, 0.1f } },
+        { 0f, new[] { 0f, 0f, 0f, 0f }, new[] { 0f, 0f, 0f, 0f } },
+        { 0.5f, new[] { 149f, 151f, 99f, 101f }, new[] { 0f, 150f, 0f, 100f } },
+        { 1f, new[] { 298f, 302f, 198f, 202f }, new[] { 0f, 300f, 0f, 200f } },
+        { 1.5f, new[] { 298f, 302f, 198f, 202f }, new[] { 0f, 300f, 0f, 200f } },
+        { -1f, new[] { 0f, 0f, 0f, 0f }, new[] { 0f, 0f, 0f, 0f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rise))]
+    public void The_rise_moves_the_drawn_heights_to_a_clamped_fraction_of_their_targets(float val, float[] lineHeights, float[] areaHeights)
+    {
+        var line = Prepared<GraphLine>(600, 400);
+        var area = Prepared<GraphBackground>(600, 400);
+        if (!float.IsNaN(val))
+        {
+            line.OnAnimationUpdate(val);
+            area.OnAnimationUpdate(val);
+        }
+        Assert.Equal(lineHeights, line.EnsureMesh().Positions.Select(p => p.Y));
+        Assert.Equal(areaHeights, area.EnsureMesh().Positions.Select(p => p.Y));
+        Assert.Equal(new float[] { 0, 0, 100, 100 }, line.EnsureMesh().Positions.Select(p => p.X));
+    }
+
+    [Fact]
+    public void Nothing_is_drawn_between_clear_and_prepare_and_points_added_after_preparing_do_not_change_the_drawn_length()
+    {
+        var line = Prepared<GraphLine>(600, 400);
+        line.Clear();
+        line.AddPoint(0, 500);
+        line.AddPoint(1, 500);
+        Assert.Equal(0, line.EnsureMesh().CurrentVertCount);
+        line.PrepareForAnimation();
+        line.AddPoint(2, 500);
+        line.OnAnimationUpdate(1);
+        Assert.Equal(4, line.EnsureMesh().CurrentVertCount);
+        Assert.Equal(6, line.vertices.Count);
+    }
+
+    [Fact]
+    public void Every_vertex_gets_the_graphics_colour_in_8_bits_per_channel()
+    {
+        var line = new GraphLine { Color = new Rgba(0.2f, 1.2f, -0.5f, 0.5f) };
+        line.AddPoint(0, 100);
+        line.AddPoint(1, 200);
+        line.PrepareForAnimation();
+        line.SetMeshDirty();
+        var expected = new Rgba(51 / 255f, 1f, 0f, 128 / 255f);
+        Assert.All(line.EnsureMesh().Colors, c => Assert.Equal(expected, c));
+    }
+}

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+
+namespace ReflexBoard.Tests.Window;
+
+/// <summary>
+/// An X server of its own for one test (Xvfb at a chosen screen size), with or without a window manager (openbox),
+/// so a test can see how the game behaves on a bare kiosk display and on a desktop.
+/// </summary>
+public sealed class PrivateDisplay : IDisposable
+{
+    private readonly Process server;
+    private readonly Process? windowManager;
+
+    private PrivateDisplay(Process server, string name, Process? windowManager)
+    {
+        this.server = server;
+        Name = name;
+        this.windowManager = windowManager;
+    }
+
+    /// <summary>The DISPLAY value, such as ":42".</summary>
+    public string Name { get; }
+
+    /// <summary>Why the test cannot run here, or null.</summary>
+    public static string? SkipReason(bool withWindowManager)
+    {
+        var reason = WindowDriver.SkipReason();
+        if (reason != null) return reason;
+        if (!OnPath("Xvfb")) return "Xvfb is not installed (apt-get install xvfb).";
+        if (withWindowManager && !OnPath("openbox")) return "openbox is not installed (apt-get install openbox).";
+        return null;
+    }
+
+    public static PrivateDisplay Start(int width, int height, bool withWindowManager)
+    {
+        // -displayfd: the server picks a free display number and writes it on the given descriptor (1: stdout).
+        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var server = Process.Start(psi)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            server.Kill();
+            throw new InvalidOperationException("Xvfb did not start.");
+        }
+        string name = ":" + line.Result.Trim();
+        Process? wm = null;
+        if (withWindowManager)
+        {
+            var wmInfo = new ProcessStartInfo("openbox") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            wmInfo.Environment["DISPLAY"] = name;
+            wm = Process.Start(wmInfo)!;
+            wm.OutputDataReceived += (_, _) => { };
+            wm.ErrorDataReceived += (_, _) => { };
+            wm.BeginOutputReadLine();
+            wm.BeginErrorReadLine();
+            var display = new PrivateDisplay(server, name, wm);
+            // The manager announces itself on the root window once it runs.
+            if (!WindowDriver.WaitUntil(() => display.Tool("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal), 10))
+            {
+                display.Dispose();
+                throw new InvalidOperationException("openbox did not start.");
+            }
+            return display;
+        }
+        return new PrivateDisplay(server, name, null);
+    }
+
+    /// <summary>Runs a tool (xdotool, xprop) on this display and returns what it printed.</summary>
+    public string Tool(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = Name;
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEndAsync();
+        p.WaitForExit(10_000);
+        return output.Result;
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, tool)));
+
+    public void Dispose()
+    {
+        foreach (var p in new[] { windowManager, server })
+        {
+            if (p == null) continue;
+            try
+            {
+                if (!p.HasExited) p.Kill();
+                p.WaitForExit(5000);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            p.Dispose();
+        }
+    }
+}
