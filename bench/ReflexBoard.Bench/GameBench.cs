@@ -61,8 +61,9 @@ public static class GameBench
     }
 
     /// <summary>
-    /// The same game in the real window (needs a display): main-thread time of each update and draw, and the bytes
-    /// allocated on it, from StartGame to the end of the session time, with vsync off.
+    /// The same game in the real window (needs a display): the main-thread time of each whole frame (update, draw and
+    /// present) and the bytes allocated on it, from StartGame to the end of the session time, with vsync off; then
+    /// the frames of the session's end (the record stored, the results page), reported apart.
     /// </summary>
     public static int RunWindow(string[] args)
     {
@@ -76,6 +77,8 @@ public static class GameBench
         var pilot = new Pilot { Off = args };
         // Room for far more frames than a minute can hold, so the list never grows on the measured thread.
         var samples = new List<double>(1 << 21);
+        var endFrames = new List<double>(4096);
+        var endAt = new List<double>(4096);
         long bytes = 0, lastBytes = 0;
         using (var host = new WindowHost(new PilotedApp(pilot), options, data))
         {
@@ -86,6 +89,11 @@ public static class GameBench
                 {
                     samples.Add(s);
                     bytes += now - lastBytes;
+                }
+                else if (pilot.Ending)
+                {
+                    endFrames.Add(s);
+                    endAt.Add(pilot.EndingFor);
                 }
                 lastBytes = now;
                 if (pilot.Done) host.Exit();
@@ -99,10 +107,18 @@ public static class GameBench
             return 1;
         }
         var ms = samples.Select(x => x * 1000).OrderBy(x => x).ToList();
-        Console.WriteLine("game-window (the same Timed game in a 1280x720 window, vsync off, main-thread update + draw; " + Parts(args) + "):");
+        Console.WriteLine("game-window (the same Timed game in a 1280x720 window, vsync off, uncapped, main-thread update + draw + present; " + Parts(args) + "):");
         Console.WriteLine(Invariant($"  frames from StartGame to the end of time: {ms.Count}, hits {pilot.Hits}"));
         Console.WriteLine(Invariant($"  frame time: mean {ms.Average():0.000} ms, p99 {ms[(int)Math.Ceiling(ms.Count * 0.99) - 1]:0.000} ms"));
         Console.WriteLine(Invariant($"  allocated per frame on the main thread: {bytes / (double)ms.Count:0.##} bytes"));
+        var end = endFrames.Select(x => x * 1000).OrderBy(x => x).ToList();
+        if (end.Count > 0)
+        {
+            Console.WriteLine(Invariant($"  session end (the 2 s tail, record stored, results shown): {end.Count} frames, mean {end.Average():0.000} ms, slowest {end[^1]:0.000} ms"));
+            var slow = Enumerable.Range(0, endFrames.Count).OrderByDescending(i => endFrames[i]).Take(3)
+                .Select(i => Invariant($"{endFrames[i] * 1000:0.0} ms at {endAt[i]:0.000} s"));
+            Console.WriteLine("  slowest end frames (seconds after the session time ran out): " + string.Join(", ", slow));
+        }
         return 0;
     }
 
@@ -131,6 +147,13 @@ public static class GameBench
         private int stage;
 
         public bool Measuring { get; private set; }
+
+        /// <summary>After the session time ran out, until the results page is on screen.</summary>
+        public bool Ending { get; private set; }
+
+        /// <summary>Seconds since the session time ran out (while <see cref="Ending"/>).</summary>
+        public double EndingFor { get; private set; }
+        private double endStart = double.NaN;
         public bool Done { get; private set; }
         public int Hits { get; private set; }
 
@@ -161,7 +184,11 @@ public static class GameBench
                 case 2:
                     Measuring = game.IsSessionRunning && game.GetTime() >= 0;
                     if (Measuring) TapLitTargets();
-                    if (hud.GetMenu<GameOverMenu>()!.State == MenuState.Shown) Done = true;
+                    bool shown = hud.GetMenu<GameOverMenu>()!.State == MenuState.Shown;
+                    Ending = !Measuring && game.GetTime() < 0 && !shown;
+                    if (Ending && double.IsNaN(endStart)) endStart = Scene.Clock.TimeExact;
+                    if (Ending) EndingFor = Scene.Clock.TimeExact - endStart;
+                    if (shown) Done = true;
                     break;
             }
         }

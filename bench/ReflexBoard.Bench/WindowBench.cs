@@ -5,7 +5,10 @@ using ReflexBoard.Platform;
 
 namespace ReflexBoard.Bench;
 
-/// <summary>Main-thread frame time in the real window, side by side with an empty MonoGame game in the same run.</summary>
+/// <summary>
+/// The whole frame in the real window (update, draw and present, on the main thread) and the interval between
+/// frames, side by side with an empty MonoGame game measured the same way in the same run.
+/// </summary>
 internal static class WindowBench
 {
     private const int Warmup = 120;
@@ -21,14 +24,14 @@ internal static class WindowBench
         var game = Child("window-game");
         var empty = Child("window-empty");
         if (game == null || empty == null) return 1;
-        Console.WriteLine($"window ({Frames} frames after {Warmup} warm-up, no vsync, 1280x720):");
-        Console.WriteLine($"  ReflexBoard scene: mean {game.Value.mean:0.000} ms, p99 {game.Value.p99:0.000} ms");
-        Console.WriteLine($"  empty MonoGame:    mean {empty.Value.mean:0.000} ms, p99 {empty.Value.p99:0.000} ms");
-        Console.WriteLine($"  ratio (mean):      {game.Value.mean / empty.Value.mean:0.00}");
+        Console.WriteLine($"window ({Frames} frames after {Warmup} warm-up, no vsync, uncapped, 1280x720; update + draw + present):");
+        Console.WriteLine($"  ReflexBoard scene: frame mean {game.Value.mean:0.000} ms, p99 {game.Value.p99:0.000} ms; interval mean {game.Value.interval:0.000} ms, p99 {game.Value.intervalP99:0.000} ms");
+        Console.WriteLine($"  empty MonoGame:    frame mean {empty.Value.mean:0.000} ms, p99 {empty.Value.p99:0.000} ms; interval mean {empty.Value.interval:0.000} ms, p99 {empty.Value.intervalP99:0.000} ms");
+        Console.WriteLine($"  ratio (frame mean): {game.Value.mean / empty.Value.mean:0.00}");
         return 0;
     }
 
-    private static (double mean, double p99)? Child(string mode)
+    private static (double mean, double p99, double interval, double intervalP99)? Child(string mode)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in Environment.GetCommandLineArgs().Skip(1).Take(0)) psi.ArgumentList.Add(a);
@@ -44,41 +47,49 @@ internal static class WindowBench
             return null;
         }
         var parts = line.Split(' ');
-        return (double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture),
-                double.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
+        double At(int i) => double.Parse(parts[i], System.Globalization.CultureInfo.InvariantCulture);
+        return (At(1), At(2), At(3), At(4));
     }
 
-    private static void Report(List<double> samples)
+    private static void Report(List<double> samples, List<double> intervals)
+    {
+        var (mean, p99) = Stats(samples);
+        var (interval, intervalP99) = Stats(intervals);
+        Console.WriteLine(FormattableString.Invariant($"RESULT {mean} {p99} {interval} {intervalP99}"));
+    }
+
+    private static (double mean, double p99) Stats(List<double> samples)
     {
         var ms = samples.Skip(Warmup).Take(Frames).Select(s => s * 1000).OrderBy(x => x).ToList();
-        double mean = ms.Average();
-        double p99 = ms[(int)Math.Ceiling(ms.Count * 0.99) - 1];
-        Console.WriteLine(FormattableString.Invariant($"RESULT {mean} {p99}"));
+        return (ms.Average(), ms[(int)Math.Ceiling(ms.Count * 0.99) - 1]);
     }
 
     public static int RunGame(string[] args)
     {
         var options = AppOptions.Parse(new[] { "--no-vsync" }, out _)!;
         var samples = new List<double>(Warmup + Frames + 10);
+        var intervals = new List<double>(Warmup + Frames + 10);
         string data = Path.Combine(Path.GetTempPath(), "reflexboard-bench-" + Guid.NewGuid().ToString("N"));
         using var host = new WindowHost(new BenchScene(), options, data);
         host.FrameTimeSink = s =>
         {
             samples.Add(s);
-            if (samples.Count >= Warmup + Frames) host.Exit();
+            if (samples.Count >= Warmup + Frames + 1) host.Exit();
         };
+        host.FrameIntervalSink = intervals.Add;
         host.Run();
         Directory.Delete(data, true);
-        Report(samples);
+        Report(samples, intervals);
         return 0;
     }
 
     public static int RunEmpty(string[] args)
     {
         var samples = new List<double>(Warmup + Frames + 10);
-        using var game = new EmptyGame(samples);
+        var intervals = new List<double>(Warmup + Frames + 10);
+        using var game = new EmptyGame(samples, intervals);
         game.Run();
-        Report(samples);
+        Report(samples, intervals);
         return 0;
     }
 
@@ -86,11 +97,13 @@ internal static class WindowBench
     private sealed class EmptyGame : Game
     {
         private readonly List<double> samples;
-        private long start;
+        private readonly List<double> intervals;
+        private long start, lastStart;
 
-        public EmptyGame(List<double> samples)
+        public EmptyGame(List<double> samples, List<double> intervals)
         {
             this.samples = samples;
+            this.intervals = intervals;
             _ = new GraphicsDeviceManager(this)
             {
                 PreferredBackBufferWidth = 1280,
@@ -100,13 +113,20 @@ internal static class WindowBench
             IsFixedTimeStep = false;
         }
 
-        protected override void Update(GameTime gameTime) => start = Stopwatch.GetTimestamp();
-
-        protected override void Draw(GameTime gameTime)
+        protected override void Update(GameTime gameTime)
         {
-            GraphicsDevice.Clear(Color.Black);
+            start = Stopwatch.GetTimestamp();
+            if (lastStart != 0) intervals.Add(Stopwatch.GetElapsedTime(lastStart, start).TotalSeconds);
+            lastStart = start;
+        }
+
+        protected override void Draw(GameTime gameTime) => GraphicsDevice.Clear(Color.Black);
+
+        protected override void EndDraw()
+        {
+            base.EndDraw();
             samples.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
-            if (samples.Count >= Warmup + Frames) Exit();
+            if (samples.Count >= Warmup + Frames + 1) Exit();
         }
     }
 }

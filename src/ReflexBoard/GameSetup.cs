@@ -52,8 +52,17 @@ public sealed class GameSetup : IGameSetup
         hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
         hud.AddMenu(new GameOverMenu());
         hud.AddMenu(new ChartMenu());
+        hud.AddMenu(new ProfileMenu { gameController = session.GameController });
+        hud.AddMenu(new ProfileDesignerMenu { hitzoneController = session.HitzoneController, spriteTilerAnimator = tiler });
+        // The popups come last among the pages, so they are drawn over the page that asks.
+        hud.AddMenu(new PopupDeleteProfile());
+        hud.AddMenu(new PopupDiscardChanges());
         // A developer's page with every control of the toolkit, only when asked for (the window tests use it).
         if (WidgetGalleryMenu.IsWanted()) hud.AddMenu(new WidgetGalleryMenu());
+
+        // Last on the overlay, so a message shows above every page and popup; pages queue messages through
+        // PopupMessageBox.AddMessage, which finds this toast in the scene's services.
+        scene.Registry.Add(ToastBox.Create(hud.OverlayLayer, theme));
     }
 
     /// <summary>

@@ -16,6 +16,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--fps", "30" }, 30)]
+    [InlineData(new[] { "--fps", "144" }, 144)]
+    [InlineData(new[] { "--fps", "1000" }, 1000)]
+    public void A_frame_cap_is_read(string[] args, int? rate)
+    {
+        var o = AppOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(rate == null ? null : FrameRateChoice.Cap(rate.Value), o!.FrameRate);
+    }
+
+    [Theory]
     [InlineData("--frobnicate")]
     [InlineData("--window")]
     [InlineData("--window", "12x12")]
@@ -23,6 +35,10 @@ public class CommandLineTests
     [InlineData("--window", "-5x700")]
     [InlineData("--data-dir")]
     [InlineData("--data-dir", "--fullscreen")]
+    [InlineData("--fps")]
+    [InlineData("--fps", "29")]
+    [InlineData("--fps", "1001")]
+    [InlineData("--fps", "sixty")]
     public void Bad_options_give_one_line_of_reason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));

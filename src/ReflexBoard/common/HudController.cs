@@ -133,6 +133,7 @@ public sealed class HudController : Component
         {
             var shared = settings;
             LoadStore("settings", shared.Load, e => shared.Recover(Scene.Services, e));
+            FrameRateSetting.Apply(shared, Scene);
         }
         yield return wait.For(StartDelay);
         StartUpFinished = true;

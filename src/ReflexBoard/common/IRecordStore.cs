@@ -8,4 +8,10 @@ public interface IRecordStore<in TRecord> where TRecord : class
 {
     /// <summary>Stores <paramref name="record"/>; false, with the reason logged, when the store refuses it.</summary>
     bool Add(TRecord record);
+
+    /// <summary>
+    /// Called when a session that ends with <see cref="Add"/> starts: the store may get ready in the background (for
+    /// example compile its writing code), so the add at the session's end does not stall a frame.
+    /// </summary>
+    void WarmUp();
 }

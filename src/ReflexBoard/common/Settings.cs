@@ -33,6 +33,12 @@ public sealed class Settings
     /// <summary>Timed and Custom sessions show the remaining time.</summary>
     public bool showTimeLabel = true;
 
+    /// <summary>
+    /// How fast the game draws: "vsync" (with the display's refresh), "60", "120", "144", "240" (frames a second) or
+    /// "uncapped". Kept after the original keys, so older files and readers are unaffected.
+    /// </summary>
+    public string frameRate = "vsync";
+
     // Not a public field, so the JSON codec never writes it.
     private FileStore? files;
 

@@ -13,6 +13,7 @@ internal sealed class SettingsFile
     public bool? showBigTextParticle;
     public bool? showScoreLabel;
     public bool? showTimeLabel;
+    public string? frameRate;
 
     public void ApplyTo(Settings target)
     {
@@ -23,5 +24,6 @@ internal sealed class SettingsFile
         if (showBigTextParticle.HasValue) target.showBigTextParticle = showBigTextParticle.Value;
         if (showScoreLabel.HasValue) target.showScoreLabel = showScoreLabel.Value;
         if (showTimeLabel.HasValue) target.showTimeLabel = showTimeLabel.Value;
+        if (frameRate != null) target.frameRate = frameRate;
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
 
@@ -102,7 +103,13 @@ public sealed class GameHudView : MenuBase
     {
         LastLoadError = reason ?? "the layout could not be loaded";
         Hide();
-        Hud.ShowMenu<FreePlayMenu>();
+        // Back to where the game was chosen: a custom layout's list, or free play.
+        if (gameController.CurrentGameMode == GameMode.Custom)
+        {
+            PopupMessageBox.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
+            Hud.ShowMenu<ProfileMenu>();
+        }
+        else Hud.ShowMenu<FreePlayMenu>();
     }
 
     private IEnumerator CountdownRoutine()

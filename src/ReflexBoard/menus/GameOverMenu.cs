@@ -1,5 +1,6 @@
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Menus;
@@ -9,6 +10,7 @@ public sealed class GameOverMenu : MenuBase
 {
     public const string TimedPlayLocalizationTemplate = "timed-play-score-text";
     public const string EndlessPlayLocalizationTemplate = "endless-play-score-text";
+    public const string TimingUncertaintyText = "timing-uncertainty";
     public const string NewHighscoreText = "endless-play-new-highscore-text";
 
     public const string HighscoreKey = "highscore";
@@ -72,7 +74,7 @@ public sealed class GameOverMenu : MenuBase
         }
         if (logData == null) return;
         resultsLabel.Text = TemplateText.Format(Tr(TimedPlayLocalizationTemplate),
-            logData.averageReactionTime, logData.successHitRatio, logData.numberOfTimeouts);
+            logData.averageReactionTime, logData.successHitRatio, logData.numberOfTimeouts, Uncertainty(logData));
         if (gameMode != GameMode.Timed || IsAverageOfNoHits(logData)) return;
         int best = prefs.GetInt(BestReactionSpeedKey, int.MaxValue);
         if (logData.averageReactionTime < best)
@@ -80,6 +82,18 @@ public sealed class GameOverMenu : MenuBase
             prefs.SetInt(BestReactionSpeedKey, logData.averageReactionTime);
             prefs.SetInt(BestTapAccuracyKey, logData.successHitRatio);
         }
+    }
+
+    /// <summary>
+    /// How far a single press time may be off on the rig of the session, shown beside the average (" ±0.5 ms");
+    /// nothing for a record that does not say how it was timed.
+    /// </summary>
+    private string Uncertainty(LogData logData)
+    {
+        if (logData.timingMethod == null) return "";
+        float ms = logData.timingUncertainty;
+        return TemplateText.Format(Tr(TimingUncertaintyText),
+            ms.ToString(ms < 10 ? "0.0" : "0", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>
@@ -102,6 +116,5 @@ public sealed class GameOverMenu : MenuBase
         else Hud.ShowMenu<FreePlayMenu>();
     }
 
-    // The profile list comes with the pro mode; until it is registered, back from a Custom game goes to free play.
-    private void ShowProfileList() => Hud.ShowMenu<FreePlayMenu>();
+    private void ShowProfileList() => Hud.ShowMenu<ProfileMenu>();
 }

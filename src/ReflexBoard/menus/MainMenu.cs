@@ -15,7 +15,7 @@ public sealed class MainMenu : MenuBase
     // The page each entry leads to. A page that is not built yet has no line here and its entry stays disabled,
     // so no click can leave the player without a page; enabling an entry is giving it its line.
     private static readonly Func<HudController, MenuBase?>? FreePlayPage = hud => hud.ShowMenu<FreePlayMenu>();
-    private static readonly Func<HudController, MenuBase?>? ProModePage = null; // hud => hud.ShowMenu<ProfileMenu>()
+    private static readonly Func<HudController, MenuBase?>? ProModePage = hud => hud.ShowMenu<ProfileMenu>();
     private static readonly Func<HudController, MenuBase?>? ChartsPage = hud => hud.ShowMenu<ChartMenu>();
     private static readonly Func<HudController, MenuBase?> SettingsPage = hud => hud.ShowMenu<OptionMenu>();
     private static readonly Func<HudController, MenuBase?> InfoPage = hud => hud.ShowMenu<InfoMenu>();

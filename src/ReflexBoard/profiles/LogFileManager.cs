@@ -137,6 +137,9 @@ public sealed class LogFileManager : IRecordStore<LogData>
     /// <summary>The session's way in: stores a finished record (see <see cref="AddLogData"/>).</summary>
     bool IRecordStore<LogData>.Add(LogData record) => AddLogData(record);
 
+    /// <summary>Compiles the record writing once, on a pool thread, while the session is played.</summary>
+    void IRecordStore<LogData>.WarmUp() => RecordWriterWarmUp.Start();
+
     /// <summary>The folder of a checked layout id, with its trailing separator.</summary>
     internal string LayoutFolder(string layoutId) => Folder + layoutId + "/";
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
@@ -20,6 +21,9 @@ public sealed class OptionMenu : MenuBase
     public Toggle toggleBigTextParticle = null!;
     public Toggle toggleShowScoreLabel = null!;
     public Toggle toggleShowCountdownLabel = null!;
+
+    /// <summary>Steps through the frame rates: display sync, 60, 120, 144, 240, uncapped.</summary>
+    public Button frameRateButton = null!;
 
     /// <summary>The page's rows, top to bottom: the volume, then the switches.</summary>
     private VerticalStack rows = null!;
@@ -51,6 +55,8 @@ public sealed class OptionMenu : MenuBase
         toggleBigTextParticle = Switch(theme, "BigTextParticle", "option-big-text-particle", ToggleBigTextParticle);
         toggleShowScoreLabel = Switch(theme, "ShowScoreLabel", "option-score-label", ToggleShowScoreLabel);
         toggleShowCountdownLabel = Switch(theme, "ShowCountdownLabel", "option-time-label", ToggleShowTimeLabel);
+        frameRateButton = FrameRateRow(rows.Transform, theme);
+        frameRateButton.Clicked += FrameRateClicked;
 
         back = frame.Back(Tr("common-back"));
         frame.LayoutNow();
@@ -72,6 +78,47 @@ public sealed class OptionMenu : MenuBase
         toggleShowScoreLabel.SetIsOnWithoutNotify(s.showScoreLabel);
         toggleShowCountdownLabel.SetIsOnWithoutNotify(s.showTimeLabel);
         ShowVolume(audioSlider.Value);
+        ShowFrameRate();
+    }
+
+    /// <summary>Moves to the next frame rate; the loop takes it at once.</summary>
+    public void FrameRateClicked()
+    {
+        Shared.frameRate = FrameRateSetting.Next(Shared.frameRate);
+        FrameRateSetting.Apply(Shared, Scene);
+        ShowFrameRate();
+    }
+
+    private void ShowFrameRate()
+    {
+        string value = Shared.frameRate;
+        var label = UiKit.TextOf(frameRateButton);
+        if (label == null) return;
+        label.Text = value switch
+        {
+            "vsync" => Tr("option-frame-rate-vsync"),
+            "uncapped" => Tr("option-frame-rate-uncapped"),
+            _ => string.Format(CultureInfo.InvariantCulture, Tr("option-frame-rate-cap"), value),
+        };
+    }
+
+    /// <summary>A row like the switch rows: the name on the left, a button on the right that shows the rate.</summary>
+    private Button FrameRateRow(Transform parent, Theme theme)
+    {
+        var row = UiKit.Node(parent, "FrameRate");
+        row.Rect.SizeDelta = new Vector2(theme.ContentWidth, theme.RowHeight);
+        var background = row.AddComponent<Image>();
+        background.Shape = ImageShape.Rounded;
+        background.CornerRadius = theme.CornerRadius;
+        background.Color = theme.Raised;
+        const float ButtonWidth = 300;
+        var label = UiKit.Text(row.Transform, theme, "Text", Tr("option-frame-rate"), TextStyle.Body);
+        label.Rect.Stretch(theme.RowInset, 0, ButtonWidth + theme.RowInset + theme.Spacing, 0);
+        label.WordWrap = false;
+        var button = UiKit.Button(row.Transform, theme, "FrameRateButton", "", ButtonStyle.Primary);
+        button.GameObject.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-theme.RowInset, 0),
+            new Vector2(ButtonWidth, theme.RowHeight - 20));
+        return button;
     }
 
     public void OnSoundVolumeChanged(float value)

@@ -7,23 +7,22 @@ namespace ReflexBoard.Session;
 public sealed partial class GameController
 {
     /// <summary>
-    /// Evaluates this frame's new taps: every finger that touched down, in index order; the primary pointer's press
-    /// only when no touch is present, so a platform that reports touches as pointer presses too counts a tap once.
+    /// Evaluates this frame's new taps, every press that arrived for this frame in the order it happened, each at its
+    /// own position and time: the fingers that touched down when a touch is present; otherwise the primary pointer's
+    /// presses, so a platform that reports touches as pointer presses too counts a tap once.
     /// </summary>
     public void HandleInput()
     {
         var input = Scene.Input;
-        if (input.TouchCount > 0)
+        var events = input.PointerEvents;
+        bool touching = input.TouchCount > 0;
+        for (int i = 0; i < events.Count && !touching; i++)
+            touching = events[i].Kind is RawInputKind.FingerDown or RawInputKind.FingerUp;
+        var tapKind = touching ? RawInputKind.FingerDown : RawInputKind.PointerDown;
+        for (int i = 0; i < events.Count; i++)
         {
-            for (int i = 0; i < input.TouchCount; i++)
-            {
-                var touch = input.GetTouch(i);
-                if (touch.Phase == TouchPhase.Began) CheckInput(touch.Position, touch.Time);
-            }
-        }
-        else if (input.PointerPressed)
-        {
-            CheckInput(input.PointerPosition, input.PointerPressTime);
+            var e = events[i];
+            if (e.Kind == tapKind) CheckInput(e.Position, e.Time);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using ReflexBoard.Platform;
 
 namespace ReflexBoard.Session;
 
@@ -63,6 +64,8 @@ public sealed partial class GameController
             screenInfo = new ScreenInfo(camera.PixelWidth, camera.PixelHeight, camera.OrthographicSize),
         };
         record.Reserve(ExpectedSpawns(), missTaps: 64);
+        Scene.Clock.Timing.BeginMeasure();
+        logStore.WarmUp();
         currentScore = 0;
         logData = record;
         IsGameActive = true;
@@ -72,6 +75,7 @@ public sealed partial class GameController
             if (!(gameDuration >= 0))
             {
                 StopRoutine(SpawnRoutineName);
+                RecordRig(record);
                 // Targets still lit may time out in this tail; their time-outs are recorded.
                 yield return endWait.For(1.5);
                 StoreRecord(record);
@@ -115,6 +119,7 @@ public sealed partial class GameController
     /// <summary>One frame of play: cooldowns that are over, this frame's taps, the session clock.</summary>
     private void PlayFrame()
     {
+        Scene.StayAwake();
         float now = Scene.Clock.Time;
         for (int i = 0; i < placedZones.Count; i++)
         {
@@ -135,7 +140,7 @@ public sealed partial class GameController
         try
         {
             record.Calculate();
-            logStore.Add(record);
+            using (SessionEndWrites()) logStore.Add(record);
         }
         catch (Exception e)
         {
@@ -144,12 +149,38 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary>Notes in the record the rig it was played on, as measured from the session's start until now.</summary>
+    private void RecordRig(LogData record)
+    {
+        var timing = Scene.Clock.Timing;
+        record.frameRateCap = timing.FrameRateCap;
+        record.frameIntervalMean = Milliseconds(timing.FrameIntervals.Mean);
+        record.frameIntervalP99 = Milliseconds(timing.FrameIntervals.Percentile(0.99));
+        record.vsync = timing.VSync;
+        record.refreshRate = timing.RefreshRate;
+        record.timingMethod = timing.Method;
+        record.timingUncertainty = Milliseconds(timing.Uncertainty);
+    }
+
+    private static float Milliseconds(double seconds) => (float)Math.Round(seconds * 1000, 2, MidpointRounding.ToEven);
+
+    /// <summary>
+    /// The files written at a session's end (the record, its indexes, the records in Prefs) are flushed on a
+    /// background thread, in the same order and with the same atomic replacement, so the frame that ends the
+    /// session takes no longer than any other. Anything that reads those files later waits for them.
+    /// </summary>
+    private FileStore.WriteBehindScope SessionEndWrites() => Scene.Services.Files.WritesBehind(onSessionWriteFailed);
+
+    private void OnSessionWriteFailed(Exception e) =>
+        Scene.Log.Error("A file of the session's end could not be written: " + e.Message);
+
     /// <summary>Raises GameOver, then puts the targets back even if a listener failed.</summary>
     private void EndSession(LogData? record)
     {
         try
         {
-            GameOver?.Invoke(CurrentGameMode, currentScore, record);
+            // The results page updates the records in Prefs as it takes the results.
+            using (SessionEndWrites()) GameOver?.Invoke(CurrentGameMode, currentScore, record);
         }
         finally
         {

@@ -102,6 +102,7 @@ public sealed partial class GameController : Component
     private readonly List<Hitzone> fadeOrder = new(HitzoneController.PoolSize);
     private readonly List<int> fadeKeys = new(HitzoneController.PoolSize);
     private readonly Action<Hitzone> onHitzoneMissed;
+    private readonly Action<Exception> onSessionWriteFailed;
     private bool loaded;
 
     public GameController()
@@ -109,6 +110,7 @@ public sealed partial class GameController : Component
         onHitzoneMissed = OnHitzoneMissed;
         hitzones = placedZones.AsReadOnly();
         inactiveZones = freeZones.AsReadOnly();
+        onSessionWriteFailed = OnSessionWriteFailed;
     }
 
     public override void OnCreated()

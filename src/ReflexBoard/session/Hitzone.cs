@@ -63,8 +63,12 @@ public sealed class Hitzone : PoolableObject
     /// <summary>Seconds the target cools down after a hit or a time-out.</summary>
     public const float CooldownDuration = 0.5f;
 
-    // Frame-clock time of the last Activate; kept as a double so reaction times stay exact in long runs.
+    // When the last lighting could first be seen: the frame clock of Activate until the frame that lit it has been
+    // presented, then the end of that present. A double, so reaction times stay exact in long runs.
     private double activeStartTime;
+    private long activeFrame;
+    private bool onsetKnown;
+    private float litDuration;
     private readonly LightingRoutine lighting;
     private EffectLook touchRingLook;
     private EffectLook explosionLook;
@@ -93,8 +97,18 @@ public sealed class Hitzone : PoolableObject
     /// <summary>Seconds from the last <see cref="Activate"/> to the last hit.</summary>
     public float ReactionTime { get; private set; }
 
-    /// <summary>Frame-clock time of the last <see cref="Activate"/>.</summary>
-    public double ActiveStartTime => activeStartTime;
+    /// <summary>
+    /// When the last lighting became visible: the end of the present of the first frame that showed it (the frame
+    /// clock of <see cref="Activate"/> until that frame has been presented).
+    /// </summary>
+    public double ActiveStartTime
+    {
+        get
+        {
+            ResolveOnset();
+            return activeStartTime;
+        }
+    }
 
     public override void OnCreated()
     {
@@ -170,6 +184,9 @@ public sealed class Hitzone : PoolableObject
     {
         IsActive = true;
         activeStartTime = Scene.Clock.TimeExact;
+        activeFrame = Scene.Clock.FrameCount;
+        onsetKnown = false;
+        litDuration = duration;
         // One reusable routine object per target keeps spawning free of allocations. Restarting it would corrupt a
         // run still in progress, so an earlier lighting is ended first (the controller never lights a lit target).
         StopRoutine(LightingRoutineName);
@@ -182,18 +199,20 @@ public sealed class Hitzone : PoolableObject
 
     /// <summary>
     /// A hit by a press that happened at <paramref name="pressTime"/> (frame-clock seconds). Returns the points of
-    /// the hit: 10 in the first quarter of the lit time, then falling to 0.
+    /// the hit, from its reaction time: 10 in the first quarter of the lit time, then falling to 0.
     /// </summary>
     /// <remarks>
-    /// The reaction time runs from the lighting to the press itself rather than to the frame that reads it, so it
-    /// does not depend on the frame rate. A press read in the lighting's own frame happened before the target could
-    /// be seen and counts as 0.
+    /// The reaction time runs from the moment the light could be seen (the end of the present that first showed it)
+    /// to the press itself, not to the frame that reads it, so neither the frame rate nor a slow frame changes it. A
+    /// press made before the light was on screen counts as 0.
     /// </remarks>
     public int Click(double pressTime)
     {
         double now = Scene.Clock.TimeExact;
-        double pressed = Math.Clamp(pressTime, activeStartTime, Math.Max(activeStartTime, now));
-        ReactionTime = (float)(pressed - activeStartTime);
+        ResolveOnset();
+        double pressed = Math.Min(pressTime, now);
+        ReactionTime = pressed > activeStartTime ? (float)(pressed - activeStartTime) : 0f;
+        points = PointsFor(ReactionTime, litDuration);
         if (settings.audioVolume > 0) audio.PlayCorrectHit();
         IsActive = false;
         StopRoutine(LightingRoutineName);
@@ -203,6 +222,32 @@ public sealed class Hitzone : PoolableObject
         CooldownTime = Scene.Clock.Time + CooldownDuration;
         lightRenderer.Color = InactiveColor;
         return points;
+    }
+
+    /// <summary>
+    /// Points of a hit <paramref name="reactionTime"/> seconds into a lighting of <paramref name="duration"/> seconds:
+    /// 10 within the first quarter, then falling from 9 to 0 over the rest, rounded halves to even.
+    /// </summary>
+    public static int PointsFor(float reactionTime, float duration)
+    {
+        if (!(duration > 0)) return 0;
+        float t = reactionTime / duration;
+        if (t <= 0.25f) return 10;
+        return (int)MathF.Round(9 * (1 - MathF.Min(1, (t - 0.25f) / 0.75f)), MidpointRounding.ToEven);
+    }
+
+    /// <summary>
+    /// Takes the end of the lit frame's present as the onset once the host has reported it; a host that reports no
+    /// presents leaves the frame clock of the lighting.
+    /// </summary>
+    private void ResolveOnset()
+    {
+        if (onsetKnown || !IsActive && activeFrame == 0) return;
+        if (Scene.Clock.TryGetPresentTime(activeFrame, out double presented))
+        {
+            activeStartTime = Math.Max(activeStartTime, presented);
+            onsetKnown = true;
+        }
     }
 
     /// <summary>The time-out: the lit time ran out before a hit.</summary>
@@ -244,6 +289,7 @@ public sealed class Hitzone : PoolableObject
     /// <returns>False when the lit time is over (the target timed out if it was still lit).</returns>
     internal bool StepLighting(ref float t, float factor)
     {
+        ResolveOnset();
         if (t >= 1)
         {
             if (IsActive) ColorAnimationEnded();

@@ -51,6 +51,30 @@ public sealed class LogData
     /// <summary>The centre of every timed-out target, in world units, in order.</summary>
     public List<Vector2> timeouts = new();
 
+    // The rig the session was measured on. These keys come after the original ones, so older records and their
+    // readers are unaffected; an older record reads them as 0, false and null.
+
+    /// <summary>Frames per second the loop was held to; 0 when it was not capped.</summary>
+    public int frameRateCap;
+
+    /// <summary>Mean time between two frames during play, in milliseconds.</summary>
+    public float frameIntervalMean;
+
+    /// <summary>99th percentile of the time between two frames during play, in milliseconds.</summary>
+    public float frameIntervalP99;
+
+    /// <summary>The buffer swap waited for the display's refresh.</summary>
+    public bool vsync;
+
+    /// <summary>The display's refresh rate in Hz; 0 when not known.</summary>
+    public int refreshRate;
+
+    /// <summary>How press times were taken: "event-time", "pump-1ms" or "frame".</summary>
+    public string? timingMethod;
+
+    /// <summary>The measured uncertainty of a press time with that method on this rig, in milliseconds.</summary>
+    public float timingUncertainty;
+
     /// <summary>Fills the five statistics from the three lists. Safe to call again: it gives the same values.</summary>
     public void Calculate()
     {

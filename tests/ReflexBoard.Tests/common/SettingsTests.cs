@@ -8,7 +8,7 @@ public class SettingsTests
 {
     private const string Defaults =
         "{\"language\":\"en\",\"audioVolume\":1,\"showTouchRing\":true,\"showExplosionParticles\":true,"
-        + "\"showBigTextParticle\":true,\"showScoreLabel\":true,\"showTimeLabel\":true}";
+        + "\"showBigTextParticle\":true,\"showScoreLabel\":true,\"showTimeLabel\":true,\"frameRate\":\"vsync\"}";
 
     [Fact]
     public void Without_a_file_load_keeps_the_defaults_and_writes_nothing()
@@ -79,6 +79,32 @@ public class SettingsTests
         Assert.Throws<JsonFormatException>(settings.Load);
         Assert.True(settings.showTouchRing);
     }
+
+    [Fact]
+    public void The_frame_rate_comes_after_the_original_keys_and_an_older_file_keeps_display_sync()
+    {
+        using var folder = new TempFolder();
+        var files = new FileStore(folder.Path);
+        var written = new Settings(files) { frameRate = "144" };
+        written.Save();
+        Assert.EndsWith(",\"showTimeLabel\":true,\"frameRate\":\"144\"}", File.ReadAllText(folder.File("settings")));
+        var read = new Settings(files);
+        read.Load();
+        Assert.Equal("144", read.frameRate);
+
+        File.WriteAllText(folder.File("settings"), "{\"language\":\"en\",\"showTimeLabel\":false}");
+        var older = new Settings(files);
+        older.Load();
+        Assert.Equal("vsync", older.frameRate);
+    }
+
+    [Theory]
+    [InlineData("vsync", "60")]
+    [InlineData("240", "uncapped")]
+    [InlineData("uncapped", "vsync")]
+    [InlineData("75", "vsync")]      // a value the page does not offer starts the round again
+    public void The_option_page_steps_through_the_frame_rates(string current, string next) =>
+        Assert.Equal(next, FrameRateSetting.Next(current));
 
     private static (string, float, bool, bool, bool, bool, bool) Values(Settings s) =>
         (s.language, s.audioVolume, s.showTouchRing, s.showExplosionParticles, s.showBigTextParticle, s.showScoreLabel, s.showTimeLabel);

@@ -92,8 +92,11 @@ public class MainMenuTests
         using var app = App.Start();
         var main = app.RunToMainMenu();
         Assert.True(main.FreePlayButton.Interactable);
+        Assert.True(main.ProModeButton.Interactable);
         Assert.True(main.ChartsButton.Interactable);
-        foreach (var entry in new[] { main.ProModeButton })
+        // Every entry has its page now; an entry turned off (as one is until its page exists) still goes nowhere.
+        main.ChartsButton.Interactable = false;
+        foreach (var entry in new[] { main.ChartsButton })
         {
             Assert.False(entry.Interactable, entry.GameObject.Name);
             app.Tap(entry);
@@ -232,6 +235,9 @@ public class MainMenuTests
     {
         using var app = App.Start();
         var main = app.RunToMainMenu();
+        // Every entry has its page now: one is turned off here, as the page does for an entry without one.
+        main.ProModeButton.Interactable = false;
+        ComingSoonHint.Add(main.ProModeButton, "Coming soon");
         var text = UiKit.TextOf(main.ProModeButton)!;
         app.Host.PointerMove(app.Host.ScreenPointOf(main.ProModeButton.GameObject));
         app.Host.Step(2);

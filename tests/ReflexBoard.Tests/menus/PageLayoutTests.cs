@@ -14,7 +14,8 @@ public class PageLayoutTests
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (3840, 2160) })
-            foreach (var page in new[] { nameof(MainMenu), nameof(FreePlayMenu), nameof(InfoMenu), nameof(OptionMenu), nameof(GameOverMenu), nameof(NewsMenu) })
+            foreach (var page in new[] { nameof(MainMenu), nameof(FreePlayMenu), nameof(InfoMenu), nameof(OptionMenu), nameof(GameOverMenu), nameof(NewsMenu),
+                         nameof(ProfileMenu), nameof(ProfileDesignerMenu) })
                 data.Add(w, h, page);
         return data;
     }
@@ -28,6 +29,8 @@ public class PageLayoutTests
             nameof(FreePlayMenu) => app.Hud.ShowMenu<FreePlayMenu>()!,
             nameof(InfoMenu) => app.Hud.ShowMenu<InfoMenu>()!,
             nameof(OptionMenu) => app.Hud.ShowMenu<OptionMenu>()!,
+            nameof(ProfileMenu) => app.Hud.ShowMenu<ProfileMenu>()!,
+            nameof(ProfileDesignerMenu) => app.Hud.ShowMenu<ProfileDesignerMenu>()!,
             nameof(NewsMenu) => app.Hud.ShowMenu<NewsMenu>()!,
             _ => app.Hud.ShowMenu<GameOverMenu>()!,
         };
@@ -35,6 +38,13 @@ public class PageLayoutTests
         // The packaged release notes, with the next button while more than one remains.
         if (menu is NewsMenu news) news.SetNews(NewsFeed.Packaged(app.Scene.Services.PackagedText, app.Scene.Services.Log).NewerThan(int.MinValue));
         Assert.True(app.Host.RunUntil(() => menu.State == MenuState.Shown, 2));
+        if (menu is ProfileDesignerMenu designer)
+        {
+            // Both panels as the player sees them at their fullest: the settings restored, a target's panel up.
+            designer.profileGlobalSettings.OnMinimizeButtonClicked();
+            designer.hitzoneSettingsPopup.GameObject.SetActive(true);
+            app.Host.Step();
+        }
         return menu;
     }
 
@@ -52,7 +62,12 @@ public class PageLayoutTests
     public void Every_control_is_inside_the_window_none_covers_another_and_every_text_fits_its_box(int width, int height, string page)
     {
         using var app = App.Start(width: width, height: height);
-        var menu = Open(app, page);
+        AssertLaidOut(app.Scene, Open(app, page));
+    }
+
+    /// <summary>Every control of the page inside the window and big enough to press, none over another, every text in its box.</summary>
+    internal static void AssertLaidOut(Scene scene, MenuBase menu)
+    {
         var controls = new List<GameObject>();
         var labels = new List<Label>();
         Collect(menu.Transform, controls, labels);
@@ -65,7 +80,7 @@ public class PageLayoutTests
             controls.Add(main.newsButton.GameObject);
         }
         Assert.NotEmpty(controls);
-        var canvas = app.Scene.Canvas!.Size;
+        var canvas = scene.Canvas!.Size;
         foreach (var control in controls)
         {
             var b = control.Rect.CanvasBounds;

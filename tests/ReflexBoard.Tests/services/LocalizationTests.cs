@@ -110,7 +110,8 @@ public class LocalizationTests
         Assert.DoesNotContain(host.Log, e => e.Level != LogLevel.Info);
         Assert.True(table.Count > 20);
 
-        Assert.Equal("10 ms, 90%, 3", Plain(string.Format(table.Get("timed-play-score-text"), 10, 90, 3), "10", "90", "3"));
+        Assert.Equal("10 ms, 90%, 3", Plain(string.Format(table.Get("timed-play-score-text"), 10, 90, 3, ""), "10", "90", "3"));
+        Assert.Equal(" ±0.5 ms", string.Format(table.Get("timing-uncertainty"), "0.5"));
         Assert.Equal("5 7", Plain(string.Format(table.Get("endless-play-score-text"), 5, 7), "5", "7"));
         Assert.Equal("4", Plain(string.Format(table.Get("free-play-difficulty-level"), 4), "4"));
         Assert.NotEqual("", table.Get("endless-play-new-highscore-text"));

@@ -29,7 +29,7 @@ internal sealed class SessionHost : IDisposable
 
     /// <summary>Starts a host; <paramref name="layouts"/> adds or replaces packaged layouts by name ("classic" → "Profiles/classic").</summary>
     public static SessionHost Start(IReadOnlyDictionary<string, string>? layouts = null, Settings? settings = null, int seed = 1234,
-        TimeProvider? time = null, int width = 1280, int height = 720)
+        TimeProvider? time = null, int width = 1280, int height = 720, double presentDelay = 0)
     {
         settings ??= new Settings();
         SessionObjects? objects = null;
@@ -40,6 +40,7 @@ internal sealed class SessionHost : IDisposable
             Time = time,
             Width = width,
             Height = height,
+            PresentDelay = presentDelay,
             Package = overrides == null ? null : new PackagedText(overrides),
         };
         var host = new HeadlessHost(new Setup(scene => objects = SessionSetup.Build(scene, settings, GameSetup.AddSharedServices(scene, settings).Logs)), options);

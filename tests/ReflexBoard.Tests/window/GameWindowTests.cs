@@ -48,6 +48,15 @@ public class GameWindowTests
         {
             Assert.Equal("timed-play", json.RootElement.GetProperty("profileId").GetString());
             Assert.True(json.RootElement.GetProperty("numberOfHits").GetInt32() > 0, "no click hit a lit target");
+            // The rig it was played on: Xvfb's swap never waits, so display sync falls back to a cap at the refresh
+            // rate (60 when SDL does not know it), and X11 gives the presses their server times.
+            var root = json.RootElement;
+            Assert.Equal("event-time", root.GetProperty("timingMethod").GetString());
+            Assert.Equal(60, root.GetProperty("frameRateCap").GetInt32());
+            Assert.False(root.GetProperty("vsync").GetBoolean());
+            Assert.InRange(root.GetProperty("frameIntervalMean").GetDouble(), 15.5, 25);
+            Assert.True(root.GetProperty("frameIntervalP99").GetDouble() >= root.GetProperty("frameIntervalMean").GetDouble());
+            Assert.Equal(0.5, root.GetProperty("timingUncertainty").GetDouble(), 3);
         }
 
         // The results page arrives 0.5 s after the record is stored; its play-again button shows in the accent colour.

@@ -149,6 +149,14 @@ public sealed class WindowDriver : IDisposable
         RunHere("xdotool", "click", "1");
     }
 
+    /// <summary>Two clicks at a point of the window, 80 ms apart: a double click (or a double tap on the field).</summary>
+    public void DoubleClick(int x, int y)
+    {
+        Run("xdotool", "mousemove", "--window", WindowId!, x.ToString(), y.ToString());
+        Thread.Sleep(60);
+        Run("xdotool", "click", "--repeat", "2", "--delay", "80", "1");
+    }
+
     /// <summary>The object named last in <paramref name="names"/> (below the others), as the game's last UI dump has it.</summary>
     public UiControl? FindControl(params string[] names)
     {

@@ -4,11 +4,12 @@ namespace ReflexBoard.Platform;
 public sealed class AppOptions
 {
     public const string Usage =
-        "Usage: ReflexBoard [--data-dir DIR] [--window WxH] [--fullscreen] [--no-vsync] [--help]\n" +
+        "Usage: ReflexBoard [--data-dir DIR] [--window WxH] [--fullscreen] [--no-vsync] [--fps N] [--help]\n" +
         "  --data-dir DIR   keep player data in DIR instead of the per-user data folder\n" +
         "  --window WxH     open a window of W by H pixels (default 1280x720)\n" +
         "  --fullscreen     start in full screen (F11 toggles it)\n" +
         "  --no-vsync       do not wait for the display's refresh (uncapped frame rate)\n" +
+        "  --fps N          hold the frame rate to N frames a second (30 to 1000), whatever the settings say\n" +
         "  --help           show this text";
 
     public string? DataDir { get; private set; }
@@ -17,6 +18,9 @@ public sealed class AppOptions
     public bool Fullscreen { get; private set; }
     public bool VSync { get; private set; } = true;
     public bool Help { get; private set; }
+
+    /// <summary>The frame cap given with --fps; null leaves the frame rate to the settings.</summary>
+    public FrameRateChoice? FrameRate { get; private set; }
 
     /// <summary>Parses the arguments; on a bad one returns null and the one-line reason.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -36,6 +40,16 @@ public sealed class AppOptions
                     break;
                 case "--no-vsync":
                     o.VSync = false;
+                    break;
+                case "--fps":
+                    if (i + 1 >= args.Count || !int.TryParse(args[i + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int fps)
+                        || fps < FrameRateChoice.MinRate || fps > FrameRateChoice.MaxRate)
+                    {
+                        error = "--fps needs a whole number of frames a second from 30 to 1000";
+                        return null;
+                    }
+                    o.FrameRate = FrameRateChoice.Cap(fps);
+                    i++;
                     break;
                 case "--data-dir":
                     if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--"))

@@ -24,6 +24,9 @@ public sealed class HeadlessHost : IDisposable
         var camera = new Camera2D();
         camera.SetScreenSize(Options.Width, Options.Height);
         Scene = new Scene(services, clock, new InputSnapshot(), camera);
+        // Scripted input is stamped at frame starts, so a press time is as good as the frame clock.
+        clock.Timing.Method = TimingMethod.Frame;
+        clock.Timing.FrameRateCap = (int)Math.Round(1 / Options.FrameDuration);
         SceneBootstrap.CreateUi(Scene);
         setup.Build(Scene);
     }
@@ -50,7 +53,14 @@ public sealed class HeadlessHost : IDisposable
         {
             frameIndex++;
             // Time is a multiple of the frame length, not a running sum, so long runs do not drift.
-            FrameLoop.Step(Scene, queue, frameIndex * Options.FrameDuration, Options.Width, Options.Height);
+            double start = frameIndex * Options.FrameDuration;
+            FrameLoop.Step(Scene, queue, start, Options.Width, Options.Height);
+            var clock = Scene.Clock;
+            clock.MarkPresented(clock.FrameCount, start + Options.PresentDelay);
+            clock.Timing.FrameIntervals.Add(Options.FrameDuration);
+            clock.Timing.StampGaps.Add(Options.FrameDuration);
+            // Writes handed to the background land within the frame, so a test reads what the frame wrote.
+            Scene.Services.Files.WaitForWrites();
             for (int e = 0; e < afterNextFrame.Count; e++) queue.Push(afterNextFrame[e] with { Time = NextFrameTime });
             afterNextFrame.Clear();
         }
@@ -81,6 +91,14 @@ public sealed class HeadlessHost : IDisposable
         PointerMove(screen);
         queue.Push(new RawInputEvent(RawInputKind.PointerDown, NextFrameTime, screen));
         queue.Push(new RawInputEvent(RawInputKind.PointerUp, NextFrameTime, screen));
+    }
+
+    /// <summary>A click whose press happened at <paramref name="time"/> (clock seconds, before the next frame starts).</summary>
+    public void ClickAt(Vector2 screen, double time)
+    {
+        PointerMove(screen);
+        queue.Push(new RawInputEvent(RawInputKind.PointerDown, time, screen));
+        queue.Push(new RawInputEvent(RawInputKind.PointerUp, time, screen));
     }
 
     public void PointerDown(Vector2 screen) => queue.Push(new RawInputEvent(RawInputKind.PointerDown, NextFrameTime, screen));
@@ -146,6 +164,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        Scene.Services.Files.WaitForWrites();
         Scene.Services.Audio.Dispose();
         Scene.Services.Log.Dispose();
         if (ownsDataRoot)

@@ -9,6 +9,12 @@ public sealed class HeadlessOptions
     /// <summary>Seconds each <see cref="HeadlessHost.Step"/> advances the clock.</summary>
     public double FrameDuration { get; init; } = 1.0 / 60.0;
 
+    /// <summary>
+    /// Seconds after a frame's start at which its present "ends", i.e. the moment what it drew reaches the display;
+    /// 0 puts it at the frame's start.
+    /// </summary>
+    public double PresentDelay { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 

@@ -7,6 +7,14 @@ using Microsoft.Xna.Framework.Input;
 namespace ReflexBoard.Platform;
 
 /// <summary>Runs the scene in a real window: MonoGame's loop with a variable time step, drawing every frame.</summary>
+/// <remarks>
+/// One frame: the framework reads the window's events; <see cref="Update"/> samples them into the snapshot and runs
+/// the scene; <see cref="Draw"/> draws it; <see cref="EndDraw"/> presents it, notes when the present ended (the
+/// moment what was drawn reaches the display), and then waits for the next frame's start, sleeping about a
+/// millisecond at a time and pumping the event queue after each step, so the event watch stamps every press within
+/// a millisecond of its arrival. On X11 the press takes the server's own event time instead, which holds even for a
+/// press that arrives while a frame is being drawn.
+/// </remarks>
 public sealed class WindowHost : Game
 {
     private readonly GraphicsDeviceManager graphics;
@@ -15,8 +23,27 @@ public sealed class WindowHost : Game
     private readonly IGameSetup setup;
     private readonly string dataRoot;
     private readonly InputQueue queue = new();
-    private readonly Stopwatch stopwatch = Stopwatch.StartNew();
+    private readonly long startTicks = Stopwatch.GetTimestamp();
     private readonly FrameClock clock = new();
+    private readonly FramePacer pacer = new();
+    private readonly KeyStamps keyStamps = new();
+    private X11EventClock? eventClock;
+    private FrameRateChoice choice;
+    private bool vsyncIgnored;
+    private bool pacedThisTick;
+    private double lastStampChance = double.NaN;
+    private double lastFrameStart = double.NaN;
+    private double frameStart;
+    private double lastBusy;
+
+    // Set by the window tests: every press's time goes to stdout, on the monotonic clock, to compare with its sending.
+    private readonly bool printPresses = Environment.GetEnvironmentVariable("REFLEXBOARD_PRINT_PRESSES") == "1";
+
+    /// <summary>A page with nothing moving and no input for this long is drawn at <see cref="QuietRate"/>.</summary>
+    public const double QuietAfter = 0.5;
+
+    /// <summary>Frames a second while nothing moves; any input ends the wait at once.</summary>
+    public const double QuietRate = 5;
     private readonly UiDump? uiDump = UiDump.FromEnvironment();
     private SceneRenderer? renderer;
     private Scene? scene;
@@ -31,12 +58,14 @@ public sealed class WindowHost : Game
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            SynchronizeWithVerticalRetrace = options.VSync,
+            SynchronizeWithVerticalRetrace = false,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
         // A fixed step would make the loop wait up to a frame between a press and the update that reads it.
         IsFixedTimeStep = false;
+        // The loop paces itself; the framework's own nap when the window is not focused would break that.
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "ReflexBoard";
@@ -49,21 +78,44 @@ public sealed class WindowHost : Game
     /// <summary>Raised once when the loop has ended and the window is about to go (the game's own close or the window manager's).</summary>
     public event Action? Closing;
 
-    /// <summary>Measures each update and draw on the main thread, when set (benchmarks).</summary>
+    /// <summary>Receives each frame's main-thread time, from the start of its update to the end of its present (benchmarks).</summary>
     public Action<double>? FrameTimeSink { get; set; }
 
-    private double Now => stopwatch.Elapsed.TotalSeconds;
+    /// <summary>Receives the time from the previous frame's start to this one's (benchmarks).</summary>
+    public Action<double>? FrameIntervalSink { get; set; }
+
+    /// <summary>
+    /// How presses are stamped (set before <see cref="Game.Run"/>): <see cref="TimingMethod.EventTime"/> (the default;
+    /// it falls back to pumping where the window system gives no usable event times), <see cref="TimingMethod.Pump1Ms"/>,
+    /// or <see cref="TimingMethod.Frame"/> (no pumping while waiting: a press is stamped when the next frame reads it).
+    /// Benchmarks compare them.
+    /// </summary>
+    public string StampMethod { get; set; } = TimingMethod.EventTime;
+
+    /// <summary>Host seconds: the time base of the frame clock and of every press.</summary>
+    public double Now => Stopwatch.GetElapsedTime(startTicks).TotalSeconds;
+
+    /// <summary>The monotonic clock's reading at host time 0, in seconds (to compare with another thread's sends).</summary>
+    public double StartMonotonic => startTicks / (double)Stopwatch.Frequency;
 
     protected override void Initialize()
     {
-        Window.KeyDown += (_, e) => queue.Push(new RawInputEvent(RawInputKind.KeyDown, Now, default, (long)e.Key));
-        Window.KeyUp += (_, e) => queue.Push(new RawInputEvent(RawInputKind.KeyUp, Now, default, (long)e.Key));
+        // The framework raises its key events when it reads the queue; the watch saw them earlier, with their true time.
+        Window.KeyDown += (_, e) => queue.Push(new RawInputEvent(RawInputKind.KeyDown, keyStamps.Take(true, Now), default, (long)e.Key));
+        Window.KeyUp += (_, e) => queue.Push(new RawInputEvent(RawInputKind.KeyUp, keyStamps.Take(false, Now), default, (long)e.Key));
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character)) queue.Push(new RawInputEvent(RawInputKind.Text, Now, default, 0, e.Character));
         };
         SdlEventWatch.Install(queue, () => Now, () => new System.Numerics.Vector2(
-            GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
+            GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight), keyStamps);
+        if (StampMethod == TimingMethod.EventTime && OperatingSystem.IsLinux())
+        {
+            eventClock = new X11EventClock(StartMonotonic);
+            SdlEventWatch.UseEventTimes(eventClock);
+        }
+        clock.Timing.RefreshRate = SdlEventWatch.RefreshRate(Window.Handle);
+        ApplyFrameRate(options.FrameRate ?? (options.VSync ? FrameRateChoice.VSync : FrameRateChoice.Uncapped));
         // Full screen is entered once the window exists, the same way F11 does it.
         if (options.Fullscreen) fullscreen.StartInFullscreen();
         base.Initialize();
@@ -82,14 +134,29 @@ public sealed class WindowHost : Game
         services.Log.Info($"ReflexBoard {services.Version} started; data in {dataRoot}");
     }
 
-    private long frameStartTicks;
-
     protected override void Update(GameTime gameTime)
     {
         if (scene == null) return;
-        frameStartTicks = Stopwatch.GetTimestamp();
+        // A tick that drew nothing (a hidden window) did not wait in EndDraw; wait here so the loop stays paced.
+        if (!pacedThisTick) WaitForNextFrame(Now);
+        pacedThisTick = false;
+        // The framework has just read the queue and raised its key events: stamps left over were not theirs.
+        keyStamps.Clear();
+        frameStart = Now;
+        NoteStampChance(frameStart);
+        if (!double.IsNaN(lastFrameStart))
+        {
+            clock.Timing.FrameIntervals.Add(frameStart - lastFrameStart);
+            FrameIntervalSink?.Invoke(frameStart - lastFrameStart);
+        }
+        lastFrameStart = frameStart;
         var pp = GraphicsDevice.PresentationParameters;
-        FrameLoop.Step(scene, queue, Now, pp.BackBufferWidth, pp.BackBufferHeight);
+        bool input = queue.Count > 0;
+        FrameLoop.Step(scene, queue, frameStart, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (input || scene.IsBusy) lastBusy = frameStart;
+        if (printPresses) PrintPresses(scene.Input.PointerEvents);
+        var requested = clock.Timing.Requested;
+        if (options.FrameRate == null && options.VSync && requested != null && requested.Value != choice) ApplyFrameRate(requested.Value);
         if (scene.Input.WasKeyPressed(Platform.Key.F11)) fullscreen.Toggle();
         if (scene.Input.WasKeyPressed(Platform.Key.F12)) screenshotWanted = true;
         if (scene.QuitRequested) Exit();
@@ -106,8 +173,102 @@ public sealed class WindowHost : Game
             screenshotWanted = false;
             SaveScreenshot();
         }
-        FrameTimeSink?.Invoke(Stopwatch.GetElapsedTime(frameStartTicks).TotalSeconds);
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        double presented = Now;
+        clock.MarkPresented(clock.FrameCount, presented);
+        FrameTimeSink?.Invoke(presented - frameStart);
+        if (choice.Kind == FrameRateKind.VSync && !vsyncIgnored && pacer.SwapIgnoresVSync(presented, clock.Timing.RefreshRate > 0 ? clock.Timing.RefreshRate : 60))
+        {
+            // The swap does not wait (a virtual display, a driver that ignores it): hold the loop to the refresh rate.
+            vsyncIgnored = true;
+            SetPacing();
+        }
+        WaitForNextFrame(presented);
+        pacedThisTick = true;
+    }
+
+    /// <summary>Switches between vsync, a cap and no cap.</summary>
+    private void ApplyFrameRate(FrameRateChoice next)
+    {
+        choice = next;
+        vsyncIgnored = false;
+        bool vsync = next.Kind == FrameRateKind.VSync;
+        if (graphics.SynchronizeWithVerticalRetrace != vsync)
+        {
+            graphics.SynchronizeWithVerticalRetrace = vsync;
+            if (GraphicsDevice != null) graphics.ApplyChanges();
+        }
+        SetPacing();
+    }
+
+    private void SetPacing()
+    {
+        var timing = clock.Timing;
+        double rate = choice.Kind switch
+        {
+            FrameRateKind.Cap => choice.Rate,
+            FrameRateKind.VSync when vsyncIgnored => timing.RefreshRate > 0 ? timing.RefreshRate : 60,
+            _ => 0,
+        };
+        pacer.SetRate(rate);
+        timing.FrameRateCap = (int)rate;
+        timing.VSync = choice.Kind == FrameRateKind.VSync && !vsyncIgnored;
+        // Without a wait there is nothing to pump in: presses are then stamped when the next frame reads them.
+        timing.Method = StampMethod == TimingMethod.Frame ? TimingMethod.Frame
+            : eventClock != null ? TimingMethod.EventTime
+            : rate > 0 ? TimingMethod.Pump1Ms : TimingMethod.Frame;
+    }
+
+    /// <summary>Waits until the next frame is due, pumping the event queue about every millisecond.</summary>
+    private void WaitForNextFrame(double now)
+    {
+        bool pump = StampMethod != TimingMethod.Frame;
+        bool quiet = !double.IsNaN(lastFrameStart) && now - lastBusy > QuietAfter;
+        double deadline = pacer.NextDeadline(now);
+        // A quiet page waits longer, but never past the moment a routine is due to wake.
+        if (quiet && scene != null) deadline = Math.Max(deadline, Math.Min(lastFrameStart + 1 / QuietRate, scene.Routines.NextWakeTime));
+        while (true)
+        {
+            // Input wakes a quiet page at once.
+            if (quiet && queue.Count > 0) return;
+            if (pump)
+            {
+                SdlEventWatch.Pump();
+                NoteStampChance(Now);
+            }
+            double left = deadline - Now;
+            switch (FramePacer.Plan(left))
+            {
+                case PaceStep.Go:
+                    return;
+                case PaceStep.Sleep:
+                    System.Threading.Thread.Sleep(1);
+                    break;
+                default:
+                    System.Threading.Thread.SpinWait(200);
+                    break;
+            }
+        }
+    }
+
+    private void PrintPresses(IReadOnlyList<RawInputEvent> events)
+    {
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].Kind == RawInputKind.PointerDown)
+                Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"press-time {StartMonotonic + events[i].Time:R} read {StartMonotonic + frameStart:R}"));
+    }
+
+    /// <summary>Notes a moment at which an arriving press gets stamped, for the rig's measured uncertainty.</summary>
+    private void NoteStampChance(double at)
+    {
+        if (!double.IsNaN(lastStampChance)) clock.Timing.StampGaps.Add(at - lastStampChance);
+        lastStampChance = at;
     }
 
     /// <summary>Saves what the player sees to DataRoot/screenshots/ as a PNG.</summary>
@@ -150,6 +311,8 @@ public sealed class WindowHost : Game
     {
         if (disposing)
         {
+            // Nothing written in the background is lost on the way out.
+            scene?.Services.Files.WaitForWrites();
             renderer?.Dispose();
             scene?.Services.Audio.Dispose();
             scene?.Services.Log.Dispose();

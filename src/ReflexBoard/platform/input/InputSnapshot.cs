@@ -7,6 +7,9 @@ namespace ReflexBoard.Platform;
 /// Presses come from the window's event stream, so a click shorter than a frame is still seen. A finger or the
 /// pointer changes state at most once per frame: when a press and its release arrive within one frame, the press
 /// is delivered now and the release in the next frame, so no tap is ever lost or merged with another.
+/// Code that must see every press in the frame it arrives (the session's hit check) walks
+/// <see cref="PointerEvents"/> instead: all presses and releases of this frame, in order, each with its own
+/// position and time.
 /// </remarks>
 public sealed class InputSnapshot
 {
@@ -16,6 +19,7 @@ public sealed class InputSnapshot
     private readonly List<RawInputEvent> deferred = new(64);
     private readonly List<RawInputEvent> nextDeferred = new(64);
     private readonly List<long> blocked = new(10);
+    private readonly List<RawInputEvent> pointerEvents = new(256);
     private readonly bool[] keysDown = new bool[256];
     private readonly bool[] keysPressed = new bool[256];
     private readonly char[] typed = new char[64];
@@ -27,6 +31,13 @@ public sealed class InputSnapshot
     public int TouchCount => touches.Count;
 
     public TouchPoint GetTouch(int index) => touches[index];
+
+    /// <summary>
+    /// Every pointer and finger press and release that arrived for this frame, in the order they happened, each with
+    /// its position and time (kinds <see cref="RawInputKind.PointerDown"/>, <see cref="RawInputKind.PointerUp"/>,
+    /// <see cref="RawInputKind.FingerDown"/>, <see cref="RawInputKind.FingerUp"/>).
+    /// </summary>
+    public IReadOnlyList<RawInputEvent> PointerEvents => pointerEvents;
 
     /// <summary>The primary pointer button went down this frame.</summary>
     public bool PointerPressed { get; private set; }
@@ -98,7 +109,14 @@ public sealed class InputSnapshot
         nextDeferred.Clear();
         for (int i = 0; i < deferred.Count; i++) Apply(deferred[i]);
         var pending = queue.Pending;
-        for (int i = 0; i < pending.Count; i++) Apply(pending[i]);
+        pointerEvents.Clear();
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var e = pending[i];
+            if (e.Kind is RawInputKind.PointerDown or RawInputKind.PointerUp or RawInputKind.FingerDown or RawInputKind.FingerUp)
+                pointerEvents.Add(e);
+            Apply(e);
+        }
         pending.Clear();
         deferred.Clear();
         deferred.AddRange(nextDeferred);

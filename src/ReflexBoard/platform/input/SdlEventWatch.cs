@@ -16,11 +16,81 @@ internal static unsafe class SdlEventWatch
     private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402, MouseWheel = 0x403;
     private const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
     private const uint TouchMouseId = uint.MaxValue;
+    private const uint KeyDown = 0x300, KeyUp = 0x301, SysWm = 0x201;
+    private const int SysWmX11 = 2, XKeyPress = 2, XKeyRelease = 3, XButtonPress = 4, XButtonRelease = 5;
+    // Offsets in SDL_SysWMmsg (version, subsystem, then the XEvent) and in XButtonEvent/XKeyEvent (64-bit layout).
+    private const int WmSubsystem = 4, WmXEvent = 8, XEventTime = 56;
 
     private static InputQueue? target;
     private static Func<double>? now;
     private static Func<Vector2>? windowSize;
     private static bool resolverSet;
+    private static KeyStamps? keyStamps;
+    private static X11EventClock? eventClock;
+    private static int lastXType;
+    private static ulong lastXTime;
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern byte SDL_EventState(uint type, int state);
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_PumpEvents();
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern int SDL_GetWindowDisplayIndex(IntPtr window);
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern int SDL_GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayMode
+    {
+        public uint format;
+        public int width, height, refreshRate;
+        public IntPtr driverData;
+    }
+
+    /// <summary>
+    /// Reads the window system's queue now, so the watch stamps every event that has arrived. Called about every
+    /// millisecond while the loop waits for the next frame; main thread only.
+    /// </summary>
+    public static void Pump()
+    {
+        if (target != null) SDL_PumpEvents();
+    }
+
+    /// <summary>
+    /// Stamps presses and releases with the X server's own event times where it has them (X11 only): SDL then shows
+    /// the watch each raw X event just before the event made from it. Null goes back to the time of reading.
+    /// </summary>
+    public static void UseEventTimes(X11EventClock? clock)
+    {
+        eventClock = clock;
+        lastXType = 0;
+        try
+        {
+            SDL_EventState(SysWm, clock != null ? 1 : 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            eventClock = null;
+        }
+    }
+
+    /// <summary>The refresh rate of the display the window is on, in Hz; 0 when SDL does not know it.</summary>
+    public static int RefreshRate(IntPtr window)
+    {
+        try
+        {
+            int display = window == IntPtr.Zero ? 0 : SDL_GetWindowDisplayIndex(window);
+            if (display < 0) display = 0;
+            return SDL_GetCurrentDisplayMode(display, out var mode) == 0 && mode.refreshRate > 0 ? mode.refreshRate : 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
 
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
@@ -29,8 +99,9 @@ internal static unsafe class SdlEventWatch
     private static extern void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
 
     /// <summary>Starts feeding the queue; time and window size come from the host.</summary>
-    public static void Install(InputQueue queue, Func<double> clock, Func<Vector2> size)
+    public static void Install(InputQueue queue, Func<double> clock, Func<Vector2> size, KeyStamps keys)
     {
+        keyStamps = keys;
         EnsureResolver();
         target = queue;
         now = clock;
@@ -81,9 +152,23 @@ internal static unsafe class SdlEventWatch
             double t = now();
             switch (type)
             {
+                case SysWm:
+                {
+                    byte* msg = *(byte**)(e + 8);
+                    if (msg == null || *(int*)(msg + WmSubsystem) != SysWmX11) break;
+                    lastXType = *(int*)(msg + WmXEvent);
+                    lastXTime = *(ulong*)(msg + WmXEvent + XEventTime);
+                    return 1;
+                }
+                case KeyDown:
+                case KeyUp:
+                    t = EventTime(type == KeyDown ? XKeyPress : XKeyRelease, t);
+                    keyStamps?.Push(type == KeyDown, t);
+                    break;
                 case MouseButtonDown:
                 case MouseButtonUp:
                 {
+                    t = EventTime(type == MouseButtonDown ? XButtonPress : XButtonRelease, t);
                     uint which = *(uint*)(e + 12);
                     byte button = *(e + 16);
                     if (which == TouchMouseId || button != 1) break; // touches arrive as fingers; only the primary button
@@ -126,5 +211,15 @@ internal static unsafe class SdlEventWatch
             // An exception must never cross back into SDL; a lost event is the lesser harm.
         }
         return 1;
+    }
+
+    /// <summary>The X server's time of the raw event just seen, if it is the one this SDL event was made from.</summary>
+    private static double EventTime(int xType, double readAt)
+    {
+        var clock = eventClock;
+        if (clock == null || lastXType != xType) return readAt;
+        lastXType = 0;
+        double t = clock.ToHostTime(lastXTime, readAt);
+        return double.IsNaN(t) ? readAt : t;
     }
 }

@@ -73,6 +73,7 @@ public sealed class ParticleEffect : Component
     public override void OnFrame()
     {
         if (alive == 0) return;
+        Scene.StayAwake();
         float dt = DeltaTime;
         float keep = MathF.Max(0, 1 - Drag * dt);
         for (int i = alive - 1; i >= 0; i--)

@@ -38,6 +38,24 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>
+    /// The earliest wake-up time, after now, of a routine waiting on the clock; infinity when none waits. The window
+    /// uses it so a page drawn at a low rate still wakes a routine on time.
+    /// </summary>
+    public double NextWakeTime
+    {
+        get
+        {
+            double now = clock.TimeExact, next = double.PositiveInfinity;
+            for (int i = 0; i < running.Count; i++)
+            {
+                var r = running[i];
+                if (!r.Stopped && r.WakeTime > now && r.WakeTime < next) next = r.WakeTime;
+            }
+            return next;
+        }
+    }
+
     /// <summary>Starts a routine and runs its first step at once.</summary>
     public void Start(object owner, string name, IEnumerator steps)
     {

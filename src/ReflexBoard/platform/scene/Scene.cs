@@ -67,6 +67,17 @@ public sealed class Scene
 
     public void RequestQuit() => QuitRequested = true;
 
+    private long awakeFrame = -1;
+
+    /// <summary>
+    /// Keeps the window at its full frame rate through this frame. Without such a call, and with no tween running
+    /// and no input for a while, the window may draw a still page at a low rate until something wakes it.
+    /// </summary>
+    public void StayAwake() => awakeFrame = Clock.FrameCount;
+
+    /// <summary>Something moves this frame: a tween runs, or a component asked to stay awake.</summary>
+    public bool IsBusy => awakeFrame == Clock.FrameCount || Tweens.ActiveCount > 0;
+
     /// <summary>The UI canvas, once the app has made one.</summary>
     public Canvas? Canvas { get; internal set; }
 

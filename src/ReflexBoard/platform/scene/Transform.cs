@@ -70,6 +70,16 @@ public class Transform : ITweenTarget
         OnParentChanged();
     }
 
+    /// <summary>Moves this transform to the end of its parent's children, so it is drawn above its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent == null) return;
+        var siblings = Parent.children;
+        if (siblings.Count > 0 && siblings[^1] == this) return;
+        siblings.Remove(this);
+        siblings.Add(this);
+    }
+
     /// <summary>Called after the parent changes; rectangles use it to mark their layout dirty.</summary>
     protected virtual void OnParentChanged() { }
 

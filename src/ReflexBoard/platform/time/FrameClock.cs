@@ -25,6 +25,38 @@ public sealed class FrameClock : IGameTime
 
     double IGameTime.Now => TimeExact;
 
+    // When each of the last frames was handed to the display (end of its present), by frame number.
+    private const int PresentHistory = 32;
+    private readonly long[] presentedFrames = new long[PresentHistory];
+    private readonly double[] presentTimes = new double[PresentHistory];
+
+    /// <summary>The host's timing: cap, vsync, method and the measured intervals.</summary>
+    public FrameTiming Timing { get; } = new();
+
+    /// <summary>Notes that frame <paramref name="frame"/> finished presenting at <paramref name="time"/> (clock seconds).</summary>
+    public void MarkPresented(long frame, double time)
+    {
+        int slot = (int)(frame % PresentHistory);
+        presentedFrames[slot] = frame;
+        presentTimes[slot] = time;
+    }
+
+    /// <summary>
+    /// When frame <paramref name="frame"/> was handed to the display; false while it has not been presented yet (or
+    /// so long ago that it is forgotten).
+    /// </summary>
+    public bool TryGetPresentTime(long frame, out double time)
+    {
+        int slot = (int)(frame % PresentHistory);
+        if (frame > 0 && presentedFrames[slot] == frame)
+        {
+            time = presentTimes[slot];
+            return true;
+        }
+        time = 0;
+        return false;
+    }
+
     /// <summary>Moves the clock to the start of the next frame.</summary>
     public void Advance(double newTime)
     {

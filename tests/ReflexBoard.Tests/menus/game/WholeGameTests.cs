@@ -161,7 +161,7 @@ public class WholeGameTests
         var newest = Assert.Single(RecordNames(app).Except(before));
         var stored = LogFileManager.Instance.LoadRecord(LogFileManager.TimedLayoutId, newest)!;
         Assert.Equal(
-            $"Average reaction time: <b>{stored.averageReactionTime} ms</b>\nHits: <b>{stored.successHitRatio}%</b>\nTime-outs: <b>{stored.numberOfTimeouts}</b>",
+            $"Average reaction time: <b>{stored.averageReactionTime} ms</b> ±17 ms\nHits: <b>{stored.successHitRatio}%</b>\nTime-outs: <b>{stored.numberOfTimeouts}</b>",
             results.resultsLabel.Text);
         return stored;
     }

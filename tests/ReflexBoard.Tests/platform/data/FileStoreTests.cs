@@ -191,4 +191,56 @@ public sealed class FileStoreTests : IDisposable
     {
         Assert.Equal(expected, new FileStore(given).DataRoot);
     }
+
+    /// <summary>A store whose writes are slow and note the order they land in.</summary>
+    private sealed class SlowFileStore(string dataRoot) : FileStore(dataRoot)
+    {
+        public List<int> Landed { get; } = new();
+
+        protected override void WriteContent(Stream stream, byte[] bytes)
+        {
+            Thread.Sleep(30);
+            stream.Write(bytes, 0, bytes.Length);
+            lock (Landed) Landed.Add(bytes.Length);
+        }
+    }
+
+    [Fact]
+    public void Writes_behind_return_at_once_land_in_order_and_every_later_read_sees_them()
+    {
+        var slow = new SlowFileStore(temp.Path);
+        var failures = new List<Exception>();
+        File.WriteAllText(temp.File("index"), "old");
+        using (slow.WritesBehind(e => failures.Add(e)))
+        {
+            slow.WriteAllText(temp.File("record"), "r");
+            slow.WriteAllText(temp.File("index"), "ii");
+            slow.WriteAllText(temp.File("master"), "mmm");
+            // Nothing has landed yet, but the store already answers for the files on their way.
+            Assert.True(slow.Exists(temp.File("record")));
+            Assert.True(slow.Exists(temp.File("master")));
+        }
+        Assert.Equal("ii", slow.ReadAllText(temp.File("index")));
+        slow.WaitForWrites();
+        Assert.Equal(new[] { 1, 2, 3 }, slow.Landed);
+        Assert.Equal("mmm", File.ReadAllText(temp.File("master")));
+        Assert.Empty(failures);
+        // Outside the scope a write is made on the spot again.
+        slow.WriteAllText(temp.File("record"), "rrrr");
+        Assert.Equal("rrrr", File.ReadAllText(temp.File("record")));
+    }
+
+    [Fact]
+    public void A_failed_write_behind_goes_to_its_handler_and_leaves_the_old_file()
+    {
+        var failing = new FailingFileStore(temp.Path);
+        File.WriteAllText(temp.File("prefs"), "old");
+        var failures = new List<Exception>();
+        using (failing.WritesBehind(e => { lock (failures) failures.Add(e); }))
+            failing.WriteAllText(temp.File("prefs"), "new content");
+        failing.WaitForWrites();
+        Assert.IsType<IOException>(Assert.Single(failures));
+        Assert.Equal("old", File.ReadAllText(temp.File("prefs")));
+        Assert.Equal(new[] { "prefs" }, NamesInFolder());
+    }
 }

@@ -79,4 +79,36 @@ public class InputSnapshotTests
         Assert.True(snap.IsKeyDown(Key.Escape));
         Assert.Equal(0, snap.TypedText.Length);
     }
+
+    [Fact]
+    public void The_frame_lists_every_press_and_release_that_arrived_for_it_in_order()
+    {
+        var queue = new InputQueue();
+        var snap = new InputSnapshot();
+        // Five clicks in one frame, a finger in between, and moves that are not part of the list.
+        for (int i = 0; i < 5; i++)
+        {
+            queue.Push(new RawInputEvent(RawInputKind.PointerMove, 1.0 + i * 0.002, new Vector2(i, 0)));
+            queue.Push(new RawInputEvent(RawInputKind.PointerDown, 1.0 + i * 0.002, new Vector2(i, 0)));
+            queue.Push(new RawInputEvent(RawInputKind.PointerUp, 1.001 + i * 0.002, new Vector2(i, 0)));
+        }
+        queue.Push(E(RawInputKind.FingerDown, 1.011, 7));
+        snap.Sample(queue);
+
+        var events = snap.PointerEvents;
+        Assert.Equal(11, events.Count);
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal((RawInputKind.PointerDown, 1.0 + i * 0.002, (float)i), (events[2 * i].Kind, events[2 * i].Time, events[2 * i].Position.X));
+            Assert.Equal(RawInputKind.PointerUp, events[2 * i + 1].Kind);
+        }
+        Assert.Equal((RawInputKind.FingerDown, 7L), (events[10].Kind, events[10].Id));
+        // The held/pressed/released view still changes once per frame and catches up on the following ones.
+        Assert.True(snap.PointerPressed);
+        Assert.False(snap.PointerReleased);
+
+        snap.Sample(queue);
+        Assert.Empty(snap.PointerEvents);
+        Assert.True(snap.PointerReleased);
+    }
 }

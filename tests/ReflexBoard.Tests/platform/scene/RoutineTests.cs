@@ -53,6 +53,31 @@ public class RoutineTests
     }
 
     [Fact]
+    public void The_next_wake_up_is_the_earliest_timed_wait_and_frame_waits_do_not_count()
+    {
+        var (host, probe) = Start();
+        using var _ = host;
+        IEnumerator Wait(double seconds)
+        {
+            yield return new WaitSeconds().For(seconds);
+        }
+        IEnumerator EveryFrame()
+        {
+            while (true) yield return null;
+        }
+        Assert.Equal(double.PositiveInfinity, host.Scene.Routines.NextWakeTime);
+        double t0 = host.Time;
+        probe.StartRoutine("slow", Wait(0.5));
+        probe.StartRoutine("soon", Wait(0.2));
+        probe.StartRoutine("frames", EveryFrame());
+        Assert.Equal(t0 + 0.2, host.Scene.Routines.NextWakeTime, 9);
+        probe.StopRoutine("soon");
+        Assert.Equal(t0 + 0.5, host.Scene.Routines.NextWakeTime, 9);
+        host.RunFor(0.6);
+        Assert.Equal(double.PositiveInfinity, host.Scene.Routines.NextWakeTime);
+    }
+
+    [Fact]
     public void A_wait_reads_its_length_when_it_begins()
     {
         var (host, probe) = Start();

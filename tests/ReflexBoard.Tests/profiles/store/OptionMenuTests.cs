@@ -24,6 +24,41 @@ public class OptionMenuTests
         new[] { s.showTouchRing, s.showExplosionParticles, s.showBigTextParticle, s.showScoreLabel, s.showTimeLabel };
 
     [Fact]
+    public void The_frame_rate_row_steps_through_the_rates_the_loop_takes_at_once_and_back_stores_it()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings"), "{\"frameRate\":\"240\"}");
+        using var app = App.Start(folder.Path);
+        var menu = OpenOptions(app);
+        var timing = app.Host.Scene.Clock.Timing;
+        var label = UiKit.TextOf(menu.frameRateButton)!;
+        Assert.Equal(FrameRateChoice.Cap(240), timing.Requested);
+        Assert.Equal("240 fps", label.Text);
+
+        app.Tap(menu.frameRateButton);
+        Assert.Equal("uncapped", menu.settings!.frameRate);
+        Assert.Equal(FrameRateChoice.Uncapped, timing.Requested);
+        Assert.Equal("Uncapped", label.Text);
+        app.Tap(menu.frameRateButton);
+        Assert.Equal(FrameRateChoice.VSync, timing.Requested);
+        Assert.Equal("Display sync", label.Text);
+
+        app.Tap(menu.Back);
+        Assert.EndsWith("\"frameRate\":\"vsync\"}", File.ReadAllText(folder.File("settings")));
+    }
+
+    [Fact]
+    public void An_unknown_frame_rate_in_the_file_is_logged_and_display_sync_is_used()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings"), "{\"frameRate\":\"fast\"}");
+        using var app = App.Start(folder.Path);
+        app.RunToMainMenu();
+        Assert.Equal(FrameRateChoice.VSync, app.Host.Scene.Clock.Timing.Requested);
+        Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("\"fast\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_controls_show_the_settings_loaded_from_the_file()
     {
         using var folder = new TempFolder();

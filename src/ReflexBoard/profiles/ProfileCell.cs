@@ -1,0 +1,105 @@
+using System.Numerics;
+using ReflexBoard.Common;
+using ReflexBoard.Menus;
+using ReflexBoard.Platform;
+
+namespace ReflexBoard.Profiles;
+
+/// <summary>One row of the profile list: the profile's name, its time limit, and play, edit and delete buttons.</summary>
+public sealed class ProfileCell : Component
+{
+    /// <summary>Height of a row in canvas units.</summary>
+    public const float Height = 140;
+
+    /// <summary>What an empty name is shown as; the file keeps the empty name.</summary>
+    public const string UntitledKey = "profile-untitled";
+
+    public Action<ProfileCell>? OnPlayButtonClicked { get; set; }
+    public Action<ProfileCell>? OnEditButtonClicked { get; set; }
+    public Action<ProfileCell>? OnDeleteButtonClicked { get; set; }
+
+    /// <summary>Shows the profile name.</summary>
+    public Label profileTitle = null!;
+
+    /// <summary>Shows "Timelimit: {0} seconds".</summary>
+    public Label profileTimeLimit = null!;
+
+    /// <summary>The profile id of the row.</summary>
+    public string filename = "";
+
+    /// <summary>The row's place in the list when it was last filled.</summary>
+    public int index;
+
+    public Button PlayButton { get; private set; } = null!;
+    public Button EditButton { get; private set; } = null!;
+    public Button DeleteButton { get; private set; } = null!;
+
+    /// <summary>The recipe of a row, built with the app's look.</summary>
+    public static Template Template(Theme theme, Func<string, string> tr) =>
+        new("ProfileCell", (scene, parent) => Build(scene, parent, theme, tr));
+
+    /// <summary>Fills the row from an index entry.</summary>
+    public void Fill(ProfileMasterFileInfo entry, int position, string untitled, string timeLimitTemplate)
+    {
+        filename = entry.profileId;
+        index = position;
+        profileTitle.Text = string.IsNullOrEmpty(entry.profileName) ? untitled : entry.profileName;
+        profileTimeLimit.Text = TemplateText.Format(timeLimitTemplate, entry.timeLimit);
+    }
+
+    public void PlayButtonClicked() => OnPlayButtonClicked?.Invoke(this);
+
+    public void EditButtonClicked() => OnEditButtonClicked?.Invoke(this);
+
+    public void DeleteButtonClicked() => OnDeleteButtonClicked?.Invoke(this);
+
+    private static GameObject Build(Scene scene, Transform? parent, Theme theme, Func<string, string> tr)
+    {
+        var row = scene.CreateUiObject("ProfileCell", parent);
+        row.Rect.AnchorMin = new Vector2(0, 1);
+        row.Rect.AnchorMax = new Vector2(1, 1);
+        row.Rect.Pivot = new Vector2(0.5f, 1);
+        row.Rect.SizeDelta = new Vector2(-2 * ProfileMenu.CellSpacing, Height);
+        var background = row.AddComponent<Image>();
+        background.Shape = ImageShape.Rounded;
+        background.CornerRadius = theme.CornerRadius;
+        background.Color = theme.Raised;
+
+        // Name and time limit on the left, taking the room the three buttons leave; the buttons at the right end.
+        var line = row.AddComponent<HorizontalStack>();
+        line.Padding = Insets.Symmetric(theme.Spacing, theme.SpacingSmall + 8);
+        line.Spacing = 16;
+        var texts = UiKit.Column(row.Transform, "Texts", 4);
+        UiKit.Sized(texts, flexible: 1);
+        var title = UiKit.Text(texts.Transform, theme, "Title", "", TextStyle.Body);
+        title.Bold = true;
+        title.WordWrap = false;
+        title.FontSize = 40;
+        UiKit.Sized(title, height: 60);
+        var limit = UiKit.Text(texts.Transform, theme, "TimeLimit", "", TextStyle.Small, muted: true);
+        limit.WordWrap = false;
+        UiKit.Sized(limit, height: 36);
+
+        var cell = row.AddComponent(new ProfileCell { profileTitle = title, profileTimeLimit = limit });
+        cell.PlayButton = RowButton(row.Transform, theme, "Play", tr("common-play"), ButtonStyle.Primary);
+        cell.EditButton = RowButton(row.Transform, theme, "Edit", tr("profile-edit"), ButtonStyle.Secondary);
+        cell.DeleteButton = RowButton(row.Transform, theme, "Delete", tr("profile-delete"), ButtonStyle.Secondary);
+        // On the raised row the secondary buttons take darker faces; delete reads in the warning colour.
+        cell.EditButton.NormalColor = theme.Track;
+        cell.DeleteButton.NormalColor = theme.Panel;
+        var deleteText = UiKit.TextOf(cell.DeleteButton);
+        if (deleteText != null) deleteText.Color = theme.Warning;
+        line.LayoutNow();
+        cell.PlayButton.Clicked += cell.PlayButtonClicked;
+        cell.EditButton.Clicked += cell.EditButtonClicked;
+        cell.DeleteButton.Clicked += cell.DeleteButtonClicked;
+        return row;
+    }
+
+    private static Button RowButton(Transform row, Theme theme, string name, string text, ButtonStyle style)
+    {
+        var button = UiKit.Button(row, theme, name, text, style);
+        UiKit.Sized(button, 176, 88).CrossAlign = StackAlign.Center;
+        return button;
+    }
+}

@@ -1,0 +1,421 @@
+using System.Numerics;
+using ReflexBoard.Menus;
+using ReflexBoard.Common;
+using ReflexBoard.Platform;
+using ReflexBoard.Services;
+using ReflexBoard.Session;
+
+namespace ReflexBoard.Profiles;
+
+/// <summary>
+/// The editor of a custom profile. The play field looks as in a game, and the player builds the layout on it: a
+/// double tap on empty space places a target, a press on a target selects it and drags it, a double tap on a target
+/// removes it. While a target is selected, a panel with two sliders sets its size and hit radius; a second panel
+/// holds the name and the session settings. Save writes the profile; exit drops what is not saved.
+/// </summary>
+/// <remarks>
+/// The targets are the session's own, taken from the same pool, so a layout holds at most as many as the pool has.
+/// The pointer handling is in ProfileDesignerMenu.Gestures.cs.
+/// </remarks>
+public sealed partial class ProfileDesignerMenu : MenuBase
+{
+    /// <summary>Seconds within which a second release makes a double tap.</summary>
+    public const float DoubleTapWindow = 0.3f;
+
+    /// <summary>Distance kept between a dragged target's centre and the edges of the view, in world units.</summary>
+    public const float DragMargin = 0.33f;
+
+    /// <summary>Range and step of the two target sliders.</summary>
+    public const float MinTargetValue = 0.5f, MaxTargetValue = 2.0f, TargetValueStep = 0.05f;
+
+    /// <summary>Settings of a new profile.</summary>
+    public const int NewSessionDuration = 60, NewSpawnSpeed = 1000, NewHitboxTime = 1600;
+
+    // Texts the designer shows as toasts (keys of the language table).
+    public const string TipKey = "designer-tip";
+    public const string LimitKey = "designer-limit";
+    public const string SavedKey = "designer-saved";
+    public const string NotSavedKey = "designer-not-saved";
+    public const string CannotOpenKey = "profile-cannot-open";
+    public const string TooManyKey = "designer-too-many";
+
+    /// <summary>Owner of the target pool; set before the page is added.</summary>
+    public HitzoneController hitzoneController = null!;
+
+    /// <summary>The drifting background, faded out while the field is edited, as during a game.</summary>
+    public SpriteTilerAnimator? spriteTilerAnimator;
+
+    /// <summary>The panel with the two target sliders; active only while a target is selected.</summary>
+    public RectTransform hitzoneSettingsPopup = null!;
+
+    /// <summary>The panel of name and session settings.</summary>
+    public ProfileGlobalSettings profileGlobalSettings = null!;
+
+    public Slider hitzoneSize = null!;
+    public Slider hitzoneHitboxSize = null!;
+
+    /// <summary>The selected target follows the pointer while it is held.</summary>
+    public bool isDragging;
+
+    /// <summary>Pointer minus the target's centre at the press, in world units.</summary>
+    public Vector2 dragOffset;
+
+    /// <summary>The selected target, or null.</summary>
+    public Hitzone? selectedHitzone;
+
+    /// <summary>Frame clock at the first release of a possible double tap.</summary>
+    public float tapTime = -10;
+
+    /// <summary>Releases counted towards a double tap.</summary>
+    public float tapCount;
+
+    /// <summary>The profile id being edited; empty for a profile not yet made.</summary>
+    public string filename = "";
+
+    /// <summary>The targets of the layout in placement order (loaded ones first, in file order).</summary>
+    public readonly List<Hitzone> hitzones = new(HitzoneController.PoolSize);
+
+    /// <summary>The editor reacts to the pointer: from the end of the show slide until <see cref="Hide"/>.</summary>
+    public bool isActive;
+
+    private Label sizeText = null!, radiusText = null!;
+    private string sizeTemplate = "", radiusTemplate = "";
+    private Button save = null!, exit = null!;
+
+    /// <summary>The layout as it was last opened or saved, to tell whether leaving would lose changes.</summary>
+    private string savedState = "";
+    private bool droppedOnOpen;
+
+    public Button SaveButton => save;
+    public Button ExitButton => exit;
+
+    private Action? leave, keepEditing;
+    private Action<ConfirmPopup>? popupHidden;
+
+    protected override Button? BackButton => exit;
+
+    public override void OnCreated()
+    {
+        base.OnCreated();
+        var theme = Theme;
+        var page = Transform;
+
+        var target = DesignerPanels.TargetSettings(page, theme, Tr);
+        hitzoneSettingsPopup = target.panel;
+        sizeText = target.sizeText;
+        radiusText = target.radiusText;
+        hitzoneSize = target.size;
+        hitzoneHitboxSize = target.radius;
+        foreach (var slider in new[] { hitzoneSize, hitzoneHitboxSize })
+        {
+            slider.MinValue = MinTargetValue;
+            slider.MaxValue = MaxTargetValue;
+        }
+        hitzoneSize.ValueChanged += OnChangeSize;
+        hitzoneHitboxSize.ValueChanged += OnChangeHitbox;
+        sizeTemplate = Tr("designer-size");
+        radiusTemplate = Tr("designer-hit-radius");
+
+        profileGlobalSettings = DesignerPanels.SessionSettings(page, theme, Tr);
+
+        // Exit and save at the two ends of a bar along the bottom edge, as on the other pages.
+        var bar = UiKit.Line(page, "BottomBar", theme.Spacing);
+        bar.Rect.AnchorMin = Vector2.Zero;
+        bar.Rect.AnchorMax = new Vector2(1f, 0f);
+        bar.Rect.Pivot = new Vector2(0.5f, 0f);
+        bar.Rect.SizeDelta = new Vector2(-2 * theme.PageMargin, theme.ButtonHeight);
+        bar.Rect.AnchoredPosition = new Vector2(0, theme.PageMargin);
+        exit = UiKit.Button(bar.Transform, theme, "Exit", Tr("designer-exit"));
+        UiKit.Sized(exit, theme.BackButtonWidth, theme.ButtonHeight);
+        exit.Clicked += OnExitButtonClicked;
+        Stack.Spacer(bar.Transform);
+        save = UiKit.Button(bar.Transform, theme, "Save", Tr("designer-save"), ButtonStyle.Primary);
+        UiKit.Sized(save, theme.BackButtonWidth, theme.ButtonHeight);
+        bar.LayoutNow();
+        save.Clicked += OnSaveButtonClicked;
+        leave = Leave;
+        keepEditing = () => { };
+        popupHidden = OnPopupHidden;
+    }
+
+    /// <summary>The profile to edit (an id), or the empty string for a new one; read when the show slide ends.</summary>
+    public void SetFile(string filename) => this.filename = filename ?? "";
+
+    public override void Show()
+    {
+        base.Show();
+        isDragging = false;
+        selectedHitzone = null;
+        profileGlobalSettings.Reset();
+        profileGlobalSettings.UpdateText();
+        hitzoneSettingsPopup.GameObject.SetActive(false);
+        spriteTilerAnimator?.FadeOut();
+    }
+
+    protected override void ShowCompleted()
+    {
+        base.ShowCompleted();
+        var panel = profileGlobalSettings;
+        droppedOnOpen = false;
+        if (filename.Length == 0)
+        {
+            filename = Scene.Services.Random.NewUuid();
+            panel.NameText = "";
+            panel.sessionDurationSlider.Value = NewSessionDuration;
+            panel.spawnSpeedSlider.Value = NewSpawnSpeed;
+            panel.hitboxActiveTimeSlider.Value = NewHitboxTime;
+        }
+        else if (!OpenProfile())
+        {
+            // Nothing of an unreadable profile is shown or kept; the player is back at the list with a message.
+            PopupMessageBox.AddMessage(Tr(CannotOpenKey));
+            ReturnTargets();
+            filename = "";
+            Hide();
+            Hud.ShowMenu<ProfileMenu>();
+            return;
+        }
+        // Targets left out of an overfull file are a change the player must save to keep.
+        savedState = droppedOnOpen ? "" : Util.ToJson(BuildProfile());
+        isActive = true;
+        PopupMessageBox.AddMessage(Tr(TipKey));
+    }
+
+    public override void Hide()
+    {
+        isActive = false;
+        base.Hide();
+        // The designer only ever hides to go back to the list, where the background drifts again.
+        spriteTilerAnimator?.FadeIn();
+    }
+
+    /// <summary>Reads the profile <see cref="filename"/> names and places its targets; false (logged) when it cannot be used.</summary>
+    private bool OpenProfile()
+    {
+        var library = ProfileLibrary.Instance;
+        var path = library.ProfilePath(filename);
+        if (path == null) return false;
+        ProfileData profile;
+        try
+        {
+            profile = Util.LoadProfile(Scene.Services.Files, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonFormatException)
+        {
+            Scene.Log.Error("Cannot open the layout " + path + " in the designer: " + e.Message);
+            return false;
+        }
+
+        var panel = profileGlobalSettings;
+        panel.NameText = profile.profileName ?? "";
+        panel.sessionDurationSlider.Value = profile.sessionDuration;
+        panel.spawnSpeedSlider.Value = profile.spawnSpeed;
+        panel.hitboxActiveTimeSlider.Value = profile.hitboxTime;
+
+        var entries = profile.hitzones ?? new List<HitzoneData>();
+        int skipped = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            if (entry == null)
+            {
+                Scene.Log.Warning("The layout " + path + " has an empty target entry " + i + "; it is left out.");
+                continue;
+            }
+            var zone = hitzoneController.hitzones.Get();
+            if (zone == null)
+            {
+                skipped = entries.Count - i;
+                break;
+            }
+            zone.Transform.Position = new Vector3(entry.x, entry.y, 0);
+            zone.Transform.LocalScale = Vector3.One;
+            zone.SetSpriteSize(entry.size);
+            zone.SetHitRadius(entry.hitboxRadius);
+            PrepareForEditing(zone);
+            zone.SetSelected(false);
+            zone.Running(true);
+            zone.Show(false);
+            hitzones.Add(zone);
+        }
+        if (skipped > 0)
+        {
+            droppedOnOpen = true;
+            Scene.Log.Warning("The layout " + path + " lists " + entries.Count + " targets, more than the " + HitzoneController.PoolSize
+                + " the field holds; the last " + skipped + " are left out and go at the next save.");
+            PopupMessageBox.AddMessage(Tr(TooManyKey));
+        }
+        return true;
+    }
+
+    /// <summary>The layout as the editor holds it now, in the stored form.</summary>
+    public ProfileData BuildProfile()
+    {
+        var panel = profileGlobalSettings;
+        var profile = new ProfileData
+        {
+            profileId = filename,
+            profileName = panel.NameText,
+            sessionDuration = RoundToInt(panel.sessionDurationSlider.Value),
+            spawnSpeed = RoundToInt(panel.spawnSpeedSlider.Value),
+            hitboxTime = RoundToInt(panel.hitboxActiveTimeSlider.Value),
+        };
+        for (int i = 0; i < hitzones.Count; i++)
+        {
+            var zone = hitzones[i];
+            var p = zone.Transform.Position;
+            profile.hitzones.Add(new HitzoneData { x = p.X, y = p.Y, size = zone.SpriteSize, hitboxRadius = zone.HitRadius });
+        }
+        return profile;
+    }
+
+    /// <summary>True when the editor holds something that the stored profile does not.</summary>
+    public bool HasUnsavedChanges => isActive && Util.ToJson(BuildProfile()) != savedState;
+
+    /// <summary>
+    /// Writes the profile file, then its index entry. A failure at either step is logged and told to the player;
+    /// the index then stays as it was and no " saved" message is shown.
+    /// </summary>
+    public void OnSaveButtonClicked()
+    {
+        var profile = BuildProfile();
+        var library = ProfileLibrary.Instance;
+        var files = Scene.Services.Files;
+        var path = library.ProfilePath(filename);
+        var index = library.MasterFile;
+        if (path == null || index == null)
+        {
+            Scene.Log.Error("The layout \"" + filename + "\" was not saved: " + (path == null ? "its id is not a profile id." : "the profile index is not loaded."));
+            PopupMessageBox.AddMessage(Tr(NotSavedKey));
+            return;
+        }
+        string json = Util.ToJson(profile);
+        try
+        {
+            if (!files.Exists(library.Folder)) files.CreateFolder(library.Folder);
+            files.WriteAllText(path, json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Scene.Log.Error("The layout " + path + " was not saved: " + e.Message);
+            PopupMessageBox.AddMessage(Tr(NotSavedKey));
+            return;
+        }
+
+        var before = index.Get(filename);
+        string? oldName = before?.profileName;
+        int oldTimeLimit = before?.timeLimit ?? 0;
+        index.Set(filename, profile.profileName, profile.sessionDuration);
+        try
+        {
+            index.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Memory keeps agreeing with the index on disk.
+            if (before == null) index.Remove(filename);
+            else index.Set(filename, oldName!, oldTimeLimit);
+            Scene.Log.Error("The profile index was not written after saving " + path + ": " + e.Message);
+            PopupMessageBox.AddMessage(Tr(NotSavedKey));
+            return;
+        }
+        savedState = json;
+        PopupMessageBox.AddMessage(profile.profileName + Tr(SavedKey));
+    }
+
+    /// <summary>Leaves for the profile list, dropping what is not saved; asks first when something would be lost.</summary>
+    public void OnExitButtonClicked()
+    {
+        if (HasUnsavedChanges && AskBeforeLeaving()) return;
+        Leave();
+    }
+
+    /// <summary>Shows the question whether to drop the changes, over the designer, which stays on screen but inert.</summary>
+    private bool AskBeforeLeaving()
+    {
+        var popup = Hud.ShowMenu<PopupDiscardChanges>();
+        if (popup == null) return false;
+        group.Interactable = false;
+        popup.OnYesButtonClicked = leave;
+        popup.OnNoButtonClicked = keepEditing;
+        popup.OnHideCompleted = popupHidden;
+        return true;
+    }
+
+    private void OnPopupHidden(ConfirmPopup popup)
+    {
+        if (State == MenuState.Shown) group.Interactable = true;
+    }
+
+    private void Leave()
+    {
+        if (State != MenuState.Shown && State != MenuState.Showing) return;
+        ReturnTargets();
+        filename = "";
+        Hide();
+        Hud.ShowMenu<ProfileMenu>();
+    }
+
+    /// <summary>Every target of the layout goes back to the pool; nothing is selected.</summary>
+    private void ReturnTargets()
+    {
+        selectedHitzone = null;
+        for (int i = 0; i < hitzones.Count; i++) ReturnToPool(hitzones[i]);
+        hitzones.Clear();
+        hitzoneSettingsPopup.GameObject.SetActive(false);
+    }
+
+    private static void ReturnToPool(Hitzone zone)
+    {
+        zone.Transform.LocalPosition = Hitzone.ParkedPosition;
+        zone.SetSelected(false);
+        zone.Hide();
+        zone.hitboxRenderer.Color = HitzoneTemplate.HitboxColor.WithAlpha(0);
+        zone.hitboxRenderer.Enabled = false;
+        zone.Running(false);
+    }
+
+    /// <summary>A target as the editor shows it: dark, with its hit circle drawn.</summary>
+    private void PrepareForEditing(Hitzone zone)
+    {
+        zone.ResetLighting();
+        zone.hitzoneMissed = null;
+        zone.hitboxRenderer.Enabled = true;
+        zone.hitboxRenderer.Color = Theme.TextMuted.WithAlpha(0.5f);
+    }
+
+    public void OnChangeSize(float val)
+    {
+        val = SliderSteps.Snap(hitzoneSize, val, TargetValueStep);
+        selectedHitzone?.SetSpriteSize(val);
+        ShowTargetValues();
+    }
+
+    public void OnChangeHitbox(float val)
+    {
+        val = SliderSteps.Snap(hitzoneHitboxSize, val, TargetValueStep);
+        selectedHitzone?.SetHitRadius(val);
+        ShowTargetValues();
+    }
+
+    /// <summary>
+    /// Puts the selected target's values on the sliders without applying them back: a layout file may hold values
+    /// outside the sliders' range, and the target keeps them until the player moves a slider.
+    /// </summary>
+    private void LoadTargetSliders(Hitzone zone)
+    {
+        hitzoneSize.SetValueWithoutNotify(zone.SpriteSize);
+        hitzoneHitboxSize.SetValueWithoutNotify(zone.HitRadius);
+        ShowTargetValues();
+    }
+
+    private void ShowTargetValues()
+    {
+        var zone = selectedHitzone;
+        if (zone == null) return;
+        sizeText.Text = TemplateText.Format(sizeTemplate, zone.SpriteSize);
+        radiusText.Text = TemplateText.Format(radiusTemplate, zone.HitRadius);
+    }
+
+    private static int RoundToInt(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
+}
