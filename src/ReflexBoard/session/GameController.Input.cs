@@ -36,6 +36,8 @@ public sealed partial class GameController
     /// </summary>
     public void CheckInput(Vector2 cursorPosition, double pressTime)
     {
+        // A press on a control over the field (the pause button) is the control's, neither a hit nor a miss.
+        if (EventSystem.For(Scene)?.IsOverControl(cursorPosition) == true) return;
         var camera = Scene.Camera;
         var world = camera.ScreenToWorld(new Vector3(cursorPosition.X, cursorPosition.Y, 0));
         var tap = new Vector2(world.X, world.Y);
@@ -70,21 +72,17 @@ public sealed partial class GameController
         audio.PlayWrongtHit();
         if (CurrentGameMode != GameMode.Endless) logData?.missHits.Add(tap);
         else LoseLife();
+        Missed?.Invoke(camera.WorldToViewport(world));
     }
 
     /// <summary>A lit target timed out: a lost life in Endless, a logged time-out otherwise.</summary>
     public void OnHitzoneMissed(Hitzone hitzone)
     {
         ArgumentNullException.ThrowIfNull(hitzone);
-        if (CurrentGameMode != GameMode.Endless)
-        {
-            var centre = hitzone.Transform.Position;
-            logData?.timeouts.Add(new Vector2(centre.X, centre.Y));
-        }
-        else
-        {
-            LoseLife();
-        }
+        var centre = hitzone.Transform.Position;
+        if (CurrentGameMode != GameMode.Endless) logData?.timeouts.Add(new Vector2(centre.X, centre.Y));
+        else LoseLife();
+        Missed?.Invoke(Scene.Camera.WorldToViewport(centre));
     }
 
     private void LoseLife()

@@ -39,6 +39,7 @@ public sealed partial class GameController
         {
             if (Lives < 1)
             {
+                IsEnding = true;
                 IsGameActive = false;
                 StopRoutine(SpawnRoutineName);
                 StopRoutine(IncreaseLevelRoutineName);
@@ -74,6 +75,7 @@ public sealed partial class GameController
         {
             if (!(gameDuration >= 0))
             {
+                IsEnding = true;
                 StopRoutine(SpawnRoutineName);
                 RecordRig(record);
                 // Targets still lit may time out in this tail; their time-outs are recorded.
@@ -120,7 +122,8 @@ public sealed partial class GameController
     private void PlayFrame()
     {
         Scene.StayAwake();
-        float now = Scene.Clock.Time;
+        // The game's own clock: it stands still while the game is paused, so a pause takes no session time.
+        float now = Time;
         for (int i = 0; i < placedZones.Count; i++)
         {
             var zone = placedZones[i];
@@ -131,7 +134,7 @@ public sealed partial class GameController
             }
         }
         HandleInput();
-        gameDuration -= Scene.Clock.DeltaTime;
+        gameDuration -= DeltaTime;
     }
 
     /// <summary>Completes and stores the record; a failure is logged and the session ends all the same.</summary>

@@ -34,6 +34,12 @@ public sealed partial class GameController : Component
     /// <summary>Raised after each hit with the new total, the hit's points and the target's centre in viewport coordinates.</summary>
     public event Action<int, int, Vector2>? ScoreIncreased;
 
+    /// <summary>
+    /// Raised after each miss, with where it happened in viewport coordinates: a tap that hit no lit target at the
+    /// tap, a time-out at the target's centre.
+    /// </summary>
+    public event Action<Vector2>? Missed;
+
     /// <summary>Raised once when a session ends, with the mode, the score and the record (null in Endless).</summary>
     public event Action<GameMode, int, LogData?>? GameOver;
 
@@ -126,6 +132,57 @@ public sealed partial class GameController : Component
 
     /// <summary>True while a play routine runs (from <see cref="StartGame"/> until the targets are cleaned up).</summary>
     public bool IsSessionRunning => IsRoutineRunning(EndlessPlayRoutineName) || IsRoutineRunning(TimedPlayRoutineName);
+
+    /// <summary>True from the moment a session has been decided (no life left, or its time ran out) until its targets are cleaned up.</summary>
+    public bool IsEnding { get; private set; }
+
+    // The play routine ends the session at its next step: no life left, or the session time has run out.
+    private bool IsDecided => IsSessionRunning && (CurrentGameMode == GameMode.Endless ? Lives < 1 : !(gameDuration >= 0));
+
+    /// <summary>True while the game is paused.</summary>
+    public bool IsPaused => Scene.PausableTime.IsPaused;
+
+    /// <summary>
+    /// Freezes the game: the session's clock stops, so no target is lit or times out, no routine of the session moves
+    /// and a Timed session loses no time. Does nothing once the session has been decided.
+    /// </summary>
+    public bool Pause()
+    {
+        if (IsEnding || IsPaused || IsDecided) return false;
+        Scene.PausableTime.Pause();
+        return true;
+    }
+
+    /// <summary>
+    /// Lets a paused game go on. A target that was lit when the pause began goes dark, costs nothing and is free
+    /// again: its reaction is not timed across the pause, and the next lighting starts afresh.
+    /// </summary>
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        for (int i = 0; i < placedZones.Count; i++)
+        {
+            var zone = placedZones[i];
+            if (zone.Extinguish() && !freeZones.Contains(zone)) freeZones.Add(zone);
+        }
+        Scene.PausableTime.Resume();
+    }
+
+    /// <summary>
+    /// Ends the session without a result: its routines stop, the targets go back to the pool, no record is made or
+    /// stored and <see cref="GameOver"/> is not raised. Leaves the game's clock running for the next session.
+    /// </summary>
+    public void Abandon()
+    {
+        StopRoutine(EndlessPlayRoutineName);
+        StopRoutine(TimedPlayRoutineName);
+        StopRoutine(SpawnRoutineName);
+        StopRoutine(IncreaseLevelRoutineName);
+        IsGameActive = false;
+        logData = null;
+        CleanUpHitzones();
+        Scene.PausableTime.Resume();
+    }
 
     /// <summary>Sets the mode of the next session.</summary>
     public void SetGameMode(GameMode gameMode) => CurrentGameMode = gameMode;
@@ -235,6 +292,7 @@ public sealed partial class GameController : Component
         placedZones.Clear();
         freeZones.Clear();
         loaded = false;
+        IsEnding = false;
     }
 
     private void Place(Hitzone zone, HitzoneData entry)

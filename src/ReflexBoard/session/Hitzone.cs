@@ -82,7 +82,7 @@ public sealed class Hitzone : PoolableObject
     /// <summary>The target is cooling down; the controller's sweep clears it.</summary>
     public bool IsCooldown { get; set; }
 
-    /// <summary>Frame-clock time after which the cooldown may end.</summary>
+    /// <summary>Time on the game's clock (which stops while the game is paused) after which the cooldown may end.</summary>
     public float CooldownTime { get; private set; }
 
     /// <summary>Size factor of the base, the light and the effects.</summary>
@@ -147,7 +147,7 @@ public sealed class Hitzone : PoolableObject
             Util.SetAlpha(lightRenderer, 0.31f);
             return;
         }
-        var tweens = Scene.Tweens;
+        var tweens = Tweens;
         tweens.Alpha(hitboxRenderer, 0.5f, 1f).SetEase(Ease.OutExpo);
         tweens.Alpha(backgroundRenderer, 0.2f, 1f).SetEase(Ease.OutExpo);
         tweens.Alpha(lightRenderer, 0.31f, 1f).SetEase(Ease.OutExpo);
@@ -219,7 +219,7 @@ public sealed class Hitzone : PoolableObject
         if (settings.showTouchRing) PlayEffect(simpleParticleSystem, Rgba.White.WithAlpha(0.85f));
         if (settings.showExplosionParticles) PlayEffect(extendedParticleSystem, lightRenderer.Color.WithAlpha(1f));
         IsCooldown = true;
-        CooldownTime = Scene.Clock.Time + CooldownDuration;
+        CooldownTime = Time + CooldownDuration;
         lightRenderer.Color = InactiveColor;
         return points;
     }
@@ -255,7 +255,7 @@ public sealed class Hitzone : PoolableObject
     {
         IsCooldown = true;
         IsActive = false;
-        CooldownTime = Scene.Clock.Time + CooldownDuration;
+        CooldownTime = Time + CooldownDuration;
         audio.PlayWrongtHit();
         hitzoneMissed?.Invoke(this);
     }
@@ -271,6 +271,19 @@ public sealed class Hitzone : PoolableObject
         IsCooldown = false;
     }
 
+    /// <summary>
+    /// Ends a lighting that a pause interrupted: the target goes dark without a time-out and is free to be lit again,
+    /// so no reaction is ever timed across a pause. Returns whether it was lit.
+    /// </summary>
+    public bool Extinguish()
+    {
+        if (!IsActive) return false;
+        StopRoutine(LightingRoutineName);
+        IsActive = false;
+        lightRenderer.Color = InactiveColor;
+        return true;
+    }
+
     private void PlayEffect(ParticleEffect effect, Rgba color)
     {
         effect.SetColors(color, color.WithAlpha(0));
@@ -279,7 +292,7 @@ public sealed class Hitzone : PoolableObject
 
     private void CancelFades()
     {
-        var tweens = Scene.Tweens;
+        var tweens = Tweens;
         tweens.Cancel(hitboxRenderer);
         tweens.Cancel(backgroundRenderer);
         tweens.Cancel(lightRenderer);
@@ -295,7 +308,7 @@ public sealed class Hitzone : PoolableObject
             if (IsActive) ColorAnimationEnded();
             return false;
         }
-        t += Scene.Clock.DeltaTime * factor;
+        t += DeltaTime * factor;
         if (t > 0.25f && t <= 0.5f) lightRenderer.Color = Rgba.Lerp(firstColor, secondColor, (t - 0.25f) * 4);
         else if (t > 0.5f && t <= 0.75f) lightRenderer.Color = Rgba.Lerp(secondColor, thirdColor, (t - 0.5f) * 4);
         else if (t > 0.75f && t <= 1f) lightRenderer.Color = Rgba.Lerp(thirdColor, InactiveColor, (t - 0.75f) * 4);

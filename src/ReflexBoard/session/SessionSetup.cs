@@ -25,11 +25,16 @@ public static class SessionSetup
         scene.Camera.Position = Vector2.Zero;
         var audio = scene.Registry.Get<AudioController>();
 
-        var pool = scene.CreateObject("HitzoneController").AddComponent(new HitzoneController
+        // The targets and the controller live on the game's pausable time: a paused game stands still.
+        var poolObject = scene.CreateObject("HitzoneController");
+        poolObject.FollowsPausableTime = true;
+        var pool = poolObject.AddComponent(new HitzoneController
         {
             hitzoneTemplate = HitzoneTemplate.Create(settings),
         });
-        var game = scene.CreateObject("GameController").AddComponent(new GameController
+        var gameObject = scene.CreateObject("GameController");
+        gameObject.FollowsPausableTime = true;
+        var game = gameObject.AddComponent(new GameController
         {
             hitzoneController = pool,
             logStore = logStore,

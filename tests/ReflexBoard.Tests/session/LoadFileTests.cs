@@ -108,7 +108,7 @@ public class LoadFileTests
             for (int frame = 0; frame < 90; frame++)
             {
                 for (int i = 0; i < game.hitzones.Count; i++)
-                    if (!started.ContainsKey(i) && session.Host.Scene.Tweens.IsTweening(game.hitzones[i].lightRenderer))
+                    if (!started.ContainsKey(i) && game.hitzones[i].Tweens.IsTweening(game.hitzones[i].lightRenderer))
                         started[i] = session.Host.Time;
                 session.Host.Step();
             }

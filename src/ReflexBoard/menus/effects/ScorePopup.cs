@@ -15,6 +15,12 @@ public sealed class ScorePopup : PoolableObject
     /// <summary>Shows the points; enabled exactly while the popup runs.</summary>
     public Label label = null!;
 
+    /// <summary>A dark copy of the points just behind the label, so they stay readable over the burst; optional.</summary>
+    public Label? shadow;
+
+    /// <summary>Alpha of the shadow relative to the label's.</summary>
+    public const float ShadowStrength = 0.9f;
+
     private Action<float>? update;
     private Action? completed;
     private Rgba baseColor = Rgba.White;
@@ -25,9 +31,13 @@ public sealed class ScorePopup : PoolableObject
         completed = AnimationCompleted;
     }
 
-    public override void OnStarted() => label.Enabled = false;
+    public override void OnStarted() => Show(false);
 
-    public void SetText(string text) => label.Text = text;
+    public void SetText(string text)
+    {
+        label.Text = text;
+        if (shadow != null) shadow.Text = text;
+    }
 
     public void SetPosition(Vector2 position) => GameObject.Rect.AnchoredPosition = position;
 
@@ -41,14 +51,14 @@ public sealed class ScorePopup : PoolableObject
         if (state)
         {
             Transform.LocalScale = InitialScale;
-            label.Enabled = true;
+            Show(true);
             AnimationUpdate(0);
-            Scene.Tweens.Value(GameObject, 0f, 1f, Duration, update!).SetEase(Ease.OutExpo).OnComplete(completed!);
+            Tweens.Value(GameObject, 0f, 1f, Duration, update!).SetEase(Ease.OutExpo).OnComplete(completed!);
         }
         else if (IsRunning())
         {
-            Scene.Tweens.Cancel(GameObject);
-            label.Enabled = false;
+            Tweens.Cancel(GameObject);
+            Show(false);
         }
     }
 
@@ -56,8 +66,24 @@ public sealed class ScorePopup : PoolableObject
     {
         float p = Math.Clamp(progress, 0, 1);
         Transform.LocalScale = InitialScale + (TargetScale - InitialScale) * p;
-        label.Color = baseColor.WithAlpha(0.5f * (1 - p));
+        label.Color = baseColor.WithAlpha(Alpha(p));
+        // The dark copy keeps the number's edge over the light of the burst beneath it.
+        if (shadow != null) shadow.Color = ShadowColor.WithAlpha(ShadowStrength * Alpha(p));
     }
 
-    private void AnimationCompleted() => label.Enabled = false;
+    /// <summary>
+    /// The label's alpha at progress p: opaque at the hit and still more than half at three quarters of the growth,
+    /// so the points can be read over the burst, then gone at the end.
+    /// </summary>
+    public static float Alpha(float p) => 1 - p * p * p;
+
+    private static readonly Rgba ShadowColor = Rgba.FromHex("#05070F");
+
+    private void AnimationCompleted() => Show(false);
+
+    private void Show(bool state)
+    {
+        label.Enabled = state;
+        if (shadow != null) shadow.Enabled = state;
+    }
 }

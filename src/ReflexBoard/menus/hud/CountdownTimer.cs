@@ -3,7 +3,7 @@ using ReflexBoard.Session;
 
 namespace ReflexBoard.Menus;
 
-/// <summary>The time left in a Timed or Custom session: whole seconds with the hundredths as a subscript.</summary>
+/// <summary>The time left in a Timed or Custom session, under a "Time left" caption: minutes and seconds, the hundredths smaller.</summary>
 public sealed class CountdownTimer : HudWidget
 {
     public const float CentreX = 30f;
@@ -11,7 +11,10 @@ public sealed class CountdownTimer : HudWidget
 
     public GameController gameController = null!;
 
-    /// <summary>Rich-text label: "059&lt;sub&gt;25&lt;/sub&gt;".</summary>
+    /// <summary>What the label shows before a session and after <see cref="ResetScore"/>.</summary>
+    public const string ResetText = "0:00.00";
+
+    /// <summary>Rich-text label: "0:59.&lt;sub&gt;25&lt;/sub&gt;".</summary>
     public Label timeText = null!;
 
     /// <summary>Stored by <see cref="SetTime"/> and <see cref="ResetScore"/>; the label does not use it.</summary>
@@ -37,7 +40,7 @@ public sealed class CountdownTimer : HudWidget
     {
         currentTime = 0;
         shownSeconds = shownHundredths = -1;
-        timeText.Text = "000.00";
+        timeText.Text = ResetText;
     }
 
     public override void OnFrame()

@@ -11,9 +11,13 @@ internal static class HudLayout
     /// <summary>Height of a top widget: at y = 80 it is fully above the canvas, at y = -20 fully in view.</summary>
     private const float WidgetHeight = 76f;
 
-    public static ScoreCounter ScoreCounter(Transform page, Theme theme)
+    /// <summary>Height of a widget's caption line above its number.</summary>
+    private const float CaptionHeight = 24f;
+
+    public static ScoreCounter ScoreCounter(Transform page, Theme theme, string caption)
     {
         var obj = TopWidget(page, "ScoreCounter", new Vector2(220, WidgetHeight));
+        Caption(obj.Transform, theme, caption);
         var label = Number(obj.Transform, theme, "Score", TextAlign.Center);
         var counter = obj.AddComponent<ScoreCounter>();
         counter.scoreText = label;
@@ -21,15 +25,64 @@ internal static class HudLayout
         return counter;
     }
 
-    public static CountdownTimer CountdownTimer(Transform page, Theme theme, GameController controller)
+    public static CountdownTimer CountdownTimer(Transform page, Theme theme, GameController controller, string caption)
     {
         var obj = TopWidget(page, "CountdownTimer", new Vector2(220, WidgetHeight));
+        Caption(obj.Transform, theme, caption);
         var label = Number(obj.Transform, theme, "Time", TextAlign.Center);
+        label.RichText = true;
         var timer = obj.AddComponent<CountdownTimer>();
         timer.gameController = controller;
         timer.timeText = label;
-        label.Text = "000.00";
+        label.Text = Menus.CountdownTimer.ResetText;
         return timer;
+    }
+
+    /// <summary>The Endless level, in the top-right corner left of the pause button.</summary>
+    public static LevelLabel LevelLabel(Transform page, Theme theme, string format)
+    {
+        var obj = TopWidget(page, "LevelLabel", new Vector2(220, WidgetHeight));
+        obj.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(Menus.LevelLabel.X, HudWidget.ParkedY), obj.Rect.SizeDelta);
+        var label = UiKit.Text(obj.Transform, theme, "Level", "", TextStyle.Heading, TextAlign.Right);
+        label.Rect.Stretch();
+        label.WordWrap = false;
+        label.FontSize = 40;
+        label.TabularDigits = true;
+        var widget = obj.AddComponent<LevelLabel>();
+        widget.levelText = label;
+        widget.SetFormat(format);
+        return widget;
+    }
+
+    /// <summary>The pause button: a round button with two bars, in the top-right corner.</summary>
+    public static PauseButton PauseButton(Transform page, Theme theme)
+    {
+        var button = UiKit.IconButton(page, theme, "PauseButton");
+        var obj = button.GameObject;
+        float size = WidgetHeight;
+        obj.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(Menus.PauseButton.X, HudWidget.ParkedY), new Vector2(size, size));
+        for (int i = 0; i < 2; i++)
+        {
+            var bar = UiKit.Node(obj.Transform, "Bar" + i).AddComponent<Image>();
+            bar.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i == 0 ? -1 : 1) * size * 0.11f, 0),
+                new Vector2(size * 0.12f, size * 0.4f));
+            bar.Shape = ImageShape.Rounded;
+            bar.CornerRadius = size * 0.04f;
+            bar.Color = theme.Text;
+            bar.RaycastTarget = false;
+        }
+        var widget = obj.AddComponent<PauseButton>();
+        widget.button = button;
+        return widget;
+    }
+
+    /// <summary>A small muted caption along the top of a widget, naming its number.</summary>
+    private static void Caption(Transform widget, Theme theme, string text)
+    {
+        var caption = UiKit.Text(widget, theme, "Caption", text, TextStyle.Small, TextAlign.Center, muted: true);
+        caption.Rect.Stretch(0, WidgetHeight - CaptionHeight, 0, 0);
+        caption.WordWrap = false;
+        caption.FontSize = 24;
     }
 
     public static Lifebar Lifebar(Transform page, Theme theme)
@@ -40,6 +93,7 @@ internal static class HudLayout
         var bar = obj.AddComponent<Lifebar>();
         bar.activeLife = Rgba.FromHex("#FF5C8A");
         bar.inactiveLife = theme.Track;
+        bar.lostLife = theme.Warning;
         // Three icons in a row, the first as far from the left edge as the bar is from the top edge once in view.
         var row = obj.AddComponent<HorizontalStack>();
         row.Padding = new Insets(16, 0, 0, 0);
@@ -71,10 +125,11 @@ internal static class HudLayout
     private static Label Number(Transform parent, Theme theme, string name, TextAlign align)
     {
         var label = UiKit.Text(parent, theme, name, "", TextStyle.Heading, align);
-        label.Rect.Stretch();
+        // Below the caption line.
+        label.Rect.Stretch(0, 0, 0, CaptionHeight - 4);
         label.TabularDigits = true;
         label.WordWrap = false;
-        label.FontSize = 56;
+        label.FontSize = 48;
         return label;
     }
 
@@ -86,6 +141,12 @@ internal static class HudLayout
         root.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 420));
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksInput = false;
+        // A disc behind the count, drawn over the field: the count never sits on a target, whatever the layout.
+        var backdrop = scene.CreateUiObject("Backdrop", root.Transform).AddComponent<Image>();
+        backdrop.Rect.Stretch();
+        backdrop.Shape = ImageShape.Circle;
+        backdrop.Color = theme.Panel;
+        backdrop.RaycastTarget = false;
         var ring = scene.CreateUiObject("Ring", root.Transform).AddComponent<Image>();
         ring.Rect.Stretch();
         ring.Shape = ImageShape.Ring;
@@ -112,13 +173,34 @@ internal static class HudLayout
     {
         var obj = scene.CreateUiObject("ScorePopup", parent);
         obj.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 60));
+        // The shadow first, so the label is drawn over it, a little down and to the right.
+        var shadow = UiKit.Text(obj.Transform, theme, "Shadow", "", TextStyle.Heading, TextAlign.Center);
+        shadow.Rect.Stretch(2, -2, -2, 2);
+        shadow.WordWrap = false;
+        shadow.FontSize = 44;
         var label = UiKit.Text(obj.Transform, theme, "Points", "", TextStyle.Heading, TextAlign.Center);
         label.Rect.Stretch();
         label.WordWrap = false;
         label.FontSize = 44;
         var popup = obj.AddComponent<ScorePopup>();
         popup.label = label;
+        popup.shadow = shadow;
         popup.SetColor(theme.Text);
+        return obj;
+    });
+
+    /// <summary>The recipe of one miss mark: a thin ring in the warning colour.</summary>
+    public static Template MissMarkTemplate(Theme theme) => new("MissMark", (scene, parent) =>
+    {
+        var obj = scene.CreateUiObject("MissMark", parent);
+        obj.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
+        var ring = obj.AddComponent<Image>();
+        ring.Shape = ImageShape.Ring;
+        ring.RingThickness = 0.16f;
+        ring.RaycastTarget = false;
+        var mark = obj.AddComponent<MissMark>();
+        mark.ring = ring;
+        mark.SetColor(theme.Warning);
         return obj;
     });
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ReflexBoard.Platform;
 
 namespace ReflexBoard.Menus;
@@ -9,6 +10,9 @@ public sealed class Lifebar : HudWidget
 
     public Rgba activeLife;
     public Rgba inactiveLife;
+
+    /// <summary>The flash of the icon of a life just lost, before it greys out.</summary>
+    public Rgba lostLife;
     public Image live1 = null!;
     public Image live2 = null!;
     public Image live3 = null!;
@@ -36,6 +40,8 @@ public sealed class Lifebar : HudWidget
     private void Light(Image icon)
     {
         Scene.Tweens.Cancel(icon);
+        Scene.Tweens.Cancel(icon.Rect);
+        icon.Rect.LocalScale = Vector3.One;
         icon.Color = activeLife;
     }
 
@@ -44,6 +50,11 @@ public sealed class Lifebar : HudWidget
     {
         Image? icon = currentLives switch { 0 => live1, 1 => live2, 2 => live3, _ => null };
         if (icon == null) return;
-        Scene.Tweens.Color(icon, inactiveLife, 1f).SetEase(Ease.OutExpo);
+        // The lost life flashes in the warning colour and swells, then settles grey: the player sees which one went.
+        Scene.Tweens.Cancel(icon);
+        icon.Color = lostLife.A > 0 ? lostLife : icon.Color;
+        Scene.Tweens.Color(icon, inactiveLife, 1f).SetEase(Ease.InQuad);
+        icon.Rect.LocalScale = new Vector3(1.6f, 1.6f, 1);
+        Scene.Tweens.Scale(icon.Rect, Vector3.One, 0.6f).SetEase(Ease.OutExpo);
     }
 }

@@ -24,9 +24,9 @@ public static class NumberText
     /// <summary>Makes the score strings now, so the first game does not make them while it is played.</summary>
     public static void PrepareScores() => scores ??= MakeScores();
 
-    /// <summary>"{0:000}&lt;sub&gt;{1:00}&lt;/sub&gt;": whole seconds and hundredths as a subscript.</summary>
+    /// <summary>Time left as minutes and seconds, the hundredths smaller: "0:38.&lt;sub&gt;67&lt;/sub&gt;".</summary>
     public static string SecondsWithHundredths(int seconds, int hundredths) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:000}<sub>{1:00}</sub>", seconds, hundredths);
+        string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.<sub>{2:00}</sub>", seconds / 60, seconds % 60, hundredths);
 
     private static string FormatScore(int value) => value.ToString("00000", CultureInfo.InvariantCulture);
 

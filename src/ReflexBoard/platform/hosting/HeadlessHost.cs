@@ -141,6 +141,9 @@ public sealed class HeadlessHost : IDisposable
         queue.Push(new RawInputEvent(RawInputKind.Wheel, NextFrameTime, new Vector2(notchesRight, notchesUp)));
     }
 
+    /// <summary>The window loses the focus, as when the player switches to another window.</summary>
+    public void LoseFocus() => queue.Push(new RawInputEvent(RawInputKind.FocusLost, NextFrameTime, Vector2.Zero));
+
     /// <summary>The clipboard the app copies to and pastes from (kept in memory).</summary>
     public IClipboard Clipboard => Scene.Services.Clipboard;
 

@@ -70,6 +70,8 @@ public sealed class WindowHost : Game
         Window.AllowUserResizing = true;
         Window.Title = "ReflexBoard";
         fullscreen = new FullscreenSwitch(graphics, Window, options.Width, options.Height);
+        // The scene hears of a lost focus through its input, so a game in progress can pause itself.
+        Deactivated += (_, _) => queue.Push(new RawInputEvent(RawInputKind.FocusLost, Now, default));
     }
 
     /// <summary>The scene, once the window is up (for the frame-time benchmark).</summary>
@@ -231,7 +233,7 @@ public sealed class WindowHost : Game
         bool quiet = !double.IsNaN(lastFrameStart) && now - lastBusy > QuietAfter;
         double deadline = pacer.NextDeadline(now);
         // A quiet page waits longer, but never past the moment a routine is due to wake.
-        if (quiet && scene != null) deadline = Math.Max(deadline, Math.Min(lastFrameStart + 1 / QuietRate, scene.Routines.NextWakeTime));
+        if (quiet && scene != null) deadline = Math.Max(deadline, Math.Min(lastFrameStart + 1 / QuietRate, scene.NextWakeTime));
         while (true)
         {
             // Input wakes a quiet page at once.

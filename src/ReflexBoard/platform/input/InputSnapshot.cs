@@ -60,6 +60,9 @@ public sealed class InputSnapshot
     /// <summary>Sideways wheel movement this frame, in notches (positive to the right).</summary>
     public float WheelDeltaX { get; private set; }
 
+    /// <summary>The window lost the focus since the last frame.</summary>
+    public bool FocusLost { get; private set; }
+
     /// <summary>Text typed this frame.</summary>
     public ReadOnlySpan<char> TypedText => typed.AsSpan(0, typedCount);
 
@@ -94,6 +97,7 @@ public sealed class InputSnapshot
     {
         PointerPressed = false;
         PointerReleased = false;
+        FocusLost = false;
         WheelDelta = 0;
         WheelDeltaX = 0;
         typedCount = 0;
@@ -126,7 +130,8 @@ public sealed class InputSnapshot
     {
         long key = e.Kind is RawInputKind.PointerDown or RawInputKind.PointerUp or RawInputKind.PointerMove
             ? PointerKey : e.Id;
-        bool touchesTrackedThing = e.Kind is not (RawInputKind.KeyDown or RawInputKind.KeyUp or RawInputKind.Text or RawInputKind.Wheel);
+        bool touchesTrackedThing = e.Kind is not (RawInputKind.KeyDown or RawInputKind.KeyUp or RawInputKind.Text or RawInputKind.Wheel
+            or RawInputKind.FocusLost);
         if (touchesTrackedThing && blocked.Contains(key))
         {
             // Something of this finger already changed this frame: keep its later events in order for next frame.
@@ -182,6 +187,9 @@ public sealed class InputSnapshot
                 break;
             case RawInputKind.Text:
                 if (typedCount < typed.Length) typed[typedCount++] = e.Character;
+                break;
+            case RawInputKind.FocusLost:
+                FocusLost = true;
                 break;
             case RawInputKind.Wheel:
                 WheelDelta += e.Position.Y;

@@ -15,6 +15,8 @@ public enum RawInputKind
     KeyUp,
     Text,
     Wheel,
+    /// <summary>The window stopped being the one the player works in (another window took the focus, or it was minimised).</summary>
+    FocusLost,
 }
 
 /// <summary>One input event as it arrived, stamped with the frame-clock time it happened.</summary>

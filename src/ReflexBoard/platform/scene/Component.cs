@@ -40,11 +40,23 @@ public abstract class Component
     /// <summary>True while the object is active in the hierarchy and this component is enabled.</summary>
     public bool IsActiveAndEnabled => enabled && GameObject.ActiveInHierarchy;
 
-    /// <summary>Seconds at the start of this frame.</summary>
-    protected float Time => Scene.Clock.Time;
+    /// <summary>
+    /// The clock this component lives by: the scene's frame clock, or the pausable time of a game when its object
+    /// follows that (<see cref="GameObject.FollowsPausableTime"/>).
+    /// </summary>
+    public FrameClock Clock => GameObject.FollowsPausableTime ? Scene.PausableTime.Clock : Scene.Clock;
 
-    /// <summary>Length of this frame in seconds.</summary>
-    protected float DeltaTime => Scene.Clock.DeltaTime;
+    /// <summary>The routines of this component's clock.</summary>
+    public RoutineScheduler Routines => GameObject.FollowsPausableTime ? Scene.PausableTime.Routines : Scene.Routines;
+
+    /// <summary>The tweens of this component's clock.</summary>
+    public Tweener Tweens => GameObject.FollowsPausableTime ? Scene.PausableTime.Tweens : Scene.Tweens;
+
+    /// <summary>Seconds at the start of this frame, on this component's clock.</summary>
+    protected float Time => Clock.Time;
+
+    /// <summary>Length of this frame in seconds, on this component's clock (0 while its game is paused).</summary>
+    protected float DeltaTime => Clock.DeltaTime;
 
     public virtual void OnCreated() { }
     public virtual void OnStarted() { }
@@ -54,14 +66,14 @@ public abstract class Component
     protected virtual void OnDisabled() { }
 
     /// <summary>Starts a named routine on this component; its first step runs now, up to its first wait.</summary>
-    public void StartRoutine(string name, IEnumerator steps) => Scene.Routines.Start(this, name, steps);
+    public void StartRoutine(string name, IEnumerator steps) => Routines.Start(this, name, steps);
 
     /// <summary>Stops every routine of this name started on this component.</summary>
-    public void StopRoutine(string name) => Scene.Routines.Stop(this, name);
+    public void StopRoutine(string name) => Routines.Stop(this, name);
 
     /// <summary>Stops every routine started on this component.</summary>
-    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+    public void StopAllRoutines() => Routines.StopAll(this);
 
     /// <summary>True while a routine of this name runs on this component.</summary>
-    public bool IsRoutineRunning(string name) => Scene.Routines.IsRunning(this, name);
+    public bool IsRoutineRunning(string name) => Routines.IsRunning(this, name);
 }

@@ -46,6 +46,23 @@ public sealed class GameObject
 
     public void SetActive(bool active) => activeSelf = active;
 
+    private bool followsPausableTime;
+
+    /// <summary>
+    /// Set on the objects of a game: this object and its children take their time, routines and tweens from the
+    /// scene's <see cref="Scene.PausableTime"/>, which stops while the game is paused. Set it before starting any.
+    /// </summary>
+    public bool FollowsPausableTime
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.GameObject.followsPausableTime) return true;
+            return false;
+        }
+        set => followsPausableTime = value;
+    }
+
     /// <summary>Adds a component; its <see cref="Component.OnCreated"/> runs at once.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 

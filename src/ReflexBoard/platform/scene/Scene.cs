@@ -7,8 +7,9 @@ namespace ReflexBoard.Platform;
 /// 2. the host advances <see cref="Clock"/>;
 /// 3. <see cref="Frame"/>: components created since the last frame get OnStarted (after every OnCreated);
 /// 4. OnFrame of every active object's enabled components, in creation order;
-/// 5. routines resume (those waiting one frame, and those whose wake-up time has come);
-/// 6. tweens advance and their completion callbacks run;
+/// 5. routines resume (those waiting one frame, and those whose wake-up time has come), then those of
+///    <see cref="PausableTime"/> unless it is paused;
+/// 6. tweens advance and their completion callbacks run, then those of <see cref="PausableTime"/> unless paused;
 /// 7. the host draws the world, then the UI canvas. Drawing changes no state.
 /// </remarks>
 public sealed class Scene
@@ -31,6 +32,7 @@ public sealed class Scene
         Routines = new RoutineScheduler(clock, message => services.Log.Error(message));
         Tweens = new Tweener();
         CurrentScene.Value = this;
+        PausableTime = new PausableTime(message => services.Log.Error(message));
     }
 
     /// <summary>
@@ -59,6 +61,9 @@ public sealed class Scene
 
     public Tweener Tweens { get; }
 
+    /// <summary>The clock of a game in progress, with its routines and tweens: it stops while the game is paused.</summary>
+    public PausableTime PausableTime { get; }
+
     /// <summary>Text drawn over everything, such as the frame-time readout.</summary>
     public TextOverlay Overlay { get; } = new();
 
@@ -75,8 +80,25 @@ public sealed class Scene
     /// </summary>
     public void StayAwake() => awakeFrame = Clock.FrameCount;
 
-    /// <summary>Something moves this frame: a tween runs, or a component asked to stay awake.</summary>
-    public bool IsBusy => awakeFrame == Clock.FrameCount || Tweens.ActiveCount > 0;
+    /// <summary>Something moves this frame: a tween runs (a game's too, unless it is paused), or a component asked to stay awake.</summary>
+    public bool IsBusy => awakeFrame == Clock.FrameCount || Tweens.ActiveCount > 0
+        || (!PausableTime.IsPaused && PausableTime.Tweens.ActiveCount > 0);
+
+    /// <summary>
+    /// The earliest frame-clock time at which a routine waits to wake, a game's routines included unless it is paused
+    /// (their waits run on its own clock, which keeps pace with this one while it runs); infinity when none waits.
+    /// </summary>
+    public double NextWakeTime
+    {
+        get
+        {
+            double next = Routines.NextWakeTime;
+            if (PausableTime.IsPaused) return next;
+            double game = PausableTime.Routines.NextWakeTime;
+            if (double.IsPositiveInfinity(game)) return next;
+            return Math.Min(next, Clock.TimeExact + (game - PausableTime.Clock.TimeExact));
+        }
+    }
 
     /// <summary>The UI canvas, once the app has made one.</summary>
     public Canvas? Canvas { get; internal set; }
@@ -109,11 +131,14 @@ public sealed class Scene
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) Destroy(children[i].GameObject);
         Tweens.Cancel(obj.Transform);
+        PausableTime.Tweens.Cancel(obj.Transform);
         var list = obj.Components;
         for (int i = 0; i < list.Count; i++)
         {
             Routines.StopAll(list[i]);
             Tweens.Cancel(list[i]);
+            PausableTime.Routines.StopAll(list[i]);
+            PausableTime.Tweens.Cancel(list[i]);
             list[i].OnDestroyed();
         }
         destroyed.Add(obj);
@@ -131,6 +156,7 @@ public sealed class Scene
     {
         // Only when it changes: setting the value copies the execution context, and a frame must not allocate.
         if (CurrentScene.Value != this) CurrentScene.Value = this;
+        PausableTime.BeginFrame(Clock.DeltaExact);
         StartNewComponents();
         // Components added during this loop are appended and wait for the next frame's start pass.
         int count = components.Count;
@@ -140,7 +166,9 @@ public sealed class Scene
             if (c.Started && c.HasFrameHook && c.IsActiveAndEnabled) c.OnFrame();
         }
         Routines.ResumeDue();
+        PausableTime.ResumeRoutines();
         Tweens.Advance(Clock.TimeExact);
+        PausableTime.AdvanceTweens();
         RemoveDestroyed();
     }
 

@@ -183,6 +183,18 @@ public sealed class EventSystem : Component
         return modal;
     }
 
+    /// <summary>
+    /// Whether a press at this screen point lands on a control that takes clicks and reacts now (a button over a play
+    /// field, say): such a press belongs to the control, and what lies beneath should not act on it too.
+    /// </summary>
+    public bool IsOverControl(Vector2 screen)
+    {
+        var canvas = Scene.Canvas;
+        if (canvas == null) return false;
+        var hit = Raycast(canvas, canvas.ScreenToCanvas(screen));
+        return hit != null && FindHandler<IPointerClickHandler>(hit) != null && CanvasGroup.IsInteractable(hit);
+    }
+
     /// <summary>Graphics in drawing order: parents before children, siblings in order.</summary>
     internal static void CollectDrawOrder(Transform t, List<Graphic> into)
     {

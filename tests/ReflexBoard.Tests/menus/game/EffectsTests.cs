@@ -70,12 +70,16 @@ public class EffectsTests
         app.WaitShown<MainMenu>();
         var popup = app.HudView.scorePopups.objects[0];
         popup.Running(true);
-        Assert.Equal((true, Vector3.One, 0.5f), (popup.IsRunning(), popup.Transform.LocalScale, popup.label.Color.A));
+        Assert.Equal((true, Vector3.One, 1f), (popup.IsRunning(), popup.Transform.LocalScale, popup.label.Color.A));
         app.Host.Step(6);
         // About three quarters of the way after 0.1 s; the fade keeps pace with the growth.
         float scale = popup.Transform.LocalScale.X;
         Assert.InRange(scale, 3.5f, 4.1f);
-        Assert.Equal(0.5f * (1 - (scale - 1) / 4), popup.label.Color.A, 4);
+        float p = (scale - 1) / 4;
+        Assert.Equal(1 - p * p * p, popup.label.Color.A, 4);
+        // Readable over the burst: more than half opaque three quarters of the way, with its dark shadow under it.
+        Assert.True(popup.label.Color.A > 0.5f);
+        Assert.Equal(ScorePopup.ShadowStrength * popup.label.Color.A, popup.shadow!.Color.A, 4);
 
         popup.Running(false);
         app.Host.Step(10);

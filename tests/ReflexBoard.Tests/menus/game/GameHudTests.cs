@@ -143,13 +143,20 @@ public class GameHudTests
     }
 
     [Fact]
-    public void Esc_presses_the_back_button_of_the_results_page_and_of_free_play_but_not_during_a_game()
+    public void Esc_presses_the_back_button_of_the_results_page_and_of_free_play_but_only_pauses_a_game()
     {
         using var app = GameApp.Start();
         app.OpenFreePlay(FreeplayMode.Endless);
         app.Tap(app.Menu<FreePlayMenu>().PlayButton);
         app.Host.RunFor(1.5);
         app.Host.PressKey(Key.Escape);
+        app.Host.Step(2);
+        Assert.True(app.HudView.PausePopup.IsOpen);
+        Assert.Equal(MenuState.Shown, app.HudView.State);
+        // Esc on the pause panel goes back to the game.
+        app.Host.PressKey(Key.Escape);
+        app.Host.Step(2);
+        Assert.False(app.HudView.PausePopup.IsOpen);
         app.WaitSessionStart();
 
         for (int i = 0; i < 3; i++) app.Player.Miss();

@@ -7,15 +7,15 @@ namespace ReflexBoard.Tests.Menus.Game;
 public class HudWidgetTests
 {
     [Theory]
-    [InlineData(59.259f, "059<sub>25</sub>")] // hundredths are cut off, not rounded
-    [InlineData(59.25f, "059<sub>25</sub>")]
-    [InlineData(60f, "060<sub>00</sub>")]
-    [InlineData(7.5f, "007<sub>50</sub>")]
-    [InlineData(0.999f, "000<sub>99</sub>")]
-    [InlineData(0f, "000<sub>00</sub>")]
-    [InlineData(-0.02f, "000<sub>00</sub>")] // the session ends a little below 0
-    [InlineData(123.456f, "123<sub>45</sub>")] // longer than the session the display was shown for
-    public void The_time_display_shows_whole_seconds_with_the_hundredths_cut_off_as_a_subscript(float time, string text)
+    [InlineData(59.259f, "0:59.<sub>25</sub>")] // hundredths are cut off, not rounded
+    [InlineData(59.25f, "0:59.<sub>25</sub>")]
+    [InlineData(60f, "1:00.<sub>00</sub>")]
+    [InlineData(7.5f, "0:07.<sub>50</sub>")]
+    [InlineData(0.999f, "0:00.<sub>99</sub>")]
+    [InlineData(0f, "0:00.<sub>00</sub>")]
+    [InlineData(-0.02f, "0:00.<sub>00</sub>")] // the session ends a little below 0
+    [InlineData(123.456f, "2:03.<sub>45</sub>")] // longer than the session the display was shown for
+    public void The_time_display_shows_the_time_left_in_minutes_and_seconds_with_the_hundredths_cut_off_as_a_subscript(float time, string text)
     {
         using var app = GameApp.Start();
         app.WaitShown<MainMenu>();
@@ -28,7 +28,7 @@ public class HudWidgetTests
 
         // The reset text lasts until the next frame of a shown display.
         timer.ResetScore();
-        Assert.Equal(("000.00", 0f), (timer.timeText.Text, timer.currentTime));
+        Assert.Equal(("0:00.00", 0f), (timer.timeText.Text, timer.currentTime));
         app.Host.Step();
         Assert.Equal(text, timer.timeText.Text);
     }
