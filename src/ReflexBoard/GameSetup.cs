@@ -28,8 +28,7 @@ public sealed class GameSetup : IGameSetup
         var hud = scene.CreateUiObject("Hud", null).AddComponent(new HudController { settings = settings, Theme = theme });
 
         var shared = AddSharedServices(scene, settings);
-        hud.AddStartUpLoad("profile index", shared.Profiles.Load, shared.Profiles.Recover);
-        hud.AddStartUpLoad("log index", shared.Logs.Load, shared.Logs.Recover);
+        StoreStartUp.AddTo(hud, services, shared.Profiles, shared.Logs);
         hud.SetFirstPage<MainMenu>();
 
         // The session's objects: the target pool and the game controller, whose records go to the log store.

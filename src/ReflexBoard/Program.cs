@@ -26,6 +26,9 @@ public static class Program
         string dataRoot = options.DataDir ?? DataRootLocator.Default();
         var dataFailure = DataFolderCheck.Check(dataRoot, givenOnCommandLine: options.DataDir != null);
         if (dataFailure != null) return dataFailure.Report();
+        // One game per data folder, for the whole run: two writers would overwrite each other's records.
+        using var folderLock = DataFolderLock.TryAcquire(dataRoot, out var refusal);
+        if (folderLock == null) return new StartupFailure(StartupFailure.CannotRun, refusal!).Report();
         if (!DisplayCheck.HasDisplay()) return DisplayCheck.NoDisplay.Report();
         return Run(options, dataRoot);
     }
@@ -50,6 +53,15 @@ public static class Program
         catch (Exception e) when (DisplayCheck.IsNoDisplayFailure(e))
         {
             return DisplayCheck.NoDisplay.Report();
+        }
+        catch (Exception e)
+        {
+            // A fault in the game itself. Every file was replaced whole or not at all, so nothing stored is lost;
+            // the debug log gets the whole story for the developer.
+            using (var log = new DebugLog(dataRoot + "/debug.log", echoToStderr: false))
+                log.Error("The game stopped on an internal error: " + e);
+            return new StartupFailure(StartupFailure.CannotRun,
+                "ReflexBoard: the game stopped on an internal error (" + StartupFailure.OneLine(e.GetType().Name + ": " + e.Message) + "); see debug.log").Report();
         }
     }
 }

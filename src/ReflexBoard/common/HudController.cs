@@ -128,38 +128,15 @@ public sealed class HudController : Component
     private IEnumerator StartUp()
     {
         // Each store reports its own trouble; none of it may keep the player from the main menu.
-        for (int i = 0; i < loads.Count; i++) LoadStore(loads[i].What, loads[i].Load, loads[i].Recover);
+        for (int i = 0; i < loads.Count; i++) loads[i].Run(Scene.Log);
         if (settings != null)
         {
             var shared = settings;
-            LoadStore("settings", shared.Load, e => shared.Recover(Scene.Services, e));
+            new StartUpLoad("settings", shared.Load, e => shared.Recover(Scene.Services, e)).Run(Scene.Log);
             FrameRateSetting.Apply(shared, Scene);
         }
         yield return wait.For(StartDelay);
         StartUpFinished = true;
         showFirstPage!();
     }
-
-    private void LoadStore(string what, Action load, Action<Exception> recover)
-    {
-        try
-        {
-            load();
-        }
-        catch (Exception e)
-        {
-            // Anything at all: a damaged file, a folder where a file should be, a full disk.
-            Scene.Log.Error("Loading the " + what + " failed: " + e.Message);
-            try
-            {
-                recover(e);
-            }
-            catch (Exception again)
-            {
-                Scene.Log.Error("Recovering the " + what + " failed too: " + again.Message);
-            }
-        }
-    }
-
-    private readonly record struct StartUpLoad(string What, Action Load, Action<Exception> Recover);
 }

@@ -6,6 +6,9 @@ namespace ReflexBoard.Common;
 /// </summary>
 public interface IRecordStore<in TRecord> where TRecord : class
 {
+    /// <summary>The folder the records are kept in, with its trailing separator; a failed save names it when the error names no file.</summary>
+    string Folder { get; }
+
     /// <summary>Stores <paramref name="record"/>; false, with the reason logged, when the store refuses it.</summary>
     bool Add(TRecord record);
 

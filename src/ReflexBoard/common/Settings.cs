@@ -76,7 +76,7 @@ public sealed class Settings
         var path = store.DataRoot + FileName;
         if (!store.Exists(path))
             return;
-        var text = store.ReadAllText(path);
+        var text = store.ReadAllText(path, FileStore.SmallFileLimit);
         // Read into a record of optional values first, so a file that fails halfway changes nothing,
         // and so "absent" can be told apart from "present with the default value".
         var read = Json.Deserialize(text, SettingsJsonContext.Default.SettingsFile);

@@ -373,7 +373,9 @@ public sealed class GameHudView : MenuBase
         pauseButton.Hide();
         Unsubscribe();
         Hide();
-        Hud.ShowMenu<GameOverMenu>()?.SetResults(gameMode, score, logData);
+        var results = Hud.ShowMenu<GameOverMenu>();
+        results?.SetResults(gameMode, score, logData);
+        results?.ShowSaveFailure(gameController.SaveFailure);
     }
 
     /// <summary>Fades out where it is instead of sliding away.</summary>

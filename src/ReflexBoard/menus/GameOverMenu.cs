@@ -17,11 +17,20 @@ public sealed class GameOverMenu : MenuBase
     public const string BestReactionSpeedKey = "timedPlayBestReactionSpeed";
     public const string BestTapAccuracyKey = "timedPlayBestTapAccuracy";
 
+    public const string SaveFailedText = "game-over-save-failed";
+    public const string RecordSaveFailedText = "game-over-record-save-failed";
+
     /// <summary>Height the results text has at least, in canvas units.</summary>
     private const float ResultsMinHeight = 424f;
 
+    /// <summary>Height of the line under the results that says a save failed (two lines of body text).</summary>
+    private const float SaveProblemHeight = 64f;
+
     /// <summary>Shows the results text.</summary>
     public Label resultsLabel = null!;
+
+    /// <summary>Says that this game's record or best result did not reach the disk; empty when everything was saved.</summary>
+    public Label saveProblemLabel = null!;
 
     /// <summary>Mode of the game whose results are shown; chooses where back leads.</summary>
     public GameMode currentGameMode;
@@ -47,6 +56,11 @@ public sealed class GameOverMenu : MenuBase
         // Room for a few lines of results, centred in it; a longer text makes the panel taller.
         UiKit.Sized(resultsLabel).MinHeight = ResultsMinHeight;
 
+        // Under the results: empty unless this game's save failed.
+        saveProblemLabel = UiKit.Text(frame.Column.Transform, theme, "SaveProblem", "", TextStyle.Body, TextAlign.Center);
+        saveProblemLabel.Color = theme.Warning;
+        UiKit.Sized(saveProblemLabel, height: SaveProblemHeight);
+
         back = frame.Back(Tr("common-back"));
         playAgain = frame.Action("PlayAgain", Tr("game-over-play-again"), theme.BackButtonWidth + 120);
         playAgain.Clicked += OnPlayAgainClicked;
@@ -58,6 +72,7 @@ public sealed class GameOverMenu : MenuBase
     public void SetResults(GameMode gameMode, int score, LogData? logData)
     {
         currentGameMode = gameMode;
+        saveProblemLabel.Text = "";
         var prefs = Scene.Services.Prefs;
         if (gameMode == GameMode.Endless)
         {
@@ -79,8 +94,24 @@ public sealed class GameOverMenu : MenuBase
         int best = prefs.GetInt(BestReactionSpeedKey, int.MaxValue);
         if (logData.averageReactionTime < best)
         {
-            prefs.SetInt(BestReactionSpeedKey, logData.averageReactionTime);
-            prefs.SetInt(BestTapAccuracyKey, logData.successHitRatio);
+            // One write for both: a failed save must not leave a best time paired with another game's accuracy.
+            prefs.SetInts(BestReactionSpeedKey, logData.averageReactionTime, BestTapAccuracyKey, logData.successHitRatio);
+        }
+    }
+
+    /// <summary>
+    /// Shows, under the results, that the session's record (<paramref name="recordFailure"/>) or the best result in
+    /// Prefs could not be saved, naming the file and the reason. Called right after <see cref="SetResults"/>.
+    /// </summary>
+    public void ShowSaveFailure(SaveFailure? recordFailure)
+    {
+        var prefsFailure = Scene.Services.Prefs.LastSaveFailure;
+        if (recordFailure != null)
+            saveProblemLabel.Text = TemplateText.Format(Tr(SaveFailedText), recordFailure.Reason, recordFailure.FilePath);
+        else if (prefsFailure != null)
+        {
+            var failure = SaveFailure.From(prefsFailure, Scene.Services.Prefs.FilePath);
+            saveProblemLabel.Text = TemplateText.Format(Tr(RecordSaveFailedText), failure.Reason, failure.FilePath);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
@@ -63,73 +64,50 @@ public sealed class LogFileManager : IRecordStore<LogData>
     /// <summary>True for the names a record file may have: a lowercase UUID.</summary>
     public static bool IsRecordName([NotNullWhen(true)] string? name) => Ids.IsUuid(name);
 
-    /// <summary>Reads the top-level index (created empty when missing). Read and parse errors travel to the caller.</summary>
+    /// <summary>
+    /// Reads the top-level index and every layout's index, checked against the record files on disk: a missing
+    /// index is built from them, a damaged one (or one that lists what is not there) is kept aside and rebuilt, and
+    /// records or layout folders an index does not list are adopted. Never fails for the files' sake.
+    /// </summary>
     public void Load() => masterFile.Load();
 
     /// <summary>
-    /// After a failed <see cref="Load"/>: keeps the damaged index aside unchanged, rebuilds the list of ids from the
-    /// layout folders that have an index, and writes it. Never throws; what cannot be done is logged.
+    /// After an unexpected failure of <see cref="Load"/>: keeps the top-level index aside unchanged, rebuilds it from
+    /// the layout folders and writes it. Never throws for the files' sake; what cannot be done is logged.
     /// </summary>
     public void Recover(Exception reason)
     {
         ArgumentNullException.ThrowIfNull(reason);
-        DamagedFile.KeepAside(Files, dates, Log, Folder + LogMasterFile.IndexName, "Log index", reason);
-        var rebuilt = new LogMasterFile(this);
-        try
-        {
-            var folders = Files.ListFolders(Folder.TrimEnd('/'));
-            for (int i = 0; i < folders.Count; i++)
-                if (IsLayoutId(folders[i]) && Files.Exists(LayoutFolder(folders[i]) + LogMasterFile.IndexName))
-                    rebuilt.masterFiles.Add(folders[i]);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Cannot list the log folder " + Folder + ": " + e.Message);
-        }
-        masterFile = rebuilt;
-        try
-        {
-            if (!Files.Exists(Folder)) Files.CreateFolder(Folder);
-            rebuilt.Save();
-            Log.Info("Log index rebuilt with " + rebuilt.masterFiles.Count + " layout(s).");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Cannot write the rebuilt log index " + Folder + LogMasterFile.IndexName + ": " + e.Message);
-        }
+        masterFile.masterFiles = TopIndex(LayoutFolders(checkIndexes: false)).Recover(reason).masterFiles;
     }
 
     /// <summary>
     /// Stores one finished record as a new file of its layout and names it last in the layout's index. The record
-    /// file is written before the layout index, and the layout index before the top-level index. Returns false, with
-    /// an error logged and nothing written, when the record's <c>profileId</c> is not a layout id. Write errors travel
-    /// to the caller; what was written before stays as it is.
+    /// file is written before the layout index, and the layout index before the top-level index; records on disk the
+    /// index does not list yet are adopted first. Returns false, with an error logged and nothing written, when the
+    /// record's <c>profileId</c> is not a layout id. Write errors travel to the caller as a
+    /// <see cref="StoreWriteException"/> naming the file; what was written before stays as it is.
     /// </summary>
     public bool AddLogData(LogData logData)
     {
         ArgumentNullException.ThrowIfNull(logData);
         var id = logData.profileId;
-        Log.Info("Adding logdata for " + id);
+        Log.Info("Adding logdata for " + LogText.Escape(id));
         if (!CheckLayoutId(id, "store a session record of")) return false;
-
-        if (masterFile.GetMasterFileInfo(id).Length == 0)
-        {
-            // An index already on disk (say, after the top-level index was rebuilt without it) keeps its records;
-            // only a layout without one gets a new, empty index.
-            if (Files.Exists(LayoutFolder(id) + LogMasterFile.IndexName)) masterFile.masterFiles.Add(id);
-            else masterFile.CreateProfileMaster(id);
-        }
 
         var name = random.NewUuid();
         Log.Info("Creating save file name " + name);
 
-        var index = ReadIndexForAppend(id);
-        index.files.Add(name);
-
         var folder = LayoutFolder(id);
+        if (!Files.Exists(Folder)) Files.CreateFolder(Folder);
         if (!Files.Exists(folder)) Files.CreateFolder(folder);
+        var layoutIndex = LayoutIndex(id);
+        var index = layoutIndex.Load();
+
         Files.WriteAllText(folder + name, Json.Serialize(logData, LogsJsonContext.Default.LogData));
-        index.Save();
+        index.files.Add(name);
+        layoutIndex.Save(index);
+        if (masterFile.GetMasterFileInfo(id).Length == 0) masterFile.masterFiles.Add(id);
         masterFile.Save();
         return true;
     }
@@ -147,45 +125,127 @@ public sealed class LogFileManager : IRecordStore<LogData>
     internal bool CheckLayoutId([NotNullWhen(true)] string? id, string action)
     {
         if (IsLayoutId(id)) return true;
-        Log.Error("Refused to " + action + " \"" + id + "\": not a layout id.");
+        Log.Error("Refused to " + action + " " + LogText.Quote(id) + ": not a layout id.");
         return false;
     }
 
     /// <summary>
     /// Reads the stored record <paramref name="filename"/> of the layout <paramref name="profileId"/>; null when the
-    /// file does not exist or either name is refused (logged). Read and parse errors travel to the caller.
+    /// names are refused (logged), the file is missing, or it cannot be read (then it is kept aside unchanged).
     /// </summary>
     public LogData? LoadRecord(string profileId, string filename)
     {
         if (!CheckLayoutId(profileId, "read a session record of")) return null;
         if (!IsRecordName(filename))
         {
-            Log.Error("Refused to read the session record \"" + filename + "\": not a record name.");
+            Log.Error("Refused to read the session record " + LogText.Quote(filename) + ": not a record name.");
             return null;
         }
-        var path = LayoutFolder(profileId) + filename;
-        if (!Files.Exists(path)) return null;
-        var record = Json.Deserialize(Files.ReadAllText(path), LogsJsonContext.Default.LogData);
-        record.hits ??= new List<HitInfo>();
-        record.missHits ??= new List<System.Numerics.Vector2>();
-        record.timeouts ??= new List<System.Numerics.Vector2>();
-        return record;
+        if (!Files.Exists(LayoutFolder(profileId) + filename)) return null;
+        return ReadRecordOrKeepAside(profileId, filename);
     }
 
-    /// <summary>The layout's index as on disk; a new one when it is missing or damaged (a damaged file is kept aside).</summary>
-    private LogProfileMasterFile ReadIndexForAppend(string id)
+    /// <summary>The index store of one checked layout id.</summary>
+    internal IndexStore<LogProfileMasterFile> LayoutIndex(string layoutId) =>
+        new(Files, Log, dates, LayoutFolder(layoutId) + LogMasterFile.IndexName, LogsJsonContext.Default.LogProfileMasterFile,
+            new LayoutLogIndexRules(this, layoutId));
+
+    /// <summary>The top-level index store, checked against the given layout folders.</summary>
+    internal IndexStore<LogMasterFile> TopIndex(IReadOnlyList<(string Id, DateTimeOffset Oldest)> layouts) =>
+        new(Files, Log, dates, Folder + LogMasterFile.IndexName, LogsJsonContext.Default.LogMasterFile, new LogTopIndexRules(this, layouts));
+
+    /// <summary>Loads every layout index and the top-level index into <paramref name="target"/>.</summary>
+    internal void LoadInto(LogMasterFile target)
     {
-        LogProfileMasterFile? index;
+        if (!Files.Exists(Folder)) Files.CreateFolder(Folder);
+        var loaded = TopIndex(LayoutFolders(checkIndexes: true)).Load();
+        target.masterFiles = loaded.masterFiles;
+    }
+
+    /// <summary>
+    /// The layout folders that hold an index or records, each with its oldest record's date. With
+    /// <paramref name="checkIndexes"/> every layout index is loaded on the way (checked, rebuilt or completed).
+    /// </summary>
+    private List<(string Id, DateTimeOffset Oldest)> LayoutFolders(bool checkIndexes)
+    {
+        var layouts = new List<(string Id, DateTimeOffset Oldest)>();
+        IReadOnlyList<string> folders;
         try
         {
-            index = LogProfileMasterFile.Load(this, id);
-            if (index == null) Log.Warning("The log index of " + id + " is missing; starting a new one.");
+            folders = Files.ListFolders(Folder.TrimEnd('/'));
         }
-        catch (JsonFormatException e)
+        catch (Exception e) when (StoreFaults.IsFileFault(e))
         {
-            DamagedFile.KeepAside(Files, dates, Log, LayoutFolder(id) + LogMasterFile.IndexName, "Log index", e);
-            index = null;
+            Log.Error("Cannot list the log folder " + LogText.Name(Folder) + ": " + e.Message);
+            return layouts;
         }
-        return index ?? new LogProfileMasterFile(this) { profileId = id };
+        foreach (var id in folders)
+        {
+            if (!IsLayoutId(id))
+            {
+                Log.Warning("Skipped the folder " + LogText.Quote(id) + " in the log folder: not a layout id.");
+                continue;
+            }
+            bool hasIndex = Files.KindOf(LayoutFolder(id) + LogMasterFile.IndexName) != FileKind.Missing;
+            var records = ListRecordFiles(id);
+            if (!hasIndex && records.Count == 0) continue;
+            var oldest = DateTimeOffset.MaxValue;
+            if (checkIndexes)
+            {
+                var index = LayoutIndex(id).Load();
+                if (index.files.Count > 0)
+                {
+                    var first = ReadRecordOrKeepAside(id, index.files[0]);
+                    if (first != null) oldest = DateOf(first);
+                }
+            }
+            layouts.Add((id, oldest));
+        }
+        return layouts;
     }
+
+    /// <summary>Names of the files in a layout's folder that can be records; empty when the folder cannot be listed.</summary>
+    internal List<string> ListRecordFiles(string layoutId)
+    {
+        var names = new List<string>();
+        try
+        {
+            foreach (var name in Files.ListFiles(Folder + layoutId))
+                if (IsRecordName(name)) names.Add(name);
+        }
+        catch (Exception e) when (StoreFaults.IsFileFault(e))
+        {
+            Log.Error("Cannot list the log folder of " + layoutId + ": " + e.Message);
+        }
+        return names;
+    }
+
+    /// <summary>One record of a checked layout, or null when it is missing or cannot be read (then it is kept aside).</summary>
+    internal LogData? ReadRecordOrKeepAside(string layoutId, string name)
+    {
+        var path = LayoutFolder(layoutId) + name;
+        try
+        {
+            var record = Json.Deserialize(Files.ReadAllText(path, FileStore.LargeFileLimit), LogsJsonContext.Default.LogData);
+            record.hits ??= new List<HitInfo>();
+            record.missHits ??= new List<System.Numerics.Vector2>();
+            record.timeouts ??= new List<System.Numerics.Vector2>();
+            return record;
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (StoreFaults.IsFileFault(e))
+        {
+            DamagedFile.KeepAside(Files, dates, Log, path, "Session record", e);
+            return null;
+        }
+    }
+
+    /// <summary>When a record's session started, for ordering; a record without a readable date sorts last.</summary>
+    internal static DateTimeOffset DateOf(LogData record) =>
+        DateTimeOffset.TryParse(record.date, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var date)
+            ? date
+            : DateTimeOffset.MaxValue;
 }

@@ -32,25 +32,11 @@ public sealed class LogMasterFile
     internal static string IndexName => MasterFile;
 
     /// <summary>
-    /// Reads the index from disk into this object, or writes an empty one when there is none (creating the folder
-    /// first). Entries that are not layout ids, and repeated ones, are dropped with an error and the file rewritten.
+    /// Reads the index from disk into this object, checked against the layout folders (each layout's index is checked
+    /// on the way): a missing index is built from the folders, a damaged or wrong one kept aside and rebuilt, a folder
+    /// it does not list is adopted. Never fails for the files' sake.
     /// </summary>
-    /// <exception cref="JsonFormatException">The index file is damaged; the caller decides (start-up recovers).</exception>
-    public void Load()
-    {
-        var store = Store;
-        var files = store.Files;
-        if (!files.Exists(store.Folder)) files.CreateFolder(store.Folder);
-        var path = store.Folder + MasterFile;
-        if (!files.Exists(path))
-        {
-            Save();
-            return;
-        }
-        var read = Json.Deserialize(files.ReadAllText(path), LogsJsonContext.Default.LogMasterFile);
-        masterFiles = read.masterFiles ?? new List<string>();
-        if (DropUnusableEntries(store)) Save();
-    }
+    public void Load() => Store.LoadInto(this);
 
     /// <summary>Writes the index to <c>DataRoot + "/logs/master"</c>, replacing what was there.</summary>
     public void Save()
@@ -82,21 +68,4 @@ public sealed class LogMasterFile
 
     private LogFileManager Store =>
         owner ?? throw new InvalidOperationException("This log index has no store; the log store makes the indexes it loads and saves.");
-
-    private bool DropUnusableEntries(LogFileManager store)
-    {
-        bool dropped = false;
-        for (int i = masterFiles.Count - 1; i >= 0; i--)
-        {
-            var id = masterFiles[i];
-            string? problem = null;
-            if (!LogFileManager.IsLayoutId(id)) problem = "the entry \"" + id + "\", which is not a layout id";
-            else if (masterFiles.IndexOf(id) != i) problem = "a second entry for " + id;
-            if (problem == null) continue;
-            store.Log.Error("Skipped " + problem + " in the log index.");
-            masterFiles.RemoveAt(i);
-            dropped = true;
-        }
-        return dropped;
-    }
 }

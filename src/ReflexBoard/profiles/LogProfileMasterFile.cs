@@ -27,19 +27,17 @@ public sealed class LogProfileMasterFile
     }
 
     /// <summary>
-    /// Reads <c>DataRoot + "/logs/" + profileId + "/master"</c>; null when the file does not exist, or when the id is
-    /// not a layout id (logged, no file touched). Read and parse errors travel to the caller.
+    /// The index of <paramref name="profileId"/>, checked against its record files (rebuilt or completed as needed,
+    /// a damaged file kept aside); null when the layout has no folder with an index or records, or when the id is not a
+    /// layout id (logged, no file touched).
     /// </summary>
     public static LogProfileMasterFile? Load(LogFileManager store, string profileId)
     {
         ArgumentNullException.ThrowIfNull(store);
         if (!store.CheckLayoutId(profileId, "read the log index of")) return null;
-        var path = store.LayoutFolder(profileId) + LogMasterFile.IndexName;
-        if (!store.Files.Exists(path)) return null;
-        var index = Json.Deserialize(store.Files.ReadAllText(path), LogsJsonContext.Default.LogProfileMasterFile);
-        // The folder names the layout; an index that says otherwise (or nothing) must not send a later save elsewhere.
-        index.profileId = profileId;
-        index.files ??= new List<string>();
+        var folder = store.LayoutFolder(profileId);
+        if (store.Files.KindOf(folder + LogMasterFile.IndexName) == FileKind.Missing && store.ListRecordFiles(profileId).Count == 0) return null;
+        var index = store.LayoutIndex(profileId).Load();
         index.owner = store;
         return index;
     }

@@ -69,6 +69,7 @@ public sealed partial class GameController
         logStore.WarmUp();
         currentScore = 0;
         logData = record;
+        SaveFailure = null;
         IsGameActive = true;
         StartRoutine(SpawnRoutineName, SpawnRoutine());
         while (true)
@@ -137,19 +138,33 @@ public sealed partial class GameController
         gameDuration -= DeltaTime;
     }
 
-    /// <summary>Completes and stores the record; a failure is logged and the session ends all the same.</summary>
+    /// <summary>
+    /// Ends the lights still running, completes the record and stores it: the one save sequence of a session. A failure
+    /// is logged, kept in <see cref="SaveFailure"/> for the results page, and the session ends all the same.
+    /// </summary>
     private void StoreRecord(LogData record)
     {
+        // A light still running could time out after the computation and change the record in memory only.
+        StopLights();
+        record.Calculate();
+        Interlocked.Exchange(ref backgroundWriteFailure, null);
         try
         {
-            record.Calculate();
             using (SessionEndWrites()) logStore.Add(record);
         }
         catch (Exception e)
         {
             // Whatever went wrong with the disk, the player still gets the results of the game just played.
-            Scene.Log.Error("The session record of \"" + record.profileId + "\" could not be stored: " + e.Message);
+            SaveFailure = Common.SaveFailure.From(e, logStore.Folder);
+            Scene.Log.Error("The session record of " + LogText.Quote(record.profileId) + " could not be stored: " + LogText.Reason(e));
         }
+    }
+
+    /// <summary>Ends every lighting of the session at once, without a time-out: the session time is over.</summary>
+    private void StopLights()
+    {
+        for (int i = 0; i < hitzones.Count; i++)
+            if (hitzones[i].IsActive) hitzones[i].StopLighting();
     }
 
     /// <summary>Notes in the record the rig it was played on, as measured from the session's start until now.</summary>
@@ -174,12 +189,23 @@ public sealed partial class GameController
     /// </summary>
     private FileStore.WriteBehindScope SessionEndWrites() => Scene.Services.Files.WritesBehind(onSessionWriteFailed);
 
-    private void OnSessionWriteFailed(Exception e) =>
-        Scene.Log.Error("A file of the session's end could not be written: " + e.Message);
+    private void OnSessionWriteFailed(Exception e)
+    {
+        // On the writing thread: the first failure is kept for the results page (taken at game over, 0.5 s later).
+        Interlocked.CompareExchange(ref backgroundWriteFailure, e, null);
+        Scene.Log.Error("A file of the session's end could not be written: " + LogText.Reason(e));
+    }
+
+    /// <summary>The first write of the session's end that failed on the background thread, until game over takes it.</summary>
+    private Exception? backgroundWriteFailure;
 
     /// <summary>Raises GameOver, then puts the targets back even if a listener failed.</summary>
     private void EndSession(LogData? record)
     {
+        // A record write that failed on the background thread is reported like one that failed at once.
+        var late = Interlocked.Exchange(ref backgroundWriteFailure, null);
+        if (record != null && SaveFailure == null && late != null)
+            SaveFailure = Common.SaveFailure.From(late, logStore.Folder);
         try
         {
             // The results page updates the records in Prefs as it takes the results.

@@ -127,6 +127,9 @@ public sealed partial class GameController : Component
         audio = Scene.Registry.Get<AudioController>();
     }
 
+    /// <summary>Why the record of the last Timed or Custom session could not be stored; null when it was (or none was due).</summary>
+    public Common.SaveFailure? SaveFailure { get; private set; }
+
     /// <summary>Why the last <see cref="LoadFile"/> failed; null after a successful one.</summary>
     public string? LoadError { get; private set; }
 
@@ -319,17 +322,17 @@ public sealed partial class GameController : Component
             if (CurrentGameMode == GameMode.Custom)
             {
                 // The id becomes a file name: only a profile id may, or a crafted one could reach outside the folder.
-                if (!Ids.IsUuid(filename)) return RefuseLayout("\"" + filename + "\" is not a profile id");
+                if (!Ids.IsUuid(filename)) return RefuseLayout(LogText.Quote(filename) + " is not a profile id");
                 var files = Scene.Services.Files;
                 return Util.LoadProfile(files, files.DataRoot + "/profiles/" + filename);
             }
             var text = Scene.Services.PackagedText.Get("Profiles/" + filename);
-            if (text == null) return RefuseLayout("there is no packaged layout \"Profiles/" + filename + "\"");
+            if (text == null) return RefuseLayout("there is no packaged layout " + LogText.Quote("Profiles/" + filename));
             return Util.ParseProfile(text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonFormatException)
         {
-            return RefuseLayout(e.Message);
+            return RefuseLayout(LogText.Reason(e));
         }
     }
 
@@ -361,7 +364,7 @@ public sealed partial class GameController : Component
 
     private bool Refuse(string reason)
     {
-        LoadError = "Cannot load the layout \"" + filename + "\" for a " + CurrentGameMode + " session: " + reason + ".";
+        LoadError = "Cannot load the layout " + LogText.Quote(filename) + " for a " + CurrentGameMode + " session: " + reason + ".";
         Scene.Log.Error(LoadError);
         return false;
     }

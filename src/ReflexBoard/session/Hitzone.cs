@@ -261,6 +261,19 @@ public sealed class Hitzone : PoolableObject
     }
 
     /// <summary>
+    /// Ends a lighting under way without a time-out: the target goes dark and cools down like after a hit, but counts
+    /// as neither hit nor missed.
+    /// </summary>
+    public void StopLighting()
+    {
+        StopRoutine(LightingRoutineName);
+        IsActive = false;
+        IsCooldown = true;
+        CooldownTime = Scene.Clock.Time + CooldownDuration;
+        lightRenderer.Color = InactiveColor;
+    }
+
+    /// <summary>
     /// Ends any lighting and clears the lit and cooldown flags: the target is dark and available. The session calls
     /// it when it places a target and when it cleans up, so no lighting outlives its session.
     /// </summary>

@@ -1,3 +1,4 @@
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
@@ -68,12 +69,17 @@ internal sealed class ChartLogs
         return this;
     }
 
-    /// <summary>Adds custom profiles to the profile index (names only; the chart reads nothing else).</summary>
+    /// <summary>Adds custom profiles: their layout files and their entries in the profile index (the chart reads only the names).</summary>
     public ChartLogs Profiles(params (string id, string name)[] profiles)
     {
         Directory.CreateDirectory(dataRoot + "/profiles");
         var index = new ProfileMasterFile();
-        foreach (var (id, name) in profiles) index.profiles.Add(new ProfileMasterFileInfo { profileId = id, profileName = name, timeLimit = 60 });
+        foreach (var (id, name) in profiles)
+        {
+            // The index is checked against the layout files at start-up: an entry without its file would not stay.
+            File.WriteAllText(dataRoot + "/profiles/" + id, Util.ToJson(new ProfileData { profileId = id, profileName = name, sessionDuration = 60 }));
+            index.profiles.Add(new ProfileMasterFileInfo { profileId = id, profileName = name, timeLimit = 60 });
+        }
         File.WriteAllText(dataRoot + "/profiles/master", Json.Serialize(index, ProfileIndexJsonContext.Default.ProfileMasterFile));
         return this;
     }

@@ -117,7 +117,7 @@ public class ChartMenuTests
     }
 
     [Fact]
-    public void Missing_damaged_and_undated_records_are_skipped_with_a_warning_and_the_rest_close_up()
+    public void Missing_damaged_and_undated_records_are_left_out_and_the_rest_close_up()
     {
         List<string> names = null!;
         using var chart = ChartApp.Start(logs =>
@@ -140,21 +140,30 @@ public class ChartMenuTests
         Assert.Equal(6, menu.graphLine.vertices.Count);
         Assert.Equal(ChartMenu.GridFrameWidth(3), menu.graphGrid.Rect.SizeDelta.X);
         Assert.Equal(ChartMenu.ScrollContentWidth(3), menu.scrollContent.SizeDelta.X);
-        var warnings = chart.Warnings().ToList();
-        Assert.Equal(4, warnings.Count);
-        foreach (int skipped in new[] { 1, 3, 4, 5 }) Assert.Contains(warnings, w => w.Contains(names[skipped]));
-        Assert.Contains(warnings, w => w.Contains("\"yesterday\""));
+        // The start-up rebuilt the index, which listed a missing record, from the record files: the damaged one was
+        // kept aside there; the undated ones are listed and skipped by the chart with a warning.
+        var folder = chart.App.DataRoot + "/logs/timed-play/";
+        Assert.Single(Directory.GetFiles(folder, names[1] + ".corrupt-*"));
+        Assert.DoesNotContain(names[3], LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
+        var skipped = chart.Warnings().Where(w => w.StartsWith("Chart: skipped", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, skipped.Count);
+        foreach (int undated in new[] { 4, 5 }) Assert.Contains(skipped, w => w.Contains(names[undated]));
+        Assert.Contains(skipped, w => w.Contains("\"yesterday\""));
     }
 
     [Fact]
-    public void A_damaged_log_index_shows_the_no_data_text_with_a_warning()
+    public void A_damaged_log_index_without_records_behind_it_is_kept_aside_and_rebuilt_empty()
     {
         using var chart = ChartApp.Start(logs => logs.Raw(Timed, null));
         File.WriteAllText(chart.App.DataRoot + "/logs/timed-play/master", "{\"files\":[");
         var menu = chart.Open();
         chart.WaitLoaded();
-        Assert.True(menu.noDataText.ActiveSelf);
-        Assert.Contains(chart.Warnings(), w => w.Contains("log index of timed-play"));
+        // Rebuilt from the folder, which holds no record: an index without records, shown as an empty grid.
+        Assert.False(menu.noDataText.ActiveSelf);
+        Assert.True(menu.graphGrid.image.Enabled);
+        Assert.Empty(menu.graphReactionLabels);
+        var aside = Assert.Single(Directory.GetFiles(chart.App.DataRoot + "/logs/timed-play", "master.corrupt-*"));
+        Assert.Equal("{\"files\":[", File.ReadAllText(aside));
     }
 
     public static TheoryData<string, int, string> Dates => new()

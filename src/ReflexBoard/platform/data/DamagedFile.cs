@@ -26,7 +26,7 @@ public static class DamagedFile
         ArgumentNullException.ThrowIfNull(dates);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(reason);
-        var problem = what + " " + path + " cannot be read: " + reason.Message;
+        var problem = what + " " + LogText.Name(path) + " cannot be read: " + LogText.Reason(reason);
         if (!files.Exists(path))
         {
             log.Error(problem + " There is no file to keep aside.");
@@ -42,7 +42,7 @@ public static class DamagedFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error(problem + " It could not be kept aside either: " + e.Message);
+            log.Error(problem + " It could not be kept aside either: " + LogText.Reason(e));
             return null;
         }
         log.Error(problem + " Kept aside as " + Path.GetFileName(aside) + ".");

@@ -67,9 +67,8 @@ public sealed class DebugLog : IDisposable
             {
                 try
                 {
-                    file.Write(time.GetUtcNow().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-                    file.Write(' ');
-                    file.WriteLine(line);
+                    // One write per line, so lines of two writers never interleave.
+                    file.Write(time.GetUtcNow().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " " + line + "\n");
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
                 {
@@ -88,7 +87,7 @@ public sealed class DebugLog : IDisposable
             CloseFile();
     }
 
-    /// <summary>"[Level] message" on one line: line breaks inside the message are written as "\n".</summary>
+    /// <summary>"[Level] message" on one line: line breaks inside the message are written as "\n", other control characters as "\xNN".</summary>
     internal static string FormatLine(LogLevel level, string message)
     {
         var sb = new StringBuilder(message.Length + 10);
@@ -105,6 +104,11 @@ public sealed class DebugLog : IDisposable
             else if (c == '\n')
             {
                 sb.Append("\\n");
+            }
+            else if (c < 0x20 || c == 0x7F)
+            {
+                // NUL, escape sequences and the like from outside text must not reach the terminal or the file raw.
+                sb.Append("\\x").Append(((int)c).ToString("x2", CultureInfo.InvariantCulture));
             }
             else
             {
@@ -129,9 +133,18 @@ public sealed class DebugLog : IDisposable
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
+            var kind = FileKinds.Of(path);
+            if (kind is not (FileKind.Missing or FileKind.Regular))
+            {
+                // A link could send the log anywhere, and a FIFO would block the game at its first line.
+                WriteConsole(FormatLine(LogLevel.Warning, "Debug log file " + path + " is not a plain file; logging to stderr only."));
+                return null;
+            }
             RotateIfLarge(path);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            return new StreamWriter(stream, FileStore.Utf8NoBom) { AutoFlush = true };
+            // Appended with O_APPEND: a second writer (another tool, a second game refused by the folder lock) never
+            // writes over a line.
+            var stream = AppendFile.Open(path);
+            return new StreamWriter(stream, FileStore.Utf8NoBom, bufferSize: 1 << 16) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -32,28 +32,10 @@ public class FileStore
     private int behindScopes;
     private Action<Exception>? behindError;
 
-    /// <summary>True when a file or a folder exists at <paramref name="path"/> (or a write to it is under way).</summary>
-    public bool Exists(string path)
-    {
-        lock (behindGate)
-            if (pendingPaths.Contains(path)) return true;
-        return File.Exists(path) || Directory.Exists(path);
-    }
-
-    /// <summary>Creates the folder and any missing parents; nothing happens when it already exists.</summary>
-    public void CreateFolder(string path) => Directory.CreateDirectory(path);
-
-    /// <summary>Reads a whole text file as UTF-8 (a byte-order mark, if some other tool wrote one, is skipped).</summary>
-    public virtual string ReadAllText(string path)
-    {
-        WaitForWrites();
-        return File.ReadAllText(path, Utf8NoBom);
-    }
-
     /// <summary>
     /// Until the returned scope ends, <see cref="WriteAllText"/> calls made on this thread hand their (already
-    /// serialised) text to a background thread and return at once: the writes themselves are the same atomic
-    /// replacements, run one after the other in the order they were made. Every other operation of the store
+    /// serialised) text to a background thread and return at once: the writes themselves are the same checked,
+    /// atomic replacements, run one after the other in the order they were made. Every other operation of the store
     /// first waits for them, so nobody reads around a write still under way. A failed write goes to
     /// <paramref name="onError"/>, on the background thread. The session's end uses it, so its flushes do not stall
     /// a frame.
@@ -105,12 +87,95 @@ public class FileStore
         }
     }
 
+    /// <summary>Largest settings, prefs or news file the game reads: 1 MB.</summary>
+    public const int SmallFileLimit = 1 << 20;
+
+    /// <summary>Largest index, record or layout file the game reads: 16 MB.</summary>
+    public const int LargeFileLimit = 16 << 20;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private string? realRoot;
+
+    /// <summary>True when something (a file, a folder, a link, anything) is at <paramref name="path"/>; links are not followed.</summary>
+    public bool Exists(string path)
+    {
+        lock (behindGate)
+            if (pendingPaths.Contains(path)) return true;
+        return FileKinds.Of(path) != FileKind.Missing;
+    }
+
+    /// <summary>What is at <paramref name="path"/>, looked at without following a link there.</summary>
+    public FileKind KindOf(string path)
+    {
+        WaitForWrites();
+        return FileKinds.Of(path);
+    }
+
+    /// <summary>Creates the folder and any missing parents; nothing happens when it already exists.</summary>
+    /// <exception cref="StoredFileException">The folder would lie outside the data folder.</exception>
+    /// <exception cref="StoreWriteException">The folder could not be made; it names the folder and the reason.</exception>
+    public void CreateFolder(string path)
+    {
+        WaitForWrites();
+        var real = ResolveInside(path);
+        try
+        {
+            BeforeOperation(FileOperation.CreateFolder, path);
+            Directory.CreateDirectory(real);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreWriteException(path, e);
+        }
+    }
+
+    /// <summary>Reads a whole stored text of at most <see cref="LargeFileLimit"/> bytes.</summary>
+    public string ReadAllText(string path) => ReadAllText(path, LargeFileLimit);
+
+    /// <summary>
+    /// Reads a whole text file as UTF-8 (a byte-order mark, if some other tool wrote one, is skipped). Only a regular
+    /// file inside the data folder of at most <paramref name="maxBytes"/> bytes is read; anything else is refused
+    /// before it is opened, so a FIFO or a device never blocks the game and a huge file never fills its memory.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">Nothing is there.</exception>
+    /// <exception cref="StoredFileException">Too large, not a regular file, invalid UTF-8, or outside the data folder.</exception>
+    public virtual string ReadAllText(string path, int maxBytes)
+    {
+        WaitForWrites();
+        var real = ResolveInside(path);
+        BeforeOperation(FileOperation.Read, path);
+        switch (FileKinds.Of(real))
+        {
+            case FileKind.Missing: throw new FileNotFoundException("Cannot find " + LogText.Name(path) + ".", path);
+            case FileKind.Directory: throw new StoredFileException(path, "is a folder, not a file");
+            case FileKind.Regular: break;
+            default: throw new StoredFileException(path, "is not a regular file");
+        }
+        byte[] bytes;
+        using (var stream = new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            bytes = ReadAtMost(stream, maxBytes)
+                ?? throw new StoredFileException(path, "is larger than " + Describe(maxBytes));
+        }
+        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        try
+        {
+            return StrictUtf8.GetString(bytes, skip, bytes.Length - skip);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new StoredFileException(path, "is not valid UTF-8 text");
+        }
+    }
+
     /// <summary>
     /// Replaces the file with <paramref name="text"/> atomically: the bytes go to a temporary file in the same
     /// folder, are flushed to disk, and the temporary file is renamed over the target. A reader sees either the
     /// old or the new file, never a part, and a failed write leaves the old file as it was.
-    /// The folder must exist.
+    /// The folder must exist and lie inside the data folder.
     /// </summary>
+    /// <exception cref="StoreWriteException">The write failed; it names the target file and the reason.</exception>
     public void WriteAllText(string path, string text)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -126,15 +191,19 @@ public class FileStore
 
     private void WriteNow(string path, string text)
     {
-        var folder = Path.GetDirectoryName(path);
         var name = Path.GetFileName(path);
+        var folder = ResolveInside(Path.GetDirectoryName(path) ?? DataRoot);
+        var target = Path.Join(folder, name);
+        if (FileKinds.Of(target) == FileKind.Directory)
+            throw new StoreWriteException(path, new StoredFileException(path, "is a folder, not a file"));
         // Same folder, so the rename never crosses a file system; the random part keeps two writers apart.
         var tempName = TempPrefix + name + "." + Guid.NewGuid().ToString("N").Substring(0, 8) + TempSuffix;
-        var tempPath = string.IsNullOrEmpty(folder) ? tempName : Path.Join(folder, tempName);
+        var tempPath = Path.Join(folder, tempName);
         var bytes = Utf8NoBom.GetBytes(text);
 
         try
         {
+            BeforeOperation(FileOperation.WriteTemporary, path);
             using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 WriteContent(stream, bytes);
@@ -142,12 +211,13 @@ public class FileStore
                 // an empty file under the real name.
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(tempPath, path, overwrite: true);
+            BeforeOperation(FileOperation.Replace, path);
+            File.Move(tempPath, target, overwrite: true);
         }
-        catch
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(tempPath);
-            throw;
+            throw new StoreWriteException(path, e);
         }
     }
 
@@ -155,25 +225,43 @@ public class FileStore
     public void Delete(string path)
     {
         WaitForWrites();
-        if (File.Exists(path))
-            File.Delete(path);
+        var real = Path.Join(ResolveInside(Path.GetDirectoryName(path) ?? DataRoot), Path.GetFileName(path));
+        if (FileKinds.Of(real) == FileKind.Missing) return;
+        BeforeOperation(FileOperation.Delete, path);
+        File.Delete(real);
     }
 
-    /// <summary>Renames a file to <paramref name="newPath"/> (which must not exist), keeping its bytes, so a damaged file can be looked at later.</summary>
+    /// <summary>
+    /// Renames the entry at <paramref name="path"/> (a file, a folder, a link or a FIFO; never followed) to
+    /// <paramref name="newPath"/> (which must not exist), keeping its bytes, so a damaged file can be looked at later.
+    /// </summary>
     public void MoveAside(string path, string newPath)
     {
         WaitForWrites();
-        File.Move(path, newPath, overwrite: false);
+        var from = Path.Join(ResolveInside(Path.GetDirectoryName(path) ?? DataRoot), Path.GetFileName(path));
+        var to = Path.Join(ResolveInside(Path.GetDirectoryName(newPath) ?? DataRoot), Path.GetFileName(newPath));
+        BeforeOperation(FileOperation.MoveAside, path);
+        if (FileKinds.Of(from) == FileKind.Directory) Directory.Move(from, to);
+        else File.Move(from, to, overwrite: false);
+    }
+
+    /// <summary>Last write time of the entry (UTC); used to order files when an index is rebuilt.</summary>
+    public DateTime LastWriteTimeUtc(string path)
+    {
+        WaitForWrites();
+        return File.GetLastWriteTimeUtc(ResolveInside(path));
     }
 
     /// <summary>Names of the files in <paramref name="folder"/>, ordinal order; empty when the folder does not exist.</summary>
     public IReadOnlyList<string> ListFiles(string folder)
     {
         WaitForWrites();
-        if (!Directory.Exists(folder))
+        var real = ResolveInside(folder);
+        if (!Directory.Exists(real))
             return Array.Empty<string>();
+        BeforeOperation(FileOperation.List, folder);
         var names = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(folder))
+        foreach (var file in Directory.EnumerateFiles(real))
         {
             var name = Path.GetFileName(file);
             // A write cut short by a crash can leave its temporary file; it is not one of the caller's files.
@@ -188,14 +276,142 @@ public class FileStore
     public IReadOnlyList<string> ListFolders(string folder)
     {
         WaitForWrites();
-        if (!Directory.Exists(folder))
+        var real = ResolveInside(folder);
+        if (!Directory.Exists(real))
             return Array.Empty<string>();
+        BeforeOperation(FileOperation.List, folder);
         var names = new List<string>();
-        foreach (var dir in Directory.EnumerateDirectories(folder))
+        foreach (var dir in Directory.EnumerateDirectories(real))
             names.Add(Path.GetFileName(dir));
         names.Sort(StringComparer.Ordinal);
         return names;
     }
+
+    /// <summary>
+    /// Deletes the temporary files that writes cut short (a crash, a full disk) left in <paramref name="folder"/>,
+    /// when they were last written before <paramref name="olderThanUtc"/>. Returns how many were removed.
+    /// </summary>
+    public int RemoveStaleTemporaryFiles(string folder, DateTime olderThanUtc)
+    {
+        WaitForWrites();
+        var real = ResolveInside(folder);
+        if (!Directory.Exists(real)) return 0;
+        int removed = 0;
+        foreach (var file in Directory.EnumerateFiles(real))
+        {
+            var name = Path.GetFileName(file);
+            if (!IsTempName(name) || File.GetLastWriteTimeUtc(file) >= olderThanUtc) continue;
+            BeforeOperation(FileOperation.Delete, Path.Join(folder, name));
+            File.Delete(file);
+            removed++;
+        }
+        return removed;
+    }
+
+    /// <summary>
+    /// The real path of <paramref name="path"/> with every link resolved; refused when it does not lie inside the
+    /// data folder's own real path. Called before every read and write, so a link planted in the data folder can
+    /// never send the game to a file elsewhere.
+    /// </summary>
+    /// <exception cref="StoredFileException">The path, or a link on the way, leads outside the data folder.</exception>
+    public string ResolveInside(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var root = RealRoot();
+        var real = RealPath(path);
+        var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        bool inside = real.Equals(root, comparison)
+            || (real.StartsWith(root, comparison) && real.Length > root.Length && IsSeparator(real[root.Length]))
+            || (root.Length > 0 && IsSeparator(root[^1]) && real.StartsWith(root, comparison));
+        if (!inside) throw new StoredFileException(path, "leads outside the data folder");
+        return real;
+    }
+
+    /// <summary>
+    /// Called before each file-system call with the path the caller named. A seam: tests record every path the game
+    /// touches, or throw to stop the game between two operations as a crash would.
+    /// </summary>
+    protected virtual void BeforeOperation(FileOperation operation, string path)
+    {
+    }
+
+    private string RealRoot()
+    {
+        if (realRoot != null) return realRoot;
+        var real = RealPath(DataRoot);
+        if (Directory.Exists(real)) realRoot = real;
+        return real;
+    }
+
+    private static bool IsSeparator(char c) => c == Path.DirectorySeparatorChar || c == Path.AltDirectorySeparatorChar;
+
+    /// <summary>Resolves every link on the way, component by component (at most 40 links); missing parts are kept as written.</summary>
+    internal static string RealPath(string path)
+    {
+        var pending = new List<string>();
+        var current = Split(Path.GetFullPath(path), pending);
+        int links = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var next = Path.Join(current, pending[i]);
+            var kind = FileKinds.Of(next);
+            if (kind == FileKind.Missing)
+            {
+                for (int j = i + 1; j < pending.Count; j++) next = Path.Join(next, pending[j]);
+                return next;
+            }
+            if (kind != FileKind.Link)
+            {
+                current = next;
+                continue;
+            }
+            if (++links > 40) throw new StoredFileException(path, "is reached through too many links");
+            var target = new FileInfo(next).LinkTarget ?? throw new StoredFileException(path, "is reached through a link that cannot be read");
+            var targetFull = Path.GetFullPath(Path.IsPathRooted(target) ? target : Path.Join(current, target));
+            var rest = pending.GetRange(i + 1, pending.Count - i - 1);
+            pending.Clear();
+            current = Split(targetFull, pending);
+            pending.AddRange(rest);
+            i = -1;
+        }
+        return current;
+    }
+
+    private static string Split(string fullPath, List<string> parts)
+    {
+        var root = Path.GetPathRoot(fullPath) ?? "";
+        foreach (var part in fullPath.Substring(root.Length).Split(SeparatorChars, StringSplitOptions.RemoveEmptyEntries))
+            parts.Add(part);
+        return root;
+    }
+
+    private static readonly char[] SeparatorChars = { Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar };
+
+    /// <summary>All bytes of the stream, or null when it holds more than <paramref name="maxBytes"/>.</summary>
+    private static byte[]? ReadAtMost(Stream stream, int maxBytes)
+    {
+        long length = stream.CanSeek ? stream.Length : -1;
+        if (length > maxBytes) return null;
+        var buffer = new byte[length >= 0 ? length + 1 : 4096];
+        int total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (total > maxBytes) return null;
+                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, (long)maxBytes + 1));
+            }
+            int read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0) break;
+            total += read;
+            if (total > maxBytes) return null;
+        }
+        Array.Resize(ref buffer, total);
+        return buffer;
+    }
+
+    private static string Describe(int bytes) =>
+        bytes >= 1 << 20 ? (bytes >> 20) + " MB" : bytes + " bytes";
 
     /// <summary>Writes the new content into the temporary file; a seam where tests make a write fail halfway.</summary>
     protected virtual void WriteContent(Stream stream, byte[] bytes) => stream.Write(bytes, 0, bytes.Length);
@@ -203,10 +419,11 @@ public class FileStore
     internal static bool IsTempName(string name) =>
         name.StartsWith(TempPrefix, StringComparison.Ordinal) && name.EndsWith(TempSuffix, StringComparison.Ordinal);
 
-    private static void TryDelete(string path)
+    private void TryDelete(string path)
     {
         try
         {
+            BeforeOperation(FileOperation.Delete, path);
             File.Delete(path);
         }
         catch (IOException)

@@ -33,6 +33,9 @@ public sealed class Prefs
         Load();
     }
 
+    /// <summary>Why the last save failed (a <see cref="StoreWriteException"/> names the file); null after a save that worked.</summary>
+    public Exception? LastSaveFailure { get; private set; }
+
     /// <summary>The file this store lives in.</summary>
     public string FilePath => path;
 
@@ -69,6 +72,23 @@ public sealed class Prefs
         floats.Remove(key);
         strings.Remove(key);
         ints[key] = value;
+        Save();
+    }
+
+    /// <summary>
+    /// Sets two integers that belong together and saves them in one write, so the file never holds one without the
+    /// other (a best time and the accuracy of the same game).
+    /// </summary>
+    public void SetInts(string key, int value, string otherKey, int otherValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(otherKey);
+        foreach (var (k, v) in new[] { (key, value), (otherKey, otherValue) })
+        {
+            floats.Remove(k);
+            strings.Remove(k);
+            ints[k] = v;
+        }
         Save();
     }
 
@@ -110,7 +130,13 @@ public sealed class Prefs
         {
             if (!store.Exists(path))
                 return;
-            text = store.ReadAllText(path);
+            text = store.ReadAllText(path, FileStore.SmallFileLimit);
+        }
+        catch (StoredFileException e)
+        {
+            // Too large, a FIFO or a device, invalid UTF-8, a link out of the data folder: damaged, not merely unreadable.
+            DamagedFile.KeepAside(store, dates, log, path, "Prefs file", e);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -151,7 +177,7 @@ public sealed class Prefs
             to[key] = value;
     }
 
-    private void KeepAside(JsonFormatException reason) =>
+    private void KeepAside(Exception reason) =>
         DamagedFile.KeepAside(store, dates, log, path, "Prefs file", reason);
 
     private void Save()
@@ -169,9 +195,11 @@ public sealed class Prefs
             if (!string.IsNullOrEmpty(folder))
                 store.CreateFolder(folder);
             store.WriteAllText(path, Json.Serialize(file, PrefsJsonContext.Default.PrefsFile));
+            LastSaveFailure = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            LastSaveFailure = e;
             // The value stays in memory for this run; losing a best score is better than losing the game.
             log.Error("Cannot save prefs file " + path + ": " + e.Message);
         }

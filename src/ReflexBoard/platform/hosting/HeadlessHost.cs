@@ -19,7 +19,7 @@ public sealed class HeadlessHost : IDisposable
         DataRoot = Options.DataRoot ?? Path.Combine(Path.GetTempPath(), "reflexboard-test-" + Guid.NewGuid().ToString("N"));
         var clock = new FrameClock();
         var services = ServiceSetup.Create(DataRoot, clock, detectAudio: false, Options.Time, Options.Seed,
-            Options.EchoLog ? Console.Error : TextWriter.Null, Options.Package);
+            Options.EchoLog ? Console.Error : TextWriter.Null, Options.Package, makeFiles: Options.Files);
         services.Log.Logged += entry => log.Add(entry);
         var camera = new Camera2D();
         camera.SetScreenSize(Options.Width, Options.Height);

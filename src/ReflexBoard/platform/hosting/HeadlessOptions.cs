@@ -6,6 +6,9 @@ public sealed class HeadlessOptions
     /// <summary>The data folder; null makes a fresh temporary one that the host deletes on dispose.</summary>
     public string? DataRoot { get; init; }
 
+    /// <summary>Makes the file store over the data folder; tests pass one that watches or fails file operations.</summary>
+    public Func<string, FileStore>? Files { get; init; }
+
     /// <summary>Seconds each <see cref="HeadlessHost.Step"/> advances the clock.</summary>
     public double FrameDuration { get; init; } = 1.0 / 60.0;
 

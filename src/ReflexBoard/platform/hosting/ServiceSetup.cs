@@ -7,11 +7,12 @@ internal static class ServiceSetup
     public const string PrefsName = "/prefs";
 
     public static PlatformServices Create(string dataRoot, IGameTime clock, bool detectAudio, TimeProvider? time,
-        int? seed, TextWriter? console, PackagedText? package = null, Func<DebugLog, IClipboard>? clipboard = null)
+        int? seed, TextWriter? console, PackagedText? package = null, Func<DebugLog, IClipboard>? clipboard = null,
+        Func<string, FileStore>? makeFiles = null)
     {
         Directory.CreateDirectory(dataRoot);
         var log = new DebugLog(dataRoot + DebugLogName, console, time);
-        var files = new FileStore(dataRoot);
+        var files = makeFiles?.Invoke(dataRoot) ?? new FileStore(dataRoot);
         var dates = new DateService(time);
         var audio = detectAudio ? AudioDevice.Detect(clock, log.Warning) : AudioDevice.Silent(clock);
         return new PlatformServices

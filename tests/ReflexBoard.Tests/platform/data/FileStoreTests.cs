@@ -72,9 +72,10 @@ public sealed class FileStoreTests : IDisposable
             store.WriteAllText(path, "{\"old\":1}");
 
         var failing = new FailingFileStore(temp.Path);
-        var e = Assert.Throws<IOException>(() => failing.WriteAllText(path, "{\"new\":2,\"padding\":\"xxxxxxxx\"}"));
+        var e = Assert.Throws<StoreWriteException>(() => failing.WriteAllText(path, "{\"new\":2,\"padding\":\"xxxxxxxx\"}"));
 
-        Assert.Equal("No space left on device", e.Message);
+        Assert.Equal("No space left on device", e.InnerException!.Message);
+        Assert.Equal(path, e.FilePath);
         if (oldFileExists)
         {
             Assert.Equal("{\"old\":1}", store.ReadAllText(path));
@@ -239,7 +240,10 @@ public sealed class FileStoreTests : IDisposable
         using (failing.WritesBehind(e => { lock (failures) failures.Add(e); }))
             failing.WriteAllText(temp.File("prefs"), "new content");
         failing.WaitForWrites();
-        Assert.IsType<IOException>(Assert.Single(failures));
+        // The failure names the file meant, not the temporary one, with the disk's own error inside.
+        var failure = Assert.IsType<StoreWriteException>(Assert.Single(failures));
+        Assert.Equal(temp.File("prefs"), failure.FilePath);
+        Assert.Equal("No space left on device", failure.InnerException!.Message);
         Assert.Equal("old", File.ReadAllText(temp.File("prefs")));
         Assert.Equal(new[] { "prefs" }, NamesInFolder());
     }

@@ -199,7 +199,7 @@ public sealed class PrefsUnreadableFileTests : IDisposable
     private sealed class UnreadableStore : FileStore
     {
         public UnreadableStore(string root) : base(root) { }
-        public override string ReadAllText(string path) => throw new IOException("read error");
+        public override string ReadAllText(string path, int maxBytes) => throw new IOException("read error");
     }
 
     [Fact]

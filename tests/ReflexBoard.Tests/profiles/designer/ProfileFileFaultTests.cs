@@ -42,9 +42,12 @@ public class ProfileFileFaultTests
     {
         using var data = new TempFolder();
         SeedIndex(data, (Id, "Broken", 45));
-        if (content != null) File.WriteAllText(data.File("profiles/" + Id), content);
+        // Sound at start-up (the start checks the index against the layout files); lost or damaged while the game runs.
+        File.WriteAllText(data.File("profiles/" + Id), Layout(2));
         using var app = CustomApp.Start(data.Path);
         var list = app.OpenList();
+        if (content != null) File.WriteAllText(data.File("profiles/" + Id), content);
+        else File.Delete(data.File("profiles/" + Id));
         var row = Assert.Single(list.cells);
         Assert.Equal(("Broken", "Timelimit: 45 seconds"), (row.profileTitle.Text, row.profileTimeLimit.Text));
         var before = Snapshot(data.File("profiles"));
@@ -142,10 +145,13 @@ public class ProfileFileFaultTests
         using var data = new TempFolder();
         const string Other = "1c2d3e4f-5a6b-4c7d-8e9f-a0b1c2d3e4f5";
         SeedIndex(data, (Id, "Gone", 30), (Other, "Kept", 40));
+        File.WriteAllText(data.File("profiles/" + Id), Layout(1));
         File.WriteAllText(data.File("profiles/" + Other), Layout(2));
         using var app = CustomApp.Start(data.Path);
         var list = app.OpenList();
         Assert.Equal(new[] { -5f, -150f }, list.cells.Select(c => c.GameObject.Rect.AnchoredPosition.Y));
+        // Gone while the game runs.
+        File.Delete(data.File("profiles/" + Id));
 
         app.Tap(list.cells[0].DeleteButton);
         var popup = app.WaitShown<PopupDeleteProfile>();

@@ -145,19 +145,20 @@ public class LogStoreTests
     [InlineData("{\"profileId\":\"timed-play\",\"files\":[\"a\"", true)]
     [InlineData("[1,2,3]", true)]
     [InlineData(null, false)]
-    public void A_listed_layout_whose_index_is_damaged_or_missing_gets_a_new_index_and_the_damaged_file_is_kept(string? damage, bool keptAside)
+    public void A_listed_layout_whose_index_is_damaged_or_missing_is_rebuilt_from_its_records_and_the_damaged_file_is_kept(string? damage, bool keptAside)
     {
         using var session = SessionHost.Start();
         var store = LogFileManager.Instance;
-        Assert.True(store.AddLogData(new LogData { profileId = "timed-play" }));
+        Assert.True(store.AddLogData(new LogData { profileId = "timed-play", date = "2026-01-01T10:00:00.0000000+00:00" }));
+        var first = LogProfileMasterFile.Load(store, "timed-play")!.files[0];
         var indexPath = session.DataRoot + "/logs/timed-play/master";
         if (damage == null) File.Delete(indexPath);
         else File.WriteAllText(indexPath, damage);
 
-        Assert.True(store.AddLogData(new LogData { profileId = "timed-play" }));
+        Assert.True(store.AddLogData(new LogData { profileId = "timed-play", date = "2026-01-02T10:00:00.0000000+00:00" }));
 
         var newest = session.LogLines(LogLevel.Info, "Creating save file name ")[^1]["Creating save file name ".Length..];
-        Assert.Equal(new[] { newest }, LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
+        Assert.Equal(new[] { first, newest }, LogProfileMasterFile.Load(store, "timed-play")!.files);
         var aside = Directory.GetFiles(session.DataRoot + "/logs/timed-play", "master.corrupt-*");
         if (keptAside) Assert.Equal(damage, File.ReadAllText(Assert.Single(aside)));
         else Assert.Empty(aside);
@@ -197,7 +198,7 @@ public class LogStoreTests
     }
 
     [Fact]
-    public void A_damaged_top_level_index_fails_the_load_and_recovery_rebuilds_it_from_the_folders()
+    public void A_damaged_top_level_index_is_kept_aside_and_rebuilt_from_the_folders()
     {
         using var session = SessionHost.Start();
         const string Id = "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807";
@@ -207,8 +208,7 @@ public class LogStoreTests
         File.WriteAllText(session.DataRoot + "/logs/master", "{\"masterFiles\":[\"timed-play\",");
 
         var store = new LogFileManager(session.Host.Scene.Services);
-        var error = Assert.Throws<JsonFormatException>(store.Load);
-        store.Recover(error);
+        store.Load();
 
         Assert.Equal(new[] { Id, "timed-play" }, store.masterFile.masterFiles);
         Assert.Equal("{\"masterFiles\":[\"" + Id + "\",\"timed-play\"]}", File.ReadAllText(session.DataRoot + "/logs/master"));
@@ -216,14 +216,16 @@ public class LogStoreTests
     }
 
     [Fact]
-    public void Loading_drops_entries_of_the_top_level_index_that_could_not_name_a_folder()
+    public void A_top_level_index_with_entries_that_could_not_name_a_folder_is_kept_aside_and_rebuilt()
     {
         using var session = SessionHost.Start();
+        Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = "timed-play" }));
         File.WriteAllText(session.DataRoot + "/logs/master", "{\"masterFiles\":[\"timed-play\",\"../x\",\"timed-play\",\"Timed-Play\"]}");
         var store = new LogFileManager(session.Host.Scene.Services);
         store.Load();
         Assert.Equal(new[] { "timed-play" }, store.masterFile.masterFiles);
         Assert.Equal("{\"masterFiles\":[\"timed-play\"]}", File.ReadAllText(session.DataRoot + "/logs/master"));
-        Assert.Equal(3, session.LogLines(LogLevel.Error, "Skipped ").Count);
+        Assert.Contains("../x", File.ReadAllText(Assert.Single(Directory.GetFiles(session.DataRoot + "/logs", "master.corrupt-*"))));
+        Assert.Single(session.LogLines(LogLevel.Error, "Log index "));
     }
 }

@@ -24,6 +24,16 @@ public class ProfileLibraryTests
         File.WriteAllText(host.DataRoot + "/profiles/master", json);
     }
 
+    private static void WriteProfile(HeadlessHost host, string id, string name, int duration, DateTime? writtenUtc = null)
+    {
+        var path = host.DataRoot + "/profiles/" + id;
+        Directory.CreateDirectory(host.DataRoot + "/profiles");
+        File.WriteAllText(path, "{\"profileId\":\"" + id + "\",\"profileName\":\"" + name + "\",\"sessionDuration\":" + duration + ",\"hitzones\":[]}");
+        if (writtenUtc.HasValue) File.SetLastWriteTimeUtc(path, writtenUtc.Value);
+    }
+
+    private static string[] KeptAside(HeadlessHost host) => Directory.GetFiles(host.DataRoot + "/profiles", "master.corrupt-*");
+
     [Fact]
     public void A_first_load_on_an_empty_data_folder_creates_the_folder_with_only_an_empty_index()
     {
@@ -90,7 +100,10 @@ public class ProfileLibraryTests
         using (host)
         {
             WriteMaster(host, "{\"profiles\":[{\"profileId\":\"" + IdA + "\",\"timeLimit\":20},{\"profileId\":\"" + IdB + "\",\"profileName\":\"b\"}]}");
+            WriteProfile(host, IdA, "file name a", 99);
+            WriteProfile(host, IdB, "file name b", 98);
             library.Load();
+            Assert.Empty(KeptAside(host));
             var index = library.MasterFile!;
             Assert.Equal(("", 20), (index.Get(IdA)!.profileName, index.Get(IdA)!.timeLimit));
             Assert.Equal(("b", 0), (index.Get(IdB)!.profileName, index.Get(IdB)!.timeLimit));
@@ -109,17 +122,19 @@ public class ProfileLibraryTests
 
     [Theory]
     [MemberData(nameof(BadIds))]
-    public void Index_entries_whose_id_is_not_a_profile_id_are_dropped_with_an_error_and_never_name_a_file(string badId)
+    public void An_index_entry_whose_id_is_not_a_profile_id_keeps_the_index_aside_and_never_names_a_file(string badId)
     {
         var (host, library) = Library();
         using (host)
         {
+            WriteProfile(host, IdA, "a", 2);
             WriteMaster(host, "{\"profiles\":[{\"profileId\":" + System.Text.Json.JsonSerializer.Serialize(badId)
                 + ",\"profileName\":\"x\",\"timeLimit\":1},{\"profileId\":\"" + IdA + "\",\"profileName\":\"a\",\"timeLimit\":2}]}");
             library.Load();
 
             Assert.Equal(new[] { IdA }, library.MasterFile!.profiles.Select(p => p.profileId));
             Assert.Contains(host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("not a profile id"));
+            Assert.Contains(",\"profileName\":\"x\"", File.ReadAllText(Assert.Single(KeptAside(host))));
             // Memory and disk agree after a load.
             Assert.DoesNotContain("\"x\"", Master(host));
             Assert.Null(library.ProfilePath(badId));
@@ -128,34 +143,34 @@ public class ProfileLibraryTests
     }
 
     [Fact]
-    public void A_repeated_id_keeps_only_its_first_entry()
+    public void A_repeated_id_or_an_empty_entry_rebuilds_the_index_from_the_profile_files()
     {
         var (host, library) = Library();
         using (host)
         {
+            WriteProfile(host, IdA, "first", 10);
             WriteMaster(host, "{\"profiles\":[{\"profileId\":\"" + IdA + "\",\"profileName\":\"first\"},null,{\"profileId\":\"" + IdA + "\",\"profileName\":\"second\"}]}");
             library.Load();
             Assert.Equal("first", Assert.Single(library.MasterFile!.profiles).profileName);
+            Assert.Single(KeptAside(host));
         }
     }
 
     [Fact]
-    public void A_failed_load_leaves_the_index_as_it_was_and_recover_keeps_the_file_aside_and_rebuilds_from_readable_profiles()
+    public void A_damaged_index_is_kept_aside_and_rebuilt_from_the_readable_profiles_oldest_file_first()
     {
         var (host, library) = Library();
         using (host)
         {
             var folder = host.DataRoot + "/profiles/";
             WriteMaster(host, "{\"profiles\":[{\"profileId\":");
-            File.WriteAllText(folder + IdB, "{\"profileId\":\"" + IdB + "\",\"profileName\":\"Bee\",\"sessionDuration\":90,\"hitzones\":[]}");
+            WriteProfile(host, IdB, "Bee", 90, new DateTime(2026, 3, 2, 0, 0, 0, DateTimeKind.Utc));
             File.WriteAllText(folder + IdA, "{\"profileId\":\"" + IdA + "\",\"profileName\":\"Ay\",\"sessionDuration\":30}");
+            File.SetLastWriteTimeUtc(folder + IdA, new DateTime(2026, 3, 1, 0, 0, 0, DateTimeKind.Utc));
             File.WriteAllText(folder + IdC, "{\"profileName\":tru");
             File.WriteAllText(folder + "notes.txt", "{\"profileName\":\"stray\"}");
 
-            var error = Assert.Throws<JsonFormatException>(() => library.Load());
-            Assert.Null(library.MasterFile);
-
-            library.Recover(error);
+            library.Load();
 
             var index = library.MasterFile!;
             Assert.Equal(new[] { (IdA, "Ay", 30), (IdB, "Bee", 90) },
@@ -163,7 +178,8 @@ public class ProfileLibraryTests
             var aside = Assert.Single(Directory.GetFiles(folder, "master.corrupt-*"));
             Assert.Equal("{\"profiles\":[{\"profileId\":", File.ReadAllText(aside));
             Assert.StartsWith("{\"profiles\":[{\"profileId\":\"" + IdA, Master(host));
-            Assert.True(File.Exists(folder + IdC), "a damaged profile file is left where it is");
+            Assert.Equal("{\"profileName\":tru", File.ReadAllText(Assert.Single(Directory.GetFiles(folder, IdC + ".corrupt-*"))));
+            Assert.True(File.Exists(folder + "notes.txt"), "a stray file is left where it is");
         }
     }
 }

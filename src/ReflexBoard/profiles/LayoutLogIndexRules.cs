@@ -1,0 +1,66 @@
+using ReflexBoard.Common;
+using ReflexBoard.Platform;
+using ReflexBoard.Session;
+
+namespace ReflexBoard.Profiles;
+
+/// <summary>
+/// One layout's log index against the record files in its folder: it names its own layout and lists record
+/// names once each, every one on disk; a rebuild or an adoption orders records by their <c>date</c>.
+/// </summary>
+internal sealed class LayoutLogIndexRules : IIndexRules<LogProfileMasterFile>
+{
+    private readonly LogFileManager store;
+    private readonly string layoutId;
+
+    public LayoutLogIndexRules(LogFileManager store, string layoutId)
+    {
+        this.store = store;
+        this.layoutId = layoutId;
+    }
+
+    public string What => "Log index";
+
+    public string? Check(LogProfileMasterFile index)
+    {
+        if (index.files == null) return "it holds no record list";
+        if (!string.Equals(index.profileId, layoutId, StringComparison.Ordinal))
+            return "it names the layout " + LogText.Quote(index.profileId) + " instead of " + layoutId;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var folder = store.LayoutFolder(layoutId);
+        for (int i = 0; i < index.files.Count; i++)
+        {
+            var name = index.files[i];
+            if (!LogFileManager.IsRecordName(name)) return "it lists " + LogText.Quote(name) + ", which is not a record name";
+            if (!seen.Add(name)) return "it lists " + name + " twice";
+            if (store.Files.KindOf(folder + name) == FileKind.Missing) return "it lists " + name + ", whose file is gone";
+        }
+        return null;
+    }
+
+    public LogProfileMasterFile Rebuild()
+    {
+        var index = new LogProfileMasterFile { profileId = layoutId };
+        AddUnlisted(index);
+        return index;
+    }
+
+    public bool Adopt(LogProfileMasterFile index) => AddUnlisted(index);
+
+    private bool AddUnlisted(LogProfileMasterFile index)
+    {
+        var listed = new HashSet<string>(index.files, StringComparer.Ordinal);
+        var found = new List<(DateTimeOffset Date, string Name)>();
+        foreach (var name in store.ListRecordFiles(layoutId))
+        {
+            if (listed.Contains(name)) continue;
+            var record = store.ReadRecordOrKeepAside(layoutId, name);
+            if (record != null) found.Add((LogFileManager.DateOf(record), name));
+        }
+        if (found.Count == 0) return false;
+        found.Sort((a, b) => a.Date != b.Date ? a.Date.CompareTo(b.Date) : string.CompareOrdinal(a.Name, b.Name));
+        foreach (var (_, name) in found) index.files.Add(name);
+        store.Log.Warning(found.Count + " session record(s) of " + layoutId + " were not in its log index; added.");
+        return true;
+    }
+}
