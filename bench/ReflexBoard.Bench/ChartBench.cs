@@ -28,7 +28,7 @@ public static class ChartBench
         }
         var options = AppOptions.Parse(new[] { "--no-vsync" }, out _)!;
         string data = Path.Combine(Path.GetTempPath(), "reflexboard-bench-" + Guid.NewGuid().ToString("N"));
-        WriteSessions(data, Sessions);
+        LoggedHistory.WriteTimedSessions(data, Sessions);
         var pilot = new Pilot();
         var phases = new Dictionary<Phase, List<double>> { [Phase.Load] = new(4096), [Phase.Rise] = new(4096), [Phase.Scroll] = new(8192), [Phase.Rescroll] = new(8192) };
         var bytes = new Dictionary<Phase, long> { [Phase.Load] = 0, [Phase.Rise] = 0, [Phase.Scroll] = 0, [Phase.Rescroll] = 0 };
@@ -75,33 +75,6 @@ public static class ChartBench
             Console.WriteLine($"  slowest {phase}: " + string.Join(", ", worst) + "; collections: " + string.Join(", ", collections[phase]));
         }
         return 0;
-    }
-
-    /// <summary>A Timed history as the game stores it: the top index, the layout's index and one record per session.</summary>
-    private static void WriteSessions(string dataRoot, int count)
-    {
-        Directory.CreateDirectory(dataRoot + "/logs/timed-play");
-        var random = new Random(5);
-        var index = new LogProfileMasterFile { profileId = LogFileManager.TimedLayoutId };
-        var start = new DateTimeOffset(2024, 1, 1, 18, 0, 0, TimeSpan.Zero);
-        for (int i = 0; i < count; i++)
-        {
-            var name = Guid.NewGuid().ToString("D");
-            var record = new LogData
-            {
-                profileId = LogFileManager.TimedLayoutId,
-                profileName = LogFileManager.TimedLayoutId,
-                date = start.AddHours(17 * i).ToString("o", CultureInfo.InvariantCulture),
-                averageReactionTime = 250 + random.Next(500),
-                sessionDuration = 60,
-            };
-            File.WriteAllText(dataRoot + "/logs/timed-play/" + name, Json.Serialize(record, LogsJsonContext.Default.LogData));
-            index.files.Add(name);
-        }
-        File.WriteAllText(dataRoot + "/logs/timed-play/master", Json.Serialize(index, LogsJsonContext.Default.LogProfileMasterFile));
-        var top = new LogMasterFile();
-        top.masterFiles.Add(LogFileManager.TimedLayoutId);
-        File.WriteAllText(dataRoot + "/logs/master", Json.Serialize(top, LogsJsonContext.Default.LogMasterFile));
     }
 
     private enum Phase { None, Load, Rise, Scroll, Rescroll }

@@ -49,7 +49,7 @@ public sealed class GameSetup : IGameSetup
         hud.AddMenu(new OptionMenu { settings = settings });
         hud.AddMenu(new FreePlayMenu { gameController = session.GameController });
         hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
-        hud.AddMenu(new GameOverMenu());
+        hud.AddMenu(new GameOverMenu { gameController = session.GameController });
         hud.AddMenu(new ChartMenu());
         hud.AddMenu(new ProfileMenu { gameController = session.GameController });
         hud.AddMenu(new ProfileDesignerMenu { hitzoneController = session.HitzoneController, spriteTilerAnimator = tiler });

@@ -24,9 +24,6 @@ public sealed partial class ChartMenu : MenuBase
     /// <summary>The built-in first entry: the packaged Timed layout, logged under "timed-play".</summary>
     public const string TimedPlayText = "Timed Play";
 
-    /// <summary>Seconds of the rise.</summary>
-    public const float AnimationDuration = 2f;
-
     /// <summary>Width of the grid frame for <paramref name="sessions"/> sessions: from the first point to the last, at least one grid column.</summary>
     public static float GridFrameWidth(int sessions) => Math.Max(sessions * ChartSpace.SessionSpacing - 96, 54);
 
@@ -225,7 +222,7 @@ public sealed partial class ChartMenu : MenuBase
         graphLine.PrepareForAnimation();
         graphBackground.SetMeshDirty();
         graphLine.SetMeshDirty();
-        Scene.Tweens.Value(this, 0f, 1f, AnimationDuration, animationUpdate).SetEase(Ease.OutExpo);
+        Scene.Tweens.Value(this, 0f, 1f, Theme.Motion.ChartRise, animationUpdate);
         isLoading = false;
     }
 

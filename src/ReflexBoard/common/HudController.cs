@@ -43,6 +43,9 @@ public sealed class HudController : Component
     /// <summary>True once the start-up has asked for the main menu.</summary>
     public bool StartUpFinished { get; private set; }
 
+    /// <summary>The class of every registered page.</summary>
+    public IReadOnlyCollection<Type> MenuTypes => menus.Keys;
+
     /// <summary>How many pages are registered.</summary>
     public int MenuCount => menus.Count;
 

@@ -15,9 +15,6 @@ namespace ReflexBoard.Common;
 /// </remarks>
 public abstract class MenuBase : Component
 {
-    /// <summary>Seconds of the show and hide slides.</summary>
-    public const float TransitionDuration = 0.5f;
-
     /// <summary>Where a hidden page waits, relative to its shown place.</summary>
     public static readonly Vector2 HiddenPosition = new(0f, -1080f);
 
@@ -87,7 +84,7 @@ public abstract class MenuBase : Component
         State = MenuState.Showing;
         group.Alpha = 1f;
         group.BlocksInput = true;
-        Scene.Tweens.MoveAnchored(rect, Vector2.Zero, TransitionDuration).SetEase(Ease.OutExpo).OnComplete(showCompleted!);
+        Scene.Tweens.MoveAnchored(rect, Vector2.Zero, Theme.Motion.PageSlide).OnComplete(showCompleted!);
     }
 
     /// <summary>End of the show slide: the controls react from now on.</summary>
@@ -102,7 +99,7 @@ public abstract class MenuBase : Component
     {
         State = MenuState.Hiding;
         group.Interactable = false;
-        Scene.Tweens.MoveAnchored(rect, HiddenPosition, TransitionDuration).SetEase(Ease.OutExpo).OnComplete(hideCompleted!);
+        Scene.Tweens.MoveAnchored(rect, HiddenPosition, Theme.Motion.PageSlide).OnComplete(hideCompleted!);
     }
 
     /// <summary>End of the hide slide: the page lets the pointer through and turns transparent.</summary>

@@ -58,18 +58,18 @@ public sealed class PageFrame
     public VerticalStack Panel(float spacing) => UiKit.PanelColumn(Column.Transform, theme, "Panel", spacing);
 
     /// <summary>The back button, at the left end of the bottom bar.</summary>
-    public Button Back(string text) => BarButton("Back", text, ButtonStyle.Secondary, theme.BackButtonWidth);
+    public Button Back(string text) => BarButton("Back", text, ButtonStyle.Secondary, theme.BackButtonWidth, Icon.Back);
 
     /// <summary>The page's main action, at the right end of the bottom bar.</summary>
-    public Button Action(string name, string text, float width)
+    public Button Action(string name, string text, float width, Icon icon = Icon.None)
     {
         Stack.Spacer(BottomBar.Transform);
-        return BarButton(name, text, ButtonStyle.Primary, width);
+        return BarButton(name, text, ButtonStyle.Primary, width, icon);
     }
 
-    private Button BarButton(string name, string text, ButtonStyle style, float width)
+    private Button BarButton(string name, string text, ButtonStyle style, float width, Icon icon = Icon.None)
     {
-        var button = UiKit.Button(BottomBar.Transform, theme, name, text, style);
+        var button = UiKit.Button(BottomBar.Transform, theme, name, text, style, icon);
         UiKit.Sized(button, width, theme.ButtonHeight);
         return button;
     }

@@ -1,10 +1,12 @@
 namespace ReflexBoard.Common;
 
-/// <summary>The four sizes of text the app uses.</summary>
+/// <summary>The sizes of text the app uses.</summary>
 public enum TextStyle
 {
     Title,
     Heading,
     Body,
     Small,
+    /// <summary>A result figure, the largest of all.</summary>
+    Hero,
 }

@@ -36,6 +36,8 @@ public sealed class Theme
     public float DisabledAlpha { get; init; } = 0.35f;
 
     // Type sizes.
+    /// <summary>The one figure a page is about (a game's result): the largest type of the app.</summary>
+    public float HeroSize { get; init; } = 132f;
     public float TitleSize { get; init; } = 72f;
     public float HeadingSize { get; init; } = 48f;
     public float BodySize { get; init; } = 32f;
@@ -65,6 +67,10 @@ public sealed class Theme
     public float EntryWidth { get; init; } = 640f;
     public float BackButtonWidth { get; init; } = 280f;
     public float CornerButtonSize { get; init; } = 112f;
+    /// <summary>An icon beside a button's words; a little larger than the text, as icons are drawn inside their square.</summary>
+    public float IconSize { get; init; } = 40f;
+    /// <summary>The icon of a round corner button.</summary>
+    public float CornerIconSize { get; init; } = 56f;
     public float RowHeight { get; init; } = 88f;
     public float SliderHeight { get; init; } = 16f;
     public float HandleSize { get; init; } = 44f;
@@ -87,15 +93,13 @@ public sealed class Theme
     public Rgba Selection { get; init; } = Rgba.FromHex("#4FD1C5").WithAlpha(0.35f);
     /// <summary>The sheet over the page beneath a popup.</summary>
     public Rgba Cover { get; init; } = Rgba.FromHex("#05070F").WithAlpha(0.72f);
-    /// <summary>Seconds a popup takes to fade in or out.</summary>
-    public float PopupFadeSeconds { get; init; } = 0.15f;
-
-    /// <summary>Seconds a switch's knob takes to cross.</summary>
-    public float SwitchTravelSeconds { get; init; } = 0.15f;
+    /// <summary>The times and curves of every slide, fade and pop.</summary>
+    public MotionTable Motion { get; init; } = new();
 
     /// <summary>The size of a text style.</summary>
     public float SizeOf(TextStyle style) => style switch
     {
+        TextStyle.Hero => HeroSize,
         TextStyle.Title => TitleSize,
         TextStyle.Heading => HeadingSize,
         TextStyle.Small => SmallSize,

@@ -173,7 +173,7 @@ public static partial class UiKit
         popup.Panel = panel.Rect;
         popup.ConfirmButton = confirm;
         popup.CancelButton = cancel;
-        popup.FadeSeconds = theme.PopupFadeSeconds;
+        popup.FadeSeconds = theme.Motion.PopupFade.Seconds;
         popup.Look = new FadePopupLook { CoverColor = theme.Cover, PanelGroup = panelGroup };
         confirm.Clicked += popup.Close;
         if (cancel != null) cancel.Clicked += popup.Close;

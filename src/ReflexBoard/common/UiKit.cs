@@ -27,14 +27,14 @@ public static partial class UiKit
         return image;
     }
 
-    /// <summary>A text in one of the four styles; headings and titles are bold.</summary>
+    /// <summary>A text in one of the styles; headings, titles and hero figures are bold.</summary>
     public static Label Text(Transform parent, Theme theme, string name, string text, TextStyle style,
         TextAlign align = TextAlign.Left, bool muted = false)
     {
         var label = Node(parent, name).AddComponent<Label>();
         label.Text = text;
         label.FontSize = theme.SizeOf(style);
-        label.Bold = style is TextStyle.Title or TextStyle.Heading;
+        label.Bold = style is TextStyle.Hero or TextStyle.Title or TextStyle.Heading;
         label.Align = align;
         label.Color = muted ? theme.TextMuted : theme.Text;
         label.LinkColor = theme.Accent;
@@ -42,7 +42,9 @@ public static partial class UiKit
     }
 
     /// <summary>A rounded button with a centred text; it plays the click sound.</summary>
-    public static Button Button(Transform parent, Theme theme, string name, string text, ButtonStyle style = ButtonStyle.Secondary)
+    /// <param name="icon">A picture left of the text, or instead of it with <paramref name="iconOnly"/>.</param>
+    public static Button Button(Transform parent, Theme theme, string name, string text, ButtonStyle style = ButtonStyle.Secondary,
+        Icon icon = Icon.None, bool iconOnly = false)
     {
         var button = Card(parent, theme, name, style == ButtonStyle.Primary ? theme.Accent : theme.Raised);
         var label = Text(button.Transform, theme, "Text", text, TextStyle.Body, TextAlign.Center);
@@ -51,6 +53,49 @@ public static partial class UiKit
         label.WordWrap = false;
         label.Color = style == ButtonStyle.Primary ? theme.TextOnAccent : theme.Text;
         Fade(button, theme).Add(label);
+        if (icon != Icon.None) AddIcon(button, theme, label, icon, iconOnly);
+        return button;
+    }
+
+    /// <summary>
+    /// Gives a button made by <see cref="Button(Transform, Theme, string, string, ButtonStyle, Icon, bool)"/> elsewhere
+    /// (a popup's answers, say) its icon afterwards.
+    /// </summary>
+    public static Button WithIcon(Button button, Theme theme, Icon icon, bool iconOnly = false)
+    {
+        var label = TextOf(button);
+        if (label != null && icon != Icon.None && button.GameObject.FindChild("Icon") == null) AddIcon(button, theme, label, icon, iconOnly);
+        return button;
+    }
+
+    /// <summary>Puts <paramref name="icon"/> on a button left of its text (alone and centred while the text is empty).</summary>
+    private static void AddIcon(Button button, Theme theme, Label text, Icon icon, bool iconOnly)
+    {
+        var glyph = Text(button.Transform, theme, "Icon", IconGlyphs.Of(icon), TextStyle.Body, TextAlign.Center);
+        glyph.FontSize = theme.IconSize;
+        glyph.WordWrap = false;
+        glyph.VerticalAlign = TextVerticalAlign.Middle;
+        var beside = button.GameObject.AddComponent<IconBeside>();
+        beside.icon = glyph;
+        beside.text = text;
+        beside.Inset = theme.Spacing;
+        beside.IconOnly = iconOnly;
+        if (iconOnly) glyph.FontSize = theme.CornerIconSize;
+        beside.Place();
+    }
+
+    /// <summary>A round corner button showing only <paramref name="icon"/>, drawn in the theme's text colour.</summary>
+    /// <param name="size">The button's diameter, when it is not the theme's corner size; the icon keeps its share.</param>
+    public static Button IconButton(Transform parent, Theme theme, string name, Icon icon, float size = 0)
+    {
+        var button = IconButton(parent, theme, name);
+        if (size > 0) button.GameObject.Rect.SizeDelta = new Vector2(size, size);
+        var glyph = Text(button.Transform, theme, "Icon", IconGlyphs.Of(icon), TextStyle.Body, TextAlign.Center);
+        glyph.FontSize = size > 0 ? theme.CornerIconSize * size / theme.CornerButtonSize : theme.CornerIconSize;
+        glyph.WordWrap = false;
+        glyph.VerticalAlign = TextVerticalAlign.Middle;
+        glyph.Rect.Stretch();
+        Fade(button, theme).Add(glyph);
         return button;
     }
 
@@ -114,7 +159,7 @@ public static partial class UiKit
             HoverLighten = theme.HoverLighten,
             PressDarken = theme.PressDarken,
             DisabledAlpha = theme.DisabledAlpha,
-            TravelSeconds = theme.SwitchTravelSeconds,
+            TravelSeconds = theme.Motion.SwitchTravel.Seconds,
         };
         var sound = ClickSound(row.Scene);
         toggle.ValueChanged += _ => sound.PlayButtonClick();

@@ -47,14 +47,14 @@ public abstract class CornerButton : Component
     public void Show()
     {
         SetPictureEnabled(true);
-        Scene.Tweens.MoveAnchored(rect, ShownAt, MenuBase.TransitionDuration).SetEase(Ease.OutExpo).OnComplete(showCompleted!);
+        Scene.Tweens.MoveAnchored(rect, ShownAt, Theme.Default.Motion.PageSlide).OnComplete(showCompleted!);
     }
 
     /// <summary>Stops reacting at once and slides out of view.</summary>
     public void Hide()
     {
         button.Interactable = false;
-        Scene.Tweens.MoveAnchored(rect, HiddenAt, MenuBase.TransitionDuration).SetEase(Ease.OutExpo).OnComplete(hideCompleted!);
+        Scene.Tweens.MoveAnchored(rect, HiddenAt, Theme.Default.Motion.PageSlide).OnComplete(hideCompleted!);
     }
 
     private void ShowCompleted() => button.Interactable = true;

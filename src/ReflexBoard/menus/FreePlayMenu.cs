@@ -21,13 +21,23 @@ public sealed class FreePlayMenu : MenuBase
     public string endlessInfoKey = "free-play-endless-info";
     public string timedInfoKey = "free-play-timed-info";
     public string difficultyLevelKey = "free-play-difficulty-level";
+    /// <summary>The descriptions shown while a mode has no record yet (a fresh install).</summary>
+    public string endlessNoRecordKey = "free-play-endless-info-no-record";
+    public string timedNoRecordKey = "free-play-timed-info-no-record";
+    /// <summary>The spawn interval the chosen level starts with.</summary>
+    public string levelIntervalKey = "free-play-level-interval";
     public Label infoText = null!;
     public Label difficultyText = null!;
+    /// <summary>Beside the level: the interval between lights it starts with.</summary>
+    public Label intervalText = null!;
     public Rgba buttonActiveColor = Rgba.White;
     public Rgba buttonInActiveColor = Rgba.White;
     public string endlessInfoText = "";
     public string timedInfoText = "";
     public string difficultyLevelText = "";
+    public string endlessNoRecordText = "";
+    public string timedNoRecordText = "";
+    public string levelIntervalText = "";
     public FreeplayMode currentMode = FreeplayMode.Endless;
     public int highscore;
     public int bestReactionSpeed;
@@ -72,9 +82,13 @@ public sealed class FreePlayMenu : MenuBase
         UiKit.Sized(infoText).MinHeight = InfoMinHeight;
 
         var level = UiKit.Column(panel.Transform, "Level", theme.SpacingSmall);
-        difficultyText = UiKit.Text(level.Transform, theme, "Difficulty", "", TextStyle.Body);
+        var levelLine = UiKit.Line(level.Transform, "LevelLine", theme.Spacing);
+        difficultyText = UiKit.Text(levelLine.Transform, theme, "Difficulty", "", TextStyle.Body);
         difficultyText.WordWrap = false;
-        UiKit.Sized(difficultyText, height: 56);
+        UiKit.Sized(difficultyText, height: 56, flexible: 1);
+        intervalText = UiKit.Text(levelLine.Transform, theme, "Interval", "", TextStyle.Body, TextAlign.Right, muted: true);
+        intervalText.WordWrap = false;
+        intervalText.TabularDigits = true;
 
         DifficultySlider = UiKit.Slider(level.Transform, theme, "DifficultySlider");
         // Whole levels 1 to 10: every value the session controller has a spawn interval for.
@@ -83,6 +97,7 @@ public sealed class FreePlayMenu : MenuBase
         DifficultySlider.WholeNumbers = true;
         DifficultySlider.SetValueWithoutNotify(difficulty);
         DifficultySlider.ValueChanged += OnDifficultySliderChanged;
+        SliderMarks(level.Transform, theme);
 
         back = frame.Back(Tr("common-back"));
         playButton = frame.Action("Play", Tr("common-play"), theme.BackButtonWidth);
@@ -97,8 +112,11 @@ public sealed class FreePlayMenu : MenuBase
         endlessInfoText = Tr(endlessInfoKey);
         timedInfoText = Tr(timedInfoKey);
         difficultyLevelText = Tr(difficultyLevelKey);
-        infoText.Text = Format(endlessInfoText, highscore);
-        difficultyText.Text = Format(difficultyLevelText, difficulty);
+        endlessNoRecordText = Tr(endlessNoRecordKey);
+        timedNoRecordText = Tr(timedNoRecordKey);
+        levelIntervalText = Tr(levelIntervalKey);
+        infoText.Text = ModeInfo();
+        ShowLevel();
     }
 
     public override void Show()
@@ -143,15 +161,43 @@ public sealed class FreePlayMenu : MenuBase
         gameController.SetGameMode(timed ? GameMode.Timed : GameMode.Endless);
     }
 
-    /// <summary>The chosen mode's description with its records.</summary>
-    private string ModeInfo() => currentMode == FreeplayMode.Timed
-        ? Format(timedInfoText, bestReactionSpeed, bestTapAccuracy)
-        : Format(endlessInfoText, highscore);
+    /// <summary>The chosen mode's description with its records, or with "No record yet" while it has none.</summary>
+    private string ModeInfo()
+    {
+        // 0 is never stored as a record: a high score must beat 0, and a best time comes from a game with hits.
+        if (currentMode == FreeplayMode.Timed)
+            return bestReactionSpeed > 0 ? Format(timedInfoText, bestReactionSpeed, bestTapAccuracy) : timedNoRecordText;
+        return highscore > 0 ? Format(endlessInfoText, highscore) : endlessNoRecordText;
+    }
+
+    /// <summary>The chosen level and the interval between lights it starts with.</summary>
+    private void ShowLevel()
+    {
+        difficultyText.Text = Format(difficultyLevelText, difficulty);
+        intervalText.Text = Format(levelIntervalText, GameController.SpawnIntervalAt(difficulty));
+    }
+
+    /// <summary>The lowest and highest level under the slider's two ends, each centred where the handle stops.</summary>
+    private static void SliderMarks(Transform parent, Theme theme)
+    {
+        var marks = UiKit.Line(parent, "Marks", 0);
+        Mark(marks.Transform, theme, "Min", GameController.MinLevel);
+        Stack.Spacer(marks.Transform);
+        Mark(marks.Transform, theme, "Max", GameController.MaxLevel);
+    }
+
+    private static void Mark(Transform row, Theme theme, string name, int level)
+    {
+        var label = UiKit.Text(row, theme, name, level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            TextStyle.Body, TextAlign.Center, muted: true);
+        label.WordWrap = false;
+        UiKit.Sized(label, width: theme.HandleSize);
+    }
 
     public void OnDifficultySliderChanged(float value)
     {
         difficulty = (int)MathF.Round(value, MidpointRounding.ToEven);
-        difficultyText.Text = Format(difficultyLevelText, difficulty);
+        ShowLevel();
         gameController.SetLevel(difficulty);
     }
 

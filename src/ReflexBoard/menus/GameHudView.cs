@@ -240,7 +240,8 @@ public sealed class GameHudView : MenuBase
         RestartButton.GameObject.Name = "Restart";
         // Esc on the panel goes back to the game, as Enter does; restarting or quitting takes a deliberate press.
         PausePopup.CancelButton = ResumeButton;
-        QuitButton = UiKit.Button(PausePopup.Panel!, theme, "Quit", Tr("pause-quit"));
+        QuitButton = UiKit.Button(PausePopup.Panel!, theme, "Quit", Tr("pause-quit"), icon: Icon.Quit);
+        UiKit.WithIcon(ResumeButton, theme, Icon.Play);
         QuitButton.Clicked += PausePopup.Close;
         // Three buttons in a row along the bottom: Quit, Restart, Resume (the main one on the right).
         float pad = theme.SpacingLarge;
@@ -270,22 +271,23 @@ public sealed class GameHudView : MenuBase
     private IEnumerator CountdownRoutine()
     {
         var tweens = Tweens;
-        tweens.Alpha(countdownGroup, 1f, 0.5f);
-        yield return wait.For(0.5);
+        var motion = Theme.Motion;
+        tweens.Alpha(countdownGroup, 1f, motion.CountdownFade);
+        yield return wait.For(motion.CountdownFade.Seconds);
 
         spriteTilerAnimator?.FadeOut();
         var ring = countdownRing;
         var ringColor = ring.Color.WithAlpha(1f);
-        Step("3", ringColor, 1f, 1f);
+        Step("3", ringColor, 1f, motion.CountdownStep);
         yield return wait.For(1);
-        Step("2", ringColor, 1f, 1f);
+        Step("2", ringColor, 1f, motion.CountdownStep);
         yield return wait.For(1);
-        Step("1", ringColor, 1f, 1f);
+        Step("1", ringColor, 1f, motion.CountdownStep);
         yield return wait.For(1);
-        Step("GO", ringColor, 0.8f, 0.3f);
-        yield return wait.For(0.3);
+        Step("GO", ringColor, 0.8f, motion.CountdownGo);
+        yield return wait.For(motion.CountdownGo.Seconds);
 
-        tweens.Alpha(countdownGroup, 0f, 0.5f);
+        tweens.Alpha(countdownGroup, 0f, motion.CountdownFade);
         subscribed = true;
         gameController.ScoreIncreased += onScoreIncreased;
         gameController.Missed += onMissed;
@@ -314,7 +316,7 @@ public sealed class GameHudView : MenuBase
     }
 
     /// <summary>One count: the beep, the ring flashing and fading, the label growing in.</summary>
-    private void Step(string text, Rgba ringColor, float scaleTo, float scaleSeconds)
+    private void Step(string text, Rgba ringColor, float scaleTo, Motion grow)
     {
         var tweens = Tweens;
         audio.PlayCountDown();
@@ -323,8 +325,8 @@ public sealed class GameHudView : MenuBase
         tweens.Cancel(countdownLabelRect);
         countdownLabelRect.LocalScale = Vector3.Zero;
         countdownLabel.Text = text;
-        tweens.Scale(countdownLabelRect, new Vector3(scaleTo, scaleTo, 1), scaleSeconds).SetEase(Ease.OutExpo);
-        tweens.Alpha(countdownRing, 0f, 1f).SetEase(Ease.OutExpo);
+        tweens.Scale(countdownLabelRect, new Vector3(scaleTo, scaleTo, 1), grow);
+        tweens.Alpha(countdownRing, 0f, Theme.Motion.CountdownStep);
     }
 
     public void OnScoreIncreased(int totalScore, int score, Vector2 viewport)
@@ -383,7 +385,7 @@ public sealed class GameHudView : MenuBase
     {
         State = MenuState.Hiding;
         group.Interactable = false;
-        Scene.Tweens.Alpha(group, 0f, 0.5f).SetEase(Ease.OutExpo).OnComplete(fadedOut!);
+        Scene.Tweens.Alpha(group, 0f, Theme.Motion.HudFadeOut).OnComplete(fadedOut!);
     }
 
     protected override void HideCompleted()

@@ -17,16 +17,12 @@ public sealed class InfoButton : CornerButton
 
     protected override Vector2 ShownAt => showPosition;
 
-    /// <summary>Builds the button (card and "i") in the top-right corner of <paramref name="parent"/>.</summary>
+    /// <summary>Builds the button (card and icon) in the top-right corner of <paramref name="parent"/>.</summary>
     public static InfoButton Create(Transform parent, Theme theme)
     {
-        var button = UiKit.IconButton(parent, theme, "InfoButton");
+        var button = UiKit.IconButton(parent, theme, "InfoButton", Icon.Information);
         var size = button.GameObject.Rect.SizeDelta;
         button.GameObject.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, size);
-        var letter = UiKit.Text(button.Transform, theme, "Icon", "i", TextStyle.Heading, TextAlign.Center);
-        letter.Rect.Stretch();
-        letter.FontSize = size.X * 0.5f;
-        letter.WordWrap = false;
         return button.GameObject.AddComponent<InfoButton>();
     }
 }

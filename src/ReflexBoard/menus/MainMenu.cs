@@ -68,10 +68,10 @@ public sealed class MainMenu : MenuBase
 
         var entries = UiKit.Column(column.Transform, "Entries", theme.Spacing);
         UiKit.Sized(entries, theme.EntryWidth);
-        FreePlayButton = Entry(entries.Transform, theme, "FreePlay", Tr("main-free-play"), ButtonStyle.Primary, FreePlayPage != null);
-        ProModeButton = Entry(entries.Transform, theme, "ProMode", Tr("main-pro-mode"), ButtonStyle.Secondary, ProModePage != null);
-        ChartsButton = Entry(entries.Transform, theme, "Charts", Tr("main-charts"), ButtonStyle.Secondary, ChartsPage != null);
-        QuitButton = Entry(entries.Transform, theme, "Quit", Tr("main-quit"), ButtonStyle.Secondary, true);
+        FreePlayButton = Entry(entries.Transform, theme, "FreePlay", Tr("main-free-play"), ButtonStyle.Primary, FreePlayPage != null, Icon.Play);
+        ProModeButton = Entry(entries.Transform, theme, "ProMode", Tr("main-pro-mode"), ButtonStyle.Secondary, ProModePage != null, Icon.Edit);
+        ChartsButton = Entry(entries.Transform, theme, "Charts", Tr("main-charts"), ButtonStyle.Secondary, ChartsPage != null, Icon.Chart);
+        QuitButton = Entry(entries.Transform, theme, "Quit", Tr("main-quit"), ButtonStyle.Secondary, true, Icon.Quit);
         FreePlayButton.Clicked += FreePlayButtonClicked;
         ProModeButton.Clicked += ProModeButtonClicked;
         ChartsButton.Clicked += ChartsButtonClicked;
@@ -150,9 +150,9 @@ public sealed class MainMenu : MenuBase
         next(Hud);
     }
 
-    private Button Entry(Transform entries, Theme theme, string name, string text, ButtonStyle style, bool enabled)
+    private Button Entry(Transform entries, Theme theme, string name, string text, ButtonStyle style, bool enabled, Icon icon)
     {
-        var button = UiKit.Button(entries, theme, name, text, style);
+        var button = UiKit.Button(entries, theme, name, text, style, icon);
         button.Interactable = enabled;
         // An entry whose page is not built yet says so when the pointer rests on it.
         if (!enabled) ComingSoonHint.Add(button, Tr("main-coming-soon"));

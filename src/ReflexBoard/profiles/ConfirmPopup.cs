@@ -50,7 +50,7 @@ public abstract class ConfirmPopup : MenuBase
         var theme = Theme;
         popup = UiKit.Popup(Transform, theme, "Question", Tr(TitleKey), Tr(MessageKey), Tr(YesKey), Tr(NoKey),
             height: 400);
-        popup.FadeSeconds = TransitionDuration;
+        popup.FadeSeconds = theme.Motion.QuestionFade.Seconds;
         popup.Look = new FadePopupLook
         {
             CoverColor = theme.Cover.WithAlpha(CoverAlpha),

@@ -81,9 +81,9 @@ public sealed class ProfileCell : Component
         UiKit.Sized(limit, height: 36);
 
         var cell = row.AddComponent(new ProfileCell { profileTitle = title, profileTimeLimit = limit });
-        cell.PlayButton = RowButton(row.Transform, theme, "Play", tr("common-play"), ButtonStyle.Primary);
-        cell.EditButton = RowButton(row.Transform, theme, "Edit", tr("profile-edit"), ButtonStyle.Secondary);
-        cell.DeleteButton = RowButton(row.Transform, theme, "Delete", tr("profile-delete"), ButtonStyle.Secondary);
+        cell.PlayButton = RowButton(row.Transform, theme, "Play", tr("common-play"), ButtonStyle.Primary, Icon.Play);
+        cell.EditButton = RowButton(row.Transform, theme, "Edit", tr("profile-edit"), ButtonStyle.Secondary, Icon.Edit);
+        cell.DeleteButton = RowButton(row.Transform, theme, "Delete", tr("profile-delete"), ButtonStyle.Secondary, Icon.Delete);
         // On the raised row the secondary buttons take darker faces; delete reads in the warning colour.
         cell.EditButton.NormalColor = theme.Track;
         cell.DeleteButton.NormalColor = theme.Panel;
@@ -96,9 +96,10 @@ public sealed class ProfileCell : Component
         return row;
     }
 
-    private static Button RowButton(Transform row, Theme theme, string name, string text, ButtonStyle style)
+    // The three pictures say what the buttons do, so the row keeps its room for the layout's name.
+    private static Button RowButton(Transform row, Theme theme, string name, string text, ButtonStyle style, Icon icon)
     {
-        var button = UiKit.Button(row, theme, name, text, style);
+        var button = UiKit.Button(row, theme, name, text, style, icon, iconOnly: true);
         UiKit.Sized(button, 176, 88).CrossAlign = StackAlign.Center;
         return button;
     }

@@ -125,7 +125,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         bar.Rect.Pivot = new Vector2(0.5f, 0f);
         bar.Rect.SizeDelta = new Vector2(-2 * theme.PageMargin, theme.ButtonHeight);
         bar.Rect.AnchoredPosition = new Vector2(0, theme.PageMargin);
-        exit = UiKit.Button(bar.Transform, theme, "Exit", Tr("designer-exit"));
+        exit = UiKit.Button(bar.Transform, theme, "Exit", Tr("designer-exit"), icon: Icon.Back);
         UiKit.Sized(exit, theme.BackButtonWidth, theme.ButtonHeight);
         exit.Clicked += OnExitButtonClicked;
         Stack.Spacer(bar.Transform);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
 namespace ReflexBoard.Services;
@@ -17,8 +18,6 @@ public sealed class PopupMessageBox : Component
     /// <summary>Seconds a message stays fully shown.</summary>
     public const float DisplayTime = 4.0f;
 
-    /// <summary>Seconds of the slide in and of the slide out.</summary>
-    public const float SlideTime = 0.5f;
 
     /// <summary>The box's anchored position while a message is shown, and while none is.</summary>
     public static readonly Vector2 ShownPosition = new(0, 120), HiddenPosition = new(0, -120);
@@ -85,8 +84,8 @@ public sealed class PopupMessageBox : Component
         label.Text = queue.Dequeue();
         var tweens = Scene.Tweens;
         tweens.Sequence(this)
-            .Append(tweens.MoveAnchored(box, ShownPosition, SlideTime).SetEase(Ease.OutExpo))
+            .Append(tweens.MoveAnchored(box, ShownPosition, Theme.Default.Motion.MessageSlide))
             .AppendInterval(DisplayTime)
-            .Append(tweens.MoveAnchored(box, HiddenPosition, SlideTime).SetEase(Ease.OutExpo).OnComplete(displayNext));
+            .Append(tweens.MoveAnchored(box, HiddenPosition, Theme.Default.Motion.MessageSlide).OnComplete(displayNext));
     }
 }

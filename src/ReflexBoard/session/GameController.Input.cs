@@ -62,6 +62,7 @@ public sealed partial class GameController
         {
             int points = chosen.Click(pressTime);
             currentScore += points;
+            sessionHits++;
             var centre = chosen.Transform.Position;
             ScoreIncreased?.Invoke(currentScore, points, camera.WorldToViewport(centre));
             if (CurrentGameMode != GameMode.Endless)
@@ -70,6 +71,7 @@ public sealed partial class GameController
         }
 
         audio.PlayWrongtHit();
+        sessionMissTaps++;
         if (CurrentGameMode != GameMode.Endless) logData?.missHits.Add(tap);
         else LoseLife();
         Missed?.Invoke(camera.WorldToViewport(world));
@@ -79,6 +81,7 @@ public sealed partial class GameController
     public void OnHitzoneMissed(Hitzone hitzone)
     {
         ArgumentNullException.ThrowIfNull(hitzone);
+        sessionTimeouts++;
         var centre = hitzone.Transform.Position;
         if (CurrentGameMode != GameMode.Endless) logData?.timeouts.Add(new Vector2(centre.X, centre.Y));
         else LoseLife();

@@ -81,6 +81,9 @@ public sealed partial class GameController : Component
     /// <summary>The record of the running or last Timed or Custom session.</summary>
     public LogData? logData;
 
+    /// <summary>Hits, miss taps and time-outs of the running or last session, in every mode (Endless keeps no record).</summary>
+    public int sessionHits, sessionMissTaps, sessionTimeouts;
+
     // Spawn interval per level, and the time spent at each level before the next (none after level 10).
     private static readonly float[] SpawnSpeeds = { 2.0f, 1.5f, 1.0f, 0.8f, 0.6f, 0.5f, 0.4f, 0.35f, 0.3f, 0.25f };
     private static readonly float[] LevelIncreaseTimers = { 5, 7, 7, 7, 7, 7, 7, 10, 10 };
@@ -135,6 +138,9 @@ public sealed partial class GameController : Component
 
     /// <summary>True while a play routine runs (from <see cref="StartGame"/> until the targets are cleaned up).</summary>
     public bool IsSessionRunning => IsRoutineRunning(EndlessPlayRoutineName) || IsRoutineRunning(TimedPlayRoutineName);
+
+    /// <summary>Seconds between two lights at a level (1 to 10; clamped to that range).</summary>
+    public static float SpawnIntervalAt(int level) => SpawnSpeeds[Math.Clamp(level, MinLevel, MaxLevel) - 1];
 
     /// <summary>True from the moment a session has been decided (no life left, or its time ran out) until its targets are cleaned up.</summary>
     public bool IsEnding { get; private set; }
@@ -263,6 +269,7 @@ public sealed partial class GameController : Component
             Scene.Log.Error("StartGame ignored: a session is already running.");
             return;
         }
+        sessionHits = sessionMissTaps = sessionTimeouts = 0;
         if (CurrentGameMode == GameMode.Endless) StartRoutine(EndlessPlayRoutineName, EndlessPlayRoutine());
         else StartRoutine(TimedPlayRoutineName, TimedPlayRoutine());
     }

@@ -60,6 +60,9 @@ public sealed class Hitzone : PoolableObject
     /// <summary>The light whose colour shows the target's state.</summary>
     public SpriteRenderer lightRenderer = null!;
 
+    /// <summary>The halo under the light and the pop when it lights.</summary>
+    public LightGlow glow = null!;
+
     /// <summary>Seconds the target cools down after a hit or a time-out.</summary>
     public const float CooldownDuration = 0.5f;
 
@@ -135,6 +138,7 @@ public sealed class Hitzone : PoolableObject
         Util.SetAlpha(hitboxRenderer, 0);
         Util.SetAlpha(backgroundRenderer, 0);
         Util.SetAlpha(lightRenderer, 0);
+        glow.Follow();
     }
 
     /// <summary>Shows the sprites at their resting alphas, fading in over 1 s when <paramref name="animated"/>.</summary>
@@ -148,9 +152,10 @@ public sealed class Hitzone : PoolableObject
             return;
         }
         var tweens = Tweens;
-        tweens.Alpha(hitboxRenderer, 0.5f, 1f).SetEase(Ease.OutExpo);
-        tweens.Alpha(backgroundRenderer, 0.2f, 1f).SetEase(Ease.OutExpo);
-        tweens.Alpha(lightRenderer, 0.31f, 1f).SetEase(Ease.OutExpo);
+        var fade = Theme.Default.Motion.FieldFade;
+        tweens.Alpha(hitboxRenderer, 0.5f, fade);
+        tweens.Alpha(backgroundRenderer, 0.2f, fade);
+        tweens.Alpha(lightRenderer, 0.31f, fade);
     }
 
     /// <summary>Scales the base, the light and both effects; the hitbox keeps its own scale.</summary>
@@ -160,6 +165,7 @@ public sealed class Hitzone : PoolableObject
         var scale = new Vector3(val, val, 1);
         backgroundRenderer.Transform.LocalScale = scale;
         lightRenderer.Transform.LocalScale = scale;
+        glow.Resize();
         simpleParticleSystem.Transform.LocalScale = scale;
         extendedParticleSystem.Transform.LocalScale = scale;
         // Particles are sized in world units regardless of their transform, so the sizes follow by hand.
@@ -177,7 +183,11 @@ public sealed class Hitzone : PoolableObject
     }
 
     /// <summary>White light for the target selected in the designer, the dark light otherwise.</summary>
-    public void SetSelected(bool state) => lightRenderer.Color = state ? SelectedColor : InactiveColor;
+    public void SetSelected(bool state)
+    {
+        lightRenderer.Color = state ? SelectedColor : InactiveColor;
+        glow.Follow();
+    }
 
     /// <summary>Lights the target for <paramref name="duration"/> seconds.</summary>
     public void Activate(float duration)
@@ -221,6 +231,8 @@ public sealed class Hitzone : PoolableObject
         IsCooldown = true;
         CooldownTime = Time + CooldownDuration;
         lightRenderer.Color = InactiveColor;
+        glow.CancelPop();
+        glow.Follow();
         return points;
     }
 
@@ -280,6 +292,7 @@ public sealed class Hitzone : PoolableObject
     public void ResetLighting()
     {
         StopRoutine(LightingRoutineName);
+        glow.CancelPop();
         IsActive = false;
         IsCooldown = false;
     }
@@ -326,6 +339,7 @@ public sealed class Hitzone : PoolableObject
         else if (t > 0.5f && t <= 0.75f) lightRenderer.Color = Rgba.Lerp(secondColor, thirdColor, (t - 0.5f) * 4);
         else if (t > 0.75f && t <= 1f) lightRenderer.Color = Rgba.Lerp(thirdColor, InactiveColor, (t - 0.75f) * 4);
         if (t > 0.25f) points = (int)MathF.Round(9 * (1 - MathF.Min(1, (t - 0.25f) / 0.75f)), MidpointRounding.ToEven);
+        glow.Follow();
         return true;
     }
 
@@ -334,5 +348,7 @@ public sealed class Hitzone : PoolableObject
     {
         points = 10;
         lightRenderer.Color = firstColor;
+        glow.Pop();
+        glow.Follow();
     }
 }

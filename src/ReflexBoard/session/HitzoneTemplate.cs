@@ -45,9 +45,11 @@ public static class HitzoneTemplate
         var root = scene.CreateObject("Hitzone", parent);
         var diameter = Hitzone.HitboxSpriteRadius * 2;
 
-        var background = Sprite(scene, root, "Background", SpriteShape.Circle, diameter, BaseColor.WithAlpha(0), order: 0);
-        var light = Sprite(scene, root, "Light", SpriteShape.Circle, LightDiameter, Hitzone.InactiveColor.WithAlpha(0), order: 1);
-        var hitbox = Sprite(scene, root, "Hitbox", SpriteShape.Ring, diameter, HitboxColor.WithAlpha(0), order: 2);
+        var background = Sprite(scene, root, "Background", SpriteShape.ButtonBase, diameter, BaseColor.WithAlpha(0), order: 0);
+        var halo = Sprite(scene, root, "Halo", SpriteShape.Glow, LightDiameter * LightGlow.HaloScale, Hitzone.InactiveColor.WithAlpha(0), order: 1);
+        halo.Additive = true;
+        var light = Sprite(scene, root, "Light", SpriteShape.Circle, LightDiameter, Hitzone.InactiveColor.WithAlpha(0), order: 2);
+        var hitbox = Sprite(scene, root, "Hitbox", SpriteShape.Ring, diameter, HitboxColor.WithAlpha(0), order: 3);
         hitbox.RingThickness = 0.06f;
         hitbox.Enabled = false;
 
@@ -80,7 +82,8 @@ public static class HitzoneTemplate
         explosion.Play();
         explosion.Stop();
 
-        root.AddComponent(new Hitzone
+        var glow = new LightGlow { light = light, halo = halo };
+        var zone = new Hitzone
         {
             firstColor = FirstColor,
             secondColor = SecondColor,
@@ -91,7 +94,11 @@ public static class HitzoneTemplate
             hitboxRenderer = hitbox,
             simpleParticleSystem = touchRing,
             extendedParticleSystem = explosion,
-        });
+            glow = glow,
+        };
+        glow.hitzone = zone;
+        root.AddComponent(zone);
+        root.AddComponent(glow);
         return root;
     }
 

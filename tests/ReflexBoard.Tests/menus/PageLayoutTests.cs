@@ -14,10 +14,22 @@ public class PageLayoutTests
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (3840, 2160) })
-            foreach (var page in new[] { nameof(MainMenu), nameof(FreePlayMenu), nameof(InfoMenu), nameof(OptionMenu), nameof(GameOverMenu), nameof(NewsMenu),
+            foreach (var page in new[] { nameof(MainMenu), nameof(FreePlayMenu), nameof(InfoMenu), nameof(OptionMenu), nameof(GameOverMenu), TimedResults, nameof(NewsMenu),
                          nameof(ProfileMenu), nameof(ProfileDesignerMenu) })
                 data.Add(w, h, page);
         return data;
+    }
+
+    /// <summary>The results page after a Timed game, with its tiles, a save problem and the sparkline.</summary>
+    private const string TimedResults = "GameOverMenu after a Timed game";
+
+    private static LogData TimedRecord()
+    {
+        var record = new LogData { profileId = LogFileManager.TimedLayoutId, date = "2026-12-01T10:00:00.0000000+00:00", timingMethod = "event-time", timingUncertainty = 0.5f };
+        for (int i = 0; i < 40; i++) record.hits.Add(new HitInfo { reactionTime = 0.25f + i * 0.004f });
+        record.missHits.Add(System.Numerics.Vector2.Zero);
+        record.Calculate();
+        return record;
     }
 
     private static MenuBase Open(App app, string page)
@@ -34,7 +46,19 @@ public class PageLayoutTests
             nameof(NewsMenu) => app.Hud.ShowMenu<NewsMenu>()!,
             _ => app.Hud.ShowMenu<GameOverMenu>()!,
         };
-        if (menu is GameOverMenu results) results.SetResults(GameMode.Endless, 120, null);
+        if (menu is GameOverMenu results && page == TimedResults)
+        {
+            // Earlier sessions of the layout, so the sparkline has its line.
+            for (int i = 0; i < 4; i++)
+            {
+                var earlier = TimedRecord();
+                earlier.date = "2026-11-0" + (i + 1) + "T10:00:00.0000000+00:00";
+                LogFileManager.Instance.AddLogData(earlier);
+            }
+            results.SetResults(GameMode.Timed, 120, TimedRecord());
+            results.saveProblemLabel.Text = "This session could not be saved: the disk is full (/home/player/.local/share/ReflexBoard/logs/timed-play/…).";
+        }
+        else if (menu is GameOverMenu endless) endless.SetResults(GameMode.Endless, 120, null);
         // The packaged release notes, with the next button while more than one remains.
         if (menu is NewsMenu news) news.SetNews(NewsFeed.Packaged(app.Scene.Services.PackagedText, app.Scene.Services.Log).NewerThan(int.MinValue));
         Assert.True(app.Host.RunUntil(() => menu.State == MenuState.Shown, 2));
@@ -99,6 +123,32 @@ public class PageLayoutTests
     }
 
     [Theory]
+    [InlineData(1280, 720, TimedResults)]
+    [InlineData(1024, 768, TimedResults)]
+    [InlineData(1920, 1080, TimedResults)]
+    [InlineData(1280, 720, nameof(GameOverMenu))]
+    [InlineData(1024, 768, nameof(GameOverMenu))]
+    public void The_results_stay_above_the_buttons_and_the_tiles_share_one_row(int width, int height, string page)
+    {
+        using var app = App.Start(width: width, height: height);
+        var results = (GameOverMenu)Open(app, page);
+        app.Host.Step(2);
+        var column = results.GameObject.FindChild("Column")!;
+        var bar = results.GameObject.FindChild("BottomBar")!.Rect.CanvasBounds;
+        foreach (var part in column.Transform.Children)
+        {
+            if (!part.GameObject.ActiveSelf) continue;
+            var b = ((RectTransform)part).CanvasBounds;
+            Assert.True(b.Y >= bar.Top, $"{part.GameObject.Name} at {b} reaches into the buttons' bar at {bar}");
+        }
+        var tiles = column.FindChild("Tiles")!.Transform.Children.Where(t => t.GameObject.ActiveSelf).Select(t => ((RectTransform)t).CanvasBounds).ToList();
+        // Endless without a game played: hits, time-outs, miss taps (the level comes with a game).
+        Assert.Equal(page == TimedResults ? 6 : 3, tiles.Count);
+        Assert.All(tiles, t => Assert.Equal(tiles[0].Y, t.Y, 1));
+        Assert.All(tiles, t => Assert.Equal(tiles[0].Width, t.Width, 1));
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     public void The_volume_tile_lines_up_with_the_switch_rows(int width, int height)
@@ -129,6 +179,8 @@ public class PageLayoutTests
     [InlineData(nameof(InfoMenu))]
     [InlineData(nameof(FreePlayMenu))]
     [InlineData(nameof(NewsMenu))]
+    [InlineData(nameof(GameOverMenu))]
+    [InlineData(TimedResults)]
     public void A_page_on_screen_is_laid_out_every_frame_without_allocating(string page)
     {
         using var app = App.Start();

@@ -59,7 +59,7 @@ public sealed class WidgetGalleryMenu : MenuBase
         for (int i = 1; i <= 12; i++) Choice.AddOption("Layout " + i);
         Choice.ValueChanged += _ => ShowStatus();
 
-        PopupButton = UiKit.Button(page, theme, "OpenPopup", "Delete layout…");
+        PopupButton = UiKit.Button(page, theme, "OpenPopup", "Delete layout…", icon: Icon.Delete);
         Place(PopupButton.GameObject, LeftColumnX, PopupButtonY, theme.ButtonHeight);
 
         Status = UiKit.Text(page, theme, "Status", "", TextStyle.Small, muted: true);

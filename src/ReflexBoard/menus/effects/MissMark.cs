@@ -7,7 +7,6 @@ namespace ReflexBoard.Menus;
 /// <summary>A short ring in the warning colour where a tap missed: it widens a little and fades out in under half a second.</summary>
 public sealed class MissMark : PoolableObject
 {
-    public const float Duration = 0.45f;
     private const float StartScale = 0.55f;
     private const float EndScale = 1.15f;
 
@@ -40,7 +39,7 @@ public sealed class MissMark : PoolableObject
             Tweens.Cancel(GameObject);
             ring.Enabled = true;
             AnimationUpdate(0);
-            Tweens.Value(GameObject, 0f, 1f, Duration, update!).SetEase(Ease.OutQuad).OnComplete(completed!);
+            Tweens.Value(GameObject, 0f, 1f, Theme.Default.Motion.MissMark, update!).OnComplete(completed!);
         }
         else if (IsRunning())
         {

@@ -10,8 +10,6 @@ public sealed class ScorePopup : PoolableObject
     public static readonly Vector3 InitialScale = Vector3.One;
     public static readonly Vector3 TargetScale = new(5, 5, 5);
 
-    public const float Duration = 0.5f;
-
     /// <summary>Shows the points; enabled exactly while the popup runs.</summary>
     public Label label = null!;
 
@@ -53,7 +51,7 @@ public sealed class ScorePopup : PoolableObject
             Transform.LocalScale = InitialScale;
             Show(true);
             AnimationUpdate(0);
-            Tweens.Value(GameObject, 0f, 1f, Duration, update!).SetEase(Ease.OutExpo).OnComplete(completed!);
+            Tweens.Value(GameObject, 0f, 1f, Theme.Default.Motion.ScorePopup, update!).OnComplete(completed!);
         }
         else if (IsRunning())
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
 namespace ReflexBoard.Menus;
@@ -55,7 +56,7 @@ public sealed class SpriteTilerAnimator : Component
         Scene.Tweens.Cancel(quad);
         Enabled = true;
         quad.Enabled = true;
-        Scene.Tweens.Alpha(quad, 1f, 1f).SetEase(Ease.OutExpo);
+        Scene.Tweens.Alpha(quad, 1f, Theme.Default.Motion.FieldFade);
     }
 
     /// <summary>Fades out over 1 s, then stops drawing and scrolling.</summary>
@@ -63,7 +64,7 @@ public sealed class SpriteTilerAnimator : Component
     {
         fadedOut ??= OnFadeOutCompleted;
         Scene.Tweens.Cancel(quad);
-        Scene.Tweens.Alpha(quad, 0f, 1f).SetEase(Ease.OutExpo).OnComplete(fadedOut);
+        Scene.Tweens.Alpha(quad, 0f, Theme.Default.Motion.FieldFade).OnComplete(fadedOut);
     }
 
     private void OnFadeOutCompleted()

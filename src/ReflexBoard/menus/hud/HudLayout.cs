@@ -54,23 +54,13 @@ internal static class HudLayout
         return widget;
     }
 
-    /// <summary>The pause button: a round button with two bars, in the top-right corner.</summary>
+    /// <summary>The pause button: a round button with the pause icon, in the top-right corner.</summary>
     public static PauseButton PauseButton(Transform page, Theme theme)
     {
-        var button = UiKit.IconButton(page, theme, "PauseButton");
-        var obj = button.GameObject;
         float size = WidgetHeight;
+        var button = UiKit.IconButton(page, theme, "PauseButton", Icon.Pause, size);
+        var obj = button.GameObject;
         obj.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(Menus.PauseButton.X, HudWidget.ParkedY), new Vector2(size, size));
-        for (int i = 0; i < 2; i++)
-        {
-            var bar = UiKit.Node(obj.Transform, "Bar" + i).AddComponent<Image>();
-            bar.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i == 0 ? -1 : 1) * size * 0.11f, 0),
-                new Vector2(size * 0.12f, size * 0.4f));
-            bar.Shape = ImageShape.Rounded;
-            bar.CornerRadius = size * 0.04f;
-            bar.Color = theme.Text;
-            bar.RaycastTarget = false;
-        }
         var widget = obj.AddComponent<PauseButton>();
         widget.button = button;
         return widget;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
 namespace ReflexBoard.Menus;
@@ -9,7 +10,6 @@ public abstract class HudWidget : Component
 {
     public const float ParkedY = 80f;
     public const float ShownY = -20f;
-    public const float SlideSeconds = 1f;
 
     private Action? deactivate;
 
@@ -33,7 +33,7 @@ public abstract class HudWidget : Component
 
     /// <summary>Slides to (x, -20) from wherever the widget is.</summary>
     protected void SlideTo(float x) =>
-        Scene.Tweens.MoveAnchored(Rect, new Vector2(x, ShownY), SlideSeconds).SetEase(Ease.OutExpo);
+        Scene.Tweens.MoveAnchored(Rect, new Vector2(x, ShownY), Theme.Default.Motion.HudSlide);
 
     /// <summary>Slides back up from where the widget is, then runs <see cref="OnHidden"/> and deactivates it.</summary>
     protected void SlideOut()
@@ -44,8 +44,8 @@ public abstract class HudWidget : Component
             GameObject.SetActive(false);
         };
         Scene.Tweens.Cancel(Rect);
-        Scene.Tweens.MoveAnchored(Rect, new Vector2(Rect.AnchoredPosition.X, ParkedY), SlideSeconds)
-            .SetEase(Ease.OutExpo).OnComplete(deactivate);
+        Scene.Tweens.MoveAnchored(Rect, new Vector2(Rect.AnchoredPosition.X, ParkedY), Theme.Default.Motion.HudSlide)
+            .OnComplete(deactivate);
     }
 
     /// <summary>Runs when a slide-out ends, before the object is deactivated.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
 namespace ReflexBoard.Menus;
@@ -46,6 +47,6 @@ public sealed class LevelLabel : HudWidget
             return;
         }
         rect.LocalScale = new Vector3(1.3f, 1.3f, 1);
-        Scene.Tweens.Scale(rect, Vector3.One, 0.6f).SetEase(Ease.OutExpo);
+        Scene.Tweens.Scale(rect, Vector3.One, Theme.Default.Motion.LevelSwell);
     }
 }

@@ -48,6 +48,7 @@ public sealed class WindowHost : Game
     private SceneRenderer? renderer;
     private Scene? scene;
     private bool screenshotWanted;
+    private string? screenshotPath;
 
     public WindowHost(IGameSetup setup, AppOptions options, string dataRoot)
     {
@@ -173,7 +174,8 @@ public sealed class WindowHost : Game
         if (screenshotWanted)
         {
             screenshotWanted = false;
-            SaveScreenshot();
+            WriteScreenshot(screenshotPath);
+            screenshotPath = null;
         }
         base.Draw(gameTime);
     }
@@ -273,8 +275,16 @@ public sealed class WindowHost : Game
         lastStampChance = at;
     }
 
-    /// <summary>Saves what the player sees to DataRoot/screenshots/ as a PNG.</summary>
-    private void SaveScreenshot()
+    /// <summary>Saves this frame, as drawn, to <paramref name="path"/> as a PNG (replacing any file there).</summary>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        screenshotPath = path;
+        screenshotWanted = true;
+    }
+
+    /// <summary>Saves what the player sees as a PNG: to <paramref name="target"/>, or else under DataRoot/screenshots/.</summary>
+    private void WriteScreenshot(string? target)
     {
         if (scene == null) return;
         try
@@ -286,9 +296,9 @@ public sealed class WindowHost : Game
             for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
             using var tex = new Texture2D(GraphicsDevice, w, h);
             tex.SetData(pixels);
-            string folder = dataRoot + "/screenshots/";
+            string folder = target == null ? dataRoot + "/screenshots/" : Path.GetDirectoryName(Path.GetFullPath(target))!;
             Directory.CreateDirectory(folder);
-            string path = folder + "reflexboard-" + scene.Services.Dates.Format(scene.Services.Dates.LocalNow.DateTime, "yyyyMMdd-HHmmss-fff") + ".png";
+            string path = target ?? folder + "reflexboard-" + scene.Services.Dates.Format(scene.Services.Dates.LocalNow.DateTime, "yyyyMMdd-HHmmss-fff") + ".png";
             // Written aside and moved into place, so nobody ever opens half a picture.
             string partial = path + ".part";
             using (var stream = File.Create(partial)) tex.SaveAsPng(stream, w, h);

@@ -25,6 +25,17 @@ internal sealed class SceneRenderer : IDisposable
     private int[] meshIndices = new int[768];
     private UiRect? currentClip;
     private bool batchOpen;
+    private bool additive;
+
+    // Additive blending of premultiplied colours: the sprite's light is added to what is there, scaled by its alpha
+    // already folded into the colour.
+    private static readonly BlendState PremultipliedAdditive = new()
+    {
+        ColorSourceBlend = Blend.One,
+        AlphaSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaDestinationBlend = Blend.One,
+    };
     private int preparedCount = -1;
 
     public SceneRenderer(GraphicsDevice device)
@@ -93,11 +104,24 @@ internal sealed class SceneRenderer : IDisposable
         for (int k = 0; k < worldKeys.Count; k++)
         {
             var c = worldItems[(int)(worldKeys[k] & 0xFFFFFFFF)];
+            // Sprites of one sorting order share a blend mode in practice (the glows of all targets sit on one order),
+            // so the batch changes mode a few times a frame, not once per target.
+            SetAdditive(c is SpriteRenderer { Additive: true });
             if (c is SpriteRenderer s) DrawSprite(s, cam, ppu);
             else if (c is TiledQuadRenderer q) DrawTiledQuad(q, cam, ppu);
             else DrawParticles((ParticleEffect)c, cam, ppu);
         }
         End();
+        SetAdditive(false);
+    }
+
+    private void SetAdditive(bool on)
+    {
+        if (on == additive) return;
+        bool wasOpen = batchOpen;
+        End();
+        additive = on;
+        if (wasOpen) Begin(SamplerState.LinearClamp);
     }
 
     private void DrawSprite(SpriteRenderer s, Camera2D cam, float ppu)
@@ -160,6 +184,7 @@ internal sealed class SceneRenderer : IDisposable
         SpriteShape.Circle => shapes.Circle,
         SpriteShape.Ring => shapes.Ring(ring),
         SpriteShape.Glow => shapes.Glow,
+        SpriteShape.ButtonBase => shapes.ButtonBase,
         _ => shapes.Pixel,
     };
 
@@ -523,7 +548,7 @@ internal sealed class SceneRenderer : IDisposable
     private void Begin(SamplerState sampler)
     {
         if (batchOpen) return;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None,
+        batch.Begin(SpriteSortMode.Deferred, additive ? PremultipliedAdditive : BlendState.AlphaBlend, sampler, DepthStencilState.None,
             currentClip != null ? scissorOn : scissorOff);
         batchOpen = true;
     }

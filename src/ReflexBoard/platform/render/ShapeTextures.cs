@@ -21,9 +21,23 @@ internal sealed class ShapeTextures : IDisposable
             float a = MathF.Max(0, 1 - d);
             return a * a;
         });
+        ButtonBase = Build(ButtonBaseAlpha);
+    }
+
+    // The button's face: a little dimmer towards the middle (a shallow dish), a band of extra light just inside the
+    // rim that is strongest at the top, and a slightly darker lower half, all inside the circle's crisp edge.
+    private static float ButtonBaseAlpha(float x, float y, float r, float px)
+    {
+        float d = Dist(x, y, r) / r;
+        float up = (r - y) / r; // 1 at the top, -1 at the bottom
+        float face = 0.72f + 0.12f * d * d + 0.06f * up;
+        float rim = MathF.Max(0, 1 - MathF.Abs(d - 0.9f) / 0.07f);
+        float light = face + rim * (0.14f + 0.16f * MathF.Max(0, up));
+        return MathF.Min(1, light) * Coverage(r - Dist(x, y, r), px);
     }
 
     public Texture2D Pixel { get; }
+    public Texture2D ButtonBase { get; }
     public Texture2D Circle { get; }
     public Texture2D Glow { get; }
 
@@ -76,6 +90,7 @@ internal sealed class ShapeTextures : IDisposable
         Pixel.Dispose();
         Circle.Dispose();
         Glow.Dispose();
+        ButtonBase.Dispose();
         foreach (var t in rings.Values) t.Dispose();
     }
 }

@@ -16,6 +16,9 @@ public sealed class SpriteRenderer : Component, ITweenTarget
     /// <summary>Width and height in world units at a scale of 1.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
 
+    /// <summary>Adds its light to what lies beneath instead of covering it: for glows.</summary>
+    public bool Additive { get; set; }
+
     /// <summary>Higher orders draw on top; equal orders draw in creation order.</summary>
     public int SortingOrder { get; set; }
 

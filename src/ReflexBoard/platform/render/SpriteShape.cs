@@ -9,4 +9,9 @@ public enum SpriteShape
     Square,
     /// <summary>A soft round glow that fades to its edge.</summary>
     Glow,
+    /// <summary>
+    /// A disc that reads as a physical button lit from above: a bright rim along its top edge, a darker hollow in the
+    /// middle and a slightly shaded lower half.
+    /// </summary>
+    ButtonBase,
 }

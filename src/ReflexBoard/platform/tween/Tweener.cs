@@ -102,6 +102,22 @@ public sealed class Tweener
     public Tween Move(ITweenTarget target, Vector3 to, float duration) =>
         To(target, TweenChannel.Position, new Vector4(to, 0), duration);
 
+    /// <summary>Tweens a UI rectangle's anchored position over a motion's time and curve.</summary>
+    public Tween MoveAnchored(ITweenTarget target, Vector2 to, Motion motion) => MoveAnchored(target, to, motion.Seconds).SetEase(motion.Ease);
+
+    /// <summary>Tweens a local scale over a motion's time and curve.</summary>
+    public Tween Scale(ITweenTarget target, Vector3 to, Motion motion) => Scale(target, to, motion.Seconds).SetEase(motion.Ease);
+
+    /// <summary>Tweens an alpha over a motion's time and curve.</summary>
+    public Tween Alpha(ITweenTarget target, float to, Motion motion) => Alpha(target, to, motion.Seconds).SetEase(motion.Ease);
+
+    /// <summary>Tweens a colour over a motion's time and curve.</summary>
+    public Tween Color(ITweenTarget target, Rgba to, Motion motion) => Color(target, to, motion.Seconds).SetEase(motion.Ease);
+
+    /// <summary>Tweens a plain value over a motion's time and curve.</summary>
+    public Tween Value(object owner, float from, float to, Motion motion, Action<float> onUpdate) =>
+        Value(owner, from, to, motion.Seconds, onUpdate).SetEase(motion.Ease);
+
     /// <summary>Tweens a plain value, handing each new value to <paramref name="onUpdate"/>; cancelled through <paramref name="owner"/>.</summary>
     public Tween Value(object owner, float from, float to, float duration, Action<float> onUpdate)
     {

@@ -14,13 +14,19 @@ public sealed class FontLibrary
     /// <summary>Size at which a space's advance is measured once, so its width in em is exact to a hundredth of a pixel.</summary>
     private const int SpaceMeasureSize = 200;
 
-    public FontLibrary(byte[] regularFont, byte[] boldFont)
+    /// <param name="iconFont">A font of pictures in code points the text faces leave empty; both faces fall back to it.</param>
+    public FontLibrary(byte[] regularFont, byte[] boldFont, byte[]? iconFont = null)
     {
         var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 };
         regular = new FontSystem(settings);
         regular.AddFont(regularFont);
         bold = new FontSystem(settings);
         bold.AddFont(boldFont);
+        if (iconFont != null)
+        {
+            regular.AddFont(iconFont);
+            bold.AddFont(iconFont);
+        }
         regularSpaceEm = regular.GetFont(SpaceMeasureSize).MeasureString(" ").X / SpaceMeasureSize;
         boldSpaceEm = bold.GetFont(SpaceMeasureSize).MeasureString(" ").X / SpaceMeasureSize;
     }
@@ -44,7 +50,9 @@ public sealed class FontLibrary
         var regularBytes = package.GetBytes("Fonts/Inter-Regular.otf")
                            ?? throw new InvalidOperationException("The bundled font Inter-Regular.otf is missing from the build.");
         var boldBytes = package.GetBytes("Fonts/Inter-SemiBold.otf") ?? regularBytes;
-        return new FontLibrary(regularBytes, boldBytes);
+        // Without the icon font, buttons keep their words and their icons draw nothing.
+        var iconBytes = package.GetBytes("Fonts/MaterialDesignIcons.ttf");
+        return new FontLibrary(regularBytes, boldBytes, iconBytes);
     }
 
     /// <summary>The face at a whole pixel size (fractional sizes would blur).</summary>

@@ -43,8 +43,8 @@ public class FreePlayMenuTests
         app.Game.SetLevel(7);
         var freePlay = app.OpenFreePlay(FreeplayMode.Endless);
         Assert.Equal((GameMode.Endless, "classic", 1), (app.Game.CurrentGameMode, app.Game.filename, app.Game.startingLevel));
-        // No record yet: the description shows 0.
-        Assert.EndsWith("High score: <b>0</b>", freePlay.infoText.Text);
+        // No record yet: the description says so instead of showing a score of 0.
+        Assert.EndsWith("\nNo record yet", freePlay.infoText.Text);
         Assert.Equal((freePlay.buttonActiveColor, freePlay.buttonInActiveColor), (freePlay.endlessButton.NormalColor, freePlay.timedButton.NormalColor));
 
         // The chosen button again: no tint, no text, no call to the controller.
@@ -57,6 +57,45 @@ public class FreePlayMenuTests
         app.Tap(freePlay.timedButton);
         Assert.Equal((GameMode.Timed, "timed-play", FreeplayMode.Timed), (app.Game.CurrentGameMode, app.Game.filename, freePlay.currentMode));
         Assert.Equal((freePlay.buttonInActiveColor, freePlay.buttonActiveColor), (freePlay.endlessButton.NormalColor, freePlay.timedButton.NormalColor));
-        Assert.EndsWith("<b>0 ms</b> with <b>0%</b> hits", freePlay.infoText.Text);
+        Assert.EndsWith("\nNo record yet", freePlay.infoText.Text);
+        Assert.DoesNotContain("0 ms", freePlay.infoText.Text);
+    }
+
+    [Theory]
+    [InlineData(1f, "Starting level: 1", "a light every 2.00 s")]
+    [InlineData(3f, "Starting level: 3", "a light every 1.00 s")]
+    [InlineData(8f, "Starting level: 8", "a light every 0.35 s")]
+    [InlineData(10f, "Starting level: 10", "a light every 0.25 s")]
+    public void The_level_shows_the_interval_it_starts_with_and_the_slider_ends_are_marked_1_and_10(float value, string level, string interval)
+    {
+        using var app = GameApp.Start();
+        var freePlay = app.OpenFreePlay(FreeplayMode.Timed);
+        freePlay.DifficultySlider.Value = value;
+        app.Host.Step(2);
+        Assert.Equal((level, interval), (freePlay.difficultyText.Text, freePlay.intervalText.Text));
+
+        // Each mark sits under the handle's centre at its end of the slider.
+        var marks = freePlay.DifficultySlider.Transform.Parent!.GameObject.FindChild("Marks")!;
+        var min = marks.FindChild("Min")!.GetComponent<ReflexBoard.Platform.Label>()!;
+        var max = marks.FindChild("Max")!.GetComponent<ReflexBoard.Platform.Label>()!;
+        Assert.Equal(("1", "10"), (min.Text, max.Text));
+        var track = freePlay.DifficultySlider.Track!.CanvasBounds;
+        Assert.Equal(track.X, min.Rect.CanvasBounds.Center.X, 1);
+        Assert.Equal(track.Right, max.Rect.CanvasBounds.Center.X, 1);
+        Assert.True(min.Rect.CanvasBounds.Top <= freePlay.DifficultySlider.GameObject.Rect.CanvasBounds.Y + 0.5f, "the marks are not under the slider");
+    }
+
+    [Fact]
+    public void A_stored_record_replaces_no_record_yet_in_both_descriptions()
+    {
+        using var app = GameApp.Start();
+        app.WaitShown<MainMenu>();
+        app.Prefs.SetInt(GameOverMenu.HighscoreKey, 57);
+        app.Prefs.SetInts(GameOverMenu.BestReactionSpeedKey, 288, GameOverMenu.BestTapAccuracyKey, 91);
+        var freePlay = app.OpenFreePlay(FreeplayMode.Endless);
+        Assert.EndsWith("High score: <b>57</b>", freePlay.infoText.Text);
+        app.Tap(freePlay.timedButton);
+        Assert.EndsWith("Best average reaction time: <b>288 ms</b>, tap accuracy <b>91%</b>", freePlay.infoText.Text);
+        Assert.DoesNotContain("No record", freePlay.infoText.Text);
     }
 }

@@ -7,37 +7,41 @@ namespace ReflexBoard.Tests.Menus.Game;
 public class ResultsTextTests
 {
     private const string Unset = "-";
+    private const string Accuracy = "the share of your taps that hit";
 
     public static TheoryData<string, GameMode, int, LogData?, (int? high, int? speed, int? accuracy), string, (int? high, int? speed, int? accuracy)> Cases => new()
     {
         // First Endless game ever with 0: 0 is not more than 0, so nothing is written and nothing added.
-        { "first endless, 0", GameMode.Endless, 0, null, (null, null, null), "High score: 0\nYour score: <b>0</b>", (null, null, null) },
+        { "first endless, 0", GameMode.Endless, 0, null, (null, null, null), "Best before: <b>0</b> · Your score: <b>0</b>", (null, null, null) },
         { "first endless, 40", GameMode.Endless, 40, null, (null, null, null),
-            "High score: 0\nYour score: <b>40</b> <color=#F6AD55>New high score!</color>", (40, null, null) },
-        { "endless tie", GameMode.Endless, 40, null, (40, null, null), "High score: 40\nYour score: <b>40</b>", (40, null, null) },
-        { "endless lower", GameMode.Endless, 30, null, (40, null, null), "High score: 40\nYour score: <b>30</b>", (40, null, null) },
+            "Best before: <b>0</b> · Your score: <b>40</b> <color=#F6AD55>New high score!</color>", (40, null, null) },
+        { "endless tie", GameMode.Endless, 40, null, (40, null, null), "Best before: <b>40</b> · Your score: <b>40</b>", (40, null, null) },
+        { "endless lower", GameMode.Endless, 30, null, (40, null, null), "Best before: <b>40</b> · Your score: <b>30</b>", (40, null, null) },
         { "endless beaten", GameMode.Endless, 41, null, (40, 300, 90),
-            "High score: 40\nYour score: <b>41</b> <color=#F6AD55>New high score!</color>", (41, 300, 90) },
+            "Best before: <b>40</b> · Your score: <b>41</b> <color=#F6AD55>New high score!</color>", (41, 300, 90) },
         // First Timed game ever: any average is below 2147483647, so both records are written.
         { "first timed", GameMode.Timed, 55, Record(312, 87, 3), (null, null, null),
-            "Average reaction time: <b>312 ms</b>\nHits: <b>87%</b>\nTime-outs: <b>3</b>", (null, 312, 87) },
+            $"Average reaction time <b>312 ms</b> · Tap accuracy <b>87%</b>, {Accuracy} · Time-outs <b>3</b>", (null, 312, 87) },
         { "timed tie", GameMode.Timed, 55, Record(312, 60, 0), (7, 312, 87),
-            "Average reaction time: <b>312 ms</b>\nHits: <b>60%</b>\nTime-outs: <b>0</b>", (7, 312, 87) },
+            $"Average reaction time <b>312 ms</b> · Tap accuracy <b>60%</b>, {Accuracy} · Time-outs <b>0</b>", (7, 312, 87) },
         { "timed slower", GameMode.Timed, 55, Record(313, 100, 0), (null, 312, 87),
-            "Average reaction time: <b>313 ms</b>\nHits: <b>100%</b>\nTime-outs: <b>0</b>", (null, 312, 87) },
+            $"Average reaction time <b>313 ms</b> · Tap accuracy <b>100%</b>, {Accuracy} · Time-outs <b>0</b>", (null, 312, 87) },
         { "timed faster, worse ratio", GameMode.Timed, 55, Record(311, 40, 9), (null, 312, 87),
-            "Average reaction time: <b>311 ms</b>\nHits: <b>40%</b>\nTime-outs: <b>9</b>", (null, 311, 40) },
-        // No hit: the average of 0 measures nothing and is no record, even the first time.
+            $"Average reaction time <b>311 ms</b> · Tap accuracy <b>40%</b>, {Accuracy} · Time-outs <b>9</b>", (null, 311, 40) },
+        // No hit: the average of 0 measures nothing and is no record, even the first time; the text says so.
         { "timed, no hit", GameMode.Timed, 0, Record(0, 0, 30, hits: 0), (null, null, null),
-            "Average reaction time: <b>0 ms</b>\nHits: <b>0%</b>\nTime-outs: <b>30</b>", (null, null, null) },
+            "No hits, so no reaction time to measure · Time-outs <b>30</b>", (null, null, null) },
+        // The rig's uncertainty, when the record names its timing method, follows the average.
+        { "timed, timed by events", GameMode.Timed, 55, Timing(Record(280, 90, 1), "event-time", 0.5f), (null, 300, 80),
+            $"Average reaction time <b>280 ms</b> ±0.5 ms · Tap accuracy <b>90%</b>, {Accuracy} · Time-outs <b>1</b>", (null, 280, 90) },
         // A Custom game shows the Timed text and leaves every record alone.
         { "custom", GameMode.Custom, 90, Record(150, 95, 1), (5, 312, 87),
-            "Average reaction time: <b>150 ms</b>\nHits: <b>95%</b>\nTime-outs: <b>1</b>", (5, 312, 87) },
+            $"Average reaction time <b>150 ms</b> · Tap accuracy <b>95%</b>, {Accuracy} · Time-outs <b>1</b>", (5, 312, 87) },
         // Without a record nothing is written and the label keeps the text it had.
         { "timed, no record", GameMode.Timed, 10, null, (null, 312, 87), Unset, (null, 312, 87) },
     };
 
-    private static LogData Record(int average, int ratio, int timeouts, int hits = 12) => new()
+    internal static LogData Record(int average, int ratio, int timeouts, int hits = 12) => new()
     {
         profileId = "timed-play",
         averageReactionTime = average,
@@ -45,6 +49,13 @@ public class ResultsTextTests
         numberOfTimeouts = timeouts,
         numberOfHits = hits,
     };
+
+    private static LogData Timing(LogData record, string method, float uncertainty)
+    {
+        record.timingMethod = method;
+        record.timingUncertainty = uncertainty;
+        return record;
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

@@ -57,7 +57,7 @@ public class WholeGameTests
         Assert.Equal(new[] { 2, 1, 0 }, losses);
 
         var results = app.PlayToResults();
-        Assert.Equal("High score: 0\nYour score: <b>30</b> <color=#F6AD55>New high score!</color>", results.resultsLabel.Text);
+        Assert.Equal("Best before: <b>0</b> · Your score: <b>30</b> <color=#F6AD55>New high score!</color>", results.resultsLabel.Text);
         Assert.Equal(30, app.Prefs.GetInt(GameOverMenu.HighscoreKey, -1));
         Assert.False(lifebar.GameObject.ActiveSelf);
         Assert.Equal((0, 0, 0), HudSubscriptions(app));
@@ -71,7 +71,7 @@ public class WholeGameTests
         Assert.Equal((1, 1, 1), HudSubscriptions(app));
         app.Player.DelayFor = Aim.HitFirst(2);
         app.PlayToResults();
-        Assert.Equal("High score: 30\nYour score: <b>20</b>", results.resultsLabel.Text);
+        Assert.Equal("Best before: <b>30</b> · Your score: <b>20</b>", results.resultsLabel.Text);
         Assert.Equal(30, app.Prefs.GetInt(GameOverMenu.HighscoreKey, -1));
 
         app.Tap(results.Back);
@@ -123,7 +123,7 @@ public class WholeGameTests
         app.Tap(app.Menu<GameOverMenu>().Back);
         app.WaitShown<FreePlayMenu>();
         Assert.Equal((FreeplayMode.Timed, "Starting level: 3"), (freePlay.currentMode, freePlay.difficultyText.Text));
-        Assert.EndsWith($"<b>{fourth.averageReactionTime} ms</b> with <b>{fourth.successHitRatio}%</b> hits", freePlay.infoText.Text);
+        Assert.EndsWith($"<b>{fourth.averageReactionTime} ms</b>, tap accuracy <b>{fourth.successHitRatio}%</b>", freePlay.infoText.Text);
     }
 
     private static List<string> RecordNames(GameApp app)
@@ -160,8 +160,9 @@ public class WholeGameTests
 
         var newest = Assert.Single(RecordNames(app).Except(before));
         var stored = LogFileManager.Instance.LoadRecord(LogFileManager.TimedLayoutId, newest)!;
-        Assert.Equal(
-            $"Average reaction time: <b>{stored.averageReactionTime} ms</b> ±17 ms\nHits: <b>{stored.successHitRatio}%</b>\nTime-outs: <b>{stored.numberOfTimeouts}</b>",
+        Assert.Equal(stored.numberOfHits == 0
+            ? $"No hits, so no reaction time to measure · Time-outs <b>{stored.numberOfTimeouts}</b>"
+            : $"Average reaction time <b>{stored.averageReactionTime} ms</b> ±17 ms · Tap accuracy <b>{stored.successHitRatio}%</b>, the share of your taps that hit · Time-outs <b>{stored.numberOfTimeouts}</b>",
             results.resultsLabel.Text);
         return stored;
     }

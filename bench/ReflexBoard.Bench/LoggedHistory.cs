@@ -1,0 +1,37 @@
+using System.Globalization;
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Session;
+
+namespace ReflexBoard.Bench;
+
+/// <summary>Player data written straight into a data folder, as the game would have left it after many games.</summary>
+internal static class LoggedHistory
+{
+    /// <summary>A Timed history as the game stores it: the top index, the layout's index and one record per session.</summary>
+    public static void WriteTimedSessions(string dataRoot, int count)
+    {
+        Directory.CreateDirectory(dataRoot + "/logs/timed-play");
+        var random = new Random(5);
+        var index = new LogProfileMasterFile { profileId = LogFileManager.TimedLayoutId };
+        var start = new DateTimeOffset(2024, 1, 1, 18, 0, 0, TimeSpan.Zero);
+        for (int i = 0; i < count; i++)
+        {
+            var name = Guid.NewGuid().ToString("D");
+            var record = new LogData
+            {
+                profileId = LogFileManager.TimedLayoutId,
+                profileName = LogFileManager.TimedLayoutId,
+                date = start.AddHours(17 * i).ToString("o", CultureInfo.InvariantCulture),
+                averageReactionTime = 250 + random.Next(500),
+                sessionDuration = 60,
+            };
+            File.WriteAllText(dataRoot + "/logs/timed-play/" + name, Json.Serialize(record, LogsJsonContext.Default.LogData));
+            index.files.Add(name);
+        }
+        File.WriteAllText(dataRoot + "/logs/timed-play/master", Json.Serialize(index, LogsJsonContext.Default.LogProfileMasterFile));
+        var top = new LogMasterFile();
+        top.masterFiles.Add(LogFileManager.TimedLayoutId);
+        File.WriteAllText(dataRoot + "/logs/master", Json.Serialize(top, LogsJsonContext.Default.LogMasterFile));
+    }
+}

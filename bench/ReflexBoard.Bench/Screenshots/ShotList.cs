@@ -1,0 +1,32 @@
+using ReflexBoard.Chart;
+using ReflexBoard.Menus;
+using ReflexBoard.Profiles;
+
+namespace ReflexBoard.Bench.Screenshots;
+
+/// <summary>
+/// Every page and state a player meets, in the order they are taken. A new page is one more line here; a test
+/// checks that every page the game registers appears at least once.
+/// </summary>
+internal static class ShotList
+{
+    public static readonly IReadOnlyList<Shot> All = new Shot[]
+    {
+        new("main-menu", typeof(MainMenu), p => p.Home(), p => p.Shown<MainMenu>()),
+        new("free-play", typeof(FreePlayMenu), p => p.Open<FreePlayMenu>(m => m.FreePlayButtonClicked()), p => p.Shown<FreePlayMenu>()),
+        new("countdown", typeof(GameHudView), p => p.StartGame(FreeplayMode.Timed, 10), p => p.CountdownShows("2"), Settle: 0.25),
+        new("play", typeof(GameHudView), p => p.Play(), p => p.LitTargets() >= 4 && p.PopMidway(), Settle: 0),
+        new("pause", typeof(GameHudView), p => p.Pause(), p => p.PausePanelOpen()),
+        new("results-timed", typeof(GameOverMenu), p => p.EndTimedGame(), p => p.Shown<GameOverMenu>()),
+        new("results-endless", typeof(GameOverMenu), p => p.PlayEndlessUntilOver(6), p => p.Shown<GameOverMenu>()),
+        new("news", typeof(NewsMenu), p => p.Open<NewsMenu>(m => m.NewsButtonClicked()), p => p.Shown<NewsMenu>()),
+        new("profile-list", typeof(ProfileMenu), p => p.Open<ProfileMenu>(m => m.ProModeButtonClicked()), p => p.Shown<ProfileMenu>()),
+        new("delete-question", typeof(PopupDeleteProfile), p => p.OnLayoutRow((page, row) => page.OnCellDelete(row)), p => p.Shown<PopupDeleteProfile>()),
+        new("designer", typeof(ProfileDesignerMenu), p => p.OnLayoutRow((page, row) => page.OnCellEdit(row)), p => p.Shown<ProfileDesignerMenu>()),
+        new("discard-question", typeof(PopupDiscardChanges), p => p.LeaveDesignerWithAChange(), p => p.Shown<PopupDiscardChanges>()),
+        new("results-custom", typeof(GameOverMenu), p => p.PlayLayoutUntilOver(), p => p.Shown<GameOverMenu>()),
+        new("settings", typeof(OptionMenu), p => p.Open<OptionMenu>(m => m.SettingsButtonClicked()), p => p.Shown<OptionMenu>()),
+        new("information", typeof(InfoMenu), p => p.Open<InfoMenu>(m => m.InfoButtonClicked()), p => p.Shown<InfoMenu>()),
+        new("chart", typeof(ChartMenu), p => p.Open<ChartMenu>(m => m.ChartsButtonClicked()), p => p.Shown<ChartMenu>(), Settle: 3),
+    };
+}

@@ -1,0 +1,54 @@
+using ReflexBoard.Common;
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Session;
+
+namespace ReflexBoard.Menus;
+
+/// <summary>The average reaction times of a layout's last few sessions, read from the log store for the results page.</summary>
+public static class RecentSessions
+{
+    /// <summary>
+    /// Fills <paramref name="averages"/> with the average reaction times of the last <paramref name="count"/> sessions of
+    /// <paramref name="current"/>'s layout, oldest first, the session just played last (from memory, so it is there even
+    /// when its save failed). Sessions without a hit have no reaction time and are left out. Returns the index of the
+    /// session just played, or -1 when it had no hit. A stored record that cannot be read is skipped (the store logs it).
+    /// </summary>
+    public static int Read(LogFileManager store, LogData current, int count, List<int> averages, DebugLog log)
+    {
+        ArgumentNullException.ThrowIfNull(current);
+        averages.Clear();
+        bool currentCounts = current.numberOfHits > 0;
+        int older = currentCounts ? count - 1 : count;
+        var id = current.profileId;
+        if (older > 0 && LogFileManager.IsLayoutId(id))
+        {
+            try
+            {
+                ReadOlder(store, id, current.date, older, averages);
+            }
+            catch (Exception e) when (StoreFaults.IsFileFault(e))
+            {
+                log.Warning("Results: the earlier sessions of " + id + " cannot be read: " + e.Message);
+            }
+        }
+        if (!currentCounts) return -1;
+        averages.Add(current.averageReactionTime);
+        return averages.Count - 1;
+    }
+
+    /// <summary>Up to <paramref name="wanted"/> stored sessions with hits, newest first from the index's end, then put in order.</summary>
+    private static void ReadOlder(LogFileManager store, string id, string? currentDate, int wanted, List<int> averages)
+    {
+        var index = LogProfileMasterFile.Load(store, id);
+        if (index == null) return;
+        for (int i = index.files.Count - 1; i >= 0 && averages.Count < wanted; i--)
+        {
+            var record = store.LoadRecord(id, index.files[i]);
+            // The record of the session just played is stored already; it is added from memory instead.
+            if (record == null || record.numberOfHits == 0 || (currentDate != null && record.date == currentDate)) continue;
+            averages.Add(record.averageReactionTime);
+        }
+        averages.Reverse();
+    }
+}

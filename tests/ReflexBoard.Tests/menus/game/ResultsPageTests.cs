@@ -1,0 +1,160 @@
+using System.Numerics;
+using ReflexBoard.Common;
+using ReflexBoard.Menus;
+using ReflexBoard.Profiles;
+using ReflexBoard.Session;
+
+namespace ReflexBoard.Tests.Menus.Game;
+
+/// <summary>The results page's hero figure, badge and tiles, and the sparkline of the layout's last sessions.</summary>
+public class ResultsPageTests
+{
+    private static readonly float[] SomeHits = { 0.25f, 0.3125f, 0.4f, 0.2f };
+
+    /// <summary>A finished record from its lists, as the session controller makes it.</summary>
+    private static LogData Finished(float[] hits, int missTaps, int timeouts, string? timing = null)
+    {
+        var record = new LogData { profileId = LogFileManager.TimedLayoutId, date = "2026-12-01T10:00:00.0000000+00:00", timingMethod = timing };
+        foreach (var t in hits) record.hits.Add(new HitInfo { reactionTime = t });
+        for (int i = 0; i < missTaps; i++) record.missHits.Add(Vector2.Zero);
+        for (int i = 0; i < timeouts; i++) record.timeouts.Add(Vector2.One);
+        if (timing != null) record.timingUncertainty = 0.5f;
+        record.Calculate();
+        return record;
+    }
+
+    public static TheoryData<string, GameMode, LogData, int?, (string caption, string figure, string unit, string plusMinus, bool badge), string> Pages => new()
+    {
+        // No hit: no reaction time, so no "0 ms" anywhere, and the time tiles stay away.
+        { "no hits", GameMode.Timed, Finished(Array.Empty<float>(), 5, 30), null,
+            ("Average reaction time", "No hits", "", "", false), "Hits 0 | Time-outs 30 | Miss taps 5" },
+        // 250 + 312 + 400 + 200 = 1162 ms over 4 hits: 290; the median is the mean of 250 and 312.
+        { "a normal session", GameMode.Timed, Finished(SomeHits, 1, 2), 200,
+            ("Average reaction time", "290", "ms", "", false),
+            "Hits 4 | Time-outs 2 | Miss taps 1 | Median 281 ms | Fastest 200 ms | Slowest 400 ms" },
+        { "a new best", GameMode.Timed, Finished(SomeHits, 0, 0), 300,
+            ("Average reaction time", "290", "ms", "", true),
+            "Hits 4 | Time-outs 0 | Miss taps 0 | Median 281 ms | Fastest 200 ms | Slowest 400 ms" },
+        { "timed by events", GameMode.Timed, Finished(new[] { 0.3f }, 0, 0, "event-time"), null,
+            ("Average reaction time", "300", "ms", "±0.5 ms", true),
+            "Hits 1 | Time-outs 0 | Miss taps 0 | Median 300 ms | Fastest 300 ms | Slowest 300 ms" },
+        // Custom games keep no records, so nothing there is a new best.
+        { "custom", GameMode.Custom, Finished(SomeHits, 0, 1), null,
+            ("Average reaction time", "290", "ms", "", false),
+            "Hits 4 | Time-outs 1 | Miss taps 0 | Median 281 ms | Fastest 200 ms | Slowest 400 ms" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void The_hero_figure_its_badge_and_the_tiles_tell_the_session(string name, GameMode mode, LogData record, int? best,
+        (string caption, string figure, string unit, string plusMinus, bool badge) hero, string tiles)
+    {
+        Assert.NotNull(name);
+        using var app = GameApp.Start();
+        var main = app.WaitShown<MainMenu>();
+        if (best != null) app.Prefs.SetInt(GameOverMenu.BestReactionSpeedKey, best.Value);
+        main.Hide();
+        var results = app.Hud.ShowMenu<GameOverMenu>()!;
+        results.SetResults(mode, 0, record);
+        app.Host.Step(40);
+
+        var unit = results.HeroFigure.Transform.Parent!.GameObject.FindChild("Unit")!.GetComponent<ReflexBoard.Platform.Label>()!;
+        Assert.Equal(hero, (results.HeroCaption.Text, results.HeroFigure.Text, unit.Text, results.HeroUncertainty.Text, results.NewBestBadge.ActiveSelf));
+        Assert.Equal(tiles, Tiles(results));
+        Assert.DoesNotContain("0 ms", results.resultsLabel.Text.Replace("290 ms", "").Replace("300 ms", ""));
+    }
+
+    [Fact]
+    public void Endless_results_show_the_score_as_the_hero_the_best_before_it_and_the_level_hits_and_misses_of_a_real_game()
+    {
+        using var app = GameApp.Start();
+        app.OpenFreePlay(FreeplayMode.Endless);
+        app.PressPlayAndCountDown();
+        app.Player.HitsLitTargets = true;
+        app.Player.DelayFor = Aim.HitFirst(3);
+        Assert.True(app.Player.RunUntil(() => app.Game.sessionHits == 3, 30));
+        app.Player.Miss();
+        var results = app.PlayToResults();
+
+        Assert.Equal(("Score", "30", true), (results.HeroCaption.Text, results.HeroFigure.Text, results.NewBestBadge.ActiveSelf));
+        Assert.Equal("", results.HeroUncertainty.Text);
+        Assert.Equal("Best before: <b>0</b> · Your score: <b>30</b> <color=#F6AD55>New high score!</color>", results.resultsLabel.Text);
+        Assert.InRange(app.Game.level, 1, 10);
+        Assert.Equal($"Level reached {app.Game.level} | Hits 3 | Time-outs 2 | Miss taps 1", Tiles(results));
+        Assert.False(results.RecentLine.GameObject.ActiveInHierarchy);
+
+        // The same game again, lower: no badge, and the best before is the one just set.
+        app.Tap(results.PlayAgainButton);
+        app.WaitSessionStart();
+        app.Player.DelayFor = Aim.HitFirst(1);
+        app.PlayToResults();
+        Assert.Equal(("10", false), (results.HeroFigure.Text, results.NewBestBadge.ActiveSelf));
+        Assert.Equal("Best before: <b>30</b> · Your score: <b>10</b>", results.resultsLabel.Text);
+        Assert.Equal($"Level reached {app.Game.level} | Hits 1 | Time-outs 3 | Miss taps 0", Tiles(results));
+    }
+
+    [Theory]
+    [InlineData(12, 10)]
+    [InlineData(2, 3)]
+    [InlineData(0, 1)]
+    public void A_timed_game_ends_on_a_sparkline_of_the_layouts_last_sessions_with_this_one_marked(int stored, int points)
+    {
+        using var app = GameApp.Start();
+        app.WaitShown<MainMenu>();
+        // Earlier sessions, oldest first, 400, 410, 420 … ms; one without a hit between them has no time and is left out.
+        var earlier = new List<int>();
+        for (int i = 0; i < stored; i++)
+        {
+            if (i == 1) LogFileManager.Instance.AddLogData(Stored(i, Array.Empty<float>(), "2026-11-30T23:59:00.0000000+00:00"));
+            var record = Stored(i, new[] { (400 + 10 * i) / 1000f }, $"2026-11-{1 + i:00}T12:00:00.0000000+00:00");
+            LogFileManager.Instance.AddLogData(record);
+            earlier.Add(record.averageReactionTime);
+        }
+
+        app.OpenFreePlay(FreeplayMode.Timed);
+        app.PressPlayAndCountDown();
+        app.Player.HitsLitTargets = true;
+        var results = app.PlayToResults();
+        var line = results.RecentLine;
+        var played = app.Game.logData!;
+
+        var expected = earlier.Skip(Math.Max(0, earlier.Count - (points - 1))).Append(played.averageReactionTime).ToList();
+        Assert.Equal(expected, line.Values);
+        Assert.Equal(points - 1, line.MarkedIndex);
+        Assert.True(line.GameObject.ActiveInHierarchy);
+        Assert.Equal(points > 1 ? $"{expected.Min()}–{expected.Max()} ms" : "", results.RecentRange.Text);
+
+        var mesh = line.EnsureMesh();
+        Assert.Equal(points, line.Points.Count);
+        var box = line.Rect.LocalRect;
+        for (int i = 0; i < points; i++)
+        {
+            var p = line.Points[i];
+            Assert.True(p.X > box.X && p.X < box.Right && p.Y > box.Y && p.Y < box.Top, $"point {i} at {p} is outside {box}");
+            if (i > 0) Assert.Equal(line.Points[1].X - line.Points[0].X, p.X - line.Points[i - 1].X, 2);
+        }
+        // The marked point is this session's, drawn in the accent colour; no other vertex has that colour.
+        var accent = Theme.Default.Accent;
+        int marked = 0;
+        for (int i = 0; i < mesh.Positions.Count; i++)
+            if (mesh.Colors[i] == accent)
+            {
+                Assert.True(Vector2.Distance(mesh.Positions[i], line.Points[points - 1]) <= line.MarkRadius + 0.01f);
+                marked++;
+            }
+        Assert.True(marked > 0, "no vertex in the accent colour");
+        // Slower is higher: the slowest of the values sits at the top of the points.
+        int slowest = expected.IndexOf(expected.Max());
+        Assert.Equal(line.Points.Max(p => p.Y), line.Points[slowest].Y);
+    }
+
+    private static LogData Stored(int i, float[] hits, string date)
+    {
+        var record = new LogData { profileId = LogFileManager.TimedLayoutId, profileName = "Timed", date = date };
+        foreach (var t in hits) record.hits.Add(new HitInfo { reactionTime = t });
+        record.Calculate();
+        return record;
+    }
+
+    private static string Tiles(GameOverMenu results) => string.Join(" | ", results.ShownTiles().Select(t => t.Caption + " " + t.Value));
+}
