@@ -100,7 +100,7 @@ public sealed class FreePlayMenu : MenuBase
         SliderMarks(level.Transform, theme);
 
         back = frame.Back(Tr("common-back"));
-        playButton = frame.Action("Play", Tr("common-play"), theme.BackButtonWidth);
+        playButton = frame.Action("Play", Tr("common-play"), theme.BackButtonWidth, Icon.Play);
         playButton.Clicked += OnPlayButtonClicked;
         frame.LayoutNow();
         back.Clicked += BackButtonClicked;

@@ -80,7 +80,7 @@ public sealed partial class GameOverMenu
         saveProblemLabel.Color = theme.Warning;
 
         back = frame.Back(Tr("common-back"));
-        playAgain = frame.Action("PlayAgain", Tr("game-over-play-again"), theme.BackButtonWidth + 120);
+        playAgain = frame.Action("PlayAgain", Tr("game-over-play-again"), theme.BackButtonWidth + 120, Icon.Play);
         playAgain.Clicked += OnPlayAgainClicked;
         frame.LayoutNow();
         back.Clicked += OnBackButtonClicked;
