@@ -228,8 +228,8 @@ public static class GameBench
 
     private sealed class Measured
     {
-        public long Bytes;
-        public readonly List<double> FrameTimes = new(8192);
+        public long Bytes { get; set; }
+        public List<double> FrameTimes { get; } = new(8192);
     }
 
     /// <summary>Runs the countdown, then plays the session out with every lit target hit, measuring each frame.</summary>

@@ -43,12 +43,12 @@ public static class KillBench
                     var files = new FileStore(root);
                     tempRemoved += StaleTemporaryFiles.Remove(files, log, DateTime.UtcNow);
                     var before = ListedCount(root);
-                    var store = LogFileManager.Initialize(files, log, new DateService(), new RandomSource(run));
+                    var store = new LogFileManager(files, log, new DateService(), new RandomSource(run));
                     store.Load();
                     if (ListedCount(root) > before) adoptedRuns++;
                     var problems = LogStoreAudit.Problems(root);
                     foreach (var (id, name) in completed)
-                        if (LogProfileMasterFile.Load(id)?.files.Contains(name) != true) problems.Add("saved but not listed: " + id + "/" + name);
+                        if (LogProfileMasterFile.Load(store, id)?.files.Contains(name) != true) problems.Add("saved but not listed: " + id + "/" + name);
                     log.Dispose();
                     if (problems.Count > 0)
                     {
@@ -75,12 +75,12 @@ public static class KillBench
         using var held = DataFolderLock.TryAcquire(root, out var refusal);
         if (held == null) { Console.Error.WriteLine(refusal); return 1; }
         var log = new DebugLog(root + "/debug.log", (TextWriter?)null);
-        const string namePrefix = "Creating save file name ";
+        const string NamePrefix = "Creating save file name ";
         string name = "";
-        log.Logged += entry => { if (entry.Message.StartsWith(namePrefix, StringComparison.Ordinal)) name = entry.Message.Substring(namePrefix.Length); };
+        log.Logged += entry => { if (entry.Message.StartsWith(NamePrefix, StringComparison.Ordinal)) name = entry.Message.Substring(NamePrefix.Length); };
         var files = new FileStore(root);
         var random = new Random(Environment.ProcessId);
-        var store = LogFileManager.Initialize(files, log, new DateService(), new RandomSource(Environment.ProcessId));
+        var store = new LogFileManager(files, log, new DateService(), new RandomSource(Environment.ProcessId));
         StaleTemporaryFiles.Remove(files, log, ProcessStart.Utc);
         store.Load();
         Console.Out.WriteLine("ready");

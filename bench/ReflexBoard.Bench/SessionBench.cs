@@ -25,7 +25,7 @@ public static class SessionBench
             Seed = 7,
             Package = new PackagedText(new Dictionary<string, string> { ["Profiles/timed-play"] = Layout25() }),
         };
-        using var host = new HeadlessHost(new Setup(scene => game = SessionSetup.Build(scene, settings).GameController), options);
+        using var host = new HeadlessHost(new Setup(scene => game = SessionSetup.Build(scene, settings, GameSetup.AddSharedServices(scene, settings).Logs).GameController), options);
         host.Step();
         LogFileManager.Instance.Load();
 

@@ -27,7 +27,7 @@ public static class StoreStartUpBench
             Directory.CreateDirectory(root + "/profiles");
             var random = new RandomSource(7);
             var layouts = new List<string> { "timed-play" };
-            var library = ProfileLibrary.Initialize(services);
+            var library = new ProfileLibrary(services);
             library.Load();
             for (int i = 0; i < 50; i++)
             {
@@ -39,7 +39,7 @@ public static class StoreStartUpBench
                 library.MasterFile!.Set(id, layout.profileName, 60);
             }
             library.MasterFile!.Save();
-            var store = LogFileManager.Initialize(files, log, new DateService(), random);
+            var store = new LogFileManager(files, log, new DateService(), random);
             store.Load();
             for (int i = 0; i < records; i++)
             {
@@ -68,10 +68,10 @@ public static class StoreStartUpBench
         var times = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
-            ProfileLibrary.Initialize(services);
-            LogFileManager.Initialize(services);
+            var profiles = new ProfileLibrary(services);
+            var logs = new LogFileManager(services);
             long start = Stopwatch.GetTimestamp();
-            StoreStartUp.LoadAll(services, new Settings(services.Files));
+            StoreStartUp.LoadAll(services, profiles, logs, new Settings(services.Files));
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         times.Sort();

@@ -22,17 +22,17 @@ public sealed class GameSetup : IGameSetup
 
         // The one settings record every component shares; it holds the defaults until the start-up loads the file.
         var settings = new Settings(services.Files);
-        ProfileLibrary.Initialize(services);
 
         // First of the app's components: its OnCreated makes the page registry before any page joins it, and its
         // OnStarted loads the stores and the settings before any other component starts and reads them.
         var hud = scene.CreateUiObject("Hud", null).AddComponent(new HudController { settings = settings, Theme = theme });
 
-        // Loaded as it is created, so every page finds its texts while it builds itself.
-        scene.CreateObject("Localization").AddComponent(new Localization { settings = settings });
+        var shared = AddSharedServices(scene, settings);
+        StoreStartUp.AddTo(hud, services, shared.Profiles, shared.Logs);
+        hud.SetFirstPage<MainMenu>();
 
-        // The session's objects: the log store, sound, the target pool and the game controller.
-        var session = SessionSetup.Build(scene, settings);
+        // The session's objects: the target pool and the game controller, whose records go to the log store.
+        var session = SessionSetup.Build(scene, settings, shared.Logs);
 
         // The drifting background seen outside games, and the frame-time readout (F3).
         var background = scene.CreateObject("Background");
@@ -59,7 +59,33 @@ public sealed class GameSetup : IGameSetup
         // A developer's page with every control of the toolkit, only when asked for (the window tests use it).
         if (WidgetGalleryMenu.IsWanted()) hud.AddMenu(new WidgetGalleryMenu());
 
-        // Last on the overlay, so a message shows above every page and popup.
-        ToastBox.Create(hud.OverlayLayer, theme);
+        // Last on the overlay, so a message shows above every page and popup; pages queue messages through
+        // PopupMessageBox.AddMessage, which finds this toast in the scene's services.
+        scene.Registry.Add(ToastBox.Create(hud.OverlayLayer, theme));
+    }
+
+    /// <summary>
+    /// Makes the services every part of the app shares (the profile and log stores, the language table and the
+    /// sound effects) and makes them the scene's, so the pages, the session and the static accessors
+    /// (<c>ProfileLibrary.Instance</c> and the like) find them. The only place they are made.
+    /// </summary>
+    public static SharedServices AddSharedServices(Scene scene, Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(settings);
+        var profiles = new ProfileLibrary(scene.Services);
+        var logs = new LogFileManager(scene.Services);
+        // Loaded as it is created, so every page finds its texts while it builds itself.
+        var localization = scene.CreateObject("Localization").AddComponent(new Localization { settings = settings });
+        var audio = AudioController.Create(scene, settings);
+
+        var registry = scene.Registry;
+        registry.Add(profiles);
+        registry.Add(logs);
+        registry.Add(localization);
+        registry.Add<ITextTable>(localization);
+        registry.Add(audio);
+        registry.Add<IButtonSound>(audio);
+        return new SharedServices(profiles, logs, localization, audio);
     }
 }

@@ -1,3 +1,4 @@
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 
@@ -10,7 +11,18 @@ internal static class ShotData
 
     public static void Write(string dataRoot)
     {
-        LoggedHistory.WriteTimedSessions(dataRoot, 14);
+        var best = LoggedHistory.WriteTimedSessions(dataRoot, 14);
+        // The records those sessions left, so the results page compares a new game with the real best.
+        var prefs = new PrefsFile
+        {
+            ints = new Dictionary<string, int>
+            {
+                ["timedPlayBestReactionSpeed"] = best.averageReactionTime,
+                ["timedPlayBestTapAccuracy"] = best.successHitRatio,
+                ["highscore"] = 120,
+            },
+        };
+        File.WriteAllText(dataRoot + "/prefs", Json.Serialize(prefs, PrefsJsonContext.Default.PrefsFile));
         // A ring of eight targets around a larger one: a short session, so its results come quickly.
         var layout = new ProfileData
         {

@@ -109,7 +109,7 @@ public sealed partial class ChartMenu : MenuBase
     {
         base.ShowCompleted();
         int kept = RemoveOptionsAfterFirst();
-        var profiles = ProfileLibrary.HasInstance ? ProfileLibrary.Instance.MasterFile?.profiles : null;
+        var profiles = ProfileLibrary.Instance.MasterFile?.profiles;
         if (profiles != null)
             for (int i = 0; i < profiles.Count; i++)
                 AddOption(new ProfileDropdownItem(profiles[i].profileName ?? "", profiles[i].profileId));
@@ -259,7 +259,7 @@ public sealed partial class ChartMenu : MenuBase
     {
         try
         {
-            return LogProfileMasterFile.Load(id);
+            return LogProfileMasterFile.Load(LogFileManager.Instance, id);
         }
         catch (Exception e) when (e is JsonFormatException or IOException or UnauthorizedAccessException)
         {
@@ -274,7 +274,7 @@ public sealed partial class ChartMenu : MenuBase
         string problem;
         try
         {
-            var record = LogData.Load(id, name);
+            var record = LogFileManager.Instance.LoadRecord(id, name);
             if (record == null) problem = "it is missing";
             else if (!GraphDateTime.TryFormat(Scene.Services.Dates, record.date, out _)) problem = "its date \"" + record.date + "\" is not a date";
             else return record;

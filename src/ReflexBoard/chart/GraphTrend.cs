@@ -20,8 +20,8 @@ public sealed class GraphTrend : MeshGraphic
     /// <summary>The best session's point; null when no session has hits.</summary>
     public Vector2? best;
 
-    public Rgba LineColor = Rgba.FromHex("#F6AD55");
-    public Rgba RingColor = Rgba.FromHex("#E9EDF5");
+    public Rgba LineColor { get; set; } = Rgba.FromHex("#F6AD55");
+    public Rgba RingColor { get; set; } = Rgba.FromHex("#E9EDF5");
 
     /// <summary>How far the rise has come, 0..1.</summary>
     public float Rise { get; private set; }

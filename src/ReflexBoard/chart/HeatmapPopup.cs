@@ -59,16 +59,16 @@ public sealed class HeatmapPopup
     public LayoutHeat? Heat { get; private set; }
 
     /// <summary>The targets as drawn, in layout order: their discs and their median labels.</summary>
-    public readonly List<Image> Discs = new();
-    public readonly List<Label> MedianLabels = new();
-    public readonly List<Label> CountLabels = new();
+    public List<Image> Discs { get; } = new();
+    public List<Label> MedianLabels { get; } = new();
+    public List<Label> CountLabels { get; } = new();
 
     public Label LowLabel => low;
     public Label HighLabel => high;
     public IReadOnlyList<Button> RangeButtons => rangeButtons;
 
     /// <summary>The chosen range (an entry of <see cref="Ranges"/>) when a range button is tapped.</summary>
-    public Action<int>? RangeChosen;
+    public Action<int>? RangeChosen { get; set; }
 
     public static HeatmapPopup Create(Transform parent, Theme theme)
     {

@@ -14,10 +14,10 @@ public sealed class HistogramGraphic : MeshGraphic
     /// <summary>Share of a bin's width left between neighbouring bars.</summary>
     public const float BarGap = 0.18f;
 
-    public Rgba BarColor = Rgba.FromHex("#4FD1C5");
-    public Rgba HighlightColor = Rgba.FromHex("#F6AD55");
-    public Rgba MarkColor = Rgba.FromHex("#E9EDF5");
-    public Rgba QuantileColor = Rgba.FromHex("#8E98B5");
+    public Rgba BarColor { get; set; } = Rgba.FromHex("#4FD1C5");
+    public Rgba HighlightColor { get; set; } = Rgba.FromHex("#F6AD55");
+    public Rgba MarkColor { get; set; } = Rgba.FromHex("#E9EDF5");
+    public Rgba QuantileColor { get; set; } = Rgba.FromHex("#8E98B5");
 
     public Histogram Data { get; private set; } = Histogram.Empty;
     public ReactionStats Stats { get; private set; }

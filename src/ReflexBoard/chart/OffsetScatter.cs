@@ -13,8 +13,8 @@ public sealed class OffsetScatter : MeshGraphic
     public const float DotSize = 7f;
 
     public readonly List<Vector2> offsets = new();
-    public Rgba RingColor = Rgba.FromHex("#8E98B5");
-    public Rgba DotColor = Rgba.FromHex("#4FD1C5");
+    public Rgba RingColor { get; set; } = Rgba.FromHex("#8E98B5");
+    public Rgba DotColor { get; set; } = Rgba.FromHex("#4FD1C5");
 
     public void Show(IReadOnlyList<Vector2> points)
     {

@@ -12,9 +12,9 @@ public sealed class SessionPicker : Component, IPointerClickHandler
     /// <summary>The chart's origin: positions are measured from its x.</summary>
     public RectTransform origin = null!;
 
-    public Action<int>? Picked;
+    public Action<int>? Picked { get; set; }
 
-    public int Count;
+    public int Count { get; set; }
 
     /// <summary>Sizes the strip for <paramref name="count"/> sessions: half a spacing either side of the first and last.</summary>
     public void SetCount(int count)

@@ -1,27 +1,29 @@
 using System.Collections;
 using System.Globalization;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
 
 namespace ReflexBoard.Common;
 
 /// <summary>
 /// The registry of pages, keyed by each page's own class, and the one way to bring a page on screen.
-/// It also runs the start-up: load the stores, wait a second, show the main menu.
+/// It also runs the start-up: load the stores, wait a second, show the first page.
 /// </summary>
 /// <remarks>
 /// It must be the first of the app's components, so its OnCreated makes the registry before any page joins it and
-/// its OnStarted loads the stores and the settings before any other component reads them.
+/// its OnStarted loads the stores and the settings before any other component reads them. Which stores it loads
+/// and which page comes first is the composition root's to say (<see cref="AddStartUpLoad"/>,
+/// <see cref="SetFirstPage{T}"/>): the page framework knows no page and no store of its own.
 /// </remarks>
 public sealed class HudController : Component
 {
     /// <summary>Seconds between the end of the loads and the main menu's slide-in.</summary>
-    public const float startDelay = 1f;
+    public const float StartDelay = 1f;
 
     private const string StartUpRoutine = "StartUp";
 
     private readonly WaitSeconds wait = new();
+    private readonly List<StartUpLoad> loads = new();
+    private Action? showFirstPage;
 
     /// <summary>Every registered page under its concrete class.</summary>
     private Dictionary<Type, MenuBase> menus = null!;
@@ -56,7 +58,12 @@ public sealed class HudController : Component
         OverlayLayer = Layer("Overlay");
     }
 
-    public override void OnStarted() => StartRoutine(StartUpRoutine, StartUp());
+    public override void OnStarted()
+    {
+        if (showFirstPage == null)
+            throw new InvalidOperationException("HudController has no first page: the composition root must call SetFirstPage.");
+        StartRoutine(StartUpRoutine, StartUp());
+    }
 
     /// <summary>Adds a page under its concrete class. A second page of the same class is refused (logged).</summary>
     public void RegisterMenu(MenuBase menu)
@@ -66,6 +73,21 @@ public sealed class HudController : Component
         if (!menus.TryAdd(type, menu))
             Scene.Log.Error(string.Format(CultureInfo.InvariantCulture, "Menu already registered: {0}", type.Name));
     }
+
+    /// <summary>
+    /// Adds a store to load at start-up, after those added before it and before the settings. A failed load is
+    /// logged and handed to <paramref name="recover"/>; the start-up goes on either way.
+    /// </summary>
+    public void AddStartUpLoad(string what, Action load, Action<Exception> recover)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(what);
+        ArgumentNullException.ThrowIfNull(load);
+        ArgumentNullException.ThrowIfNull(recover);
+        loads.Add(new StartUpLoad(what, load, recover));
+    }
+
+    /// <summary>Names the page the start-up shows once the stores are loaded and the second has passed.</summary>
+    public void SetFirstPage<T>() where T : MenuBase => showFirstPage = () => ShowMenu<T>();
 
     /// <summary>
     /// Shows the page registered under exactly <typeparamref name="T"/> and returns it; logs "Menu not found: {0}" and
@@ -108,10 +130,16 @@ public sealed class HudController : Component
 
     private IEnumerator StartUp()
     {
-        StoreStartUp.LoadAll(Scene.Services, settings);
-        if (settings != null) FrameRateSetting.Apply(settings, Scene);
-        yield return wait.For(startDelay);
+        // Each store reports its own trouble; none of it may keep the player from the main menu.
+        for (int i = 0; i < loads.Count; i++) loads[i].Run(Scene.Log);
+        if (settings != null)
+        {
+            var shared = settings;
+            new StartUpLoad("settings", shared.Load, e => shared.Recover(Scene.Services, e)).Run(Scene.Log);
+            FrameRateSetting.Apply(shared, Scene);
+        }
+        yield return wait.For(StartDelay);
         StartUpFinished = true;
-        ShowMenu<MainMenu>();
+        showFirstPage!();
     }
 }

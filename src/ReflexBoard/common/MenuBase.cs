@@ -1,6 +1,5 @@
 using System.Numerics;
 using ReflexBoard.Platform;
-using ReflexBoard.Services;
 
 namespace ReflexBoard.Common;
 
@@ -23,6 +22,7 @@ public abstract class MenuBase : Component
     public HudController? hudController;
 
     private Action? showCompleted, hideCompleted;
+    private ITextTable texts = null!;
 
     /// <summary>The page's own rectangle; its anchored position is what the slides animate.</summary>
     protected RectTransform rect = null!;
@@ -46,13 +46,14 @@ public abstract class MenuBase : Component
     protected Theme Theme => Hud.Theme;
 
     /// <summary>The text of a key in the language table (empty, with a warning, when the table lacks it).</summary>
-    protected static string Tr(string key) => Localization.Instance?.Get(key) ?? "";
+    protected string Tr(string key) => texts.Get(key);
 
     /// <summary>The button that Esc presses while the page reacts; null for a page without one.</summary>
     protected virtual Button? BackButton => null;
 
     public override void OnCreated()
     {
+        texts = Scene.Registry.Get<ITextTable>();
         rect = GameObject.Rect;
         group = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         // Delegates made once: the slides run at every page switch and should not allocate.

@@ -13,7 +13,11 @@ public sealed class Pool<T> where T : PoolableObject
 
     private readonly List<T> items;
 
-    private Pool() => items = new List<T>(0);
+    private Pool()
+    {
+        items = new List<T>(0);
+        objects = items;
+    }
 
     /// <summary>Clones <paramref name="template"/> <paramref name="size"/> times under <paramref name="parentContainer"/>; every clone starts free.</summary>
     /// <exception cref="InvalidOperationException">The template does not build an object carrying a <typeparamref name="T"/>.</exception>
@@ -23,6 +27,7 @@ public sealed class Pool<T> where T : PoolableObject
         ArgumentNullException.ThrowIfNull(template);
         ArgumentOutOfRangeException.ThrowIfNegative(size);
         items = new List<T>(size);
+        objects = items;
         var scene = parentContainer.GameObject.Scene;
         for (int i = 0; i < size; i++)
         {
@@ -37,7 +42,7 @@ public sealed class Pool<T> where T : PoolableObject
     }
 
     /// <summary>The pool's objects in creation order; the count never changes.</summary>
-    public IReadOnlyList<T> objects => items;
+    public readonly IReadOnlyList<T> objects;
 
     /// <summary>How many objects the pool holds.</summary>
     public int Count => items.Count;

@@ -111,7 +111,8 @@ public static partial class UiKit
             ListPadding = theme.SpacingSmall * 0.75f,
             ScrollBarWidth = theme.ScrollBarWidth * 0.75f,
         };
-        dropdown.ValueChanged += _ => PlayClick();
+        var sound = ClickSound(dropdown.Scene);
+        dropdown.ValueChanged += _ => sound.PlayButtonClick();
         return dropdown;
     }
 

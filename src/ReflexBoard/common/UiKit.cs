@@ -1,6 +1,5 @@
 using System.Numerics;
 using ReflexBoard.Platform;
-using ReflexBoard.Services;
 
 namespace ReflexBoard.Common;
 
@@ -162,7 +161,8 @@ public static partial class UiKit
             DisabledAlpha = theme.DisabledAlpha,
             TravelSeconds = theme.Motion.SwitchTravel.Seconds,
         };
-        toggle.ValueChanged += _ => PlayClick();
+        var sound = ClickSound(row.Scene);
+        toggle.ValueChanged += _ => sound.PlayButtonClick();
         return toggle;
     }
 
@@ -267,11 +267,11 @@ public static partial class UiKit
         return element;
     }
 
-    /// <summary>The sound of a pressed control.</summary>
-    public static void PlayClick()
-    {
-        AudioController.Instance?.PlayButtonClick();
-    }
+    /// <summary>
+    /// The scene's click sound, asked for while a control is built, so a scene made without sound fails while it is
+    /// made rather than going quiet during play.
+    /// </summary>
+    private static IButtonSound ClickSound(Scene scene) => scene.Registry.Get<IButtonSound>();
 
     private static Button Card(Transform parent, Theme theme, string name, Rgba color)
     {
@@ -288,7 +288,7 @@ public static partial class UiKit
         button.PressDarken = theme.PressDarken;
         // The button's own fade would also dim it while its page slides; ControlTextFade fades disabled ones instead.
         button.DisabledAlpha = 1f;
-        button.Clicked += PlayClick;
+        button.Clicked += ClickSound(obj.Scene).PlayButtonClick;
         return button;
     }
 

@@ -1,3 +1,4 @@
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
 namespace ReflexBoard.Insight;

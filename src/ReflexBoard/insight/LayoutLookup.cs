@@ -1,3 +1,4 @@
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 
@@ -16,7 +17,7 @@ public static class LayoutLookup
                 var text = services.PackagedText.Get("Profiles/" + LogFileManager.TimedLayoutId);
                 return text == null ? null : Util.ParseProfile(text);
             }
-            var path = ProfileLibrary.HasInstance ? ProfileLibrary.Instance.ProfilePath(layoutId) : null;
+            var path = ProfileLibrary.Instance.ProfilePath(layoutId);
             return path == null ? null : Util.LoadProfile(services.Files, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonFormatException)

@@ -1,3 +1,4 @@
+using ReflexBoard.Common;
 using System.Globalization;
 using System.Text;
 using ReflexBoard.Profiles;

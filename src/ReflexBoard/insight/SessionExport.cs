@@ -1,3 +1,4 @@
+using ReflexBoard.Common;
 using System.Globalization;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;

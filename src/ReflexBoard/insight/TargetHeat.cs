@@ -1,3 +1,4 @@
+using ReflexBoard.Common;
 using System.Numerics;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
@@ -8,13 +9,13 @@ namespace ReflexBoard.Insight;
 public sealed class TargetHeat
 {
     /// <summary>Reaction times of the target's hits, in ms, in the order read.</summary>
-    public readonly List<int> Times = new();
+    public List<int> Times { get; } = new();
 
-    public int Misses;
-    public int Timeouts;
+    public int Misses { get; set; }
+    public int Timeouts { get; set; }
 
     /// <summary>The median of <see cref="Times"/>; 0 while there is none.</summary>
-    public float Median;
+    public float Median { get; set; }
 
     public bool HasData => Times.Count > 0;
 }

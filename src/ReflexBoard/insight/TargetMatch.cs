@@ -1,3 +1,4 @@
+using ReflexBoard.Common;
 using System.Numerics;
 using ReflexBoard.Profiles;
 

@@ -57,6 +57,7 @@ public sealed class GameHudView : MenuBase
     private Action<Vector2>? onMissed;
     private Action<int>? onLevelIncreased;
     private Action? fadedOut;
+    private AudioController audio = null!;
     // From a layout loaded at the end of the slide-in until game over or quit; the handlers are on from the countdown's end.
     private bool inGame;
     private bool subscribed;
@@ -72,6 +73,7 @@ public sealed class GameHudView : MenuBase
 
     public override void OnCreated()
     {
+        audio = Scene.Registry.Get<AudioController>();
         // Before anything starts a routine or a tween here: the whole page lives on the game's pausable time.
         GameObject.FollowsPausableTime = true;
         base.OnCreated();
@@ -228,9 +230,9 @@ public sealed class GameHudView : MenuBase
 
     private void BuildPausePopup(Transform page, Theme theme)
     {
-        const float width = 960, height = 400;
+        const float Width = 960, Height = 400;
         PausePopup = UiKit.Popup(page, theme, "PausePopup", Tr("pause-title"), Tr("pause-message"),
-            Tr("pause-resume"), Tr("pause-restart"), width, height);
+            Tr("pause-resume"), Tr("pause-restart"), Width, Height);
         ResumeButton = PausePopup.ConfirmButton!;
         RestartButton = PausePopup.CancelButton!;
         // Named for what they do, so a test driver finds them by name.
@@ -243,7 +245,7 @@ public sealed class GameHudView : MenuBase
         QuitButton.Clicked += PausePopup.Close;
         // Three buttons in a row along the bottom: Quit, Restart, Resume (the main one on the right).
         float pad = theme.SpacingLarge;
-        float buttonWidth = (width - 2 * pad - 2 * theme.Spacing) / 3;
+        float buttonWidth = (Width - 2 * pad - 2 * theme.Spacing) / 3;
         var row = new[] { QuitButton, RestartButton, ResumeButton };
         for (int i = 0; i < row.Length; i++)
             row[i].GameObject.Rect.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(pad + i * (buttonWidth + theme.Spacing), pad),
@@ -317,7 +319,7 @@ public sealed class GameHudView : MenuBase
     private void Step(string text, Rgba ringColor, float scaleTo, Motion grow)
     {
         var tweens = Tweens;
-        AudioController.Instance?.PlayCountDown();
+        audio.PlayCountDown();
         tweens.Cancel(countdownRing);
         countdownRing.Color = ringColor;
         tweens.Cancel(countdownLabelRect);

@@ -14,18 +14,18 @@ namespace ReflexBoard.Menus;
 /// </summary>
 public sealed partial class GameOverMenu : MenuBase
 {
-    public const string timedPlayLocalizationTemplate = "timed-play-score-text";
-    public const string endlessPlayLocalizationTemplate = "endless-play-score-text";
-    public const string newHighscoreText = "endless-play-new-highscore-text";
-    public const string timedNoHitsTemplate = "timed-play-no-hits-text";
-    public const string timingUncertaintyText = "timing-uncertainty";
+    public const string TimedPlayLocalizationTemplate = "timed-play-score-text";
+    public const string EndlessPlayLocalizationTemplate = "endless-play-score-text";
+    public const string NewHighscoreText = "endless-play-new-highscore-text";
+    public const string TimedNoHitsTemplate = "timed-play-no-hits-text";
+    public const string TimingUncertaintyText = "timing-uncertainty";
 
     public const string HighscoreKey = "highscore";
     public const string BestReactionSpeedKey = "timedPlayBestReactionSpeed";
     public const string BestTapAccuracyKey = "timedPlayBestTapAccuracy";
 
-    public const string saveFailedText = "game-over-save-failed";
-    public const string recordSaveFailedText = "game-over-record-save-failed";
+    public const string SaveFailedText = "game-over-save-failed";
+    public const string RecordSaveFailedText = "game-over-record-save-failed";
 
     /// <summary>Sessions the sparkline shows, this one included.</summary>
     public const int RecentCount = 10;
@@ -53,22 +53,22 @@ public sealed partial class GameOverMenu : MenuBase
     protected override Button? BackButton => back;
 
     /// <summary>Writes the results and updates the records; called right after the page was asked to show.</summary>
-    public void SetResults(GameMode CurrentGameMode, int score, LogData? logData)
+    public void SetResults(GameMode gameMode, int score, LogData? logData)
     {
-        ShowInsightFor(CurrentGameMode == GameMode.Endless ? null : logData);
-        currentGameMode = CurrentGameMode;
+        ShowInsightFor(gameMode == GameMode.Endless ? null : logData);
+        currentGameMode = gameMode;
         saveProblemLabel.Text = "";
         var prefs = Scene.Services.Prefs;
-        if (CurrentGameMode == GameMode.Endless)
+        if (gameMode == GameMode.Endless)
         {
-            string template = Tr(endlessPlayLocalizationTemplate);
+            string template = Tr(EndlessPlayLocalizationTemplate);
             int previous = prefs.GetInt(HighscoreKey, 0);
             string text = TemplateText.Format(template, previous, score);
             bool beaten = previous < score;
             if (beaten)
             {
                 prefs.SetInt(HighscoreKey, score);
-                text += " " + Tr(newHighscoreText);
+                text += " " + Tr(NewHighscoreText);
             }
             resultsLabel.Text = text;
             ShowEndless(score, beaten);
@@ -78,11 +78,11 @@ public sealed partial class GameOverMenu : MenuBase
         var figures = ReactionFigures.Of(logData);
         string uncertainty = Uncertainty(logData);
         // Without a hit there is no reaction time: the page says so rather than showing 0 ms.
-        string resultsTemplate = IsAverageOfHits(logData) ? timedPlayLocalizationTemplate : timedNoHitsTemplate;
+        string resultsTemplate = IsAverageOfHits(logData) ? TimedPlayLocalizationTemplate : TimedNoHitsTemplate;
         resultsLabel.Text = TemplateText.Format(Tr(resultsTemplate),
             logData.averageReactionTime, logData.successHitRatio, logData.numberOfTimeouts, uncertainty);
         bool newBest = false;
-        if (CurrentGameMode == GameMode.Timed && !IsAverageOfNoHits(logData))
+        if (gameMode == GameMode.Timed && !IsAverageOfNoHits(logData))
         {
             int best = prefs.GetInt(BestReactionSpeedKey, int.MaxValue);
             if (logData.averageReactionTime < best)
@@ -103,11 +103,11 @@ public sealed partial class GameOverMenu : MenuBase
     {
         var prefsFailure = Scene.Services.Prefs.LastSaveFailure;
         if (recordFailure != null)
-            saveProblemLabel.Text = TemplateText.Format(Tr(saveFailedText), recordFailure.Reason, recordFailure.FilePath);
+            saveProblemLabel.Text = TemplateText.Format(Tr(SaveFailedText), recordFailure.Reason, recordFailure.FilePath);
         else if (prefsFailure != null)
         {
             var failure = SaveFailure.From(prefsFailure, Scene.Services.Prefs.FilePath);
-            saveProblemLabel.Text = TemplateText.Format(Tr(recordSaveFailedText), failure.Reason, failure.FilePath);
+            saveProblemLabel.Text = TemplateText.Format(Tr(RecordSaveFailedText), failure.Reason, failure.FilePath);
         }
     }
 
@@ -148,7 +148,7 @@ public sealed partial class GameOverMenu : MenuBase
         fastestTile.Show(figures.HasHits ? Milliseconds(figures.Fastest) : null);
         slowestTile.Show(figures.HasHits ? Milliseconds(figures.Slowest) : null);
 
-        int marked = RecentSessions.Read(record, RecentCount, recent, Scene.Log);
+        int marked = RecentSessions.Read(LogFileManager.Instance, record, RecentCount, recent, Scene.Log);
         sparkline.SetValues(recent, marked);
         recentCard.SetActive(recent.Count > 0);
         CentreHero(recent.Count == 0);
@@ -166,7 +166,7 @@ public sealed partial class GameOverMenu : MenuBase
     {
         if (logData.timingMethod == null) return "";
         float ms = logData.timingUncertainty;
-        return TemplateText.Format(Tr(timingUncertaintyText), ms.ToString(ms < 10 ? "0.0" : "0", CultureInfo.InvariantCulture));
+        return TemplateText.Format(Tr(TimingUncertaintyText), ms.ToString(ms < 10 ? "0.0" : "0", CultureInfo.InvariantCulture));
     }
 
     private static int Min(List<int> values)
@@ -185,7 +185,7 @@ public sealed partial class GameOverMenu : MenuBase
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static string Milliseconds(int value) => TemplateText.Format(Tr("game-over-ms"), value);
+    private string Milliseconds(int value) => TemplateText.Format(Tr("game-over-ms"), value);
 
     /// <summary>
     /// A game without a single hit has an average of 0 that measures nothing; taken as a best time it would be a

@@ -150,7 +150,7 @@ public sealed class MainMenu : MenuBase
         next(Hud);
     }
 
-    private static Button Entry(Transform entries, Theme theme, string name, string text, ButtonStyle style, bool enabled, Icon icon)
+    private Button Entry(Transform entries, Theme theme, string name, string text, ButtonStyle style, bool enabled, Icon icon)
     {
         var button = UiKit.Button(entries, theme, name, text, style, icon);
         button.Interactable = enabled;

@@ -8,12 +8,12 @@ namespace ReflexBoard.Menus;
 public sealed class SettingsButton : CornerButton
 {
     /// <summary>Margin from the screen corner, in canvas units.</summary>
-    public const float spacing = 20f;
+    public const float Spacing = 20f;
 
     // The height is read once the rectangle exists, which is before the base class places the button.
-    protected override Vector2 HiddenAt => new(-spacing, -spacing - GameObject.Rect.Size.Y);
+    protected override Vector2 HiddenAt => new(-Spacing, -Spacing - GameObject.Rect.Size.Y);
 
-    protected override Vector2 ShownAt => new(-spacing, spacing);
+    protected override Vector2 ShownAt => new(-Spacing, Spacing);
 
     /// <summary>Builds the button (card and icon) in the bottom-right corner of <paramref name="parent"/>.</summary>
     public static SettingsButton Create(Transform parent, Theme theme)

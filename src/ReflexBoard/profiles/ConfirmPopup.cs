@@ -17,13 +17,13 @@ public abstract class ConfirmPopup : MenuBase
     public const float CoverAlpha = 0.8f;
 
     /// <summary>Run when the player answers yes, before the popup hides.</summary>
-    public Action? OnYesButtonClicked;
+    public Action? OnYesButtonClicked { get; set; }
 
     /// <summary>Run when the player answers no, before the popup hides.</summary>
-    public Action? OnNoButtonClicked;
+    public Action? OnNoButtonClicked { get; set; }
 
     /// <summary>Run when the popup's hide slide has ended.</summary>
-    public Action<ConfirmPopup>? OnHideCompleted;
+    public Action<ConfirmPopup>? OnHideCompleted { get; set; }
 
     /// <summary>The full-screen image behind the question.</summary>
     public Image backgroundCover = null!;

@@ -72,12 +72,12 @@ public static class DesignerPanels
     public static (RectTransform panel, Label sizeText, Slider size, Label radiusText, Slider radius) TargetSettings(
         Transform page, Theme theme, Func<string, string> tr)
     {
-        const float width = 480, height = 380, barHeight = 72;
+        const float Width = 480, Height = 380, BarHeight = 72;
         var panel = UiKit.Panel(page, theme, "HitzoneSettings");
-        panel.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-theme.PageMargin, 0), new Vector2(width, height));
-        Handle(panel.Transform, theme, tr("designer-target-settings"), barHeight);
+        panel.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-theme.PageMargin, 0), new Vector2(Width, Height));
+        Handle(panel.Transform, theme, tr("designer-target-settings"), BarHeight);
 
-        var content = Content(panel.Transform, theme, "Sliders", barHeight);
+        var content = Content(panel.Transform, theme, "Sliders", BarHeight);
         var (sizeText, size) = SliderRow(content.Transform, theme, "HitzoneSize");
         var (radiusText, radius) = SliderRow(content.Transform, theme, "HitzoneHitboxSize");
         content.LayoutNow();

@@ -16,58 +16,43 @@ namespace ReflexBoard.Profiles;
 /// name a lowercase UUID. Anything else is refused with an error in the debug log, so nothing outside the store's
 /// folder is ever touched, whatever a damaged or hand-edited file says.
 /// </remarks>
-public sealed class LogFileManager
+public sealed class LogFileManager : IRecordStore<LogData>
 {
     /// <summary>The layout id of every Timed session.</summary>
     public const string TimedLayoutId = "timed-play";
 
-    private static LogFileManager? instance;
-
     private readonly DateService dates;
     private readonly RandomSource random;
 
-    private LogFileManager(FileStore files, DebugLog log, DateService dates, RandomSource random)
+    /// <summary>A store over the given data folder, with an empty top-level index; <see cref="Load"/> reads it.</summary>
+    public LogFileManager(PlatformServices services)
+        : this(services?.Files!, services?.Log!, services?.Dates!, services?.Random!)
     {
-        Files = files;
-        Log = log;
-        this.dates = dates;
-        this.random = random;
-        masterFile = new LogMasterFile();
     }
 
-    /// <summary>The store of this run; the session setup makes it with <see cref="Initialize(PlatformServices)"/>.</summary>
-    public static LogFileManager Instance =>
-        instance ?? throw new InvalidOperationException("LogFileManager.Initialize has not run: the session setup makes the log store.");
-
-    /// <summary>True once a store exists for this run.</summary>
-    public static bool HasInstance => instance != null;
-
-    /// <summary>Makes the store of this run over the given data folder, with an empty top-level index. A second call replaces the first.</summary>
-    public static LogFileManager Initialize(PlatformServices services)
-    {
-        ArgumentNullException.ThrowIfNull(services);
-        return Initialize(services.Files, services.Log, services.Dates, services.Random);
-    }
-
-    /// <inheritdoc cref="Initialize(PlatformServices)"/>
-    public static LogFileManager Initialize(FileStore files, DebugLog log, DateService dates, RandomSource random)
+    /// <inheritdoc cref="LogFileManager(PlatformServices)"/>
+    public LogFileManager(FileStore files, DebugLog log, DateService dates, RandomSource random)
     {
         ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(dates);
         ArgumentNullException.ThrowIfNull(random);
-        instance = new LogFileManager(files, log, dates, random);
-        return instance;
+        Files = files;
+        Log = log;
+        this.dates = dates;
+        this.random = random;
+        masterFile = new LogMasterFile(this);
     }
 
-    /// <summary>Forgets the store, so a test can start from nothing.</summary>
-    internal static void Reset() => instance = null;
+    /// <summary>The log store of the current scene (see <see cref="Scene.Current"/>), made by the composition root.</summary>
+    /// <exception cref="InvalidOperationException">The scene has none.</exception>
+    public static LogFileManager Instance => Scene.Current.Registry.Get<LogFileManager>();
 
     /// <summary>The in-memory top-level index.</summary>
-    public LogMasterFile masterFile { get; private set; }
+    public LogMasterFile masterFile;
 
     /// <summary>The store's folder, with its trailing separator.</summary>
-    public string Folder => Files.DataRoot + LogMasterFile.saveFolder;
+    public string Folder => Files.DataRoot + LogMasterFile.SaveFolder;
 
     internal FileStore Files { get; }
 
@@ -127,6 +112,12 @@ public sealed class LogFileManager
         return true;
     }
 
+    /// <summary>The session's way in: stores a finished record (see <see cref="AddLogData"/>).</summary>
+    bool IRecordStore<LogData>.Add(LogData record) => AddLogData(record);
+
+    /// <summary>Compiles the record writing once, on a pool thread, while the session is played.</summary>
+    void IRecordStore<LogData>.WarmUp() => RecordWriterWarmUp.Start();
+
     /// <summary>The folder of a checked layout id, with its trailing separator.</summary>
     internal string LayoutFolder(string layoutId) => Folder + layoutId + "/";
 
@@ -139,10 +130,10 @@ public sealed class LogFileManager
     }
 
     /// <summary>
-    /// The record behind <see cref="LogData.Load"/>: null when the names are refused (logged), the file is missing,
-    /// or it cannot be read (then it is kept aside unchanged).
+    /// Reads the stored record <paramref name="filename"/> of the layout <paramref name="profileId"/>; null when the
+    /// names are refused (logged), the file is missing, or it cannot be read (then it is kept aside unchanged).
     /// </summary>
-    internal LogData? LoadRecord(string profileId, string filename)
+    public LogData? LoadRecord(string profileId, string filename)
     {
         if (!CheckLayoutId(profileId, "read a session record of")) return null;
         if (!IsRecordName(filename))

@@ -6,28 +6,43 @@ namespace ReflexBoard.Profiles;
 public sealed class LogMasterFile
 {
     /// <summary>The store's folder under the data folder.</summary>
-    public const string saveFolder = "/logs/";
+    public const string SaveFolder = "/logs/";
 
-    private const string masterFile = "master";
+    private const string MasterFile = "master";
 
     /// <summary>Layout ids in the order of each id's first logged session.</summary>
     public List<string> masterFiles = new();
 
+    // Not a public field, so the JSON codec never writes it; null only in a copy the codec made while reading.
+    private readonly LogFileManager? owner;
+
+    /// <summary>An empty index as the JSON codec makes it while reading; it has no store to load or save through.</summary>
+    public LogMasterFile()
+    {
+    }
+
+    /// <summary>An empty index of <paramref name="store"/>.</summary>
+    internal LogMasterFile(LogFileManager store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        owner = store;
+    }
+
     /// <summary>Name of an index file, in the store's folder and in every layout folder.</summary>
-    internal static string IndexName => masterFile;
+    internal static string IndexName => MasterFile;
 
     /// <summary>
     /// Reads the index from disk into this object, checked against the layout folders (each layout's index is checked
     /// on the way): a missing index is built from the folders, a damaged or wrong one kept aside and rebuilt, a folder
     /// it does not list is adopted. Never fails for the files' sake.
     /// </summary>
-    public void Load() => LogFileManager.Instance.LoadInto(this);
+    public void Load() => Store.LoadInto(this);
 
     /// <summary>Writes the index to <c>DataRoot + "/logs/master"</c>, replacing what was there.</summary>
     public void Save()
     {
-        var store = LogFileManager.Instance;
-        store.Files.WriteAllText(store.Folder + masterFile, Json.Serialize(this, LogsJsonContext.Default.LogMasterFile));
+        var store = Store;
+        store.Files.WriteAllText(store.Folder + MasterFile, Json.Serialize(this, LogsJsonContext.Default.LogMasterFile));
     }
 
     /// <summary>The entry equal to <paramref name="profileId"/> (exact match), or the empty string.</summary>
@@ -45,9 +60,12 @@ public sealed class LogMasterFile
     /// <exception cref="ArgumentException">The id is not a layout id (logged); nothing is written.</exception>
     public LogProfileMasterFile CreateProfileMaster(string profileId)
     {
-        var index = new LogProfileMasterFile { profileId = profileId };
+        var index = new LogProfileMasterFile(Store) { profileId = profileId };
         if (!index.Save()) throw new ArgumentException("Not a layout id: " + profileId, nameof(profileId));
         masterFiles.Add(profileId);
         return index;
     }
+
+    private LogFileManager Store =>
+        owner ?? throw new InvalidOperationException("This log index has no store; the log store makes the indexes it loads and saves.");
 }

@@ -11,18 +11,35 @@ public sealed class LogProfileMasterFile
     /// <summary>Record names of this layout, oldest first.</summary>
     public List<string> files = new();
 
+    // Not a public field, so the JSON codec never writes it; set by Load and by the log store.
+    private LogFileManager? owner;
+
+    /// <summary>An empty index as the JSON codec makes it while reading; it has no store to save through.</summary>
+    public LogProfileMasterFile()
+    {
+    }
+
+    /// <summary>An empty index of <paramref name="store"/>.</summary>
+    internal LogProfileMasterFile(LogFileManager store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        owner = store;
+    }
+
     /// <summary>
     /// The index of <paramref name="profileId"/>, checked against its record files (rebuilt or completed as needed,
     /// a damaged file kept aside); null when the layout has no folder with an index or records, or when the id is not a
     /// layout id (logged, no file touched).
     /// </summary>
-    public static LogProfileMasterFile? Load(string profileId)
+    public static LogProfileMasterFile? Load(LogFileManager store, string profileId)
     {
-        var store = LogFileManager.Instance;
+        ArgumentNullException.ThrowIfNull(store);
         if (!store.CheckLayoutId(profileId, "read the log index of")) return null;
         var folder = store.LayoutFolder(profileId);
         if (store.Files.KindOf(folder + LogMasterFile.IndexName) == FileKind.Missing && store.ListRecordFiles(profileId).Count == 0) return null;
-        return store.LayoutIndex(profileId).Load();
+        var index = store.LayoutIndex(profileId).Load();
+        index.owner = store;
+        return index;
     }
 
     /// <summary>
@@ -31,7 +48,7 @@ public sealed class LogProfileMasterFile
     /// </summary>
     public bool Save()
     {
-        var store = LogFileManager.Instance;
+        var store = owner ?? throw new InvalidOperationException("This log index has no store; read it with Load or let the log store make it.");
         if (!store.CheckLayoutId(profileId, "write the log index of")) return false;
         var folder = store.LayoutFolder(profileId!);
         if (!store.Files.Exists(folder)) store.Files.CreateFolder(folder);

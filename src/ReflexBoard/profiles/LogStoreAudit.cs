@@ -13,7 +13,7 @@ internal static class LogStoreAudit
     public static List<string> Problems(string dataRoot)
     {
         var problems = new List<string>();
-        var logs = dataRoot + LogMasterFile.saveFolder;
+        var logs = dataRoot + LogMasterFile.SaveFolder;
         if (!Directory.Exists(logs)) return problems;
         var top = Parse(logs + LogMasterFile.IndexName, LogsJsonContext.Default.LogMasterFile, problems);
         if (top != null && top.masterFiles == null)

@@ -149,13 +149,13 @@ public sealed class OptionMenu : MenuBase
         background.Shape = ImageShape.Rounded;
         background.CornerRadius = theme.CornerRadius;
         background.Color = theme.Raised;
-        const float buttonWidth = 300;
+        const float ButtonWidth = 300;
         var label = UiKit.Text(row.Transform, theme, "Text", Tr(textKey), TextStyle.Body);
-        label.Rect.Stretch(theme.RowInset, 0, buttonWidth + theme.RowInset + theme.Spacing, 0);
+        label.Rect.Stretch(theme.RowInset, 0, ButtonWidth + theme.RowInset + theme.Spacing, 0);
         label.WordWrap = false;
         var button = UiKit.Button(row.Transform, theme, buttonName, "", ButtonStyle.Primary);
         button.GameObject.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-theme.RowInset, 0),
-            new Vector2(buttonWidth, theme.RowHeight - 20));
+            new Vector2(ButtonWidth, theme.RowHeight - 20));
         return button;
     }
 

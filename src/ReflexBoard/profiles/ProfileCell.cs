@@ -14,7 +14,10 @@ public sealed class ProfileCell : Component
     /// <summary>What an empty name is shown as; the file keeps the empty name.</summary>
     public const string UntitledKey = "profile-untitled";
 
-    public Action<ProfileCell>? OnPlayButtonClicked, OnEditButtonClicked, OnExportButtonClicked, OnDeleteButtonClicked;
+    public Action<ProfileCell>? OnPlayButtonClicked { get; set; }
+    public Action<ProfileCell>? OnEditButtonClicked { get; set; }
+    public Action<ProfileCell>? OnExportButtonClicked { get; set; }
+    public Action<ProfileCell>? OnDeleteButtonClicked { get; set; }
 
     /// <summary>Shows the profile name.</summary>
     public Label profileTitle = null!;
@@ -60,7 +63,7 @@ public sealed class ProfileCell : Component
         row.Rect.AnchorMin = new Vector2(0, 1);
         row.Rect.AnchorMax = new Vector2(1, 1);
         row.Rect.Pivot = new Vector2(0.5f, 1);
-        row.Rect.SizeDelta = new Vector2(-2 * ProfileMenu.cellSpacing, Height);
+        row.Rect.SizeDelta = new Vector2(-2 * ProfileMenu.CellSpacing, Height);
         var background = row.AddComponent<Image>();
         background.Shape = ImageShape.Rounded;
         background.CornerRadius = theme.CornerRadius;

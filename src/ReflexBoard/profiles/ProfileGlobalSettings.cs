@@ -132,5 +132,5 @@ public sealed class ProfileGlobalSettings : Component
         hitboxActiveTimeText.Text = TemplateText.Format(hitboxActiveTimeTemplate, val);
     }
 
-    private static string Text(string key) => Localization.Instance?.Get(key) ?? "";
+    private static string Text(string key) => Localization.Instance.Get(key);
 }

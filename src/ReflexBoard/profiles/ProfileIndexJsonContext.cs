@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
 namespace ReflexBoard.Profiles;

@@ -9,46 +9,32 @@ namespace ReflexBoard.Profiles;
 /// </summary>
 public sealed class ProfileLibrary
 {
-    private static ProfileLibrary? instance;
-
     private readonly FileStore files;
     private readonly DebugLog log;
     private readonly IndexStore<ProfileMasterFile> index;
 
-    private ProfileLibrary(FileStore files, DebugLog log, DateService dates)
-    {
-        this.files = files;
-        this.log = log;
-        index = new IndexStore<ProfileMasterFile>(files, log, dates, MasterPath, ProfileIndexJsonContext.Default.ProfileMasterFile,
-            new ProfileIndexRules(files, log, dates, Folder));
-    }
-
-    /// <summary>The one library of this run; the composition root makes it with <see cref="Initialize"/>.</summary>
-    public static ProfileLibrary Instance =>
-        instance ?? throw new InvalidOperationException("ProfileLibrary.Initialize has not run: the app's setup makes the library.");
-
-    /// <summary>True once a library exists for this run.</summary>
-    public static bool HasInstance => instance != null;
-
-    /// <summary>Makes the library of this run, over the given data folder. A second call replaces the first (a new run).</summary>
-    public static ProfileLibrary Initialize(PlatformServices services)
+    /// <summary>A library over the given data folder; <see cref="Load"/> reads its index.</summary>
+    public ProfileLibrary(PlatformServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        instance = new ProfileLibrary(services.Files, services.Log, services.Dates);
-        return instance;
+        files = services.Files;
+        log = services.Log;
+        index = new IndexStore<ProfileMasterFile>(files, log, services.Dates, MasterPath, ProfileIndexJsonContext.Default.ProfileMasterFile,
+            new ProfileIndexRules(files, log, services.Dates, Folder));
     }
 
-    /// <summary>Forgets the library, so a test can start from nothing.</summary>
-    internal static void Reset() => instance = null;
+    /// <summary>The profile store of the current scene (see <see cref="Scene.Current"/>), made by the composition root.</summary>
+    /// <exception cref="InvalidOperationException">The scene has none.</exception>
+    public static ProfileLibrary Instance => Scene.Current.Registry.Get<ProfileLibrary>();
 
     /// <summary>The in-memory index; null until <see cref="Load"/> (or <see cref="Recover"/>) has run.</summary>
     public ProfileMasterFile? MasterFile { get; private set; }
 
     /// <summary>The store's folder, with its trailing separator.</summary>
-    public string Folder => files.DataRoot + ProfileMasterFile.saveFolder;
+    public string Folder => files.DataRoot + ProfileMasterFile.SaveFolder;
 
     /// <summary>Path of the index file.</summary>
-    public string MasterPath => Folder + ProfileMasterFile.masterFile;
+    public string MasterPath => Folder + ProfileMasterFile.MasterFile;
 
     /// <summary>
     /// Reads the index and checks it against the profile files: a missing index is built from them, a damaged one

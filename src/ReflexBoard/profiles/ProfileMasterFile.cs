@@ -6,10 +6,10 @@ namespace ReflexBoard.Profiles;
 public sealed class ProfileMasterFile
 {
     /// <summary>Folder of the profile store under the data folder.</summary>
-    public const string saveFolder = "/profiles/";
+    public const string SaveFolder = "/profiles/";
 
-    /// <summary>File name of the index inside <see cref="saveFolder"/>.</summary>
-    public const string masterFile = "master";
+    /// <summary>File name of the index inside <see cref="SaveFolder"/>.</summary>
+    public const string MasterFile = "master";
 
     /// <summary>The entries, in the order of their first save.</summary>
     public List<ProfileMasterFileInfo> profiles = new();
@@ -52,6 +52,6 @@ public sealed class ProfileMasterFile
     public void Save()
     {
         var store = files ?? throw new InvalidOperationException("This profile index has no file store; it is saved only after ProfileLibrary made it.");
-        store.WriteAllText(store.DataRoot + saveFolder + masterFile, Json.Serialize(this, ProfileIndexJsonContext.Default.ProfileMasterFile));
+        store.WriteAllText(store.DataRoot + SaveFolder + MasterFile, Json.Serialize(this, ProfileIndexJsonContext.Default.ProfileMasterFile));
     }
 }

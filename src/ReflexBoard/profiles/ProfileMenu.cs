@@ -14,7 +14,7 @@ namespace ReflexBoard.Profiles;
 public sealed partial class ProfileMenu : MenuBase
 {
     /// <summary>Gap between rows and margin, in canvas units.</summary>
-    public const int cellSpacing = 5;
+    public const int CellSpacing = 5;
 
     public const string TimeLimitKey = "profile-time-limit";
     public const string NoTargetsKey = "profile-no-targets";
@@ -67,7 +67,7 @@ public sealed partial class ProfileMenu : MenuBase
         ScrollView = UiKit.ScrollView(panel.Transform, theme, "Rows");
         ScrollView.GameObject.Rect.Stretch(theme.SpacingSmall, theme.SpacingSmall, theme.SpacingSmall, theme.SpacingSmall);
         scrollContent = ScrollView.Content!;
-        scrollContent.SizeDelta = new Vector2(scrollContent.SizeDelta.X, 2 * cellSpacing);
+        scrollContent.SizeDelta = new Vector2(scrollContent.SizeDelta.X, 2 * CellSpacing);
 
         emptyHint = UiKit.Text(panel.Transform, theme, "EmptyHint", Tr("profile-empty"), TextStyle.Body, TextAlign.Center, muted: true);
         emptyHint.Rect.Stretch(theme.SpacingLarge, theme.SpacingLarge, theme.SpacingLarge, theme.SpacingLarge);
@@ -122,7 +122,7 @@ public sealed partial class ProfileMenu : MenuBase
     private void CreateCell(ProfileMasterFileInfo entry, float h, int i)
     {
         var row = rowTemplate.Instantiate(Scene, scrollContent);
-        row.Rect.AnchoredPosition = new Vector2(0, (-cellSpacing - h) * i - cellSpacing);
+        row.Rect.AnchoredPosition = new Vector2(0, (-CellSpacing - h) * i - CellSpacing);
         var cell = row.GetComponent<ProfileCell>()!;
         cells.Add(cell);
         cell.Fill(entry, i, untitled, timeLimitTemplate);
@@ -140,13 +140,13 @@ public sealed partial class ProfileMenu : MenuBase
         {
             var rect = cells[i].GameObject.Rect;
             rect.SetParent(scrollContent);
-            rect.AnchoredPosition = new Vector2(0, (-cellSpacing - h) * i - 2 * cellSpacing);
+            rect.AnchoredPosition = new Vector2(0, (-CellSpacing - h) * i - 2 * CellSpacing);
         }
         UpdateScrollContentSize(h);
     }
 
     private void UpdateScrollContentSize(float h) =>
-        scrollContent.SizeDelta = new Vector2(scrollContent.SizeDelta.X, 2 * cellSpacing + (h + cellSpacing) * cells.Count);
+        scrollContent.SizeDelta = new Vector2(scrollContent.SizeDelta.X, 2 * CellSpacing + (h + CellSpacing) * cells.Count);
 
     /// <summary>Plays the row's layout as a Custom game; a layout that cannot be played gets a message instead.</summary>
     public void OnCellPlay(ProfileCell cell)

@@ -4,40 +4,39 @@ using ReflexBoard.Platform;
 namespace ReflexBoard.Profiles;
 
 /// <summary>
-/// The stores' part of the start-up, in order: stale temporary files, the profile index, the log indexes, the
-/// settings. Each store reports its own trouble; none of it may keep the player from the main menu.
+/// The stores' part of the start-up, in order: stale temporary files, the profile index, the log indexes (the
+/// settings come after them). Each store reports its own trouble; none of it may keep the player from the main menu.
 /// </summary>
 public static class StoreStartUp
 {
-    /// <summary>Runs the loads; any failure is logged and its store recovered (file kept aside, index rebuilt). Never throws.</summary>
-    public static void LoadAll(PlatformServices services, Settings? settings)
+    /// <summary>The stores' loads, in the order they run.</summary>
+    public static StartUpLoad[] Loads(PlatformServices services, ProfileLibrary profiles, LogFileManager logs)
     {
         ArgumentNullException.ThrowIfNull(services);
-        var log = services.Log;
-        Load(log, "temporary files", () => StaleTemporaryFiles.Remove(services.Files, log, ProcessStart.Utc), _ => { });
-        Load(log, "profile index", () => ProfileLibrary.Instance.Load(), e => ProfileLibrary.Instance.Recover(e));
-        Load(log, "log index", () => LogFileManager.Instance.Load(), e => LogFileManager.Instance.Recover(e));
-        if (settings != null) Load(log, "settings", settings.Load, e => settings.Recover(services, e));
+        ArgumentNullException.ThrowIfNull(profiles);
+        ArgumentNullException.ThrowIfNull(logs);
+        return
+        [
+            new("temporary files", () => StaleTemporaryFiles.Remove(services.Files, services.Log, ProcessStart.Utc), _ => { }),
+            new("profile index", profiles.Load, profiles.Recover),
+            new("log index", logs.Load, logs.Recover),
+        ];
     }
 
-    private static void Load(DebugLog log, string what, Action load, Action<Exception> recover)
+    /// <summary>Hands the stores' loads to the page registry, which runs them at start-up before the settings.</summary>
+    public static void AddTo(HudController hud, PlatformServices services, ProfileLibrary profiles, LogFileManager logs)
     {
-        try
-        {
-            load();
-        }
-        catch (Exception e)
-        {
-            // Anything at all: a damaged file, a folder where a file should be, a full disk.
-            log.Error("Loading the " + what + " failed: " + LogText.Reason(e));
-            try
-            {
-                recover(e);
-            }
-            catch (Exception again)
-            {
-                log.Error("Recovering the " + what + " failed too: " + LogText.Reason(again));
-            }
-        }
+        ArgumentNullException.ThrowIfNull(hud);
+        foreach (var load in Loads(services, profiles, logs)) hud.AddStartUpLoad(load.What, load.Load, load.Recover);
+    }
+
+    /// <summary>
+    /// Runs the same loads at once, then the settings, without a page registry (the stores alone, in benchmarks and
+    /// tests). Any failure is logged and its store recovered (file kept aside, index rebuilt). Never throws.
+    /// </summary>
+    public static void LoadAll(PlatformServices services, ProfileLibrary profiles, LogFileManager logs, Settings? settings)
+    {
+        foreach (var load in Loads(services, profiles, logs)) load.Run(services.Log);
+        if (settings != null) new StartUpLoad("settings", settings.Load, e => settings.Recover(services, e)).Run(services.Log);
     }
 }

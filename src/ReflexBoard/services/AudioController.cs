@@ -1,6 +1,5 @@
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
-using ReflexBoard.Session;
 
 namespace ReflexBoard.Services;
 
@@ -8,7 +7,7 @@ namespace ReflexBoard.Services;
 /// Plays the game's four sound effects. Each effect has a fixed pool of players, so it can sound several times at
 /// once; a request takes the first player of its pool that is not playing and is dropped when all are busy.
 /// </summary>
-public sealed class AudioController : Component
+public sealed class AudioController : Component, IButtonSound
 {
     public const int ButtonClickPlayers = 5;
     public const int CorrectHitPlayers = 10;
@@ -39,22 +38,22 @@ public sealed class AudioController : Component
         countDownTemplate = countDown ?? throw new ArgumentNullException(nameof(countDown));
     }
 
-    /// <summary>The live controller; null until one is created.</summary>
-    public static AudioController? Instance { get; private set; }
+    /// <summary>The sound effects of the current scene (see <see cref="Scene.Current"/>), made by the composition root.</summary>
+    /// <exception cref="InvalidOperationException">The scene has none.</exception>
+    public static AudioController Instance => Scene.Current.Registry.Get<AudioController>();
 
     /// <summary>
-    /// Creates the controller's object with the game's synthesised clips. If a controller already lives in this
-    /// scene, the new one removes itself and the live one is returned.
+    /// Creates the controller's object with the game's synthesised clips. Only the composition root calls this; it
+    /// also makes the controller the scene's sound.
     /// </summary>
     public static AudioController Create(Scene scene, Settings settings)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var created = scene.CreateObject("AudioController").AddComponent(new AudioController(settings,
+        return scene.CreateObject("AudioController").AddComponent(new AudioController(settings,
             PlayerTemplate("ButtonClick", SoundClips.ButtonClick()),
             PlayerTemplate("CorrectHit", SoundClips.CorrectHit()),
             PlayerTemplate("WrongHit", SoundClips.WrongHit()),
             PlayerTemplate("CountDown", SoundClips.CountdownBeep())));
-        return Instance ?? created;
     }
 
     /// <summary>A template of one player of <paramref name="clip"/>; the clip is shared by every clone.</summary>
@@ -73,13 +72,6 @@ public sealed class AudioController : Component
 
     public override void OnCreated()
     {
-        // A controller left behind by an earlier scene (a test's host, say) no longer counts.
-        if (Instance != null && Instance != this && Instance.Scene == Scene && !Instance.GameObject.IsDestroyed)
-        {
-            Scene.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
         // Players are children of this object; every one starts stopped. The game has a single scene, so there is
         // no scene change for this object to survive.
         buttonClickPool = new Pool<AudioClipInfo>(Transform, buttonClickTemplate, ButtonClickPlayers);
@@ -87,14 +79,6 @@ public sealed class AudioController : Component
         wrongHitPool = new Pool<AudioClipInfo>(Transform, wrongHitTemplate, WrongHitPlayers);
         countDownPool = new Pool<AudioClipInfo>(Transform, countDownTemplate, CountDownPlayers);
     }
-
-    public override void OnDestroyed()
-    {
-        if (Instance == this) Instance = null;
-    }
-
-    /// <summary>Forgets the live controller, so a test can start from nothing.</summary>
-    internal static void Reset() => Instance = null;
 
     public void PlayButtonClick() => Play(buttonClickPool);
 

@@ -6,14 +6,19 @@ namespace ReflexBoard.Services;
 public sealed class ButtonAudioClick : Component
 {
     private Button? bound;
+    private AudioController audio = null!;
 
     // The button may be added after this component, so binding is tried again at the first frame.
-    public override void OnCreated() => Bind();
+    public override void OnCreated()
+    {
+        audio = Scene.Registry.Get<AudioController>();
+        Bind();
+    }
 
     public override void OnStarted() => Bind();
 
-    /// <summary>Plays the button click through the live sound controller.</summary>
-    public void ButtonClick() => AudioController.Instance?.PlayButtonClick();
+    /// <summary>Plays the button click through the scene's sound effects.</summary>
+    public void ButtonClick() => audio.PlayButtonClick();
 
     private void Bind()
     {

@@ -8,12 +8,10 @@ namespace ReflexBoard.Services;
 /// The language table of this run: loaded once when the object is created, from the packaged text
 /// "local-{language}", and asked for texts by key.
 /// </summary>
-public sealed class Localization : Component
+public sealed class Localization : Component, ITextTable
 {
     /// <summary>Path of a language's table among the packaged texts; {0} is the language code.</summary>
     public const string FilePattern = "local-{0}";
-
-    private static Localization? instance;
 
     /// <summary>The shared settings; their language picks the table. Set before the component is added.</summary>
     public Settings? settings;
@@ -21,31 +19,16 @@ public sealed class Localization : Component
     /// <summary>Key to text; made anew by every <see cref="Load"/>.</summary>
     private Dictionary<string, string> items = new(StringComparer.Ordinal);
 
-    /// <summary>The live table; null before the scene has made one.</summary>
-    public static Localization? Instance => instance;
+    /// <summary>The language table of the current scene (see <see cref="Scene.Current"/>), made by the composition root.</summary>
+    /// <exception cref="InvalidOperationException">The scene has none.</exception>
+    public static Localization Instance => Scene.Current.Registry.Get<Localization>();
 
     /// <summary>How many texts the table holds.</summary>
     public int Count => items.Count;
 
-    /// <summary>Forgets the live table, so a test can start from nothing.</summary>
-    internal static void Reset() => instance = null;
-
     public override void OnCreated()
     {
-        // One table per run: a second one in the same scene would answer in another language. A table left behind
-        // by an earlier scene (a test's host, say) no longer counts.
-        if (instance != null && instance != this && instance.Scene == Scene && !instance.GameObject.IsDestroyed)
-        {
-            Scene.Destroy(GameObject);
-            return;
-        }
-        instance = this;
         Load(settings?.language ?? new Settings().language);
-    }
-
-    public override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>Replaces the table with the one of <paramref name="language"/>; a missing one leaves it empty.</summary>

@@ -11,8 +11,6 @@ public sealed class LocalizedText : Component
     public override void OnStarted()
     {
         var label = GameObject.GetComponent<Label>();
-        var table = Localization.Instance;
-        if (label == null || table == null) return;
-        label.Text = table.Get(key);
+        if (label != null) label.Text = Scene.Registry.Get<Localization>().Get(key);
     }
 }

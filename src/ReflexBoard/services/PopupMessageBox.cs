@@ -5,7 +5,7 @@ using ReflexBoard.Platform;
 namespace ReflexBoard.Services;
 
 /// <summary>
-/// The app's one toast: a box with a line of text that slides up into view, stays for <see cref="displayTime"/>
+/// The app's one toast: a box with a line of text that slides up into view, stays for <see cref="DisplayTime"/>
 /// seconds and slides back down. Any code hands it a text through <see cref="AddMessage"/>; texts wait in a queue
 /// and are shown one at a time, oldest first.
 /// </summary>
@@ -16,13 +16,11 @@ namespace ReflexBoard.Services;
 public sealed class PopupMessageBox : Component
 {
     /// <summary>Seconds a message stays fully shown.</summary>
-    public const float displayTime = 4.0f;
+    public const float DisplayTime = 4.0f;
 
 
     /// <summary>The box's anchored position while a message is shown, and while none is.</summary>
     public static readonly Vector2 ShownPosition = new(0, 120), HiddenPosition = new(0, -120);
-
-    private static PopupMessageBox? instance;
 
     /// <summary>Shows the current message; set before the component is added.</summary>
     public Label label = null!;
@@ -38,8 +36,9 @@ public sealed class PopupMessageBox : Component
 
     private Action displayNext = null!;
 
-    /// <summary>The live box; null before the scene has made one.</summary>
-    public static PopupMessageBox? Instance => instance;
+    /// <summary>The toast of the current scene (see <see cref="Scene.Current"/>), made by the composition root.</summary>
+    /// <exception cref="InvalidOperationException">The scene has none.</exception>
+    public static PopupMessageBox Instance => Scene.Current.Registry.Get<PopupMessageBox>();
 
     /// <summary>True while a message is on its way in, shown or on its way out.</summary>
     public bool IsDisplaying => displayingMessage;
@@ -50,18 +49,8 @@ public sealed class PopupMessageBox : Component
     /// <summary>The messages waiting behind the one on display, oldest first.</summary>
     public IReadOnlyCollection<string> Queued => queue;
 
-    /// <summary>Forgets the live box, so a test can start from nothing.</summary>
-    internal static void Reset() => instance = null;
-
     public override void OnCreated()
     {
-        // One box per run. A box left behind by an earlier scene (a test's host, say) no longer counts.
-        if (instance != null && instance != this && instance.Scene == Scene && !instance.GameObject.IsDestroyed)
-        {
-            Scene.Destroy(GameObject);
-            return;
-        }
-        instance = this;
         displayNext = DisplayNextMessage;
         label.Text = "";
         box.AnchoredPosition = HiddenPosition;
@@ -69,18 +58,8 @@ public sealed class PopupMessageBox : Component
         box.GameObject.SetActive(false);
     }
 
-    public override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
-
-    /// <summary>Queues a message for the toast; does nothing when there is no box.</summary>
-    public static void AddMessage(string text)
-    {
-        var box = instance;
-        if (box == null || box.GameObject.IsDestroyed) return;
-        box.Queue(text ?? "");
-    }
+    /// <summary>Queues a message for the scene's toast.</summary>
+    public static void AddMessage(string text) => Instance.Queue(text ?? "");
 
     private void Queue(string text)
     {
@@ -106,7 +85,7 @@ public sealed class PopupMessageBox : Component
         var tweens = Scene.Tweens;
         tweens.Sequence(this)
             .Append(tweens.MoveAnchored(box, ShownPosition, Theme.Default.Motion.MessageSlide))
-            .AppendInterval(displayTime)
+            .AppendInterval(DisplayTime)
             .Append(tweens.MoveAnchored(box, HiddenPosition, Theme.Default.Motion.MessageSlide).OnComplete(displayNext));
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ReflexBoard.Platform;
-using ReflexBoard.Services;
 
 namespace ReflexBoard.Session;
 
@@ -45,9 +44,9 @@ public sealed partial class GameController
 
         Hitzone? chosen = null;
         float best = float.MaxValue;
-        for (int i = 0; i < hitzones.Count; i++)
+        for (int i = 0; i < placedZones.Count; i++)
         {
-            var zone = hitzones[i];
+            var zone = placedZones[i];
             if (!zone.IsActive) continue;
             var centre = zone.Transform.Position;
             float dx = centre.X - tap.X, dy = centre.Y - tap.Y;
@@ -71,7 +70,7 @@ public sealed partial class GameController
             return;
         }
 
-        AudioController.Instance?.PlayWrongtHit();
+        audio.PlayWrongtHit();
         sessionMissTaps++;
         if (CurrentGameMode != GameMode.Endless) logData?.missHits.Add(tap);
         else LoseLife();
@@ -91,7 +90,7 @@ public sealed partial class GameController
 
     private void LoseLife()
     {
-        lives -= 1;
-        if (lives >= 0) LifeLost?.Invoke(lives);
+        Lives -= 1;
+        if (Lives >= 0) LifeLost?.Invoke(Lives);
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
 
 namespace ReflexBoard.Session;
 
@@ -14,13 +13,13 @@ public sealed partial class GameController
         fadeOrder.Clear();
         fadeKeys.Clear();
         var random = Scene.Services.Random;
-        for (int i = 0; i < inactiveZones.Count; i++)
+        for (int i = 0; i < freeZones.Count; i++)
         {
             int key = random.Range(0, 100);
             int at = fadeKeys.Count;
             while (at > 0 && fadeKeys[at - 1] > key) at--;
             fadeKeys.Insert(at, key);
-            fadeOrder.Insert(at, inactiveZones[i]);
+            fadeOrder.Insert(at, freeZones[i]);
         }
         for (int i = 0; i < fadeOrder.Count; i++)
         {
@@ -31,17 +30,17 @@ public sealed partial class GameController
 
     private IEnumerator EndlessPlayRoutine()
     {
-        lives = 3;
+        Lives = 3;
         currentScore = 0;
-        isGameActive = true;
+        IsGameActive = true;
         StartRoutine(SpawnRoutineName, SpawnRoutine());
         StartRoutine(IncreaseLevelRoutineName, IncreaseLevelRoutine());
         while (true)
         {
-            if (lives < 1)
+            if (Lives < 1)
             {
                 IsEnding = true;
-                isGameActive = false;
+                IsGameActive = false;
                 StopRoutine(SpawnRoutineName);
                 StopRoutine(IncreaseLevelRoutineName);
                 EndSession(null);
@@ -67,11 +66,11 @@ public sealed partial class GameController
         };
         record.Reserve(ExpectedSpawns(), missTaps: 64);
         Scene.Clock.Timing.BeginMeasure();
-        RecordWriterWarmUp.Start();
+        logStore.WarmUp();
         currentScore = 0;
         logData = record;
         SaveFailure = null;
-        isGameActive = true;
+        IsGameActive = true;
         StartRoutine(SpawnRoutineName, SpawnRoutine());
         while (true)
         {
@@ -98,7 +97,7 @@ public sealed partial class GameController
         {
             // The interval is read when the wait begins: a level change does not shorten a wait under way.
             yield return spawnWait.For(spawnSpeed);
-            if (isGameActive) SpawnHitzone();
+            if (IsGameActive) SpawnHitzone();
         }
     }
 
@@ -107,15 +106,15 @@ public sealed partial class GameController
         bool isMaxLevel = false;
         while (true)
         {
-            if (isMaxLevel || !isGameActive) yield break;
-            if (level - 1 >= levelIncreaseTimers.Length)
+            if (isMaxLevel || !IsGameActive) yield break;
+            if (level - 1 >= LevelIncreaseTimers.Length)
             {
                 isMaxLevel = true;
                 yield break;
             }
-            yield return levelWait.For(levelIncreaseTimers[level - 1]);
+            yield return levelWait.For(LevelIncreaseTimers[level - 1]);
             level += 1;
-            spawnSpeed = spawnSpeeds[level - 1];
+            spawnSpeed = SpawnSpeeds[level - 1];
             LevelIncreased?.Invoke(level);
         }
     }
@@ -126,13 +125,13 @@ public sealed partial class GameController
         Scene.StayAwake();
         // The game's own clock: it stands still while the game is paused, so a pause takes no session time.
         float now = Time;
-        for (int i = 0; i < hitzones.Count; i++)
+        for (int i = 0; i < placedZones.Count; i++)
         {
-            var zone = hitzones[i];
+            var zone = placedZones[i];
             if (zone.IsCooldown && now > zone.CooldownTime)
             {
                 zone.IsCooldown = false;
-                inactiveZones.Add(zone);
+                freeZones.Add(zone);
             }
         }
         HandleInput();
@@ -151,12 +150,12 @@ public sealed partial class GameController
         Interlocked.Exchange(ref backgroundWriteFailure, null);
         try
         {
-            using (SessionEndWrites()) LogFileManager.Instance.AddLogData(record);
+            using (SessionEndWrites()) logStore.Add(record);
         }
         catch (Exception e)
         {
             // Whatever went wrong with the disk, the player still gets the results of the game just played.
-            SaveFailure = Common.SaveFailure.From(e, Scene.Services.DataRoot + LogMasterFile.saveFolder);
+            SaveFailure = Common.SaveFailure.From(e, logStore.Folder);
             Scene.Log.Error("The session record of " + LogText.Quote(record.profileId) + " could not be stored: " + LogText.Reason(e));
         }
     }
@@ -206,7 +205,7 @@ public sealed partial class GameController
         // A record write that failed on the background thread is reported like one that failed at once.
         var late = Interlocked.Exchange(ref backgroundWriteFailure, null);
         if (record != null && SaveFailure == null && late != null)
-            SaveFailure = Common.SaveFailure.From(late, Scene.Services.DataRoot + LogMasterFile.saveFolder);
+            SaveFailure = Common.SaveFailure.From(late, logStore.Folder);
         try
         {
             // The results page updates the records in Prefs as it takes the results.

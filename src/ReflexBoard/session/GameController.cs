@@ -1,6 +1,7 @@
 using System.Numerics;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
+using ReflexBoard.Services;
 
 namespace ReflexBoard.Session;
 
@@ -45,6 +46,11 @@ public sealed partial class GameController : Component
     /// <summary>Owner of the target pool; set in the scene.</summary>
     public HitzoneController hitzoneController = null!;
 
+    /// <summary>Where a finished Timed or Custom record goes (the log store); set in the scene.</summary>
+    public IRecordStore<LogData> logStore = null!;
+
+    private AudioController audio = null!;
+
     /// <summary>The mode of the next or running session.</summary>
     public GameMode CurrentGameMode { get; private set; } = GameMode.Endless;
 
@@ -67,7 +73,7 @@ public sealed partial class GameController : Component
     public string filename = "";
 
     /// <summary>Lives left (Endless).</summary>
-    public int lives;
+    public int Lives { get; private set; }
 
     /// <summary>Score of the running session.</summary>
     public int currentScore;
@@ -79,25 +85,28 @@ public sealed partial class GameController : Component
     public int sessionHits, sessionMissTaps, sessionTimeouts;
 
     // Spawn interval per level, and the time spent at each level before the next (none after level 10).
-    private static readonly float[] spawnSpeeds = { 2.0f, 1.5f, 1.0f, 0.8f, 0.6f, 0.5f, 0.4f, 0.35f, 0.3f, 0.25f };
+    private static readonly float[] SpawnSpeeds = { 2.0f, 1.5f, 1.0f, 0.8f, 0.6f, 0.5f, 0.4f, 0.35f, 0.3f, 0.25f };
     /// <summary>The level whose spawn interval is <paramref name="milliseconds"/> (as a Timed record stores it); 0 when none is.</summary>
     public static int LevelOfInterval(int milliseconds)
     {
-        for (int i = 0; i < spawnSpeeds.Length; i++)
-            if ((int)MathF.Round(spawnSpeeds[i] * 1000f) == milliseconds) return i + 1;
+        for (int i = 0; i < SpawnSpeeds.Length; i++)
+            if ((int)MathF.Round(SpawnSpeeds[i] * 1000f) == milliseconds) return i + 1;
         return 0;
     }
 
-    private static readonly float[] levelIncreaseTimers = { 5, 7, 7, 7, 7, 7, 7, 10, 10 };
+    private static readonly float[] LevelIncreaseTimers = { 5, 7, 7, 7, 7, 7, 7, 10, 10 };
 
-    /// <summary>Every target of the loaded layout, in layout order.</summary>
-    public readonly List<Hitzone> hitzones = new(HitzoneController.PoolSize);
+    /// <summary>Every target of the loaded layout, in layout order; only the controller changes it.</summary>
+    public readonly IReadOnlyList<Hitzone> hitzones;
 
-    /// <summary>Targets that may be lit next: neither lit nor cooling down.</summary>
-    public readonly List<Hitzone> inactiveZones = new(HitzoneController.PoolSize);
+    /// <summary>Targets that may be lit next: neither lit nor cooling down; only the controller changes it.</summary>
+    public readonly IReadOnlyList<Hitzone> inactiveZones;
 
     /// <summary>Set when a play routine starts; gates spawning and the level routine.</summary>
-    public bool isGameActive;
+    public bool IsGameActive { get; private set; }
+
+    private readonly List<Hitzone> placedZones = new(HitzoneController.PoolSize);
+    private readonly List<Hitzone> freeZones = new(HitzoneController.PoolSize);
 
     /// <summary>Seconds a lit target stays lit before it times out.</summary>
     public float hitzoneDuration;
@@ -116,7 +125,17 @@ public sealed partial class GameController : Component
     public GameController()
     {
         onHitzoneMissed = OnHitzoneMissed;
+        hitzones = placedZones.AsReadOnly();
+        inactiveZones = freeZones.AsReadOnly();
         onSessionWriteFailed = OnSessionWriteFailed;
+    }
+
+    public override void OnCreated()
+    {
+        // Both are wiring: a scene without them is a fault of its setup, reported while it is built.
+        if (hitzoneController == null || logStore == null)
+            throw new InvalidOperationException("GameController needs its hitzoneController and logStore set before it is added.");
+        audio = Scene.Registry.Get<AudioController>();
     }
 
     /// <summary>Why the record of the last Timed or Custom session could not be stored; null when it was (or none was due).</summary>
@@ -129,13 +148,13 @@ public sealed partial class GameController : Component
     public bool IsSessionRunning => IsRoutineRunning(EndlessPlayRoutineName) || IsRoutineRunning(TimedPlayRoutineName);
 
     /// <summary>Seconds between two lights at a level (1 to 10; clamped to that range).</summary>
-    public static float SpawnIntervalAt(int level) => spawnSpeeds[Math.Clamp(level, MinLevel, MaxLevel) - 1];
+    public static float SpawnIntervalAt(int level) => SpawnSpeeds[Math.Clamp(level, MinLevel, MaxLevel) - 1];
 
     /// <summary>True from the moment a session has been decided (no life left, or its time ran out) until its targets are cleaned up.</summary>
     public bool IsEnding { get; private set; }
 
     // The play routine ends the session at its next step: no life left, or the session time has run out.
-    private bool IsDecided => IsSessionRunning && (CurrentGameMode == GameMode.Endless ? lives < 1 : !(gameDuration >= 0));
+    private bool IsDecided => IsSessionRunning && (CurrentGameMode == GameMode.Endless ? Lives < 1 : !(gameDuration >= 0));
 
     /// <summary>True while the game is paused.</summary>
     public bool IsPaused => Scene.PausableTime.IsPaused;
@@ -158,10 +177,10 @@ public sealed partial class GameController : Component
     public void Resume()
     {
         if (!IsPaused) return;
-        for (int i = 0; i < hitzones.Count; i++)
+        for (int i = 0; i < placedZones.Count; i++)
         {
-            var zone = hitzones[i];
-            if (zone.Extinguish() && !inactiveZones.Contains(zone)) inactiveZones.Add(zone);
+            var zone = placedZones[i];
+            if (zone.Extinguish() && !freeZones.Contains(zone)) freeZones.Add(zone);
         }
         Scene.PausableTime.Resume();
     }
@@ -176,7 +195,7 @@ public sealed partial class GameController : Component
         StopRoutine(TimedPlayRoutineName);
         StopRoutine(SpawnRoutineName);
         StopRoutine(IncreaseLevelRoutineName);
-        isGameActive = false;
+        IsGameActive = false;
         logData = null;
         CleanUpHitzones();
         Scene.PausableTime.Resume();
@@ -209,7 +228,7 @@ public sealed partial class GameController : Component
         if (!CheckLayout(layout)) return false;
 
         // Targets of a load that never became a session go back first, so no target is listed twice.
-        if (hitzones.Count > 0 || inactiveZones.Count > 0) CleanUpHitzones();
+        if (placedZones.Count > 0 || freeZones.Count > 0) CleanUpHitzones();
         var entries = layout.hitzones;
         for (int i = 0; i < entries.Count; i++)
         {
@@ -229,7 +248,7 @@ public sealed partial class GameController : Component
         else
         {
             level = startingLevel;
-            spawnSpeed = spawnSpeeds[level - 1];
+            spawnSpeed = SpawnSpeeds[level - 1];
         }
         profileName = layout.profileName ?? "";
         hitzoneDuration = layout.hitboxTime / 1000f;
@@ -267,10 +286,10 @@ public sealed partial class GameController : Component
     public void SpawnHitzone()
     {
         if (CurrentGameMode != GameMode.Endless && hitzoneDuration * 1.2f > gameDuration) return;
-        if (inactiveZones.Count == 0) return;
-        int index = Scene.Services.Random.Range(0, inactiveZones.Count);
-        var zone = inactiveZones[index];
-        inactiveZones.RemoveAt(index);
+        if (freeZones.Count == 0) return;
+        int index = Scene.Services.Random.Range(0, freeZones.Count);
+        var zone = freeZones[index];
+        freeZones.RemoveAt(index);
         zone.Activate(hitzoneDuration);
     }
 
@@ -281,15 +300,15 @@ public sealed partial class GameController : Component
     public void CleanUpHitzones()
     {
         StopRoutine(FadeInRoutineName);
-        for (int i = 0; i < hitzones.Count; i++)
+        for (int i = 0; i < placedZones.Count; i++)
         {
-            var zone = hitzones[i];
+            var zone = placedZones[i];
             zone.ResetLighting();
             zone.Hide();
             zone.Running(false);
         }
-        hitzones.Clear();
-        inactiveZones.Clear();
+        placedZones.Clear();
+        freeZones.Clear();
         loaded = false;
         IsEnding = false;
     }
@@ -307,8 +326,8 @@ public sealed partial class GameController : Component
         zone.ResetLighting();
         zone.Hide();
         zone.Running(true);
-        hitzones.Add(zone);
-        inactiveZones.Add(zone);
+        placedZones.Add(zone);
+        freeZones.Add(zone);
     }
 
     private ProfileData? ReadLayout()

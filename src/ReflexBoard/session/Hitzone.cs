@@ -1,7 +1,6 @@
 using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 
 namespace ReflexBoard.Session;
@@ -32,10 +31,10 @@ public sealed class Hitzone : PoolableObject
     public Rgba thirdColor;
 
     /// <summary>Light of the target selected in the designer.</summary>
-    public static readonly Rgba selectedColor = new(1, 1, 1, 1);
+    public static readonly Rgba SelectedColor = new(1, 1, 1, 1);
 
     /// <summary>Light of a dark target, and the colour a lit target fades to as its time runs out.</summary>
-    public static readonly Rgba inactiveColor = new(0, 0, 0, 0.31f);
+    public static readonly Rgba InactiveColor = new(0, 0, 0, 0.31f);
 
     /// <summary>The touch ring, played on a hit.</summary>
     public ParticleEffect simpleParticleSystem = null!;
@@ -65,7 +64,7 @@ public sealed class Hitzone : PoolableObject
     public LightGlow glow = null!;
 
     /// <summary>Seconds the target cools down after a hit or a time-out.</summary>
-    public const float cooldownDuration = 0.5f;
+    public const float CooldownDuration = 0.5f;
 
     // When the last lighting could first be seen: the frame clock of Activate until the frame that lit it has been
     // presented, then the end of that present. A double, so reaction times stay exact in long runs.
@@ -76,6 +75,7 @@ public sealed class Hitzone : PoolableObject
     private readonly LightingRoutine lighting;
     private EffectLook touchRingLook;
     private EffectLook explosionLook;
+    private AudioController audio = null!;
 
     public Hitzone() => lighting = new LightingRoutine(this);
 
@@ -115,6 +115,7 @@ public sealed class Hitzone : PoolableObject
 
     public override void OnCreated()
     {
+        audio = Scene.Registry.Get<AudioController>();
         SpriteSize = 1;
         Transform.LocalPosition = ParkedPosition;
         // The effects' sizes are world units; remember the template's so SetSpriteSize can scale them.
@@ -184,7 +185,7 @@ public sealed class Hitzone : PoolableObject
     /// <summary>White light for the target selected in the designer, the dark light otherwise.</summary>
     public void SetSelected(bool state)
     {
-        lightRenderer.Color = state ? selectedColor : inactiveColor;
+        lightRenderer.Color = state ? SelectedColor : InactiveColor;
         glow.Follow();
     }
 
@@ -222,14 +223,14 @@ public sealed class Hitzone : PoolableObject
         double pressed = Math.Min(pressTime, now);
         ReactionTime = pressed > activeStartTime ? (float)(pressed - activeStartTime) : 0f;
         points = PointsFor(ReactionTime, litDuration);
-        if (settings.audioVolume > 0) AudioController.Instance?.PlayCorrectHit();
+        if (settings.audioVolume > 0) audio.PlayCorrectHit();
         IsActive = false;
         StopRoutine(LightingRoutineName);
         if (settings.TouchRingShown) PlayEffect(simpleParticleSystem, Rgba.White.WithAlpha(0.85f));
         if (settings.ExplosionsShown) PlayEffect(extendedParticleSystem, lightRenderer.Color.WithAlpha(1f));
         IsCooldown = true;
-        CooldownTime = Time + cooldownDuration;
-        lightRenderer.Color = inactiveColor;
+        CooldownTime = Time + CooldownDuration;
+        lightRenderer.Color = InactiveColor;
         ShowShapeCue(0);
         glow.CancelPop();
         glow.Follow();
@@ -268,8 +269,8 @@ public sealed class Hitzone : PoolableObject
         ShowShapeCue(0);
         IsCooldown = true;
         IsActive = false;
-        CooldownTime = Time + cooldownDuration;
-        AudioController.Instance?.PlayWrongtHit();
+        CooldownTime = Time + CooldownDuration;
+        audio.PlayWrongtHit();
         hitzoneMissed?.Invoke(this);
     }
 
@@ -282,8 +283,8 @@ public sealed class Hitzone : PoolableObject
         StopRoutine(LightingRoutineName);
         IsActive = false;
         IsCooldown = true;
-        CooldownTime = Scene.Clock.Time + cooldownDuration;
-        lightRenderer.Color = inactiveColor;
+        CooldownTime = Scene.Clock.Time + CooldownDuration;
+        lightRenderer.Color = InactiveColor;
     }
 
     /// <summary>
@@ -322,7 +323,7 @@ public sealed class Hitzone : PoolableObject
         if (!IsActive) return false;
         StopRoutine(LightingRoutineName);
         IsActive = false;
-        lightRenderer.Color = inactiveColor;
+        lightRenderer.Color = InactiveColor;
         ShowShapeCue(0);
         return true;
     }
@@ -354,7 +355,7 @@ public sealed class Hitzone : PoolableObject
         t += DeltaTime * factor;
         if (t > 0.25f && t <= 0.5f) lightRenderer.Color = Rgba.Lerp(firstColor, secondColor, (t - 0.25f) * 4);
         else if (t > 0.5f && t <= 0.75f) lightRenderer.Color = Rgba.Lerp(secondColor, thirdColor, (t - 0.5f) * 4);
-        else if (t > 0.75f && t <= 1f) lightRenderer.Color = Rgba.Lerp(thirdColor, inactiveColor, (t - 0.75f) * 4);
+        else if (t > 0.75f && t <= 1f) lightRenderer.Color = Rgba.Lerp(thirdColor, InactiveColor, (t - 0.75f) * 4);
         if (t > 0.25f) points = (int)MathF.Round(9 * (1 - MathF.Min(1, (t - 0.25f) / 0.75f)), MidpointRounding.ToEven);
         if (settings.lightShapeCue) ShowShapeCue(t);
         glow.Follow();

@@ -46,9 +46,9 @@ public static class HitzoneTemplate
         var diameter = Hitzone.HitboxSpriteRadius * 2;
 
         var background = Sprite(scene, root, "Background", SpriteShape.ButtonBase, diameter, BaseColor.WithAlpha(0), order: 0);
-        var halo = Sprite(scene, root, "Halo", SpriteShape.Glow, LightDiameter * LightGlow.HaloScale, Hitzone.inactiveColor.WithAlpha(0), order: 1);
+        var halo = Sprite(scene, root, "Halo", SpriteShape.Glow, LightDiameter * LightGlow.HaloScale, Hitzone.InactiveColor.WithAlpha(0), order: 1);
         halo.Additive = true;
-        var light = Sprite(scene, root, "Light", SpriteShape.Circle, LightDiameter, Hitzone.inactiveColor.WithAlpha(0), order: 2);
+        var light = Sprite(scene, root, "Light", SpriteShape.Circle, LightDiameter, Hitzone.InactiveColor.WithAlpha(0), order: 2);
         var hitbox = Sprite(scene, root, "Hitbox", SpriteShape.Ring, diameter, HitboxColor.WithAlpha(0), order: 3);
         hitbox.RingThickness = 0.06f;
         hitbox.Enabled = false;

@@ -54,7 +54,7 @@ public sealed class LightGlow : Component
     /// <summary>Strength of the halo for a light of this colour: none at the dark light's alpha or below, full when opaque.</summary>
     public static float HaloAlphaFor(Rgba light)
     {
-        float dark = Hitzone.inactiveColor.A;
+        float dark = Hitzone.InactiveColor.A;
         return Math.Clamp((light.A - dark) / (1 - dark), 0, 1) * HaloStrength;
     }
 

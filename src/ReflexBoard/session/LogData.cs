@@ -1,5 +1,4 @@
 using System.Numerics;
-using ReflexBoard.Profiles;
 
 namespace ReflexBoard.Session;
 
@@ -104,10 +103,4 @@ public sealed class LogData
         timeouts.Capacity = Math.Max(timeouts.Capacity, spawns);
         missHits.Capacity = Math.Max(missHits.Capacity, missTaps);
     }
-
-    /// <summary>
-    /// Reads the stored record <paramref name="filename"/> of the layout <paramref name="profileId"/>; null when the
-    /// file does not exist or either name is refused (logged). Read and parse errors travel to the caller.
-    /// </summary>
-    public static LogData? Load(string profileId, string filename) => LogFileManager.Instance.LoadRecord(profileId, filename);
 }

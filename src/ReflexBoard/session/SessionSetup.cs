@@ -1,12 +1,11 @@
 using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 
 namespace ReflexBoard.Session;
 
-/// <summary>Creates the game session's part of the scene: camera, log store, sound, the target pool and the controller.</summary>
+/// <summary>Creates the game session's part of the scene: camera, the target pool and the controller.</summary>
 public static class SessionSetup
 {
     /// <summary>Half the view height in world units: layouts are designed for a field 10 units high.</summary>
@@ -14,18 +13,17 @@ public static class SessionSetup
 
     /// <summary>
     /// Builds the session's objects into <paramref name="scene"/>, every one reading the shared
-    /// <paramref name="settings"/>. The target pool fills at its first frame; the log index is read by the start-up
-    /// sequence (<c>LogFileManager.Instance.Load()</c>), not here.
+    /// <paramref name="settings"/>; finished records go to <paramref name="logStore"/>. The scene's sound effects
+    /// must exist already. The target pool fills at its first frame.
     /// </summary>
-    public static SessionObjects Build(Scene scene, Settings settings)
+    public static SessionObjects Build(Scene scene, Settings settings, IRecordStore<LogData> logStore)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(logStore);
         scene.Camera.OrthographicSize = ViewHalfHeight;
         scene.Camera.Position = Vector2.Zero;
-
-        LogFileManager.Initialize(scene.Services);
-        var audio = AudioController.Create(scene, settings);
+        var audio = scene.Registry.Get<AudioController>();
 
         // The targets and the controller live on the game's pausable time: a paused game stands still.
         var poolObject = scene.CreateObject("HitzoneController");
@@ -39,6 +37,7 @@ public static class SessionSetup
         var game = gameObject.AddComponent(new GameController
         {
             hitzoneController = pool,
+            logStore = logStore,
         });
         return new SessionObjects(pool, game, audio);
     }

@@ -1,3 +1,4 @@
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;

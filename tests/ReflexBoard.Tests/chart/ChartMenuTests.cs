@@ -144,7 +144,7 @@ public class ChartMenuTests
         // kept aside there; the undated ones are listed and skipped by the chart with a warning.
         var folder = chart.App.DataRoot + "/logs/timed-play/";
         Assert.Single(Directory.GetFiles(folder, names[1] + ".corrupt-*"));
-        Assert.DoesNotContain(names[3], LogProfileMasterFile.Load("timed-play")!.files);
+        Assert.DoesNotContain(names[3], LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
         var skipped = chart.Warnings().Where(w => w.StartsWith("Chart: skipped", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, skipped.Count);
         foreach (int undated in new[] { 4, 5 }) Assert.Contains(skipped, w => w.Contains(names[undated]));

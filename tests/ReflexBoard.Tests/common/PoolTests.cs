@@ -13,7 +13,7 @@ public class PoolTests
 
     private sealed class Setup : IGameSetup
     {
-        public Scene? Scene;
+        public Scene? Scene { get; set; }
         public void Build(Scene scene) => Scene = scene;
     }
 

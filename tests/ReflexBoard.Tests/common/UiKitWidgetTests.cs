@@ -15,6 +15,8 @@ public class UiKitWidgetTests
         T? result = null;
         var host = TestSetup.Host(scene =>
         {
+            // The themed controls click through the scene's sound, as in the app.
+            GameSetup.AddSharedServices(scene, new Settings());
             var page = scene.CreateUiObject("Page", null);
             page.Rect.Stretch();
             result = build(page.Transform);

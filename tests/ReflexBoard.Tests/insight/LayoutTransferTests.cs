@@ -1,3 +1,4 @@
+using ReflexBoard.Common;
 using ReflexBoard.Insight;
 using ReflexBoard.Profiles;
 using ReflexBoard.Tests.Platform.Data;

@@ -1,3 +1,4 @@
+using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Tests.Menus.Game;
 

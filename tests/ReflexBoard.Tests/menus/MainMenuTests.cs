@@ -25,7 +25,10 @@ public class MainMenuTests
     public void A_settings_button_of_height_120_waits_at_minus_20_minus_140_and_shows_at_minus_20_20()
     {
         using var host = TestSetup.Host(scene =>
-            SettingsButton.Create(scene.Canvas!.Transform, new Theme { CornerButtonSize = 120 }));
+        {
+            GameSetup.AddSharedServices(scene, new Settings());
+            SettingsButton.Create(scene.Canvas!.Transform, new Theme { CornerButtonSize = 120 });
+        });
         var button = host.Scene.Canvas!.GameObject.FindChild("SettingsButton")!.GetComponent<SettingsButton>()!;
         host.Step();
         Assert.Equal(new Vector2(-20, -140), button.Rect.AnchoredPosition);

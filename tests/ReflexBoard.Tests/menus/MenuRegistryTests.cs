@@ -14,7 +14,7 @@ public class MenuRegistryTests
     /// <summary>A bare page that records its completion hooks.</summary>
     private sealed class ProbeMenu : MenuBase
     {
-        public readonly List<string> Calls = new();
+        public List<string> Calls { get; } = new();
 
         protected override void ShowCompleted()
         {

@@ -24,7 +24,7 @@ public class CrashConsistencyTests
     };
 
     private static LogFileManager Store(FileStore files, int seed) =>
-        LogFileManager.Initialize(files, Quiet, new DateService(), new RandomSource(seed));
+        new LogFileManager(files, Quiet, new DateService(), new RandomSource(seed));
 
     private static LogData Record(string id) => new() { profileId = id, date = "2026-03-04T10:00:00.0000000+01:00" };
 

@@ -57,7 +57,7 @@ public class DamageTableTests(Xunit.Abstractions.ITestOutputHelper output)
         using var app = App.Start(folder.Path);
         app.RunToMainMenu();
 
-        AssertNothingLost(app.Scene.Services, app.Scene.Services.Prefs, app.Menu<OptionMenu>().settings!, kind, path, damage, damaged);
+        AssertNothingLost(app.Scene.Services, app.Scene.Registry.Get<ProfileLibrary>(), app.Scene.Registry.Get<LogFileManager>(), app.Scene.Services.Prefs, app.Menu<OptionMenu>().settings!, kind, path, damage, damaged);
     }
 
     [Theory]
@@ -77,13 +77,13 @@ public class DamageTableTests(Xunit.Abstractions.ITestOutputHelper output)
             var damaged = Entry.At(path);
 
             // The stores' part of the start-up, as the app runs it before its main menu, on fresh stores.
-            ProfileLibrary.Initialize(services);
-            LogFileManager.Initialize(services);
+            var library = new ProfileLibrary(services);
+            var logs = new LogFileManager(services);
             var settings = new Settings(services.Files);
             var prefs = new Prefs(services.Files, folder.Path + "/prefs", services.Log, services.Dates);
-            StoreStartUp.LoadAll(services, settings);
+            StoreStartUp.LoadAll(services, library, logs, settings);
 
-            AssertNothingLost(services, prefs, settings, kind, path, damage, damaged);
+            AssertNothingLost(services, library, logs, prefs, settings, kind, path, damage, damaged);
         }
         output.WriteLine(kind + ": " + damages.Count + " damages (" + damages.Count(d => d.Name.StartsWith("truncated", StringComparison.Ordinal)) + " cut points)");
     }
@@ -99,14 +99,14 @@ public class DamageTableTests(Xunit.Abstractions.ITestOutputHelper output)
         Write(root);
     }
 
-    private static void AssertNothingLost(PlatformServices services, Prefs prefs, Settings settings, string kind, string path, Damage damage, Entry damaged)
+    private static void AssertNothingLost(PlatformServices services, ProfileLibrary library, LogFileManager logs, Prefs prefs, Settings settings, string kind, string path, Damage damage, Entry damaged)
     {
         var because = kind + ", " + damage.Name;
         // The chart's reads: every listed record of every listed layout.
-        foreach (var layout in LogFileManager.Instance.masterFile.masterFiles)
+        foreach (var layout in logs.masterFile.masterFiles)
         {
-            var index = LogProfileMasterFile.Load(layout);
-            foreach (var name in index?.files ?? new List<string>()) LogData.Load(layout, name);
+            var index = LogProfileMasterFile.Load(logs, layout);
+            foreach (var name in index?.files ?? new List<string>()) logs.LoadRecord(layout, name);
         }
 
         var folder = Path.GetDirectoryName(path)!;
@@ -129,17 +129,17 @@ public class DamageTableTests(Xunit.Abstractions.ITestOutputHelper output)
         }
 
         // Everything that was listed and can still be read is still listed; nothing listed is missing.
-        var profiles = ProfileLibrary.Instance.MasterFile!.profiles.Select(p => p.profileId).ToList();
+        var profiles = library.MasterFile!.profiles.Select(p => p.profileId).ToList();
         Assert.Contains(LayoutA, profiles);
         if (Readable(() => Util.LoadProfile(services.Files, services.DataRoot + "/profiles/" + LayoutB))) Assert.Contains(LayoutB, profiles);
-        var layouts = LogFileManager.Instance.masterFile.masterFiles;
+        var layouts = logs.masterFile.masterFiles;
         Assert.Contains("timed-play", layouts);
         Assert.Contains(LayoutA, layouts);
         foreach (var (layout, record) in new[] { ("timed-play", Record1), ("timed-play", Record2), (LayoutA, Record3) })
         {
-            var listed = LogProfileMasterFile.Load(layout)!.files;
+            var listed = LogProfileMasterFile.Load(logs, layout)!.files;
             foreach (var name in listed) Assert.True(File.Exists(services.DataRoot + "/logs/" + layout + "/" + name), because + ": listed " + name + " exists");
-            if (LogData.Load(layout, record) != null) Assert.Contains(record, listed);
+            if (logs.LoadRecord(layout, record) != null) Assert.Contains(record, listed);
         }
 
         if (kind != "settings") Assert.Equal(0.5f, settings.audioVolume);

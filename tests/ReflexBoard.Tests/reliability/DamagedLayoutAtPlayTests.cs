@@ -30,11 +30,10 @@ public class DamagedLayoutAtPlayTests
         // The next start, with the layout still listed.
         File.WriteAllText(profiles + "master", "{\"profiles\":[{\"profileId\":\"" + HostileIds.Uuid + "\",\"profileName\":\"x\",\"timeLimit\":1}]}");
         var services = session.Host.Scene.Services;
-        ProfileLibrary.Initialize(services);
-        LogFileManager.Initialize(services);
-        StoreStartUp.LoadAll(services, new Settings(services.Files));
+        var library = new ProfileLibrary(services);
+        StoreStartUp.LoadAll(services, library, new LogFileManager(services), new Settings(services.Files));
 
-        Assert.Empty(ProfileLibrary.Instance.MasterFile!.profiles);
+        Assert.Empty(library.MasterFile!.profiles);
         Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(profiles, HostileIds.Uuid + ".corrupt-*"))));
     }
 }

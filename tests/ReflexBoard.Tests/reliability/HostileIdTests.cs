@@ -38,21 +38,21 @@ public class HostileIdTests(Xunit.Abstractions.ITestOutputHelper output)
         using (var host = TestSetup.Host(options: new HeadlessOptions { DataRoot = folder.Path, Files = root => files = new SeamFileStore(root) }))
         {
             var services = host.Scene.Services;
-            ProfileLibrary.Initialize(services);
-            var store = LogFileManager.Initialize(services);
-            StoreStartUp.LoadAll(services, new Settings(services.Files));
+            var library = new ProfileLibrary(services);
+            var store = new LogFileManager(services);
+            StoreStartUp.LoadAll(services, library, store, new Settings(services.Files));
             foreach (var id in ids)
             {
-                Assert.Null(ProfileLibrary.Instance.ProfilePath(id));
-                Assert.Null(LogProfileMasterFile.Load(id));
-                Assert.Null(LogData.Load(id, GoldenDataFolder.Record1));
-                Assert.Null(LogData.Load("timed-play", id));
+                Assert.Null(library.ProfilePath(id));
+                Assert.Null(LogProfileMasterFile.Load(store, id));
+                Assert.Null(store.LoadRecord(id, GoldenDataFolder.Record1));
+                Assert.Null(store.LoadRecord("timed-play", id));
                 Assert.False(store.AddLogData(new LogData { profileId = id }));
             }
             // Only the ids that are ids survived the load.
-            Assert.All(ProfileLibrary.Instance.MasterFile!.profiles, p => Assert.True(Ids.IsUuid(p.profileId)));
+            Assert.All(library.MasterFile!.profiles, p => Assert.True(Ids.IsUuid(p.profileId)));
             Assert.All(store.masterFile.masterFiles, id => Assert.True(LogFileManager.IsLayoutId(id)));
-            Assert.All(LogProfileMasterFile.Load("timed-play")!.files, name => Assert.True(Ids.IsUuid(name)));
+            Assert.All(LogProfileMasterFile.Load(store, "timed-play")!.files, name => Assert.True(Ids.IsUuid(name)));
         }
 
         var root = Path.GetFullPath(folder.Path) + "/";

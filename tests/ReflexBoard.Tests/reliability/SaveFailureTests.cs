@@ -55,7 +55,7 @@ public class SaveFailureTests
         Assert.Equal("", results.saveProblemLabel.Text);
         Assert.Null(app.Game.SaveFailure);
         // The failed game left no orphan behind; the one that worked is listed.
-        Assert.Single(LogProfileMasterFile.Load("timed-play")!.files);
+        Assert.Single(LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class SaveFailureTests
         zone.Activate(1.7f);
         app.PlayToResults();
 
-        var name = Assert.Single(LogProfileMasterFile.Load("timed-play")!.files);
+        var name = Assert.Single(LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
         var stored = File.ReadAllText(app.Host.DataRoot + "/logs/timed-play/" + name);
         Assert.Equal(stored, Json.Serialize(passed!, LogsJsonContext.Default.LogData));
     }

@@ -33,18 +33,18 @@ public class SeededSessionTests(Xunit.Abstractions.ITestOutputHelper output)
     [Fact]
     public void Seeded_runs_keep_every_invariant_and_memory_flat()
     {
-        const int perRun = 4;
-        int runs = Math.Max(1, SessionCount / perRun);
+        const int PerRun = 4;
+        int runs = Math.Max(1, SessionCount / PerRun);
         long? baseline = null;
         int done = 0;
-        PlanGen.List[perRun, perRun].Sample(plans =>
+        PlanGen.List[PerRun, PerRun].Sample(plans =>
         {
             Run(plans);
             done++;
             if (done == Math.Min(10, runs)) baseline = Memory();
         }, iter: runs, threads: 1, seed: Environment.GetEnvironmentVariable("REFLEXBOARD_SOAK_SEED"));
         var growth = Memory() - baseline!.Value;
-        output.WriteLine(runs * perRun + " sessions in " + runs + " runs; managed memory after the first 10 runs to the end: "
+        output.WriteLine(runs * PerRun + " sessions in " + runs + " runs; managed memory after the first 10 runs to the end: "
             + (growth / 1024.0 / 1024.0).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " MB");
         Assert.True(growth < 24 << 20, "memory grew by " + (growth >> 20) + " MB over " + runs + " runs");
     }
@@ -112,7 +112,7 @@ public class SeededSessionTests(Xunit.Abstractions.ITestOutputHelper output)
             {
                 if (record == null || !saved) continue;
                 var json = Json.Serialize(record, LogsJsonContext.Default.LogData);
-                var listed = LogProfileMasterFile.Load(record.profileId!)!.files;
+                var listed = LogProfileMasterFile.Load(LogFileManager.Instance, record.profileId!)!.files;
                 var folderPath = folder.Path + "/logs/" + record.profileId + "/";
                 Assert.Equal(1, listed.Count(name => File.ReadAllText(folderPath + name) == json));
             }
@@ -171,7 +171,7 @@ public class SeededSessionTests(Xunit.Abstractions.ITestOutputHelper output)
         bool saved = game.SaveFailure == null;
         finished.Add((endMode, endScore, endRecord, saved));
         if (endRecord != null && saved)
-            Assert.Equal(1, LogProfileMasterFile.Load(endRecord.profileId!)!.files.Count(name =>
+            Assert.Equal(1, LogProfileMasterFile.Load(LogFileManager.Instance, endRecord.profileId!)!.files.Count(name =>
                 File.ReadAllText(app.Host.DataRoot + "/logs/" + endRecord.profileId + "/" + name)
                 == Json.Serialize(endRecord, LogsJsonContext.Default.LogData)));
         return true;

@@ -12,8 +12,11 @@ public class LocalizationTests
     {
         Localization? made = null;
         var host = new HeadlessHost(
-            new TestSetup(scene => made = scene.CreateObject("Localization")
-                .AddComponent(new Localization { settings = new Settings { language = language } })),
+            new TestSetup(scene =>
+            {
+                made = scene.CreateObject("Localization").AddComponent(new Localization { settings = new Settings { language = language } });
+                scene.Registry.Add(made);
+            }),
             new HeadlessOptions { Package = package == null ? null : new PackagedText(package) });
         table = made!;
         return host;
@@ -79,14 +82,14 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void A_second_table_in_the_scene_destroys_its_own_object_and_the_first_stays_live()
+    public void A_second_table_cannot_become_the_scenes_and_the_first_stays_live()
     {
         using var host = Host(new() { ["local-en"] = Table(("a", "A")) }, "en", out var first);
         var second = host.Scene.CreateObject("Second").AddComponent(new Localization { settings = new Settings() });
+        Assert.Throws<InvalidOperationException>(() => host.Scene.Registry.Add(second));
         host.Step();
-        Assert.True(second.GameObject.IsDestroyed);
-        Assert.False(first.GameObject.IsDestroyed);
         Assert.Same(first, Localization.Instance);
+        Assert.Equal("A", Localization.Instance.Get("a"));
     }
 
     [Fact]

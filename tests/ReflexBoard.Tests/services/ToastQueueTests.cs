@@ -24,7 +24,7 @@ public class ToastQueueTests
     {
         using var app = App.Start();
         app.RunToMainMenu();
-        var box = PopupMessageBox.Instance!;
+        var box = PopupMessageBox.Instance;
         var sends = script.Split(' ').Select(s => s.Split('@'))
             .Select(p => (text: p[0], at: double.Parse(p[1], CultureInfo.InvariantCulture))).ToList();
         var shown = new List<string>();
@@ -48,7 +48,7 @@ public class ToastQueueTests
     {
         using var app = App.Start();
         app.RunToMainMenu();
-        var box = PopupMessageBox.Instance!;
+        var box = PopupMessageBox.Instance;
         var rect = box.box;
         Assert.Equal(PopupMessageBox.HiddenPosition, rect.AnchoredPosition);
         PopupMessageBox.AddMessage("first");

@@ -55,16 +55,15 @@ public class AudioControllerTests
     }
 
     [Fact]
-    public void A_second_controller_in_the_scene_removes_itself_and_the_first_stays()
+    public void A_second_controller_cannot_become_the_scenes_and_the_first_stays()
     {
         using var session = SessionHost.Start();
         var first = AudioController.Instance;
         Assert.Same(session.Audio, first);
         var again = AudioController.Create(session.Host.Scene, session.Settings);
-        Assert.Same(first, again);
-        Assert.Same(first, AudioController.Instance);
+        Assert.Throws<InvalidOperationException>(() => session.Host.Scene.Registry.Add(again));
         session.Host.Step();
-        Assert.Single(session.Host.Scene.Components.OfType<AudioController>());
+        Assert.Same(first, AudioController.Instance);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ReflexBoard.Platform;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Tests.Session;
@@ -22,7 +21,7 @@ public class EndlessSessionTests
 
         player.RunFor(80);
 
-        Assert.Equal(3, game.lives);
+        Assert.Equal(3, game.Lives);
         Assert.Equal(Enumerable.Range(2, 9), raised.Select(r => r.level));
         double[] expected = { 5, 12, 19, 26, 33, 40, 47, 57, 67 };
         for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], raised[i].at - start, 6);
@@ -95,14 +94,14 @@ public class EndlessSessionTests
         for (int i = 0; i < 4; i++) player.Miss();
         player.Step();
         Assert.Equal(new[] { 2, 1, 0 }, lost);
-        Assert.Equal(-1, game.lives);
+        Assert.Equal(-1, game.Lives);
         Assert.Equal(0, overs);
         player.Step();
         Assert.Equal(1, overs);
 
         // Targets that were lit at game over were put out: none times out later, no life is lost, no sound plays.
         player.RunFor(3);
-        Assert.Equal(-1, game.lives);
+        Assert.Equal(-1, game.Lives);
         Assert.Equal(3, lost.Count);
         Assert.False(session.Audio.wrongHitPool.HasActiveObjects());
         AssertCleanedUp(session);

@@ -85,7 +85,7 @@ public class HitEvaluationTests
         session.Host.Step();
         Assert.Equal(10, game.currentScore);
         Assert.Equal(new[] { 2 }, lost);
-        Assert.Equal(2, game.lives);
+        Assert.Equal(2, game.Lives);
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public class HitzoneTests
             "first" => zone.firstColor,
             "second" => zone.secondColor,
             "third" => zone.thirdColor,
-            _ => Hitzone.inactiveColor,
+            _ => Hitzone.InactiveColor,
         };
         var got = zone.lightRenderer.Color;
         Assert.True(Vector4.Distance(want.ToVector4(), got.ToVector4()) <= tolerance, $"expected {want}, got {got}");
@@ -152,7 +152,7 @@ public class HitzoneTests
         Assert.Equal(10, zone.Click());
         Assert.Equal(ring, zone.simpleParticleSystem.IsPlaying);
         Assert.Equal(explosion, zone.extendedParticleSystem.IsPlaying);
-        Assert.Equal(Hitzone.inactiveColor, zone.lightRenderer.Color);
+        Assert.Equal(Hitzone.InactiveColor, zone.lightRenderer.Color);
         Assert.True(zone.IsCooldown);
         Assert.False(zone.IsActive);
     }

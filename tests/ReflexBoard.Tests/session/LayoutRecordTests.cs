@@ -1,5 +1,5 @@
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
 
 namespace ReflexBoard.Tests.Session;
 

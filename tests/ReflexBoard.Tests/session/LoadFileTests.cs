@@ -1,3 +1,4 @@
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
@@ -155,7 +156,7 @@ public class LoadFileTests
         Assert.True(player.RunUntil(() => record != null, 20));
         Assert.Equal((ProfileId, 12, 1000, 1600, 0), (record!.profileId, record.sessionDuration, record.spawnSpeed, record.hitboxTime, record.score));
         Assert.True(record.numberOfHits >= 9);
-        var index = LogProfileMasterFile.Load(ProfileId)!;
+        var index = LogProfileMasterFile.Load(LogFileManager.Instance, ProfileId)!;
         Assert.Single(index.files);
     }
 }

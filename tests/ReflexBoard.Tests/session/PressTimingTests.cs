@@ -66,7 +66,7 @@ public class PressTimingTests
         session.Host.Step(7);
         Assert.True(zone.IsCooldown);
         // The frame that read the press started 7 frames after the light; the cooldown counts from that frame.
-        Assert.Equal((float)(litFrame + Frame) + Hitzone.cooldownDuration, zone.CooldownTime, 4);
+        Assert.Equal((float)(litFrame + Frame) + Hitzone.CooldownDuration, zone.CooldownTime, 4);
     }
 
     [Theory]

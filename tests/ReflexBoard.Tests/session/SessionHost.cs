@@ -43,7 +43,7 @@ internal sealed class SessionHost : IDisposable
             PresentDelay = presentDelay,
             Package = overrides == null ? null : new PackagedText(overrides),
         };
-        var host = new HeadlessHost(new Setup(scene => objects = SessionSetup.Build(scene, settings)), options);
+        var host = new HeadlessHost(new Setup(scene => objects = SessionSetup.Build(scene, settings, GameSetup.AddSharedServices(scene, settings).Logs)), options);
         host.Step(); // the target pool is built at its first frame
         LogFileManager.Instance.Load();
         return new SessionHost(host, objects!, settings);

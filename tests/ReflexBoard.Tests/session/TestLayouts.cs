@@ -1,4 +1,4 @@
-using ReflexBoard.Profiles;
+using ReflexBoard.Common;
 
 namespace ReflexBoard.Tests.Session;
 

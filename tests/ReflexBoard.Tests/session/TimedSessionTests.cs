@@ -25,7 +25,7 @@ public class TimedSessionTests
             passed = record;
             Assert.Equal(GameMode.Timed, mode);
             Assert.Equal(game.currentScore, score);
-            indexAtGameOver = LogProfileMasterFile.Load("timed-play");
+            indexAtGameOver = LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play");
         };
         session.Begin(GameMode.Timed, "timed-play", level: 5);
         while (double.IsNaN(overAt) && session.Host.Time < 70)

@@ -4,6 +4,7 @@ using ReflexBoard.Tests.Platform.Data;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable: the chart of 30 logged Timed sessions, opened from the main menu by a click.</summary>
+[Collection(SerialCollection.Name)]
 public class ChartWindowTests
 {
     private static readonly (int R, int G, int B) Grid = (0x33, 0x3D, 0x6B), Accent = (0x4F, 0xD1, 0xC5);

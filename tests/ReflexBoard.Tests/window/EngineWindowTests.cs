@@ -1,6 +1,7 @@
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable in a real window: it opens, draws, takes a click and closes cleanly.</summary>
+[Collection(SerialCollection.Name)]
 public class EngineWindowTests
 {
     [WindowFact]

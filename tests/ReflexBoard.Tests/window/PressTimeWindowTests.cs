@@ -4,6 +4,7 @@ using ReflexBoard.Bench;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>Real presses sent through XTest into the capped window are stamped close to the moment they were sent.</summary>
+[Collection(SerialCollection.Name)]
 public class PressTimeWindowTests
 {
     [WindowFact]
@@ -16,12 +17,12 @@ public class PressTimeWindowTests
         WindowDriver.Run("xdotool", "mousemove", "--window", game.WindowId!, "40", "360");
         Thread.Sleep(200);
 
-        const int presses = 12;
-        var sent = new double[presses];
+        const int Presses = 12;
+        var sent = new double[Presses];
         var random = new Random(5);
         using (var x11 = new XTestInjector())
         {
-            for (int i = 0; i < presses; i++)
+            for (int i = 0; i < Presses; i++)
             {
                 // Random moments against 33 ms frames: most land well inside a frame, far from its start.
                 XTestInjector.WaitUntil(XTestInjector.Monotonic + 0.12 + random.NextDouble() * 0.05);
@@ -30,13 +31,13 @@ public class PressTimeWindowTests
                 x11.Button(false);
             }
         }
-        Assert.True(WindowDriver.WaitUntil(() => Stamps(game.Output).Count >= presses, 5), "the game did not see every press:\n" + game.Output);
+        Assert.True(WindowDriver.WaitUntil(() => Stamps(game.Output).Count >= Presses, 5), "the game did not see every press:\n" + game.Output);
 
         var stamps = Stamps(game.Output);
-        Assert.Equal(presses, stamps.Count);
-        var errors = new double[presses];
-        var waits = new double[presses];
-        for (int i = 0; i < presses; i++)
+        Assert.Equal(Presses, stamps.Count);
+        var errors = new double[Presses];
+        var waits = new double[Presses];
+        for (int i = 0; i < Presses; i++)
         {
             errors[i] = (stamps[i].stamp - sent[i]) * 1000;
             waits[i] = (stamps[i].read - sent[i]) * 1000;
@@ -44,9 +45,9 @@ public class PressTimeWindowTests
         string detail = "errors (ms): " + string.Join(", ", errors.Select(e => e.ToString("0.00", CultureInfo.InvariantCulture)))
             + "; read after (ms): " + string.Join(", ", waits.Select(e => e.ToString("0.0", CultureInfo.InvariantCulture)));
         // The frame that reads a press starts up to a frame after it; the press keeps its own time all the same.
-        Assert.True(waits.Average() > 3, "the presses did not fall inside frames: " + detail);
+        Assert.True(waits.Average() > 3, "the Presses did not fall inside frames: " + detail);
         Assert.True(errors.All(e => e > -1.5 && e < 33), detail);
-        Assert.True(errors.Count(e => Math.Abs(e) <= 4) >= presses - 1, detail);
+        Assert.True(errors.Count(e => Math.Abs(e) <= 4) >= Presses - 1, detail);
         Assert.Equal(0, game.Close());
     }
 

@@ -7,8 +7,8 @@ namespace ReflexBoard.Menus;
 /// <summary>The floating number where a target was hit: it grows five-fold and fades out in half a second.</summary>
 public sealed class ScorePopup : PoolableObject
 {
-    public static readonly Vector3 initialScale = Vector3.One;
-    public static readonly Vector3 targetScale = new(5, 5, 5);
+    public static readonly Vector3 InitialScale = Vector3.One;
+    public static readonly Vector3 TargetScale = new(5, 5, 5);
 
     /// <summary>Shows the points; enabled exactly while the popup runs.</summary>
     public Label label = null!;
@@ -48,7 +48,7 @@ public sealed class ScorePopup : PoolableObject
     {
         if (state)
         {
-            Transform.LocalScale = initialScale;
+            Transform.LocalScale = InitialScale;
             Show(true);
             AnimationUpdate(0);
             Tweens.Value(GameObject, 0f, 1f, Theme.Default.Motion.ScorePopup, update!).OnComplete(completed!);
@@ -63,7 +63,7 @@ public sealed class ScorePopup : PoolableObject
     private void AnimationUpdate(float progress)
     {
         float p = Math.Clamp(progress, 0, 1);
-        Transform.LocalScale = initialScale + (targetScale - initialScale) * p;
+        Transform.LocalScale = InitialScale + (TargetScale - InitialScale) * p;
         label.Color = baseColor.WithAlpha(Alpha(p));
         // The dark copy keeps the number's edge over the light of the burst beneath it.
         if (shadow != null) shadow.Color = ShadowColor.WithAlpha(ShadowStrength * Alpha(p));

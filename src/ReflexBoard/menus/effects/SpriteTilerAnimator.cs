@@ -8,7 +8,7 @@ namespace ReflexBoard.Menus;
 public sealed class SpriteTilerAnimator : Component
 {
     /// <summary>Scroll speed in texture widths and heights per second.</summary>
-    public const float animationSpeed = 0.01f;
+    public const float AnimationSpeed = 0.01f;
 
     /// <summary>Texture pixels per world unit when the pattern is fitted to the view.</summary>
     private const float PixelsPerUnit = 100f;
@@ -27,7 +27,7 @@ public sealed class SpriteTilerAnimator : Component
     {
         var cam = Scene.Camera;
         if (cam.PixelWidth != screenWidth || cam.PixelHeight != screenHeight) Refit(cam);
-        textureOffset = new Vector2(Wrap(textureOffset.X + animationSpeed * DeltaTime), Wrap(textureOffset.Y + animationSpeed * DeltaTime));
+        textureOffset = new Vector2(Wrap(textureOffset.X + AnimationSpeed * DeltaTime), Wrap(textureOffset.Y + AnimationSpeed * DeltaTime));
         quad.Offset = textureOffset;
     }
 
@@ -76,18 +76,18 @@ public sealed class SpriteTilerAnimator : Component
     /// <summary>The background's pattern: soft dots on a grid, built once.</summary>
     public static PixelPattern MakePattern(Rgba background, Rgba dot)
     {
-        const int size = 256;
-        var pixels = new Rgba[size * size];
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
+        const int Size = 256;
+        var pixels = new Rgba[Size * Size];
+        for (int y = 0; y < Size; y++)
+        for (int x = 0; x < Size; x++)
         {
             // Two dots per tile, offset diagonally, with an anti-aliased edge.
             float d1 = Distance(x, y, 64, 64), d2 = Distance(x, y, 192, 192);
             float d = MathF.Min(d1, d2);
             float a = Math.Clamp(7.5f - d, 0, 1);
-            pixels[y * size + x] = Rgba.Lerp(background, dot, a);
+            pixels[y * Size + x] = Rgba.Lerp(background, dot, a);
         }
-        return new PixelPattern(size, size, pixels);
+        return new PixelPattern(Size, Size, pixels);
     }
 
     private static float Distance(float x, float y, float cx, float cy) =>

@@ -14,7 +14,7 @@ public static class RecentSessions
     /// when its save failed). Sessions without a hit have no reaction time and are left out. Returns the index of the
     /// session just played, or -1 when it had no hit. A stored record that cannot be read is skipped (the store logs it).
     /// </summary>
-    public static int Read(LogData current, int count, List<int> averages, DebugLog log)
+    public static int Read(LogFileManager store, LogData current, int count, List<int> averages, DebugLog log)
     {
         ArgumentNullException.ThrowIfNull(current);
         averages.Clear();
@@ -25,7 +25,7 @@ public static class RecentSessions
         {
             try
             {
-                ReadOlder(id, current.date, older, averages);
+                ReadOlder(store, id, current.date, older, averages);
             }
             catch (Exception e) when (StoreFaults.IsFileFault(e))
             {
@@ -38,13 +38,13 @@ public static class RecentSessions
     }
 
     /// <summary>Up to <paramref name="wanted"/> stored sessions with hits, newest first from the index's end, then put in order.</summary>
-    private static void ReadOlder(string id, string? currentDate, int wanted, List<int> averages)
+    private static void ReadOlder(LogFileManager store, string id, string? currentDate, int wanted, List<int> averages)
     {
-        var index = LogProfileMasterFile.Load(id);
+        var index = LogProfileMasterFile.Load(store, id);
         if (index == null) return;
         for (int i = index.files.Count - 1; i >= 0 && averages.Count < wanted; i--)
         {
-            var record = LogData.Load(id, index.files[i]);
+            var record = store.LoadRecord(id, index.files[i]);
             // The record of the session just played is stored already; it is added from memory instead.
             if (record == null || record.numberOfHits == 0 || (currentDate != null && record.date == currentDate)) continue;
             averages.Add(record.averageReactionTime);

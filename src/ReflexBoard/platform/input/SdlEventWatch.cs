@@ -45,9 +45,9 @@ internal static unsafe class SdlEventWatch
     [StructLayout(LayoutKind.Sequential)]
     private struct DisplayMode
     {
-        public uint Format;
-        public int Width, Height, RefreshRate;
-        public IntPtr DriverData;
+        public uint format;
+        public int width, height, refreshRate;
+        public IntPtr driverData;
     }
 
     /// <summary>
@@ -84,7 +84,7 @@ internal static unsafe class SdlEventWatch
         {
             int display = window == IntPtr.Zero ? 0 : SDL_GetWindowDisplayIndex(window);
             if (display < 0) display = 0;
-            return SDL_GetCurrentDisplayMode(display, out var mode) == 0 && mode.RefreshRate > 0 ? mode.RefreshRate : 0;
+            return SDL_GetCurrentDisplayMode(display, out var mode) == 0 && mode.refreshRate > 0 ? mode.refreshRate : 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -101,10 +101,10 @@ public sealed class ParticleEffect : Component
 
     internal struct Particle
     {
-        public Vector2 Position;
-        public Vector2 Velocity;
-        public float Lifetime;
-        public float Age;
+        public Vector2 Position { get; set; }
+        public Vector2 Velocity { get; set; }
+        public float Lifetime { get; set; }
+        public float Age { get; set; }
         public readonly float Life => Age / Lifetime;
     }
 }

@@ -479,9 +479,9 @@ internal sealed class SceneRenderer : IDisposable
                 vertexBuffers[i] = new DynamicVertexBuffer(device, typeof(VertexPositionColor), Capacity(count), BufferUsage.WriteOnly);
             }
         }
-        public DynamicIndexBuffer? Indices;
-        public int IndexCount;
-        public int Version = -1;
+        public DynamicIndexBuffer? Indices { get; set; }
+        public int IndexCount { get; set; }
+        public int Version { get; set; } = -1;
         private int[] uploaded = Array.Empty<int>();
         private int uploadedCount = -1;
 

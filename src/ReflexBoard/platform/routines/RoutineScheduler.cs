@@ -191,11 +191,11 @@ public sealed class RoutineScheduler
 
     private sealed class RoutineRecord
     {
-        public object? Owner;
-        public string Name = "";
-        public readonly Stack<IEnumerator> Stack = new(2);
-        public bool Stopped;
-        public long WaitFrame;
-        public double WakeTime;
+        public object? Owner { get; set; }
+        public string Name { get; set; } = "";
+        public Stack<IEnumerator> Stack { get; } = new(2);
+        public bool Stopped { get; set; }
+        public long WaitFrame { get; set; }
+        public double WakeTime { get; set; }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace ReflexBoard.Platform;
@@ -8,7 +9,8 @@ namespace ReflexBoard.Platform;
 /// </summary>
 internal static class FrameHooks
 {
-    private static readonly Dictionary<Type, bool> Known = new();
+    // Shared by every scene of the process, and scenes may run side by side on threads of their own.
+    private static readonly ConcurrentDictionary<Type, bool> Known = new();
 
     /// <summary>True when <paramref name="type"/> or a base class below <see cref="Component"/> overrides OnFrame.</summary>
     public static bool Overrides(Type type)
@@ -16,7 +18,7 @@ internal static class FrameHooks
         if (Known.TryGetValue(type, out bool overrides)) return overrides;
         var method = type.GetMethod(nameof(Component.OnFrame), BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
         overrides = method != null && method.DeclaringType != typeof(Component);
-        Known[type] = overrides;
+        Known.TryAdd(type, overrides);
         return overrides;
     }
 }

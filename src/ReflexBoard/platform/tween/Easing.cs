@@ -77,12 +77,12 @@ public static class Easing
     /// <summary>Four parabolic arcs, each a quarter of the height of the one before.</summary>
     private static double OutBounce(double t)
     {
-        const double n = 7.5625;
-        const double d = 2.75;
-        if (t < 1 / d) return n * t * t;
-        if (t < 2 / d) { t -= 1.5 / d; return n * t * t + 0.75; }
-        if (t < 2.5 / d) { t -= 2.25 / d; return n * t * t + 0.9375; }
-        t -= 2.625 / d;
-        return n * t * t + 0.984375;
+        const double Steepness = 7.5625;
+        const double Divisor = 2.75;
+        if (t < 1 / Divisor) return Steepness * t * t;
+        if (t < 2 / Divisor) { t -= 1.5 / Divisor; return Steepness * t * t + 0.75; }
+        if (t < 2.5 / Divisor) { t -= 2.25 / Divisor; return Steepness * t * t + 0.9375; }
+        t -= 2.625 / Divisor;
+        return Steepness * t * t + 0.984375;
     }
 }

@@ -8,24 +8,24 @@ internal sealed class SequenceState
     public Tweener Tweener { get; }
 
     /// <summary>Bumped when the sequence ends, so old handles cannot append to or cancel a reused body.</summary>
-    public int Version;
+    public int Version { get; set; }
 
-    public bool Live;
+    public bool Live { get; set; }
 
     /// <summary>Cancelling this owner ends every step of the sequence.</summary>
-    public object? Owner;
+    public object? Owner { get; set; }
 
-    public double StartTime;
-    public bool StartPending;
+    public double StartTime { get; set; }
+    public bool StartPending { get; set; }
 
     /// <summary>Where the next appended step begins, in seconds from the sequence's start.</summary>
-    public double Cursor;
+    public double Cursor { get; set; }
 
     /// <summary>Where the most recently added item began; a joined tween starts there too.</summary>
-    public double LastItemStart;
+    public double LastItemStart { get; set; }
 
     /// <summary>Steps that have not yet completed or been cancelled.</summary>
-    public int LiveSteps;
+    public int LiveSteps { get; set; }
 
     public void Clear()
     {

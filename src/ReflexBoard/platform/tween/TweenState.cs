@@ -21,38 +21,38 @@ internal sealed class TweenState
     public Tweener Tweener { get; }
 
     /// <summary>Bumped when the tween ends, so handles to the old run go stale before the body is reused.</summary>
-    public int Version;
+    public int Version { get; set; }
 
     /// <summary>True from creation until the tween completes or is cancelled.</summary>
-    public bool Live;
+    public bool Live { get; set; }
 
-    public TweenKind Kind;
-    public ITweenTarget? Target;
-    public TweenChannel Channel;
-    public Action<float>? OnUpdate;
-    public Action? OnComplete;
+    public TweenKind Kind { get; set; }
+    public ITweenTarget? Target { get; set; }
+    public TweenChannel Channel { get; set; }
+    public Action<float>? OnUpdate { get; set; }
+    public Action? OnComplete { get; set; }
 
     /// <summary>What <see cref="Tweener.Cancel(object)"/> matches: the target, or the owner given for a value.</summary>
-    public object? Owner;
+    public object? Owner { get; set; }
 
-    public Vector4 From;
-    public Vector4 To;
-    public bool HasFrom;
+    public Vector4 From { get; set; }
+    public Vector4 To { get; set; }
+    public bool HasFrom { get; set; }
 
     /// <summary>Set once the delay is over and the start value has been taken.</summary>
-    public bool Started;
+    public bool Started { get; set; }
 
-    public Ease Ease;
-    public double Duration;
-    public double Delay;
+    public Ease Ease { get; set; }
+    public double Duration { get; set; }
+    public double Delay { get; set; }
 
     /// <summary>The frame time the tween was started at; unknown until the next advance when made between frames.</summary>
-    public double StartTime;
-    public bool StartPending;
+    public double StartTime { get; set; }
+    public bool StartPending { get; set; }
 
     /// <summary>The sequence this tween is a step of, and where in it the step begins.</summary>
-    public SequenceState? Sequence;
-    public double SequenceOffset;
+    public SequenceState? Sequence { get; set; }
+    public double SequenceOffset { get; set; }
 
     public void Clear()
     {

@@ -141,7 +141,9 @@ public sealed class Tweener
         var q = RentSequence();
         q.Live = true;
         q.Owner = owner;
-        StampStart(out q.StartTime, out q.StartPending);
+        StampStart(out double startTime, out bool startPending);
+        q.StartTime = startTime;
+        q.StartPending = startPending;
         sequences[sequenceCount++] = q;
         return new Sequence(q);
     }
@@ -324,7 +326,9 @@ public sealed class Tweener
         var s = free[--freeCount];
         free[freeCount] = null!;
         s.Live = true;
-        StampStart(out s.StartTime, out s.StartPending);
+        StampStart(out double startTime, out bool startPending);
+        s.StartTime = startTime;
+        s.StartPending = startPending;
         running[runningCount++] = s;
         activeCount++;
         return s;

@@ -5,9 +5,9 @@ namespace ReflexBoard.Platform;
 /// <summary>Collects the vertices and triangles of a custom UI graphic. Reused between rebuilds.</summary>
 public sealed class MeshBuilder
 {
-    internal readonly List<Vector2> Positions = new();
-    internal readonly List<Rgba> Colors = new();
-    internal readonly List<int> Indices = new();
+    internal List<Vector2> Positions { get; } = new();
+    internal List<Rgba> Colors { get; } = new();
+    internal List<int> Indices { get; } = new();
 
     /// <summary>Vertices added so far; the index of the next vertex.</summary>
     public int CurrentVertCount => Positions.Count;

@@ -46,9 +46,10 @@ internal static class RichText
     /// <summary>The style in force; nesting of one level per kind is enough for the game's texts.</summary>
     private struct State
     {
-        public int Bold, Sub;
-        public Rgba? Color;
-        public string? Link;
+        public int Bold { get; set; }
+        public int Sub { get; set; }
+        public Rgba? Color { get; set; }
+        public string? Link { get; set; }
 
         public readonly StyledSpan Span(int start, int length) => new(start, length, Bold > 0, Sub > 0, Color, Link);
     }

@@ -11,16 +11,23 @@ internal readonly record struct TextRun(string Source, int Start, int Length, Ve
 /// <summary>Lays a label's styled spans out into lines of runs at a given pixel scale.</summary>
 /// <remarks>
 /// Runs point into the label's own text and the scratch lists are reused, so laying out a new score or time
-/// allocates nothing. Labels live on the main thread only.
+/// allocates nothing.
 /// </remarks>
 internal static class TextLayout
 {
     private static readonly string[] DigitStrings = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
-    private static readonly List<StyledSpan> Spans = new();
-    private static readonly List<(int First, int Count, float Width)> Lines = new();
-    private static readonly StringBuilder Scratch = new();
 
-    private static readonly List<TextRun> MeasureRuns = new();
+    // Scratch space, one set per thread: scenes run side by side on threads of their own (tests in parallel), and
+    // every use fills and reads it within one call.
+    [ThreadStatic] private static List<StyledSpan>? spans;
+    [ThreadStatic] private static List<(int First, int Count, float Width)>? lines;
+    [ThreadStatic] private static StringBuilder? scratch;
+    [ThreadStatic] private static List<TextRun>? measureRuns;
+
+    private static List<StyledSpan> Spans => spans ??= new List<StyledSpan>();
+    private static List<(int First, int Count, float Width)> Lines => lines ??= new List<(int First, int Count, float Width)>();
+    private static StringBuilder Scratch => scratch ??= new StringBuilder();
+    private static List<TextRun> MeasureRuns => measureRuns ??= new List<TextRun>();
 
     public static void Build(Label label, float scale, float boxWidthPx, float boxHeightPx, List<TextRun> runs)
     {

@@ -67,7 +67,7 @@ public class HudTextTests
         var hud = app.HudView;
         ReflexBoard.Session.Hitzone? timedOut = null;
         app.Game.LifeLost += _ => timedOut ??= app.Game.hitzones.FirstOrDefault(z => z.IsCooldown);
-        Assert.True(app.Player.RunUntil(() => app.Game.lives == 2, 10), "no time-out");
+        Assert.True(app.Player.RunUntil(() => app.Game.Lives == 2, 10), "no time-out");
         Assert.NotNull(timedOut);
         var mark = Assert.Single(hud.missMarks.objects, m => m.IsRunning());
         var target = app.Host.ScreenPointOf(timedOut!.Transform.Position);

@@ -98,7 +98,7 @@ public class PauseTests
         app.Player.ReactionDelay = 0.2;
         app.Player.ReactionDelay = 0.2;
         bool scored = app.Player.RunUntil(() => app.Game.currentScore > 20, 30);
-        Assert.True(scored, $"score {app.Game.currentScore} taps {app.Player.TargetTaps} lives {app.Game.lives} paused {app.Scene.PausableTime.IsPaused} running {app.Game.IsSessionRunning} " + string.Join(";", app.Errors()));
+        Assert.True(scored, $"score {app.Game.currentScore} taps {app.Player.TargetTaps} lives {app.Game.Lives} paused {app.Scene.PausableTime.IsPaused} running {app.Game.IsSessionRunning} " + string.Join(";", app.Errors()));
         var gameOvers = 0;
         app.Game.GameOver += (_, _, _) => gameOvers++;
 
@@ -174,13 +174,13 @@ public class PauseTests
         app.Host.Step(2);
         Assert.False(app.HudView.PausePopup.IsOpen);
         app.WaitSessionStart();
-        int lives = app.Game.lives;
+        int lives = app.Game.Lives;
         app.Host.LoseFocus();
         app.Host.Step(2);
         Assert.True(app.HudView.IsPaused);
         // Nothing is tapped and nothing times out: no life is lost however long the pause.
         app.Host.RunFor(30);
-        Assert.Equal(lives, app.Game.lives);
+        Assert.Equal(lives, app.Game.Lives);
         Assert.Equal(1, app.Game.level);
     }
 
@@ -193,13 +193,13 @@ public class PauseTests
         app.Player.RunFor(1);
         app.Tap(app.HudView.pauseButton.button);
         Assert.True(app.HudView.IsPaused);
-        Assert.Equal(3, app.Game.lives);
+        Assert.Equal(3, app.Game.Lives);
         Assert.DoesNotContain(app.HudView.missMarks.objects, m => m.IsRunning());
         // A tap beside every target is a miss: a life, and a mark where it was.
         app.Tap(app.HudView.ResumeButton);
         app.Player.Miss();
         app.Player.Step(2);
-        Assert.Equal(2, app.Game.lives);
+        Assert.Equal(2, app.Game.Lives);
         var mark = Assert.Single(app.HudView.missMarks.objects, m => m.IsRunning());
         var expected = app.Host.ScreenPointOf(new System.Numerics.Vector3(app.Player.MissPoint(), 0));
         Assert.True(System.Numerics.Vector2.Distance(expected, app.Host.ScreenPointOf(mark.GameObject)) < 2, "the mark is where the tap was");
@@ -213,7 +213,7 @@ public class PauseTests
         app.PressPlayAndCountDown();
         app.Player.HitsLitTargets = false;
         for (int i = 0; i < 3; i++) app.Player.Miss();
-        Assert.True(app.Player.RunUntil(() => app.Game.lives < 1, 5));
+        Assert.True(app.Player.RunUntil(() => app.Game.Lives < 1, 5));
         app.Host.PressKey(Key.Escape);
         app.PlayToResults(10);
         Assert.False(app.HudView.PausePopup.IsOpen);

@@ -159,7 +159,7 @@ public class WholeGameTests
         app.PlayToResults();
 
         var newest = Assert.Single(RecordNames(app).Except(before));
-        var stored = LogData.Load(LogFileManager.TimedLayoutId, newest)!;
+        var stored = LogFileManager.Instance.LoadRecord(LogFileManager.TimedLayoutId, newest)!;
         Assert.Equal(stored.numberOfHits == 0
             ? $"No hits, so no reaction time to measure · Time-outs <b>{stored.numberOfTimeouts}</b>"
             : $"Average reaction time <b>{stored.averageReactionTime} ms</b> ±17 ms · Tap accuracy <b>{stored.successHitRatio}%</b>, the share of your taps that hit · Time-outs <b>{stored.numberOfTimeouts}</b>",

@@ -2,6 +2,7 @@ using ReflexBoard.Platform;
 
 namespace ReflexBoard.Tests.Platform.Data;
 
+[Collection(SerialCollection.Name)]
 public sealed class DebugLogTests : IDisposable
 {
     private static readonly DateTimeOffset Moment = new(2026, 12, 23, 8, 15, 2, 123, TimeSpan.Zero);

@@ -109,12 +109,18 @@ public sealed class FileStoreTests : IDisposable
         store.WriteAllText(path, a);
         var seen = new List<string>();
         using var done = new CancellationTokenSource();
+        using var reading = new ManualResetEventSlim();
 
         var reader = Task.Run(() =>
         {
             while (!done.IsCancellationRequested)
+            {
                 seen.Add(File.ReadAllText(path));
+                reading.Set();
+            }
         });
+        // With the other tests running in parallel the reader may start late; the rewrites wait for it.
+        Assert.True(reading.Wait(TimeSpan.FromSeconds(60)), "the reader never ran");
         for (var i = 0; i < 40; i++)
             store.WriteAllText(path, i % 2 == 0 ? b : a);
         done.Cancel();
@@ -190,7 +196,7 @@ public sealed class FileStoreTests : IDisposable
     /// <summary>A store whose writes are slow and note the order they land in.</summary>
     private sealed class SlowFileStore(string dataRoot) : FileStore(dataRoot)
     {
-        public readonly List<int> Landed = new();
+        public List<int> Landed { get; } = new();
 
         protected override void WriteContent(Stream stream, byte[] bytes)
         {

@@ -18,8 +18,8 @@ internal sealed class TestSetup : IGameSetup
 /// <summary>A component that records its hooks and runs what a test hands it.</summary>
 internal sealed class Probe : Component
 {
-    public readonly List<string> Calls = new();
-    public Action? Frame;
+    public List<string> Calls { get; } = new();
+    public Action? Frame { get; set; }
 
     public override void OnCreated() => Calls.Add("created");
     public override void OnStarted() => Calls.Add("started");

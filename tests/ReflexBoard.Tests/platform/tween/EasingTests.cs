@@ -75,12 +75,12 @@ public class EasingTests
     {
         // A mismatched branch of a piecewise curve shows up as a jump between neighbouring samples
         // (the bound leaves room for the vertical tangents of the Circ curves).
-        const int steps = 2000;
+        const int Steps = 2000;
         float previous = Easing.Evaluate(ease, 0f);
-        for (int i = 1; i <= steps; i++)
+        for (int i = 1; i <= Steps; i++)
         {
-            float value = Easing.Evaluate(ease, i / (float)steps);
-            Assert.True(Math.Abs(value - previous) < 0.04f, $"{ease} jumps by {value - previous} at {i / (float)steps}");
+            float value = Easing.Evaluate(ease, i / (float)Steps);
+            Assert.True(Math.Abs(value - previous) < 0.04f, $"{ease} jumps by {value - previous} at {i / (float)Steps}");
             previous = value;
         }
     }

@@ -9,8 +9,8 @@ public class EventRoutingTests
     private sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
         IBeginDragHandler, IDragHandler, IEndDragHandler
     {
-        public readonly List<string> Events = new();
-        public Vector2 Dragged;
+        public List<string> Events { get; } = new();
+        public Vector2 Dragged { get; set; }
         public void OnPointerDown(PointerEventData e) => Events.Add("down");
         public void OnPointerUp(PointerEventData e) => Events.Add("up");
         public void OnPointerClick(PointerEventData e) => Events.Add("click");

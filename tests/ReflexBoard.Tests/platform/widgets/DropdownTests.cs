@@ -10,16 +10,16 @@ public class DropdownTests
     // records the Esc presses the page would see. Rows are 70 units; six show before the list scrolls.
     private sealed class Page
     {
-        public Dropdown Dropdown = null!;
-        public Button Beneath = null!;
-        public int BeneathClicks;
-        public int EscapesSeen;
-        public readonly List<int> Changes = new();
+        public Dropdown Dropdown { get; set; } = null!;
+        public Button Beneath { get; set; } = null!;
+        public int BeneathClicks { get; set; }
+        public int EscapesSeen { get; set; }
+        public List<int> Changes { get; } = new();
     }
 
     private sealed class EscProbe : Component
     {
-        public Action? Seen;
+        public Action? Seen { get; set; }
         public override void OnFrame()
         {
             if (Scene.Input.WasKeyPressed(Key.Escape)) Seen?.Invoke();

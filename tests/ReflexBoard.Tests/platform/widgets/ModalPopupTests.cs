@@ -10,18 +10,18 @@ public class ModalPopupTests
     // and a dropdown of its own (something that takes the focus).
     private sealed class Scene1
     {
-        public Button PageButton = null!;
-        public ScrollView PageView = null!;
-        public Dropdown PageChoice = null!;
-        public ModalPopup Popup = null!;
-        public Dropdown PopupChoice = null!;
-        public readonly List<string> Clicks = new();
-        public int EscapesSeen;
+        public Button PageButton { get; set; } = null!;
+        public ScrollView PageView { get; set; } = null!;
+        public Dropdown PageChoice { get; set; } = null!;
+        public ModalPopup Popup { get; set; } = null!;
+        public Dropdown PopupChoice { get; set; } = null!;
+        public List<string> Clicks { get; } = new();
+        public int EscapesSeen { get; set; }
     }
 
     private sealed class EscProbe : Component
     {
-        public Action? Seen;
+        public Action? Seen { get; set; }
         public override void OnFrame()
         {
             if (Scene.Input.WasKeyPressed(Key.Escape)) Seen?.Invoke();

@@ -12,10 +12,10 @@ public class ScrollViewTests
 
     private sealed class Rows
     {
-        public ScrollView View = null!;
-        public readonly List<Button> Buttons = new();
-        public readonly List<int> Clicked = new();
-        public Image Thumb = null!;
+        public ScrollView View { get; set; } = null!;
+        public List<Button> Buttons { get; } = new();
+        public List<int> Clicked { get; } = new();
+        public Image Thumb { get; set; } = null!;
     }
 
     private static HeadlessHost Host(out Rows rows, bool horizontal = false, float contentWidth = Width)

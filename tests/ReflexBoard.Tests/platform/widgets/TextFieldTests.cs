@@ -11,16 +11,16 @@ public class TextFieldTests
 
     private sealed class Page
     {
-        public TextField Field = null!;
-        public Button Elsewhere = null!;
-        public readonly List<string> Changes = new();
-        public readonly List<string> Ended = new();
-        public int PageKeysSeen;
+        public TextField Field { get; set; } = null!;
+        public Button Elsewhere { get; set; } = null!;
+        public List<string> Changes { get; } = new();
+        public List<string> Ended { get; } = new();
+        public int PageKeysSeen { get; set; }
     }
 
     private sealed class KeyProbe : Component
     {
-        public Action? Seen;
+        public Action? Seen { get; set; }
         public override void OnFrame()
         {
             if (Scene.Input.WasKeyPressed(Key.Escape) || Scene.Input.WasKeyPressed(Key.Left) || Scene.Input.TypedText.Length > 0) Seen?.Invoke();

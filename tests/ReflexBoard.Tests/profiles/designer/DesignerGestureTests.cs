@@ -67,8 +67,8 @@ public class DesignerGestureTests
         Assert.Same(b, app.Designer.selectedHitzone);
         app.TapWorld(new Vector2(0.5f, 0));
         Assert.Same(a, app.Designer.selectedHitzone);
-        Assert.Equal(Hitzone.selectedColor, a.lightRenderer.Color);
-        Assert.Equal(Hitzone.inactiveColor, b.lightRenderer.Color);
+        Assert.Equal(Hitzone.SelectedColor, a.lightRenderer.Color);
+        Assert.Equal(Hitzone.InactiveColor, b.lightRenderer.Color);
         // A press on empty space deselects; the target panel goes with the release.
         app.TapWorld(new Vector2(-4, -2));
         Assert.Null(app.Designer.selectedHitzone);

@@ -143,10 +143,10 @@ public class ProfileFileFaultTests
     public void Deleting_a_row_whose_file_is_already_gone_still_removes_its_entry()
     {
         using var data = new TempFolder();
-        const string other = "1c2d3e4f-5a6b-4c7d-8e9f-a0b1c2d3e4f5";
-        SeedIndex(data, (Id, "Gone", 30), (other, "Kept", 40));
+        const string Other = "1c2d3e4f-5a6b-4c7d-8e9f-a0b1c2d3e4f5";
+        SeedIndex(data, (Id, "Gone", 30), (Other, "Kept", 40));
         File.WriteAllText(data.File("profiles/" + Id), Layout(1));
-        File.WriteAllText(data.File("profiles/" + other), Layout(2));
+        File.WriteAllText(data.File("profiles/" + Other), Layout(2));
         using var app = CustomApp.Start(data.Path);
         var list = app.OpenList();
         Assert.Equal(new[] { -5f, -150f }, list.cells.Select(c => c.GameObject.Rect.AnchoredPosition.Y));
@@ -160,8 +160,8 @@ public class ProfileFileFaultTests
         var row = Assert.Single(list.cells);
         Assert.Equal(("Kept", -10f), (row.profileTitle.Text, row.GameObject.Rect.AnchoredPosition.Y));
         Assert.Equal(10 + 145f, list.scrollContent.SizeDelta.Y);
-        Assert.Equal("{\"profiles\":[{\"profileId\":\"" + other + "\",\"profileName\":\"Kept\",\"timeLimit\":40}]}", File.ReadAllText(data.File("profiles/master")));
-        Assert.True(File.Exists(data.File("profiles/" + other)));
+        Assert.Equal("{\"profiles\":[{\"profileId\":\"" + Other + "\",\"profileName\":\"Kept\",\"timeLimit\":40}]}", File.ReadAllText(data.File("profiles/master")));
+        Assert.True(File.Exists(data.File("profiles/" + Other)));
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public class LogStoreTests
             Assert.Equal(new[] { "x", "y" }, Keys(json.GetProperty("missHits")[0]));
 
             // What was written reads back as the record the session handed to GameOver.
-            var back = LogData.Load("timed-play", created[i])!;
+            var back = LogFileManager.Instance.LoadRecord("timed-play", created[i])!;
             var sent = records[i];
             Assert.Equal((sent.date, sent.averageReactionTime, sent.successHitRatio, sent.numberOfHits, sent.numberOfMissHits),
                 (back.date, back.averageReactionTime, back.successHitRatio, back.numberOfHits, back.numberOfMissHits));
@@ -99,9 +99,9 @@ public class LogStoreTests
     public void Reading_what_was_never_logged_gives_null()
     {
         using var session = SessionHost.Start();
-        Assert.Null(LogProfileMasterFile.Load("0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807"));
-        Assert.Null(LogProfileMasterFile.Load("timed-play"));
-        Assert.Null(LogData.Load("timed-play", "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807"));
+        Assert.Null(LogProfileMasterFile.Load(LogFileManager.Instance, "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807"));
+        Assert.Null(LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play"));
+        Assert.Null(LogFileManager.Instance.LoadRecord("timed-play", "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807"));
         Assert.DoesNotContain(session.Host.Log, e => e.Level == LogLevel.Error);
     }
 
@@ -137,7 +137,7 @@ public class LogStoreTests
     public void Reading_a_record_by_a_name_that_is_not_a_record_name_is_refused(string id, string name)
     {
         using var session = SessionHost.Start();
-        Assert.Null(LogData.Load(id, name));
+        Assert.Null(LogFileManager.Instance.LoadRecord(id, name));
         Assert.Single(session.Host.Log, e => e.Level == LogLevel.Error && e.Message.StartsWith("Refused to read", StringComparison.Ordinal));
     }
 
@@ -150,7 +150,7 @@ public class LogStoreTests
         using var session = SessionHost.Start();
         var store = LogFileManager.Instance;
         Assert.True(store.AddLogData(new LogData { profileId = "timed-play", date = "2026-01-01T10:00:00.0000000+00:00" }));
-        var first = LogProfileMasterFile.Load("timed-play")!.files[0];
+        var first = LogProfileMasterFile.Load(store, "timed-play")!.files[0];
         var indexPath = session.DataRoot + "/logs/timed-play/master";
         if (damage == null) File.Delete(indexPath);
         else File.WriteAllText(indexPath, damage);
@@ -158,7 +158,7 @@ public class LogStoreTests
         Assert.True(store.AddLogData(new LogData { profileId = "timed-play", date = "2026-01-02T10:00:00.0000000+00:00" }));
 
         var newest = session.LogLines(LogLevel.Info, "Creating save file name ")[^1]["Creating save file name ".Length..];
-        Assert.Equal(new[] { first, newest }, LogProfileMasterFile.Load("timed-play")!.files);
+        Assert.Equal(new[] { first, newest }, LogProfileMasterFile.Load(store, "timed-play")!.files);
         var aside = Directory.GetFiles(session.DataRoot + "/logs/timed-play", "master.corrupt-*");
         if (keptAside) Assert.Equal(damage, File.ReadAllText(Assert.Single(aside)));
         else Assert.Empty(aside);
@@ -170,14 +170,14 @@ public class LogStoreTests
     {
         using var session = SessionHost.Start();
         Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = "timed-play" }));
-        var first = LogProfileMasterFile.Load("timed-play")!.files[0];
+        var first = LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files[0];
         File.WriteAllText(session.DataRoot + "/logs/master", "{\"masterFiles\":[]}");
-        var store = LogFileManager.Initialize(session.Host.Scene.Services);
+        var store = new LogFileManager(session.Host.Scene.Services);
         store.Load();
 
         Assert.True(store.AddLogData(new LogData { profileId = "timed-play" }));
 
-        var files = LogProfileMasterFile.Load("timed-play")!.files;
+        var files = LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files;
         Assert.Equal(2, files.Count);
         Assert.Equal(first, files[0]);
         Assert.Equal("{\"masterFiles\":[\"timed-play\"]}", File.ReadAllText(session.DataRoot + "/logs/master"));
@@ -188,30 +188,30 @@ public class LogStoreTests
     {
         using var session = SessionHost.Start();
         var store = LogFileManager.Instance;
-        const string id = "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807";
-        Assert.True(store.AddLogData(new LogData { profileId = id }));
+        const string Id = "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807";
+        Assert.True(store.AddLogData(new LogData { profileId = Id }));
         Assert.True(store.AddLogData(new LogData { profileId = "timed-play" }));
-        Assert.True(store.AddLogData(new LogData { profileId = id }));
-        Assert.Equal("", store.masterFile.GetMasterFileInfo(id.ToUpperInvariant()));
-        Assert.Equal(new[] { id, "timed-play" }, store.masterFile.masterFiles);
-        Assert.Equal(2, LogProfileMasterFile.Load(id)!.files.Count);
+        Assert.True(store.AddLogData(new LogData { profileId = Id }));
+        Assert.Equal("", store.masterFile.GetMasterFileInfo(Id.ToUpperInvariant()));
+        Assert.Equal(new[] { Id, "timed-play" }, store.masterFile.masterFiles);
+        Assert.Equal(2, LogProfileMasterFile.Load(LogFileManager.Instance, Id)!.files.Count);
     }
 
     [Fact]
     public void A_damaged_top_level_index_is_kept_aside_and_rebuilt_from_the_folders()
     {
         using var session = SessionHost.Start();
-        const string id = "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807";
+        const string Id = "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807";
         Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = "timed-play" }));
-        Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = id }));
+        Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = Id }));
         Directory.CreateDirectory(session.DataRoot + "/logs/stray"); // not a layout id: left out
         File.WriteAllText(session.DataRoot + "/logs/master", "{\"masterFiles\":[\"timed-play\",");
 
-        var store = LogFileManager.Initialize(session.Host.Scene.Services);
+        var store = new LogFileManager(session.Host.Scene.Services);
         store.Load();
 
-        Assert.Equal(new[] { id, "timed-play" }, store.masterFile.masterFiles);
-        Assert.Equal("{\"masterFiles\":[\"" + id + "\",\"timed-play\"]}", File.ReadAllText(session.DataRoot + "/logs/master"));
+        Assert.Equal(new[] { Id, "timed-play" }, store.masterFile.masterFiles);
+        Assert.Equal("{\"masterFiles\":[\"" + Id + "\",\"timed-play\"]}", File.ReadAllText(session.DataRoot + "/logs/master"));
         Assert.Equal("{\"masterFiles\":[\"timed-play\",", File.ReadAllText(Assert.Single(Directory.GetFiles(session.DataRoot + "/logs", "master.corrupt-*"))));
     }
 
@@ -221,7 +221,7 @@ public class LogStoreTests
         using var session = SessionHost.Start();
         Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = "timed-play" }));
         File.WriteAllText(session.DataRoot + "/logs/master", "{\"masterFiles\":[\"timed-play\",\"../x\",\"timed-play\",\"Timed-Play\"]}");
-        var store = LogFileManager.Initialize(session.Host.Scene.Services);
+        var store = new LogFileManager(session.Host.Scene.Services);
         store.Load();
         Assert.Equal(new[] { "timed-play" }, store.masterFile.masterFiles);
         Assert.Equal("{\"masterFiles\":[\"timed-play\"]}", File.ReadAllText(session.DataRoot + "/logs/master"));

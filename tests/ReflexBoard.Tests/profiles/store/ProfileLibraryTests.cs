@@ -13,7 +13,7 @@ public class ProfileLibraryTests
     private static (HeadlessHost host, ProfileLibrary library) Library()
     {
         var host = TestSetup.Host();
-        return (host, ProfileLibrary.Initialize(host.Scene.Services));
+        return (host, new ProfileLibrary(host.Scene.Services));
     }
 
     private static string Master(HeadlessHost host) => File.ReadAllText(host.DataRoot + "/profiles/master");

@@ -340,10 +340,10 @@ public sealed class Dropdown : Component, IPointerClickHandler, IPointerDownHand
 /// <summary>One entry of an open dropdown list (or, with index −1, the sheet around it).</summary>
 internal sealed class DropdownRow : Component, IPointerClickHandler, IPointerEnterHandler
 {
-    public Dropdown Owner = null!;
-    public int Index;
-    public Image Background = null!;
-    public Label Text = null!;
+    public Dropdown Owner { get; set; } = null!;
+    public int Index { get; set; }
+    public Image Background { get; set; } = null!;
+    public Label Text { get; set; } = null!;
 
     public void OnPointerClick(PointerEventData e)
     {

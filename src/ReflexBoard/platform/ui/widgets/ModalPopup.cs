@@ -140,7 +140,7 @@ public sealed class ModalPopup : Component, IModalKeyHandler
 /// <summary>The popup's cover: a press on it cancels the popup when the popup allows that.</summary>
 internal sealed class PopupCover : Component, IPointerClickHandler
 {
-    public ModalPopup Popup = null!;
+    public ModalPopup Popup { get; set; } = null!;
 
     public void OnPointerClick(PointerEventData e)
     {

@@ -1,6 +1,6 @@
 using ReflexBoard.Platform;
 
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Common;
 
 /// <summary>Small helpers shared by the session and the designer.</summary>
 public static class Util

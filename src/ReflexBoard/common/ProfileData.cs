@@ -1,4 +1,4 @@
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Common;
 
 /// <summary>A layout: its targets and the session settings that go with it. Field order is the JSON key order.</summary>
 public sealed class ProfileData

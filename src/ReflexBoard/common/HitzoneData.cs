@@ -1,4 +1,4 @@
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Common;
 
 /// <summary>One target of a layout, in world units of the play field (origin at the centre of the view).</summary>
 public sealed class HitzoneData

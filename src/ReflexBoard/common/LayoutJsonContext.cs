@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using ReflexBoard.Platform;
 
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Common;
 
 /// <summary>JSON metadata of the layout record.</summary>
 [JsonSourceGenerationOptions(IncludeFields = true, Converters = new[] { typeof(FiniteFloatConverter) })]

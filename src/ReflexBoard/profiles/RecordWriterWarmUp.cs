@@ -1,8 +1,8 @@
 using System.Numerics;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
+using ReflexBoard.Session;
 
-namespace ReflexBoard.Session;
+namespace ReflexBoard.Profiles;
 
 /// <summary>
 /// Runs the code that stores a session record once on a pool thread while the session is played, on throw-away data,

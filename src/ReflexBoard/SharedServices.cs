@@ -1,0 +1,7 @@
+using ReflexBoard.Profiles;
+using ReflexBoard.Services;
+
+namespace ReflexBoard;
+
+/// <summary>The services every part of the app shares, as the composition root made them for one scene.</summary>
+public sealed record SharedServices(ProfileLibrary Profiles, LogFileManager Logs, Localization Localization, AudioController Audio);

@@ -1,0 +1,20 @@
+namespace ReflexBoard.Common;
+
+/// <summary>
+/// Where a finished record goes. The session hands its record over through this without knowing which store keeps
+/// it (the log store, which lives with the pages that read the records back); the composition root plugs it in.
+/// </summary>
+public interface IRecordStore<in TRecord> where TRecord : class
+{
+    /// <summary>The folder the records are kept in, with its trailing separator; a failed save names it when the error names no file.</summary>
+    string Folder { get; }
+
+    /// <summary>Stores <paramref name="record"/>; false, with the reason logged, when the store refuses it.</summary>
+    bool Add(TRecord record);
+
+    /// <summary>
+    /// Called when a session that ends with <see cref="Add"/> starts: the store may get ready in the background (for
+    /// example compile its writing code), so the add at the session's end does not stall a frame.
+    /// </summary>
+    void WarmUp();
+}
