@@ -9,7 +9,7 @@ namespace ReflexBoard.Tests;
 /// </summary>
 public partial class LayerTests
 {
-    private static readonly string[] Pages = { "menus", "profiles", "chart" };
+    private static readonly string[] Pages = { "menus", "profiles", "chart", "insight" };
 
     /// <summary>The folders each folder's code may use besides its own; the composition root (top level) uses any.</summary>
     private static readonly Dictionary<string, string[]> Allowed = new()
@@ -18,9 +18,11 @@ public partial class LayerTests
         ["common"] = new[] { "platform" },
         ["services"] = new[] { "common", "platform" },
         ["session"] = new[] { "services", "common", "platform" },
-        ["menus"] = new[] { "profiles", "chart", "session", "services", "common", "platform" },
-        ["profiles"] = new[] { "menus", "chart", "session", "services", "common", "platform" },
-        ["chart"] = new[] { "menus", "profiles", "session", "services", "common", "platform" },
+        ["menus"] = new[] { "profiles", "chart", "insight", "session", "services", "common", "platform" },
+        ["profiles"] = new[] { "menus", "chart", "insight", "session", "services", "common", "platform" },
+        ["chart"] = new[] { "menus", "profiles", "insight", "session", "services", "common", "platform" },
+        // Statistics and exports of what the stores hold; they sit with the pages that show them.
+        ["insight"] = new[] { "menus", "profiles", "chart", "session", "services", "common", "platform" },
     };
 
     [GeneratedRegex(@"\bReflexBoard\.([A-Z]\w*)")]

@@ -6,6 +6,7 @@ using ReflexBoard.Tests.Platform.Data;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable: the heat map and a session's histogram, opened from the chart page by clicks.</summary>
+[Collection(SerialCollection.Name)]
 public class InsightWindowTests
 {
     /// <summary>Twelve Timed sessions whose hits spread over the layout's first eight targets, slower to the right.</summary>
