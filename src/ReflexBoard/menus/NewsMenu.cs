@@ -32,6 +32,9 @@ public sealed class NewsMenu : MenuBase
 
     protected override Button? BackButton => back;
 
+    /// <summary>Enter reads on while there is more, and goes back after the last item.</summary>
+    protected override Component? DefaultFocus => nextButton.GameObject.ActiveSelf ? nextButton : back;
+
     public override void OnCreated()
     {
         base.OnCreated();

@@ -39,6 +39,8 @@ public class TextFieldTests
             other.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100));
             other.AddComponent<Image>();
             made.Elsewhere = other.AddComponent<Button>();
+            // A control the keyboard passes by, so the field is the only one Tab reaches.
+            made.Elsewhere.Focusable = false;
 
             var obj = scene.CreateUiObject("Field", pageObj.Transform);
             obj.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(Left, Bottom), new Vector2(width, Height));

@@ -2,9 +2,9 @@ namespace ReflexBoard.Platform;
 
 /// <summary>
 /// A popup over everything: a cover that darkens the page beneath and takes every press, and a panel with the
-/// popup's controls. While it is open nothing beneath reacts to the pointer or the keys, Tab moves the focus only
-/// among its own controls, Enter clicks <see cref="ConfirmButton"/> and Esc clicks <see cref="CancelButton"/> (or just
-/// closes it).
+/// popup's controls. While it is open nothing beneath reacts to the pointer or the keys, Tab and the arrows move the
+/// focus only among its own controls, Enter or Space presses the focused button (<see cref="DefaultButton"/> when it
+/// opens), and Esc clicks <see cref="CancelButton"/> (or just closes it).
 /// </summary>
 /// <remarks>
 /// Its object stretches over its parent and is hidden until <see cref="Open"/>, which moves it to the top of the
@@ -25,8 +25,15 @@ public sealed class ModalPopup : Component, IModalKeyHandler
 
     public IPopupLook? Look { get; set; }
 
-    /// <summary>Clicked by Enter (unless a control inside took the key).</summary>
+    /// <summary>Clicked by Enter when no control inside has the focus (or took the key).</summary>
     public Button? ConfirmButton { get; set; }
+
+    /// <summary>
+    /// The button that has the focus when the popup opens, so Enter presses it; a question whose yes destroys
+    /// something names its safe answer here. When null, the first field of the body has the focus, or else
+    /// <see cref="ConfirmButton"/>.
+    /// </summary>
+    public Button? DefaultButton { get; set; }
 
     /// <summary>Clicked by Esc and by a press on the cover when <see cref="CloseOnCoverClick"/>; without one those just close.</summary>
     public Button? CancelButton { get; set; }
@@ -61,7 +68,7 @@ public sealed class ModalPopup : Component, IModalKeyHandler
         GameObject.SetActive(false);
     }
 
-    /// <summary>Shows the popup over everything and gives the focus to its first control that takes one.</summary>
+    /// <summary>Shows the popup over everything and gives the focus to <see cref="DefaultButton"/> (see there).</summary>
     public void Open()
     {
         var events = EventSystem.For(Scene);
@@ -77,7 +84,7 @@ public sealed class ModalPopup : Component, IModalKeyHandler
         group.Interactable = true;
         if (Cover != null && Cover.GameObject.GetComponent<PopupCover>() == null) Cover.GameObject.AddComponent(new PopupCover { Popup = this });
         events.PushModal(GameObject);
-        events.MoveFocus(1);
+        FocusDefault(events);
         if (FadeSeconds <= 0) Openness = 1;
         Look?.Apply(this);
         for (int i = 0; i < opened.Count; i++) opened[i]();
@@ -97,6 +104,14 @@ public sealed class ModalPopup : Component, IModalKeyHandler
         focusBefore = null;
         if (FadeSeconds <= 0) Finish();
         for (int i = 0; i < closed.Count; i++) closed[i]();
+    }
+
+    /// <summary>Gives the focus to the control Enter should press first (see <see cref="DefaultButton"/>).</summary>
+    public void FocusDefault(EventSystem events)
+    {
+        if (DefaultButton != null && events.FocusAndReveal(DefaultButton)) return;
+        if (events.FocusFirstIn(Transform, fieldsOnly: true)) return;
+        if (ConfirmButton != null) events.SetFocus(ConfirmButton);
     }
 
     /// <summary>What Esc does: the cancel button's click, or closing.</summary>
