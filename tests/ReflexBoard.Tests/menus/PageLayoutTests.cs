@@ -21,7 +21,7 @@ public class PageLayoutTests
     }
 
     /// <summary>The results page after a Timed game, with its tiles, a save problem and the sparkline.</summary>
-    private const string TimedResults = "GameOverMenu after a Timed game";
+    internal const string TimedResults = "GameOverMenu after a Timed game";
 
     private static LogData TimedRecord()
     {
@@ -32,7 +32,7 @@ public class PageLayoutTests
         return record;
     }
 
-    private static MenuBase Open(App app, string page)
+    internal static MenuBase Open(App app, string page)
     {
         app.RunToMainMenu();
         if (page == nameof(MainMenu)) return app.Menu<MainMenu>();

@@ -215,4 +215,23 @@ public class ModalPopupTests
         // The focus the page had before the popup is not forced back onto a control the popup never had.
         Assert.Null(events.Focused);
     }
+
+    [Theory]
+    [InlineData(false, "yes")]
+    [InlineData(true, "no")]
+    public void Enter_presses_the_default_button_and_a_safe_default_takes_it_from_confirm(bool noIsDefault, string pressed)
+    {
+        using var host = Host(out var s);
+        var events = EventSystem.For(host.Scene)!;
+        // Without a field in the way, so the focus goes to a button.
+        s.PopupChoice.Interactable = false;
+        if (noIsDefault) s.Popup.DefaultButton = s.Popup.CancelButton;
+        s.Popup.Open();
+        host.Step();
+        Assert.Equal(noIsDefault ? s.Popup.CancelButton : s.Popup.ConfirmButton, events.Focused);
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.Equal(new[] { pressed }, s.Clicks);
+        Assert.False(s.Popup.IsOpen);
+    }
 }
