@@ -375,6 +375,7 @@ public sealed class TextField : Component, IPointerDownHandler, IBeginDragHandle
         if (canvas == null || TextLabel == null || index <= 0) return 0;
         float scale = canvas.ScaleFactor;
         var font = canvas.Fonts.Get(TextLabel.Bold, TextLabel.FontSize * scale);
+        canvas.Fonts.Cover(text);
         return TextLayout.MeasureWidth(font, text, 0, Math.Min(index, text.Length)) / scale;
     }
 
