@@ -111,6 +111,9 @@ public sealed class NewsMenu : MenuBase
         // Measured now, so the view knows the new length before it is drawn, and opened at the top.
         messageColumn.LayoutNow();
         scrollRect.VerticalPosition = 0f;
+        bool hadFocus = EventSystem.For(Scene)?.Focused == nextButton;
         nextButton.GameObject.SetActive(list.Count > 0);
+        // Enter read the last item: the next Enter goes back.
+        if (hadFocus && list.Count == 0) EventSystem.For(Scene)?.SetFocus(back);
     }
 }

@@ -213,4 +213,27 @@ public class KeyboardOnlyTests
         Press(app, Key.Enter);
         app.WaitShown<MainMenu>();
     }
+
+    [Fact]
+    public void The_release_notes_are_read_to_the_end_by_Enter_and_the_next_Enter_goes_home()
+    {
+        using var app = App.Start();
+        var main = app.RunToMainMenu();
+        var events = Events(app);
+        // A fresh install has notes to read; the news button sits first in reading order, in the top-left corner.
+        app.Host.RunFor(1);
+        for (int i = 0; i < 20 && events.Focused != main.newsButton!.button; i++) Press(app, Key.Tab);
+        Assert.Equal(main.newsButton!.button, events.Focused);
+        Press(app, Key.Enter);
+        var news = app.WaitShown<NewsMenu>();
+        int presses = 0;
+        while (main.State != MenuState.Shown && presses++ < 40)
+        {
+            Assert.True(events.Focused == news.nextButton || events.Focused == news.Back || news.State != MenuState.Shown,
+                "Enter would press nothing on the news page");
+            Press(app, Key.Enter);
+            app.Host.RunFor(0.6);
+        }
+        Assert.Equal(MenuState.Shown, main.State);
+    }
 }
