@@ -18,6 +18,13 @@ public sealed class FontLibrary
     /// <summary>A system font file larger than this is not read.</summary>
     private const long MaxFallbackBytes = 64L * 1024 * 1024;
 
+    /// <summary>
+    /// How many times the system is asked for a font in one run: a text of a thousand unusual characters (a damaged
+    /// or hostile name) must not stall the game with a thousand lookups. Within a block of 128 code points where one
+    /// lookup found nothing, none is made again.
+    /// </summary>
+    private const int MaxLookups = 64;
+
     private readonly FontSystem regular;
     private readonly FontSystem bold;
     private readonly float regularSpaceEm;
@@ -27,6 +34,8 @@ public sealed class FontLibrary
     private readonly ulong[] missing = new ulong[0x110000 / 64];
     private readonly Func<int, IEnumerable<string>>? fallbackFonts;
     private readonly Action<string>? log;
+    private readonly HashSet<int> blocksWithoutFont = new();
+    private int lookups;
 
     /// <summary>Size at which a space's advance is measured once, so its width in em is exact to a hundredth of a pixel.</summary>
     private const int SpaceMeasureSize = 200;
@@ -98,8 +107,9 @@ public sealed class FontLibrary
             Set(covered, cp);
             return;
         }
-        if (fallbackFonts != null)
+        if (fallbackFonts != null && lookups < MaxLookups && !blocksWithoutFont.Contains(cp >> 7))
         {
+            lookups++;
             foreach (var file in fallbackFonts(cp))
             {
                 var face = ReadFace(file);
@@ -110,6 +120,7 @@ public sealed class FontLibrary
                 Set(covered, cp);
                 return;
             }
+            blocksWithoutFont.Add(cp >> 7);
         }
         Set(missing, cp);
     }

@@ -129,4 +129,20 @@ public class ScriptTextTests
         Assert.Equal(Glyphs(new FontLibrary(face, face), "Ag").Select(g => g.Size), Glyphs(fonts, "Ag").Select(g => g.Size));
         Assert.Null(FontFile.SingleFace(new byte[] { 1, 2, 3 }));
     }
+
+    [Fact]
+    public void A_text_of_many_unusual_characters_asks_the_system_a_bounded_number_of_times()
+    {
+        int asked = 0;
+        var fonts = new FontLibrary(Inter(), Inter(), fallbackFonts: _ => { asked++; return Array.Empty<string>(); });
+        // Two thousand characters over sixteen blocks of the private use area: one lookup per block.
+        var text = string.Concat(Enumerable.Range(0, 2000).Select(i => (char)(0xE000 + i)));
+        fonts.Cover(text);
+        Assert.InRange(asked, 1, 16);
+        // Scattered over many blocks, the lookups stop at a fixed number.
+        var scattered = string.Concat(Enumerable.Range(0, 1000).Select(i => char.ConvertFromUtf32(0x20000 + i * 128)));
+        fonts.Cover(scattered);
+        Assert.InRange(asked, 17, 64);
+        Assert.All(Glyphs(fonts, text[..3]), g => Assert.True(g.Width > 0));
+    }
 }
