@@ -106,7 +106,7 @@ public abstract class MenuBase : Component
     }
 
     /// <summary>Gives the keyboard to <see cref="DefaultFocus"/> (or the first control); a popup open over the page keeps it.</summary>
-    protected void FocusDefault()
+    private void FocusDefault()
     {
         var events = EventSystem.For(Scene);
         if (!TakesFocusOnShow || events == null || events.TopModal != null) return;

@@ -56,9 +56,6 @@ public sealed class EventSystem : Component
     /// <summary>The control that has the keyboard, or null.</summary>
     public Component? Focused => focused;
 
-    /// <summary>True while the focus ring is shown: from a navigation key until the next pointer press.</summary>
-    public bool ShowsFocusRing => keyboardInUse && focused != null;
-
     /// <summary>The colour of the ring around the focused control.</summary>
     public Rgba FocusRingColor { get; set; } = Rgba.White;
 

@@ -107,7 +107,7 @@ public sealed class ModalPopup : Component, IModalKeyHandler
     }
 
     /// <summary>Gives the focus to the control Enter should press first (see <see cref="DefaultButton"/>).</summary>
-    public void FocusDefault(EventSystem events)
+    private void FocusDefault(EventSystem events)
     {
         if (DefaultButton != null && events.FocusAndReveal(DefaultButton)) return;
         if (events.FocusFirstIn(Transform, fieldsOnly: true)) return;
