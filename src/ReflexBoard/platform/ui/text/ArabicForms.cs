@@ -71,6 +71,26 @@ public static class ArabicForms
         return result.ToString();
     }
 
+    /// <summary>
+    /// Where a boundary of the text falls in its joined form: each lam-alef pair before it became one sign, so the
+    /// joined text is that much shorter there.
+    /// </summary>
+    public static int JoinedIndex(string text, int index)
+    {
+        int joined = index;
+        for (int i = 0; i < index && i < text.Length; i++)
+        {
+            if (text[i] != '\u0644') continue;
+            int next = Neighbour(text, i, +1);
+            if (next >= 0 && next < index && LamAlef(text[next]) != null)
+            {
+                joined--;
+                i = next;
+            }
+        }
+        return joined;
+    }
+
     private static char? LamAlef(char alef) => alef switch
     {
         '\u0622' => '\uFEF5',

@@ -37,6 +37,19 @@ public static class VisualText
         return false;
     }
 
+    /// <summary>True when the text holds right-to-left letters and no left-to-right ones (a name in Hebrew or Arabic).</summary>
+    public static bool IsRightToLeftOnly(string text)
+    {
+        bool right = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            var kind = KindOf(text[i]);
+            if (kind == Kind.Left) return false;
+            right |= kind == Kind.Right;
+        }
+        return right;
+    }
+
     private static Kind KindOf(char c)
     {
         if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF' or '\u200F')
