@@ -5,14 +5,22 @@ using ReflexBoard.Session;
 
 namespace ReflexBoard.Menus;
 
-/// <summary>The average reaction times of a layout's last few sessions, read from the log store for the results page.</summary>
+/// <summary>
+/// The average reaction times of the last few sessions of one task (a layout, and in Timed a level), read from the
+/// log store for the results page.
+/// </summary>
 public static class RecentSessions
 {
+    public const int MostRecordsRead = 100;
+
     /// <summary>
     /// Fills <paramref name="averages"/> with the average reaction times of the last <paramref name="count"/> sessions of
-    /// <paramref name="current"/>'s layout, oldest first, the session just played last (from memory, so it is there even
-    /// when its save failed). Sessions without a hit have no reaction time and are left out. Returns the index of the
-    /// session just played, or -1 when it had no hit. A stored record that cannot be read is skipped (the store logs it).
+    /// <paramref name="current"/>'s task (its layout, and in Timed its level: <see cref="BestResults.SameTask"/>),
+    /// oldest first, the session just played last (from memory, so it is there even when its save failed). Sessions
+    /// without a hit have no reaction time and are left out. Returns the index of the session just played, or -1 when
+    /// it had no hit. A stored record that cannot be read is skipped (the store logs it). At most
+    /// <see cref="MostRecordsRead"/> of the newest records are looked at, so the page never stalls on a long history
+    /// of other levels.
     /// </summary>
     public static int Read(LogFileManager store, LogData current, int count, List<int> averages, DebugLog log)
     {
@@ -25,7 +33,7 @@ public static class RecentSessions
         {
             try
             {
-                ReadOlder(store, id, current.date, older, averages);
+                ReadOlder(store, current, older, averages);
             }
             catch (Exception e) when (StoreFaults.IsFileFault(e))
             {
@@ -38,15 +46,19 @@ public static class RecentSessions
     }
 
     /// <summary>Up to <paramref name="wanted"/> stored sessions with hits, newest first from the index's end, then put in order.</summary>
-    private static void ReadOlder(LogFileManager store, string id, string? currentDate, int wanted, List<int> averages)
+    private static void ReadOlder(LogFileManager store, LogData current, int wanted, List<int> averages)
     {
+        var id = current.profileId!;
+        var currentDate = current.date;
         var index = LogProfileMasterFile.Load(store, id);
         if (index == null) return;
-        for (int i = index.files.Count - 1; i >= 0 && averages.Count < wanted; i--)
+        int stop = Math.Max(0, index.files.Count - MostRecordsRead);
+        for (int i = index.files.Count - 1; i >= stop && averages.Count < wanted; i--)
         {
             var record = store.LoadRecord(id, index.files[i]);
             // The record of the session just played is stored already; it is added from memory instead.
-            if (record == null || record.numberOfHits == 0 || (currentDate != null && record.date == currentDate)) continue;
+            if (record == null || record.numberOfHits == 0 || !BestResults.SameTask(record, current)
+                || (currentDate != null && record.date == currentDate)) continue;
             averages.Add(record.averageReactionTime);
         }
         averages.Reverse();
