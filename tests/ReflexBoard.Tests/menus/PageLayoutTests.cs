@@ -141,11 +141,15 @@ public class PageLayoutTests
             var b = ((RectTransform)part).CanvasBounds;
             Assert.True(b.Y >= bar.Top, $"{part.GameObject.Name} at {b} reaches into the buttons' bar at {bar}");
         }
-        var tiles = column.FindChild("Tiles")!.Transform.Children.Where(t => t.GameObject.ActiveSelf).Select(t => ((RectTransform)t).CanvasBounds).ToList();
-        // Endless without a game played: hits, time-outs, miss taps (the level comes with a game).
-        Assert.Equal(page == TimedResults ? 6 : 3, tiles.Count);
-        Assert.All(tiles, t => Assert.Equal(tiles[0].Y, t.Y, 1));
-        Assert.All(tiles, t => Assert.Equal(tiles[0].Width, t.Width, 1));
+        // Timed: points, hits, time-outs, miss taps, accuracy over median, fastest, slowest, spread. Endless without a game
+        // played: hits, time-outs, miss taps (the level and the times come with a game).
+        foreach (var (row, count) in new[] { ("Tiles", page == TimedResults ? 5 : 3), ("Times", page == TimedResults ? 4 : 0) })
+        {
+            var tiles = column.FindChild(row)!.Transform.Children.Where(t => t.GameObject.ActiveSelf).Select(t => ((RectTransform)t).CanvasBounds).ToList();
+            Assert.Equal(count, tiles.Count);
+            Assert.All(tiles, t => Assert.Equal(tiles[0].Y, t.Y, 1));
+            Assert.All(tiles, t => Assert.Equal(tiles[0].Width, t.Width, 1));
+        }
     }
 
     [Theory]

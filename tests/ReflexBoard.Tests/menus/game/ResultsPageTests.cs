@@ -14,7 +14,7 @@ public class ResultsPageTests
     /// <summary>A finished record from its lists, as the session controller makes it.</summary>
     private static LogData Finished(float[] hits, int missTaps, int timeouts, string? timing = null)
     {
-        var record = new LogData { profileId = LogFileManager.TimedLayoutId, date = "2026-12-01T10:00:00.0000000+00:00", timingMethod = timing };
+        var record = new LogData { profileId = LogFileManager.TimedLayoutId, spawnSpeed = 2000, date = "2026-12-01T10:00:00.0000000+00:00", timingMethod = timing };
         foreach (var t in hits) record.hits.Add(new HitInfo { reactionTime = t });
         for (int i = 0; i < missTaps; i++) record.missHits.Add(Vector2.Zero);
         for (int i = 0; i < timeouts; i++) record.timeouts.Add(Vector2.One);
@@ -23,25 +23,45 @@ public class ResultsPageTests
         return record;
     }
 
+    private const string CustomLayout = "0b6f1d5e-8c1a-4c55-9d2e-3f1a2b4c5d6e";
+
+    private static LogData OnLayout(LogData record, string id)
+    {
+        record.profileId = id;
+        return record;
+    }
+
+    // The best given is that of the record's level (level 1), or of its custom layout.
     public static TheoryData<string, GameMode, LogData, int?, (string caption, string figure, string unit, string plusMinus, bool badge), string> Pages => new()
     {
         // No hit: no reaction time, so no "0 ms" anywhere, and the time tiles stay away.
         { "no hits", GameMode.Timed, Finished(Array.Empty<float>(), 5, 30), null,
-            ("Average reaction time", "No hits", "", "", false), "Hits 0 | Time-outs 30 | Miss taps 5" },
-        // 250 + 312 + 400 + 200 = 1162 ms over 4 hits: 290; the median is the mean of 250 and 312.
+            ("Average reaction time", "No hits", "", "", false), "Points 7 | Hits 0 | Time-outs 30 | Miss taps 5 | Tap accuracy 0 %" },
+        // 250 + 312 + 400 + 200 = 1162 ms over 4 hits: 290; the median is the mean of 250 and 312; SD 74.6.
         { "a normal session", GameMode.Timed, Finished(SomeHits, 1, 2), 200,
             ("Average reaction time", "290", "ms", "", false),
-            "Hits 4 | Time-outs 2 | Miss taps 1 | Median 281 ms | Fastest 200 ms | Slowest 400 ms" },
+            "Points 7 | Hits 4 | Time-outs 2 | Miss taps 1 | Tap accuracy 80 % | Median 281 ms | Fastest 200 ms | Slowest 400 ms | Spread (SD) ±75 ms" },
         { "a new best", GameMode.Timed, Finished(SomeHits, 0, 0), 300,
             ("Average reaction time", "290", "ms", "", true),
-            "Hits 4 | Time-outs 0 | Miss taps 0 | Median 281 ms | Fastest 200 ms | Slowest 400 ms" },
+            "Points 7 | Hits 4 | Time-outs 0 | Miss taps 0 | Tap accuracy 100 % | Median 281 ms | Fastest 200 ms | Slowest 400 ms | Spread (SD) ±75 ms" },
+        // A first session is a best only with half of its taps on target: 4 hits and 8 miss taps are 33 %.
+        { "a first session of wild taps", GameMode.Timed, Finished(SomeHits, 8, 0), null,
+            ("Average reaction time", "290", "ms", "", false),
+            "Points 7 | Hits 4 | Time-outs 0 | Miss taps 8 | Tap accuracy 33 % | Median 281 ms | Fastest 200 ms | Slowest 400 ms | Spread (SD) ±75 ms" },
         { "timed by events", GameMode.Timed, Finished(new[] { 0.3f }, 0, 0, "event-time"), null,
             ("Average reaction time", "300", "ms", "±0.5 ms", true),
-            "Hits 1 | Time-outs 0 | Miss taps 0 | Median 300 ms | Fastest 300 ms | Slowest 300 ms" },
-        // Custom games keep no records, so nothing there is a new best.
-        { "custom", GameMode.Custom, Finished(SomeHits, 0, 1), null,
+            "Points 7 | Hits 1 | Time-outs 0 | Miss taps 0 | Tap accuracy 100 % | Median 300 ms | Fastest 300 ms | Slowest 300 ms | Spread (SD) ±0 ms" },
+        // A four-digit average keeps its badge inside the card.
+        { "over a second", GameMode.Timed, Finished(new[] { 1.25f, 1.5f }, 0, 0, "event-time"), null,
+            ("Average reaction time", "1375", "ms", "±0.5 ms", true),
+            "Points 7 | Hits 2 | Time-outs 0 | Miss taps 0 | Tap accuracy 100 % | Median 1375 ms | Fastest 1250 ms | Slowest 1500 ms | Spread (SD) ±125 ms" },
+        // A custom layout keeps its own best.
+        { "custom, first", GameMode.Custom, OnLayout(Finished(SomeHits, 0, 1), CustomLayout), null,
+            ("Average reaction time", "290", "ms", "", true),
+            "Points 7 | Hits 4 | Time-outs 1 | Miss taps 0 | Tap accuracy 100 % | Median 281 ms | Fastest 200 ms | Slowest 400 ms | Spread (SD) ±75 ms" },
+        { "custom, slower", GameMode.Custom, OnLayout(Finished(SomeHits, 0, 1), CustomLayout), 280,
             ("Average reaction time", "290", "ms", "", false),
-            "Hits 4 | Time-outs 1 | Miss taps 0 | Median 281 ms | Fastest 200 ms | Slowest 400 ms" },
+            "Points 7 | Hits 4 | Time-outs 1 | Miss taps 0 | Tap accuracy 100 % | Median 281 ms | Fastest 200 ms | Slowest 400 ms | Spread (SD) ±75 ms" },
     };
 
     [Theory]
@@ -52,16 +72,25 @@ public class ResultsPageTests
         Assert.NotNull(name);
         using var app = GameApp.Start();
         var main = app.WaitShown<MainMenu>();
-        if (best != null) app.Prefs.SetInt(GameOverMenu.BestReactionSpeedKey, best.Value);
+        if (best != null)
+            app.Prefs.SetInt((mode == GameMode.Custom ? BestResults.LayoutReactionSpeedKey + CustomLayout : BestResults.LevelReactionSpeedKey + 1), best.Value);
         main.Hide();
         var results = app.Hud.ShowMenu<GameOverMenu>()!;
-        results.SetResults(mode, 0, record);
+        results.SetResults(mode, 7, record);
         app.Host.Step(40);
 
         var unit = results.HeroFigure.Transform.Parent!.GameObject.FindChild("Unit")!.GetComponent<ReflexBoard.Platform.Label>()!;
         Assert.Equal(hero, (results.HeroCaption.Text, results.HeroFigure.Text, unit.Text, results.HeroUncertainty.Text, results.NewBestBadge.ActiveSelf));
         Assert.Equal(tiles, Tiles(results));
-        Assert.DoesNotContain("0 ms", results.resultsLabel.Text.Replace("290 ms", "").Replace("300 ms", ""));
+        Assert.DoesNotContain("0 ms", results.resultsLabel.Text);
+        // The rule is stated where it took a best away.
+        bool wild = record.successHitRatio < BestResults.MinimumAccuracy && record.numberOfHits > 0;
+        Assert.Equal(wild ? $"Not counted as a best: a best needs at least 50 % of your taps to hit (this game: {record.successHitRatio} %)." : "",
+            results.NotesLabel.Text);
+        // The badge stays inside the hero's card, whatever the figure's width.
+        var card = results.GameObject.FindChild("Column")!.FindChild("Summary")!.FindChild("Hero")!.Rect.CanvasBounds;
+        foreach (var part in new[] { results.NewBestBadge.Rect.CanvasBounds, results.HeroUncertainty.Rect.CanvasBounds, results.HeroFigure.Rect.CanvasBounds })
+            Assert.True(part.X >= card.X && part.Right <= card.Right && part.Y >= card.Y && part.Top <= card.Top, $"{part} sticks out of the card {card}");
     }
 
     [Fact]
@@ -78,9 +107,15 @@ public class ResultsPageTests
 
         Assert.Equal(("Score", "30", true), (results.HeroCaption.Text, results.HeroFigure.Text, results.NewBestBadge.ActiveSelf));
         Assert.Equal("", results.HeroUncertainty.Text);
-        Assert.Equal("Best before: <b>0</b> · Your score: <b>30</b> <color=#F6AD55>New high score!</color>", results.resultsLabel.Text);
+        // The badge says it once: the line compares, it does not repeat the figure or cheer a second time.
+        Assert.Equal("Your first high score: the next games are measured against it.", results.resultsLabel.Text);
         Assert.InRange(app.Game.level, 1, 10);
-        Assert.Equal($"Level reached {app.Game.level} | Hits 3 | Time-outs 2 | Miss taps 1", Tiles(results));
+        // Endless keeps no record, but its reaction times were measured: the three hits, each after about 0.3 s.
+        Assert.Equal(3, app.Game.endlessHits.Count);
+        var stats = ReflexBoard.Insight.ReactionStats.Of(app.Game.endlessHits);
+        Assert.InRange(stats.Median, 290, 320);
+        Assert.Equal($"Level reached {app.Game.level} | Hits 3 | Time-outs 2 | Miss taps 1 | Median {Math.Round(stats.Median, MidpointRounding.ToEven)} ms | "
+            + $"Fastest {stats.Fastest} ms | Slowest {stats.Slowest} ms | Spread (SD) ±{Math.Round(stats.StandardDeviation, MidpointRounding.ToEven)} ms", Tiles(results));
         Assert.False(results.RecentLine.GameObject.ActiveInHierarchy);
 
         // The same game again, lower: no badge, and the best before is the one just set.
@@ -89,8 +124,9 @@ public class ResultsPageTests
         app.Player.DelayFor = Aim.HitFirst(1);
         app.PlayToResults();
         Assert.Equal(("10", false), (results.HeroFigure.Text, results.NewBestBadge.ActiveSelf));
-        Assert.Equal("Best before: <b>30</b> · Your score: <b>10</b>", results.resultsLabel.Text);
-        Assert.Equal($"Level reached {app.Game.level} | Hits 1 | Time-outs 3 | Miss taps 0", Tiles(results));
+        Assert.Equal("<b>20 short</b> of your high score (30).", results.resultsLabel.Text);
+        Assert.Single(app.Game.endlessHits);
+        Assert.StartsWith($"Level reached {app.Game.level} | Hits 1 | Time-outs 3 | Miss taps 0 | Median ", Tiles(results));
     }
 
     [Theory]
@@ -150,7 +186,7 @@ public class ResultsPageTests
 
     private static LogData Stored(int i, float[] hits, string date)
     {
-        var record = new LogData { profileId = LogFileManager.TimedLayoutId, profileName = "Timed", date = date };
+        var record = new LogData { profileId = LogFileManager.TimedLayoutId, profileName = "Timed", spawnSpeed = 2000, date = date };
         foreach (var t in hits) record.hits.Add(new HitInfo { reactionTime = t });
         record.Calculate();
         return record;
