@@ -38,6 +38,9 @@ public sealed partial class GameOverMenu
     /// <summary>The figure in the largest type: the average reaction time, "No hits", or the Endless score.</summary>
     public Label HeroFigure => heroFigure;
 
+    /// <summary>Says what the sparkline shows: how many sessions of which task, and whether this one is among them.</summary>
+    public Label RecentCaption => recentCaption;
+
     /// <summary>The fastest and the slowest average of the sparkline, or empty for a single session.</summary>
     public Label RecentRange => recentRange;
 
@@ -68,7 +71,8 @@ public sealed partial class GameOverMenu
         var frame = PageFrame.Create(Transform, theme, Tr("game-over-title"));
         var column = frame.Column;
         column.Rect.SizeDelta = new Vector2(ResultsWidth, column.Rect.SizeDelta.Y);
-        column.Spacing = theme.Spacing;
+        // Two rows of tiles and the notes under the summary: a little tighter than other pages, so all fit at 720p.
+        column.Spacing = theme.SpacingSmall + 4;
 
         var top = UiKit.Line(column.Transform, "Summary", theme.Spacing);
         BuildHero(top.Transform, theme);
@@ -168,6 +172,8 @@ public sealed partial class GameOverMenu
     {
         notes.Clear();
         notesLabel.Text = "";
+        // Without notes the line takes no room.
+        notesLabel.GameObject.SetActive(false);
     }
 
     /// <summary>Adds a line to the notes under the tiles.</summary>
@@ -176,6 +182,7 @@ public sealed partial class GameOverMenu
         ArgumentNullException.ThrowIfNull(message);
         notes.Add(message);
         notesLabel.Text = string.Join("\n", notes);
+        notesLabel.GameObject.SetActive(true);
     }
 
     /// <summary>A panel that stacks its children; the cards of a line share its width equally.</summary>

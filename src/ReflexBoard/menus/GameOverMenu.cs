@@ -138,7 +138,7 @@ public sealed partial class GameOverMenu : MenuBase
         recentCard.SetActive(recent.Count > 0);
         CentreHero(recent.Count == 0);
         string task = TaskText(record);
-        recentCaption.Text = RecentCaption(task, marked >= 0);
+        recentCaption.Text = RecentLineCaption(task, marked >= 0);
         recentRange.Text = recent.Count > 1 ? TemplateText.Format(Tr("game-over-recent-range"), Min(recent), Max(recent)) : "";
         resultsLabel.Text = hits ? Comparison(record, stats, task) : Tr(TimedNoHitsTemplate);
     }
@@ -161,7 +161,7 @@ public sealed partial class GameOverMenu : MenuBase
     }
 
     /// <summary>What the sparkline shows: the task's last sessions, and whether this one is among them.</summary>
-    private string RecentCaption(string task, bool thisOneShown)
+    private string RecentLineCaption(string task, bool thisOneShown)
     {
         if (!thisOneShown)
             return TemplateText.Format(Tr("game-over-recent-without-this"), recent.Count, task);

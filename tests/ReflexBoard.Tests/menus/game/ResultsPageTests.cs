@@ -184,6 +184,63 @@ public class ResultsPageTests
         Assert.Equal(line.Points.Max(p => p.Y), line.Points[slowest].Y);
     }
 
+    // Earlier sessions as "level milliseconds" (or "level none": no hit), oldest first; this game is at level 1.
+    public static TheoryData<string, string[], float[], string, string, int[]> Histories => new()
+    {
+        // Level 10 is another task: its sessions are neither on the line nor in the comparison. SD of 300, 300, 320, 280: 14.
+        { "mixed levels", new[] { "1 400", "10 250", "1 420", "10 240" }, new[] { 0.3f, 0.3f, 0.32f, 0.28f }, "Your last 3 sessions at level 1",
+            "<b>110 ms faster</b> than the median of your last 2 sessions at level 1 (410 ms), more than the spread of this session's hits (±14 ms).",
+            new[] { 400, 420, 300 } },
+        // A stored session without a hit has no time: left out of the line and of the median.
+        { "a no-hit session before", new[] { "1 400", "1 none", "1 410" }, new[] { 0.3f, 0.3f, 0.32f, 0.28f }, "Your last 3 sessions at level 1",
+            "<b>105 ms faster</b> than the median of your last 2 sessions at level 1 (405 ms), more than the spread of this session's hits (±14 ms).",
+            new[] { 400, 410, 300 } },
+        // This game without a hit: the line says it is left out, instead of counting the others as if they were all.
+        { "this one without hits", new[] { "1 400", "1 410", "1 420" }, Array.Empty<float>(), "Your last 3 sessions at level 1; this one had no hits",
+            "No hits, so no reaction time to measure or compare.", new[] { 400, 410, 420 } },
+        // Slower than a second is a time like any other; 100 ms slower is within a spread of 250 ms.
+        { "over a second", new[] { "1 1200", "1 1100" }, new[] { 1.0f, 1.5f }, "Your last 3 sessions at level 1",
+            "<b>100 ms slower</b> than the median of your last 2 sessions at level 1 (1150 ms), within the spread of this session's hits (±250 ms).",
+            new[] { 1200, 1100, 1250 } },
+        { "four sessions", new[] { "1 300", "1 310", "1 320", "1 330" }, new[] { 0.3f, 0.32f, 0.3f, 0.32f }, "Your last 5 sessions at level 1",
+            "<b>5 ms faster</b> than the median of your last 4 sessions at level 1 (315 ms), within the spread of this session's hits (±10 ms).",
+            new[] { 300, 310, 320, 330, 310 } },
+        { "one session", new[] { "1 350" }, new[] { 0.29f, 0.31f }, "Your last 2 sessions at level 1",
+            "<b>50 ms faster</b> than your last session at level 1 (350 ms), more than the spread of this session's hits (±10 ms).",
+            new[] { 350, 300 } },
+        { "the first at its level", new[] { "2 350", "3 340" }, new[] { 0.29f, 0.31f }, "Your first session at level 1",
+            "Your first session at level 1: the next ones are compared with it.", new[] { 300 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Histories))]
+    public void The_line_under_the_hero_and_the_sparkline_compare_with_the_same_levels_recent_sessions(string name, string[] history, float[] hits,
+        string caption, string line, int[] values)
+    {
+        Assert.NotNull(name);
+        using var app = GameApp.Start();
+        var main = app.WaitShown<MainMenu>();
+        for (int i = 0; i < history.Length; i++)
+        {
+            var parts = history[i].Split(' ');
+            float[] times = parts[1] == "none" ? Array.Empty<float>() : new[] { int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) / 1000f };
+            var earlier = Stored(i, times, $"2026-11-{1 + i:00}T12:00:00.0000000+00:00");
+            earlier.spawnSpeed = (int)MathF.Round(GameController.SpawnIntervalAt(int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture)) * 1000f);
+            LogFileManager.Instance.AddLogData(earlier);
+        }
+        var record = Finished(hits, 0, 1);
+        record.date = "2026-12-24T12:00:00.0000000+00:00";
+        LogFileManager.Instance.AddLogData(record);
+        main.Hide();
+        var results = app.Hud.ShowMenu<GameOverMenu>()!;
+        results.SetResults(GameMode.Timed, 7, record);
+        app.Host.Step(40);
+
+        Assert.Equal((caption, line), (results.RecentCaption.Text, results.resultsLabel.Text));
+        Assert.Equal(values, results.RecentLine.Values);
+        Assert.Equal(hits.Length > 0 ? values.Length - 1 : -1, results.RecentLine.MarkedIndex);
+    }
+
     private static LogData Stored(int i, float[] hits, string date)
     {
         var record = new LogData { profileId = LogFileManager.TimedLayoutId, profileName = "Timed", spawnSpeed = 2000, date = date };
