@@ -48,6 +48,7 @@ public sealed class InfoMenu : MenuBase
     public override void OnStarted()
     {
         base.OnStarted();
+        WriteHowToPlay();
         Credits.Text = string.Format(CultureInfo.InvariantCulture, Tr("info-version"), Scene.Services.Version)
                        + "\n" + Tr("info-credits");
     }
@@ -55,10 +56,14 @@ public sealed class InfoMenu : MenuBase
     public override void Show()
     {
         // The palette may have changed on the settings page since the last visit.
-        HowToPlay.Text = TemplateText.Format(Tr("info-how-to-play"), Tr("info-light-" + LightPalette.NameOf(Hud.settings?.lightPalette)),
-            BestResults.MinimumAccuracy);
+        WriteHowToPlay();
         base.Show();
     }
+
+    /// <summary>How to play, with the light colours of the palette the player has chosen.</summary>
+    private void WriteHowToPlay() =>
+        HowToPlay.Text = TemplateText.Format(Tr("info-how-to-play"), Tr("info-light-" + LightPalette.NameOf(Hud.settings?.lightPalette)),
+            BestResults.MinimumAccuracy);
 
     public void BackButtonClicked()
     {
