@@ -1,4 +1,5 @@
 using System.Numerics;
+using ReflexBoard.Chart;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
@@ -27,6 +28,8 @@ public sealed partial class GameOverMenu
     private Sparkline sparkline = null!;
     private StatTile pointsTile = null!, levelTile = null!, hitsTile = null!, timeoutsTile = null!, missTapsTile = null!, accuracyTile = null!;
     private StatTile medianTile = null!, fastestTile = null!, slowestTile = null!, spreadTile = null!;
+    private HistogramGraphic spreadPlot = null!;
+    private GameObject spreadPlotTile = null!;
     private Label notesLabel = null!;
     private readonly List<string> notes = new();
     private Button playAgain = null!;
@@ -51,6 +54,9 @@ public sealed partial class GameOverMenu
 
     /// <summary>The "New best" badge beside the hero figure; active only for a new best.</summary>
     public GameObject NewBestBadge => newBestBadge;
+
+    /// <summary>The histogram of this game's hits beside the time tiles; its tile is hidden without hits.</summary>
+    public HistogramGraphic SpreadPlot => spreadPlot;
 
     /// <summary>The notes under the tiles, one a line (the save problem has its own label above them).</summary>
     public Label NotesLabel => notesLabel;
@@ -91,6 +97,7 @@ public sealed partial class GameOverMenu
         fastestTile = StatTile.Create(times.Transform, theme, "Fastest", Tr("game-over-fastest"));
         slowestTile = StatTile.Create(times.Transform, theme, "Slowest", Tr("game-over-slowest"));
         spreadTile = StatTile.Create(times.Transform, theme, "Spread", Tr("game-over-spread"));
+        BuildSpreadPlot(times.Transform, theme);
 
         saveProblemLabel = UiKit.Text(column.Transform, theme, "SaveProblem", "", TextStyle.Body, TextAlign.Center);
         saveProblemLabel.Color = theme.Warning;
@@ -156,6 +163,23 @@ public sealed partial class GameOverMenu
         sparkline.MarkColor = theme.Accent;
         sparkline.RingColor = theme.Panel;
         UiKit.Sized(sparkline, height: SparklineHeight);
+    }
+
+    /// <summary>
+    /// This game's hits as a small histogram at the end of the times row, two tiles wide: bars of 20 ms, guesses and
+    /// lapses in the warning colour, marks at the 10th percentile, the median and the 90th.
+    /// </summary>
+    private void BuildSpreadPlot(Transform row, Theme theme)
+    {
+        var tile = UiKit.Panel(row, theme, "SpreadPlot", theme.Raised);
+        UiKit.Sized(tile, width: 0, flexible: 2);
+        spreadPlotTile = tile.GameObject;
+        var bars = UiKit.Node(tile.Transform, "Bars");
+        bars.Rect.Stretch(theme.Spacing, theme.SpacingSmall, theme.Spacing, theme.SpacingSmall);
+        spreadPlot = bars.AddComponent(new HistogramGraphic
+        {
+            BarColor = theme.Accent, HighlightColor = theme.Warning, MarkColor = theme.Text, QuantileColor = theme.TextMuted,
+        });
     }
 
     /// <summary>The hero's texts in the middle of its card when it has the row to itself, else from the left.</summary>

@@ -106,7 +106,7 @@ public sealed partial class GameOverMenu : MenuBase
         missTapsTile.Show(Number(gameController?.sessionMissTaps ?? 0));
         accuracyTile.Show(null);
         // Endless keeps no record, but its reaction times are measured as in Timed.
-        ShowSpread(gameController != null ? ReactionStats.Of(gameController.endlessHits) : default);
+        ShowSpread(gameController != null ? gameController.endlessHits : Array.Empty<HitInfo>());
         recentCard.SetActive(false);
         CentreHero(true);
     }
@@ -127,8 +127,7 @@ public sealed partial class GameOverMenu : MenuBase
         timeoutsTile.Show(Number(record.numberOfTimeouts));
         missTapsTile.Show(Number(record.numberOfMissHits));
         accuracyTile.Show(TemplateText.Format(Tr("game-over-percent"), record.successHitRatio));
-        var stats = ReactionStats.Of(record.hits);
-        ShowSpread(stats);
+        var stats = ShowSpread(record.hits);
 
         int marked = RecentSessions.Read(LogFileManager.Instance, record, RecentCount, recent, Scene.Log);
         earlier.Clear();
@@ -143,14 +142,19 @@ public sealed partial class GameOverMenu : MenuBase
         resultsLabel.Text = hits ? Comparison(record, stats, task) : Tr(TimedNoHitsTemplate);
     }
 
-    /// <summary>The median, fastest, slowest and spread tiles of a game's hits; hidden when it had none.</summary>
-    private void ShowSpread(in ReactionStats stats)
+    /// <summary>The median, fastest, slowest and spread tiles of a game's hits and their histogram; hidden when it had none.</summary>
+    private ReactionStats ShowSpread(IReadOnlyList<HitInfo> hits)
     {
+        var sorted = ReactionStats.SortedMilliseconds(hits);
+        var stats = ReactionStats.OfSorted(sorted);
         bool any = stats.HasData;
+        spreadPlotTile.SetActive(any);
+        if (any) spreadPlot.Show(Histogram.Of(sorted), stats);
         medianTile.Show(any ? Milliseconds(RoundToInt(stats.Median)) : null);
         fastestTile.Show(any ? Milliseconds(stats.Fastest) : null);
         slowestTile.Show(any ? Milliseconds(stats.Slowest) : null);
         spreadTile.Show(any ? TemplateText.Format(Tr("game-over-plus-minus"), RoundToInt(stats.StandardDeviation)) : null);
+        return stats;
     }
 
     /// <summary>"at level 5" for a Timed game, "on this layout" for a Custom one (or a Timed one of no known level).</summary>

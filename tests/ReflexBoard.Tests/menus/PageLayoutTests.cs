@@ -141,14 +141,17 @@ public class PageLayoutTests
             var b = ((RectTransform)part).CanvasBounds;
             Assert.True(b.Y >= bar.Top, $"{part.GameObject.Name} at {b} reaches into the buttons' bar at {bar}");
         }
-        // Timed: points, hits, time-outs, miss taps, accuracy over median, fastest, slowest, spread. Endless without a game
-        // played: hits, time-outs, miss taps (the level and the times come with a game).
-        foreach (var (row, count) in new[] { ("Tiles", page == TimedResults ? 5 : 3), ("Times", page == TimedResults ? 4 : 0) })
+        // Timed: points, hits, time-outs, miss taps, accuracy over median, fastest, slowest, spread and the hits' histogram
+        // (two tiles wide). Endless without a game played: hits, time-outs, miss taps (the level and times come with a game).
+        foreach (var (row, count) in new[] { ("Tiles", page == TimedResults ? 5 : 3), ("Times", page == TimedResults ? 5 : 0) })
         {
-            var tiles = column.FindChild(row)!.Transform.Children.Where(t => t.GameObject.ActiveSelf).Select(t => ((RectTransform)t).CanvasBounds).ToList();
-            Assert.Equal(count, tiles.Count);
+            var shown = column.FindChild(row)!.Transform.Children.Where(t => t.GameObject.ActiveSelf).ToList();
+            Assert.Equal(count, shown.Count);
+            var tiles = shown.Where(t => t.GameObject.Name != "SpreadPlot").Select(t => ((RectTransform)t).CanvasBounds).ToList();
             Assert.All(tiles, t => Assert.Equal(tiles[0].Y, t.Y, 1));
             Assert.All(tiles, t => Assert.Equal(tiles[0].Width, t.Width, 1));
+            var plot = shown.FirstOrDefault(t => t.GameObject.Name == "SpreadPlot");
+            if (plot != null) Assert.Equal(2 * tiles[0].Width, ((RectTransform)plot).CanvasBounds.Width, 1);
         }
     }
 
