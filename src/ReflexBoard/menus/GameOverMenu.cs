@@ -68,7 +68,9 @@ public sealed partial class GameOverMenu : MenuBase
             return;
         }
         if (logData == null) return;
-        var outcome = bests.RecordSession(logData);
+        // A task without a kept best (played before bests were kept per level and layout) starts from its log.
+        var logged = bests.BestOf(logData) == null ? RecentSessions.BestLogged(LogFileManager.Instance, logData, Scene.Log) : null;
+        var outcome = bests.RecordSession(logData, logged);
         if (outcome.BelowMinimumAccuracy)
             AddNote(TemplateText.Format(Tr("game-over-accuracy-rule"), BestResults.MinimumAccuracy, logData.successHitRatio));
         ShowTimed(logData, score, outcome.IsNewBest);

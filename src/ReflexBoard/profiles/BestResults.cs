@@ -70,6 +70,9 @@ public sealed class BestResults
     public static bool BelowMinimumAccuracy(LogData record) =>
         HasReactionTime(record) && record.successHitRatio < MinimumAccuracy;
 
+    /// <summary>True when the session may be a best at all: it had hits, and enough of its taps hit.</summary>
+    public static bool MayBeBest(LogData record) => HasReactionTime(record) && !BelowMinimumAccuracy(record);
+
     /// <summary>The best time and its accuracy of the task of <paramref name="record"/>; null while it has none.</summary>
     public TimedBest? BestOf(LogData record)
     {
@@ -92,20 +95,24 @@ public sealed class BestResults
 
     /// <summary>
     /// Compares a finished Timed or Custom session with the best of its task and stores it when it is a new best, in
-    /// one write together with the best over every level (Timed) when it beats that too.
+    /// one write together with the best over every level (Timed) when it beats that too. A task that has no best kept
+    /// yet (its sessions were played before bests were kept per task) starts from <paramref name="logged"/>, the best
+    /// of its logged sessions, which is kept from then on.
     /// </summary>
-    public SessionOutcome RecordSession(LogData record)
+    public SessionOutcome RecordSession(LogData record, TimedBest? logged = null)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var previous = BestOf(record);
         var keys = KeysOf(record);
-        bool counts = HasReactionTime(record) && !BelowMinimumAccuracy(record);
+        var kept = BestOf(record);
+        var previous = kept ?? logged;
+        bool counts = MayBeBest(record);
         bool newBest = counts && keys != null && (previous == null || record.averageReactionTime < previous.Value.Time);
         var writes = new List<(string, int)>(4);
-        if (newBest)
+        var best = newBest ? new TimedBest(record.averageReactionTime, record.successHitRatio) : previous;
+        if (keys != null && best != null && best != kept)
         {
-            writes.Add((keys!.Value.Time, record.averageReactionTime));
-            writes.Add((keys.Value.Accuracy, record.successHitRatio));
+            writes.Add((keys.Value.Time, best.Value.Time));
+            writes.Add((keys.Value.Accuracy, best.Value.Accuracy));
         }
         if (counts && record.profileId == LogFileManager.TimedLayoutId
             && record.averageReactionTime < prefs.GetInt(BestReactionSpeedKey, int.MaxValue))

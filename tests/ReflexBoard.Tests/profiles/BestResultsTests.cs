@@ -83,6 +83,27 @@ public sealed class BestResultsTests : IDisposable
         Assert.Equal(stored, Stored(new Prefs(new FileStore(temp.Path), temp.File("prefs"), log, new DateService())));
     }
 
+    // A task without a kept best (sessions from before bests were kept per level) starts from the best of its log.
+    [Theory]
+    [InlineData(null, 280, 300, false, 280)]
+    [InlineData(null, 280, 270, true, 270)]
+    [InlineData(null, null, 300, true, 300)]
+    // A kept best wins over the log, which may hold older, wilder games.
+    [InlineData(320, 280, 300, true, 300)]
+    [InlineData(250, 280, 260, false, 250)]
+    public void A_task_without_a_kept_best_is_compared_with_the_best_of_its_logged_sessions(int? kept, int? logged, int ms, bool newBest, int stored)
+    {
+        var prefs = NewPrefs();
+        if (kept != null) prefs.SetInts(BestResults.LevelReactionSpeedKey + 4, kept.Value, BestResults.LevelTapAccuracyKey + 4, 77);
+        var bests = new BestResults(prefs);
+        var record = Session("T4", ms, 1);
+        var outcome = bests.RecordSession(record, logged == null ? null : new TimedBest(logged.Value, 88));
+        Assert.Equal(newBest, outcome.IsNewBest);
+        Assert.Equal(stored, prefs.GetInt(BestResults.LevelReactionSpeedKey + 4, -1));
+        int accuracy = newBest ? record.successHitRatio : kept != null ? 77 : 88;
+        Assert.Equal(accuracy, prefs.GetInt(BestResults.LevelTapAccuracyKey + 4, -1));
+    }
+
     [Theory]
     [InlineData(0, 0, 0, false)]
     [InlineData(0, 1, 1, true)]

@@ -45,6 +45,39 @@ public static class RecentSessions
         return averages.Count - 1;
     }
 
+    /// <summary>
+    /// The best of the stored sessions of <paramref name="current"/>'s task that may be a best
+    /// (<see cref="BestResults.MayBeBest"/>), among the newest <see cref="MostRecordsRead"/>, leaving the session
+    /// itself out; null when there is none or the store cannot be read.
+    /// </summary>
+    public static TimedBest? BestLogged(LogFileManager store, LogData current, DebugLog log)
+    {
+        ArgumentNullException.ThrowIfNull(current);
+        var id = current.profileId;
+        if (!LogFileManager.IsLayoutId(id)) return null;
+        try
+        {
+            var index = LogProfileMasterFile.Load(store, id);
+            if (index == null) return null;
+            TimedBest? best = null;
+            int stop = Math.Max(0, index.files.Count - MostRecordsRead);
+            for (int i = index.files.Count - 1; i >= stop; i--)
+            {
+                var record = store.LoadRecord(id, index.files[i]);
+                if (record == null || !BestResults.MayBeBest(record) || !BestResults.SameTask(record, current)
+                    || (current.date != null && record.date == current.date)) continue;
+                if (best == null || record.averageReactionTime < best.Value.Time)
+                    best = new TimedBest(record.averageReactionTime, record.successHitRatio);
+            }
+            return best;
+        }
+        catch (Exception e) when (StoreFaults.IsFileFault(e))
+        {
+            log.Warning("Results: the earlier sessions of " + id + " cannot be read: " + e.Message);
+            return null;
+        }
+    }
+
     /// <summary>Up to <paramref name="wanted"/> stored sessions with hits, newest first from the index's end, then put in order.</summary>
     private static void ReadOlder(LogFileManager store, LogData current, int wanted, List<int> averages)
     {

@@ -241,6 +241,37 @@ public class ResultsPageTests
         Assert.Equal(hits.Length > 0 ? values.Length - 1 : -1, results.RecentLine.MarkedIndex);
     }
 
+    [Fact]
+    public void A_level_without_a_kept_best_compares_with_its_logged_sessions_once_and_keeps_that_best()
+    {
+        using var app = GameApp.Start();
+        var main = app.WaitShown<MainMenu>();
+        // Sessions from before bests were kept per level: 280 ms at level 1 (a wild 200 ms at 33 % does not count), 150 ms at level 10.
+        var wild = Stored(0, new[] { 0.2f, 0.2f }, "2026-11-01T12:00:00.0000000+00:00");
+        for (int i = 0; i < 4; i++) wild.missHits.Add(Vector2.Zero);
+        wild.Calculate();
+        LogFileManager.Instance.AddLogData(wild);
+        LogFileManager.Instance.AddLogData(Stored(1, new[] { 0.28f }, "2026-11-02T12:00:00.0000000+00:00"));
+        var fast = Stored(2, new[] { 0.15f }, "2026-11-03T12:00:00.0000000+00:00");
+        fast.spawnSpeed = 250;
+        LogFileManager.Instance.AddLogData(fast);
+        main.Hide();
+        var results = app.Hud.ShowMenu<GameOverMenu>()!;
+
+        var record = Finished(new[] { 0.3f }, 0, 0);
+        record.date = "2026-12-24T12:00:00.0000000+00:00";
+        LogFileManager.Instance.AddLogData(record);
+        results.SetResults(GameMode.Timed, 7, record);
+        Assert.False(results.NewBestBadge.ActiveSelf);
+        Assert.Equal(280, app.Prefs.GetInt(BestResults.LevelReactionSpeedKey + 1, -1));
+
+        var faster = Finished(new[] { 0.27f }, 0, 0);
+        faster.date = "2026-12-24T13:00:00.0000000+00:00";
+        results.SetResults(GameMode.Timed, 7, faster);
+        Assert.True(results.NewBestBadge.ActiveSelf);
+        Assert.Equal(270, app.Prefs.GetInt(BestResults.LevelReactionSpeedKey + 1, -1));
+    }
+
     private static LogData Stored(int i, float[] hits, string date)
     {
         var record = new LogData { profileId = LogFileManager.TimedLayoutId, profileName = "Timed", spawnSpeed = 2000, date = date };
