@@ -78,7 +78,7 @@ public sealed partial class GameOverMenu
         var column = frame.Column;
         column.Rect.SizeDelta = new Vector2(ResultsWidth, column.Rect.SizeDelta.Y);
         // Two rows of tiles and the notes under the summary: a little tighter than other pages, so all fit at 720p.
-        column.Spacing = theme.SpacingSmall + 4;
+        column.Spacing = theme.SpacingSmall;
 
         var top = UiKit.Line(column.Transform, "Summary", theme.Spacing);
         BuildHero(top.Transform, theme);
@@ -139,7 +139,7 @@ public sealed partial class GameOverMenu
 
         resultsLabel = UiKit.Text(card.Transform, theme, "Results", "", TextStyle.Body);
         resultsLabel.Bold = false;
-        resultsLabel.LineSpacing = 1.25f;
+        resultsLabel.LineSpacing = 1.15f;
     }
 
     /// <summary>The card beside the hero with the layout's last sessions as a sparkline.</summary>
@@ -214,7 +214,7 @@ public sealed partial class GameOverMenu
     {
         var panel = UiKit.Panel(parent, theme, name);
         var stack = panel.GameObject.AddComponent<VerticalStack>();
-        stack.Padding = Insets.All(theme.Spacing + 8);
+        stack.Padding = Insets.All(theme.Spacing);
         stack.Spacing = theme.SpacingSmall;
         UiKit.Sized(panel, width: 0, flexible: 1);
         return stack;

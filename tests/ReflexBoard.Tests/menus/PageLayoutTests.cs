@@ -57,6 +57,7 @@ public class PageLayoutTests
             }
             results.SetResults(GameMode.Timed, 120, TimedRecord());
             results.saveProblemLabel.Text = "This session could not be saved: the disk is full (/home/player/.local/share/ReflexBoard/logs/timed-play/…).";
+            results.AddNote("Not counted as a best: a best needs at least 50 % of your taps to hit (this game: 34 %).");
         }
         else if (menu is GameOverMenu endless) endless.SetResults(GameMode.Endless, 120, null);
         // The packaged release notes, with the next button while more than one remains.
