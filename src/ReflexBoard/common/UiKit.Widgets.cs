@@ -132,7 +132,7 @@ public static partial class UiKit
     /// popup; add your own listeners to their Clicked events. Hidden until <see cref="ModalPopup.Open"/>.
     /// </summary>
     public static ModalPopup Popup(Transform parent, Theme theme, string name, string title, string message,
-        string confirmText, string? cancelText = null, float width = 960, float height = 400)
+        string confirmText, string? cancelText = null, float width = 960, float height = 400, bool destructive = false)
     {
         var root = Node(parent, name);
         root.Rect.Stretch();
@@ -158,12 +158,14 @@ public static partial class UiKit
         body.Rect.Stretch(pad, pad + theme.ButtonHeight + theme.Spacing, pad, bodyTop);
 
         float buttonWidth = (width - 2 * pad - theme.Spacing) / 2;
-        var confirm = Button(panel.Transform, theme, "Confirm", confirmText, ButtonStyle.Primary);
+        // A destructive answer is drawn as a warning and is never the default: Enter then takes the safe one.
+        bool safeDefault = destructive && cancelText != null;
+        var confirm = Button(panel.Transform, theme, "Confirm", confirmText, safeDefault ? ButtonStyle.Warning : ButtonStyle.Primary);
         confirm.GameObject.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-pad, pad), new Vector2(buttonWidth, theme.ButtonHeight));
         Button? cancel = null;
         if (cancelText != null)
         {
-            cancel = Button(panel.Transform, theme, "Cancel", cancelText);
+            cancel = Button(panel.Transform, theme, "Cancel", cancelText, safeDefault ? ButtonStyle.Primary : ButtonStyle.Secondary);
             cancel.GameObject.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-pad - buttonWidth - theme.Spacing, pad),
                 new Vector2(buttonWidth, theme.ButtonHeight));
         }
@@ -173,6 +175,7 @@ public static partial class UiKit
         popup.Panel = panel.Rect;
         popup.ConfirmButton = confirm;
         popup.CancelButton = cancel;
+        popup.EnterButton = safeDefault ? cancel : confirm;
         popup.FadeSeconds = theme.Motion.PopupFade.Seconds;
         popup.Look = new FadePopupLook { CoverColor = theme.Cover, PanelGroup = panelGroup };
         confirm.Clicked += popup.Close;

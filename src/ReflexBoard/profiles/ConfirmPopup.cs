@@ -44,12 +44,15 @@ public abstract class ConfirmPopup : MenuBase
     protected abstract string YesKey { get; }
     protected abstract string NoKey { get; }
 
+    /// <summary>Whether yes destroys something: it is then drawn as a warning, and Enter answers no.</summary>
+    protected virtual bool IsDestructive => false;
+
     public override void OnCreated()
     {
         base.OnCreated();
         var theme = Theme;
         popup = UiKit.Popup(Transform, theme, "Question", Tr(TitleKey), Tr(MessageKey), Tr(YesKey), Tr(NoKey),
-            height: 400);
+            height: 400, destructive: IsDestructive);
         popup.FadeSeconds = theme.Motion.QuestionFade.Seconds;
         popup.Look = new FadePopupLook
         {

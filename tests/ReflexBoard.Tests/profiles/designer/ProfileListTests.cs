@@ -1,5 +1,6 @@
 using System.Numerics;
 using ReflexBoard.Common;
+using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 using ReflexBoard.Tests.Platform.Data;
@@ -115,6 +116,27 @@ public class ProfileListTests
         app.WaitShown<ProfileMenu>();
         Assert.Equal(new[] { "First, renamed", "Layout 1", "Third" }, list.cells.Select(c => c.profileTitle.Text));
         Assert.Equal((IdOf(0), "Timelimit: 300 seconds"), (list.cells[0].filename, list.cells[0].profileTimeLimit.Text));
+    }
+
+    [Fact]
+    public void Enter_on_the_delete_question_keeps_the_layout_and_delete_is_drawn_as_a_warning()
+    {
+        using var data = Seed(1);
+        using var app = CustomApp.Start(data.Path);
+        var list = app.OpenList();
+        string file = data.File("profiles/" + IdOf(0)), index = File.ReadAllText(data.File("profiles/master"));
+        app.Tap(list.cells[0].DeleteButton);
+        var popup = app.WaitShown<PopupDeleteProfile>();
+        var theme = app.Hud.Theme;
+        Assert.Equal(theme.Danger, popup.YesButton.GameObject.GetComponent<Image>()!.Color);
+        Assert.Equal(theme.Accent, popup.NoButton.GameObject.GetComponent<Image>()!.Color);
+
+        app.Host.PressKey(Key.Enter);
+        Assert.True(app.Host.RunUntil(() => popup.State == MenuState.Hidden, 2));
+        Assert.True(File.Exists(file));
+        Assert.Equal(index, File.ReadAllText(data.File("profiles/master")));
+        Assert.Single(list.cells);
+        Assert.True(list.Group.Interactable);
     }
 
     [Theory]
