@@ -89,7 +89,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     public Button SaveButton => save;
     public Button ExitButton => exit;
 
-    private Action? leave, keepEditing;
+    private Action? leave, keepEditing, saveAndLeave, quit, saveAndQuit;
     private Action<ConfirmPopup>? popupHidden;
 
     protected override Button? BackButton => exit;
@@ -135,7 +135,11 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         save.Clicked += OnSaveButtonClicked;
         leave = Leave;
         keepEditing = () => { };
+        saveAndLeave = () => { if (SaveNow()) Leave(); };
+        quit = Scene.RequestQuit;
+        saveAndQuit = () => { if (SaveNow()) Scene.RequestQuit(); };
         popupHidden = OnPopupHidden;
+        Scene.AddCloseGuard(HoldsClose);
     }
 
     /// <summary>The profile to edit (an id), or the empty string for a new one; read when the show slide ends.</summary>
@@ -276,7 +280,10 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     /// Writes the profile file, then its index entry. A failure at either step is logged and told to the player;
     /// the index then stays as it was and no " saved" message is shown.
     /// </summary>
-    public void OnSaveButtonClicked()
+    public void OnSaveButtonClicked() => SaveNow();
+
+    /// <summary>The save of <see cref="OnSaveButtonClicked"/>; true when the file and its index entry were written.</summary>
+    private bool SaveNow()
     {
         var profile = BuildProfile();
         var library = ProfileLibrary.Instance;
@@ -287,7 +294,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         {
             Scene.Log.Error("The layout \"" + filename + "\" was not saved: " + (path == null ? "its id is not a profile id." : "the profile index is not loaded."));
             PopupMessageBox.AddMessage(Tr(NotSavedKey));
-            return;
+            return false;
         }
         string json = Util.ToJson(profile);
         try
@@ -299,7 +306,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         {
             Scene.Log.Error("The layout " + path + " was not saved: " + e.Message);
             PopupMessageBox.AddMessage(Tr(NotSavedKey));
-            return;
+            return false;
         }
 
         var before = index.Get(filename);
@@ -317,10 +324,11 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             else index.Set(filename, oldName!, oldTimeLimit);
             Scene.Log.Error("The profile index was not written after saving " + path + ": " + e.Message);
             PopupMessageBox.AddMessage(Tr(NotSavedKey));
-            return;
+            return false;
         }
         savedState = json;
         PopupMessageBox.AddMessage(profile.profileName + Tr(SavedKey));
+        return true;
     }
 
     /// <summary>Leaves for the profile list, dropping what is not saved; asks first when something would be lost.</summary>
@@ -330,16 +338,33 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         Leave();
     }
 
-    /// <summary>Shows the question whether to drop the changes, over the designer, which stays on screen but inert.</summary>
-    private bool AskBeforeLeaving()
+    /// <summary>
+    /// Shows the question whether to save or drop the changes, over the designer, which stays on screen but inert;
+    /// <paramref name="closing"/> when the window is to close after the answer rather than go back to the list.
+    /// </summary>
+    private bool AskBeforeLeaving(bool closing = false)
     {
         var popup = Hud.ShowMenu<PopupDiscardChanges>();
         if (popup == null) return false;
         group.Interactable = false;
-        popup.OnYesButtonClicked = leave;
+        popup.OnYesButtonClicked = closing ? quit : leave;
+        popup.OnSafeButtonClicked = closing ? saveAndQuit : saveAndLeave;
         popup.OnNoButtonClicked = keepEditing;
         popup.OnHideCompleted = popupHidden;
         return true;
+    }
+
+    /// <summary>
+    /// The window is asked to close: with changes not saved, the designer asks first and holds the close. A second
+    /// request while the question is up closes without saving.
+    /// </summary>
+    private bool HoldsClose()
+    {
+        if (State != MenuState.Shown && State != MenuState.Showing) return false;
+        if (Hud.GetMenu<PopupDiscardChanges>() is { State: MenuState.Shown or MenuState.Showing }) return false;
+        if (!HasUnsavedChanges) return false;
+        Scene.Log.Info("The window is asked to close with changes to the layout not saved: asking first");
+        return AskBeforeLeaving(closing: true);
     }
 
     private void OnPopupHidden(ConfirmPopup popup)
