@@ -60,6 +60,9 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     /// <summary>Pointer minus the target's centre at the press, in world units.</summary>
     public Vector2 dragOffset;
 
+    /// <summary>The last place of the dragged target where it had room; it goes back there if let go without room.</summary>
+    private Vector2 lastRoomyPlace;
+
     /// <summary>The selected target, or null.</summary>
     public Hitzone? selectedHitzone;
 
@@ -81,6 +84,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     private Label sizeText = null!, radiusText = null!;
     private string sizeTemplate = "", radiusTemplate = "";
     private Button save = null!, exit = null!;
+    private RectTransform bottomBar = null!;
 
     /// <summary>The layout as it was last opened or saved, to tell whether leaving would lose changes.</summary>
     private string savedState = "";
@@ -123,6 +127,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
 
         // Exit and save at the two ends of a bar along the bottom edge, as on the other pages.
         var bar = UiKit.Line(page, "BottomBar", theme.Spacing);
+        bottomBar = bar.Rect;
         bar.Rect.AnchorMin = Vector2.Zero;
         bar.Rect.AnchorMax = new Vector2(1f, 0f);
         bar.Rect.Pivot = new Vector2(0.5f, 0f);

@@ -1,0 +1,65 @@
+using System.Numerics;
+using ReflexBoard.Profiles;
+
+namespace ReflexBoard.Tests.Profiles.Designer;
+
+/// <summary>A target stands only where it has room: clear of every other target and of the designer's panels and bottom bar.</summary>
+public class DesignerRoomTests
+{
+    private const string Overlap = "No room here: a button would overlap another one.";
+    private const string UnderPanel = "No room here: a button would sit under a panel.";
+
+    // In the 1280 × 720 window: 72 pixels per unit, the bottom bar from y = −3.44 down, the collapsed session panel
+    // from y = 3.9 up within x = ±3.7, the target panel right of x = 4.17 between y = −1.74 and 1.76.
+    [Theory]
+    [InlineData(-5f, 0f, null)]
+    [InlineData(-0.5f, 0f, null)]            // 1.5 from the target at −2: the hit circles overlap, the bases do not
+    [InlineData(-1f, 0f, Overlap)]           // 1 from the target at −2: the bases overlap
+    [InlineData(-2f, 1f, Overlap)]
+    [InlineData(0f, -4f, UnderPanel)]        // on the bottom bar
+    [InlineData(0f, -3f, UnderPanel)]        // above it, but the base reaches under it
+    [InlineData(6f, 0f, UnderPanel)]         // under the target panel
+    [InlineData(0f, 3.5f, UnderPanel)]       // below the session panel, but the base reaches under it
+    [InlineData(6.5f, 4.2f, null)]           // above the target panel, right of the session panel
+    public void A_place_without_room_is_refused_with_a_note_and_changes_nothing(float x, float y, string? note)
+    {
+        using var app = CustomApp.Start();
+        app.OpenList();
+        var designer = app.CreateNew();
+        app.DoubleTapWorld(new Vector2(-2, 0));
+        app.TapWorld(new Vector2(-6, -1)); // nothing selected, so the target panel is down
+        app.DrainToasts();
+        app.DoubleTapWorld(new Vector2(x, y));
+        if (note == null)
+        {
+            Assert.Equal(2, designer.hitzones.Count);
+            CustomModeTests.AssertNear(new Vector2(x, y), app.TargetPositions()[1]);
+            Assert.DoesNotContain(app.ToastMessages(), m => m.StartsWith("No room", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Single(designer.hitzones);
+            Assert.Contains(note, app.ToastMessages());
+        }
+    }
+
+    [Fact]
+    public void A_target_dragged_over_others_and_the_panels_is_let_go_only_where_it_has_room()
+    {
+        using var app = CustomApp.Start();
+        app.OpenList();
+        var designer = app.CreateNew();
+        app.DoubleTapWorld(new Vector2(-4, 0));
+        app.DoubleTapWorld(new Vector2(2, -1));
+        // Let go on the other target: back to the last place on the way with room.
+        app.DragWorld(new Vector2(2, -1), new Vector2(-4, 0.2f), steps: 20);
+        var p = app.TargetPositions()[1];
+        Assert.True(Vector2.Distance(p, new Vector2(-4, 0)) >= 1.4f - 1e-3f, $"let go at {p}, over the other target");
+        Assert.True(p.X < 2 && p.X > -4, $"it went back further than the last free place: {p}");
+        // Let go on the bottom bar: back above it. Passing over the target panel on the way is fine.
+        app.DragWorld(p, new Vector2(6, -4.5f), steps: 20);
+        var q = app.TargetPositions()[1];
+        Assert.Null(designer.WhyNoRoom(q, 1f, designer.hitzones[1]));
+        Assert.True(q.Y > -3.44f + 0.7f - 1e-3f, $"let go at {q}, on the bar");
+    }
+}
