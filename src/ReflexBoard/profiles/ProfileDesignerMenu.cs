@@ -85,6 +85,10 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     private string sizeTemplate = "", radiusTemplate = "";
     private Button save = null!, exit = null!;
     private RectTransform bottomBar = null!;
+    private NarrowEdgeGuide narrowEdge = null!;
+
+    /// <summary>The lines where a 4:3 window's field ends.</summary>
+    public NarrowEdgeGuide NarrowEdge => narrowEdge;
 
     /// <summary>The layout as it was last opened or saved, to tell whether leaving would lose changes.</summary>
     private string savedState = "";
@@ -107,6 +111,8 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         var theme = Theme;
         var page = Transform;
 
+        // First on the page, so the panels are drawn over it.
+        narrowEdge = NarrowEdgeGuide.Create(page, theme, Tr("designer-narrow-edge"));
         var target = DesignerPanels.TargetSettings(page, theme, Tr);
         hitzoneSettingsPopup = target.panel;
         sizeText = target.sizeText;

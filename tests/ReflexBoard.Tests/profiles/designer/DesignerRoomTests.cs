@@ -63,3 +63,29 @@ public class DesignerRoomTests
         Assert.True(q.Y > -3.44f + 0.7f - 1e-3f, $"let go at {q}, on the bar");
     }
 }
+
+/// <summary>The designer shows where a 4:3 window's field ends, in windows wider than that.</summary>
+public class NarrowEdgeGuideTests
+{
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(1024, 768, false)]
+    public void The_lines_stand_at_the_narrowest_fields_edges_while_the_window_is_wider(int width, int height, bool shown)
+    {
+        using var app = CustomApp.Start(width: width, height: height);
+        app.OpenList();
+        var designer = app.CreateNew();
+        app.Host.Step();
+        var lines = designer.NarrowEdge.Lines;
+        Assert.All(lines, line => Assert.Equal(shown, line.GameObject.ActiveSelf));
+        if (!shown) return;
+        var canvas = app.Scene.Canvas!;
+        for (int i = 0; i < 2; i++)
+        {
+            var bounds = lines[i].Rect.CanvasBounds;
+            var world = app.Scene.Camera.ScreenToWorld(new System.Numerics.Vector3(canvas.CanvasToScreen(new System.Numerics.Vector2(bounds.X + bounds.Width / 2, bounds.Y + bounds.Height / 2)), 0));
+            Assert.Equal(i == 0 ? -20f / 3 : 20f / 3, world.X, 1);
+        }
+    }
+}
