@@ -195,6 +195,8 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         }
         // Targets left out of an overfull file are a change the player must save to keep.
         savedState = droppedOnOpen ? "" : Util.ToJson(BuildProfile());
+        // A layout made in a wider window is shown whole in this one, at the scale it opened with.
+        Scene.Registry.Get<FieldView>().Hold(hitzones);
         isActive = true;
         PopupMessageBox.AddMessage(Tr(TipKey));
     }
@@ -202,6 +204,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     public override void Hide()
     {
         isActive = false;
+        Scene.Registry.Get<FieldView>().Release();
         base.Hide();
         // The designer only ever hides to go back to the list, where the background drifts again.
         spriteTilerAnimator?.FadeIn();

@@ -21,21 +21,44 @@ public sealed class FieldView : Component
     /// <summary>The controller whose placed targets make the field; set before the component is added.</summary>
     public GameController game = null!;
 
+    // A field held by the designer: the layout's reach when it was opened, so the view does not grow as a target is
+    // dragged outwards.
+    private bool held;
+    private float heldReachX, heldReachY;
+
+    /// <summary>Fits the view to <paramref name="zones"/> as they stand now, until <see cref="Release"/>.</summary>
+    public void Hold(IReadOnlyList<Hitzone> zones)
+    {
+        Reach(zones, out heldReachX, out heldReachY);
+        held = true;
+    }
+
+    /// <summary>Gives the view back to the session's field.</summary>
+    public void Release() => held = false;
+
     public override void OnFrame()
     {
         var camera = Scene.Camera;
         var zones = game.hitzones;
-        float half = zones.Count == 0 || camera.PixelHeight <= 0
-            ? SessionSetup.ViewHalfHeight
-            : HalfHeightFor(zones, camera.PixelWidth / (float)camera.PixelHeight);
+        float aspect = camera.PixelHeight <= 0 ? 0 : camera.PixelWidth / (float)camera.PixelHeight;
+        float half = held ? HalfHeightFor(heldReachX, heldReachY, aspect)
+            : zones.Count == 0 || aspect <= 0 ? SessionSetup.ViewHalfHeight
+            : HalfHeightFor(zones, aspect);
         if (camera.OrthographicSize != half) camera.OrthographicSize = half;
     }
 
     /// <summary>The half view height that shows every target of <paramref name="zones"/> in a window of this aspect (width / height).</summary>
     public static float HalfHeightFor(IReadOnlyList<Hitzone> zones, float aspect)
     {
+        Reach(zones, out float reachX, out float reachY);
+        return HalfHeightFor(reachX, reachY, aspect);
+    }
+
+    /// <summary>How far the targets' circles reach from the centre along each axis.</summary>
+    private static void Reach(IReadOnlyList<Hitzone> zones, out float reachX, out float reachY)
+    {
         ArgumentNullException.ThrowIfNull(zones);
-        float reachX = 0, reachY = 0;
+        reachX = reachY = 0;
         for (int i = 0; i < zones.Count; i++)
         {
             var zone = zones[i];
@@ -44,7 +67,6 @@ public sealed class FieldView : Component
             reachX = MathF.Max(reachX, MathF.Abs(centre.X) + radius);
             reachY = MathF.Max(reachY, MathF.Abs(centre.Y) + radius);
         }
-        return HalfHeightFor(reachX, reachY, aspect);
     }
 
     /// <summary>The half view height that shows a field reaching <paramref name="reachX"/> and <paramref name="reachY"/> from the centre.</summary>

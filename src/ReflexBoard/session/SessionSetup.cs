@@ -40,7 +40,7 @@ public static class SessionSetup
             logStore = logStore,
         });
         // The view follows the layout on the field, so every target is on screen in every window shape.
-        scene.CreateObject("FieldView").AddComponent(new FieldView { game = game });
+        scene.Registry.Add(scene.CreateObject("FieldView").AddComponent(new FieldView { game = game }));
         return new SessionObjects(pool, game, audio);
     }
 }

@@ -89,3 +89,41 @@ public class NarrowEdgeGuideTests
         }
     }
 }
+
+/// <summary>A layout made in a wide window opens whole in a narrow one, and the view goes back to the design field after.</summary>
+public class DesignerFieldViewTests
+{
+    private const string Id = "6a5b4c3d-2e1f-4a0b-9c8d-7e6f5a4b3c2d";
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    public void Every_target_of_a_wide_layout_is_on_screen_in_the_designer(int width, int height)
+    {
+        using var data = new ReflexBoard.Tests.Platform.Data.TempFolder();
+        Directory.CreateDirectory(data.File("profiles"));
+        File.WriteAllText(data.File("profiles/" + Id),
+            $"{{\"profileId\":\"{Id}\",\"profileName\":\"Wide\",\"sessionDuration\":20,\"spawnSpeed\":800,\"hitboxTime\":1200,\"hitzones\":[{{\"x\":-7.8,\"y\":0,\"size\":1,\"hitboxRadius\":0.75}},{{\"x\":7.8,\"y\":-2,\"size\":1,\"hitboxRadius\":0.75}}]}}");
+        File.WriteAllText(data.File("profiles/master"), $"{{\"profiles\":[{{\"profileId\":\"{Id}\",\"profileName\":\"Wide\",\"timeLimit\":20}}]}}");
+        using var app = CustomApp.Start(data.Path, width, height);
+        var list = app.OpenList();
+        app.Tap(list.cells[0].EditButton);
+        var designer = app.WaitShown<ProfileDesignerMenu>();
+        app.Host.Step();
+        foreach (var zone in designer.hitzones)
+        {
+            var c = zone.Transform.Position;
+            var left = app.Host.ScreenPointOf(new System.Numerics.Vector3(c.X - 0.75f, c.Y, 0));
+            var right = app.Host.ScreenPointOf(new System.Numerics.Vector3(c.X + 0.75f, c.Y, 0));
+            Assert.True(left.X >= 0 && right.X <= width, $"the target at {c.X} spans {left.X}..{right.X} of {width}");
+        }
+        // A press on the outer target selects it: it can be edited.
+        app.TapWorld(new System.Numerics.Vector2(7.8f, -2));
+        Assert.Same(designer.hitzones[1], designer.selectedHitzone);
+
+        app.Tap(designer.ExitButton);
+        app.WaitShown<ProfileMenu>();
+        app.Host.Step();
+        Assert.Equal(ReflexBoard.Session.SessionSetup.ViewHalfHeight, app.Scene.Camera.OrthographicSize);
+    }
+}
