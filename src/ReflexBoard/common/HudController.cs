@@ -104,11 +104,11 @@ public sealed class HudController : Component
         return (T)menu;
     }
 
-    /// <summary>True while a page on screen (shown, or on its way in) keeps controls at its top, so messages go above its bottom bar.</summary>
-    public bool ShownPageWantsToastAboveBottomBar()
+    /// <summary>True while a page on screen (shown, or on its way in) keeps controls at its top, so messages go in its bottom bar.</summary>
+    public bool ShownPageWantsToastInBottomBar()
     {
         foreach (var menu in menus.Values)
-            if (menu.ToastAboveBottomBar && menu.State is MenuState.Shown or MenuState.Showing) return true;
+            if (menu.ToastInBottomBar && menu.State is MenuState.Shown or MenuState.Showing) return true;
         return false;
     }
 

@@ -103,7 +103,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     protected override Button? BackButton => exit;
 
     // The session settings panel holds the top middle.
-    public override bool ToastAboveBottomBar => true;
+    public override bool ToastInBottomBar => true;
 
     public override void OnCreated()
     {

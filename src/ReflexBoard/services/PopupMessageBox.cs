@@ -11,7 +11,7 @@ namespace ReflexBoard.Services;
 /// </summary>
 /// <remarks>
 /// The box never covers a control: it sits over the title of the page on screen, or, on a page that keeps controls
-/// there (the designer), just above the bottom bar; it follows the page as pages change. Its text stays inside it: a
+/// there (the designer), in its bottom bar between the buttons at its ends; it follows the page as pages change. Its text stays inside it: a
 /// word wider than the box (a path) is shortened in the middle, and the box grows for a third line.
 /// A text that already waits, or that is on display with nothing waiting behind it, is not queued again: a player
 /// who taps the same thing twice sees its message once, while a message that comes back after others still shows.
@@ -23,16 +23,16 @@ public sealed class PopupMessageBox : Component
 
 
     /// <summary>
-    /// The box's anchored position while a message is shown, and while none is, above the bottom bar: the place of
-    /// its lower edge over the screen's bottom edge, a spacing above the bar's top (64 + 104 + 24).
+    /// The box's anchored position while a message is shown, and while none is, in the bottom bar: the place of its
+    /// lower edge over the screen's bottom edge, so that its upper edge is level with the bar's top (64 + 104 − 120).
     /// </summary>
-    public static readonly Vector2 ShownPosition = new(0, 192), HiddenPosition = new(0, -180);
+    public static readonly Vector2 ShownPosition = new(0, 48), HiddenPosition = new(0, -180);
 
     /// <summary>The same over the page's title: the place of its upper edge under the screen's top edge.</summary>
     public static readonly Vector2 ShownAtTopPosition = new(0, -46), HiddenAtTopPosition = new(0, 180);
 
-    /// <summary>Whether the page on screen wants the box above its bottom bar rather than over its title; set by the root.</summary>
-    public Func<bool>? aboveBottomBar;
+    /// <summary>Whether the page on screen wants the box in its bottom bar rather than over its title; set by the root.</summary>
+    public Func<bool>? inBottomBar;
 
     /// <summary>Shows the current message; set before the component is added.</summary>
     public Label label = null!;
@@ -129,7 +129,7 @@ public sealed class PopupMessageBox : Component
     /// <summary>Puts the box at its place for the page on screen, as far in as <see cref="openness"/> says.</summary>
     private void Place()
     {
-        bool top = !(aboveBottomBar?.Invoke() ?? true);
+        bool top = !(inBottomBar?.Invoke() ?? true);
         IsAtTop = top;
         float edge = top ? 1f : 0f;
         box.AnchorMin = new Vector2(0.5f, edge);
