@@ -429,7 +429,23 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     public void OnChangeSize(float val)
     {
         val = SliderSteps.Snap(hitzoneSize, val, TargetValueStep);
-        selectedHitzone?.SetSpriteSize(val);
+        var zone = selectedHitzone;
+        if (zone != null && val > zone.SpriteSize)
+        {
+            // A target grows only while its base has room: the slider stops at the largest step that fits.
+            var at = new Vector2(zone.Transform.Position.X, zone.Transform.Position.Y);
+            var noRoom = WhyNoRoom(at, val, zone);
+            if (noRoom != null)
+            {
+                float fits = val;
+                while (fits > zone.SpriteSize && WhyNoRoom(at, fits, zone) != null)
+                    fits = MathF.Max(zone.SpriteSize, MathF.Round((fits - TargetValueStep) / TargetValueStep, MidpointRounding.ToEven) * TargetValueStep);
+                hitzoneSize.SetValueWithoutNotify(fits);
+                PopupMessageBox.AddMessage(Tr(noRoom));
+                val = fits;
+            }
+        }
+        zone?.SetSpriteSize(val);
         ShowTargetValues();
     }
 

@@ -127,3 +127,36 @@ public class DesignerFieldViewTests
         Assert.Equal(ReflexBoard.Session.SessionSetup.ViewHalfHeight, app.Scene.Camera.OrthographicSize);
     }
 }
+
+/// <summary>The size slider grows a target only while its base has room.</summary>
+public class DesignerGrowTests
+{
+    [Fact]
+    public void A_target_grows_up_to_the_size_that_still_clears_its_neighbour_and_shrinks_freely()
+    {
+        using var app = CustomApp.Start();
+        app.OpenList();
+        var designer = app.CreateNew();
+        app.DoubleTapWorld(new System.Numerics.Vector2(-4, 0));
+        app.DoubleTapWorld(new System.Numerics.Vector2(-1.5f, 0)); // 2.5 apart: bases of 0.7 leave 1.1 between them
+        var zone = designer.selectedHitzone!;
+        app.SetSlider(designer.hitzoneSize, 2.0f);
+        // 0.7 × 1 + 0.7 × size must stay under 2.5: size up to 2.5 would fit, so 2.0 is taken.
+        Assert.Equal(2.0f, zone.SpriteSize);
+        app.DoubleTapWorld(new System.Numerics.Vector2(1.4f, 0)); // 2.9 from the grown one: clear of its 1.4 base
+        var third = designer.selectedHitzone!;
+        Assert.NotSame(zone, third);
+        app.SetSlider(designer.hitzoneSize, 2.0f);
+        // 1.4 + 0.7 × size < 2.9 holds below about 2.14: 2.0 fits; the grown neighbour bars nothing more.
+        Assert.Equal(2.0f, third.SpriteSize);
+        app.TapWorld(new System.Numerics.Vector2(-4, 0));
+        app.SetSlider(designer.hitzoneSize, 2.0f);
+        // The first target, 2.5 from a base of 1.4: 0.7 × size must stay under 1.1, so it stops at 1.55.
+        Assert.Equal(1.55f, designer.selectedHitzone!.SpriteSize, 4);
+        Assert.Equal(1.55f, designer.hitzoneSize.Value, 4);
+        Assert.Contains("No room here: a button would overlap another one.", app.ToastMessages());
+        app.TapWorld(new System.Numerics.Vector2(1.4f, 0));
+        app.SetSlider(designer.hitzoneSize, 0.5f);
+        Assert.Equal(0.5f, third.SpriteSize);
+    }
+}
