@@ -225,7 +225,7 @@ public class ModalPopupTests
         var events = EventSystem.For(host.Scene)!;
         // Without a field in the way, so the focus goes to a button.
         s.PopupChoice.Interactable = false;
-        if (noIsDefault) s.Popup.DefaultButton = s.Popup.CancelButton;
+        if (noIsDefault) s.Popup.EnterButton = s.Popup.CancelButton;
         s.Popup.Open();
         host.Step();
         Assert.Equal(noIsDefault ? s.Popup.CancelButton : s.Popup.ConfirmButton, events.Focused);

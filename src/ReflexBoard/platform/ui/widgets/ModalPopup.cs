@@ -3,8 +3,9 @@ namespace ReflexBoard.Platform;
 /// <summary>
 /// A popup over everything: a cover that darkens the page beneath and takes every press, and a panel with the
 /// popup's controls. While it is open nothing beneath reacts to the pointer or the keys, Tab and the arrows move the
-/// focus only among its own controls, Enter or Space presses the focused button (<see cref="DefaultButton"/> when it
-/// opens), and Esc clicks <see cref="CancelButton"/> (or just closes it).
+/// focus only among its own controls, Enter or Space presses the focused button (<see cref="EnterButton"/> when it
+/// opens, unless the popup has a field), Enter with nothing focused clicks <see cref="EnterButton"/>, and Esc clicks
+/// <see cref="CancelButton"/> (or just closes it).
 /// </summary>
 /// <remarks>
 /// Its object stretches over its parent and is hidden until <see cref="Open"/>, which moves it to the top of the
@@ -25,15 +26,16 @@ public sealed class ModalPopup : Component, IModalKeyHandler
 
     public IPopupLook? Look { get; set; }
 
-    /// <summary>Clicked by Enter when no control inside has the focus (or took the key).</summary>
+    /// <summary>The popup's answer that goes ahead.</summary>
     public Button? ConfirmButton { get; set; }
 
     /// <summary>
-    /// The button that has the focus when the popup opens, so Enter presses it; a question whose yes destroys
-    /// something names its safe answer here. When null, the first field of the body has the focus, or else
-    /// <see cref="ConfirmButton"/>.
+    /// Clicked by Enter (unless a control inside took the key), and the focused button when the popup opens without a
+    /// field: <see cref="ConfirmButton"/> when not set, the safe answer where going ahead destroys something.
     /// </summary>
-    public Button? DefaultButton { get; set; }
+    public Button? EnterButton { get => enterButton ?? ConfirmButton; set => enterButton = value; }
+
+    private Button? enterButton;
 
     /// <summary>Clicked by Esc and by a press on the cover when <see cref="CloseOnCoverClick"/>; without one those just close.</summary>
     public Button? CancelButton { get; set; }
@@ -68,7 +70,7 @@ public sealed class ModalPopup : Component, IModalKeyHandler
         GameObject.SetActive(false);
     }
 
-    /// <summary>Shows the popup over everything and gives the focus to <see cref="DefaultButton"/> (see there).</summary>
+    /// <summary>Shows the popup over everything and gives the focus to its first field, or else to <see cref="EnterButton"/>.</summary>
     public void Open()
     {
         var events = EventSystem.For(Scene);
@@ -106,12 +108,11 @@ public sealed class ModalPopup : Component, IModalKeyHandler
         for (int i = 0; i < closed.Count; i++) closed[i]();
     }
 
-    /// <summary>Gives the focus to the control Enter should press first (see <see cref="DefaultButton"/>).</summary>
+    /// <summary>The first field takes the focus (a choice to make, a name to type); without one, Enter's button.</summary>
     private void FocusDefault(EventSystem events)
     {
-        if (DefaultButton != null && events.FocusAndReveal(DefaultButton)) return;
         if (events.FocusFirstIn(Transform, fieldsOnly: true)) return;
-        if (ConfirmButton != null) events.SetFocus(ConfirmButton);
+        if (EnterButton != null) events.SetFocus(EnterButton);
     }
 
     /// <summary>What Esc does: the cancel button's click, or closing.</summary>
@@ -137,10 +138,10 @@ public sealed class ModalPopup : Component, IModalKeyHandler
             input.Consume(Key.Escape);
             Cancel();
         }
-        else if (input.WasKeyPressed(Key.Enter) && ConfirmButton != null && ConfirmButton.Interactable)
+        else if (input.WasKeyPressed(Key.Enter) && EnterButton is { Interactable: true } enter)
         {
             input.Consume(Key.Enter);
-            ConfirmButton.Click();
+            enter.Click();
         }
     }
 
