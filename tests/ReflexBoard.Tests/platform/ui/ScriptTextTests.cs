@@ -14,8 +14,10 @@ public class ScriptTextTests
     [InlineData("שלום Bob", "Bob םולש")]
     [InlineData("חדר 12", "12 רדח")]
     // A left-to-right line keeps its start and turns only the Hebrew run, with the number that follows it.
-    [InlineData("Hi שלום", "Hi םולש")]
-    [InlineData("abc שלום 12", "abc 12 םולש")]
+    [InlineData("Hello שלום", "Hello םולש")]
+    // A sentence that quotes a Hebrew name reads from the left, the name and its quotes where they stand.
+    [InlineData("\"שלום\" will be gone for good.", "\"םולש\" will be gone for good.")]
+    [InlineData("abcde שלום 12", "abcde 12 םולש")]
     // Brackets around right-to-left text are mirrored, so they still open and close it.
     [InlineData("(שלום)", "(םולש)")]
     // Arabic is joined, then reversed: mīm initial, rāʾ final, ḥāʾ initial, bāʾ medial, alif final.

@@ -3,7 +3,7 @@ namespace ReflexBoard.Platform;
 /// <summary>
 /// Turns a text in reading order into the order it is drawn in, left to right, for scripts written right to left
 /// (Hebrew, Arabic): Arabic letters are joined first, then each line is put in visual order by the core of the
-/// bidirectional algorithm: a line whose first strong letter is right-to-left reads from the right, runs of
+/// bidirectional algorithm: a line most of whose letters are right-to-left reads from the right, runs of
 /// right-to-left letters are reversed, numbers and left-to-right words keep their own order, spaces and punctuation
 /// take the direction around them, and brackets in a right-to-left run are mirrored. Text without a right-to-left
 /// letter is returned as it is (the same instance), so Latin text costs one scan.
@@ -63,16 +63,18 @@ public static class VisualText
     {
         if (length == 0) return;
         var kinds = new Kind[length];
-        bool rtlBase = false, foundStrong = false;
+        int left = 0, right = 0;
+        var first = Kind.Neutral;
         for (int i = 0; i < length; i++)
         {
             kinds[i] = KindOf(chars[start + i]);
-            if (!foundStrong && kinds[i] is Kind.Left or Kind.Right)
-            {
-                foundStrong = true;
-                rtlBase = kinds[i] == Kind.Right;
-            }
+            if (kinds[i] == Kind.Left) left++;
+            if (kinds[i] == Kind.Right) right++;
+            if (first == Kind.Neutral && kinds[i] is Kind.Left or Kind.Right) first = kinds[i];
         }
+        // The line reads from the right when most of its letters do (the first letter decides a tie): a Hebrew name
+        // with a Latin word in it reads from the right, a sentence of the game that quotes the name from the left.
+        bool rtlBase = right > left || (right == left && first == Kind.Right);
         // Each character's direction: a number after left-to-right text (or at the start of a left-to-right line) is
         // part of it; any other number reads left to right inside right-to-left text and counts as such around it.
         var rtl = new bool[length];
