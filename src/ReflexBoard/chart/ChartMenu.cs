@@ -49,6 +49,7 @@ public sealed partial class ChartMenu : MenuBase
     public bool isLoading;
 
     private Action<float> animationUpdate = null!;
+    private string noHitsText = "";
     private Button back = null!;
 
     public Button Back => back;
@@ -65,6 +66,7 @@ public sealed partial class ChartMenu : MenuBase
     {
         base.OnCreated();
         animationUpdate = OnAnimationUpdate;
+        noHitsText = Tr("chart-no-hits");
         BuildPage();
     }
 
@@ -112,7 +114,7 @@ public sealed partial class ChartMenu : MenuBase
         var profiles = ProfileLibrary.Instance.MasterFile?.profiles;
         if (profiles != null)
             for (int i = 0; i < profiles.Count; i++)
-                AddOption(new ProfileDropdownItem(profiles[i].profileName ?? "", profiles[i].profileId));
+                AddOption(new ProfileDropdownItem(ShownName(profiles[i].profileName), profiles[i].profileId));
         // Profiles deleted since the last visit can leave the kept choice past the end; the first entry stands in.
         SelectWithoutNotify(kept < OptionCount ? kept : 0);
         var item = Option(SelectedIndex);
@@ -158,6 +160,7 @@ public sealed partial class ChartMenu : MenuBase
         graphBackground.OnAnimationUpdate(val);
         graphLine.OnAnimationUpdate(val);
         graphTrend.SetRise(val);
+        graphMarks.SetRise(val);
         for (int i = 0; i < graphReactionLabels.Count; i++) graphReactionLabels[i].OnAnimationUpdate(val);
     }
 
@@ -173,6 +176,7 @@ public sealed partial class ChartMenu : MenuBase
         graphBackground.Clear();
         graphLine.Clear();
         graphTrend.Clear();
+        graphMarks.Clear();
         plottedRecords.Clear();
         picker.SetCount(0);
         MovingMedian = Array.Empty<float>();
@@ -234,17 +238,12 @@ public sealed partial class ChartMenu : MenuBase
     private void AddSession(int position, LogData record)
     {
         plottedRecords.Add(record);
-        int value = record.averageReactionTime;
-        int plotted = PlotValue(value);
-        graphBackground.AddPoint(position, plotted);
-        graphLine.AddPoint(position, plotted);
-
         var valueLabel = valueLabelTemplate.Instantiate(Scene, labelsParent).GetComponent<GraphReactionLabel>()!;
-        valueLabel.SetPosition(position, value, plotted);
         graphReactionLabels.Add(valueLabel);
+        PlotSession(position);
 
         var dateLabel = dateLabelTemplate.Instantiate(Scene, labelsParent).GetComponent<GraphDateTime>()!;
-        dateLabel.SetPosition(position, value);
+        dateLabel.SetPosition(position, record.averageReactionTime);
         dateLabel.SetDate(record.date);
         graphDateTimeLabels.Add(dateLabel);
         // Laid out now, during the load, so scrolling a label into view for the first time costs nothing.
@@ -253,6 +252,33 @@ public sealed partial class ChartMenu : MenuBase
         dateLabel.label.Layout(scale);
         ShowIfVisible(position);
     }
+
+    /// <summary>
+    /// Draws the session at <paramref name="position"/> under the current range: its point on the line and the area and
+    /// its value label; a session without a single hit gets a hollow mark on the base line labelled "no hits" instead,
+    /// and the line does not run through it (its stored average of 0 is not a reaction time).
+    /// </summary>
+    private void PlotSession(int position)
+    {
+        var record = plottedRecords[position];
+        var valueLabel = graphReactionLabels[position];
+        if (!HasHits(record))
+        {
+            graphBackground.AddGap();
+            graphLine.AddGap();
+            graphMarks.noHits.Add(ChartSpace.X(position));
+            valueLabel.SetNoHits(position, noHitsText);
+            return;
+        }
+        int value = record.averageReactionTime;
+        int plotted = PlotValue(value);
+        graphBackground.AddPoint(position, plotted);
+        graphLine.AddPoint(position, plotted);
+        valueLabel.SetPosition(position, value, plotted);
+    }
+
+    /// <summary>True when the session has a reaction time: it counts or lists a hit, or its stored average says it had some.</summary>
+    private static bool HasHits(LogData record) => record.numberOfHits > 0 || record.hits.Count > 0 || record.averageReactionTime > 0;
 
     /// <summary>The layout's index; null when it has none, or when it cannot be read (logged).</summary>
     private LogProfileMasterFile? ReadIndex(string id)

@@ -38,6 +38,15 @@ public sealed class GraphReactionLabel : Component
         label.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Places the label of a session without a single hit: on the base line, where its hollow mark is, with <paramref name="text"/>.</summary>
+    public void SetNoHits(int index, string text)
+    {
+        // Just above the hollow mark, so the mark never covers the text.
+        animPosition = targetPosition = new Vector2(ChartSpace.X(index), GraphMarks.RingRadius);
+        rect.AnchoredPosition = animPosition;
+        label.Text = text;
+    }
+
     /// <summary>Moves the label to the fraction <paramref name="val"/> (clamped to 0..1) of its rise.</summary>
     public void OnAnimationUpdate(float val)
     {

@@ -320,7 +320,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             return;
         }
         savedState = json;
-        PopupMessageBox.AddMessage(profile.profileName + Tr(SavedKey));
+        PopupMessageBox.AddMessage(ShownName(profile.profileName) + Tr(SavedKey));
     }
 
     /// <summary>Leaves for the profile list, dropping what is not saved; asks first when something would be lost.</summary>
