@@ -73,6 +73,7 @@ public sealed partial class ChartMenu
         BuildInsight(theme);
         back = frame.Back(Tr("common-back"));
         BuildHeatmap(frame.BottomBar, theme);
+        BuildRemove(frame.BottomBar, theme);
         BuildRangeSwitch(frame.BottomBar, theme);
         BuildExport(frame.BottomBar, theme);
         frame.LayoutNow();

@@ -115,6 +115,7 @@ public sealed partial class ChartMenu : MenuBase
         if (profiles != null)
             for (int i = 0; i < profiles.Count; i++)
                 AddOption(new ProfileDropdownItem(ShownName(profiles[i].profileName), profiles[i].profileId));
+        AddDeletedLayouts(profiles);
         // Profiles deleted since the last visit can leave the kept choice past the end; the first entry stands in.
         SelectWithoutNotify(kept < OptionCount ? kept : 0);
         var item = Option(SelectedIndex);
@@ -151,7 +152,12 @@ public sealed partial class ChartMenu : MenuBase
     }
 
     /// <summary>Starts loading and plotting the log of <paramref name="id"/>.</summary>
-    public void LoadLogs(string id) => StartRoutine(LoadLogsRoutineName, LoadLogsRoutine(id));
+    public void LoadLogs(string id)
+    {
+        ShowLevelChoice(id);
+        if (SelectedIndex < OptionCount) ShowRemoveChoice(Option(SelectedIndex));
+        StartRoutine(LoadLogsRoutineName, LoadLogsRoutine(id));
+    }
 
     /// <summary>The rise: the area, the line and the value labels at the fraction <paramref name="val"/> of their heights.</summary>
     public void OnAnimationUpdate(float val)
@@ -219,7 +225,7 @@ public sealed partial class ChartMenu : MenuBase
         for (int i = 0; i < n; i++)
         {
             var record = ReadRecord(id, index.files[i]);
-            if (record != null) AddSession(position++, record);
+            if (record != null && IsOfChosenLevel(id, record)) AddSession(position++, record);
             yield return null;
         }
 

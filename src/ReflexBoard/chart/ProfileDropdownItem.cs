@@ -5,8 +5,15 @@ namespace ReflexBoard.Chart;
 /// <summary>An entry of the chart's dropdown: the text shown and the id whose session log is plotted.</summary>
 public sealed class ProfileDropdownItem : DropdownOption
 {
-    public ProfileDropdownItem(string text, string profileId) : base(text) => this.profileId = profileId;
+    public ProfileDropdownItem(string text, string profileId, bool deleted = false) : base(text)
+    {
+        this.profileId = profileId;
+        this.deleted = deleted;
+    }
 
     /// <summary>The layout id whose log is plotted.</summary>
     public string profileId;
+
+    /// <summary>True for a layout that was deleted: only its logged sessions are left.</summary>
+    public bool deleted;
 }

@@ -16,7 +16,7 @@ namespace ReflexBoard.Profiles;
 /// name a lowercase UUID. Anything else is refused with an error in the debug log, so nothing outside the store's
 /// folder is ever touched, whatever a damaged or hand-edited file says.
 /// </remarks>
-public sealed class LogFileManager : IRecordStore<LogData>
+public sealed partial class LogFileManager : IRecordStore<LogData>
 {
     /// <summary>The layout id of every Timed session.</summary>
     public const string TimedLayoutId = "timed-play";

@@ -53,9 +53,11 @@ internal sealed class ChartApp : IDisposable
     }
 
     /// <summary>Chooses an entry of the dropdown as the player does.</summary>
-    public void Choose(int index)
+    public void Choose(int index) => Choose(Chart.dropdownMenu, index);
+
+    /// <summary>Chooses an entry of <paramref name="dropdown"/> as the player does.</summary>
+    public void Choose(Dropdown dropdown, int index)
     {
-        var dropdown = Chart.dropdownMenu;
         App.Tap(dropdown);
         Assert.True(dropdown.IsOpen, "the dropdown did not open");
         DropdownRow? row = null;
