@@ -45,7 +45,7 @@ public sealed partial class ChartMenu
             var id = logged[i];
             if (id == LogFileManager.TimedLayoutId || IsProfile(profiles, id)) continue;
             string name = ShownName(ReadLastName(store, id));
-            AddOption(new ProfileDropdownItem(TemplateText.Format(template, name), id, deleted: true));
+            AddOption(new ProfileDropdownItem(TemplateText.Format(template, name), id, deleted: true, name: name));
         }
     }
 
@@ -84,7 +84,7 @@ public sealed partial class ChartMenu
         if (!item.deleted) return;
         toRemove = item;
         var message = removePopup.Panel!.GameObject.FindChild("Message")!.GetComponent<Label>()!;
-        message.Text = TemplateText.Format(Tr("chart-remove-message"), plottedRecords.Count, item.Text);
+        message.Text = TemplateText.Format(Tr("chart-remove-message"), plottedRecords.Count, item.name);
         removePopup.Open();
     }
 
@@ -110,7 +110,7 @@ public sealed partial class ChartMenu
             PopupMessageBox.AddMessage(Tr("chart-not-removed"));
             return;
         }
-        PopupMessageBox.AddMessage(TemplateText.Format(Tr("chart-removed"), item.Text));
+        PopupMessageBox.AddMessage(TemplateText.Format(Tr("chart-removed"), item.name));
         Cleanup();
         int at = IndexOfOption(item);
         if (at > 0) dropdownMenu.RemoveOptionAt(at);

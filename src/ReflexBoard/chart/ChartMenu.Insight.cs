@@ -133,6 +133,7 @@ public sealed partial class ChartMenu
                 graphTrend.points.Add(new Vector2(ChartSpace.X(i), ChartSpace.Height(PlotValue((int)MathF.Round(MovingMedian[i])))));
         BestPosition = Trend.Best(averages, hasHits);
         MarkLoneSessions(averages, hasHits);
+        if (BestPosition >= 0) graphReactionLabels[BestPosition].PlaceText(aroundRing: true);
         if (BestPosition >= 0)
             graphTrend.best = new Vector2(ChartSpace.X(BestPosition), ChartSpace.Height(PlotValue(averages[BestPosition])));
     }

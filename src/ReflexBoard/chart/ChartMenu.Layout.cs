@@ -9,7 +9,7 @@ namespace ReflexBoard.Chart;
 public sealed partial class ChartMenu
 {
     /// <summary>Canvas units below the chart's base line that the date labels take.</summary>
-    public const float DateLabelsDepth = 86f;
+    public const float DateLabelsDepth = 76f;
 
     /// <summary>Canvas units below the chart's base line inside the scroll view: the date labels, then the scroll bar under them.</summary>
     public static float SpaceBelowBase(Theme theme) => DateLabelsDepth + theme.ScrollBarWidth + 2 * theme.ScrollBarInset;
@@ -148,8 +148,8 @@ public sealed partial class ChartMenu
         label.WordWrap = false;
         label.Bold = true;
         label.VerticalAlign = TextVerticalAlign.Bottom;
-        // The pivot lies below the rectangle, so the text stands clear of the line at the point's height.
-        label.Rect.Place(Vector2.Zero, new Vector2(0.5f, -0.2f), Vector2.Zero, new Vector2(ChartSpace.SessionSpacing, 30));
+        // The pivot lies below the rectangle, so the text stands clear of the line at the point's height (see PlaceText).
+        label.Rect.Place(Vector2.Zero, new Vector2(0.5f, -GraphReactionLabel.Gap / 30), Vector2.Zero, new Vector2(ChartSpace.SessionSpacing, 30));
         label.GameObject.AddComponent<GraphReactionLabel>();
         return label.GameObject;
     }
