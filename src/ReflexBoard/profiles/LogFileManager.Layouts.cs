@@ -15,7 +15,7 @@ public sealed partial class LogFileManager
     /// </summary>
     public string? LastLayoutName(string layoutId)
     {
-        var index = LogProfileMasterFile.Load(this, layoutId);
+        var index = IndexOf(layoutId);
         if (index == null) return null;
         for (int i = index.files.Count - 1; i >= 0; i--)
         {
@@ -40,8 +40,10 @@ public sealed partial class LogFileManager
             return false;
         }
         var folder = LayoutFolder(layoutId);
+        Forget(layoutId);
         var records = ListRecordFiles(layoutId);
         for (int i = 0; i < records.Count; i++) Files.Delete(folder + records[i]);
+        Files.Delete(folder + SummaryName);
         Files.Delete(folder + LogMasterFile.IndexName);
         masterFile.masterFiles.Remove(layoutId);
         masterFile.Save();
