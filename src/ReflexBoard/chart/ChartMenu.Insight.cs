@@ -3,6 +3,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Insight;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Chart;
@@ -12,7 +13,7 @@ namespace ReflexBoard.Chart;
 public sealed partial class ChartMenu
 {
     /// <summary>The records of the current plot, in session order.</summary>
-    public readonly List<LogData> plottedRecords = new();
+    public readonly List<SessionSummary> plottedRecords = new();
 
     public SessionPicker picker = null!;
     public GraphTrend graphTrend = null!;
@@ -59,7 +60,8 @@ public sealed partial class ChartMenu
     public void ShowSession(int position)
     {
         if (position < 0 || position >= plottedRecords.Count) return;
-        var record = plottedRecords[position];
+        var record = ReadRecord(Option(SelectedIndex).profileId, plottedRecords[position]);
+        if (record == null) return;
         GraphDateTime.TryFormat(Scene.Services.Dates, record.date, out var date);
         string line = record.hits.Count == 0
             ? Tr("distribution-summary-none")
@@ -80,12 +82,12 @@ public sealed partial class ChartMenu
     }
 
     /// <summary>The top line for <paramref name="records"/> under the switch's current setting.</summary>
-    private int TopFor(List<LogData> records)
+    private int TopFor(List<SessionSummary> records)
     {
         if (!fitToggle.IsOn) return ChartSpace.MaxPlottedMilliseconds;
         var averages = new List<int>(records.Count);
         for (int i = 0; i < records.Count; i++)
-            if (HasHits(records[i])) averages.Add(records[i].averageReactionTime);
+            if (records[i].HasHits) averages.Add(records[i].averageReactionTime);
         return Trend.RobustTop(averages, ChartSpace.MaxPlottedMilliseconds, MaxFittedTop);
     }
 
@@ -125,7 +127,7 @@ public sealed partial class ChartMenu
         for (int i = 0; i < n; i++)
         {
             averages[i] = plottedRecords[i].averageReactionTime;
-            hasHits[i] = HasHits(plottedRecords[i]);
+            hasHits[i] = plottedRecords[i].HasHits;
         }
         MovingMedian = Trend.MovingMedian(averages, hasHits);
         for (int i = 0; i < n; i++)

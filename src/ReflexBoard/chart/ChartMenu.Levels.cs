@@ -39,6 +39,6 @@ public sealed partial class ChartMenu
     private void ShowLevelChoice(string id) => levelDropdown.GameObject.SetActive(id == LogFileManager.TimedLayoutId);
 
     /// <summary>Whether a record of <paramref name="id"/> belongs to the plot under the level choice.</summary>
-    private bool IsOfChosenLevel(string id, LogData record) =>
-        id != LogFileManager.TimedLayoutId || ChosenLevel == 0 || GameController.LevelOfInterval(record.spawnSpeed) == ChosenLevel;
+    private bool IsOfChosenLevel(string id, SessionSummary session) =>
+        id != LogFileManager.TimedLayoutId || ChosenLevel == 0 || session.level == ChosenLevel;
 }

@@ -13,8 +13,9 @@ namespace ReflexBoard.Chart;
 /// average reaction time of each logged session, oldest first, that rises from the base line once loaded.
 /// </summary>
 /// <remarks>
-/// The log is read one record per frame, so a long history never stalls a frame. A record that is missing, damaged
-/// or undated is skipped with a warning and the next good one takes its place. Hiding the page stops a load that is
+/// The plot comes from the layout's session summary, a few dozen sessions per frame, so a long history never stalls a
+/// frame; whole records are read only for what the player opens. A record that is missing, damaged or undated is
+/// skipped (an undated one with a warning) and the next good one takes its place. Hiding the page stops a load that is
 /// still running, as a new choice in the dropdown does.
 /// </remarks>
 public sealed partial class ChartMenu : MenuBase
@@ -204,6 +205,15 @@ public sealed partial class ChartMenu : MenuBase
         isLoading = false;
     }
 
+    /// <summary>Sessions added to the plot per frame while it loads: a history of 5,000 is drawn whole in about two seconds.</summary>
+    public const int SessionsPerFrame = 40;
+
+    /// <summary>
+    /// Records read per frame for sessions the layout's summary lacks: one, as before there were summaries (it lacks
+    /// them only once, or after a change behind the game's back).
+    /// </summary>
+    public const int RecordsPerFrame = 1;
+
     private IEnumerator LoadLogsRoutine(string id)
     {
         isLoading = true;
@@ -221,11 +231,19 @@ public sealed partial class ChartMenu : MenuBase
         ShowGrid(true);
         int n = index.files.Count;
         graphGrid.SetWidth(GridFrameWidth(n));
-        int position = 0;
-        for (int i = 0; i < n; i++)
+        // The summary holds what the plot needs of every session; whole records are read only for what the player opens.
+        var load = LogFileManager.Instance.LoadSummaries(id, index.files);
+        int taken = 0, position = 0;
+        while (true)
         {
-            var record = ReadRecord(id, index.files[i]);
-            if (record != null && IsOfChosenLevel(id, record)) AddSession(position++, record);
+            bool done = load.Step(RecordsPerFrame);
+            var sessions = load.Sessions;
+            for (int budget = SessionsPerFrame; budget > 0 && taken < sessions.Count; budget--)
+            {
+                var session = sessions[taken++];
+                if (IsPlottable(id, session) && IsOfChosenLevel(id, session)) AddSession(position++, session);
+            }
+            if (done && taken == sessions.Count) break;
             yield return null;
         }
 
@@ -241,7 +259,7 @@ public sealed partial class ChartMenu : MenuBase
         isLoading = false;
     }
 
-    private void AddSession(int position, LogData record)
+    private void AddSession(int position, SessionSummary record)
     {
         plottedRecords.Add(record);
         var valueLabel = valueLabelTemplate.Instantiate(Scene, labelsParent).GetComponent<GraphReactionLabel>()!;
@@ -268,7 +286,7 @@ public sealed partial class ChartMenu : MenuBase
     {
         var record = plottedRecords[position];
         var valueLabel = graphReactionLabels[position];
-        if (!HasHits(record))
+        if (!record.HasHits)
         {
             graphBackground.AddGap();
             graphLine.AddGap();
@@ -283,15 +301,12 @@ public sealed partial class ChartMenu : MenuBase
         valueLabel.SetPosition(position, value, plotted);
     }
 
-    /// <summary>True when the session has a reaction time: it counts or lists a hit, or its stored average says it had some.</summary>
-    private static bool HasHits(LogData record) => record.numberOfHits > 0 || record.hits.Count > 0 || record.averageReactionTime > 0;
-
     /// <summary>The layout's index; null when it has none, or when it cannot be read (logged).</summary>
     private LogProfileMasterFile? ReadIndex(string id)
     {
         try
         {
-            return LogProfileMasterFile.Load(LogFileManager.Instance, id);
+            return LogFileManager.Instance.IndexOf(id);
         }
         catch (Exception e) when (e is JsonFormatException or IOException or UnauthorizedAccessException)
         {
@@ -300,22 +315,37 @@ public sealed partial class ChartMenu : MenuBase
         }
     }
 
-    /// <summary>A record that can be plotted, or null (logged) when it is missing, damaged or undated.</summary>
-    private LogData? ReadRecord(string id, string name)
+    /// <summary>True for a session with a readable date; one without is skipped with a warning.</summary>
+    private bool IsPlottable(string id, SessionSummary session)
     {
-        string problem;
+        if (GraphDateTime.TryFormat(Scene.Services.Dates, session.date, out _)) return true;
+        Scene.Log.Warning("Chart: skipped the session record " + session.name + " of " + id + " because its date \"" + session.date + "\" is not a date.");
+        return false;
+    }
+
+    /// <summary>The whole record of a plotted session, read when the player opens it; null (logged) when it cannot be read.</summary>
+    public LogData? ReadRecord(string id, SessionSummary session)
+    {
         try
         {
-            var record = LogFileManager.Instance.LoadRecord(id, name);
-            if (record == null) problem = "it is missing";
-            else if (!GraphDateTime.TryFormat(Scene.Services.Dates, record.date, out _)) problem = "its date \"" + record.date + "\" is not a date";
-            else return record;
+            var record = session.name == null ? null : LogFileManager.Instance.LoadRecord(id, session.name);
+            if (record != null) return record;
+            Scene.Log.Warning("Chart: the session record " + session.name + " of " + id + " is gone.");
         }
         catch (Exception e) when (e is JsonFormatException or IOException or UnauthorizedAccessException)
         {
-            problem = "it cannot be read: " + e.Message;
+            Scene.Log.Warning("Chart: the session record " + session.name + " of " + id + " cannot be read: " + e.Message);
         }
-        Scene.Log.Warning("Chart: skipped the session record " + name + " of " + id + " because " + problem + ".");
         return null;
+    }
+
+    /// <summary>The whole records of the plotted sessions from <paramref name="first"/> on, those that can still be read.</summary>
+    public List<LogData> ReadRecords(int first, int count)
+    {
+        string id = Option(SelectedIndex).profileId;
+        var records = new List<LogData>(count);
+        for (int i = first; i < first + count && i < plottedRecords.Count; i++)
+            if (ReadRecord(id, plottedRecords[i]) is { } record) records.Add(record);
+        return records;
     }
 }

@@ -183,7 +183,7 @@ public class ChartHistoryTests
             app.Host.PressKey(key);
             app.Host.Step(20);
             Assert.False(chart.removePopup.IsOpen);
-            Assert.Equal(3, Directory.GetFiles(folder).Length);
+            Assert.Equal(2, Directory.GetFiles(folder).Count(f => LogFileManager.IsRecordName(Path.GetFileName(f))));
         }
 
         app.App.Tap(chart.removeButton);

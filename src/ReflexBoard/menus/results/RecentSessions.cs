@@ -37,18 +37,42 @@ public static class RecentSessions
         return averages.Count - 1;
     }
 
-    /// <summary>Up to <paramref name="wanted"/> stored sessions with hits, newest first from the index's end, then put in order.</summary>
+    /// <summary>Records the summary may lack before the reader goes to the records instead: the one just stored, and a spare.</summary>
+    private const int SummaryGap = 2;
+
+    /// <summary>
+    /// Up to <paramref name="wanted"/> stored sessions with hits, newest first from the index's end, then put in order:
+    /// from the layout's summary (in memory after the first read of a run), or, when the summary lacks more than the
+    /// last few sessions, from the newest records themselves.
+    /// </summary>
     private static void ReadOlder(LogFileManager store, string id, string? currentDate, int wanted, List<int> averages)
     {
-        var index = LogProfileMasterFile.Load(store, id);
+        var index = store.IndexOf(id);
         if (index == null) return;
+        var load = store.LoadSummaries(id, index.files);
+        if (load.Step(SummaryGap)) ReadFromSummaries(load.Sessions, currentDate, wanted, averages);
+        else ReadFromRecords(store, id, index, currentDate, wanted, averages);
+        averages.Reverse();
+    }
+
+    private static void ReadFromSummaries(List<SessionSummary> sessions, string? currentDate, int wanted, List<int> averages)
+    {
+        for (int i = sessions.Count - 1; i >= 0 && averages.Count < wanted; i--)
+        {
+            var session = sessions[i];
+            // The session just played is stored already; it is added from memory instead.
+            if (!session.HasHits || (currentDate != null && session.date == currentDate)) continue;
+            averages.Add(session.averageReactionTime);
+        }
+    }
+
+    private static void ReadFromRecords(LogFileManager store, string id, LogProfileMasterFile index, string? currentDate, int wanted, List<int> averages)
+    {
         for (int i = index.files.Count - 1; i >= 0 && averages.Count < wanted; i--)
         {
             var record = store.LoadRecord(id, index.files[i]);
-            // The record of the session just played is stored already; it is added from memory instead.
             if (record == null || record.numberOfHits == 0 || (currentDate != null && record.date == currentDate)) continue;
             averages.Add(record.averageReactionTime);
         }
-        averages.Reverse();
     }
 }
