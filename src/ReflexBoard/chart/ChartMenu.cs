@@ -168,7 +168,10 @@ public sealed partial class ChartMenu : MenuBase
         graphLine.OnAnimationUpdate(val);
         graphTrend.SetRise(val);
         graphMarks.SetRise(val);
-        for (int i = 0; i < graphReactionLabels.Count; i++) graphReactionLabels[i].OnAnimationUpdate(val);
+        // Only the labels in view move during the rise (one scrolled into view takes its height then); at its end, all.
+        bool end = val >= 1f;
+        int from = end ? 0 : Math.Max(0, visibleFirst), to = end ? graphReactionLabels.Count - 1 : Math.Min(visibleLast, graphReactionLabels.Count - 1);
+        for (int i = from; i <= to; i++) graphReactionLabels[i].OnAnimationUpdate(val);
     }
 
     /// <summary>Removes the current plot; the frame's image and the widths stay as they are.</summary>
@@ -218,6 +221,7 @@ public sealed partial class ChartMenu : MenuBase
     {
         isLoading = true;
         var index = ReadIndex(id);
+        Scene.StayAwake();
         yield return null;
 
         if (index == null)
@@ -244,6 +248,8 @@ public sealed partial class ChartMenu : MenuBase
                 if (IsPlottable(id, session) && IsOfChosenLevel(id, session)) AddSession(position++, session);
             }
             if (done && taken == sessions.Count) break;
+            // A page that is still loading has work to do: it keeps the full frame rate until the plot is whole.
+            Scene.StayAwake();
             yield return null;
         }
 
@@ -270,11 +276,15 @@ public sealed partial class ChartMenu : MenuBase
         dateLabel.SetPosition(position, record.averageReactionTime);
         dateLabel.SetDate(record.date);
         graphDateTimeLabels.Add(dateLabel);
-        // Laid out now, during the load, so scrolling a label into view for the first time costs nothing.
-        float scale = Scene.Canvas?.ScaleFactor ?? 1f;
-        valueLabel.label.Layout(scale);
-        dateLabel.label.Layout(scale);
         ShowIfVisible(position);
+        // Those in view are laid out now; the others when they first scroll into view (a few a frame), so a long
+        // history does not spend its load laying out text nobody sees yet.
+        if (valueLabel.GameObject.ActiveSelf)
+        {
+            float scale = Scene.Canvas?.ScaleFactor ?? 1f;
+            valueLabel.label.Layout(scale);
+            dateLabel.label.Layout(scale);
+        }
     }
 
     /// <summary>

@@ -26,8 +26,15 @@ public sealed partial class LogFileManager
         return LogProfileMasterFile.Load(this, layoutId);
     }
 
-    /// <summary>Remembers an index that was just checked against the disk or written.</summary>
-    internal void Remember(string layoutId, LogProfileMasterFile index) => indexes[layoutId] = index;
+    /// <summary>
+    /// Remembers an index that was just checked against the disk, with the text the store would write for it (what the
+    /// file holds when the game wrote it; an append compares the two before it trusts the index).
+    /// </summary>
+    internal void Remember(string layoutId, LogProfileMasterFile index)
+    {
+        indexes[layoutId] = index;
+        indexTexts[layoutId] = Json.Serialize(index, LogsJsonContext.Default.LogProfileMasterFile);
+    }
 
     /// <summary>Forgets what this run knows of a layout, so the next use reads and checks its files again.</summary>
     internal void Forget(string layoutId)

@@ -116,7 +116,7 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
             Forget(id);
             throw;
         }
-        Remember(id, index);
+        indexes[id] = index;
         AddSummary(id, name, logData);
         if (masterFile.GetMasterFileInfo(id).Length == 0) masterFile.masterFiles.Add(id);
         masterFile.Save();
