@@ -85,7 +85,7 @@ public sealed partial class ChartMenu : MenuBase
 
     /// <summary>
     /// Pays at start-up for what the first chart of a run would otherwise pay in the frame of its first session: the
-    /// first session record and date read (the code that reads them is compiled on first use).
+    /// first session record, summary and date read (the code that reads them is compiled on first use).
     /// </summary>
     private void WarmUp()
     {
@@ -93,6 +93,9 @@ public sealed partial class ChartMenu : MenuBase
         sample.hits.Add(new HitInfo());
         sample.missHits.Add(Vector2.Zero);
         Json.Deserialize(Json.Serialize(sample, LogsJsonContext.Default.LogData), LogsJsonContext.Default.LogData);
+        var summary = new LogSummaryFile { profileId = LogFileManager.TimedLayoutId };
+        summary.sessions.Add(SessionSummary.Of("warm-up", sample));
+        Json.Deserialize(Json.Serialize(summary, LogsJsonContext.Default.LogSummaryFile), LogsJsonContext.Default.LogSummaryFile);
         GraphDateTime.TryFormat(Scene.Services.Dates, sample.date, out _);
     }
 
