@@ -208,4 +208,19 @@ public class ChartHistoryTests
         app.WaitLoaded();
         Assert.Equal(new[] { "Timed Play", "Untitled", "Untitled (deleted)" }, Enumerable.Range(0, chart.OptionCount).Select(i => chart.Option(i).Text));
     }
+
+    [Fact]
+    public void A_loading_chart_keeps_the_frame_rate_up_until_its_plot_is_whole()
+    {
+        using var app = ChartApp.Start(logs => logs.Sessions(Timed, Enumerable.Range(0, 120).Select(i => 300 + i).ToArray()));
+        var chart = app.Open();
+        int frames = 0, quiet = 0;
+        while (chart.isLoading && frames++ < 1000)
+        {
+            app.Host.Step(1);
+            if (chart.isLoading && !app.Host.Scene.IsBusy) quiet++;
+        }
+        Assert.False(chart.isLoading);
+        Assert.Equal(0, quiet);
+    }
 }
