@@ -29,7 +29,7 @@ public sealed class SessionSummary
     {
         name = name,
         date = record.date,
-        level = record.profileId == LogFileManager.TimedLayoutId ? GameController.LevelOfInterval(record.spawnSpeed) : 0,
+        level = BestResults.LevelOf(record),
         averageReactionTime = record.averageReactionTime,
         successHitRatio = record.successHitRatio,
         // A record read back without its counts still says how many hits it lists.
