@@ -97,7 +97,8 @@ public sealed partial class GameController
         {
             // The interval is read when the wait begins: a level change does not shorten a wait under way.
             yield return spawnWait.For(spawnSpeed);
-            if (IsGameActive) SpawnHitzone();
+            // A light never comes on under the countdown, a panel or a toast: it waits, frame by frame, for a clear target.
+            while (IsGameActive && !SpawnHitzone()) yield return null;
         }
     }
 
