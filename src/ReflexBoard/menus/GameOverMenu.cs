@@ -81,6 +81,7 @@ public sealed partial class GameOverMenu : MenuBase
         string resultsTemplate = IsAverageOfHits(logData) ? TimedPlayLocalizationTemplate : TimedNoHitsTemplate;
         resultsLabel.Text = TemplateText.Format(Tr(resultsTemplate),
             logData.averageReactionTime, logData.successHitRatio, logData.numberOfTimeouts, uncertainty);
+        if (StallNote.For(logData, Tr) is { } stalls) resultsLabel.Text += "\n" + stalls;
         bool newBest = false;
         if (gameMode == GameMode.Timed && !IsAverageOfNoHits(logData))
         {

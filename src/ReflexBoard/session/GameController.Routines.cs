@@ -179,6 +179,8 @@ public sealed partial class GameController
         record.refreshRate = timing.RefreshRate;
         record.timingMethod = timing.Method;
         record.timingUncertainty = Milliseconds(timing.Uncertainty);
+        record.frameIntervalMax = Milliseconds(timing.FrameIntervals.Max);
+        record.framesOver50Ms = timing.Stalls;
     }
 
     private static float Milliseconds(double seconds) => (float)Math.Round(seconds * 1000, 2, MidpointRounding.ToEven);

@@ -170,6 +170,7 @@ public sealed partial class GameController : Component
     {
         if (IsEnding || IsPaused || IsDecided) return false;
         Scene.PausableTime.Pause();
+        Scene.Clock.Timing.MeasurePaused = true;
         return true;
     }
 
@@ -186,6 +187,7 @@ public sealed partial class GameController : Component
             if (zone.Extinguish() && !freeZones.Contains(zone)) freeZones.Add(zone);
         }
         Scene.PausableTime.Resume();
+        Scene.Clock.Timing.MeasurePaused = false;
     }
 
     /// <summary>
@@ -202,6 +204,7 @@ public sealed partial class GameController : Component
         logData = null;
         CleanUpHitzones();
         Scene.PausableTime.Resume();
+        Scene.Clock.Timing.MeasurePaused = false;
     }
 
     /// <summary>Sets the mode of the next session.</summary>

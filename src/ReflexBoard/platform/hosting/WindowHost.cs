@@ -149,7 +149,7 @@ public sealed class WindowHost : Game
         NoteStampChance(frameStart);
         if (!double.IsNaN(lastFrameStart))
         {
-            clock.Timing.FrameIntervals.Add(frameStart - lastFrameStart);
+            clock.Timing.AddFrameInterval(frameStart - lastFrameStart);
             FrameIntervalSink?.Invoke(frameStart - lastFrameStart);
         }
         lastFrameStart = frameStart;
