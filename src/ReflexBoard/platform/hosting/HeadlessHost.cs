@@ -13,6 +13,7 @@ public sealed class HeadlessHost : IDisposable
     private long frameIndex;
     // Time the loop lost to stalls so far, and the stall the next frame comes after.
     private double stalled, pendingStall;
+    private double lastFrameStart = double.NaN, lastBusy;
 
     public HeadlessHost(IGameSetup setup, HeadlessOptions? options = null)
     {
@@ -58,6 +59,7 @@ public sealed class HeadlessHost : IDisposable
         {
             frameIndex++;
             // Time is a multiple of the frame length, not a running sum, so long runs do not drift.
+            if (Options.QuietPacing) pendingStall += QuietWait();
             double interval = Options.FrameDuration + pendingStall;
             stalled += pendingStall;
             pendingStall = 0;
@@ -66,13 +68,25 @@ public sealed class HeadlessHost : IDisposable
             // As in the window: the interval that ends at this frame's start is noted before the frame runs.
             clock.Timing.AddFrameInterval(interval);
             clock.Timing.StampGaps.Add(interval);
+            bool input = queue.Count > 0;
             FrameLoop.Step(Scene, queue, start, Options.Width, Options.Height);
             clock.MarkPresented(clock.FrameCount, start + Options.PresentDelay);
+            if (input || Scene.IsBusy) lastBusy = start;
+            lastFrameStart = start;
             // Writes handed to the background land within the frame, so a test reads what the frame wrote.
             Scene.Services.Files.WaitForWrites();
             for (int e = 0; e < afterNextFrame.Count; e++) queue.Push(afterNextFrame[e] with { Time = NextFrameTime });
             afterNextFrame.Clear();
         }
+    }
+
+    /// <summary>How much later than a frame length the next frame starts on a still page; input wakes it at once.</summary>
+    private double QuietWait()
+    {
+        if (queue.Count > 0 || double.IsNaN(lastFrameStart)) return 0;
+        double paced = lastFrameStart + Options.FrameDuration + pendingStall;
+        double deadline = QuietPacing.Deadline(paced, lastFrameStart, lastFrameStart, lastBusy, Scene.NextWakeTime);
+        return deadline - paced;
     }
 
     /// <summary>Runs frames until this many seconds have passed on the clock.</summary>

@@ -39,11 +39,6 @@ public sealed class WindowHost : Game
     // Set by the window tests: every press's time goes to stdout, on the monotonic clock, to compare with its sending.
     private readonly bool printPresses = Environment.GetEnvironmentVariable("REFLEXBOARD_PRINT_PRESSES") == "1";
 
-    /// <summary>A page with nothing moving and no input for this long is drawn at <see cref="QuietRate"/>.</summary>
-    public const double QuietAfter = 0.5;
-
-    /// <summary>Frames a second while nothing moves; any input ends the wait at once.</summary>
-    public const double QuietRate = 5;
     private readonly UiDump? uiDump = UiDump.FromEnvironment();
     private SceneRenderer? renderer;
     private Scene? scene;
@@ -232,10 +227,10 @@ public sealed class WindowHost : Game
     private void WaitForNextFrame(double now)
     {
         bool pump = StampMethod != TimingMethod.Frame;
-        bool quiet = !double.IsNaN(lastFrameStart) && now - lastBusy > QuietAfter;
+        bool quiet = QuietPacing.IsQuiet(now, lastFrameStart, lastBusy);
         double deadline = pacer.NextDeadline(now);
         // A quiet page waits longer, but never past the moment a routine is due to wake.
-        if (quiet && scene != null) deadline = Math.Max(deadline, Math.Min(lastFrameStart + 1 / QuietRate, scene.NextWakeTime));
+        if (scene != null) deadline = QuietPacing.Deadline(deadline, now, lastFrameStart, lastBusy, scene.NextWakeTime);
         while (true)
         {
             // Input wakes a quiet page at once.

@@ -85,8 +85,9 @@ public sealed class Scene
         || (!PausableTime.IsPaused && PausableTime.Tweens.ActiveCount > 0);
 
     /// <summary>
-    /// The earliest frame-clock time at which a routine waits to wake, a game's routines included unless it is paused
-    /// (their waits run on its own clock, which keeps pace with this one while it runs); infinity when none waits.
+    /// The earliest frame-clock time at which a routine waits to wake, at or before now for one that is due, a game's
+    /// routines included unless it is paused (their waits run on its own clock, which keeps pace with this one while
+    /// it runs); infinity when none waits.
     /// </summary>
     public double NextWakeTime
     {
