@@ -12,7 +12,8 @@ namespace ReflexBoard.Platform;
 /// the scene; <see cref="Draw"/> draws it; <see cref="EndDraw"/> presents it, notes when the present ended (the
 /// moment what was drawn reaches the display), and then waits for the next frame's start, sleeping about a
 /// millisecond at a time and pumping the event queue after each step, so the event watch stamps every press within
-/// a millisecond of its arrival. On X11 the press takes the server's own event time instead, which holds even for a
+/// a millisecond of its arrival. A still page (<see cref="QuietPacing"/>) sleeps in SDL's event wait instead, until an
+/// event arrives or its next frame is due. On X11 the press takes the server's own event time instead, which holds even for a
 /// press that arrives while a frame is being drawn.
 /// </remarks>
 public sealed class WindowHost : Game
@@ -235,6 +236,16 @@ public sealed class WindowHost : Game
         {
             // Input wakes a quiet page at once.
             if (quiet && queue.Count > 0) return;
+            double rest = deadline - Now - FramePacer.SpinBelow;
+            if (quiet && pump && rest > 0.001)
+            {
+                // A still page sleeps in the window system's own wait until an event or its next frame. The wait pumps
+                // each event as it arrives, so a press is stamped then; no gap in stamping is left to measure.
+                bool arrived = SdlEventWatch.WaitForEvent(rest);
+                lastStampChance = Now;
+                if (arrived) return;
+                continue;
+            }
             if (pump)
             {
                 SdlEventWatch.Pump();

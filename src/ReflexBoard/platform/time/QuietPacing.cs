@@ -11,7 +11,7 @@ public static class QuietPacing
     public const double After = 0.5;
 
     /// <summary>Frames a second while nothing moves; any input ends the wait at once.</summary>
-    public const double Rate = 5;
+    public const double Rate = 2;
 
     /// <summary>True when the frame that started at <paramref name="lastFrameStart"/> is the last one of a busy stretch long past.</summary>
     public static bool IsQuiet(double now, double lastFrameStart, double lastBusy) =>

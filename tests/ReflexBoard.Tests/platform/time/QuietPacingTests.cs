@@ -1,4 +1,5 @@
 using System.Collections;
+using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Tests.Platform.Scenes;
 
@@ -8,6 +9,7 @@ namespace ReflexBoard.Tests.Platform.Time;
 public class QuietPacingTests
 {
     private const double Frame = 1 / 60.0;
+    private const double Quiet = 1 / QuietPacing.Rate;
 
     private static (HeadlessHost host, Probe probe) Start()
     {
@@ -25,8 +27,8 @@ public class QuietPacingTests
         host.Step(30);
         double t = host.Time;
         host.Step(10);
-        // Quiet: five frames a second.
-        Assert.InRange(host.Time - t, 10 * 0.2 - 0.2, 10 * 0.2 + 1e-9);
+        // Quiet: a few frames a second.
+        Assert.InRange(host.Time - t, 10 * Quiet - Quiet, 10 * Quiet + 1e-9);
         t = host.Time;
         host.PointerMove(new System.Numerics.Vector2(10, 10));
         host.Step();
@@ -40,7 +42,7 @@ public class QuietPacingTests
         host.RunFor(3);
         double t = host.Time;
         host.Step(5);
-        Assert.InRange(host.Time - t, 5 * 0.2 - 1e-6, 5 * 0.2 + 1e-6);
+        Assert.InRange(host.Time - t, 5 * Quiet - 1e-6, 5 * Quiet + 1e-6);
     }
 
     [Theory]
@@ -76,7 +78,7 @@ public class QuietPacingTests
         host.Step(10);
         double t = host.Time;
         host.Step();
-        Assert.InRange(host.Time - t, 0.2 - Frame, 0.2 + 1e-9);
+        Assert.InRange(host.Time - t, Quiet - Frame, Quiet + 1e-9);
     }
 
     [Theory]
@@ -97,5 +99,33 @@ public class QuietPacingTests
         probe.StartRoutine("wait", Wait());
         host.RunUntil(() => !double.IsNaN(woke), 5);
         Assert.InRange(woke - t0, seconds - 1e-9, seconds + Frame + 1e-9);
+    }
+
+    [Fact]
+    public void A_caret_blinks_on_time_on_a_quiet_page()
+    {
+        TextField? field = null;
+        using var host = TestSetup.Host(scene =>
+        {
+            GameSetup.AddSharedServices(scene, new Settings());
+            var page = scene.CreateUiObject("Page", null);
+            page.Rect.Stretch();
+            field = UiKit.TextField(page.Transform, Theme.Default, "Name", "Your name");
+        }, new HeadlessOptions { QuietPacing = true });
+        host.Step(2);
+        host.Tap(host.ScreenPointOf(field!.GameObject));
+        host.Step(2);
+        Assert.True(field.IsEditing);
+        // Record when the caret turns on and off over a few seconds of a page with nothing else moving.
+        var flips = new List<double>();
+        bool shown = field.Caret!.Enabled;
+        while (host.Time < 6)
+        {
+            host.Step();
+            if (field.Caret.Enabled != shown) (shown, flips) = (field.Caret.Enabled, flips.Append(host.Time).ToList());
+        }
+        Assert.True(flips.Count >= 8, "the caret stopped blinking: " + flips.Count);
+        // Each half of the 1.06 s cycle is drawn on time, although frames are otherwise far apart.
+        for (int i = 1; i < flips.Count; i++) Assert.InRange(flips[i] - flips[i - 1], 0.53 - Frame - 1e-6, 0.53 + Frame + 1e-6);
     }
 }
