@@ -36,9 +36,9 @@ internal static class WindowBench
     }
 
     private static void Print(string name, Result r) => Console.WriteLine(FormattableString.Invariant(
-        $"  {name + ":",-16} frame mean {r.Mean:0.000} ms, p99 {r.P99:0.000} ms; interval mean {r.Interval:0.000} ms, p99 {r.IntervalP99:0.000} ms; CPU {r.Cpu:0.000} ms; RSS {r.Rss:0} MB"));
+        $"  {name + ":",-16} frame mean {r.Mean:0.000} ms, p99 {r.P99:0.000} ms; interval mean {r.Interval:0.000} ms, p99 {r.IntervalP99:0.000} ms; CPU {r.Cpu:0.000} ms; RSS {r.Rss:0} MB, of it managed heap {r.Managed:0.0} MB"));
 
-    private readonly record struct Result(double Mean, double P99, double Interval, double IntervalP99, double Cpu, double Rss);
+    private readonly record struct Result(double Mean, double P99, double Interval, double IntervalP99, double Cpu, double Rss, double Managed);
 
     private static Result? Child(string mode)
     {
@@ -58,7 +58,7 @@ internal static class WindowBench
         }
         var parts = line.Split(' ');
         double At(int i) => double.Parse(parts[i], System.Globalization.CultureInfo.InvariantCulture);
-        return new Result(At(1), At(2), At(3), At(4), At(5), At(6));
+        return new Result(At(1), At(2), At(3), At(4), At(5), At(6), At(7));
     }
 
     private static void Report(List<double> samples, List<double> intervals, double cpuSeconds)
@@ -66,7 +66,8 @@ internal static class WindowBench
         var (mean, p99) = Stats(samples);
         var (interval, intervalP99) = Stats(intervals);
         double rss = ProcStats.RssMegabytes("/proc/self/status");
-        Console.WriteLine(FormattableString.Invariant($"RESULT {mean} {p99} {interval} {intervalP99} {cpuSeconds / Frames * 1000} {rss}"));
+        double managed = GC.GetTotalMemory(false) / (1024.0 * 1024);
+        Console.WriteLine(FormattableString.Invariant($"RESULT {mean} {p99} {interval} {intervalP99} {cpuSeconds / Frames * 1000} {rss} {managed}"));
     }
 
     /// <summary>Main-thread CPU seconds over the measured frames, read from the thread that runs the loop.</summary>
