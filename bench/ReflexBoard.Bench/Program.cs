@@ -3,7 +3,7 @@ namespace ReflexBoard.Bench;
 /// <summary>Performance programs. Run with: dotnet run -c Release --project bench/ReflexBoard.Bench -- NAME</summary>
 public static class Program
 {
-    private const string Usage = "benchmarks: engine | window | session | game | game-window | chart-window | timing | pacing | idle [seconds] | kill [runs] | store-startup | screenshots [WxH] [FOLDER] | all-headless (window ones need a display)";
+    private const string Usage = "benchmarks: engine | window | session | game | menu | game-window | chart-window | timing | pacing | idle [seconds] | kill [runs] | store-startup | screenshots [WxH] [FOLDER] | all-headless (window ones need a display)";
 
     public static int Main(string[] args)
     {
@@ -24,6 +24,7 @@ public static class Program
             case "timing-run": return TimingBench.RunOne(rest);
             case "session": SessionBench.Run(rest); return 0;
             case "game": GameBench.Run(rest); return 0;
+            case "menu": MenuBench.Run(rest); return 0;
             case "game-window": return GameBench.RunWindow(rest);
             case "chart-window": return ChartBench.RunWindow(rest);
             case "screenshots": return Screenshots.ScreenshotBench.Run(rest);
