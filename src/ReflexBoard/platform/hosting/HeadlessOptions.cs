@@ -31,8 +31,8 @@ public sealed class HeadlessOptions
     public PackagedText? Package { get; init; }
 
     /// <summary>
-    /// Paces still pages as the window does (<see cref="QuietPacing"/>): after half a second with nothing moving, the
-    /// next frame starts up to a fifth of a second later, or when a routine is due. Off: every frame is a frame length.
+    /// Paces still pages as the window does (the quiet pacing rule): after half a second with nothing moving, the next
+    /// frame starts up to one quiet frame later, or when a routine is due. Off: every frame is a frame length.
     /// </summary>
     public bool QuietPacing { get; init; }
 
