@@ -37,8 +37,8 @@ public class StallTests
         Assert.Equal(counted, record.framesOver50Ms);
         double longest = stalls.Length == 0 ? 0 : stalls.Max();
         Assert.Equal(Math.Round((longest + Frame) * 1000, 2), record.frameIntervalMax, 1);
-        if (note == null) Assert.DoesNotContain("stall", results.resultsLabel.Text);
-        else Assert.EndsWith("\n" + note, results.resultsLabel.Text);
+        if (note == null) Assert.DoesNotContain("stall", results.NotesLabel.Text);
+        else Assert.Contains(note, results.NotesLabel.Text.Split('\n'));
 
         string folder = app.Host.DataRoot + "/logs/timed-play/";
         string file = Directory.GetFiles(folder).Single(f => Path.GetFileName(f) != "master");
