@@ -1,6 +1,7 @@
 using System.Text.Json;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
 
 namespace ReflexBoard.Tests.Menus.Game;
 
@@ -41,7 +42,7 @@ public class StallTests
         else Assert.Contains(note, results.NotesLabel.Text.Split('\n'));
 
         string folder = app.Host.DataRoot + "/logs/timed-play/";
-        string file = Directory.GetFiles(folder).Single(f => Path.GetFileName(f) != "master");
+        string file = Directory.GetFiles(folder).Single(f => LogFileManager.IsRecordName(Path.GetFileName(f)));
         using var doc = JsonDocument.Parse(File.ReadAllText(file));
         Assert.Equal(counted, doc.RootElement.GetProperty("framesOver50Ms").GetInt32());
         Assert.Equal(record.frameIntervalMax, doc.RootElement.GetProperty("frameIntervalMax").GetSingle());
