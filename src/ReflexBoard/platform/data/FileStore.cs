@@ -195,7 +195,14 @@ public class FileStore
         var name = Path.GetFileName(path);
         var folder = ResolveInside(Path.GetDirectoryName(path) ?? DataRoot);
         var target = Path.Join(folder, name);
-        RefuseLockFile(path, target, followsLinks: false);
+        try
+        {
+            RefuseLockFile(path, target, followsLinks: false);
+        }
+        catch (StoredFileException refused)
+        {
+            throw new StoreWriteException(path, refused);
+        }
         if (FileKinds.Of(target) == FileKind.Directory)
             throw new StoreWriteException(path, new StoredFileException(path, "is a folder, not a file"));
         // Same folder, so the rename never crosses a file system; the random part keeps two writers apart.
