@@ -26,7 +26,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     public const float DragMargin = 0.33f;
 
     /// <summary>Range and step of the two target sliders.</summary>
-    public const float MinTargetValue = 0.5f, MaxTargetValue = 2.0f, TargetValueStep = 0.05f;
+    public const float MinTargetValue = LayoutRules.MinTargetValue, MaxTargetValue = LayoutRules.MaxTargetValue, TargetValueStep = 0.05f;
 
     /// <summary>Settings of a new profile.</summary>
     public const int NewSessionDuration = 60, NewSpawnSpeed = 1000, NewHitboxTime = 1600;
@@ -205,6 +205,11 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             Scene.Log.Error("Cannot open the layout " + path + " in the designer: " + e.Message);
             return false;
         }
+        // Values the designer never allows open brought into its ranges; the next save stores them so.
+        var changes = LayoutRules.Clamp(profile);
+        for (int i = 0; i < changes.Count; i++)
+            Scene.Log.Warning("The layout " + LogText.Name(path) + " opens with a value brought into the designer's range: " + changes[i] + ".");
+        if (changes.Count > 0) droppedOnOpen = true;
 
         var panel = profileGlobalSettings;
         panel.NameText = profile.profileName ?? "";

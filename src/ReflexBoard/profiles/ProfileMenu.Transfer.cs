@@ -31,20 +31,45 @@ public sealed partial class ProfileMenu
         importPopup.ConfirmButton!.Clicked += OnImportConfirmed;
     }
 
-    /// <summary>Offers the files waiting in the import folder; with none there, says where to put one.</summary>
+    // At most this many skipped files are named in the toast; the log names every one.
+    private const int SkippedNamed = 3;
+
+    /// <summary>
+    /// Offers the files waiting in the import folder and says which others are there and why they are not offered;
+    /// with none there, says where to put one, and with the folder itself unusable, what is wrong with it.
+    /// </summary>
     public void OnImportClicked()
     {
         var files = Scene.Services.Files;
-        List<string> names;
+        string folder = files.DataRoot + LayoutTransfer.ImportFolder;
+        ImportListing listing;
         try
         {
-            names = LayoutTransfer.ImportNames(files);
+            listing = LayoutTransfer.ListImports(files);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Scene.Log.Warning("The import folder cannot be listed: " + e.Message);
-            names = new List<string>();
+            listing = new ImportListing { FolderProblem = "it cannot be read (" + e.Message + ")" };
         }
+        if (listing.FolderProblem != null)
+        {
+            Scene.Log.Warning("The import folder " + LogText.Name(folder) + " cannot be used: " + listing.FolderProblem + ".");
+            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-folder"), folder, listing.FolderProblem));
+            return;
+        }
+        var skipped = listing.Skipped;
+        if (skipped.Count > 0)
+        {
+            var named = new List<string>();
+            for (int i = 0; i < skipped.Count; i++)
+            {
+                Scene.Log.Info("Import does not offer " + LogText.Quote(skipped[i].Name) + ": " + skipped[i].Why + ".");
+                if (i < SkippedNamed) named.Add(LogText.Quote(skipped[i].Name) + " (" + skipped[i].Why + ")");
+            }
+            if (skipped.Count > SkippedNamed) named.Add(TemplateText.Format(Tr("profile-import-skipped-more"), (skipped.Count - SkippedNamed).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-skipped"), string.Join("; ", named)));
+        }
+        var names = listing.Names;
         if (names.Count == 0)
         {
             PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-none"), files.DataRoot + LayoutTransfer.ImportFolder));

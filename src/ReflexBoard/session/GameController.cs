@@ -339,7 +339,11 @@ public sealed partial class GameController : Component
                 // The id becomes a file name: only a profile id may, or a crafted one could reach outside the folder.
                 if (!Ids.IsUuid(filename)) return RefuseLayout(LogText.Quote(filename) + " is not a profile id");
                 var files = Scene.Services.Files;
-                return Util.LoadProfile(files, files.DataRoot + "/profiles/" + filename);
+                var layout = Util.LoadProfile(files, files.DataRoot + "/profiles/" + filename);
+                var changes = LayoutRules.Clamp(layout);
+                for (int i = 0; i < changes.Count; i++)
+                    Scene.Log.Warning("The layout " + LogText.Quote(filename) + " plays with a value brought into the designer's range: " + changes[i] + ".");
+                return layout;
             }
             var text = Scene.Services.PackagedText.Get("Profiles/" + filename);
             if (text == null) return RefuseLayout("there is no packaged layout " + LogText.Quote("Profiles/" + filename));

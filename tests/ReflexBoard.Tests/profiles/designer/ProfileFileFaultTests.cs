@@ -121,7 +121,7 @@ public class ProfileFileFaultTests
     }
 
     [Fact]
-    public void A_target_size_outside_the_sliders_range_is_kept_until_its_slider_is_moved()
+    public void A_target_size_outside_the_sliders_range_opens_brought_into_it_with_a_note_and_counts_as_a_change()
     {
         using var data = new TempFolder();
         SeedIndex(data, (Id, "Big", 20));
@@ -133,8 +133,10 @@ public class ProfileFileFaultTests
         var zone = designer.hitzones[0];
         app.TapWorld(new Vector2(zone.Transform.Position.X, zone.Transform.Position.Y));
         Assert.Same(zone, designer.selectedHitzone);
-        Assert.Equal((2.0f, 3.0f), (designer.hitzoneSize.Value, zone.SpriteSize));
-        Assert.False(designer.HasUnsavedChanges);
+        Assert.Equal((2.0f, 2.0f), (designer.hitzoneSize.Value, zone.SpriteSize));
+        Assert.Contains(app.Logged(LogLevel.Warning), m => m.Contains("target 1's size 3 is outside 0.5 to 2", StringComparison.Ordinal));
+        // The file still holds 3: leaving asks, and a save stores the value in range.
+        Assert.True(designer.HasUnsavedChanges);
         app.SetSlider(designer.hitzoneSize, 1.5f);
         Assert.Equal(1.5f, zone.SpriteSize);
     }
