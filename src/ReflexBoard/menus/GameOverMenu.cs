@@ -111,6 +111,18 @@ public sealed partial class GameOverMenu : MenuBase
         }
     }
 
+    /// <summary>
+    /// A write of this game's end that failed after the page was shown (the best results are written behind the
+    /// frame): the best is said to be not saved; a failed record keeps its line.
+    /// </summary>
+    public void ShowLateSaveFailure(SaveFailure failure)
+    {
+        ArgumentNullException.ThrowIfNull(failure);
+        bool best = failure.FilePath == Scene.Services.Prefs.FilePath;
+        if (!best && saveProblemLabel.Text.Length > 0) return;
+        saveProblemLabel.Text = TemplateText.Format(Tr(best ? RecordSaveFailedText : SaveFailedText), failure.Reason, failure.FilePath);
+    }
+
     private void ShowEndless(int score, bool newBest)
     {
         IsNewBest = newBest;
