@@ -26,6 +26,7 @@ public sealed partial class GameOverMenu : MenuBase
 
     public const string SaveFailedText = "game-over-save-failed";
     public const string RecordSaveFailedText = "game-over-record-save-failed";
+    public const string IndexSaveFailedText = "game-over-index-save-failed";
 
     /// <summary>Sessions the sparkline shows, this one included.</summary>
     public const int RecentCount = 10;
@@ -103,12 +104,17 @@ public sealed partial class GameOverMenu : MenuBase
     {
         var prefsFailure = Scene.Services.Prefs.LastSaveFailure;
         if (recordFailure != null)
-            saveProblemLabel.Text = TemplateText.Format(Tr(SaveFailedText), recordFailure.Reason, recordFailure.FilePath);
+            saveProblemLabel.Text = SaveLine(recordFailure);
         else if (prefsFailure != null)
-        {
-            var failure = SaveFailure.From(prefsFailure, Scene.Services.Prefs.FilePath);
-            saveProblemLabel.Text = TemplateText.Format(Tr(RecordSaveFailedText), failure.Reason, failure.FilePath);
-        }
+            saveProblemLabel.Text = SaveLine(SaveFailure.From(prefsFailure, Scene.Services.Prefs.FilePath));
+    }
+
+    /// <summary>What the page says of one failed write: the best not saved, the session not saved, or saved but not yet listed.</summary>
+    private string SaveLine(SaveFailure failure)
+    {
+        string key = failure.FilePath == Scene.Services.Prefs.FilePath ? RecordSaveFailedText
+            : failure.OnlyIndex ? IndexSaveFailedText : SaveFailedText;
+        return TemplateText.Format(Tr(key), failure.Reason, failure.FilePath);
     }
 
     /// <summary>
@@ -120,7 +126,7 @@ public sealed partial class GameOverMenu : MenuBase
         ArgumentNullException.ThrowIfNull(failure);
         bool best = failure.FilePath == Scene.Services.Prefs.FilePath;
         if (!best && saveProblemLabel.Text.Length > 0) return;
-        saveProblemLabel.Text = TemplateText.Format(Tr(best ? RecordSaveFailedText : SaveFailedText), failure.Reason, failure.FilePath);
+        saveProblemLabel.Text = SaveLine(failure);
     }
 
     private void ShowEndless(int score, bool newBest)

@@ -118,6 +118,9 @@ public sealed class LogFileManager : IRecordStore<LogData>
     /// <summary>Compiles the record writing once, on a pool thread, while the session is played.</summary>
     void IRecordStore<LogData>.WarmUp() => RecordWriterWarmUp.Start();
 
+    bool IRecordStore<LogData>.IsIndex(string path) =>
+        path.StartsWith(Folder, StringComparison.Ordinal) && Path.GetFileName(path) == "master";
+
     /// <summary>The folder of a checked layout id, with its trailing separator.</summary>
     internal string LayoutFolder(string layoutId) => Folder + layoutId + "/";
 

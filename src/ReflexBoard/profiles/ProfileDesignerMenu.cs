@@ -36,6 +36,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     public const string LimitKey = "designer-limit";
     public const string SavedKey = "designer-saved";
     public const string NotSavedKey = "designer-not-saved";
+    public const string SavedUnlistedKey = "designer-saved-unlisted";
     public const string CannotOpenKey = "profile-cannot-open";
     public const string TooManyKey = "designer-too-many";
 
@@ -278,8 +279,9 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     public bool HasUnsavedChanges => isActive && Util.ToJson(BuildProfile()) != savedState;
 
     /// <summary>
-    /// Writes the profile file, then its index entry. A failure at either step is logged and told to the player;
-    /// the index then stays as it was and no " saved" message is shown.
+    /// Writes the profile file, then its index entry. A failure at either step is logged and told to the player as
+    /// it is: a file that could not be written is not saved; a file written whose index entry could not be is saved
+    /// and listed at the next start. Either way the index in memory stays as it is on disk.
     /// </summary>
     public void OnSaveButtonClicked()
     {
@@ -320,8 +322,10 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             // Memory keeps agreeing with the index on disk.
             if (before == null) index.Remove(filename);
             else index.Set(filename, oldName!, oldTimeLimit);
-            Scene.Log.Error("The profile index was not written after saving " + path + ": " + e.Message);
-            PopupMessageBox.AddMessage(Tr(NotSavedKey));
+            // The layout's file holds the save; the next start lists it from the file.
+            Scene.Log.Error("The profile index was not written after saving " + path + "; the layout is listed at the next start: " + e.Message);
+            savedState = json;
+            PopupMessageBox.AddMessage(Tr(SavedUnlistedKey));
             return;
         }
         savedState = json;

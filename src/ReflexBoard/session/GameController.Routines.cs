@@ -156,9 +156,19 @@ public sealed partial class GameController
         catch (Exception e)
         {
             // Whatever went wrong with the disk, the player still gets the results of the game just played.
-            SaveFailure = Common.SaveFailure.From(e, logStore.Folder);
+            SaveFailure = RecordFailure(e);
             Scene.Log.Error("The session record of " + LogText.Quote(record.profileId) + " could not be stored: " + LogText.Reason(e));
         }
+    }
+
+    /// <summary>
+    /// The failure to show for the record: the writes run in order (the record, then its indexes), so when the first
+    /// failure is an index's, the record itself is on disk.
+    /// </summary>
+    private Common.SaveFailure RecordFailure(Exception e)
+    {
+        var failure = Common.SaveFailure.From(e, logStore.Folder);
+        return logStore.IsIndex(failure.FilePath) ? new Common.SaveFailure(failure.FilePath, failure.Reason) { OnlyIndex = true } : failure;
     }
 
     /// <summary>Ends every lighting of the session at once, without a time-out: the session time is over.</summary>
@@ -210,7 +220,7 @@ public sealed partial class GameController
     {
         if (lateWriteFailures.IsEmpty || IsSessionRunning) return;
         while (lateWriteFailures.TryDequeue(out var e))
-            LateSaveFailure?.Invoke(Common.SaveFailure.From(e, logStore.Folder));
+            LateSaveFailure?.Invoke(RecordFailure(e));
     }
 
     /// <summary>Raises GameOver, then puts the targets back even if a listener failed.</summary>
@@ -221,7 +231,7 @@ public sealed partial class GameController
         Exception? late = null;
         while (lateWriteFailures.TryDequeue(out var e)) late ??= e;
         if (record != null && SaveFailure == null && late != null)
-            SaveFailure = Common.SaveFailure.From(late, logStore.Folder);
+            SaveFailure = RecordFailure(late);
         try
         {
             // The results page updates the records in Prefs as it takes the results.

@@ -44,9 +44,10 @@ public class SaveFailureTests
     [MemberData(nameof(BestModes))]
     public void A_new_best_that_cannot_be_written_is_said_to_be_not_saved_and_is_not_the_best_at_the_next_start(FreeplayMode mode)
     {
+        using var folder = new TempFolder();
+        string root = folder.Path;
         SeamFileStore? files = null;
-        string? root = null;
-        using (var app = GameApp.Start(new HeadlessOptions { Seed = 8, Files = r => files = new SeamFileStore(root = r) }))
+        using (var app = GameApp.Start(new HeadlessOptions { Seed = 8, DataRoot = root, Files = r => files = new SeamFileStore(r) }))
         {
             app.OpenFreePlay(mode);
             app.PressPlayAndCountDown();
@@ -93,6 +94,28 @@ public class SaveFailureTests
         {
             File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
+    }
+
+    [Fact]
+    public void A_record_written_whose_index_cannot_be_says_it_was_saved_and_is_listed_at_the_next_start()
+    {
+        using var folder = new TempFolder();
+        string root = folder.Path;
+        SeamFileStore? files = null;
+        using (var app = GameApp.Start(new HeadlessOptions { Seed = 5, DataRoot = root, Files = r => files = new SeamFileStore(r) }))
+        {
+            app.OpenFreePlay(FreeplayMode.Timed);
+            app.PressPlayAndCountDown();
+            // One free page: the record fits, its indexes do not.
+            files!.FailWrite = path => path.EndsWith("/master", StringComparison.Ordinal) ? SeamFileStore.DiskFull() : null;
+            app.Player.HitsLitTargets = true;
+            var results = app.PlayToResults();
+
+            Assert.Equal("This session was saved, but its index could not be updated: it will be listed at the next start (the disk is full: "
+                + root + "/logs/timed-play/master).", results.saveProblemLabel.Text);
+        }
+        using var again = GameApp.Start(new HeadlessOptions { Seed = 6, DataRoot = root });
+        Assert.Single(LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
     }
 
     [Fact]

@@ -222,8 +222,34 @@ public class ProfileFileFaultTests
         app.Panel.NameText = "Second";
         app.Tap(designer.SaveButton);
         Assert.Equal("First", Assert.Single(ProfileLibrary.Instance.MasterFile!.profiles).profileName);
-        Assert.Contains("The layout was not saved: its file could not be written.", app.ToastMessages());
+        // The file holds the save, so the toast says so, and that the list catches up at the next start.
+        Assert.Contains("The layout was saved, but the list of layouts could not be updated: it will be listed at the next start.", app.ToastMessages());
         Assert.DoesNotContain("Second saved", app.ToastMessages());
+        Assert.Equal("Second", Util.LoadProfile(app.Scene.Services.Files, app.ProfilesFolder + designer.filename).profileName);
+        Assert.False(designer.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void A_layout_saved_whose_index_cannot_be_written_is_listed_at_the_next_start_as_the_toast_says()
+    {
+        using var data = new TempFolder();
+        string id;
+        using (var app = CustomApp.Start(data.Path))
+        {
+            app.OpenList();
+            var designer = app.CreateNew();
+            id = designer.filename;
+            app.DoubleTapWorld(new Vector2(0, 0));
+            File.Delete(app.ProfilesFolder + "master");
+            Directory.CreateDirectory(app.ProfilesFolder + "master");
+            app.Panel.NameText = "Kept";
+            app.Tap(designer.SaveButton);
+            Assert.Contains("The layout was saved, but the list of layouts could not be updated: it will be listed at the next start.", app.ToastMessages());
+        }
+        Directory.Delete(data.File("profiles/master"));
+        using var again = CustomApp.Start(data.Path);
+        var row = Assert.Single(again.OpenList().cells);
+        Assert.Equal((id, "Kept"), (row.filename, row.profileTitle.Text));
     }
 
     [Fact]
