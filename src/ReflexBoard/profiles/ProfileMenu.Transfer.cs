@@ -76,16 +76,27 @@ public sealed partial class ProfileMenu
             return;
         }
         importChoice.ClearOptions();
-        for (int i = 0; i < names.Count; i++) importChoice.AddOption(new DropdownOption(names[i]));
+        offeredImports.Clear();
+        offeredImports.AddRange(names);
+        for (int i = 0; i < names.Count; i++) importChoice.AddOption(new DropdownOption(Shortened(names[i])));
         importChoice.SetValueWithoutNotify(0);
-        if (importChoice.Caption != null) importChoice.Caption.Text = names[0];
+        if (importChoice.Caption != null) importChoice.Caption.Text = Shortened(names[0]);
         importPopup.Open();
     }
 
+    // The file names on offer, in the dropdown's order: a long one is shown shortened, and imported by its whole name.
+    private readonly List<string> offeredImports = new();
+
+    // Longest file name the dropdown shows whole; longer ones keep both ends (the id's start, the date) around "…".
+    private const int ShownNameLength = 52;
+
+    private static string Shortened(string name) => name.Length <= ShownNameLength ? name
+        : name.Substring(0, ShownNameLength / 2 - 1) + "…" + name.Substring(name.Length - ShownNameLength / 2);
+
     private void OnImportConfirmed()
     {
-        var chosen = importChoice.SelectedOption;
-        if (chosen != null) Import(chosen.Text);
+        int chosen = importChoice.Value;
+        if (chosen >= 0 && chosen < offeredImports.Count) Import(offeredImports[chosen]);
     }
 
     /// <summary>

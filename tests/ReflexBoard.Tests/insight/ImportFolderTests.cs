@@ -31,8 +31,11 @@ public class ImportFolderTests
 
         app.Tap(list.ImportButton);
         Assert.True(list.ImportPopup.IsOpen);
-        Assert.Equal(Path.GetFileName(export), Assert.Single(list.ImportChoice.Options).Text);
-        Assert.True(list.Import(Path.GetFileName(export)));
+        // Shown with both ends kept, imported by its whole name.
+        var name = Path.GetFileName(export);
+        var shown = Assert.Single(list.ImportChoice.Options).Text;
+        Assert.Equal(name[..25] + "…" + name[^26..], shown);
+        app.Tap(list.ImportPopup.ConfirmButton!);
         Assert.Equal(2, list.cells.Count);
         Assert.All(list.cells, row => Assert.Equal("Left hand speed drill, level 10!", row.profileTitle.Text));
     }
@@ -56,7 +59,7 @@ public class ImportFolderTests
 
         app.Tap(list.ImportButton);
 
-        Assert.Equal(new string('b', 123) + ".json", Assert.Single(list.ImportChoice.Options).Text);
+        Assert.Equal(new string('b', 25) + "…" + new string('b', 21) + ".json", Assert.Single(list.ImportChoice.Options).Text);
         var toast = Assert.Single(app.ToastMessages(), m => m.StartsWith("Not offered for import: ", StringComparison.Ordinal));
         Assert.EndsWith("and 1 more.", toast);
         foreach (var (name, why) in skipped)
