@@ -153,7 +153,14 @@ public sealed partial class ProfileMenu : MenuBase
     {
         var profile = ReadProfile(cell.filename);
         if (profile == null) return;
-        // Times and sizes out of the designer's ranges are brought into them when the game reads the layout.
+        if (profile.hitboxTime <= 0 || profile.spawnSpeed <= 0)
+        {
+            Scene.Log.Error("The layout " + cell.filename + " cannot be played: its spawn interval (" + profile.spawnSpeed
+                + " ms) and lit time (" + profile.hitboxTime + " ms) must be positive.");
+            PopupMessageBox.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
+            return;
+        }
+        // Other values out of the designer's ranges are brought into them when the game loads the layout.
         var zones = profile.hitzones;
         if (zones == null || zones.Count == 0)
         {

@@ -104,6 +104,25 @@ public sealed class DataFolderLinkTests : IDisposable
         Assert.Equal(1u, UnixFiles.Identify(sentinel)!.Value.Links);
     }
 
+    [RootFact]
+    public void A_lock_file_and_debug_log_of_another_user_are_left_to_that_user_and_replaced_by_files_of_our_own()
+    {
+        File.WriteAllText(data.File("lock"), "theirs");
+        File.WriteAllText(data.File("debug.log"), "their log");
+        foreach (var name in new[] { "lock", "debug.log" })
+            WindowDriver.Run("chown", "65534:65534", data.File(name));
+
+        using (var held = DataFolderLock.TryAcquire(data.Path, out var refusal))
+        {
+            Assert.NotNull(held);
+            using (var log = new DebugLog(data.File("debug.log"), console: null))
+                log.Info("ours");
+            foreach (var name in new[] { "lock", "debug.log" })
+                Assert.Equal(UnixFiles.User, UnixFiles.Identify(data.File(name))!.Value.Owner);
+        }
+        Assert.DoesNotContain("their log", File.ReadAllText(data.File("debug.log")));
+    }
+
     [UnixFact]
     public void The_debug_log_hard_linked_to_a_file_elsewhere_starts_a_new_log_and_leaves_that_file_as_it_was()
     {
@@ -163,5 +182,14 @@ public sealed class DataFolderLinkTests : IDisposable
         Assert.Equal(2, run.ExitCode);
         Assert.Equal("ReflexBoard: cannot use " + link + " as the data folder: it is a link to " + outside.File("gone")
             + ", which does not exist", Assert.Single(run.ErrorLines));
+    }
+}
+
+/// <summary>A fact that needs root, to give a file to another user; skipped elsewhere.</summary>
+public sealed class RootFactAttribute : FactAttribute
+{
+    public RootFactAttribute()
+    {
+        if (!UnixFiles.Supported || UnixFiles.User != 0) Skip = "Only root can give a file to another user.";
     }
 }

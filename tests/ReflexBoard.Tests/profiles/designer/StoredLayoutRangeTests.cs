@@ -24,7 +24,7 @@ public class StoredLayoutRangeTests
         File.WriteAllText(data.File("profiles/master"),
             "{\"profiles\":[{\"profileId\":\"" + Id + "\",\"profileName\":\"" + name + "\",\"timeLimit\":2147483647}]}");
         File.WriteAllText(data.File("profiles/" + Id),
-            $"{{\"profileId\":\"{Id}\",\"profileName\":\"{name}\",\"sessionDuration\":2147483647,\"spawnSpeed\":-5,\"hitboxTime\":100000,"
+            $"{{\"profileId\":\"{Id}\",\"profileName\":\"{name}\",\"sessionDuration\":2147483647,\"spawnSpeed\":5,\"hitboxTime\":100000,"
             + "\"hitzones\":[{\"x\":3e38,\"y\":-1,\"size\":1e30,\"hitboxRadius\":-5},{\"x\":1,\"y\":1,\"size\":1,\"hitboxRadius\":1}]}");
         return data;
     }
@@ -48,7 +48,7 @@ public class StoredLayoutRangeTests
         Assert.Equal((2f, 0.5f), (far.SpriteSize, far.HitRadius));
         var notes = app.Logged(LogLevel.Warning).Where(m => m.Contains("brought into the designer's range", StringComparison.Ordinal)).ToList();
         Assert.Contains(notes, m => m.Contains("its session length 2147483647 s is outside 10 to 300 s", StringComparison.Ordinal));
-        Assert.Contains(notes, m => m.Contains("its spawn interval -5 ms", StringComparison.Ordinal));
+        Assert.Contains(notes, m => m.Contains("its spawn interval 5 ms", StringComparison.Ordinal));
         Assert.Contains(notes, m => m.Contains("target 1's x position 3E+38", StringComparison.Ordinal));
         Assert.DoesNotContain(notes, m => m.Contains("target 2", StringComparison.Ordinal));
     }
