@@ -123,6 +123,25 @@ public sealed class DataFolderLinkTests : IDisposable
         Assert.DoesNotContain("their log", File.ReadAllText(data.File("debug.log")));
     }
 
+    [RootFact]
+    public void On_a_folder_whose_owner_owns_its_files_as_a_share_maps_them_the_lock_file_is_used_as_it_is()
+    {
+        var share = data.File("share");
+        Directory.CreateDirectory(share);
+        File.WriteAllText(share + "/lock", "");
+        WindowDriver.Run("chown", "-R", "65534:65534", share);
+        var before = UnixFiles.Identify(share + "/lock")!.Value;
+
+        using var held = DataFolderLock.TryAcquire(share, out var refusal);
+
+        Assert.NotNull(held);
+        Assert.True(UnixFiles.Identify(share + "/lock")!.Value.SameFile(before));
+        using var reader = UnixFiles.OpenRead(share + "/lock");
+        var bytes = new byte[32];
+        int n = RandomAccess.Read(reader, bytes, 0);
+        Assert.Equal(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), System.Text.Encoding.ASCII.GetString(bytes, 0, n));
+    }
+
     [UnixFact]
     public void The_debug_log_hard_linked_to_a_file_elsewhere_starts_a_new_log_and_leaves_that_file_as_it_was()
     {

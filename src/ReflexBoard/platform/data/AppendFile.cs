@@ -17,7 +17,7 @@ internal static class AppendFile
         if (!UnixFiles.Supported) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         var handle = UnixFiles.OpenAppend(path, createNew: false);
         var opened = UnixFiles.Identify(handle);
-        if (opened.Links > 1 || opened.Owner != UnixFiles.User)
+        if (!UnixFiles.WritableInPlace(opened, path))
         {
             handle.Dispose();
             // Removing the name leaves the other file as it is; the new one is created only if nothing took its place.

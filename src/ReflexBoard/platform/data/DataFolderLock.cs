@@ -67,9 +67,20 @@ public sealed class DataFolderLock : IDisposable
         for (int attempt = 0; attempt < Attempts; attempt++)
         {
             SafeFileHandle handle;
+            // A file this process creates is its own, whatever owner the file system reports (a network share may map
+            // every file to one user); only a file found there is looked at before it is written.
+            bool created = false;
             try
             {
-                handle = UnixFiles.OpenOrCreate(path);
+                try
+                {
+                    handle = UnixFiles.CreateNew(path);
+                    created = true;
+                }
+                catch (UnixFileException e) when (e.Errno == UnixFiles.AlreadyExists)
+                {
+                    handle = UnixFiles.OpenOrCreate(path);
+                }
             }
             catch (UnixFileException e)
             {
@@ -93,7 +104,7 @@ public sealed class DataFolderLock : IDisposable
                     handle.Dispose();
                     continue;
                 }
-                if (opened.Links > 1 || opened.Owner != UnixFiles.User)
+                if (!created && !UnixFiles.WritableInPlace(opened, path))
                 {
                     // Not ours alone: writing the id would change a file elsewhere. The name gets a file of its own.
                     UnixFiles.Unlink(path);

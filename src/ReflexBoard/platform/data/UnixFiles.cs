@@ -76,6 +76,19 @@ internal static partial class UnixFiles
     /// <summary>The effective user id of this process.</summary>
     public static uint User => GetEffectiveUser();
 
+    /// <summary>
+    /// Whether the opened file <paramref name="opened"/>, found at <paramref name="path"/>, is one the game may write in
+    /// place: it has no other name (no hard link to a file elsewhere) and belongs to this user, or to whoever owns its
+    /// folder (a network share may give every file one owner).
+    /// </summary>
+    public static bool WritableInPlace(FileIdentity opened, string path)
+    {
+        if (opened.Links > 1) return false;
+        if (opened.Owner == User) return true;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        return !string.IsNullOrEmpty(folder) && Identify(folder) is { } owner && owner.Owner == opened.Owner;
+    }
+
     /// <summary>The identity of the open file behind <paramref name="handle"/>.</summary>
     public static FileIdentity Identify(SafeFileHandle handle)
     {
