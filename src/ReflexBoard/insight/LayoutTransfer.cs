@@ -89,12 +89,16 @@ public static class LayoutTransfer
         IReadOnlyList<string> all;
         try
         {
-            all = files.ListFiles(folder);
+            files.ResolveInside(folder);
         }
-        catch (StoredFileException e) when (e.Message.EndsWith("leads outside the data folder", StringComparison.Ordinal))
+        catch (StoredFileException)
         {
             listing.FolderProblem = "it is a link leading outside the data folder";
             return listing;
+        }
+        try
+        {
+            all = files.ListFiles(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
