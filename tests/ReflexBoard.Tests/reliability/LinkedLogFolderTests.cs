@@ -27,6 +27,6 @@ public class LinkedLogFolderTests
         Assert.Empty(Directory.GetFileSystemEntries(outside.Path));
         var errors = app.Errors().ToList();
         Assert.NotEmpty(errors);
-        Assert.Equal(errors.Distinct().Count(), errors.Count);
+        Assert.True(errors.Distinct().Count() == errors.Count, "an error logged twice:\n" + string.Join("\n", errors));
     }
 }
