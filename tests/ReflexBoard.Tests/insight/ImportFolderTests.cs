@@ -37,7 +37,7 @@ public class ImportFolderTests
         Assert.Equal(name[..25] + "…" + name[^26..], shown);
         app.Tap(list.ImportPopup.ConfirmButton!);
         Assert.Equal(2, list.cells.Count);
-        Assert.All(list.cells, row => Assert.Equal("Left hand speed drill, level 10!", row.profileTitle.Text));
+        Assert.All(list.cells, row => Assert.Equal("Left hand speed drill, level 10!", row.FullTitle));
     }
 
     [Fact]

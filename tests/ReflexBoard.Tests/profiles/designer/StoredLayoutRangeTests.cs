@@ -36,7 +36,7 @@ public class StoredLayoutRangeTests
         using var app = CustomApp.Start(data.Path);
         var list = app.OpenList();
         var row = Assert.Single(list.cells);
-        Assert.Equal("[31m" + new string('W', 28), row.profileTitle.Text);
+        Assert.Equal("[31m" + new string('W', 28), row.FullTitle);
 
         // Called as its button does: where a long name leaves the row's buttons is the list's own concern.
         list.OnCellPlay(row);
