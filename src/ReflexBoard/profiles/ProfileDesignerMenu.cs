@@ -353,7 +353,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             return true;
         }
         savedState = json;
-        PopupMessageBox.AddMessage(profile.profileName + Tr(SavedKey));
+        PopupMessageBox.AddMessage(ShownName(profile.profileName) + Tr(SavedKey));
         return true;
     }
 
