@@ -140,15 +140,15 @@ public class ChartMenuTests
         Assert.Equal(6, menu.graphLine.vertices.Count);
         Assert.Equal(ChartMenu.GridFrameWidth(3), menu.graphGrid.Rect.SizeDelta.X);
         Assert.Equal(ChartMenu.ScrollContentWidth(3), menu.scrollContent.SizeDelta.X);
-        // The start-up took the missing record out of the index and kept the rest of it; the damaged record is kept
-        // aside when the chart reads it, and it and the undated ones are skipped by the chart with a warning.
+        // The start-up took the missing record out of the index and kept the rest of it; the damaged record was kept
+        // aside on the way; the undated ones are listed and skipped by the chart with a warning.
         var folder = chart.App.DataRoot + "/logs/timed-play/";
         Assert.Single(Directory.GetFiles(folder, names[1] + ".corrupt-*"));
         Assert.Empty(Directory.GetFiles(folder, "master.corrupt-*"));
         Assert.DoesNotContain(names[3], LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
         var skipped = chart.Warnings().Where(w => w.StartsWith("Chart: skipped", StringComparison.Ordinal)).ToList();
-        Assert.Equal(3, skipped.Count);
-        foreach (int skippedRecord in new[] { 1, 4, 5 }) Assert.Contains(skipped, w => w.Contains(names[skippedRecord]));
+        Assert.Equal(2, skipped.Count);
+        foreach (int undated in new[] { 4, 5 }) Assert.Contains(skipped, w => w.Contains(names[undated]));
         Assert.Contains(skipped, w => w.Contains("\"yesterday\""));
     }
 
