@@ -25,6 +25,7 @@ public sealed partial class GameOverMenu : MenuBase
 
     public const string SaveFailedText = "game-over-save-failed";
     public const string RecordSaveFailedText = "game-over-record-save-failed";
+    public const string IndexSaveFailedText = "game-over-index-save-failed";
 
     /// <summary>Sessions the sparkline shows, this one included.</summary>
     public const int RecentCount = 10;
@@ -71,13 +72,33 @@ public sealed partial class GameOverMenu : MenuBase
             return;
         }
         if (logData == null) return;
-        // A task without a kept best (played before bests were kept per level and layout) starts from its log.
-        var logged = bests.BestOf(logData) == null ? RecentSessions.BestLogged(LogFileManager.Instance, logData, Scene.Log) : null;
-        var outcome = bests.RecordSession(logData, logged);
+        var outcome = ReferenceEquals(bestRecordedFor, logData) ? recordedOutcome : Record(bests, logData);
+        bestRecordedFor = null;
         if (outcome.BelowMinimumAccuracy)
             AddNote(TemplateText.Format(Tr("game-over-accuracy-rule"), BestResults.MinimumAccuracy, logData.successHitRatio));
         if (StallNote.For(logData, Tr) is { } stalls) AddNote(stalls);
         ShowTimed(logData, score, outcome.IsNewBest);
+    }
+
+    /// <summary>The session whose best was taken when its record was stored, and what came of it.</summary>
+    private LogData? bestRecordedFor;
+    private SessionOutcome recordedOutcome;
+
+    /// <summary>
+    /// Takes a finished session's best into the records the moment its record is stored, before the results show:
+    /// the page only shows what came of it, so closing the window before then loses nothing.
+    /// </summary>
+    public void RecordBest(LogData record)
+    {
+        recordedOutcome = Record(new BestResults(Scene.Services.Prefs), record);
+        bestRecordedFor = record;
+    }
+
+    private SessionOutcome Record(BestResults bests, LogData record)
+    {
+        // A task without a kept best (played before bests were kept per level and layout) starts from its log.
+        var logged = bests.BestOf(record) == null ? RecentSessions.BestLogged(LogFileManager.Instance, record, Scene.Log) : null;
+        return bests.RecordSession(record, logged);
     }
 
     /// <summary>
@@ -88,12 +109,29 @@ public sealed partial class GameOverMenu : MenuBase
     {
         var prefsFailure = Scene.Services.Prefs.LastSaveFailure;
         if (recordFailure != null)
-            saveProblemLabel.Text = TemplateText.Format(Tr(SaveFailedText), recordFailure.Reason, recordFailure.FilePath);
+            saveProblemLabel.Text = SaveLine(recordFailure);
         else if (prefsFailure != null)
-        {
-            var failure = SaveFailure.From(prefsFailure, Scene.Services.Prefs.FilePath);
-            saveProblemLabel.Text = TemplateText.Format(Tr(RecordSaveFailedText), failure.Reason, failure.FilePath);
-        }
+            saveProblemLabel.Text = SaveLine(SaveFailure.From(prefsFailure, Scene.Services.Prefs.FilePath));
+    }
+
+    /// <summary>What the page says of one failed write: the best not saved, the session not saved, or saved but not yet listed.</summary>
+    private string SaveLine(SaveFailure failure)
+    {
+        string key = failure.FilePath == Scene.Services.Prefs.FilePath ? RecordSaveFailedText
+            : failure.OnlyIndex ? IndexSaveFailedText : SaveFailedText;
+        return TemplateText.Format(Tr(key), failure.Reason, failure.FilePath);
+    }
+
+    /// <summary>
+    /// A write of this game's end that failed after the page was shown (the best results are written behind the
+    /// frame): the best is said to be not saved; a failed record keeps its line.
+    /// </summary>
+    public void ShowLateSaveFailure(SaveFailure failure)
+    {
+        ArgumentNullException.ThrowIfNull(failure);
+        bool best = failure.FilePath == Scene.Services.Prefs.FilePath;
+        if (!best && saveProblemLabel.Text.Length > 0) return;
+        saveProblemLabel.Text = SaveLine(failure);
     }
 
     private void ShowEndless(int score, bool newBest)
