@@ -12,7 +12,7 @@ public sealed class XTestInjector : IDisposable
 {
     private const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
 
-    [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(X11)] private static extern IntPtr XOpenDisplay(string? name);
     [DllImport(X11)] private static extern int XFlush(IntPtr display);
     [DllImport(X11)] private static extern int XSync(IntPtr display, bool discard);
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
@@ -22,9 +22,15 @@ public sealed class XTestInjector : IDisposable
     private readonly IntPtr display;
 
     public XTestInjector()
+        : this(null)
     {
-        display = XOpenDisplay(IntPtr.Zero);
-        if (display == IntPtr.Zero) throw new InvalidOperationException("Cannot open the X display.");
+    }
+
+    /// <summary>Sends to the display named like DISPLAY (":42"); null: the one in DISPLAY.</summary>
+    public XTestInjector(string? displayName)
+    {
+        display = XOpenDisplay(displayName);
+        if (display == IntPtr.Zero) throw new InvalidOperationException("Cannot open the X display " + (displayName ?? "in DISPLAY") + ".");
     }
 
     /// <summary>The monotonic clock in seconds (CLOCK_MONOTONIC on Linux).</summary>

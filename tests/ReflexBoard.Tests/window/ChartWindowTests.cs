@@ -4,7 +4,6 @@ using ReflexBoard.Tests.Platform.Data;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable: the chart of 30 logged Timed sessions, opened from the main menu by a click.</summary>
-[Collection(SerialCollection.Name)]
 public class ChartWindowTests
 {
     private static readonly (int R, int G, int B) Grid = (0x33, 0x3D, 0x6B), Accent = (0x4F, 0xD1, 0xC5);
@@ -21,10 +20,9 @@ public class ChartWindowTests
         game.WaitForMainMenu();
         game.ClickControl("MainMenu", "Charts");
         game.WaitForControl(10, "ChartMenu", "Dropdown");
-        // 30 records one per frame, then the two-second rise.
-        Thread.Sleep(3500);
+        // 30 records one per frame, then the two-second rise: the picture holds still once the line has risen.
+        game.WaitForStillPicture("chart");
         var shot = Capture(game);
-        game.Screenshot("chart");
 
         var view = game.FindControl("ChartMenu", "ScrollView")!;
         var frame = game.FindControl("ChartMenu", "GridFrame")!;

@@ -3,7 +3,6 @@ using System.Text.Json;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable: a custom layout built with real clicks and keys, saved, and played as a Custom game.</summary>
-[Collection(SerialCollection.Name)]
 public class CustomModeWindowTests
 {
     // The play field: 72 pixels per world unit in the 1280 × 720 window, the origin in the middle.

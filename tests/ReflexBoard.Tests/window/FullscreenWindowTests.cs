@@ -3,7 +3,6 @@ using System.Globalization;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>A test that needs a display of its own, with or without a window manager; skipped with the reason where it cannot run.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class PrivateDisplayTheoryAttribute : TheoryAttribute
 {
     public PrivateDisplayTheoryAttribute()

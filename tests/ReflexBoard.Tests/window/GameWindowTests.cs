@@ -3,7 +3,6 @@ using System.Text.Json;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable: a Timed game clicked through the pages and played by clicking lit targets.</summary>
-[Collection(SerialCollection.Name)]
 public class GameWindowTests
 {
     // The play field: 72 pixels per world unit (a view 10 units high in 720 pixels), the origin in the middle.

@@ -1,7 +1,6 @@
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable: the main menu arrives after the start-up wait, and the option menu stores a change.</summary>
-[Collection(SerialCollection.Name)]
 public class MainMenuWindowTests
 {
     [WindowTheory]

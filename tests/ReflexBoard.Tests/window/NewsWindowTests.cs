@@ -4,7 +4,6 @@ using ReflexBoard.Services;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable on a fresh data folder: the news button offers the release notes, read with real clicks.</summary>
-[Collection(SerialCollection.Name)]
 public class NewsWindowTests
 {
     [WindowTheory]

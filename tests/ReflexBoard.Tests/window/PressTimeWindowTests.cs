@@ -4,7 +4,6 @@ using ReflexBoard.Bench;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>Real presses sent through XTest into the capped window are stamped close to the moment they were sent.</summary>
-[Collection(SerialCollection.Name)]
 public class PressTimeWindowTests
 {
     [WindowFact]
@@ -14,13 +13,13 @@ public class PressTimeWindowTests
         game.WaitForWindow();
         game.WaitForMainMenu();
         // The left edge of the main menu, beside every control: the clicks change nothing on the page.
-        WindowDriver.Run("xdotool", "mousemove", "--window", game.WindowId!, "40", "360");
-        Thread.Sleep(200);
+        game.RunHere("xdotool", "mousemove", "--window", game.WindowId!, "40", "360");
+        game.WaitForPointer(40, 360);
 
         const int Presses = 12;
         var sent = new double[Presses];
         var random = new Random(5);
-        using (var x11 = new XTestInjector())
+        using (var x11 = new XTestInjector(game.Display))
         {
             for (int i = 0; i < Presses; i++)
             {

@@ -10,7 +10,6 @@ namespace ReflexBoard.Tests.Window;
 /// to results with a sparkline of earlier sessions, and an Endless game left to time out. The screenshots are kept
 /// in REFLEXBOARD_SHOTS when it names a folder.
 /// </summary>
-[Collection(SerialCollection.Name)]
 public class ResultsWindowTests
 {
     private static readonly (int R, int G, int B) FirstColor = (0x5C, 0xE1, 0xFF), SecondColor = (0xFF, 0xB0, 0x20);

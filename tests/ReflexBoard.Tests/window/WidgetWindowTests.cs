@@ -3,7 +3,6 @@ using ReflexBoard.Menus;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real window: a name typed with real key presses arrives through the OS text input, and the clipboard works.</summary>
-[Collection(SerialCollection.Name)]
 public class WidgetWindowTests
 {
     private static readonly Dictionary<string, string> Gallery = new() { [WidgetGalleryMenu.EnvironmentVariable] = "1" };

@@ -1,0 +1,38 @@
+namespace ReflexBoard.Tests.Window;
+
+/// <summary>
+/// How many window games run at once. Each draws with the CPU (Xvfb has no GPU), so a game per core would starve
+/// them all and turn waits into time-outs; a third of the cores keeps them quick and the suite short. A test that
+/// starts a second game while it holds a slot uses the slot it has (two slots per test could deadlock).
+/// REFLEXBOARD_WINDOW_GAMES sets another number.
+/// </summary>
+internal static class GameSlots
+{
+    private static readonly SemaphoreSlim Slots = new(Count, Count);
+    private static readonly AsyncLocal<int> Held = new();
+
+    public static int Count { get; } =
+        int.TryParse(Environment.GetEnvironmentVariable("REFLEXBOARD_WINDOW_GAMES"), out int n) && n > 0
+            ? n
+            : Math.Max(2, Environment.ProcessorCount / 3);
+
+    /// <summary>Waits for a slot (or shares the one the test holds); dispose the result to give it back.</summary>
+    public static IDisposable Take()
+    {
+        if (Held.Value == 0) Slots.Wait();
+        Held.Value++;
+        return new Slot();
+    }
+
+    private sealed class Slot : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            if (--Held.Value == 0) Slots.Release();
+        }
+    }
+}
