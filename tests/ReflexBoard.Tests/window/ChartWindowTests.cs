@@ -20,9 +20,9 @@ public class ChartWindowTests
         game.WaitForMainMenu();
         game.ClickControl("MainMenu", "Charts");
         game.WaitForControl(10, "ChartMenu", "Dropdown");
-        // 30 records one per frame, then the two-second rise: the picture holds still once the line has risen.
-        game.WaitForStillPicture("chart");
+        WaitForRisen(game);
         var shot = Capture(game);
+        game.Screenshot("chart");
 
         var view = game.FindControl("ChartMenu", "ScrollView")!;
         var frame = game.FindControl("ChartMenu", "GridFrame")!;
@@ -42,6 +42,24 @@ public class ChartWindowTests
         double axisText = Share(shot, axis.Left, axis.Left + axis.Width, axis.Top - 20 * unit, axis.Top + axis.Height + 20 * unit, Muted, 40);
         Assert.True(axisText > 0.01, $"axis labels cover {axisText:P2} of their column");
         Assert.Equal(0, game.Close());
+    }
+
+    /// <summary>
+    /// Waits until the chart has loaded its records (one per frame) and risen (two seconds): the value labels ride
+    /// the line up from the base line, where they all stand at one height, and come to rest at different heights.
+    /// </summary>
+    internal static void WaitForRisen(WindowDriver game)
+    {
+        List<UiControl> labels = new(), previous = new();
+        game.WaitFor("the chart's value labels risen and at rest", () => string.Join("; ", labels.Take(5)), () =>
+        {
+            labels = game.FindControls("ChartMenu", "Labels", "Value");
+            bool risen = labels.Count >= 2 && labels.Max(l => l.Top) - labels.Min(l => l.Top) > 2
+                         && labels.Count == previous.Count && labels.Zip(previous).All(p => p.First.SamePlace(p.Second));
+            previous = labels;
+            if (!risen) Thread.Sleep(150);
+            return risen;
+        }, 60);
     }
 
     /// <summary>The game's window as raw 8-bit RGB, row by row from its top left.</summary>

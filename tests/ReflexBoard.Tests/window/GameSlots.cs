@@ -8,13 +8,14 @@ namespace ReflexBoard.Tests.Window;
 /// </summary>
 internal static class GameSlots
 {
-    private static readonly SemaphoreSlim Slots = new(Count, Count);
-    private static readonly AsyncLocal<int> Held = new();
-
     public static int Count { get; } =
         int.TryParse(Environment.GetEnvironmentVariable("REFLEXBOARD_WINDOW_GAMES"), out int n) && n > 0
             ? n
             : Math.Max(2, Environment.ProcessorCount / 3);
+
+    // After Count: static fields start in the order they are written.
+    private static readonly SemaphoreSlim Slots = new(Count, Count);
+    private static readonly AsyncLocal<int> Held = new();
 
     /// <summary>Waits for a slot (or shares the one the test holds); dispose the result to give it back.</summary>
     public static IDisposable Take()

@@ -40,7 +40,7 @@ public class InsightWindowTests
         game.WaitForMainMenu();
         game.ClickControl("MainMenu", "Charts");
         game.WaitForControl(10, "ChartMenu", "Dropdown");
-        game.WaitForStillPicture("chart");
+        ChartWindowTests.WaitForRisen(game);
 
         game.ClickControl("ChartMenu", "BottomBar", "Targets");
         game.WaitForShown(10, "HeatmapPopup", "Confirm");

@@ -28,8 +28,18 @@ public class MainMenuWindowTests
         Assert.True(toggle.Left >= 0 && toggle.Top >= 0 && toggle.Left + toggle.Width <= width && toggle.Top + toggle.Height <= height,
             "the first switch lies outside the window: " + toggle);
 
+        var knob = game.FindControl("OptionMenu", "TouchRing", "Knob")!;
         game.Click(toggle.Center.X, toggle.Center.Y);
-        Thread.Sleep(500);
+        // The switch has flipped: its knob came to rest at the other end.
+        UiControl? seen = null, previous = null;
+        game.WaitFor("the touch-ring switch's knob at rest away from " + knob, () => seen?.ToString() ?? "nowhere", () =>
+        {
+            seen = game.FindControl("OptionMenu", "TouchRing", "Knob");
+            bool moved = seen != null && !seen.SamePlace(knob) && previous != null && seen.SamePlace(previous);
+            previous = seen;
+            if (!moved) Thread.Sleep(150);
+            return moved;
+        }, 10);
         var settingsFile = Path.Combine(game.DataDir, "settings");
         Assert.False(File.Exists(settingsFile), "the settings were written before the page was left");
         game.ClickControl("OptionMenu", "Back");
@@ -64,7 +74,7 @@ public class MainMenuWindowTests
         game.WaitForMainMenu();
         var menu = game.Screenshot("menu");
         game.Key("Escape");
-        Thread.Sleep(600);
+        game.WaitForShown(10, "QuitPopup", "Confirm");
         Assert.False(game.HasExited, "Esc alone closed the game");
         Assert.True(WindowDriver.Difference(menu, game.Screenshot("popup")) > 0.2, "Esc did not bring up the quit popup");
         game.Key("Return");

@@ -33,9 +33,8 @@ public class NewsWindowTests
 
         game.ClickControl("NewsMenu", "Back");
         game.WaitForControl(5, "MainMenu", "FreePlay");
-        game.WaitForControl(5, "InfoButton");
-        // Everything is read: the button does not come back with the page.
-        Thread.Sleep(600);
+        // Everything is read: the button does not come back with the page, whose corner buttons have all arrived.
+        game.WaitForShown(10, "InfoButton");
         Assert.False(game.FindControl("NewsButton")?.Reacts ?? false, "the news button came back with nothing unread");
         Assert.Equal(0, game.Close());
     }

@@ -23,6 +23,23 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>
+/// A window test that plays the packaged one-minute Timed game in real time: it runs in .ci/run's soak step
+/// (REFLEXBOARD_SOAK_TIMED=1), not in every <c>dotnet test</c>.
+/// </summary>
+public sealed class SoakWindowFactAttribute : FactAttribute
+{
+    public const string Variable = "REFLEXBOARD_SOAK_TIMED";
+
+    public SoakWindowFactAttribute()
+    {
+        var reason = WindowDriver.SkipReason();
+        if (reason != null) Skip = reason;
+        else if (Environment.GetEnvironmentVariable(Variable) != "1")
+            Skip = "A one-minute game in real time: it runs in .ci/run's soak step (" + Variable + "=1).";
+    }
+}
+
 /// <summary>Starts the real executable under the current X display and drives it with xdotool and ImageMagick.</summary>
 public sealed class WindowDriver : IDisposable
 {
@@ -238,6 +255,24 @@ public sealed class WindowDriver : IDisposable
     }
 
     /// <summary>
+    /// Waits until what the window shows differs from <paramref name="before"/> in more than
+    /// <paramref name="threshold"/> of its pixels (what was done has reached the screen); returns the new picture.
+    /// </summary>
+    public string WaitForPictureChange(string before, string what, double threshold = 0.0005, double seconds = 20)
+    {
+        string? shot = null;
+        double difference = double.NaN;
+        int n = 0;
+        WaitFor(what + $" (over {threshold:P2} of the pixels changing)", () => $"{difference:P3} changed", () =>
+        {
+            shot = Screenshot(Path.GetFileNameWithoutExtension(before) + "-changed-" + (n++ % 2));
+            difference = Difference(before, shot);
+            return difference > threshold;
+        }, seconds);
+        return shot!;
+    }
+
+    /// <summary>
     /// Waits until what the window shows holds still: two pictures <see cref="UiDumpPause"/> apart differ in less
     /// than <paramref name="threshold"/> of their pixels. Returns the last picture.
     /// </summary>
@@ -260,9 +295,20 @@ public sealed class WindowDriver : IDisposable
         return kept;
     }
 
-    /// <summary>Two clicks at a point of the window, 80 ms apart: a double click (or a double tap on the field).</summary>
-    public void DoubleClick(int x, int y) =>
+    /// <summary>
+    /// Two clicks at a point of the window, 80 ms apart: a double click (or a double tap on the field). The game
+    /// pairs presses that come within its double-tap time, so a second double click starts only once that time has
+    /// passed since the first: the two are never taken for one gesture.
+    /// </summary>
+    public void DoubleClick(int x, int y)
+    {
+        var apart = lastDoubleClick + TimeSpan.FromSeconds(2 * ReflexBoard.Profiles.ProfileDesignerMenu.DoubleTapWindow) - DateTime.UtcNow;
+        if (apart > TimeSpan.Zero) Thread.Sleep(apart);
         RunHere("xdotool", "mousemove", "--window", WindowId!, x.ToString(), y.ToString(), "click", "--repeat", "2", "--delay", "80", "1");
+        lastDoubleClick = DateTime.UtcNow;
+    }
+
+    private DateTime lastDoubleClick = DateTime.MinValue;
 
     /// <summary>The object named last in <paramref name="names"/> (below the others), as the game's last UI dump has it.</summary>
     public UiControl? FindControl(params string[] names)
@@ -276,6 +322,19 @@ public sealed class WindowDriver : IDisposable
             if (control != null && control.Matches(names)) return control;
         }
         return null;
+    }
+
+    /// <summary>Every object named as in <see cref="FindControl"/>, as the game's last UI dump has them.</summary>
+    public List<UiControl> FindControls(params string[] names)
+    {
+        try
+        {
+            return File.ReadAllLines(UiDumpFile).Select(UiControl.Parse).Where(c => c != null && c.Matches(names)).ToList()!;
+        }
+        catch (IOException)
+        {
+            return new List<UiControl>();
+        }
     }
 
     /// <summary>The path of the control that holds the keyboard focus in the game's last UI dump, or null.</summary>
