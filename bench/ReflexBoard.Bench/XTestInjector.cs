@@ -52,6 +52,19 @@ public sealed class XTestInjector : IDisposable
         return t;
     }
 
+    /// <summary>
+    /// Presses (or releases) the primary button and waits for the server's answer: returns the monotonic time just
+    /// before sending and the time its answer came. The server stamped the press between the two; on a busy machine
+    /// they can lie milliseconds apart.
+    /// </summary>
+    public (double Sent, double Taken) ButtonTaken(bool press)
+    {
+        double sent = Monotonic;
+        XTestFakeButtonEvent(display, 1, press, 0);
+        XSync(display, false);
+        return (sent, Monotonic);
+    }
+
     /// <summary>Waits until the monotonic clock reaches <paramref name="time"/>: sleeps, then spins the last 2 ms.</summary>
     public static void WaitUntil(double time)
     {
