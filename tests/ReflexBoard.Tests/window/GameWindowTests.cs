@@ -16,6 +16,8 @@ public class GameWindowTests
     {
         using var data = new Platform.Data.TempFolder();
         var layout = TestLayout.Write(data.Path);
+        // The rig's frame figures are measured: no other game shares the cores meanwhile.
+        using var alone = WindowDriver.Alone();
         using var game = WindowDriver.Start(data.Path);
         game.WaitForWindow();
         game.WaitForMainMenu();
@@ -32,6 +34,7 @@ public class GameWindowTests
     [SoakWindowFact]
     public void A_timed_game_played_by_clicking_lit_targets_is_logged_and_ends_on_the_results_page()
     {
+        using var alone = WindowDriver.Alone();
         using var game = WindowDriver.Start();
         game.WaitForWindow();
         game.WaitForMainMenu();
@@ -58,17 +61,20 @@ public class GameWindowTests
 
     private static void AssertRecord(string record, string layoutId, WindowDriver game)
     {
-        using var json = JsonDocument.Parse(File.ReadAllText(record));
+        string text = File.ReadAllText(record);
+        using var json = JsonDocument.Parse(text);
         var root = json.RootElement;
+        string rig = string.Join(", ", new[] { "timingMethod", "frameRateCap", "vsync", "frameIntervalMean", "frameIntervalP99", "timingUncertainty" }
+            .Select(k => k + "=" + (root.TryGetProperty(k, out var v) ? v.ToString() : "none")));
         Assert.Equal(layoutId, root.GetProperty("profileId").GetString());
         Assert.True(root.GetProperty("numberOfHits").GetInt32() > 0, "no click hit a lit target:\n" + game.Output);
         // The rig it was played on: Xvfb's swap never waits, so display sync falls back to a cap at the refresh
         // rate (60 when SDL does not know it), and X11 gives the presses their server times.
-        Assert.Equal("event-time", root.GetProperty("timingMethod").GetString());
-        Assert.Equal(60, root.GetProperty("frameRateCap").GetInt32());
-        Assert.False(root.GetProperty("vsync").GetBoolean());
+        Assert.True("event-time" == root.GetProperty("timingMethod").GetString(), rig);
+        Assert.True(60 == root.GetProperty("frameRateCap").GetInt32(), rig);
+        Assert.False(root.GetProperty("vsync").GetBoolean(), rig);
         Assert.InRange(root.GetProperty("frameIntervalMean").GetDouble(), 15.5, 25);
-        Assert.True(root.GetProperty("frameIntervalP99").GetDouble() >= root.GetProperty("frameIntervalMean").GetDouble());
+        Assert.True(root.GetProperty("frameIntervalP99").GetDouble() >= root.GetProperty("frameIntervalMean").GetDouble(), rig);
         Assert.Equal(0.5, root.GetProperty("timingUncertainty").GetDouble(), 3);
     }
 

@@ -9,6 +9,7 @@ public class PressTimeWindowTests
     [WindowFact]
     public void A_press_in_the_middle_of_a_capped_frame_is_stamped_within_a_few_milliseconds_of_its_sending()
     {
+        using var alone = WindowDriver.Alone();
         using var game = WindowDriver.Start(null, new Dictionary<string, string> { ["REFLEXBOARD_PRINT_PRESSES"] = "1" }, "--fps", "30");
         game.WaitForWindow();
         game.WaitForMainMenu();
