@@ -10,12 +10,22 @@ namespace ReflexBoard.Tests.Window;
 /// results with a sparkline of earlier sessions, and an Endless game left to time out. The screenshots are kept in
 /// REFLEXBOARD_SHOTS when it names a folder.
 /// </summary>
-public class ResultsWindowTests
+public static class ResultsWindowTests
 {
-    [WindowTheory]
-    [InlineData(1280, 720)]
-    [InlineData(1024, 768)]
-    public void Free_play_and_the_results_of_both_modes_show_what_a_player_needs(int width, int height)
+    // One class a size, so the two sizes run side by side.
+    public class At1280x720
+    {
+        [WindowFact]
+        public void Free_play_and_the_results_of_both_modes_show_what_a_player_needs() => Check(1280, 720);
+    }
+
+    public class At1024x768
+    {
+        [WindowFact]
+        public void Free_play_and_the_results_of_both_modes_show_what_a_player_needs() => Check(1024, 768);
+    }
+
+    private static void Check(int width, int height)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "reflexboard-results-" + Guid.NewGuid().ToString("N"));
         var layout = TestLayout.Write(dataDir);
