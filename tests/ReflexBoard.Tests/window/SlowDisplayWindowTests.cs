@@ -27,8 +27,8 @@ public class SlowDisplayWindowTests
         }
         using (game)
         {
-            game.WaitForWindow(60);
-            game.WaitForMainMenu(60);
+            game.WaitForWindow();
+            game.WaitForMainMenu();
             Assert.DoesNotContain("no display", game.Output);
             Assert.Equal(0, game.Close());
         }

@@ -198,7 +198,26 @@ public sealed class WindowDriver : IDisposable
             }
             Thread.Sleep(100);
         }
-        throw new TimeoutException($"No ReflexBoard window appeared on {Display} within {seconds} s:\n" + Output);
+        string windows = RunHere("xwininfo", "-root", "-children").Trim();
+        string state = process.HasExited ? "exited with code " + process.ExitCode : ReadState(process.Id);
+        throw new TimeoutException($"No ReflexBoard window appeared on {Display} within {seconds} s; the game {state}; the display's windows:\n{windows}\n" + Output);
+    }
+
+    /// <summary>What the system says of a running process: its state and what its threads wait in.</summary>
+    private static string ReadState(int pid)
+    {
+        try
+        {
+            var status = File.ReadAllLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith("State:", StringComparison.Ordinal)) ?? "";
+            var waits = Directory.GetDirectories($"/proc/{pid}/task")
+                .Select(t => { try { return File.ReadAllText(t + "/wchan"); } catch (IOException) { return "?"; } })
+                .GroupBy(w => w).Select(g => g.Key + " x" + g.Count());
+            return "runs (" + status.Trim() + "; threads waiting in " + string.Join(", ", waits) + ")";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "runs";
+        }
     }
 
     /// <summary>Clicks at a point of the window, in window pixels.</summary>
