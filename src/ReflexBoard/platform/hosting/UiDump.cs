@@ -12,8 +12,8 @@ namespace ReflexBoard.Platform;
 /// TouchRing"), then tab-separated its left, top, width and height in window pixels (y down), the alpha it is
 /// drawn with, and 1 when the pointer would reach its control (its groups and its own control let it react), else
 /// 0. When a control holds the keyboard focus, a last line "focus", a tab and its path name it (a reader that
-/// expects seven fields skips it). The file is replaced in one rename, so a reader never sees half of it. Nothing of this runs without the
-/// variable.
+/// expects seven fields skips it). The file is replaced in one rename, so a reader never sees half of it. Nothing
+/// of this runs without the variable.
 /// </remarks>
 public sealed class UiDump
 {
