@@ -49,7 +49,13 @@ internal static class GameSlots
     /// <summary>Waits for a slot (or shares the one the test holds); dispose the result to give it back.</summary>
     public static IDisposable Take()
     {
-        if (Held.Value == 0) Slots.Wait();
+        if (Held.Value == 0)
+        {
+            // A test waiting to run alone goes first: new games queue behind it, not beside it.
+            Exclusive.Wait();
+            Exclusive.Release();
+            Slots.Wait();
+        }
         Held.Value++;
         return new Slot();
     }
