@@ -65,8 +65,9 @@ public sealed partial class GameController
             sessionHits++;
             var centre = chosen.Transform.Position;
             ScoreIncreased?.Invoke(currentScore, points, camera.WorldToViewport(centre));
-            if (CurrentGameMode != GameMode.Endless)
-                logData?.hits.Add(new HitInfo { hitLocation = tap, zoneCenter = new Vector2(centre.X, centre.Y), reactionTime = chosen.ReactionTime });
+            var hit = new HitInfo { hitLocation = tap, zoneCenter = new Vector2(centre.X, centre.Y), reactionTime = chosen.ReactionTime };
+            if (CurrentGameMode != GameMode.Endless) logData?.hits.Add(hit);
+            else endlessHits.Add(hit);
             return;
         }
 
@@ -83,7 +84,8 @@ public sealed partial class GameController
         ArgumentNullException.ThrowIfNull(hitzone);
         sessionTimeouts++;
         var centre = hitzone.Transform.Position;
-        if (CurrentGameMode != GameMode.Endless) logData?.timeouts.Add(new Vector2(centre.X, centre.Y));
+        // A Timed or Custom record is stored when the time runs out: nothing after that changes it.
+        if (CurrentGameMode != GameMode.Endless) { if (!IsEnding) logData?.timeouts.Add(new Vector2(centre.X, centre.Y)); }
         else LoseLife();
         Missed?.Invoke(Scene.Camera.WorldToViewport(centre));
     }
