@@ -196,7 +196,8 @@ public sealed class WindowDriver : IDisposable
                 WindowId = ids.Split('\n')[0].Trim();
                 return WindowId;
             }
-            Thread.Sleep(100);
+            // Soon after it shows: a test may look at the first moments of the start-up.
+            Thread.Sleep(25);
         }
         string windows = RunHere("xwininfo", "-root", "-children").Trim();
         string state = process.HasExited ? "exited with code " + process.ExitCode : ReadState(process.Id);
