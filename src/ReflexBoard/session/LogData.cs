@@ -75,6 +75,12 @@ public sealed class LogData
     /// <summary>The measured uncertainty of a press time with that method on this rig, in milliseconds.</summary>
     public float timingUncertainty;
 
+    /// <summary>The longest time between two frames during play, in milliseconds (0 in older records).</summary>
+    public float frameIntervalMax;
+
+    /// <summary>Frames during play that came 50 ms or more after the one before: the loop froze (0 in older records).</summary>
+    public int framesOver50Ms;
+
     /// <summary>Fills the five statistics from the three lists. Safe to call again: it gives the same values.</summary>
     public void Calculate()
     {
