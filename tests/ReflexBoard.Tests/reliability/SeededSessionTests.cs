@@ -15,6 +15,8 @@ namespace ReflexBoard.Tests.Reliability;
 /// failing at random. No invariant may break: every target in exactly one state, every finished session's record
 /// listed once, best results only from finished sessions, and memory flat.
 /// </summary>
+// The whole process's managed heap is measured: it runs alone, after the parallel tests and their window games.
+[Collection(SerialCollection.Name)]
 public class SeededSessionTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     /// <summary>Sessions in the default run; the soak run of .ci/run sets REFLEXBOARD_SOAK_SESSIONS=1000.</summary>
