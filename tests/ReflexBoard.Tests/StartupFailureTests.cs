@@ -59,7 +59,9 @@ public sealed class StartupFailureTests : IDisposable
     [Theory]
     [InlineData("--frobnicate", "ReflexBoard: unknown option: --frobnicate")]
     [InlineData("--window=1280x720", "ReflexBoard: unknown option: --window=1280x720")]
-    [InlineData("--window 1280", "ReflexBoard: --window needs a size such as 1280x720 (each side 240 to 16384)")]
+    [InlineData("--window 1280", "ReflexBoard: --window needs a size such as 1280x720 (at least 800x600, each side at most 16384)")]
+    [InlineData("--window 799x600", "ReflexBoard: --window 799x600 is smaller than the smallest window, 800x600")]
+    [InlineData("--window 1280x599", "ReflexBoard: --window 1280x599 is smaller than the smallest window, 800x600")]
     [InlineData("--data-dir", "ReflexBoard: --data-dir needs a folder")]
     public void A_bad_option_gives_its_reason_then_the_usage_and_code_2(string args, string line)
     {

@@ -56,6 +56,7 @@ public sealed class HudController : Component
         if (GameObject.Transform is RectTransform own) own.Stretch();
         PageLayer = Layer("Pages");
         OverlayLayer = Layer("Overlay");
+        if (EventSystem.For(Scene) is { } events) events.FocusRingColor = Theme.Accent;
     }
 
     public override void OnStarted()

@@ -60,6 +60,16 @@ public abstract class MenuBase : Component
     /// <summary>The button that Esc presses while the page reacts; null for a page without one.</summary>
     protected virtual Button? BackButton => null;
 
+    /// <summary>
+    /// The control that has the keyboard when the page arrives, so Enter presses it; the page's first control in
+    /// reading order when null. A page that should leave the keyboard alone (the play field's HUD) says so with
+    /// <see cref="TakesFocusOnShow"/>.
+    /// </summary>
+    protected virtual Component? DefaultFocus => null;
+
+    /// <summary>False for a page that gives nothing the focus when it arrives.</summary>
+    protected virtual bool TakesFocusOnShow => true;
+
     public override void OnCreated()
     {
         texts = Scene.Registry.Get<ITextTable>();
@@ -101,6 +111,16 @@ public abstract class MenuBase : Component
     {
         State = MenuState.Shown;
         group.Interactable = true;
+        FocusDefault();
+    }
+
+    /// <summary>Gives the keyboard to <see cref="DefaultFocus"/> (or the first control); a popup open over the page keeps it.</summary>
+    private void FocusDefault()
+    {
+        var events = EventSystem.For(Scene);
+        if (!TakesFocusOnShow || events == null || events.TopModal != null) return;
+        var chosen = DefaultFocus;
+        if (chosen == null || !events.FocusAndReveal(chosen)) events.FocusFirstIn(Transform);
     }
 
     /// <summary>Slides the page down out of view; its controls stop reacting at once.</summary>

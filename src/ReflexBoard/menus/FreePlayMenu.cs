@@ -65,6 +65,9 @@ public sealed class FreePlayMenu : MenuBase
 
     protected override Button? BackButton => back;
 
+    /// <summary>Enter on this page plays.</summary>
+    protected override Component? DefaultFocus => playButton;
+
     public override void OnCreated()
     {
         base.OnCreated();

@@ -126,6 +126,9 @@ public sealed class GameHudView : MenuBase, IFieldCover
         countdownGroup.Alpha = 0;
     }
 
+    /// <summary>The play field takes the pointer; nothing of the HUD should wait for Enter or Space.</summary>
+    protected override bool TakesFocusOnShow => false;
+
     protected override void ShowCompleted()
     {
         base.ShowCompleted();

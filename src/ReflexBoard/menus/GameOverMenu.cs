@@ -53,6 +53,9 @@ public sealed partial class GameOverMenu : MenuBase
 
     protected override Button? BackButton => back;
 
+    /// <summary>Enter on the results plays again.</summary>
+    protected override Component? DefaultFocus => playAgain;
+
     /// <summary>Writes the results and updates the records; called right after the page was asked to show.</summary>
     public void SetResults(GameMode gameMode, int score, LogData? logData)
     {

@@ -107,6 +107,9 @@ public sealed class MainMenu : MenuBase
 
     protected override void ShowCompleted() => base.ShowCompleted();
 
+    /// <summary>The first entry has the keyboard, so Enter starts free play.</summary>
+    protected override Component? DefaultFocus => FreePlayButton;
+
     /// <summary>Esc on the home page has no page to go back to, so it offers to leave the game.</summary>
     public override void OnFrame()
     {

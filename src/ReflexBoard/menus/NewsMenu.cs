@@ -32,6 +32,9 @@ public sealed class NewsMenu : MenuBase
 
     protected override Button? BackButton => back;
 
+    /// <summary>Enter reads on while there is more, and goes back after the last item.</summary>
+    protected override Component? DefaultFocus => nextButton.GameObject.ActiveSelf ? nextButton : back;
+
     public override void OnCreated()
     {
         base.OnCreated();
@@ -108,6 +111,9 @@ public sealed class NewsMenu : MenuBase
         // Measured now, so the view knows the new length before it is drawn, and opened at the top.
         messageColumn.LayoutNow();
         scrollRect.VerticalPosition = 0f;
+        bool hadFocus = EventSystem.For(Scene)?.Focused == nextButton;
         nextButton.GameObject.SetActive(list.Count > 0);
+        // Enter read the last item: the next Enter goes back.
+        if (hadFocus && list.Count == 0) EventSystem.For(Scene)?.SetFocus(back);
     }
 }

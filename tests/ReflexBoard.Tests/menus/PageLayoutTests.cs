@@ -13,7 +13,7 @@ public class PageLayoutTests
     public static TheoryData<int, int, string> Pages()
     {
         var data = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (3840, 2160) })
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (3840, 2160), (WindowFit.MinWidth, WindowFit.MinHeight) })
             foreach (var page in new[] { nameof(MainMenu), nameof(FreePlayMenu), nameof(InfoMenu), nameof(OptionMenu), nameof(GameOverMenu), TimedResults, nameof(NewsMenu),
                          nameof(ProfileMenu), nameof(ProfileDesignerMenu) })
                 data.Add(w, h, page);
@@ -21,7 +21,7 @@ public class PageLayoutTests
     }
 
     /// <summary>The results page after a Timed game, with its tiles, a save problem and the sparkline.</summary>
-    private const string TimedResults = "GameOverMenu after a Timed game";
+    internal const string TimedResults = "GameOverMenu after a Timed game";
 
     private static LogData TimedRecord()
     {

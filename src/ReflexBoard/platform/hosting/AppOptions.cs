@@ -6,7 +6,7 @@ public sealed class AppOptions
     public const string Usage =
         "Usage: ReflexBoard [--data-dir DIR] [--window WxH] [--fullscreen] [--no-vsync] [--fps N] [--help]\n" +
         "  --data-dir DIR   keep player data in DIR instead of the per-user data folder\n" +
-        "  --window WxH     open a window of W by H pixels (default 1280x720)\n" +
+        "  --window WxH     open a window of W by H pixels, at least 800x600 (default 1280x720)\n" +
         "  --fullscreen     start in full screen (F11 toggles it)\n" +
         "  --no-vsync       do not wait for the display's refresh (uncapped frame rate)\n" +
         "  --fps N          hold the frame rate to N frames a second (30 to 1000), whatever the settings say\n" +
@@ -63,7 +63,12 @@ public sealed class AppOptions
                 case "--window":
                     if (i + 1 >= args.Count || !TryParseSize(args[i + 1], out int w, out int h))
                     {
-                        error = "--window needs a size such as 1280x720 (each side 240 to 16384)";
+                        error = SizeNeeded;
+                        return null;
+                    }
+                    if (w < WindowFit.MinWidth || h < WindowFit.MinHeight)
+                    {
+                        error = $"--window {args[i + 1]} is smaller than the smallest window, {WindowFit.MinWidth}x{WindowFit.MinHeight}";
                         return null;
                     }
                     o.Width = w;
@@ -78,6 +83,11 @@ public sealed class AppOptions
         return o;
     }
 
+    private const int MaxSide = 16384;
+
+    private static readonly string SizeNeeded =
+        $"--window needs a size such as 1280x720 (at least {WindowFit.MinWidth}x{WindowFit.MinHeight}, each side at most {MaxSide})";
+
     private static bool TryParseSize(string text, out int width, out int height)
     {
         width = height = 0;
@@ -85,6 +95,6 @@ public sealed class AppOptions
         return parts.Length == 2
                && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
                && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
-               && width is >= 240 and <= 16384 && height is >= 240 and <= 16384;
+               && width is >= 1 and <= MaxSide && height is >= 1 and <= MaxSide;
     }
 }

@@ -5,7 +5,9 @@ internal static class SceneBootstrap
 {
     public static void CreateUi(Scene scene)
     {
-        var fonts = FontLibrary.FromPackage(scene.Services.PackagedText);
+        var log = scene.Services.Log;
+        var systemFonts = new SystemFonts(log.Warning);
+        var fonts = FontLibrary.FromPackage(scene.Services.PackagedText, systemFonts.Candidates, log.Info);
         var canvas = Canvas.Create(scene, fonts);
         // Created first, so the pointer is routed before any other component's frame hook reads the UI state.
         canvas.GameObject.AddComponent<EventSystem>();

@@ -41,6 +41,7 @@ public sealed class WindowHost : Game
     private readonly bool printPresses = Environment.GetEnvironmentVariable("REFLEXBOARD_PRINT_PRESSES") == "1";
 
     private readonly UiDump? uiDump = UiDump.FromEnvironment();
+    private readonly WindowFit windowFit;
     private SceneRenderer? renderer;
     private Scene? scene;
     private bool screenshotWanted;
@@ -67,6 +68,7 @@ public sealed class WindowHost : Game
         Window.AllowUserResizing = true;
         Window.Title = "ReflexBoard";
         fullscreen = new FullscreenSwitch(graphics, Window, options.Width, options.Height);
+        windowFit = new WindowFit(graphics, Window);
         // The scene hears of a lost focus through its input, so a game in progress can pause itself.
         Deactivated += (_, _) => queue.Push(new RawInputEvent(RawInputKind.FocusLost, Now, default));
     }
@@ -114,6 +116,7 @@ public sealed class WindowHost : Game
             SdlEventWatch.UseEventTimes(eventClock);
         }
         clock.Timing.RefreshRate = SdlEventWatch.RefreshRate(Window.Handle);
+        windowFit.Start();
         ApplyFrameRate(options.FrameRate ?? (options.VSync ? FrameRateChoice.VSync : FrameRateChoice.Uncapped));
         // Full screen is entered once the window exists, the same way F11 does it.
         if (options.Fullscreen) fullscreen.StartInFullscreen();
@@ -157,6 +160,7 @@ public sealed class WindowHost : Game
         var requested = clock.Timing.Requested;
         if (options.FrameRate == null && options.VSync && requested != null && requested.Value != choice) ApplyFrameRate(requested.Value);
         if (scene.Input.WasKeyPressed(Platform.Key.F11)) fullscreen.Toggle();
+        windowFit.Check(fullscreen.IsOn);
         if (scene.Input.WasKeyPressed(Platform.Key.F12)) screenshotWanted = true;
         if (scene.QuitRequested) Exit();
         uiDump?.Update(scene, Now);

@@ -1,8 +1,11 @@
 namespace ReflexBoard.Platform;
 
-/// <summary>A clickable control: tints its image on hover and press, and raises <see cref="Clicked"/>.</summary>
+/// <summary>
+/// A clickable control: tints its image on hover and press, and raises <see cref="Clicked"/>. With the keyboard's
+/// focus, Enter or Space clicks it.
+/// </summary>
 public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler,
-    IPointerEnterHandler, IPointerExitHandler
+    IPointerEnterHandler, IPointerExitHandler, IFocusHandler
 {
     private readonly List<Action> clicked = new();
     private bool hover, down;
@@ -21,6 +24,9 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 
     /// <summary>A button that is not interactable ignores the pointer and looks faded.</summary>
     public bool Interactable { get; set; } = true;
+
+    /// <summary>False for a button the keyboard should pass by (one that only repeats another control).</summary>
+    public bool Focusable { get; set; } = true;
 
     /// <summary>True while the pointer is over the button, whether or not it reacts (a disabled entry can explain itself).</summary>
     public bool IsHovered => hover;
@@ -50,6 +56,17 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     {
         if (!Interactable) return;
         for (int i = 0; i < clicked.Count; i++) clicked[i]();
+    }
+
+    public bool CanFocus => Focusable && Interactable && IsActiveAndEnabled && CanvasGroup.IsInteractable(GameObject);
+
+    public void OnFocusGained() { }
+
+    public void OnFocusLost() { }
+
+    public void OnKeys(InputSnapshot input)
+    {
+        if (KeyPress.TakeActivate(input)) Click();
     }
 
     public void OnPointerClick(PointerEventData e) => Click();

@@ -13,6 +13,8 @@ namespace ReflexBoard.Platform;
 /// A finger on the screen drives the UI as the mouse does while no mouse button is held.
 /// While a modal layer is open, nothing outside it is hit (the pointer lands on the layer itself), the focus
 /// stays inside it, and the keys it and its focused control leave are taken, so the page beneath does not react.
+/// Tab and Shift+Tab, and the arrow keys the focused control leaves, move the focus in reading order
+/// (<see cref="ReadingOrder"/>); a ring shows where it is from the first key until the pointer is pressed.
 /// </remarks>
 public sealed class EventSystem : Component
 {
@@ -22,6 +24,10 @@ public sealed class EventSystem : Component
     private readonly List<Graphic> drawOrder = new();
     private readonly List<Modal> modals = new();
     private readonly List<IFocusHandler> focusables = new();
+    private readonly List<UiRect> focusBounds = new();
+    private static readonly Func<IFocusHandler, UiRect> BoundsOfFocusable = static h => PlaceInReading(((Component)h).GameObject);
+    private FocusRing? ring;
+    private bool keyboardInUse = true;
     private readonly PointerEventData data = new();
     private GameObject? hovered, pressed, dragTarget;
     private Component? focused;
@@ -50,6 +56,9 @@ public sealed class EventSystem : Component
     /// <summary>The control that has the keyboard, or null.</summary>
     public Component? Focused => focused;
 
+    /// <summary>The colour of the ring around the focused control.</summary>
+    public Rgba FocusRingColor { get; set; } = Rgba.White;
+
     /// <summary>The modal layer on top, or null.</summary>
     public GameObject? TopModal => modals.Count == 0 ? null : modals[^1].Root;
 
@@ -71,6 +80,7 @@ public sealed class EventSystem : Component
 
         if (pointerPressed)
         {
+            keyboardInUse = false;
             data.PressPosition = position;
             data.Dragging = false;
             pressed = Hit != null && CanvasGroup.IsInteractable(Hit) ? Hit : null;
@@ -113,6 +123,8 @@ public sealed class EventSystem : Component
         }
 
         RouteKeys(input);
+        if (ring == null || ring.GameObject.IsDestroyed) ring = FocusRing.Create(this);
+        ring.Follow(keyboardInUse ? focused : null, FocusRingColor);
     }
 
     // ---- pointer ----
@@ -295,12 +307,16 @@ public sealed class EventSystem : Component
         if (focused != null && (focused.GameObject.IsDestroyed || !focused.IsActiveAndEnabled
                                 || focused is not IFocusHandler { CanFocus: true } || !CanvasGroup.IsInteractable(focused.GameObject)))
             SetFocus(null);
+        if (IsNavigationKey(input)) keyboardInUse = true;
         (focused as IFocusHandler)?.OnKeys(input);
         if (input.WasKeyPressed(Key.Tab))
         {
             input.Consume(Key.Tab);
             MoveFocus(input.IsShiftDown ? -1 : 1);
         }
+        // The arrows a focused control leaves (a slider keeps Left and Right, a list Up and Down) walk the page.
+        if (KeyPress.Take(input, Key.Down) | KeyPress.Take(input, Key.Right)) MoveFocus(1);
+        if (KeyPress.Take(input, Key.Up) | KeyPress.Take(input, Key.Left)) MoveFocus(-1);
         if (modals.Count > 0)
         {
             modals[^1].Root.GetComponent<IModalKeyHandler>()?.OnModalKeys(input);
@@ -308,17 +324,65 @@ public sealed class EventSystem : Component
         }
     }
 
-    /// <summary>Moves the focus to the next (or previous) control that can take it, in drawing order, within the modal layer.</summary>
+    private static bool IsNavigationKey(InputSnapshot input) =>
+        input.WasKeyPressed(Key.Tab) || input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.Left)
+        || input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space);
+
+    /// <summary>
+    /// Moves the focus to the next (or previous) control that can take it, in reading order, within the modal layer;
+    /// from nowhere, forwards starts at the first control and backwards at the last. A control inside a scroll view is
+    /// scrolled into view.
+    /// </summary>
     public void MoveFocus(int step)
     {
         var canvas = Scene.Canvas;
         if (canvas == null) return;
-        focusables.Clear();
-        CollectFocusables(TopModal?.Transform ?? canvas.Transform, focusables);
+        CollectInReadingOrder(TopModal?.Transform ?? canvas.Transform, fieldsOnly: false);
         if (focusables.Count == 0) return;
         int at = focused is IFocusHandler f ? focusables.IndexOf(f) : -1;
         int next = at < 0 ? (step > 0 ? 0 : focusables.Count - 1) : ((at + step) % focusables.Count + focusables.Count) % focusables.Count;
-        SetFocus((Component)focusables[next]);
+        FocusAndReveal((Component)focusables[next]);
+    }
+
+    /// <summary>
+    /// Gives the focus to the first control under <paramref name="root"/> in reading order that is in view (with
+    /// <paramref name="fieldsOnly"/>, the first that is not a button), or else the first of all; false when there is none.
+    /// Nothing is scrolled for it.
+    /// </summary>
+    public bool FocusFirstIn(Transform root, bool fieldsOnly = false)
+    {
+        CollectInReadingOrder(root, fieldsOnly);
+        for (int i = 0; i < focusables.Count; i++)
+            if (IsInView(((Component)focusables[i]).GameObject) && SetFocus((Component)focusables[i])) return true;
+        return focusables.Count > 0 && SetFocus((Component)focusables[0]);
+    }
+
+    /// <summary>True unless a scroll view clips the middle of the object out of sight.</summary>
+    internal static bool IsInView(GameObject obj)
+    {
+        var clip = RectMask.ClipFor(obj);
+        return clip == null || clip.Value.Contains(obj.Rect.CanvasBounds.Center);
+    }
+
+    /// <summary>Gives the focus to a control and scrolls the scroll views around it to show it.</summary>
+    public bool FocusAndReveal(Component control)
+    {
+        if (!SetFocus(control)) return false;
+        for (var t = control.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<ScrollView>() is { } view && view.Content != null
+                && IsSameOrInside(control.GameObject, view.Content.GameObject))
+                view.ScrollToShow(control.GameObject.Rect);
+        return true;
+    }
+
+    private void CollectInReadingOrder(Transform root, bool fieldsOnly)
+    {
+        focusables.Clear();
+        CollectFocusables(root, focusables);
+        if (fieldsOnly)
+            for (int i = focusables.Count - 1; i >= 0; i--)
+                if (focusables[i] is Button) focusables.RemoveAt(i);
+        ReadingOrder.Sort(focusables, focusBounds, BoundsOfFocusable);
     }
 
     private static void CollectFocusables(Transform t, List<IFocusHandler> into)
@@ -329,6 +393,21 @@ public sealed class EventSystem : Component
             if (comps[i] is IFocusHandler h && comps[i].Enabled && h.CanFocus && CanvasGroup.IsInteractable(t.GameObject)) into.Add(h);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) CollectFocusables(children[i], into);
+    }
+
+    /// <summary>
+    /// Where a control sits for the reading order: its rectangle, moved inside the scroll view that clips it, so the
+    /// rows of a list scrolled out of view come with the list rather than after what lies below it.
+    /// </summary>
+    private static UiRect PlaceInReading(GameObject obj)
+    {
+        var b = obj.Rect.CanvasBounds;
+        var clip = RectMask.ClipFor(obj);
+        if (clip == null) return b;
+        var c = clip.Value;
+        float y = Math.Clamp(b.Y, c.Y, MathF.Max(c.Y, c.Top - b.Height));
+        float x = Math.Clamp(b.X, c.X, MathF.Max(c.X, c.Right - b.Width));
+        return new UiRect(x, y, b.Width, b.Height);
     }
 
     // ---- helpers ----

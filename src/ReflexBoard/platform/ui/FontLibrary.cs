@@ -1,31 +1,64 @@
 using FontStashSharp;
+using StbTrueTypeSharp;
 
 namespace ReflexBoard.Platform;
 
 /// <summary>The bundled typefaces, rasterised on demand at the pixel sizes the canvas needs.</summary>
-/// <remarks>Glyphs are measured without a graphics device, so the headless host lays text out exactly as the window does.</remarks>
+/// <remarks>
+/// Glyphs are measured without a graphics device, so the headless host lays text out exactly as the window does.
+/// A character no loaded font has (Hebrew, Arabic, Chinese and Japanese are not in Inter) is looked for among the
+/// system's fonts the first time a text holds it, and the font found joins both faces as a fallback; a character
+/// no font has is drawn as <see cref="Placeholder"/>, a box, so it never vanishes.
+/// </remarks>
 public sealed class FontLibrary
 {
+    /// <summary>What is drawn for a character no font has: a white square, which Inter has.</summary>
+    public const int Placeholder = 0x25A1;
+
+    /// <summary>A system font file larger than this is not read.</summary>
+    private const long MaxFallbackBytes = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// How many times the system is asked for a font in one run: a text of a thousand unusual characters (a damaged
+    /// or hostile name) must not stall the game with a thousand lookups. Within a block of 128 code points where one
+    /// lookup found nothing, none is made again.
+    /// </summary>
+    private const int MaxLookups = 64;
+
     private readonly FontSystem regular;
     private readonly FontSystem bold;
     private readonly float regularSpaceEm;
     private readonly float boldSpaceEm;
+    private readonly List<StbTrueType.stbtt_fontinfo> faces = new();
+    private readonly ulong[] covered = new ulong[0x110000 / 64];
+    private readonly ulong[] missing = new ulong[0x110000 / 64];
+    private readonly Func<int, IEnumerable<string>>? fallbackFonts;
+    private readonly Action<string>? log;
+    private readonly HashSet<int> blocksWithoutFont = new();
+    private int lookups;
 
     /// <summary>Size at which a space's advance is measured once, so its width in em is exact to a hundredth of a pixel.</summary>
     private const int SpaceMeasureSize = 200;
 
     /// <param name="iconFont">A font of pictures in code points the text faces leave empty; both faces fall back to it.</param>
-    public FontLibrary(byte[] regularFont, byte[] boldFont, byte[]? iconFont = null)
+    /// <param name="fallbackFonts">Font files, best first, that may have a character the loaded fonts lack; none when null.</param>
+    /// <param name="log">Where a font taken from the system is noted.</param>
+    public FontLibrary(byte[] regularFont, byte[] boldFont, byte[]? iconFont = null,
+        Func<int, IEnumerable<string>>? fallbackFonts = null, Action<string>? log = null)
     {
+        this.fallbackFonts = fallbackFonts;
+        this.log = log;
         var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 };
-        regular = new FontSystem(settings);
+        regular = new FontSystem(settings) { DefaultCharacter = Placeholder };
         regular.AddFont(regularFont);
-        bold = new FontSystem(settings);
+        bold = new FontSystem(settings) { DefaultCharacter = Placeholder };
         bold.AddFont(boldFont);
+        AddFace(regularFont);
         if (iconFont != null)
         {
             regular.AddFont(iconFont);
             bold.AddFont(iconFont);
+            AddFace(iconFont);
         }
         regularSpaceEm = regular.GetFont(SpaceMeasureSize).MeasureString(" ").X / SpaceMeasureSize;
         boldSpaceEm = bold.GetFont(SpaceMeasureSize).MeasureString(" ").X / SpaceMeasureSize;
@@ -44,15 +77,92 @@ public sealed class FontLibrary
         return MathF.Round(em * px);
     }
 
-    /// <summary>Loads the fonts packaged with the app.</summary>
-    public static FontLibrary FromPackage(PackagedText package)
+    /// <summary>
+    /// Makes sure every character of <paramref name="text"/> can be drawn: one a loaded font lacks is looked for among
+    /// the system's fonts (once per character); one that no font has is drawn as <see cref="Placeholder"/>.
+    /// </summary>
+    public void Cover(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp < 0x20 || IsSet(covered, cp) || IsSet(missing, cp)) continue;
+            Resolve(cp);
+        }
+    }
+
+    /// <summary>True when a loaded font has the character (after <see cref="Cover"/>, a system font may have joined).</summary>
+    public bool HasGlyph(int codePoint)
+    {
+        for (int i = 0; i < faces.Count; i++)
+            if (StbTrueType.stbtt_FindGlyphIndex(faces[i], codePoint) != 0) return true;
+        return false;
+    }
+
+    private void Resolve(int cp)
+    {
+        if (HasGlyph(cp))
+        {
+            Set(covered, cp);
+            return;
+        }
+        if (fallbackFonts != null && lookups < MaxLookups && !blocksWithoutFont.Contains(cp >> 7))
+        {
+            lookups++;
+            foreach (var file in fallbackFonts(cp))
+            {
+                var face = ReadFace(file);
+                if (face == null || !AddFace(face, mustHave: cp)) continue;
+                regular.AddFont(face);
+                bold.AddFont(face);
+                log?.Invoke("Characters such as U+" + cp.ToString("X4", System.Globalization.CultureInfo.InvariantCulture) + " are drawn with " + file);
+                Set(covered, cp);
+                return;
+            }
+            blocksWithoutFont.Add(cp >> 7);
+        }
+        Set(missing, cp);
+    }
+
+    private static byte[]? ReadFace(string file)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            return info.Length > MaxFallbackBytes ? null : FontFile.SingleFace(File.ReadAllBytes(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Reads a face for the coverage checks; false when it cannot be read or lacks <paramref name="mustHave"/>.</summary>
+    private bool AddFace(byte[] face, int mustHave = -1)
+    {
+        var info = StbTrueType.CreateFont(face, 0);
+        if (info == null || (mustHave >= 0 && StbTrueType.stbtt_FindGlyphIndex(info, mustHave) == 0)) return false;
+        faces.Add(info);
+        return true;
+    }
+
+    private static bool IsSet(ulong[] bits, int cp) => (uint)cp < 0x110000 && (bits[cp >> 6] & (1UL << (cp & 63))) != 0;
+
+    private static void Set(ulong[] bits, int cp)
+    {
+        if ((uint)cp < 0x110000) bits[cp >> 6] |= 1UL << (cp & 63);
+    }
+
+    /// <summary>Loads the fonts packaged with the app, with <paramref name="fallbackFonts"/> for the characters they lack.</summary>
+    public static FontLibrary FromPackage(PackagedText package, Func<int, IEnumerable<string>>? fallbackFonts = null, Action<string>? log = null)
     {
         var regularBytes = package.GetBytes("Fonts/Inter-Regular.otf")
                            ?? throw new InvalidOperationException("The bundled font Inter-Regular.otf is missing from the build.");
         var boldBytes = package.GetBytes("Fonts/Inter-SemiBold.otf") ?? regularBytes;
         // Without the icon font, buttons keep their words and their icons draw nothing.
         var iconBytes = package.GetBytes("Fonts/MaterialDesignIcons.ttf");
-        return new FontLibrary(regularBytes, boldBytes, iconBytes);
+        return new FontLibrary(regularBytes, boldBytes, iconBytes, fallbackFonts, log);
     }
 
     /// <summary>The face at a whole pixel size (fractional sizes would blur).</summary>

@@ -23,9 +23,13 @@ public sealed class Label : Graphic
             value ??= "";
             if (ReferenceEquals(value, text) || value == text) return;
             text = value;
+            DisplayText = VisualText.Of(value);
             Invalidate();
         }
     }
+
+    /// <summary>The text in the order it is drawn, left to right (see <see cref="VisualText"/>); the same string for Latin text.</summary>
+    internal string DisplayText { get; private set; } = "";
 
     public float FontSize { get => fontSize; set { if (fontSize != value) { fontSize = value; Invalidate(); } } }
     private float fontSize = 32;

@@ -70,8 +70,9 @@ internal static class TextLayout
         widestLinePx = 0;
         lineHeight = 0;
         var fonts = label.Scene.Canvas?.Fonts;
-        string text = label.Text;
+        string text = label.DisplayText;
         if (fonts == null || text.Length == 0) return 0;
+        fonts.Cover(text);
         float basePx = label.FontSize * scale;
         RichText.Parse(text, label.RichText, Spans);
         var baseFont = fonts.Get(label.Bold, basePx);

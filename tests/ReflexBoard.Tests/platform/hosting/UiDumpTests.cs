@@ -46,7 +46,10 @@ public class UiDumpTests
         app.RunToMainMenu();
         var text = new StringBuilder();
         UiDump.DescribeFocus(app.Scene, text);
-        Assert.Equal("", text.ToString());
+        // The main menu arrives with its first entry focused, ready for Enter.
+        Assert.StartsWith(UiDump.FocusPrefix, text.ToString());
+        Assert.EndsWith("/FreePlay\n", text.ToString());
+        text.Clear();
 
         var chart = app.Hud.ShowMenu<ReflexBoard.Chart.ChartMenu>()!;
         app.Host.RunFor(0.6);

@@ -167,18 +167,26 @@ public class ModalPopupTests
     {
         using var host = Host(out var s);
         var events = EventSystem.For(host.Scene)!;
-        host.PressKey(Key.Tab);
-        host.Step();
-        Assert.Equal(s.PageView, events.Focused);
+        // On the page, Tab walks it in reading order: the dropdown at the top right, the button in the middle, the view low left.
+        var pageOrder = new Component[] { s.PageChoice, s.PageButton, s.PageView, s.PageChoice };
+        foreach (var expected in pageOrder)
+        {
+            host.PressKey(Key.Tab);
+            host.Step();
+            Assert.Equal(expected, events.Focused);
+        }
 
         s.Popup.Open();
         host.Step();
         Assert.Equal(s.PopupChoice, events.Focused);
-        for (int i = 0; i < 3; i++)
+        // Inside the popup Tab goes round its own controls only: the dropdown above, then the two buttons left to right.
+        var yes = s.Popup.ConfirmButton!;
+        var no = s.Popup.CancelButton!;
+        foreach (var expected in new Component[] { yes, no, s.PopupChoice })
         {
             host.PressKey(Key.Tab);
             host.Step();
-            Assert.Equal(s.PopupChoice, events.Focused);
+            Assert.Equal(expected, events.Focused);
         }
         Assert.False(events.SetFocus(s.PageChoice));
 
@@ -206,5 +214,24 @@ public class ModalPopupTests
         Assert.False(s.Popup.IsOpen);
         // The focus the page had before the popup is not forced back onto a control the popup never had.
         Assert.Null(events.Focused);
+    }
+
+    [Theory]
+    [InlineData(false, "yes")]
+    [InlineData(true, "no")]
+    public void Enter_presses_the_default_button_and_a_safe_default_takes_it_from_confirm(bool noIsDefault, string pressed)
+    {
+        using var host = Host(out var s);
+        var events = EventSystem.For(host.Scene)!;
+        // Without a field in the way, so the focus goes to a button.
+        s.PopupChoice.Interactable = false;
+        if (noIsDefault) s.Popup.EnterButton = s.Popup.CancelButton;
+        s.Popup.Open();
+        host.Step();
+        Assert.Equal(noIsDefault ? s.Popup.CancelButton : s.Popup.ConfirmButton, events.Focused);
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.Equal(new[] { pressed }, s.Clicks);
+        Assert.False(s.Popup.IsOpen);
     }
 }

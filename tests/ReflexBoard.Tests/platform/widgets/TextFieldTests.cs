@@ -39,6 +39,8 @@ public class TextFieldTests
             other.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100));
             other.AddComponent<Image>();
             made.Elsewhere = other.AddComponent<Button>();
+            // A control the keyboard passes by, so the field is the only one Tab reaches.
+            made.Elsewhere.Focusable = false;
 
             var obj = scene.CreateUiObject("Field", pageObj.Transform);
             obj.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(Left, Bottom), new Vector2(width, Height));
@@ -313,5 +315,28 @@ public class TextFieldTests
         Key1(host, Key.Tab);
         Assert.True(f.IsEditing);
         Assert.Empty(page.Ended);
+    }
+
+    [Theory]
+    [InlineData("שלום")]
+    [InlineData("مرحبا")]
+    // Lam and alef drawn as one sign: the boundary between them is where the sign is.
+    [InlineData("سلام")]
+    public void In_a_right_to_left_name_the_caret_starts_at_the_right_and_moves_left_as_the_name_goes_on(string name)
+    {
+        using var host = Host(out var page);
+        var f = page.Field;
+        f.SetTextWithoutNotify(name);
+        host.Step();
+        float whole = f.CaretX(0);
+        Assert.True(whole > 0, "the start of a right-to-left name is not at its right end");
+        Assert.Equal(0f, f.CaretX(name.Length), 1);
+        for (int i = 1; i <= name.Length; i++)
+            Assert.True(f.CaretX(i) <= f.CaretX(i - 1) && f.CaretX(i) < whole, $"boundary {i} is not left of boundary {i - 1}");
+        Assert.True(f.CaretX(name.Length - 1) > 0);
+        // The pointer finds the boundaries where they are drawn: the right end is the start, the left end the end.
+        var view = f.Viewport!.CanvasBounds;
+        Assert.Equal(0, f.IndexAt(new System.Numerics.Vector2(view.X + whole, view.Center.Y)));
+        Assert.Equal(name.Length, f.IndexAt(new System.Numerics.Vector2(view.X + 0.5f, view.Center.Y)));
     }
 }

@@ -2,9 +2,10 @@ namespace ReflexBoard.Platform;
 
 /// <summary>
 /// A popup over everything: a cover that darkens the page beneath and takes every press, and a panel with the
-/// popup's controls. While it is open nothing beneath reacts to the pointer or the keys, Tab moves the focus only
-/// among its own controls, Enter clicks <see cref="EnterButton"/> and Esc clicks <see cref="CancelButton"/> (or just
-/// closes it).
+/// popup's controls. While it is open nothing beneath reacts to the pointer or the keys, Tab and the arrows move the
+/// focus only among its own controls, Enter or Space presses the focused button (<see cref="EnterButton"/> when it
+/// opens, unless the popup has a field), Enter with nothing focused clicks <see cref="EnterButton"/>, and Esc clicks
+/// <see cref="CancelButton"/> (or just closes it).
 /// </summary>
 /// <remarks>
 /// Its object stretches over its parent and is hidden until <see cref="Open"/>, which moves it to the top of the
@@ -29,8 +30,8 @@ public sealed class ModalPopup : Component, IModalKeyHandler
     public Button? ConfirmButton { get; set; }
 
     /// <summary>
-    /// Clicked by Enter (unless a control inside took the key): <see cref="ConfirmButton"/> when not set, the safe answer
-    /// where going ahead destroys something.
+    /// Clicked by Enter (unless a control inside took the key), and the focused button when the popup opens without a
+    /// field: <see cref="ConfirmButton"/> when not set, the safe answer where going ahead destroys something.
     /// </summary>
     public Button? EnterButton { get => enterButton ?? ConfirmButton; set => enterButton = value; }
 
@@ -69,7 +70,7 @@ public sealed class ModalPopup : Component, IModalKeyHandler
         GameObject.SetActive(false);
     }
 
-    /// <summary>Shows the popup over everything and gives the focus to its first control that takes one.</summary>
+    /// <summary>Shows the popup over everything and gives the focus to its first field, or else to <see cref="EnterButton"/>.</summary>
     public void Open()
     {
         var events = EventSystem.For(Scene);
@@ -85,7 +86,7 @@ public sealed class ModalPopup : Component, IModalKeyHandler
         group.Interactable = true;
         if (Cover != null && Cover.GameObject.GetComponent<PopupCover>() == null) Cover.GameObject.AddComponent(new PopupCover { Popup = this });
         events.PushModal(GameObject);
-        events.MoveFocus(1);
+        FocusDefault(events);
         if (FadeSeconds <= 0) Openness = 1;
         Look?.Apply(this);
         for (int i = 0; i < opened.Count; i++) opened[i]();
@@ -105,6 +106,13 @@ public sealed class ModalPopup : Component, IModalKeyHandler
         focusBefore = null;
         if (FadeSeconds <= 0) Finish();
         for (int i = 0; i < closed.Count; i++) closed[i]();
+    }
+
+    /// <summary>The first field takes the focus (a choice to make, a name to type); without one, Enter's button.</summary>
+    private void FocusDefault(EventSystem events)
+    {
+        if (events.FocusFirstIn(Transform, fieldsOnly: true)) return;
+        if (EnterButton != null) events.SetFocus(EnterButton);
     }
 
     /// <summary>Closes the popup and takes it off the screen in this frame, without the fade.</summary>

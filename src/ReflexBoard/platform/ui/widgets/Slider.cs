@@ -4,10 +4,11 @@ namespace ReflexBoard.Platform;
 
 /// <summary>
 /// A horizontal value control: press anywhere on its rectangle to jump there, drag to move. Reports changes
-/// through <see cref="ValueChanged"/>; <see cref="SetValueWithoutNotify"/> moves it without telling anyone.
+/// through <see cref="ValueChanged"/>; <see cref="SetValueWithoutNotify"/> moves it without telling anyone. With the
+/// keyboard's focus, Left and Right move it by <see cref="KeyStep"/>, Home and End to its ends.
 /// </summary>
 public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler,
-    IEndDragHandler, IPointerEnterHandler, IPointerExitHandler
+    IEndDragHandler, IPointerEnterHandler, IPointerExitHandler, IFocusHandler
 {
     private readonly List<Action<float>> changed = new();
     private float minValue, maxValue = 1f, value;
@@ -97,6 +98,26 @@ public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, 
     }
 
     public void OnEndDrag(PointerEventData e) => IsPressed = false;
+
+    /// <summary>How far one press of Left or Right moves the value; a twentieth of the range (at least 1 for whole numbers) when 0.</summary>
+    public float KeyStep { get; set; }
+
+    public bool CanFocus => IsLive && IsActiveAndEnabled;
+
+    public void OnFocusGained() { }
+
+    public void OnFocusLost() { }
+
+    public void OnKeys(InputSnapshot input)
+    {
+        float step = KeyStep > 0 ? KeyStep : MathF.Abs(maxValue - minValue) / 20f;
+        if (wholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        if (maxValue < minValue) step = -step;
+        if (KeyPress.Take(input, Key.Right)) Set(value + step, notify: true);
+        if (KeyPress.Take(input, Key.Left)) Set(value - step, notify: true);
+        if (KeyPress.Take(input, Key.Home)) Set(minValue, notify: true);
+        if (KeyPress.Take(input, Key.End)) Set(maxValue, notify: true);
+    }
 
     public void OnPointerEnter(PointerEventData e) => IsHovered = true;
 

@@ -368,14 +368,30 @@ public sealed class TextField : Component, IPointerDownHandler, IBeginDragHandle
 
     // ---- layout ----
 
-    /// <summary>The x of a character boundary from the text's left edge, in canvas units.</summary>
+    /// <summary>
+    /// The x of a character boundary from the text's left edge, in canvas units. A text written only right to left is
+    /// drawn from the right, so there its boundaries are counted from the right end.
+    /// </summary>
     public float CaretX(int index)
     {
         var canvas = Scene.Canvas;
-        if (canvas == null || TextLabel == null || index <= 0) return 0;
+        if (canvas == null || TextLabel == null) return 0;
+        index = Math.Clamp(index, 0, text.Length);
         float scale = canvas.ScaleFactor;
         var font = canvas.Fonts.Get(TextLabel.Bold, TextLabel.FontSize * scale);
-        return TextLayout.MeasureWidth(font, text, 0, Math.Min(index, text.Length)) / scale;
+        if (VisualText.IsRightToLeftOnly(text))
+        {
+            // Measured in the joined forms that are drawn, each letter in the form it has in the word.
+            var shaped = ArabicForms.Join(text);
+            canvas.Fonts.Cover(shaped);
+            float whole = TextLayout.MeasureWidth(font, shaped, 0, shaped.Length);
+            int at = ArabicForms.JoinedIndex(text, index);
+            float before = at == 0 ? 0 : TextLayout.MeasureWidth(font, shaped, 0, at);
+            return MathF.Max(0, whole - before) / scale;
+        }
+        if (index == 0) return 0;
+        canvas.Fonts.Cover(text);
+        return TextLayout.MeasureWidth(font, text, 0, index) / scale;
     }
 
     /// <summary>The character boundary nearest a canvas point.</summary>
@@ -385,6 +401,7 @@ public sealed class TextField : Component, IPointerDownHandler, IBeginDragHandle
         if (!Matrix3x2.Invert(view.LocalToCanvas, out var inverse)) return caret;
         var local = Vector2.Transform(canvasPoint, inverse);
         float x = local.X - view.LocalRect.X + scrollX;
+        if (VisualText.IsRightToLeftOnly(text)) return NearestBoundary(x);
         if (x <= 0) return 0;
         float previous = 0;
         for (int i = 1; i <= text.Length; i++)
@@ -395,6 +412,24 @@ public sealed class TextField : Component, IPointerDownHandler, IBeginDragHandle
             previous = at;
         }
         return text.Length;
+    }
+
+    /// <summary>The boundary whose x lies nearest <paramref name="x"/>, whichever way the text runs.</summary>
+    private int NearestBoundary(float x)
+    {
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i > 0 && i < text.Length && char.IsLowSurrogate(text[i])) continue;
+            float distance = MathF.Abs(CaretX(i) - x);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = i;
+            }
+        }
+        return best;
     }
 
     private int PreviousBoundary(int i) => PreviousChar(i);
@@ -437,6 +472,7 @@ public sealed class TextField : Component, IPointerDownHandler, IBeginDragHandle
         {
             var r = Selection.Rect;
             float a = CaretX(SelectionStart), b = CaretX(SelectionEnd);
+            if (b < a) (a, b) = (b, a);
             r.AnchorMin = r.AnchorMax = new Vector2(0, 0.5f);
             r.Pivot = new Vector2(0, 0.5f);
             r.SizeDelta = new Vector2(b - a, (TextLabel?.FontSize ?? 32f) * 1.3f);

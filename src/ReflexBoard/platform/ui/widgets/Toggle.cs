@@ -2,10 +2,10 @@ namespace ReflexBoard.Platform;
 
 /// <summary>
 /// An on/off control: a click anywhere on its rectangle flips it and raises <see cref="ValueChanged"/>;
-/// <see cref="SetIsOnWithoutNotify"/> sets it without telling anyone.
+/// <see cref="SetIsOnWithoutNotify"/> sets it without telling anyone. With the keyboard's focus, Enter or Space flips it.
 /// </summary>
 public sealed class Toggle : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler,
-    IPointerEnterHandler, IPointerExitHandler
+    IPointerEnterHandler, IPointerExitHandler, IFocusHandler
 {
     private readonly List<Action<bool>> changed = new();
     private bool isOn;
@@ -51,7 +51,20 @@ public sealed class Toggle : Component, IPointerClickHandler, IPointerDownHandle
         snapLook = false;
     }
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Flip();
+
+    public bool CanFocus => IsLive && IsActiveAndEnabled;
+
+    public void OnFocusGained() { }
+
+    public void OnFocusLost() { }
+
+    public void OnKeys(InputSnapshot input)
+    {
+        if (KeyPress.TakeActivate(input)) Flip();
+    }
+
+    private void Flip()
     {
         if (Interactable) IsOn = !isOn;
     }
