@@ -167,8 +167,11 @@ public sealed partial class GameController
             if (hitzones[i].IsActive) hitzones[i].StopLighting();
     }
 
-    /// <summary>Notes in the record the rig it was played on, as measured from the session's start until now.</summary>
-    private void RecordRig(LogData record)
+    /// <summary>
+    /// Notes in the record the rig it was played on, as measured from the last <c>Timing.BeginMeasure</c> until now;
+    /// the reaction tests note theirs the same way.
+    /// </summary>
+    public void RecordRig(LogData record)
     {
         var timing = Scene.Clock.Timing;
         record.frameRateCap = timing.FrameRateCap;
