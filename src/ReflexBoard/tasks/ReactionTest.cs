@@ -7,8 +7,8 @@ namespace ReflexBoard.Tasks;
 /// </summary>
 public sealed class ReactionTest
 {
-    /// <summary>A press this soon after the light (or with no light at all) is a false start.</summary>
-    public const double FalseStartBelow = 0.100;
+    /// <summary>A press sooner than this many milliseconds after the light (or with no light at all) is a false start.</summary>
+    public const int FalseStartBelowMs = 100;
 
     /// <summary>A vigilance light not answered within this time ends its trial as a lapse.</summary>
     public const double NoResponseLimit = 30.0;
@@ -16,25 +16,25 @@ public sealed class ReactionTest
     /// <summary>How long the reaction time (or "Too soon") stays on the target after a response.</summary>
     public const double FeedbackTime = 1.0;
 
-    private ReactionTest(string id, string textKey, double length, double minWait, double maxWait, double lapseFrom, bool goNoGo)
+    private ReactionTest(string id, string textKey, double length, double minWait, double maxWait, int lapseFromMs, bool goNoGo)
     {
         Id = id;
         TextKey = textKey;
         Length = length;
         MinWait = minWait;
         MaxWait = maxWait;
-        LapseFrom = lapseFrom;
+        LapseFromMs = lapseFromMs;
         IsGoNoGo = goNoGo;
     }
 
     /// <summary>The psychomotor vigilance test: 10 minutes, waits of 2 to 10 s, lapses from 500 ms.</summary>
-    public static readonly ReactionTest Pvt = new("pvt", "task-pvt", 600, 2, 10, 0.500, goNoGo: false);
+    public static readonly ReactionTest Pvt = new("pvt", "task-pvt", 600, 2, 10, 500, goNoGo: false);
 
     /// <summary>The brief vigilance test: 3 minutes, waits of 1 to 4 s, lapses from 355 ms.</summary>
-    public static readonly ReactionTest PvtBrief = new("pvt-b", "task-pvt-b", 180, 1, 4, 0.355, goNoGo: false);
+    public static readonly ReactionTest PvtBrief = new("pvt-b", "task-pvt-b", 180, 1, 4, 355, goNoGo: false);
 
     /// <summary>Go/no-go: 3 minutes, waits of 1 to 3 s, each light on for at most 1 s.</summary>
-    public static readonly ReactionTest GoNoGo = new("go-no-go", "task-go-no-go", 180, 1, 3, 0.500, goNoGo: true);
+    public static readonly ReactionTest GoNoGo = new("go-no-go", "task-go-no-go", 180, 1, 3, 500, goNoGo: true);
 
     /// <summary>The tests in the order the tests page offers them.</summary>
     public static readonly ReactionTest[] All = { Pvt, PvtBrief, GoNoGo };
@@ -62,8 +62,8 @@ public sealed class ReactionTest
 
     public double MaxWait { get; }
 
-    /// <summary>A reaction at least this long (seconds) is a lapse.</summary>
-    public double LapseFrom { get; }
+    /// <summary>A reaction of at least this many milliseconds is a lapse (not judged in go/no-go).</summary>
+    public int LapseFromMs { get; }
 
     public bool IsGoNoGo { get; }
 

@@ -128,16 +128,17 @@ public sealed class TaskRun
                 break;
             case TaskPhase.Lit:
                 var trial = current!;
-                double rt = Math.Max(0, pressed - litAt);
-                trial.rt = Milliseconds(rt);
+                // Judged on the stored milliseconds, so the record and its judgement always agree.
+                float rt = Milliseconds(Math.Max(0, pressed - litAt));
+                trial.rt = rt;
                 var feedback = TaskFeedback.Reaction;
-                if (rt < ReactionTest.FalseStartBelow)
+                if (rt < ReactionTest.FalseStartBelowMs)
                 {
                     trial.falseStart = true;
                     feedback = TaskFeedback.TooSoon;
                 }
                 else if (!currentIsGo) feedback = TaskFeedback.Commission;
-                else if (!Test.IsGoNoGo) trial.lapse = rt >= Test.LapseFrom;
+                else if (!Test.IsGoNoGo) trial.lapse = rt >= Test.LapseFromMs;
                 Finish(trial, feedback, pressed);
                 break;
         }
