@@ -20,4 +20,11 @@ public sealed class ProfileData
 
     /// <summary>The targets, in the order they were placed.</summary>
     public List<HitzoneData> hitzones = new();
+
+    /// <summary>
+    /// The random part added to each wait between lights, in percent of the spawn interval (0 to 100): each light
+    /// comes after the interval plus up to this share of it, so it cannot be timed by rhythm. 0, the default, for none;
+    /// a newer key than the others, so an older file reads as 0.
+    /// </summary>
+    public int randomWait;
 }

@@ -8,7 +8,7 @@ namespace ReflexBoard.Menus;
 /// Starts the two packaged game types: the player picks Endless or Timed, sets the starting level, reads the
 /// mode's description with its records, and presses play.
 /// </summary>
-public sealed class FreePlayMenu : MenuBase
+public sealed partial class FreePlayMenu : MenuBase
 {
     public const string EndlessFile = "classic";
     public const string TimedFile = "timed-play";
@@ -98,6 +98,7 @@ public sealed class FreePlayMenu : MenuBase
         DifficultySlider.SetValueWithoutNotify(difficulty);
         DifficultySlider.ValueChanged += OnDifficultySliderChanged;
         SliderMarks(level.Transform, theme);
+        AddRandomWait(panel.Transform, theme);
 
         back = frame.Back(Tr("common-back"));
         playButton = frame.Action("Play", Tr("common-play"), theme.BackButtonWidth, Icon.Play);

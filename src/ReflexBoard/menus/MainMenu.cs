@@ -67,12 +67,13 @@ public sealed class MainMenu : MenuBase
         var subtitle = UiKit.Text(column.Transform, theme, "Subtitle", Tr("main-subtitle"), TextStyle.Body, TextAlign.Center, muted: true);
         subtitle.WordWrap = false;
         UiKit.Sized(subtitle, height: 56);
-        Stack.Spacer(column.Transform, 100, flexible: 0);
+        // Less room above the entries than the page once had, so the fifth entry keeps a margin at 16:9.
+        Stack.Spacer(column.Transform, 60, flexible: 0);
 
         var entries = UiKit.Column(column.Transform, "Entries", theme.Spacing);
         UiKit.Sized(entries, theme.EntryWidth);
         FreePlayButton = Entry(entries.Transform, theme, "FreePlay", Tr("main-free-play"), ButtonStyle.Primary, FreePlayPage != null, Icon.Play);
-        TestsButton = Entry(entries.Transform, theme, "Tests", Tr("main-tests"), ButtonStyle.Secondary, TestsPage != null, Icon.Chart);
+        TestsButton = Entry(entries.Transform, theme, "Tests", Tr("main-tests"), ButtonStyle.Secondary, TestsPage != null, Icon.Timer);
         ProModeButton = Entry(entries.Transform, theme, "ProMode", Tr("main-pro-mode"), ButtonStyle.Secondary, ProModePage != null, Icon.Edit);
         ChartsButton = Entry(entries.Transform, theme, "Charts", Tr("main-charts"), ButtonStyle.Secondary, ChartsPage != null, Icon.Chart);
         QuitButton = Entry(entries.Transform, theme, "Quit", Tr("main-quit"), ButtonStyle.Secondary, true, Icon.Quit);

@@ -15,7 +15,7 @@ public static class DesignerPanels
 
     /// <summary>
     /// The session settings panel: a title bar (the drag handle) with the collapse button, then the name field and
-    /// the three sliders. Anchored by its top edge to the top middle of <paramref name="page"/>, its home place.
+    /// the four sliders. Anchored by its top edge to the top middle of <paramref name="page"/>, its home place.
     /// </summary>
     public static ProfileGlobalSettings SessionSettings(Transform page, Theme theme, Func<string, string> tr)
     {
@@ -47,6 +47,8 @@ public static class DesignerPanels
             ms.MinValue = ProfileGlobalSettings.MinMilliseconds;
             ms.MaxValue = ProfileGlobalSettings.MaxMilliseconds;
         }
+        var (randomText, randomSlider) = SliderRow(content.Transform, theme, "RandomWait");
+        var randomWait = randomSlider.GameObject.AddComponent(new RandomWaitRow { text = randomText, slider = randomSlider });
         content.LayoutNow();
 
         var settings = panel.GameObject.AddComponent(new ProfileGlobalSettings
@@ -58,6 +60,7 @@ public static class DesignerPanels
             sessionDurationSlider = sessionSlider,
             spawnSpeedSlider = spawnSlider,
             hitboxActiveTimeSlider = activeSlider,
+            randomWait = randomWait,
             minimizeButtonTransform = minimize.GameObject.Rect,
             hideableObjects = new List<GameObject> { content.GameObject },
         });

@@ -63,6 +63,7 @@ public sealed partial class GameController
             hitboxTime = RoundToInt(hitzoneDuration * 1000f),
             date = Scene.Services.Dates.NowRoundTrip(),
             screenInfo = new ScreenInfo(camera.PixelWidth, camera.PixelHeight, camera.OrthographicSize),
+            randomWait = RandomWait,
         };
         record.Reserve(ExpectedSpawns(), missTaps: 64);
         Scene.Clock.Timing.BeginMeasure();
@@ -96,10 +97,14 @@ public sealed partial class GameController
         while (true)
         {
             // The interval is read when the wait begins: a level change does not shorten a wait under way.
-            yield return spawnWait.For(spawnSpeed);
+            yield return spawnWait.For(NextSpawnWait());
             if (IsGameActive) SpawnHitzone();
         }
     }
+
+    /// <summary>The spawn interval, plus a random part of up to <see cref="RandomWait"/> percent of it when one is set.</summary>
+    private float NextSpawnWait() =>
+        RandomWait == 0 ? spawnSpeed : spawnSpeed * (1 + RandomWait / 100f * Scene.Services.Random.Value());
 
     private IEnumerator IncreaseLevelRoutine()
     {

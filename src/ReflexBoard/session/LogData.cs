@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace ReflexBoard.Session;
 
@@ -75,27 +76,34 @@ public sealed class LogData
     /// <summary>The measured uncertainty of a press time with that method on this rig, in milliseconds.</summary>
     public float timingUncertainty;
 
-    // Keys of later builds, after the rig keys; an older record reads them as 0 and null.
+    // Keys of later builds, after the rig keys; an older record reads them as 0 and null. The reaction tests' keys
+    // are left out of a game's record, which has nothing to put in them.
 
     /// <summary>The random part added to each wait of a Timed or Custom session, in percent of the spawn interval; 0 for none.</summary>
     public int randomWait;
 
     /// <summary>The reaction test this record is of ("pvt", "pvt-b", "go-no-go"); null for a game.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public string? task;
 
     /// <summary>The version of the test's rules the record was made under.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public int taskVersion;
 
     /// <summary>What the player responded with in a reaction test: "key", "mouse" or "touch".</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public string? responseDevice;
 
     /// <summary>Go/no-go: the share of go lights, in percent.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public int goShare;
 
     /// <summary>Every trial of a reaction test, in order; null for a game.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public List<TaskTrial>? trials;
 
     /// <summary>The figures of a reaction test; null for a game.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public TaskOutcomes? outcomes;
 
     /// <summary>Fills the five statistics from the three lists. Safe to call again: it gives the same values.</summary>
