@@ -113,6 +113,7 @@ public sealed partial class ChartMenu : MenuBase
         if (profiles != null)
             for (int i = 0; i < profiles.Count; i++)
                 AddOption(new ProfileDropdownItem(profiles[i].profileName ?? "", profiles[i].profileId));
+        AddTestOptions();
         // Profiles deleted since the last visit can leave the kept choice past the end; the first entry stands in.
         SelectWithoutNotify(kept < OptionCount ? kept : 0);
         var item = Option(SelectedIndex);

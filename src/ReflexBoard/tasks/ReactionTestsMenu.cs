@@ -15,6 +15,8 @@ public sealed class ReactionTestsMenu : MenuBase
     public static readonly int[] GoShares = { 90, 80, 70, 60, 50 };
 
     private Button back = null!;
+    private HorizontalStack shareLine = null!;
+    private PageFrame frame = null!;
 
     public ChoiceRow Tests { get; private set; } = null!;
     public ChoiceRow Devices { get; private set; } = null!;
@@ -40,7 +42,7 @@ public sealed class ReactionTestsMenu : MenuBase
     {
         base.OnCreated();
         var theme = Theme;
-        var frame = PageFrame.Create(Transform, theme, Tr("tests-title"));
+        frame = PageFrame.Create(Transform, theme, Tr("tests-title"));
         var panel = frame.Panel(theme.Spacing);
 
         var names = new List<string>();
@@ -51,7 +53,7 @@ public sealed class ReactionTestsMenu : MenuBase
         Instruction = UiKit.Text(panel.Transform, theme, "Instruction", "", TextStyle.Body);
         Instruction.VerticalAlign = TextVerticalAlign.Top;
         // Room for the longest instruction, so the rows below stay put when the test changes.
-        UiKit.Sized(Instruction).MinHeight = 208;
+        UiKit.Sized(Instruction).MinHeight = 160;
 
         var deviceLine = UiKit.Line(panel.Transform, "DeviceLine", theme.Spacing);
         deviceLine.CrossAlign = StackAlign.Center;
@@ -60,7 +62,7 @@ public sealed class ReactionTestsMenu : MenuBase
             new[] { Tr("task-device-key"), Tr("task-device-mouse"), Tr("task-device-touch") });
         UiKit.Sized(Devices.Line, height: theme.ButtonHeight, flexible: 1);
 
-        var shareLine = UiKit.Line(panel.Transform, "ShareLine", theme.Spacing);
+        shareLine = UiKit.Line(panel.Transform, "ShareLine", theme.Spacing);
         shareLine.CrossAlign = StackAlign.Center;
         Caption(shareLine.Transform, theme, "ShareCaption", Tr("task-go-share"));
         var shares = new List<string>();
@@ -106,8 +108,9 @@ public sealed class ReactionTestsMenu : MenuBase
         var test = ChosenTest;
         Instruction.Text = Tr(test.TextKey + "-instruction");
         // The go share only means something in go/no-go.
-        Shares.Line.GameObject.SetActive(test.IsGoNoGo);
+        shareLine.GameObject.SetActive(test.IsGoNoGo);
         PracticeResult.Text = "";
+        frame.LayoutNow();
     }
 
     private void Begin(bool practice)

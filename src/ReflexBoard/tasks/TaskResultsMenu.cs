@@ -50,7 +50,7 @@ public sealed class TaskResultsMenu : MenuBase
         columns.CrossAlign = StackAlign.Start;
 
         var list = UiKit.Column(columns.Transform, "Figures", theme.SpacingSmall);
-        UiKit.Sized(list, width: 560);
+        UiKit.Sized(list, width: 620);
         for (int i = 0; i < 8; i++)
         {
             var line = UiKit.Line(list.Transform, "Row" + i, theme.Spacing);
@@ -60,8 +60,7 @@ public sealed class TaskResultsMenu : MenuBase
             var value = UiKit.Text(line.Transform, theme, "Value", "", TextStyle.Body, TextAlign.Right);
             value.WordWrap = false;
             value.Bold = true;
-            value.TabularDigits = true;
-            UiKit.Sized(value, width: 240, height: 48);
+            UiKit.Sized(value, width: 200, height: 48);
             rows.Add((name, value));
         }
 

@@ -92,6 +92,20 @@ public class ReactionTestAppTests
         Assert.Equal("trial,wait_ms,rt_ms,lapse,false_start", lines[0]);
         Assert.Equal(trials.Count + 1, lines.Length);
         Assert.Single(lines, l => l.EndsWith(",,0,1", StringComparison.Ordinal));
+
+        // The chart offers the test, with the session's mean reaction time.
+        app.Tap(results.Back);
+        app.WaitShown<ReactionTestsMenu>();
+        app.Tap(app.Menu<ReactionTestsMenu>().Back);
+        app.RunToMainMenu();
+        app.Tap(app.Menu<MainMenu>().ChartsButton);
+        var chart = app.WaitShown<ReflexBoard.Chart.ChartMenu>();
+        int option = Enumerable.Range(0, chart.OptionCount).Single(i => chart.Option(i).profileId == "pvt-b");
+        Assert.Equal("PVT-B (mean RT)", chart.Option(option).Text);
+        chart.dropdownMenu.Value = option;
+        Assert.True(app.Host.RunUntil(() => !chart.isLoading && chart.PlottedCount == 1, 10), "the test's session was not plotted");
+        int mean = (int)Math.Round(outcomes.GetProperty("meanRt").GetSingle());
+        Assert.Equal(mean.ToString(System.Globalization.CultureInfo.InvariantCulture), chart.graphReactionLabels.Single().label.Text);
     }
 
     [Fact]
