@@ -128,6 +128,8 @@ public sealed class TaskPlayMenu : MenuBase
     {
         base.ShowCompleted();
         if (run == null || started) return;
+        // The button that started the test keeps no focus here, so the space bar is only ever a response.
+        EventSystem.For(Scene)?.SetFocus(null);
         started = true;
         startDate = Scene.Services.Dates.LocalNow;
         Scene.Clock.Timing.BeginMeasure();

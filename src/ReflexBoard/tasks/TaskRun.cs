@@ -11,7 +11,7 @@ namespace ReflexBoard.Tasks;
 /// The wait runs from the end of the last trial (the press, or the light going out) to the next light, so the
 /// second the reaction time is shown lies inside it. A press during a wait is a false start: it is a trial of its
 /// own and a new wait begins. A pause drops the trial under way, and the test's clock stands still until the run
-/// goes on with a fresh wait.
+/// goes on with a fresh wait. The test ends when its time is over; a trial under way then is dropped too.
 /// </remarks>
 public sealed class TaskRun
 {
@@ -87,9 +87,9 @@ public sealed class TaskRun
     /// </summary>
     public bool Tick(double now)
     {
-        if (Phase == TaskPhase.Waiting && TestTime(now) >= Length)
+        if (Phase is TaskPhase.Waiting or TaskPhase.Lit && TestTime(now) >= Length)
         {
-            // The time is over before this wait's light: the trial under way never began.
+            // The test ends on time: a trial still under way (waiting, or lit and not yet answered) is not counted.
             current = null;
             Phase = TaskPhase.Finished;
             return false;
