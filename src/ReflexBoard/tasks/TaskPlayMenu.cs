@@ -32,6 +32,7 @@ public sealed class TaskPlayMenu : MenuBase
     public double lengthOverride;
 
     private readonly string[] counterTexts = new string[(int)(ReactionTest.NoResponseLimit * 1000) + 1];
+    private readonly string[] timeLeftTexts = new string[3601];
     private TaskRun? run;
     private ResponseDevice device;
     private bool practice, started, ended, onsetKnown;
@@ -213,7 +214,7 @@ public sealed class TaskPlayMenu : MenuBase
             if (left != shownSecondsLeft)
             {
                 shownSecondsLeft = left;
-                TimeLeft.Text = string.Format(CultureInfo.InvariantCulture, timeLeftText, left / 60, (left % 60).ToString("00", CultureInfo.InvariantCulture));
+                TimeLeft.Text = TimeLeftText(left);
             }
         }
         if (r.Phase == TaskPhase.Lit)
@@ -244,6 +245,14 @@ public sealed class TaskPlayMenu : MenuBase
     {
         int ms = (int)Math.Min(counterTexts.Length - 1, Math.Floor(seconds * 1000));
         return counterTexts[ms] ??= ms.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>"m:ss left", each made once a run's length, so the page settles into allocating nothing.</summary>
+    private string TimeLeftText(int seconds)
+    {
+        if (seconds >= timeLeftTexts.Length) return "";
+        return timeLeftTexts[seconds] ??= string.Format(CultureInfo.InvariantCulture, timeLeftText, seconds / 60,
+            (seconds % 60).ToString("00", CultureInfo.InvariantCulture));
     }
 
     private void ShowDark()
