@@ -14,7 +14,7 @@ namespace ReflexBoard.Profiles;
 public sealed class ProfileGlobalSettings : Component
 {
     /// <summary>Size of the panel restored and collapsed, in canvas units.</summary>
-    public static readonly Vector2 RestoredSize = new(800, 850), CollapsedSize = new(800, 118);
+    public static readonly Vector2 RestoredSize = new(800, 750), CollapsedSize = new(800, 118);
 
     /// <summary>Session length in whole seconds.</summary>
     public const float MinSessionDuration = 10, MaxSessionDuration = 300;
@@ -48,8 +48,8 @@ public sealed class ProfileGlobalSettings : Component
     public Slider spawnSpeedSlider = null!;
     public Slider hitboxActiveTimeSlider = null!;
 
-    /// <summary>The random part of the waits, under the three sliders.</summary>
-    public RandomWaitRow randomWait = null!;
+    /// <summary>The random part of the waits, beside the spawn interval's value.</summary>
+    public RandomWaitChoice randomWait = null!;
 
     // The localized templates, fetched once when the panel starts; each takes the value as {0}.
     public string sessionDurationTemplate = "";

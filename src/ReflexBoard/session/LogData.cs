@@ -76,10 +76,11 @@ public sealed class LogData
     /// <summary>The measured uncertainty of a press time with that method on this rig, in milliseconds.</summary>
     public float timingUncertainty;
 
-    // Keys of later builds, after the rig keys; an older record reads them as 0 and null. The reaction tests' keys
-    // are left out of a game's record, which has nothing to put in them.
+    // Keys of later builds, after the rig keys; an older record reads them as 0 and null. Each is written only when
+    // set, so a game without a random wait is stored as it always was, and a game's record carries no test keys.
 
     /// <summary>The random part added to each wait of a Timed or Custom session, in percent of the spawn interval; 0 for none.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public int randomWait;
 
     /// <summary>The reaction test this record is of ("pvt", "pvt-b", "go-no-go"); null for a game.</summary>

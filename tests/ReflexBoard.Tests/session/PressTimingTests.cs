@@ -125,7 +125,7 @@ public class PressTimingTests
             "profileId", "profileName", "date", "score", "sessionDuration", "spawnSpeed", "hitboxTime",
             "averageReactionTime", "successHitRatio", "numberOfHits", "numberOfMissHits", "numberOfTimeouts",
             "screenInfo", "hits", "missHits", "timeouts",
-            "frameRateCap", "frameIntervalMean", "frameIntervalP99", "vsync", "refreshRate", "timingMethod", "timingUncertainty", "randomWait",
+            "frameRateCap", "frameIntervalMean", "frameIntervalP99", "vsync", "refreshRate", "timingMethod", "timingUncertainty",
         }, keys);
         var root = doc.RootElement;
         // The headless host runs at 60 frames a second and stamps scripted presses at frame starts.

@@ -57,7 +57,9 @@ public class RandomWaitTests
         var folder = app.Host.DataRoot + "/logs/timed-play/";
         var file = Directory.GetFiles(folder).Single(f => Path.GetFileName(f) != "master");
         using var json = JsonDocument.Parse(File.ReadAllText(file));
-        Assert.Equal(stored, json.RootElement.GetProperty("randomWait").GetInt32());
+        // Written only when set: a game without it is stored as it always was.
+        Assert.Equal(randomWait, json.RootElement.TryGetProperty("randomWait", out var key));
+        if (randomWait) Assert.Equal(stored, key.GetInt32());
         // A game's record has none of the reaction tests' keys.
         Assert.False(json.RootElement.TryGetProperty("trials", out _));
     }
@@ -71,14 +73,27 @@ public class RandomWaitTests
         app.DoubleTapWorld(new System.Numerics.Vector2(-2, 0));
         app.Panel.OnMinimizeButtonClicked();
         app.Host.Step(2);
-        Assert.Equal(0, app.Panel.randomWait.Percent);
-        app.SetSlider(app.Panel.randomWait.slider, 47);
-        Assert.Equal(50, app.Panel.randomWait.Percent);
-        Assert.Equal("Random wait: up to +50 %", app.Panel.randomWait.text.Text);
-        app.Tap(designer.SaveButton);
+        var choice = app.Panel.randomWait;
+        Assert.Equal((0, "Random wait off"), (choice.Percent, ReflexBoard.Common.UiKit.TextOf(choice.button)!.Text));
         string id = designer.filename;
+        // Steps of 25 % up to +100 %, then off again; each press is a change the designer would ask about on leaving.
+        var seen = new List<int>();
+        for (int i = 0; i < 5; i++)
+        {
+            app.Tap(choice.button);
+            seen.Add(choice.Percent);
+        }
+        Assert.Equal(new[] { 25, 50, 75, 100, 0 }, seen);
+        app.Tap(choice.button);
+        app.Tap(choice.button);
+        Assert.Equal("Random wait +50 %", ReflexBoard.Common.UiKit.TextOf(choice.button)!.Text);
+        Assert.True(designer.HasUnsavedChanges);
+        app.Tap(designer.SaveButton);
         using (var json = JsonDocument.Parse(File.ReadAllText(app.ProfilesFolder + id)))
+        {
             Assert.Equal(50, json.RootElement.GetProperty("randomWait").GetInt32());
+            Assert.Equal("randomWait", json.RootElement.EnumerateObject().Last().Name);
+        }
         app.Tap(designer.ExitButton);
         var list = app.WaitShown<ProfileMenu>();
 
@@ -102,10 +117,15 @@ public class RandomWaitTests
         app.OpenList();
         var designer = app.CreateNew();
         app.DoubleTapWorld(new System.Numerics.Vector2(0, 0));
+        app.Panel.OnMinimizeButtonClicked();
+        app.Host.Step(2);
+        app.Tap(app.Panel.randomWait.button);
         app.Tap(designer.SaveButton);
         string id = designer.filename;
         string path = app.ProfilesFolder + id;
-        File.WriteAllText(path, File.ReadAllText(path).Replace("\"randomWait\":0", "\"randomWait\":" + inFile, StringComparison.Ordinal));
+        var text = File.ReadAllText(path);
+        Assert.Contains("\"randomWait\":25", text);
+        File.WriteAllText(path, text.Replace("\"randomWait\":25", "\"randomWait\":" + inFile, StringComparison.Ordinal));
         app.Tap(designer.ExitButton);
         var list = app.WaitShown<ProfileMenu>();
         app.Tap(list.cells[0].PlayButton);

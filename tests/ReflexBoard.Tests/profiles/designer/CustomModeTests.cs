@@ -11,7 +11,7 @@ namespace ReflexBoard.Tests.Profiles.Designer;
 /// <summary>The pro mode from end to end: a layout created, designed, saved, played, edited and deleted through the app's input.</summary>
 public class CustomModeTests
 {
-    private static readonly string[] ProfileKeys = { "profileId", "profileName", "sessionDuration", "spawnSpeed", "hitboxTime", "hitzones", "randomWait" };
+    private static readonly string[] ProfileKeys = { "profileId", "profileName", "sessionDuration", "spawnSpeed", "hitboxTime", "hitzones" };
     private static readonly string[] TargetKeys = { "x", "y", "size", "hitboxRadius" };
 
     [Fact]

@@ -13,7 +13,7 @@ public class LogStoreTests
     {
         "profileId", "profileName", "date", "score", "sessionDuration", "spawnSpeed", "hitboxTime", "averageReactionTime",
         "successHitRatio", "numberOfHits", "numberOfMissHits", "numberOfTimeouts", "screenInfo", "hits", "missHits", "timeouts",
-        "frameRateCap", "frameIntervalMean", "frameIntervalP99", "vsync", "refreshRate", "timingMethod", "timingUncertainty", "randomWait",
+        "frameRateCap", "frameIntervalMean", "frameIntervalP99", "vsync", "refreshRate", "timingMethod", "timingUncertainty",
     };
 
     private static string Read(string path)
