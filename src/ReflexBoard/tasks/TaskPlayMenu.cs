@@ -307,6 +307,7 @@ public sealed class TaskPlayMenu : MenuBase
             var tests = Hud.ShowMenu<ReactionTestsMenu>();
             var trial = r.LastTrial;
             string what = trial == null ? "" : trial.falseStart ? tooSoonText
+                : trial.kind == "no-go" && trial.rt == null ? Tr("task-withheld")
                 : trial.rt is float rt && r.Feedback != TaskFeedback.Commission ? CounterText(rt / 1000.0) + " ms" : FeedbackText(r);
             tests?.ShowPracticeResult(string.Format(CultureInfo.InvariantCulture, Tr("task-practice-result"), what));
             return;
