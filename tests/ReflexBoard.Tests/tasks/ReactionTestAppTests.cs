@@ -158,4 +158,38 @@ public class ReactionTestAppTests
         var trial = Assert.Single(run.Trials);
         Assert.InRange(trial.rt!.Value, 300, 320);
     }
+
+    [Fact]
+    public void A_go_no_go_test_pressed_at_every_light_has_every_no_go_as_a_commission_and_exports_the_kinds()
+    {
+        using var app = App.Start();
+        var (tests, play) = OpenTests(app, test: 2);
+        app.Tap(tests.Shares.Buttons[4]);
+        Assert.Equal(50, tests.ChosenGoShare);
+        play.lengthOverride = 40;
+        app.Tap(tests.StartButton);
+        app.WaitShown<TaskPlayMenu>();
+        PlayUntilResults(app, play, after: 0.3, maxSeconds: 60, oneFalseStart: false);
+
+        var run = play.Run!;
+        int noGo = run.Trials.Count(t => t.kind == "no-go");
+        int go = run.Trials.Count(t => t.kind == "go");
+        Assert.True(noGo > 0 && go > 0, "both kinds should come up at 50/50 in 40 s");
+        Assert.All(run.Trials, t => Assert.InRange(t.rt!.Value, 300, 317));
+
+        var results = app.Menu<TaskResultsMenu>();
+        var record = results.Record!;
+        Assert.Equal(50, record.goShare);
+        Assert.Equal(40, record.sessionDuration);
+        Assert.Equal((noGo, noGo, 0, go), (record.outcomes!.commissions, record.outcomes.noGoTrials, record.outcomes.omissions, record.outcomes.goTrials));
+        Assert.Contains(results.Rows, r => r.Name.Text == "Commissions (pressed no-go)"
+            && r.Value.Text == noGo + " / " + noGo + " (100 %)");
+        Assert.False(results.ChartColumn.GameObject.ActiveSelf);
+
+        app.Tap(results.ExportButton);
+        var csv = Assert.Single(Directory.GetFiles(app.DataRoot + "/exports/", "go-no-go-*.csv"));
+        var lines = File.ReadAllText(csv).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("trial,wait_ms,rt_ms,lapse,false_start,kind", lines[0]);
+        Assert.Equal(noGo, lines.Count(l => l.EndsWith(",0,0,no-go", StringComparison.Ordinal)));
+    }
 }
