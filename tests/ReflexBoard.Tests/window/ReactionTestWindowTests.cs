@@ -12,7 +12,7 @@ public class ReactionTestWindowTests
     [WindowFact]
     public void Space_bar_presses_in_a_brief_PVT_are_each_a_trial_timed_by_the_X_server()
     {
-        using var game = WindowDriver.Start(null, new Dictionary<string, string> { [TaskPlayMenu.LengthVariable] = "20" });
+        using var game = WindowDriver.Start(null, new Dictionary<string, string> { [TaskPlayMenu.LengthVariable] = "25" });
         game.WaitForWindow();
         game.WaitForMainMenu();
         game.ClickControl("MainMenu", "Tests");
@@ -24,7 +24,7 @@ public class ReactionTestWindowTests
         game.RunHere("xdotool", "windowfocus", "--sync", game.WindowId!);
 
         // Presses at random moments, blind to the lights: each is a reaction or a false start, and each ends a trial.
-        const int Presses = 8;
+        const int Presses = 10;
         var sent = new double[Presses];
         var random = new Random(22);
         using (var x11 = new XTestInjector())
@@ -60,7 +60,10 @@ public class ReactionTestWindowTests
             errors.Add(recorded - (sent[i] - sent[i - 1]) * 1000);
         }
         string detail = string.Join(", ", errors.Select(e => e.ToString("0.00", CultureInfo.InvariantCulture)));
-        Assert.True(errors.Count(e => Math.Abs(e) <= 2.5) >= errors.Count - 1, "gap errors (ms): " + detail);
+        // Stamped when a frame read them, the gaps would be off by a third of a 60 Hz frame (5.6 ms) on average; with
+        // the server's stamps only its own delay in taking a sent press remains, a few ms at worst on a busy machine.
+        var sorted = errors.Select(Math.Abs).OrderBy(e => e).ToList();
+        Assert.True(sorted[sorted.Count / 2] <= 2, "gap errors (ms): " + detail);
         Assert.All(errors, e => Assert.InRange(e, -10, 10));
         Assert.Equal(0, game.Close());
     }
