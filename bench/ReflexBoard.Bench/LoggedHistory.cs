@@ -29,6 +29,8 @@ internal static class LoggedHistory
                 date = start.AddHours(17 * i).ToString("o", CultureInfo.InvariantCulture),
                 averageReactionTime = 250 + random.Next(500),
                 sessionDuration = 60,
+                // Level 10, the level the screenshots play at, so a new game there is compared with these.
+                spawnSpeed = 250,
                 // A played session: hits, so it counts wherever sessions without a hit are left out.
                 numberOfHits = 40 + random.Next(40),
                 successHitRatio = 80 + random.Next(21),

@@ -20,6 +20,8 @@ internal static class ShotData
                 ["timedPlayBestReactionSpeed"] = best.averageReactionTime,
                 ["timedPlayBestTapAccuracy"] = best.successHitRatio,
                 ["highscore"] = 120,
+                [BestResults.LevelReactionSpeedKey + 10] = best.averageReactionTime,
+                [BestResults.LevelTapAccuracyKey + 10] = best.successHitRatio,
             },
         };
         File.WriteAllText(dataRoot + "/prefs", Json.Serialize(prefs, PrefsJsonContext.Default.PrefsFile));

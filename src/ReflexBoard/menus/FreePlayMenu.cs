@@ -1,12 +1,14 @@
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Menus;
 
 /// <summary>
-/// Starts the two packaged game types: the player picks Endless or Timed, sets the starting level, reads the
-/// mode's description with its records, and presses play.
+/// Starts the two packaged game types: the player picks Endless or Timed, sets the level (Endless starts there and
+/// speeds up; Timed stays there), reads the mode's description with its record (Timed: the best at that level), and
+/// presses play. The page opens on the mode and level last played.
 /// </summary>
 public sealed partial class FreePlayMenu : MenuBase
 {
@@ -21,6 +23,8 @@ public sealed partial class FreePlayMenu : MenuBase
     public string endlessInfoKey = "free-play-endless-info";
     public string timedInfoKey = "free-play-timed-info";
     public string difficultyLevelKey = "free-play-difficulty-level";
+    /// <summary>The level of a Timed game, which never changes during it.</summary>
+    public string timedLevelKey = "free-play-timed-level";
     /// <summary>The descriptions shown while a mode has no record yet (a fresh install).</summary>
     public string endlessNoRecordKey = "free-play-endless-info-no-record";
     public string timedNoRecordKey = "free-play-timed-info-no-record";
@@ -35,14 +39,19 @@ public sealed partial class FreePlayMenu : MenuBase
     public string endlessInfoText = "";
     public string timedInfoText = "";
     public string difficultyLevelText = "";
+    public string timedLevelText = "";
     public string endlessNoRecordText = "";
     public string timedNoRecordText = "";
     public string levelIntervalText = "";
     public FreeplayMode currentMode = FreeplayMode.Endless;
     public int highscore;
-    public int bestReactionSpeed;
-    public int bestTapAccuracy;
     public int difficulty = 1;
+
+    /// <summary>Prefs keys of the mode (0 Endless, 1 Timed) and level last played from this page.</summary>
+    public const string LastModeKey = "freePlayMode";
+    public const string LastLevelKey = "freePlayLevel";
+
+    private bool choiceRestored;
 
     /// <summary>Height the mode description has at least, in canvas units.</summary>
     private const float InfoMinHeight = 200f;
@@ -113,6 +122,7 @@ public sealed partial class FreePlayMenu : MenuBase
         endlessInfoText = Tr(endlessInfoKey);
         timedInfoText = Tr(timedInfoKey);
         difficultyLevelText = Tr(difficultyLevelKey);
+        timedLevelText = Tr(timedLevelKey);
         endlessNoRecordText = Tr(endlessNoRecordKey);
         timedNoRecordText = Tr(timedNoRecordKey);
         levelIntervalText = Tr(levelIntervalKey);
@@ -123,10 +133,8 @@ public sealed partial class FreePlayMenu : MenuBase
     public override void Show()
     {
         base.Show();
-        var prefs = Scene.Services.Prefs;
-        highscore = prefs.GetInt(GameOverMenu.HighscoreKey, 0);
-        bestReactionSpeed = prefs.GetInt(GameOverMenu.BestReactionSpeedKey, 0);
-        bestTapAccuracy = prefs.GetInt(GameOverMenu.BestTapAccuracyKey, 0);
+        if (!choiceRestored) RestoreChoice();
+        highscore = Bests.Highscore;
         infoText.Text = ModeInfo();
     }
 
@@ -152,6 +160,33 @@ public sealed partial class FreePlayMenu : MenuBase
         Tint(timedButton, timed ? buttonActiveColor : buttonInActiveColor, timed ? Theme.TextOnAccent : Theme.Text);
         currentMode = mode;
         infoText.Text = ModeInfo();
+        ShowLevel();
+    }
+
+    private BestResults Bests => new(Scene.Services.Prefs);
+
+    /// <summary>The mode and level last played (once, at the first showing); a stored value out of range is ignored.</summary>
+    private void RestoreChoice()
+    {
+        choiceRestored = true;
+        var prefs = Scene.Services.Prefs;
+        int level = prefs.GetInt(LastLevelKey, difficulty);
+        if (level >= GameController.MinLevel && level <= GameController.MaxLevel && level != difficulty)
+        {
+            difficulty = level;
+            DifficultySlider.SetValueWithoutNotify(level);
+            ShowLevel();
+        }
+        if (prefs.GetInt(LastModeKey, 0) == (int)FreeplayMode.Timed) SelectMode(FreeplayMode.Timed);
+    }
+
+    /// <summary>Keeps the mode and level of the game about to start, for the next time the page opens.</summary>
+    private void RememberChoice()
+    {
+        var prefs = Scene.Services.Prefs;
+        int mode = (int)currentMode;
+        if (prefs.GetInt(LastModeKey, -1) == mode && prefs.GetInt(LastLevelKey, -1) == difficulty) return;
+        prefs.SetInts(LastModeKey, mode, LastLevelKey, difficulty);
     }
 
     /// <summary>The packaged layout and game mode of a free-play mode, handed to the controller.</summary>
@@ -162,19 +197,22 @@ public sealed partial class FreePlayMenu : MenuBase
         gameController.SetGameMode(timed ? GameMode.Timed : GameMode.Endless);
     }
 
-    /// <summary>The chosen mode's description with its records, or with "No record yet" while it has none.</summary>
+    /// <summary>The chosen mode's description with its record (Timed: at the chosen level), or "No record yet" while it has none.</summary>
     private string ModeInfo()
     {
         // 0 is never stored as a record: a high score must beat 0, and a best time comes from a game with hits.
         if (currentMode == FreeplayMode.Timed)
-            return bestReactionSpeed > 0 ? Format(timedInfoText, bestReactionSpeed, bestTapAccuracy) : timedNoRecordText;
+        {
+            var best = Bests.TimedBestAt(difficulty);
+            return best != null ? Format(timedInfoText, best.Value.Time, best.Value.Accuracy, difficulty) : Format(timedNoRecordText, difficulty);
+        }
         return highscore > 0 ? Format(endlessInfoText, highscore) : endlessNoRecordText;
     }
 
     /// <summary>The chosen level and the interval between lights it starts with.</summary>
     private void ShowLevel()
     {
-        difficultyText.Text = Format(difficultyLevelText, difficulty);
+        difficultyText.Text = Format(currentMode == FreeplayMode.Timed ? timedLevelText : difficultyLevelText, difficulty);
         intervalText.Text = Format(levelIntervalText, GameController.SpawnIntervalAt(difficulty));
     }
 
@@ -199,11 +237,13 @@ public sealed partial class FreePlayMenu : MenuBase
     {
         difficulty = (int)MathF.Round(value, MidpointRounding.ToEven);
         ShowLevel();
+        if (currentMode == FreeplayMode.Timed) infoText.Text = ModeInfo();
         gameController.SetLevel(difficulty);
     }
 
     public void OnPlayButtonClicked()
     {
+        RememberChoice();
         Hide();
         Hud.ShowMenu<GameHudView>();
     }

@@ -1,10 +1,12 @@
 using System.Numerics;
+using ReflexBoard.Chart;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
 namespace ReflexBoard.Menus;
 
-// The page's tree: the hero card (and the recent sessions beside it), the row of tiles, the save problem line.
+// The page's tree: the hero card (and the recent sessions beside it), a row of counts, a row of the hits' spread,
+// and the notes under them.
 public sealed partial class GameOverMenu
 {
     /// <summary>Width of the results column: wide enough for six tiles side by side.</summary>
@@ -15,6 +17,7 @@ public sealed partial class GameOverMenu
 
     private Label heroCaption = null!;
     private HorizontalStack heroFigureLine = null!;
+    private HorizontalStack heroHeading = null!;
     private Label heroFigure = null!;
     private Label heroUnit = null!;
     private Label heroUncertainty = null!;
@@ -23,8 +26,12 @@ public sealed partial class GameOverMenu
     private Label recentCaption = null!;
     private Label recentRange = null!;
     private Sparkline sparkline = null!;
-    private StatTile levelTile = null!, hitsTile = null!, timeoutsTile = null!, missTapsTile = null!;
-    private StatTile medianTile = null!, fastestTile = null!, slowestTile = null!;
+    private StatTile pointsTile = null!, levelTile = null!, hitsTile = null!, timeoutsTile = null!, missTapsTile = null!, accuracyTile = null!;
+    private StatTile medianTile = null!, fastestTile = null!, slowestTile = null!, spreadTile = null!;
+    private HistogramGraphic spreadPlot = null!;
+    private GameObject spreadPlotTile = null!;
+    private Label notesLabel = null!;
+    private readonly List<string> notes = new();
     private Button playAgain = null!;
     private Button back = null!;
 
@@ -33,6 +40,9 @@ public sealed partial class GameOverMenu
 
     /// <summary>The figure in the largest type: the average reaction time, "No hits", or the Endless score.</summary>
     public Label HeroFigure => heroFigure;
+
+    /// <summary>Says what the sparkline shows: how many sessions of which task, and whether this one is among them.</summary>
+    public Label RecentCaption => recentCaption;
 
     /// <summary>The fastest and the slowest average of the sparkline, or empty for a single session.</summary>
     public Label RecentRange => recentRange;
@@ -45,11 +55,17 @@ public sealed partial class GameOverMenu
     /// <summary>The "New best" badge beside the hero figure; active only for a new best.</summary>
     public GameObject NewBestBadge => newBestBadge;
 
-    /// <summary>The tiles that are on show, left to right, as (caption, figure).</summary>
+    /// <summary>The histogram of this game's hits beside the time tiles; its tile is hidden without hits.</summary>
+    public HistogramGraphic SpreadPlot => spreadPlot;
+
+    /// <summary>The notes under the tiles, one a line (the save problem has its own label above them).</summary>
+    public Label NotesLabel => notesLabel;
+
+    /// <summary>The tiles that are on show, row by row and left to right, as (caption, figure).</summary>
     public List<(string Caption, string Value)> ShownTiles()
     {
         var shown = new List<(string, string)>();
-        foreach (var tile in new[] { levelTile, hitsTile, timeoutsTile, missTapsTile, medianTile, fastestTile, slowestTile })
+        foreach (var tile in new[] { pointsTile, levelTile, hitsTile, timeoutsTile, missTapsTile, accuracyTile, medianTile, fastestTile, slowestTile, spreadTile })
             if (tile.Root.ActiveSelf) shown.Add((tile.Caption.Text, tile.Value.Text));
         return shown;
     }
@@ -61,23 +77,32 @@ public sealed partial class GameOverMenu
         var frame = PageFrame.Create(Transform, theme, Tr("game-over-title"));
         var column = frame.Column;
         column.Rect.SizeDelta = new Vector2(ResultsWidth, column.Rect.SizeDelta.Y);
-        column.Spacing = theme.Spacing;
+        // Two rows of tiles and the notes under the summary: a little tighter than other pages, so all fit at 720p.
+        column.Spacing = theme.SpacingSmall;
 
         var top = UiKit.Line(column.Transform, "Summary", theme.Spacing);
         BuildHero(top.Transform, theme);
         BuildRecent(top.Transform, theme);
 
         var tiles = UiKit.Line(column.Transform, "Tiles", theme.SpacingSmall);
+        pointsTile = StatTile.Create(tiles.Transform, theme, "Points", Tr("game-over-points"));
         levelTile = StatTile.Create(tiles.Transform, theme, "Level", Tr("game-over-level"));
         hitsTile = StatTile.Create(tiles.Transform, theme, "Hits", Tr("game-over-hits"));
         timeoutsTile = StatTile.Create(tiles.Transform, theme, "Timeouts", Tr("game-over-timeouts"));
         missTapsTile = StatTile.Create(tiles.Transform, theme, "MissTaps", Tr("game-over-miss-taps"));
-        medianTile = StatTile.Create(tiles.Transform, theme, "Median", Tr("game-over-median"));
-        fastestTile = StatTile.Create(tiles.Transform, theme, "Fastest", Tr("game-over-fastest"));
-        slowestTile = StatTile.Create(tiles.Transform, theme, "Slowest", Tr("game-over-slowest"));
+        accuracyTile = StatTile.Create(tiles.Transform, theme, "Accuracy", Tr("game-over-accuracy"));
+
+        var times = UiKit.Line(column.Transform, "Times", theme.SpacingSmall);
+        medianTile = StatTile.Create(times.Transform, theme, "Median", Tr("game-over-median"));
+        fastestTile = StatTile.Create(times.Transform, theme, "Fastest", Tr("game-over-fastest"));
+        slowestTile = StatTile.Create(times.Transform, theme, "Slowest", Tr("game-over-slowest"));
+        spreadTile = StatTile.Create(times.Transform, theme, "Spread", Tr("game-over-spread"));
+        BuildSpreadPlot(times.Transform, theme);
 
         saveProblemLabel = UiKit.Text(column.Transform, theme, "SaveProblem", "", TextStyle.Body, TextAlign.Center);
         saveProblemLabel.Color = theme.Warning;
+        notesLabel = UiKit.Text(column.Transform, theme, "Notes", "", TextStyle.Body, TextAlign.Center, muted: true);
+        notesLabel.Bold = false;
 
         back = frame.Back(Tr("common-back"));
         BuildInsight(frame, theme);
@@ -91,8 +116,13 @@ public sealed partial class GameOverMenu
     private void BuildHero(Transform parent, Theme theme)
     {
         var card = Card(parent, theme, "Hero");
-        heroCaption = UiKit.Text(card.Transform, theme, "Caption", "", TextStyle.Body, muted: true);
+        // The badge sits beside the caption, so even a four-digit figure with its ± keeps the card's width.
+        var heading = UiKit.Line(card.Transform, "Heading", theme.Spacing);
+        heroHeading = heading;
+        heading.CrossAlign = StackAlign.Center;
+        heroCaption = UiKit.Text(heading.Transform, theme, "Caption", "", TextStyle.Body, muted: true);
         heroCaption.WordWrap = false;
+        newBestBadge = Badge(heading.Transform, theme, Tr("game-over-new-best"));
 
         var figure = UiKit.Line(card.Transform, "Figure", theme.SpacingSmall);
         heroFigureLine = figure;
@@ -106,13 +136,10 @@ public sealed partial class GameOverMenu
         heroUncertainty = UiKit.Text(figure.Transform, theme, "Uncertainty", "", TextStyle.Heading, muted: true);
         heroUncertainty.Bold = false;
         heroUncertainty.WordWrap = false;
-        Stack.Spacer(figure.Transform, theme.SpacingSmall, flexible: 0);
-        newBestBadge = Badge(figure.Transform, theme, Tr("game-over-new-best"));
-        newBestBadge.AddComponent<LayoutElement>().CrossAlign = StackAlign.Center;
 
         resultsLabel = UiKit.Text(card.Transform, theme, "Results", "", TextStyle.Body);
         resultsLabel.Bold = false;
-        resultsLabel.LineSpacing = 1.25f;
+        resultsLabel.LineSpacing = 1.15f;
     }
 
     /// <summary>The card beside the hero with the layout's last sessions as a sparkline.</summary>
@@ -138,6 +165,23 @@ public sealed partial class GameOverMenu
         UiKit.Sized(sparkline, height: SparklineHeight);
     }
 
+    /// <summary>
+    /// This game's hits as a small histogram at the end of the times row, two tiles wide: bars of 20 ms, guesses and
+    /// lapses in the warning colour, marks at the 10th percentile, the median and the 90th.
+    /// </summary>
+    private void BuildSpreadPlot(Transform row, Theme theme)
+    {
+        var tile = UiKit.Panel(row, theme, "SpreadPlot", theme.Raised);
+        UiKit.Sized(tile, width: 0, flexible: 2);
+        spreadPlotTile = tile.GameObject;
+        var bars = UiKit.Node(tile.Transform, "Bars");
+        bars.Rect.Stretch(theme.Spacing, theme.SpacingSmall, theme.Spacing, theme.SpacingSmall);
+        spreadPlot = bars.AddComponent(new HistogramGraphic
+        {
+            BarColor = theme.Accent, HighlightColor = theme.Warning, MarkColor = theme.Text, QuantileColor = theme.TextMuted,
+        });
+    }
+
     /// <summary>The hero's texts in the middle of its card when it has the row to itself, else from the left.</summary>
     private void CentreHero(bool centre)
     {
@@ -145,6 +189,24 @@ public sealed partial class GameOverMenu
         heroCaption.Align = align;
         resultsLabel.Align = align;
         heroFigureLine.Align = centre ? StackAlign.Center : StackAlign.Start;
+        heroHeading.Align = heroFigureLine.Align;
+    }
+
+    private void ClearNotes()
+    {
+        notes.Clear();
+        notesLabel.Text = "";
+        // Without notes the line takes no room.
+        notesLabel.GameObject.SetActive(false);
+    }
+
+    /// <summary>Adds a line to the notes under the tiles.</summary>
+    public void AddNote(string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        notes.Add(message);
+        notesLabel.Text = string.Join("\n", notes);
+        notesLabel.GameObject.SetActive(true);
     }
 
     /// <summary>A panel that stacks its children; the cards of a line share its width equally.</summary>
@@ -152,7 +214,7 @@ public sealed partial class GameOverMenu
     {
         var panel = UiKit.Panel(parent, theme, name);
         var stack = panel.GameObject.AddComponent<VerticalStack>();
-        stack.Padding = Insets.All(theme.Spacing + 8);
+        stack.Padding = Insets.All(theme.Spacing);
         stack.Spacing = theme.SpacingSmall;
         UiKit.Sized(panel, width: 0, flexible: 1);
         return stack;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using ReflexBoard.Common;
+using ReflexBoard.Insight;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
@@ -7,22 +8,20 @@ using ReflexBoard.Session;
 namespace ReflexBoard.Menus;
 
 /// <summary>
-/// The results page after every game: one hero figure (the average reaction time, or the Endless score) with its
-/// badge when it is a new best, the localized results text under it, a row of small tiles with the other figures, and
-/// for Timed and Custom a sparkline of the layout's last sessions. It keeps the records in Prefs and offers play
-/// again and back.
+/// The results page after every game tells one story: the hero figure (the average reaction time, or the Endless
+/// score) with its badge when it is a new best, one line on how it compares (with the player's recent sessions of
+/// the same task, or with the high score), the tiles with the counts and the spread of the hits, and for Timed and
+/// Custom a sparkline of the task's last sessions; notes (a best that needs more accuracy, a failed save) go under
+/// the tiles. <see cref="BestResults"/> decides what is a new best and keeps the records.
 /// </summary>
 public sealed partial class GameOverMenu : MenuBase
 {
-    public const string TimedPlayLocalizationTemplate = "timed-play-score-text";
-    public const string EndlessPlayLocalizationTemplate = "endless-play-score-text";
-    public const string NewHighscoreText = "endless-play-new-highscore-text";
     public const string TimedNoHitsTemplate = "timed-play-no-hits-text";
     public const string TimingUncertaintyText = "timing-uncertainty";
 
-    public const string HighscoreKey = "highscore";
-    public const string BestReactionSpeedKey = "timedPlayBestReactionSpeed";
-    public const string BestTapAccuracyKey = "timedPlayBestTapAccuracy";
+    public const string HighscoreKey = BestResults.HighscoreKey;
+    public const string BestReactionSpeedKey = BestResults.BestReactionSpeedKey;
+    public const string BestTapAccuracyKey = BestResults.BestTapAccuracyKey;
 
     public const string SaveFailedText = "game-over-save-failed";
     public const string RecordSaveFailedText = "game-over-record-save-failed";
@@ -30,10 +29,10 @@ public sealed partial class GameOverMenu : MenuBase
     /// <summary>Sessions the sparkline shows, this one included.</summary>
     public const int RecentCount = 10;
 
-    /// <summary>Reads the level reached and the counts of an Endless game; set before the page is added.</summary>
+    /// <summary>Reads the level reached, the counts and the hits of an Endless game; set before the page is added.</summary>
     public GameController? gameController;
 
-    /// <summary>Shows the results text (the localized template) under the hero figure.</summary>
+    /// <summary>The one line under the hero figure: how this game compares.</summary>
     public Label resultsLabel = null!;
 
     /// <summary>Says that this game's record or best result did not reach the disk; empty when everything was saved.</summary>
@@ -43,8 +42,9 @@ public sealed partial class GameOverMenu : MenuBase
     public GameMode currentGameMode;
 
     private readonly List<int> recent = new(RecentCount);
+    private readonly List<int> earlier = new(RecentCount);
 
-    /// <summary>True when the figure on show is a new best (a beaten high score or Timed reaction record).</summary>
+    /// <summary>True when the figure on show is a new best (a beaten high score, or the best time of the task).</summary>
     public bool IsNewBest { get; private set; }
 
     public Button PlayAgainButton => playAgain;
@@ -58,41 +58,22 @@ public sealed partial class GameOverMenu : MenuBase
         ShowInsightFor(gameMode == GameMode.Endless ? null : logData);
         currentGameMode = gameMode;
         saveProblemLabel.Text = "";
-        var prefs = Scene.Services.Prefs;
+        ClearNotes();
+        var bests = new BestResults(Scene.Services.Prefs);
         if (gameMode == GameMode.Endless)
         {
-            string template = Tr(EndlessPlayLocalizationTemplate);
-            int previous = prefs.GetInt(HighscoreKey, 0);
-            string text = TemplateText.Format(template, previous, score);
-            bool beaten = previous < score;
-            if (beaten)
-            {
-                prefs.SetInt(HighscoreKey, score);
-                text += " " + Tr(NewHighscoreText);
-            }
-            resultsLabel.Text = text;
-            ShowEndless(score, beaten);
+            var endless = bests.RecordEndless(score);
+            resultsLabel.Text = EndlessComparison(endless, score);
+            ShowEndless(score, endless.IsNewBest);
             return;
         }
         if (logData == null) return;
-        var figures = ReactionFigures.Of(logData);
-        string uncertainty = Uncertainty(logData);
-        // Without a hit there is no reaction time: the page says so rather than showing 0 ms.
-        string resultsTemplate = IsAverageOfHits(logData) ? TimedPlayLocalizationTemplate : TimedNoHitsTemplate;
-        resultsLabel.Text = TemplateText.Format(Tr(resultsTemplate),
-            logData.averageReactionTime, logData.successHitRatio, logData.numberOfTimeouts, uncertainty);
-        bool newBest = false;
-        if (gameMode == GameMode.Timed && !IsAverageOfNoHits(logData))
-        {
-            int best = prefs.GetInt(BestReactionSpeedKey, int.MaxValue);
-            if (logData.averageReactionTime < best)
-            {
-                newBest = true;
-                // One write for both: a failed save must not leave a best time paired with another game's accuracy.
-                prefs.SetInts(BestReactionSpeedKey, logData.averageReactionTime, BestTapAccuracyKey, logData.successHitRatio);
-            }
-        }
-        ShowTimed(logData, figures, uncertainty, newBest);
+        // A task without a kept best (played before bests were kept per level and layout) starts from its log.
+        var logged = bests.BestOf(logData) == null ? RecentSessions.BestLogged(LogFileManager.Instance, logData, Scene.Log) : null;
+        var outcome = bests.RecordSession(logData, logged);
+        if (outcome.BelowMinimumAccuracy)
+            AddNote(TemplateText.Format(Tr("game-over-accuracy-rule"), BestResults.MinimumAccuracy, logData.successHitRatio));
+        ShowTimed(logData, score, outcome.IsNewBest);
     }
 
     /// <summary>
@@ -120,43 +101,111 @@ public sealed partial class GameOverMenu : MenuBase
         heroUncertainty.Text = "";
         newBestBadge.SetActive(newBest);
         int level = gameController?.level ?? 0;
+        pointsTile.Show(null);
         levelTile.Show(level > 0 ? Number(level) : null);
         hitsTile.Show(Number(gameController?.sessionHits ?? 0));
-        missTapsTile.Show(Number(gameController?.sessionMissTaps ?? 0));
         timeoutsTile.Show(Number(gameController?.sessionTimeouts ?? 0));
-        medianTile.Show(null);
-        fastestTile.Show(null);
-        slowestTile.Show(null);
+        missTapsTile.Show(Number(gameController?.sessionMissTaps ?? 0));
+        accuracyTile.Show(null);
+        // Endless keeps no record, but its reaction times are measured as in Timed.
+        ShowSpread(gameController != null ? gameController.endlessHits : Array.Empty<HitInfo>());
         recentCard.SetActive(false);
         CentreHero(true);
     }
 
-    private void ShowTimed(LogData record, ReactionFigures figures, string uncertainty, bool newBest)
+    private void ShowTimed(LogData record, int score, bool newBest)
     {
         IsNewBest = newBest;
         heroCaption.Text = Tr("game-over-average-caption");
-        bool hits = IsAverageOfHits(record);
+        bool hits = BestResults.HasReactionTime(record);
+        string uncertainty = Uncertainty(record);
         heroFigure.Text = hits ? Number(record.averageReactionTime) : Tr("game-over-no-hits");
         heroUnit.Text = hits ? Tr("game-over-ms-unit") : "";
         heroUncertainty.Text = hits ? uncertainty.Trim() : "";
         newBestBadge.SetActive(newBest);
+        pointsTile.Show(Number(score));
         levelTile.Show(null);
         hitsTile.Show(Number(record.numberOfHits));
         timeoutsTile.Show(Number(record.numberOfTimeouts));
         missTapsTile.Show(Number(record.numberOfMissHits));
-        medianTile.Show(figures.HasHits ? Milliseconds(figures.Median) : null);
-        fastestTile.Show(figures.HasHits ? Milliseconds(figures.Fastest) : null);
-        slowestTile.Show(figures.HasHits ? Milliseconds(figures.Slowest) : null);
+        accuracyTile.Show(TemplateText.Format(Tr("game-over-percent"), record.successHitRatio));
+        var stats = ShowSpread(record.hits);
 
         int marked = RecentSessions.Read(LogFileManager.Instance, record, RecentCount, recent, Scene.Log);
+        earlier.Clear();
+        for (int i = 0; i < recent.Count; i++)
+            if (i != marked) earlier.Add(recent[i]);
         sparkline.SetValues(recent, marked);
         recentCard.SetActive(recent.Count > 0);
         CentreHero(recent.Count == 0);
-        recentCaption.Text = recent.Count == 1
-            ? Tr("game-over-recent-first")
-            : TemplateText.Format(Tr("game-over-recent"), recent.Count);
+        string task = TaskText(record);
+        recentCaption.Text = RecentLineCaption(task, marked >= 0);
         recentRange.Text = recent.Count > 1 ? TemplateText.Format(Tr("game-over-recent-range"), Min(recent), Max(recent)) : "";
+        resultsLabel.Text = hits ? Comparison(record, stats, task) : Tr(TimedNoHitsTemplate);
     }
+
+    /// <summary>The median, fastest, slowest and spread tiles of a game's hits and their histogram; hidden when it had none.</summary>
+    private ReactionStats ShowSpread(IReadOnlyList<HitInfo> hits)
+    {
+        var sorted = ReactionStats.SortedMilliseconds(hits);
+        var stats = ReactionStats.OfSorted(sorted);
+        bool any = stats.HasData;
+        spreadPlotTile.SetActive(any);
+        if (any) spreadPlot.Show(Histogram.Of(sorted), stats);
+        medianTile.Show(any ? Milliseconds(RoundToInt(stats.Median)) : null);
+        fastestTile.Show(any ? Milliseconds(stats.Fastest) : null);
+        slowestTile.Show(any ? Milliseconds(stats.Slowest) : null);
+        spreadTile.Show(any ? TemplateText.Format(Tr("game-over-plus-minus"), RoundToInt(stats.StandardDeviation)) : null);
+        return stats;
+    }
+
+    /// <summary>"at level 5" for a Timed game, "on this layout" for a Custom one (or a Timed one of no known level).</summary>
+    private string TaskText(LogData record)
+    {
+        int level = BestResults.LevelOf(record);
+        return level > 0 ? TemplateText.Format(Tr("game-over-at-level"), level) : Tr("game-over-on-layout");
+    }
+
+    /// <summary>What the sparkline shows: the task's last sessions, and whether this one is among them.</summary>
+    private string RecentLineCaption(string task, bool thisOneShown)
+    {
+        if (!thisOneShown)
+            return TemplateText.Format(Tr("game-over-recent-without-this"), recent.Count, task);
+        return recent.Count == 1
+            ? TemplateText.Format(Tr("game-over-recent-first"), task)
+            : TemplateText.Format(Tr("game-over-recent"), recent.Count, task);
+    }
+
+    /// <summary>
+    /// How this session's average compares with the median of the task's earlier sessions on the sparkline, and
+    /// whether the difference is more than the spread of this session's own hits.
+    /// </summary>
+    private string Comparison(LogData record, in ReactionStats stats, string task)
+    {
+        if (earlier.Count == 0) return TemplateText.Format(Tr("game-over-compare-first"), task);
+        int median = RoundToInt(ReactionStats.MedianOf(earlier));
+        int difference = record.averageReactionTime - median;
+        string whom = earlier.Count == 1
+            ? TemplateText.Format(Tr("game-over-earlier-one"), task)
+            : TemplateText.Format(Tr("game-over-earlier"), task, earlier.Count);
+        string key = difference < 0 ? "game-over-compare-faster" : difference > 0 ? "game-over-compare-slower" : "game-over-compare-same";
+        string line = TemplateText.Format(Tr(key), Math.Abs(difference), whom, median);
+        if (!stats.HasData) return line + ".";
+        int spread = RoundToInt(stats.StandardDeviation);
+        string verdict = Math.Abs(difference) > spread ? "game-over-beyond-spread" : "game-over-within-spread";
+        return line + TemplateText.Format(Tr(verdict), spread);
+    }
+
+    /// <summary>How an Endless score compares with the high score before the game.</summary>
+    private string EndlessComparison(EndlessOutcome outcome, int score)
+    {
+        if (outcome.Previous == 0) return Tr(score > 0 ? "game-over-endless-first" : "game-over-endless-none");
+        int difference = score - outcome.Previous;
+        string key = difference > 0 ? "game-over-endless-above" : difference < 0 ? "game-over-endless-below" : "game-over-endless-equal";
+        return TemplateText.Format(Tr(key), outcome.Previous, score, Math.Abs(difference));
+    }
+
+    private static int RoundToInt(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
 
     /// <summary>
     /// How far a single press time may be off on the rig of the session, shown beside the average (" ±0.5 ms");
@@ -186,16 +235,6 @@ public sealed partial class GameOverMenu : MenuBase
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private string Milliseconds(int value) => TemplateText.Format(Tr("game-over-ms"), value);
-
-    /// <summary>
-    /// A game without a single hit has an average of 0 that measures nothing; taken as a best time it would be a
-    /// record no real game could ever beat.
-    /// </summary>
-    private static bool IsAverageOfNoHits(LogData logData) =>
-        logData.averageReactionTime == 0 && logData.numberOfHits == 0 && logData.hits.Count == 0;
-
-    /// <summary>A record whose statistics say it had hits, even when its list of hits was not kept.</summary>
-    private static bool IsAverageOfHits(LogData logData) => logData.numberOfHits > 0 || logData.hits.Count > 0;
 
     public void OnPlayAgainClicked()
     {

@@ -1,11 +1,16 @@
 using System.Globalization;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
 using ReflexBoard.Services;
+using ReflexBoard.Session;
 
 namespace ReflexBoard.Menus;
 
-/// <summary>The information page: how to play, the version, and the credits of the bundled font with a link to its licence.</summary>
+/// <summary>
+/// The information page: how to play (naming the light colours of the palette the player has chosen), the version,
+/// and the credits of the bundled font with a link to its licence.
+/// </summary>
 public sealed class InfoMenu : MenuBase
 {
     private Button back = null!;
@@ -28,7 +33,7 @@ public sealed class InfoMenu : MenuBase
         var frame = PageFrame.Create(page, theme, Tr("info-title"));
         var panel = frame.Panel(theme.SpacingLarge);
 
-        HowToPlay = UiKit.Text(panel.Transform, theme, "HowToPlay", Tr("info-how-to-play"), TextStyle.Body);
+        HowToPlay = UiKit.Text(panel.Transform, theme, "HowToPlay", "", TextStyle.Body);
         HowToPlay.VerticalAlign = TextVerticalAlign.Top;
 
         Credits = UiKit.Text(panel.Transform, theme, "Credits", "", TextStyle.Small, muted: true);
@@ -43,9 +48,22 @@ public sealed class InfoMenu : MenuBase
     public override void OnStarted()
     {
         base.OnStarted();
+        WriteHowToPlay();
         Credits.Text = string.Format(CultureInfo.InvariantCulture, Tr("info-version"), Scene.Services.Version)
                        + "\n" + Tr("info-credits");
     }
+
+    public override void Show()
+    {
+        // The palette may have changed on the settings page since the last visit.
+        WriteHowToPlay();
+        base.Show();
+    }
+
+    /// <summary>How to play, with the light colours of the palette the player has chosen.</summary>
+    private void WriteHowToPlay() =>
+        HowToPlay.Text = TemplateText.Format(Tr("info-how-to-play"), Tr("info-light-" + LightPalette.NameOf(Hud.settings?.lightPalette)),
+            BestResults.MinimumAccuracy);
 
     public void BackButtonClicked()
     {

@@ -152,6 +152,8 @@ public sealed partial class GameController
         // A light still running could time out after the computation and change the record in memory only.
         StopLights();
         record.Calculate();
+        // The points the HUD counted, so the record and the results page show the same score.
+        record.score = currentScore;
         Interlocked.Exchange(ref backgroundWriteFailure, null);
         try
         {

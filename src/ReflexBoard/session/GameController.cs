@@ -84,6 +84,14 @@ public sealed partial class GameController : Component
     /// <summary>Hits, miss taps and time-outs of the running or last session, in every mode (Endless keeps no record).</summary>
     public int sessionHits, sessionMissTaps, sessionTimeouts;
 
+    /// <summary>
+    /// The hits of the running or last Endless session (Endless keeps no record, but its reaction times are measured
+    /// all the same); room for a long game is made once, so recording a hit allocates nothing.
+    /// </summary>
+    public readonly List<HitInfo> endlessHits = new(EndlessHitsCapacity);
+
+    private const int EndlessHitsCapacity = 4096;
+
     // Spawn interval per level, and the time spent at each level before the next (none after level 10).
     private static readonly float[] SpawnSpeeds = { 2.0f, 1.5f, 1.0f, 0.8f, 0.6f, 0.5f, 0.4f, 0.35f, 0.3f, 0.25f };
     /// <summary>The level whose spawn interval is <paramref name="milliseconds"/> (as a Timed record stores it); 0 when none is.</summary>
@@ -305,6 +313,7 @@ public sealed partial class GameController : Component
             return;
         }
         sessionHits = sessionMissTaps = sessionTimeouts = 0;
+        endlessHits.Clear();
         if (CurrentGameMode == GameMode.Endless) StartRoutine(EndlessPlayRoutineName, EndlessPlayRoutine());
         else StartRoutine(TimedPlayRoutineName, TimedPlayRoutine());
     }

@@ -21,12 +21,15 @@ public static class LightPalette
     private static readonly Rgba[] HighContrastColors = { Rgba.FromHex("#FFFFFF"), Rgba.FromHex("#FFE000"), Rgba.FromHex("#FF1A1A") };
 
     /// <summary>The three phase colours of <paramref name="name"/>; an unknown or missing name gives the default.</summary>
-    public static IReadOnlyList<Rgba> Colors(string? name) => name switch
+    public static IReadOnlyList<Rgba> Colors(string? name) => NameOf(name) switch
     {
         ColourVision => ColourVisionColors,
         HighContrast => HighContrastColors,
         _ => DefaultColors,
     };
+
+    /// <summary>The palette that <paramref name="name"/> stands for: itself when it is one, else the default.</summary>
+    public static string NameOf(string? name) => name is ColourVision or HighContrast ? name : Default;
 
     /// <summary>Gives <paramref name="zone"/> the colours of <paramref name="name"/>.</summary>
     public static void Apply(Hitzone zone, string? name)

@@ -18,7 +18,7 @@ public sealed class LogData
     /// <summary>Local date and time of the session's start, in the round-trip form "o".</summary>
     public string? date;
 
-    /// <summary>Not filled: 0 in every record the game writes.</summary>
+    /// <summary>The points of the session's hits, as the HUD counted them; 0 in records of older versions.</summary>
     public int score;
 
     /// <summary>Session length in seconds.</summary>

@@ -31,6 +31,26 @@ public class InfoMenuTests
         Assert.Contains("<link=\"https://", info.Credits.Text);
     }
 
+    [Theory]
+    [InlineData("default", "cyan through amber to rose")]
+    [InlineData("cvd", "blue through orange to reddish purple")]
+    [InlineData("contrast", "white through yellow to red")]
+    [InlineData("no-such-palette", "cyan through amber to rose")]
+    public void How_to_play_names_the_light_colours_the_player_has_chosen_and_the_timed_result(string palette, string colours)
+    {
+        using var app = App.Start();
+        app.RunToMainMenu();
+        app.Hud.settings!.lightPalette = palette;
+        app.Tap(app.Menu<MainMenu>().infoButton!);
+        var text = app.WaitShown<InfoMenu>().HowToPlay.Text;
+        Assert.Contains("the light runs from " + colours + " (the light colours of your settings)", text, StringComparison.Ordinal);
+        foreach (var other in new[] { "cyan", "blue through", "white through" }.Where(o => !colours.StartsWith(o, StringComparison.Ordinal)))
+            Assert.DoesNotContain(other, text, StringComparison.Ordinal);
+        // The points are the score; a Timed result is the average reaction time, its best kept per level.
+        Assert.DoesNotContain("is the score", text, StringComparison.Ordinal);
+        Assert.Contains("your result is your average reaction time, and the best is kept for each level (a best needs at least 50 % of your taps to hit)", text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_click_on_the_link_opens_its_address_and_a_click_beside_it_opens_nothing()
     {

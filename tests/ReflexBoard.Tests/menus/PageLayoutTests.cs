@@ -57,6 +57,7 @@ public class PageLayoutTests
             }
             results.SetResults(GameMode.Timed, 120, TimedRecord());
             results.saveProblemLabel.Text = "This session could not be saved: the disk is full (/home/player/.local/share/ReflexBoard/logs/timed-play/…).";
+            results.AddNote("Not counted as a best: a best needs at least 50 % of your taps to hit (this game: 34 %).");
         }
         else if (menu is GameOverMenu endless) endless.SetResults(GameMode.Endless, 120, null);
         // The packaged release notes, with the next button while more than one remains.
@@ -141,11 +142,18 @@ public class PageLayoutTests
             var b = ((RectTransform)part).CanvasBounds;
             Assert.True(b.Y >= bar.Top, $"{part.GameObject.Name} at {b} reaches into the buttons' bar at {bar}");
         }
-        var tiles = column.FindChild("Tiles")!.Transform.Children.Where(t => t.GameObject.ActiveSelf).Select(t => ((RectTransform)t).CanvasBounds).ToList();
-        // Endless without a game played: hits, time-outs, miss taps (the level comes with a game).
-        Assert.Equal(page == TimedResults ? 6 : 3, tiles.Count);
-        Assert.All(tiles, t => Assert.Equal(tiles[0].Y, t.Y, 1));
-        Assert.All(tiles, t => Assert.Equal(tiles[0].Width, t.Width, 1));
+        // Timed: points, hits, time-outs, miss taps, accuracy over median, fastest, slowest, spread and the hits' histogram
+        // (two tiles wide). Endless without a game played: hits, time-outs, miss taps (the level and times come with a game).
+        foreach (var (row, count) in new[] { ("Tiles", page == TimedResults ? 5 : 3), ("Times", page == TimedResults ? 5 : 0) })
+        {
+            var shown = column.FindChild(row)!.Transform.Children.Where(t => t.GameObject.ActiveSelf).ToList();
+            Assert.Equal(count, shown.Count);
+            var tiles = shown.Where(t => t.GameObject.Name != "SpreadPlot").Select(t => ((RectTransform)t).CanvasBounds).ToList();
+            Assert.All(tiles, t => Assert.Equal(tiles[0].Y, t.Y, 1));
+            Assert.All(tiles, t => Assert.Equal(tiles[0].Width, t.Width, 1));
+            var plot = shown.FirstOrDefault(t => t.GameObject.Name == "SpreadPlot");
+            if (plot != null) Assert.Equal(2 * tiles[0].Width, ((RectTransform)plot).CanvasBounds.Width, 1);
+        }
     }
 
     [Theory]

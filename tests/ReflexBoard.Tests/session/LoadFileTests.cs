@@ -154,7 +154,7 @@ public class LoadFileTests
         session.Begin(GameMode.Custom, ProfileId);
         Assert.Equal(1f, game.spawnSpeed);
         Assert.True(player.RunUntil(() => record != null, 20));
-        Assert.Equal((ProfileId, 12, 1000, 1600, 0), (record!.profileId, record.sessionDuration, record.spawnSpeed, record.hitboxTime, record.score));
+        Assert.Equal((ProfileId, 12, 1000, 1600, game.currentScore), (record!.profileId, record.sessionDuration, record.spawnSpeed, record.hitboxTime, record.score));
         Assert.True(record.numberOfHits >= 9);
         var index = LogProfileMasterFile.Load(LogFileManager.Instance, ProfileId)!;
         Assert.Single(index.files);

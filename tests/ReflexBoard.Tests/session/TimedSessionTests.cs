@@ -98,7 +98,8 @@ public class TimedSessionTests
         Assert.Equal(2, record.timeouts.Count);
         Assert.Equal(120, game.currentScore);
         Assert.Equal(pointsSum, game.currentScore);
-        Assert.Equal(0, record.score);
+        // The record keeps the points the HUD counted.
+        Assert.Equal(120, record.score);
         Assert.All(record.hits, hit =>
         {
             Assert.Equal(0.3f, hit.reactionTime, 5);

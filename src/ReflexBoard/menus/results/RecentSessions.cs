@@ -5,14 +5,22 @@ using ReflexBoard.Session;
 
 namespace ReflexBoard.Menus;
 
-/// <summary>The average reaction times of a layout's last few sessions, read from the log store for the results page.</summary>
+/// <summary>
+/// The average reaction times of the last few sessions of one task (a layout, and in Timed a level), read from the
+/// log store for the results page.
+/// </summary>
 public static class RecentSessions
 {
+    public const int MostRecordsRead = 100;
+
     /// <summary>
     /// Fills <paramref name="averages"/> with the average reaction times of the last <paramref name="count"/> sessions of
-    /// <paramref name="current"/>'s layout, oldest first, the session just played last (from memory, so it is there even
-    /// when its save failed). Sessions without a hit have no reaction time and are left out. Returns the index of the
-    /// session just played, or -1 when it had no hit. A stored record that cannot be read is skipped (the store logs it).
+    /// <paramref name="current"/>'s task (its layout, and in Timed its level: <see cref="BestResults.SameTask"/>),
+    /// oldest first, the session just played last (from memory, so it is there even when its save failed). Sessions
+    /// without a hit have no reaction time and are left out. Returns the index of the session just played, or -1 when
+    /// it had no hit. A stored record that cannot be read is skipped (the store logs it). At most
+    /// <see cref="MostRecordsRead"/> of the newest records are looked at, so the page never stalls on a long history
+    /// of other levels.
     /// </summary>
     public static int Read(LogFileManager store, LogData current, int count, List<int> averages, DebugLog log)
     {
@@ -25,7 +33,7 @@ public static class RecentSessions
         {
             try
             {
-                ReadOlder(store, id, current.date, older, averages);
+                ReadOlder(store, current, older, averages);
             }
             catch (Exception e) when (StoreFaults.IsFileFault(e))
             {
@@ -37,16 +45,53 @@ public static class RecentSessions
         return averages.Count - 1;
     }
 
-    /// <summary>Up to <paramref name="wanted"/> stored sessions with hits, newest first from the index's end, then put in order.</summary>
-    private static void ReadOlder(LogFileManager store, string id, string? currentDate, int wanted, List<int> averages)
+    /// <summary>
+    /// The best of the stored sessions of <paramref name="current"/>'s task that may be a best
+    /// (<see cref="BestResults.MayBeBest"/>), among the newest <see cref="MostRecordsRead"/>, leaving the session
+    /// itself out; null when there is none or the store cannot be read.
+    /// </summary>
+    public static TimedBest? BestLogged(LogFileManager store, LogData current, DebugLog log)
     {
+        ArgumentNullException.ThrowIfNull(current);
+        var id = current.profileId;
+        if (!LogFileManager.IsLayoutId(id)) return null;
+        try
+        {
+            var index = LogProfileMasterFile.Load(store, id);
+            if (index == null) return null;
+            TimedBest? best = null;
+            int stop = Math.Max(0, index.files.Count - MostRecordsRead);
+            for (int i = index.files.Count - 1; i >= stop; i--)
+            {
+                var record = store.LoadRecord(id, index.files[i]);
+                if (record == null || !BestResults.MayBeBest(record) || !BestResults.SameTask(record, current)
+                    || (current.date != null && record.date == current.date)) continue;
+                if (best == null || record.averageReactionTime < best.Value.Time)
+                    best = new TimedBest(record.averageReactionTime, record.successHitRatio);
+            }
+            return best;
+        }
+        catch (Exception e) when (StoreFaults.IsFileFault(e))
+        {
+            log.Warning("Results: the earlier sessions of " + id + " cannot be read: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Up to <paramref name="wanted"/> stored sessions with hits, newest first from the index's end, then put in order.</summary>
+    private static void ReadOlder(LogFileManager store, LogData current, int wanted, List<int> averages)
+    {
+        var id = current.profileId!;
+        var currentDate = current.date;
         var index = LogProfileMasterFile.Load(store, id);
         if (index == null) return;
-        for (int i = index.files.Count - 1; i >= 0 && averages.Count < wanted; i--)
+        int stop = Math.Max(0, index.files.Count - MostRecordsRead);
+        for (int i = index.files.Count - 1; i >= stop && averages.Count < wanted; i--)
         {
             var record = store.LoadRecord(id, index.files[i]);
             // The record of the session just played is stored already; it is added from memory instead.
-            if (record == null || record.numberOfHits == 0 || (currentDate != null && record.date == currentDate)) continue;
+            if (record == null || record.numberOfHits == 0 || !BestResults.SameTask(record, current)
+                || (currentDate != null && record.date == currentDate)) continue;
             averages.Add(record.averageReactionTime);
         }
         averages.Reverse();

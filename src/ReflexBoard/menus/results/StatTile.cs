@@ -22,7 +22,7 @@ public sealed class StatTile
     /// <summary>A tile on a row of tiles; every tile of the row gets the same width.</summary>
     public static StatTile Create(Transform row, Theme theme, string name, string caption)
     {
-        var tile = UiKit.Tile(row, theme, name, Insets.Symmetric(theme.SpacingSmall, theme.Spacing - 4));
+        var tile = UiKit.Tile(row, theme, name, Insets.Symmetric(theme.SpacingSmall, theme.SpacingSmall));
         tile.Spacing = 2;
         UiKit.Sized(tile, width: 0, flexible: 1);
         var value = UiKit.Text(tile.Transform, theme, "Value", "", TextStyle.Heading, TextAlign.Center);

@@ -79,11 +79,16 @@ public sealed class Prefs
     /// Sets two integers that belong together and saves them in one write, so the file never holds one without the
     /// other (a best time and the accuracy of the same game).
     /// </summary>
-    public void SetInts(string key, int value, string otherKey, int otherValue)
+    public void SetInts(string key, int value, string otherKey, int otherValue) =>
+        SetInts(new[] { (key, value), (otherKey, otherValue) });
+
+    /// <summary>Sets integers that belong together and saves them in one write; an empty list changes nothing.</summary>
+    public void SetInts(IReadOnlyList<(string Key, int Value)> pairs)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        ArgumentNullException.ThrowIfNull(otherKey);
-        foreach (var (k, v) in new[] { (key, value), (otherKey, otherValue) })
+        ArgumentNullException.ThrowIfNull(pairs);
+        if (pairs.Count == 0) return;
+        foreach (var (k, _) in pairs) ArgumentNullException.ThrowIfNull(k);
+        foreach (var (k, v) in pairs)
         {
             floats.Remove(k);
             strings.Remove(k);

@@ -1,4 +1,6 @@
 using ReflexBoard.Menus;
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Tests.Menus.Game;
@@ -57,15 +59,16 @@ public class FreePlayMenuTests
         app.Tap(freePlay.timedButton);
         Assert.Equal((GameMode.Timed, "timed-play", FreeplayMode.Timed), (app.Game.CurrentGameMode, app.Game.filename, freePlay.currentMode));
         Assert.Equal((freePlay.buttonInActiveColor, freePlay.buttonActiveColor), (freePlay.endlessButton.NormalColor, freePlay.timedButton.NormalColor));
-        Assert.EndsWith("\nNo record yet", freePlay.infoText.Text);
+        Assert.EndsWith("\nNo record at level 1 yet", freePlay.infoText.Text);
         Assert.DoesNotContain("0 ms", freePlay.infoText.Text);
     }
 
     [Theory]
-    [InlineData(1f, "Starting level: 1", "a light every 2.00 s")]
-    [InlineData(3f, "Starting level: 3", "a light every 1.00 s")]
-    [InlineData(8f, "Starting level: 8", "a light every 0.35 s")]
-    [InlineData(10f, "Starting level: 10", "a light every 0.25 s")]
+    // A Timed game stays at its level, so the label says "Level"; Endless starts there and speeds up.
+    [InlineData(1f, "Level: 1", "a light every 2.00 s")]
+    [InlineData(3f, "Level: 3", "a light every 1.00 s")]
+    [InlineData(8f, "Level: 8", "a light every 0.35 s")]
+    [InlineData(10f, "Level: 10", "a light every 0.25 s")]
     public void The_level_shows_the_interval_it_starts_with_and_the_slider_ends_are_marked_1_and_10(float value, string level, string interval)
     {
         using var app = GameApp.Start();
@@ -91,11 +94,49 @@ public class FreePlayMenuTests
         using var app = GameApp.Start();
         app.WaitShown<MainMenu>();
         app.Prefs.SetInt(GameOverMenu.HighscoreKey, 57);
-        app.Prefs.SetInts(GameOverMenu.BestReactionSpeedKey, 288, GameOverMenu.BestTapAccuracyKey, 91);
+        // The best over every level is kept for older versions; the page shows the best of the chosen level.
+        app.Prefs.SetInts(GameOverMenu.BestReactionSpeedKey, 250, GameOverMenu.BestTapAccuracyKey, 80);
+        app.Prefs.SetInts(BestResults.LevelReactionSpeedKey + 4, 288, BestResults.LevelTapAccuracyKey + 4, 91);
         var freePlay = app.OpenFreePlay(FreeplayMode.Endless);
         Assert.EndsWith("High score: <b>57</b>", freePlay.infoText.Text);
         app.Tap(freePlay.timedButton);
-        Assert.EndsWith("Best average reaction time: <b>288 ms</b>, tap accuracy <b>91%</b>", freePlay.infoText.Text);
-        Assert.DoesNotContain("No record", freePlay.infoText.Text);
+        Assert.EndsWith("\nNo record at level 1 yet", freePlay.infoText.Text);
+        freePlay.DifficultySlider.Value = 4;
+        Assert.EndsWith("Best average reaction time at level 4: <b>288 ms</b>, tap accuracy <b>91%</b>", freePlay.infoText.Text);
+        freePlay.DifficultySlider.Value = 5;
+        Assert.EndsWith("\nNo record at level 5 yet", freePlay.infoText.Text);
+    }
+
+    [Theory]
+    [InlineData(FreeplayMode.Timed, 7, "Level: 7")]
+    [InlineData(FreeplayMode.Endless, 4, "Starting level: 4")]
+    public void The_page_opens_on_the_mode_and_level_last_played_even_after_a_restart(FreeplayMode mode, int level, string label)
+    {
+        using var data = new ReflexBoard.Tests.Platform.Data.TempFolder();
+        using (var app = GameApp.Start(new HeadlessOptions { Seed = 3, DataRoot = data.Path }))
+        {
+            var freePlay = app.OpenFreePlay(mode);
+            freePlay.DifficultySlider.Value = level;
+            app.Tap(freePlay.PlayButton);
+            app.WaitSessionStart();
+        }
+        using (var app = GameApp.Start(new HeadlessOptions { Seed = 3, DataRoot = data.Path }))
+        {
+            app.Tap(app.WaitShown<MainMenu>().FreePlayButton);
+            var freePlay = app.WaitShown<FreePlayMenu>();
+            Assert.Equal((mode, level, label, level), (freePlay.currentMode, freePlay.difficulty, freePlay.difficultyText.Text, (int)freePlay.DifficultySlider.Value));
+            Assert.Equal((mode == FreeplayMode.Timed ? GameMode.Timed : GameMode.Endless, level), (app.Game.CurrentGameMode, app.Game.startingLevel));
+        }
+    }
+
+    [Fact]
+    public void A_stored_choice_out_of_range_is_ignored()
+    {
+        using var data = new ReflexBoard.Tests.Platform.Data.TempFolder();
+        File.WriteAllText(data.Path + "/prefs", "{\"ints\":{\"freePlayMode\":9,\"freePlayLevel\":42}}");
+        using var app = GameApp.Start(new HeadlessOptions { Seed = 3, DataRoot = data.Path });
+        app.Tap(app.WaitShown<MainMenu>().FreePlayButton);
+        var freePlay = app.WaitShown<FreePlayMenu>();
+        Assert.Equal((FreeplayMode.Endless, 1, "Starting level: 1"), (freePlay.currentMode, freePlay.difficulty, freePlay.difficultyText.Text));
     }
 }

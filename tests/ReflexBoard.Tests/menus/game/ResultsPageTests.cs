@@ -14,7 +14,7 @@ public class ResultsPageTests
     /// <summary>A finished record from its lists, as the session controller makes it.</summary>
     private static LogData Finished(float[] hits, int missTaps, int timeouts, string? timing = null)
     {
-        var record = new LogData { profileId = LogFileManager.TimedLayoutId, date = "2026-12-01T10:00:00.0000000+00:00", timingMethod = timing };
+        var record = new LogData { profileId = LogFileManager.TimedLayoutId, spawnSpeed = 2000, date = "2026-12-01T10:00:00.0000000+00:00", timingMethod = timing };
         foreach (var t in hits) record.hits.Add(new HitInfo { reactionTime = t });
         for (int i = 0; i < missTaps; i++) record.missHits.Add(Vector2.Zero);
         for (int i = 0; i < timeouts; i++) record.timeouts.Add(Vector2.One);
@@ -23,25 +23,45 @@ public class ResultsPageTests
         return record;
     }
 
+    private const string CustomLayout = "0b6f1d5e-8c1a-4c55-9d2e-3f1a2b4c5d6e";
+
+    private static LogData OnLayout(LogData record, string id)
+    {
+        record.profileId = id;
+        return record;
+    }
+
+    // The best given is that of the record's level (level 1), or of its custom layout.
     public static TheoryData<string, GameMode, LogData, int?, (string caption, string figure, string unit, string plusMinus, bool badge), string> Pages => new()
     {
         // No hit: no reaction time, so no "0 ms" anywhere, and the time tiles stay away.
         { "no hits", GameMode.Timed, Finished(Array.Empty<float>(), 5, 30), null,
-            ("Average reaction time", "No hits", "", "", false), "Hits 0 | Time-outs 30 | Miss taps 5" },
-        // 250 + 312 + 400 + 200 = 1162 ms over 4 hits: 290; the median is the mean of 250 and 312.
+            ("Average reaction time", "No hits", "", "", false), "Points 7 | Hits 0 | Time-outs 30 | Miss taps 5 | Tap accuracy 0 %" },
+        // 250 + 312 + 400 + 200 = 1162 ms over 4 hits: 290; the median is the mean of 250 and 312; SD 74.6.
         { "a normal session", GameMode.Timed, Finished(SomeHits, 1, 2), 200,
             ("Average reaction time", "290", "ms", "", false),
-            "Hits 4 | Time-outs 2 | Miss taps 1 | Median 281 ms | Fastest 200 ms | Slowest 400 ms" },
+            "Points 7 | Hits 4 | Time-outs 2 | Miss taps 1 | Tap accuracy 80 % | Median 281 ms | Fastest 200 ms | Slowest 400 ms | Spread (SD) ±75 ms" },
         { "a new best", GameMode.Timed, Finished(SomeHits, 0, 0), 300,
             ("Average reaction time", "290", "ms", "", true),
-            "Hits 4 | Time-outs 0 | Miss taps 0 | Median 281 ms | Fastest 200 ms | Slowest 400 ms" },
+            "Points 7 | Hits 4 | Time-outs 0 | Miss taps 0 | Tap accuracy 100 % | Median 281 ms | Fastest 200 ms | Slowest 400 ms | Spread (SD) ±75 ms" },
+        // A first session is a best only with half of its taps on target: 4 hits and 8 miss taps are 33 %.
+        { "a first session of wild taps", GameMode.Timed, Finished(SomeHits, 8, 0), null,
+            ("Average reaction time", "290", "ms", "", false),
+            "Points 7 | Hits 4 | Time-outs 0 | Miss taps 8 | Tap accuracy 33 % | Median 281 ms | Fastest 200 ms | Slowest 400 ms | Spread (SD) ±75 ms" },
         { "timed by events", GameMode.Timed, Finished(new[] { 0.3f }, 0, 0, "event-time"), null,
             ("Average reaction time", "300", "ms", "±0.5 ms", true),
-            "Hits 1 | Time-outs 0 | Miss taps 0 | Median 300 ms | Fastest 300 ms | Slowest 300 ms" },
-        // Custom games keep no records, so nothing there is a new best.
-        { "custom", GameMode.Custom, Finished(SomeHits, 0, 1), null,
+            "Points 7 | Hits 1 | Time-outs 0 | Miss taps 0 | Tap accuracy 100 % | Median 300 ms | Fastest 300 ms | Slowest 300 ms | Spread (SD) ±0 ms" },
+        // A four-digit average keeps its badge inside the card.
+        { "over a second", GameMode.Timed, Finished(new[] { 1.25f, 1.5f }, 0, 0, "event-time"), null,
+            ("Average reaction time", "1375", "ms", "±0.5 ms", true),
+            "Points 7 | Hits 2 | Time-outs 0 | Miss taps 0 | Tap accuracy 100 % | Median 1375 ms | Fastest 1250 ms | Slowest 1500 ms | Spread (SD) ±125 ms" },
+        // A custom layout keeps its own best.
+        { "custom, first", GameMode.Custom, OnLayout(Finished(SomeHits, 0, 1), CustomLayout), null,
+            ("Average reaction time", "290", "ms", "", true),
+            "Points 7 | Hits 4 | Time-outs 1 | Miss taps 0 | Tap accuracy 100 % | Median 281 ms | Fastest 200 ms | Slowest 400 ms | Spread (SD) ±75 ms" },
+        { "custom, slower", GameMode.Custom, OnLayout(Finished(SomeHits, 0, 1), CustomLayout), 280,
             ("Average reaction time", "290", "ms", "", false),
-            "Hits 4 | Time-outs 1 | Miss taps 0 | Median 281 ms | Fastest 200 ms | Slowest 400 ms" },
+            "Points 7 | Hits 4 | Time-outs 1 | Miss taps 0 | Tap accuracy 100 % | Median 281 ms | Fastest 200 ms | Slowest 400 ms | Spread (SD) ±75 ms" },
     };
 
     [Theory]
@@ -52,16 +72,25 @@ public class ResultsPageTests
         Assert.NotNull(name);
         using var app = GameApp.Start();
         var main = app.WaitShown<MainMenu>();
-        if (best != null) app.Prefs.SetInt(GameOverMenu.BestReactionSpeedKey, best.Value);
+        if (best != null)
+            app.Prefs.SetInt((mode == GameMode.Custom ? BestResults.LayoutReactionSpeedKey + CustomLayout : BestResults.LevelReactionSpeedKey + 1), best.Value);
         main.Hide();
         var results = app.Hud.ShowMenu<GameOverMenu>()!;
-        results.SetResults(mode, 0, record);
+        results.SetResults(mode, 7, record);
         app.Host.Step(40);
 
         var unit = results.HeroFigure.Transform.Parent!.GameObject.FindChild("Unit")!.GetComponent<ReflexBoard.Platform.Label>()!;
         Assert.Equal(hero, (results.HeroCaption.Text, results.HeroFigure.Text, unit.Text, results.HeroUncertainty.Text, results.NewBestBadge.ActiveSelf));
         Assert.Equal(tiles, Tiles(results));
-        Assert.DoesNotContain("0 ms", results.resultsLabel.Text.Replace("290 ms", "").Replace("300 ms", ""));
+        Assert.DoesNotContain("0 ms", results.resultsLabel.Text);
+        // The rule is stated where it took a best away.
+        bool wild = record.successHitRatio < BestResults.MinimumAccuracy && record.numberOfHits > 0;
+        Assert.Equal(wild ? $"Not counted as a best: a best needs at least 50 % of your taps to hit (this game: {record.successHitRatio} %)." : "",
+            results.NotesLabel.Text);
+        // The badge stays inside the hero's card, whatever the figure's width.
+        var card = results.GameObject.FindChild("Column")!.FindChild("Summary")!.FindChild("Hero")!.Rect.CanvasBounds;
+        foreach (var part in new[] { results.NewBestBadge.Rect.CanvasBounds, results.HeroUncertainty.Rect.CanvasBounds, results.HeroFigure.Rect.CanvasBounds })
+            Assert.True(part.X >= card.X && part.Right <= card.Right && part.Y >= card.Y && part.Top <= card.Top, $"{part} sticks out of the card {card}");
     }
 
     [Fact]
@@ -78,9 +107,15 @@ public class ResultsPageTests
 
         Assert.Equal(("Score", "30", true), (results.HeroCaption.Text, results.HeroFigure.Text, results.NewBestBadge.ActiveSelf));
         Assert.Equal("", results.HeroUncertainty.Text);
-        Assert.Equal("Best before: <b>0</b> · Your score: <b>30</b> <color=#F6AD55>New high score!</color>", results.resultsLabel.Text);
+        // The badge says it once: the line compares, it does not repeat the figure or cheer a second time.
+        Assert.Equal("Your first high score: the next games are measured against it.", results.resultsLabel.Text);
         Assert.InRange(app.Game.level, 1, 10);
-        Assert.Equal($"Level reached {app.Game.level} | Hits 3 | Time-outs 2 | Miss taps 1", Tiles(results));
+        // Endless keeps no record, but its reaction times were measured: the three hits, each after about 0.3 s.
+        Assert.Equal(3, app.Game.endlessHits.Count);
+        var stats = ReflexBoard.Insight.ReactionStats.Of(app.Game.endlessHits);
+        Assert.InRange(stats.Median, 290, 320);
+        Assert.Equal($"Level reached {app.Game.level} | Hits 3 | Time-outs 2 | Miss taps 1 | Median {Math.Round(stats.Median, MidpointRounding.ToEven)} ms | "
+            + $"Fastest {stats.Fastest} ms | Slowest {stats.Slowest} ms | Spread (SD) ±{Math.Round(stats.StandardDeviation, MidpointRounding.ToEven)} ms", Tiles(results));
         Assert.False(results.RecentLine.GameObject.ActiveInHierarchy);
 
         // The same game again, lower: no badge, and the best before is the one just set.
@@ -89,8 +124,9 @@ public class ResultsPageTests
         app.Player.DelayFor = Aim.HitFirst(1);
         app.PlayToResults();
         Assert.Equal(("10", false), (results.HeroFigure.Text, results.NewBestBadge.ActiveSelf));
-        Assert.Equal("Best before: <b>30</b> · Your score: <b>10</b>", results.resultsLabel.Text);
-        Assert.Equal($"Level reached {app.Game.level} | Hits 1 | Time-outs 3 | Miss taps 0", Tiles(results));
+        Assert.Equal("<b>20 short</b> of your high score (30).", results.resultsLabel.Text);
+        Assert.Single(app.Game.endlessHits);
+        Assert.StartsWith($"Level reached {app.Game.level} | Hits 1 | Time-outs 3 | Miss taps 0 | Median ", Tiles(results));
     }
 
     [Theory]
@@ -148,9 +184,97 @@ public class ResultsPageTests
         Assert.Equal(line.Points.Max(p => p.Y), line.Points[slowest].Y);
     }
 
+    // Earlier sessions as "level milliseconds" (or "level none": no hit), oldest first; this game is at level 1.
+    public static TheoryData<string, string[], float[], string, string, int[]> Histories => new()
+    {
+        // Level 10 is another task: its sessions are neither on the line nor in the comparison. SD of 300, 300, 320, 280: 14.
+        { "mixed levels", new[] { "1 400", "10 250", "1 420", "10 240" }, new[] { 0.3f, 0.3f, 0.32f, 0.28f }, "Your last 3 sessions at level 1",
+            "<b>110 ms faster</b> than the median of your last 2 sessions at level 1 (410 ms), more than the spread of this session's hits (±14 ms).",
+            new[] { 400, 420, 300 } },
+        // A stored session without a hit has no time: left out of the line and of the median.
+        { "a no-hit session before", new[] { "1 400", "1 none", "1 410" }, new[] { 0.3f, 0.3f, 0.32f, 0.28f }, "Your last 3 sessions at level 1",
+            "<b>105 ms faster</b> than the median of your last 2 sessions at level 1 (405 ms), more than the spread of this session's hits (±14 ms).",
+            new[] { 400, 410, 300 } },
+        // This game without a hit: the line says it is left out, instead of counting the others as if they were all.
+        { "this one without hits", new[] { "1 400", "1 410", "1 420" }, Array.Empty<float>(), "Your last 3 sessions at level 1; this one had no hits",
+            "No hits, so no reaction time to measure or compare.", new[] { 400, 410, 420 } },
+        // Slower than a second is a time like any other; 100 ms slower is within a spread of 250 ms.
+        { "over a second", new[] { "1 1200", "1 1100" }, new[] { 1.0f, 1.5f }, "Your last 3 sessions at level 1",
+            "<b>100 ms slower</b> than the median of your last 2 sessions at level 1 (1150 ms), within the spread of this session's hits (±250 ms).",
+            new[] { 1200, 1100, 1250 } },
+        { "four sessions", new[] { "1 300", "1 310", "1 320", "1 330" }, new[] { 0.3f, 0.32f, 0.3f, 0.32f }, "Your last 5 sessions at level 1",
+            "<b>5 ms faster</b> than the median of your last 4 sessions at level 1 (315 ms), within the spread of this session's hits (±10 ms).",
+            new[] { 300, 310, 320, 330, 310 } },
+        { "one session", new[] { "1 350" }, new[] { 0.29f, 0.31f }, "Your last 2 sessions at level 1",
+            "<b>50 ms faster</b> than your last session at level 1 (350 ms), more than the spread of this session's hits (±10 ms).",
+            new[] { 350, 300 } },
+        { "the first at its level", new[] { "2 350", "3 340" }, new[] { 0.29f, 0.31f }, "Your first session at level 1",
+            "Your first session at level 1: the next ones are compared with it.", new[] { 300 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Histories))]
+    public void The_line_under_the_hero_and_the_sparkline_compare_with_the_same_levels_recent_sessions(string name, string[] history, float[] hits,
+        string caption, string line, int[] values)
+    {
+        Assert.NotNull(name);
+        using var app = GameApp.Start();
+        var main = app.WaitShown<MainMenu>();
+        for (int i = 0; i < history.Length; i++)
+        {
+            var parts = history[i].Split(' ');
+            float[] times = parts[1] == "none" ? Array.Empty<float>() : new[] { int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) / 1000f };
+            var earlier = Stored(i, times, $"2026-11-{1 + i:00}T12:00:00.0000000+00:00");
+            earlier.spawnSpeed = (int)MathF.Round(GameController.SpawnIntervalAt(int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture)) * 1000f);
+            LogFileManager.Instance.AddLogData(earlier);
+        }
+        var record = Finished(hits, 0, 1);
+        record.date = "2026-12-24T12:00:00.0000000+00:00";
+        LogFileManager.Instance.AddLogData(record);
+        main.Hide();
+        var results = app.Hud.ShowMenu<GameOverMenu>()!;
+        results.SetResults(GameMode.Timed, 7, record);
+        app.Host.Step(40);
+
+        Assert.Equal((caption, line), (results.RecentCaption.Text, results.resultsLabel.Text));
+        Assert.Equal(values, results.RecentLine.Values);
+        Assert.Equal(hits.Length > 0 ? values.Length - 1 : -1, results.RecentLine.MarkedIndex);
+    }
+
+    [Fact]
+    public void A_level_without_a_kept_best_compares_with_its_logged_sessions_once_and_keeps_that_best()
+    {
+        using var app = GameApp.Start();
+        var main = app.WaitShown<MainMenu>();
+        // Sessions from before bests were kept per level: 280 ms at level 1 (a wild 200 ms at 33 % does not count), 150 ms at level 10.
+        var wild = Stored(0, new[] { 0.2f, 0.2f }, "2026-11-01T12:00:00.0000000+00:00");
+        for (int i = 0; i < 4; i++) wild.missHits.Add(Vector2.Zero);
+        wild.Calculate();
+        LogFileManager.Instance.AddLogData(wild);
+        LogFileManager.Instance.AddLogData(Stored(1, new[] { 0.28f }, "2026-11-02T12:00:00.0000000+00:00"));
+        var fast = Stored(2, new[] { 0.15f }, "2026-11-03T12:00:00.0000000+00:00");
+        fast.spawnSpeed = 250;
+        LogFileManager.Instance.AddLogData(fast);
+        main.Hide();
+        var results = app.Hud.ShowMenu<GameOverMenu>()!;
+
+        var record = Finished(new[] { 0.3f }, 0, 0);
+        record.date = "2026-12-24T12:00:00.0000000+00:00";
+        LogFileManager.Instance.AddLogData(record);
+        results.SetResults(GameMode.Timed, 7, record);
+        Assert.False(results.NewBestBadge.ActiveSelf);
+        Assert.Equal(280, app.Prefs.GetInt(BestResults.LevelReactionSpeedKey + 1, -1));
+
+        var faster = Finished(new[] { 0.27f }, 0, 0);
+        faster.date = "2026-12-24T13:00:00.0000000+00:00";
+        results.SetResults(GameMode.Timed, 7, faster);
+        Assert.True(results.NewBestBadge.ActiveSelf);
+        Assert.Equal(270, app.Prefs.GetInt(BestResults.LevelReactionSpeedKey + 1, -1));
+    }
+
     private static LogData Stored(int i, float[] hits, string date)
     {
-        var record = new LogData { profileId = LogFileManager.TimedLayoutId, profileName = "Timed", date = date };
+        var record = new LogData { profileId = LogFileManager.TimedLayoutId, profileName = "Timed", spawnSpeed = 2000, date = date };
         foreach (var t in hits) record.hits.Add(new HitInfo { reactionTime = t });
         record.Calculate();
         return record;

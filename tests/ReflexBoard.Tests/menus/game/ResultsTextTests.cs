@@ -7,55 +7,52 @@ namespace ReflexBoard.Tests.Menus.Game;
 public class ResultsTextTests
 {
     private const string Unset = "-";
-    private const string Accuracy = "the share of your taps that hit";
+    private const string CustomLayout = "0b6f1d5e-8c1a-4c55-9d2e-3f1a2b4c5d6e";
 
+    // The line under the hero says how the game compares; the records in Prefs follow BestResults (tested there).
     public static TheoryData<string, GameMode, int, LogData?, (int? high, int? speed, int? accuracy), string, (int? high, int? speed, int? accuracy)> Cases => new()
     {
-        // First Endless game ever with 0: 0 is not more than 0, so nothing is written and nothing added.
-        { "first endless, 0", GameMode.Endless, 0, null, (null, null, null), "Best before: <b>0</b> · Your score: <b>0</b>", (null, null, null) },
+        // First Endless game ever with 0: 0 is not more than 0, so nothing is written.
+        { "first endless, 0", GameMode.Endless, 0, null, (null, null, null), "No points yet: every hit scores, the quicker the more.", (null, null, null) },
         { "first endless, 40", GameMode.Endless, 40, null, (null, null, null),
-            "Best before: <b>0</b> · Your score: <b>40</b> <color=#F6AD55>New high score!</color>", (40, null, null) },
-        { "endless tie", GameMode.Endless, 40, null, (40, null, null), "Best before: <b>40</b> · Your score: <b>40</b>", (40, null, null) },
-        { "endless lower", GameMode.Endless, 30, null, (40, null, null), "Best before: <b>40</b> · Your score: <b>30</b>", (40, null, null) },
-        { "endless beaten", GameMode.Endless, 41, null, (40, 300, 90),
-            "Best before: <b>40</b> · Your score: <b>41</b> <color=#F6AD55>New high score!</color>", (41, 300, 90) },
-        // First Timed game ever: any average is below 2147483647, so both records are written.
-        { "first timed", GameMode.Timed, 55, Record(312, 87, 3), (null, null, null),
-            $"Average reaction time <b>312 ms</b> · Tap accuracy <b>87%</b>, {Accuracy} · Time-outs <b>3</b>", (null, 312, 87) },
-        { "timed tie", GameMode.Timed, 55, Record(312, 60, 0), (7, 312, 87),
-            $"Average reaction time <b>312 ms</b> · Tap accuracy <b>60%</b>, {Accuracy} · Time-outs <b>0</b>", (7, 312, 87) },
-        { "timed slower", GameMode.Timed, 55, Record(313, 100, 0), (null, 312, 87),
-            $"Average reaction time <b>313 ms</b> · Tap accuracy <b>100%</b>, {Accuracy} · Time-outs <b>0</b>", (null, 312, 87) },
-        { "timed faster, worse ratio", GameMode.Timed, 55, Record(311, 40, 9), (null, 312, 87),
-            $"Average reaction time <b>311 ms</b> · Tap accuracy <b>40%</b>, {Accuracy} · Time-outs <b>9</b>", (null, 311, 40) },
+            "Your first high score: the next games are measured against it.", (40, null, null) },
+        { "endless tie", GameMode.Endless, 40, null, (40, null, null), "<b>Level</b> with your high score (40): a best needs more.", (40, null, null) },
+        { "endless lower", GameMode.Endless, 30, null, (40, null, null), "<b>10 short</b> of your high score (40).", (40, null, null) },
+        { "endless beaten", GameMode.Endless, 41, null, (40, 300, 90), "<b>1 above</b> your high score before this game (40).", (41, 300, 90) },
+        // First Timed game ever: any average is below 2147483647, so the records are written.
+        { "first timed", GameMode.Timed, 55, Record(312, 87, 3), (null, null, null), First, (null, 312, 87) },
+        { "timed tie", GameMode.Timed, 55, Record(312, 60, 0), (7, 312, 87), First, (7, 312, 87) },
+        { "timed slower", GameMode.Timed, 55, Record(313, 100, 0), (null, 312, 87), First, (null, 312, 87) },
+        // Faster, but only 40 % of the taps hit: no best.
+        { "timed faster, worse ratio", GameMode.Timed, 55, Record(311, 40, 9), (null, 312, 87), First, (null, 312, 87) },
+        { "timed faster", GameMode.Timed, 55, Record(311, 50, 9), (null, 312, 87), First, (null, 311, 50) },
         // No hit: the average of 0 measures nothing and is no record, even the first time; the text says so.
         { "timed, no hit", GameMode.Timed, 0, Record(0, 0, 30, hits: 0), (null, null, null),
-            "No hits, so no reaction time to measure · Time-outs <b>30</b>", (null, null, null) },
-        // The rig's uncertainty, when the record names its timing method, follows the average.
-        { "timed, timed by events", GameMode.Timed, 55, Timing(Record(280, 90, 1), "event-time", 0.5f), (null, 300, 80),
-            $"Average reaction time <b>280 ms</b> ±0.5 ms · Tap accuracy <b>90%</b>, {Accuracy} · Time-outs <b>1</b>", (null, 280, 90) },
-        // A Custom game shows the Timed text and leaves every record alone.
-        { "custom", GameMode.Custom, 90, Record(150, 95, 1), (5, 312, 87),
-            $"Average reaction time <b>150 ms</b> · Tap accuracy <b>95%</b>, {Accuracy} · Time-outs <b>1</b>", (5, 312, 87) },
+            "No hits, so no reaction time to measure or compare.", (null, null, null) },
+        // A Custom game leaves the Timed records alone.
+        { "custom", GameMode.Custom, 90, Custom(Record(150, 95, 1)), (5, 312, 87),
+            "Your first session on this layout: the next ones are compared with it.", (5, 312, 87) },
         // Without a record nothing is written and the label keeps the text it had.
         { "timed, no record", GameMode.Timed, 10, null, (null, 312, 87), Unset, (null, 312, 87) },
     };
 
+    private const string First = "Your first session at level 1: the next ones are compared with it.";
+
+    private static LogData Custom(LogData record)
+    {
+        record.profileId = CustomLayout;
+        return record;
+    }
+
     internal static LogData Record(int average, int ratio, int timeouts, int hits = 12) => new()
     {
         profileId = "timed-play",
+        spawnSpeed = 2000,
         averageReactionTime = average,
         successHitRatio = ratio,
         numberOfTimeouts = timeouts,
         numberOfHits = hits,
     };
-
-    private static LogData Timing(LogData record, string method, float uncertainty)
-    {
-        record.timingMethod = method;
-        record.timingUncertainty = uncertainty;
-        return record;
-    }
 
     [Theory]
     [MemberData(nameof(Cases))]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using ReflexBoard.Common;
 using ReflexBoard.Menus;
@@ -57,7 +58,8 @@ public class WholeGameTests
         Assert.Equal(new[] { 2, 1, 0 }, losses);
 
         var results = app.PlayToResults();
-        Assert.Equal("Best before: <b>0</b> · Your score: <b>30</b> <color=#F6AD55>New high score!</color>", results.resultsLabel.Text);
+        Assert.Equal("Your first high score: the next games are measured against it.", results.resultsLabel.Text);
+        Assert.True(results.NewBestBadge.ActiveSelf);
         Assert.Equal(30, app.Prefs.GetInt(GameOverMenu.HighscoreKey, -1));
         Assert.False(lifebar.GameObject.ActiveSelf);
         Assert.Equal((0, 0, 0), HudSubscriptions(app));
@@ -71,7 +73,8 @@ public class WholeGameTests
         Assert.Equal((1, 1, 1), HudSubscriptions(app));
         app.Player.DelayFor = Aim.HitFirst(2);
         app.PlayToResults();
-        Assert.Equal("Best before: <b>30</b> · Your score: <b>20</b>", results.resultsLabel.Text);
+        Assert.Equal("<b>10 short</b> of your high score (30).", results.resultsLabel.Text);
+        Assert.False(results.NewBestBadge.ActiveSelf);
         Assert.Equal(30, app.Prefs.GetInt(GameOverMenu.HighscoreKey, -1));
 
         app.Tap(results.Back);
@@ -101,18 +104,25 @@ public class WholeGameTests
         Assert.Equal((int)Math.Round(100.0 * second.numberOfHits / (second.numberOfHits + 2), MidpointRounding.ToEven), second.successHitRatio);
         Assert.Equal(second.averageReactionTime, app.Prefs.GetInt(GameOverMenu.BestReactionSpeedKey));
         Assert.Equal(second.successHitRatio, app.Prefs.GetInt(GameOverMenu.BestTapAccuracyKey));
+        Assert.Equal((second.averageReactionTime, second.successHitRatio), LevelBest(app, 3));
+        Assert.True(app.Menu<GameOverMenu>().NewBestBadge.ActiveSelf);
 
         // The same average with another hit ratio is a tie: both records stay those of the second game.
         var third = PlayTimed(app, hitDelay: 0.3, misses: 5);
         Assert.Equal(second.averageReactionTime, third.averageReactionTime);
         Assert.NotEqual(second.successHitRatio, third.successHitRatio);
         Assert.Equal(second.successHitRatio, app.Prefs.GetInt(GameOverMenu.BestTapAccuracyKey));
+        Assert.Equal((second.averageReactionTime, second.successHitRatio), LevelBest(app, 3));
+        Assert.False(app.Menu<GameOverMenu>().NewBestBadge.ActiveSelf);
 
         // A faster average replaces both, the hit ratio with that game's own.
         var fourth = PlayTimed(app, hitDelay: 0.2, misses: 1);
         Assert.True(fourth.averageReactionTime < second.averageReactionTime);
         Assert.Equal(fourth.averageReactionTime, app.Prefs.GetInt(GameOverMenu.BestReactionSpeedKey));
         Assert.Equal(fourth.successHitRatio, app.Prefs.GetInt(GameOverMenu.BestTapAccuracyKey));
+        Assert.Equal((fourth.averageReactionTime, fourth.successHitRatio), LevelBest(app, 3));
+        Assert.StartsWith($"<b>{second.averageReactionTime - fourth.averageReactionTime} ms faster</b> than the median of your last 2 sessions at level 3",
+            app.Menu<GameOverMenu>().resultsLabel.Text);
 
         // Every game was stored as its own record under the Timed layout's folder.
         var records = RecordNames(app);
@@ -122,9 +132,12 @@ public class WholeGameTests
         // Back on the free-play page: still Timed at level 3, with the records of the fourth game.
         app.Tap(app.Menu<GameOverMenu>().Back);
         app.WaitShown<FreePlayMenu>();
-        Assert.Equal((FreeplayMode.Timed, "Starting level: 3"), (freePlay.currentMode, freePlay.difficultyText.Text));
+        Assert.Equal((FreeplayMode.Timed, "Level: 3"), (freePlay.currentMode, freePlay.difficultyText.Text));
         Assert.EndsWith($"<b>{fourth.averageReactionTime} ms</b>, tap accuracy <b>{fourth.successHitRatio}%</b>", freePlay.infoText.Text);
     }
+
+    private static (int, int) LevelBest(GameApp app, int level) =>
+        (app.Prefs.GetInt(BestResults.LevelReactionSpeedKey + level, -1), app.Prefs.GetInt(BestResults.LevelTapAccuracyKey + level, -1));
 
     private static List<string> RecordNames(GameApp app)
     {
@@ -160,10 +173,14 @@ public class WholeGameTests
 
         var newest = Assert.Single(RecordNames(app).Except(before));
         var stored = LogFileManager.Instance.LoadRecord(LogFileManager.TimedLayoutId, newest)!;
-        Assert.Equal(stored.numberOfHits == 0
-            ? $"No hits, so no reaction time to measure · Time-outs <b>{stored.numberOfTimeouts}</b>"
-            : $"Average reaction time <b>{stored.averageReactionTime} ms</b> ±17 ms · Tap accuracy <b>{stored.successHitRatio}%</b>, the share of your taps that hit · Time-outs <b>{stored.numberOfTimeouts}</b>",
-            results.resultsLabel.Text);
+        Assert.Equal(stored.numberOfHits == 0 ? ("No hits", "") : (stored.averageReactionTime.ToString(CultureInfo.InvariantCulture), "±17 ms"),
+            (results.HeroFigure.Text, results.HeroUncertainty.Text));
+        if (stored.numberOfHits == 0) Assert.Equal("No hits, so no reaction time to measure or compare.", results.resultsLabel.Text);
+        else Assert.Contains(" at level 3", results.resultsLabel.Text, StringComparison.Ordinal);
+        // The points the HUD counted are the record's and the results page's.
+        Assert.Equal(app.Game.currentScore, stored.score);
+        Assert.Equal(("Points", stored.score.ToString(CultureInfo.InvariantCulture)), results.ShownTiles()[0]);
+        Assert.Contains(("Tap accuracy", stored.successHitRatio + " %"), results.ShownTiles());
         return stored;
     }
 }

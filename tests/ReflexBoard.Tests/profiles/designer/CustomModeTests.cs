@@ -131,7 +131,8 @@ public class CustomModeTests
         Assert.All(app.Game.hitzones, z => Assert.False(z.hitboxRenderer.Enabled));
         app.Player.HitsLitTargets = true;
         var results = app.WaitShown<GameOverMenu>(45);
-        Assert.Contains("Average reaction time", results.resultsLabel.Text);
+        Assert.Equal("Average reaction time", results.HeroCaption.Text);
+        Assert.Equal("Your first session on this layout: the next ones are compared with it.", results.resultsLabel.Text);
         var logFolder = DataRoot(app) + "/logs/" + id + "/";
         Assert.Single(Directory.GetFiles(logFolder), f => Ids.IsUuid(Path.GetFileName(f)));
         app.Tap(results.Back);
