@@ -65,7 +65,7 @@ public sealed class GameSetup : IGameSetup
 
         // Last on the overlay, so a message shows above every page and popup; pages queue messages through
         // PopupMessageBox.AddMessage, which finds this toast in the scene's services.
-        scene.Registry.Add(ToastBox.Create(hud.OverlayLayer, theme));
+        scene.Registry.Add(ToastBox.Create(hud.OverlayLayer, theme, hud.ShownPageWantsToastInBottomBar));
     }
 
     /// <summary>

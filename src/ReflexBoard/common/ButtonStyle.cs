@@ -7,4 +7,6 @@ public enum ButtonStyle
     Primary,
     /// <summary>Raised panel colour, light text.</summary>
     Secondary,
+    /// <summary>Warning red, light text: an answer that destroys something, never the default one.</summary>
+    Warning,
 }

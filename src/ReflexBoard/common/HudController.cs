@@ -104,6 +104,14 @@ public sealed class HudController : Component
         return (T)menu;
     }
 
+    /// <summary>True while a page on screen (shown, or on its way in) keeps controls at its top, so messages go in its bottom bar.</summary>
+    public bool ShownPageWantsToastInBottomBar()
+    {
+        foreach (var menu in menus.Values)
+            if (menu.ToastInBottomBar && menu.State is MenuState.Shown or MenuState.Showing) return true;
+        return false;
+    }
+
     /// <summary>The page registered under exactly <typeparamref name="T"/>, without showing it; null when there is none.</summary>
     public T? GetMenu<T>() where T : MenuBase => menus.TryGetValue(typeof(T), out var menu) ? (T)menu : null;
 

@@ -48,6 +48,12 @@ public abstract class MenuBase : Component
     /// <summary>The text of a key in the language table (empty, with a warning, when the table lacks it).</summary>
     protected string Tr(string key) => texts.Get(key);
 
+    /// <summary>
+    /// True for a page with controls along its top, where the other pages have their title, and only a button at
+    /// each end of its bottom bar: a message (the toast) then sits in the bar between them instead of over the title.
+    /// </summary>
+    public virtual bool ToastInBottomBar => false;
+
     /// <summary>The button that Esc presses while the page reacts; null for a page without one.</summary>
     protected virtual Button? BackButton => null;
 

@@ -27,6 +27,9 @@ public sealed class Theme
     /// <summary>Text drawn on the accent colour.</summary>
     public Rgba TextOnAccent { get; init; } = Rgba.FromHex("#0B1F24");
     public Rgba Warning { get; init; } = Rgba.FromHex("#F6AD55");
+    /// <summary>The background of a button whose answer destroys something, and its text.</summary>
+    public Rgba Danger { get; init; } = Rgba.FromHex("#D64545");
+    public Rgba TextOnDanger { get; init; } = Rgba.FromHex("#FFFFFF");
     public Rgba Knob { get; init; } = Rgba.FromHex("#F4F6FB");
 
     // State tints, as fractions of lightness.

@@ -132,7 +132,8 @@ public static partial class UiKit
     /// popup; add your own listeners to their Clicked events. Hidden until <see cref="ModalPopup.Open"/>.
     /// </summary>
     public static ModalPopup Popup(Transform parent, Theme theme, string name, string title, string message,
-        string confirmText, string? cancelText = null, float width = 960, float height = 400)
+        string confirmText, string? cancelText = null, float width = 960, float height = 400, bool destructive = false,
+        string? safeText = null)
     {
         var root = Node(parent, name);
         root.Rect.Stretch();
@@ -158,14 +159,27 @@ public static partial class UiKit
         body.Rect.Stretch(pad, pad + theme.ButtonHeight + theme.Spacing, pad, bodyTop);
 
         float buttonWidth = (width - 2 * pad - theme.Spacing) / 2;
-        var confirm = Button(panel.Transform, theme, "Confirm", confirmText, ButtonStyle.Primary);
-        confirm.GameObject.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-pad, pad), new Vector2(buttonWidth, theme.ButtonHeight));
+        // A destructive answer is drawn as a warning and is never the default: Enter takes the safe one, which is
+        // the third answer when there is one (right of the others) and otherwise the cancel.
+        bool safeDefault = destructive && cancelText != null;
+        int answers = cancelText == null ? 1 : safeText == null ? 2 : 3;
+        if (answers == 3) buttonWidth = (width - 2 * pad - 2 * theme.Spacing) / 3;
+        Button? safe = null;
+        float right = -pad;
+        if (answers == 3)
+        {
+            safe = Button(panel.Transform, theme, "Safe", safeText!, ButtonStyle.Primary);
+            safe.GameObject.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(right, pad), new Vector2(buttonWidth, theme.ButtonHeight));
+            right -= buttonWidth + theme.Spacing;
+        }
+        var confirm = Button(panel.Transform, theme, "Confirm", confirmText, safeDefault ? ButtonStyle.Warning : ButtonStyle.Primary);
+        confirm.GameObject.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(right, pad), new Vector2(buttonWidth, theme.ButtonHeight));
+        right -= buttonWidth + theme.Spacing;
         Button? cancel = null;
         if (cancelText != null)
         {
-            cancel = Button(panel.Transform, theme, "Cancel", cancelText);
-            cancel.GameObject.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-pad - buttonWidth - theme.Spacing, pad),
-                new Vector2(buttonWidth, theme.ButtonHeight));
+            cancel = Button(panel.Transform, theme, "Cancel", cancelText, safeDefault && safe == null ? ButtonStyle.Primary : ButtonStyle.Secondary);
+            cancel.GameObject.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(right, pad), new Vector2(buttonWidth, theme.ButtonHeight));
         }
 
         var popup = root.AddComponent<ModalPopup>();
@@ -173,10 +187,12 @@ public static partial class UiKit
         popup.Panel = panel.Rect;
         popup.ConfirmButton = confirm;
         popup.CancelButton = cancel;
+        popup.EnterButton = safe ?? (safeDefault ? cancel : confirm);
         popup.FadeSeconds = theme.Motion.PopupFade.Seconds;
         popup.Look = new FadePopupLook { CoverColor = theme.Cover, PanelGroup = panelGroup };
         confirm.Clicked += popup.Close;
         if (cancel != null) cancel.Clicked += popup.Close;
+        if (safe != null) safe.Clicked += popup.Close;
         return popup;
     }
 

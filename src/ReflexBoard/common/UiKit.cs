@@ -46,12 +46,12 @@ public static partial class UiKit
     public static Button Button(Transform parent, Theme theme, string name, string text, ButtonStyle style = ButtonStyle.Secondary,
         Icon icon = Icon.None, bool iconOnly = false)
     {
-        var button = Card(parent, theme, name, style == ButtonStyle.Primary ? theme.Accent : theme.Raised);
+        var button = Card(parent, theme, name, style switch { ButtonStyle.Primary => theme.Accent, ButtonStyle.Warning => theme.Danger, _ => theme.Raised });
         var label = Text(button.Transform, theme, "Text", text, TextStyle.Body, TextAlign.Center);
         label.Rect.Stretch(theme.Spacing, 0, theme.Spacing, 0);
         label.Bold = true;
         label.WordWrap = false;
-        label.Color = style == ButtonStyle.Primary ? theme.TextOnAccent : theme.Text;
+        label.Color = style switch { ButtonStyle.Primary => theme.TextOnAccent, ButtonStyle.Warning => theme.TextOnDanger, _ => theme.Text };
         Fade(button, theme).Add(label);
         if (icon != Icon.None) AddIcon(button, theme, label, icon, iconOnly);
         return button;

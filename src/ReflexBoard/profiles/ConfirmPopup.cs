@@ -22,6 +22,9 @@ public abstract class ConfirmPopup : MenuBase
     /// <summary>Run when the player answers no, before the popup hides.</summary>
     public Action? OnNoButtonClicked { get; set; }
 
+    /// <summary>Run when the player takes the third, safe answer (where the question has one), before the popup hides.</summary>
+    public Action? OnSafeButtonClicked { get; set; }
+
     /// <summary>Run when the popup's hide slide has ended.</summary>
     public Action<ConfirmPopup>? OnHideCompleted { get; set; }
 
@@ -36,6 +39,9 @@ public abstract class ConfirmPopup : MenuBase
 
     public Button YesButton => popup.ConfirmButton!;
     public Button NoButton => popup.CancelButton!;
+
+    /// <summary>The third answer, the one Enter takes; null for a yes-or-no question.</summary>
+    public Button? SafeButton { get; private set; }
     public Label Message => message;
 
     // The texts of the question (keys of the language table).
@@ -44,12 +50,18 @@ public abstract class ConfirmPopup : MenuBase
     protected abstract string YesKey { get; }
     protected abstract string NoKey { get; }
 
+    /// <summary>Whether yes destroys something: it is then drawn as a warning, and Enter answers no.</summary>
+    protected virtual bool IsDestructive => false;
+
+    /// <summary>The text key of a third answer that keeps what the player has (drawn as the main one); none by default.</summary>
+    protected virtual string? SafeKey => null;
+
     public override void OnCreated()
     {
         base.OnCreated();
         var theme = Theme;
         popup = UiKit.Popup(Transform, theme, "Question", Tr(TitleKey), Tr(MessageKey), Tr(YesKey), Tr(NoKey),
-            height: 400);
+            height: 400, destructive: IsDestructive, safeText: SafeKey == null ? null : Tr(SafeKey));
         popup.FadeSeconds = theme.Motion.QuestionFade.Seconds;
         popup.Look = new FadePopupLook
         {
@@ -60,6 +72,11 @@ public abstract class ConfirmPopup : MenuBase
         message = popup.Panel.GameObject.FindChild("Message")!.GetComponent<Label>()!;
         YesButton.Clicked += YesButtonClicked;
         NoButton.Clicked += NoButtonClicked;
+        if (SafeKey != null)
+        {
+            SafeButton = popup.EnterButton;
+            SafeButton!.Clicked += SafeButtonClicked;
+        }
     }
 
     /// <summary>Replaces the question's explanation (for one that names what it is about).</summary>
@@ -86,6 +103,12 @@ public abstract class ConfirmPopup : MenuBase
     public void NoButtonClicked()
     {
         OnNoButtonClicked?.Invoke();
+        Hide();
+    }
+
+    public void SafeButtonClicked()
+    {
+        OnSafeButtonClicked?.Invoke();
         Hide();
     }
 

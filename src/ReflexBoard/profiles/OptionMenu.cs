@@ -9,7 +9,8 @@ namespace ReflexBoard.Profiles;
 
 /// <summary>
 /// The settings page: the sound volume and five switches for the visual extras of a session. Every change goes to
-/// the shared settings at once; the file is written only when the player leaves with the back button.
+/// the shared settings at once and to the file in the same frame (the volume when the slider is let go), so a window
+/// closed on this page keeps what was set.
 /// </summary>
 public sealed class OptionMenu : MenuBase
 {
@@ -35,6 +36,9 @@ public sealed class OptionMenu : MenuBase
     private Label volumeValue = null!;
     private Button back = null!;
     private string volumeFormat = "{0}%";
+
+    /// <summary>A change made on the page that the file does not hold yet.</summary>
+    private bool unsaved;
 
     public Button Back => back;
 
@@ -77,6 +81,7 @@ public sealed class OptionMenu : MenuBase
         paletteButton.Clicked += PaletteClicked;
         toggleShapeCue = Switch(theme, "LightShapeCue", "option-light-shape-cue", state => Shared.lightShapeCue = state);
         toggleReducedFlash = Switch(theme, "ReducedFlash", "option-reduced-flash", state => Shared.reducedFlash = state);
+        audioSlider.ValueChanged += _ => unsaved = true;
 
         back = frame.Back(Tr("common-back"));
         frame.LayoutNow();
@@ -110,6 +115,7 @@ public sealed class OptionMenu : MenuBase
         Shared.frameRate = FrameRateSetting.Next(Shared.frameRate);
         FrameRateSetting.Apply(Shared, Scene);
         ShowFrameRate();
+        unsaved = true;
     }
 
     /// <summary>Moves to the next light palette; the next light takes it.</summary>
@@ -119,6 +125,17 @@ public sealed class OptionMenu : MenuBase
         int i = Array.IndexOf(names, Shared.lightPalette);
         Shared.lightPalette = names[(i + 1) % names.Length];
         ShowPalette();
+        unsaved = true;
+    }
+
+    /// <summary>Writes a change in the frame it was made; a volume being dragged waits for the slider to be let go.</summary>
+    public override void OnFrame()
+    {
+        base.OnFrame();
+        if (!unsaved || audioSlider.IsPressed) return;
+        // A failed write is logged once; the next change, or the back button, tries again.
+        unsaved = false;
+        TrySave();
     }
 
     private void ShowPalette()
@@ -178,18 +195,25 @@ public sealed class OptionMenu : MenuBase
     /// <summary>Saves the settings, then leaves for the main menu. A failed save keeps the player here.</summary>
     public void BackButtonClicked()
     {
+        if (!TrySave()) return;
+        Hide();
+        Hud.ShowMenu<MainMenu>();
+    }
+
+    private bool TrySave()
+    {
+        unsaved = false;
         try
         {
             Shared.Save();
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The changes stay in effect for this run; the player can try again.
             Scene.Log.Error("Cannot save the settings: " + e.Message);
-            return;
+            return false;
         }
-        Hide();
-        Hud.ShowMenu<MainMenu>();
     }
 
     private void ShowVolume(float value)
@@ -204,6 +228,7 @@ public sealed class OptionMenu : MenuBase
     {
         var toggle = UiKit.ToggleRow(rows.Transform, theme, name, Tr(textKey));
         toggle.ValueChanged += changed;
+        toggle.ValueChanged += _ => unsaved = true;
         return toggle;
     }
 

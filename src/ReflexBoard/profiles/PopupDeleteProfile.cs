@@ -7,4 +7,5 @@ public sealed class PopupDeleteProfile : ConfirmPopup
     protected override string MessageKey => "profile-delete-message";
     protected override string YesKey => "profile-delete-yes";
     protected override string NoKey => "profile-delete-no";
+    protected override bool IsDestructive => true;
 }

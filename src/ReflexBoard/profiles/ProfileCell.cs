@@ -45,8 +45,27 @@ public sealed class ProfileCell : Component
     {
         filename = entry.profileId;
         index = position;
-        profileTitle.Text = string.IsNullOrEmpty(entry.profileName) ? untitled : entry.profileName;
+        fullTitle = string.IsNullOrEmpty(entry.profileName) ? untitled : entry.profileName;
+        FitTitle();
         profileTimeLimit.Text = TemplateText.Format(timeLimitTemplate, entry.timeLimit);
+    }
+
+    /// <summary>The layout's whole name; the row shows it shortened when it does not fit.</summary>
+    public string FullTitle => fullTitle;
+
+    private string fullTitle = "";
+    private float fittedWidth = -1;
+
+    /// <summary>Fits the name again when the room for it changes (a new window shape).</summary>
+    public override void OnFrame()
+    {
+        if (MathF.Abs(profileTitle.Rect.Size.X - fittedWidth) > 0.5f) FitTitle();
+    }
+
+    private void FitTitle()
+    {
+        fittedWidth = profileTitle.Rect.Size.X;
+        TextFit.Fit(profileTitle, fullTitle, fittedWidth);
     }
 
     public void PlayButtonClicked() => OnPlayButtonClicked?.Invoke(this);
@@ -69,12 +88,13 @@ public sealed class ProfileCell : Component
         background.CornerRadius = theme.CornerRadius;
         background.Color = theme.Raised;
 
-        // Name and time limit on the left, taking the room the three buttons leave; the buttons at the right end.
+        // Name and time limit on the left, taking the room the four buttons leave (a long name is shortened to it); the
+        // buttons in a fixed column at the right end, at the same place in every row.
         var line = row.AddComponent<HorizontalStack>();
         line.Padding = Insets.Symmetric(theme.Spacing, theme.SpacingSmall + 8);
         line.Spacing = 16;
         var texts = UiKit.Column(row.Transform, "Texts", 4);
-        UiKit.Sized(texts, flexible: 1);
+        UiKit.Sized(texts, 0, flexible: 1);
         var title = UiKit.Text(texts.Transform, theme, "Title", "", TextStyle.Body);
         title.Bold = true;
         title.WordWrap = false;

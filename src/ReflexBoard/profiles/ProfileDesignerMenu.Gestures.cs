@@ -1,5 +1,6 @@
 using System.Numerics;
 using ReflexBoard.Common;
+using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
@@ -79,6 +80,7 @@ public sealed partial class ProfileDesignerMenu
         LoadTargetSliders(found);
         var centre = found.Transform.Position;
         dragOffset = new Vector2(w.X - centre.X, w.Y - centre.Y);
+        lastRoomyPlace = new Vector2(centre.X, centre.Y);
         isDragging = true;
     }
 
@@ -89,10 +91,18 @@ public sealed partial class ProfileDesignerMenu
         var p = World(screen) - dragOffset;
         ClampDrag(ref p);
         zone.Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
+        if (WhyNoRoom(p, zone.SpriteSize, zone) == null) lastRoomyPlace = p;
     }
 
     private void ReleaseStep(Vector2 screen, float t, float elapsed)
     {
+        // A target may pass over others and the panels while it is dragged, but it is let go only where it has room.
+        if (isDragging && selectedHitzone is { } dragged)
+        {
+            var at = dragged.Transform.Position;
+            if (WhyNoRoom(new Vector2(at.X, at.Y), dragged.SpriteSize, dragged) != null)
+                dragged.Transform.LocalPosition = new Vector3(lastRoomyPlace.X, lastRoomyPlace.Y, 0);
+        }
         isDragging = false;
         tapCount += 1;
         if (tapCount == 1) tapTime = t;
@@ -109,16 +119,26 @@ public sealed partial class ProfileDesignerMenu
         hitzoneSettingsPopup.GameObject.SetActive(selectedHitzone != null);
     }
 
-    /// <summary>A new target exactly under the pointer, selected, at size and radius 1; or the limit message.</summary>
+    /// <summary>
+    /// A new target exactly under the pointer, selected, at size and radius 1; or the limit message, or a note where
+    /// the target would overlap another one or sit under a panel.
+    /// </summary>
     private void PlaceAt(Vector2 screen)
     {
+        // The pool hands out a free target without taking it: one left unused here stays free.
         var zone = hitzoneController.hitzones.Get();
         if (zone == null)
         {
-            PopupMessageBox.AddMessage(Tr(LimitKey));
+            PopupMessageBox.AddMessage(TemplateText.Format(Tr(LimitKey), HitzoneController.PoolSize));
             return;
         }
         var w = World(screen);
+        var noRoom = WhyNoRoom(w, 1.0f, null);
+        if (noRoom != null)
+        {
+            PopupMessageBox.AddMessage(Tr(noRoom));
+            return;
+        }
         zone.Transform.Position = new Vector3(w.X, w.Y, 0);
         zone.Transform.LocalScale = Vector3.One;
         zone.SetSpriteSize(1.0f);

@@ -60,6 +60,9 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     /// <summary>Pointer minus the target's centre at the press, in world units.</summary>
     public Vector2 dragOffset;
 
+    /// <summary>The last place of the dragged target where it had room; it goes back there if let go without room.</summary>
+    private Vector2 lastRoomyPlace;
+
     /// <summary>The selected target, or null.</summary>
     public Hitzone? selectedHitzone;
 
@@ -81,6 +84,11 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     private Label sizeText = null!, radiusText = null!;
     private string sizeTemplate = "", radiusTemplate = "";
     private Button save = null!, exit = null!;
+    private RectTransform bottomBar = null!;
+    private NarrowEdgeGuide narrowEdge = null!;
+
+    /// <summary>The lines where a 4:3 window's field ends.</summary>
+    public NarrowEdgeGuide NarrowEdge => narrowEdge;
 
     /// <summary>The layout as it was last opened or saved, to tell whether leaving would lose changes.</summary>
     private string savedState = "";
@@ -89,10 +97,13 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     public Button SaveButton => save;
     public Button ExitButton => exit;
 
-    private Action? leave, keepEditing;
+    private Action? leave, keepEditing, saveAndLeave, quit, saveAndQuit;
     private Action<ConfirmPopup>? popupHidden;
 
     protected override Button? BackButton => exit;
+
+    // The session settings panel holds the top middle.
+    public override bool ToastInBottomBar => true;
 
     public override void OnCreated()
     {
@@ -100,6 +111,8 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         var theme = Theme;
         var page = Transform;
 
+        // First on the page, so the panels are drawn over it.
+        narrowEdge = NarrowEdgeGuide.Create(page, theme, Tr("designer-narrow-edge"));
         var target = DesignerPanels.TargetSettings(page, theme, Tr);
         hitzoneSettingsPopup = target.panel;
         sizeText = target.sizeText;
@@ -120,6 +133,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
 
         // Exit and save at the two ends of a bar along the bottom edge, as on the other pages.
         var bar = UiKit.Line(page, "BottomBar", theme.Spacing);
+        bottomBar = bar.Rect;
         bar.Rect.AnchorMin = Vector2.Zero;
         bar.Rect.AnchorMax = new Vector2(1f, 0f);
         bar.Rect.Pivot = new Vector2(0.5f, 0f);
@@ -135,7 +149,11 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         save.Clicked += OnSaveButtonClicked;
         leave = Leave;
         keepEditing = () => { };
+        saveAndLeave = () => { if (SaveNow()) Leave(); };
+        quit = Scene.RequestQuit;
+        saveAndQuit = () => { if (SaveNow()) Scene.RequestQuit(); };
         popupHidden = OnPopupHidden;
+        Scene.AddCloseGuard(HoldsClose);
     }
 
     /// <summary>The profile to edit (an id), or the empty string for a new one; read when the show slide ends.</summary>
@@ -178,6 +196,8 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         }
         // Targets left out of an overfull file are a change the player must save to keep.
         savedState = droppedOnOpen ? "" : Util.ToJson(BuildProfile());
+        // A layout made in a wider window is shown whole in this one, at the scale it opened with.
+        Scene.Registry.Get<FieldView>().Hold(hitzones);
         isActive = true;
         PopupMessageBox.AddMessage(Tr(TipKey));
     }
@@ -185,6 +205,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     public override void Hide()
     {
         isActive = false;
+        Scene.Registry.Get<FieldView>().Release();
         base.Hide();
         // The designer only ever hides to go back to the list, where the background drifts again.
         spriteTilerAnimator?.FadeIn();
@@ -279,7 +300,10 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     /// Writes the profile file, then its index entry. A failure at either step is logged and told to the player;
     /// the index then stays as it was and no " saved" message is shown.
     /// </summary>
-    public void OnSaveButtonClicked()
+    public void OnSaveButtonClicked() => SaveNow();
+
+    /// <summary>The save of <see cref="OnSaveButtonClicked"/>; true when the file and its index entry were written.</summary>
+    private bool SaveNow()
     {
         var profile = BuildProfile();
         var library = ProfileLibrary.Instance;
@@ -290,7 +314,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         {
             Scene.Log.Error("The layout \"" + filename + "\" was not saved: " + (path == null ? "its id is not a profile id." : "the profile index is not loaded."));
             PopupMessageBox.AddMessage(Tr(NotSavedKey));
-            return;
+            return false;
         }
         string json = Util.ToJson(profile);
         try
@@ -302,7 +326,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         {
             Scene.Log.Error("The layout " + path + " was not saved: " + e.Message);
             PopupMessageBox.AddMessage(Tr(NotSavedKey));
-            return;
+            return false;
         }
 
         var before = index.Get(filename);
@@ -320,10 +344,11 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             else index.Set(filename, oldName!, oldTimeLimit);
             Scene.Log.Error("The profile index was not written after saving " + path + ": " + e.Message);
             PopupMessageBox.AddMessage(Tr(NotSavedKey));
-            return;
+            return false;
         }
         savedState = json;
         PopupMessageBox.AddMessage(profile.profileName + Tr(SavedKey));
+        return true;
     }
 
     /// <summary>Leaves for the profile list, dropping what is not saved; asks first when something would be lost.</summary>
@@ -333,16 +358,33 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         Leave();
     }
 
-    /// <summary>Shows the question whether to drop the changes, over the designer, which stays on screen but inert.</summary>
-    private bool AskBeforeLeaving()
+    /// <summary>
+    /// Shows the question whether to save or drop the changes, over the designer, which stays on screen but inert;
+    /// <paramref name="closing"/> when the window is to close after the answer rather than go back to the list.
+    /// </summary>
+    private bool AskBeforeLeaving(bool closing = false)
     {
         var popup = Hud.ShowMenu<PopupDiscardChanges>();
         if (popup == null) return false;
         group.Interactable = false;
-        popup.OnYesButtonClicked = leave;
+        popup.OnYesButtonClicked = closing ? quit : leave;
+        popup.OnSafeButtonClicked = closing ? saveAndQuit : saveAndLeave;
         popup.OnNoButtonClicked = keepEditing;
         popup.OnHideCompleted = popupHidden;
         return true;
+    }
+
+    /// <summary>
+    /// The window is asked to close: with changes not saved, the designer asks first and holds the close. A second
+    /// request while the question is up closes without saving.
+    /// </summary>
+    private bool HoldsClose()
+    {
+        if (State != MenuState.Shown && State != MenuState.Showing) return false;
+        if (Hud.GetMenu<PopupDiscardChanges>() is { State: MenuState.Shown or MenuState.Showing }) return false;
+        if (!HasUnsavedChanges) return false;
+        Scene.Log.Info("The window is asked to close with changes to the layout not saved: asking first");
+        return AskBeforeLeaving(closing: true);
     }
 
     private void OnPopupHidden(ConfirmPopup popup)
@@ -390,7 +432,23 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     public void OnChangeSize(float val)
     {
         val = SliderSteps.Snap(hitzoneSize, val, TargetValueStep);
-        selectedHitzone?.SetSpriteSize(val);
+        var zone = selectedHitzone;
+        if (zone != null && val > zone.SpriteSize)
+        {
+            // A target grows only while its base has room: the slider stops at the largest step that fits.
+            var at = new Vector2(zone.Transform.Position.X, zone.Transform.Position.Y);
+            var noRoom = WhyNoRoom(at, val, zone);
+            if (noRoom != null)
+            {
+                float fits = val;
+                while (fits > zone.SpriteSize && WhyNoRoom(at, fits, zone) != null)
+                    fits = MathF.Max(zone.SpriteSize, MathF.Round((fits - TargetValueStep) / TargetValueStep, MidpointRounding.ToEven) * TargetValueStep);
+                hitzoneSize.SetValueWithoutNotify(fits);
+                PopupMessageBox.AddMessage(Tr(noRoom));
+                val = fits;
+            }
+        }
+        zone?.SetSpriteSize(val);
         ShowTargetValues();
     }
 

@@ -211,7 +211,7 @@ public sealed partial class ProfileMenu : MenuBase
             group.Interactable = true;
             return;
         }
-        popup.SetMessage(TemplateText.Format(Tr("profile-delete-message"), cell.profileTitle.Text));
+        popup.SetMessage(TemplateText.Format(Tr("profile-delete-message"), cell.FullTitle));
         popup.OnYesButtonClicked = onDeleteConfirm;
         popup.OnNoButtonClicked = onDeleteCancel;
         popup.OnHideCompleted = onPopupHidden;

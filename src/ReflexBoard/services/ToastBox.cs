@@ -4,14 +4,15 @@ using ReflexBoard.Common;
 
 namespace ReflexBoard.Services;
 
-/// <summary>Builds the toast: a rounded box at the bottom middle of the screen with one centred text.</summary>
+/// <summary>Builds the toast: a rounded box with one centred text, over the page's title or in its bottom bar.</summary>
 public static class ToastBox
 {
     /// <summary>Width and height of the box in canvas units: room for two lines of body text.</summary>
     public static readonly Vector2 Size = new(1120, 120);
 
     /// <summary>Makes the toast under <paramref name="parent"/> (a layer drawn above every page).</summary>
-    public static PopupMessageBox Create(Transform parent, Theme theme)
+    /// <param name="inBottomBar">Whether the page on screen keeps controls at its top, so the box sits in its bottom bar instead.</param>
+    public static PopupMessageBox Create(Transform parent, Theme theme, Func<bool>? inBottomBar = null)
     {
         var panel = UiKit.Panel(parent, theme, "PopupMessageBox", theme.Raised);
         // A message never catches the pointer: what lies under it (the designer's field, a button) still gets the tap.
@@ -28,6 +29,6 @@ public static class ToastBox
         var label = UiKit.Text(panel.Transform, theme, "Text", "", TextStyle.Body, TextAlign.Center);
         label.Rect.Stretch(theme.Spacing + 8, theme.SpacingSmall, theme.Spacing, theme.SpacingSmall);
 
-        return panel.GameObject.AddComponent(new PopupMessageBox { label = label, box = panel.Rect });
+        return panel.GameObject.AddComponent(new PopupMessageBox { label = label, box = panel.Rect, inBottomBar = inBottomBar });
     }
 }

@@ -84,7 +84,8 @@ public sealed partial class GameController
         ArgumentNullException.ThrowIfNull(hitzone);
         sessionTimeouts++;
         var centre = hitzone.Transform.Position;
-        if (CurrentGameMode != GameMode.Endless) logData?.timeouts.Add(new Vector2(centre.X, centre.Y));
+        // A Timed or Custom record is stored when the time runs out: nothing after that changes it.
+        if (CurrentGameMode != GameMode.Endless) { if (!IsEnding) logData?.timeouts.Add(new Vector2(centre.X, centre.Y)); }
         else LoseLife();
         Missed?.Invoke(Scene.Camera.WorldToViewport(centre));
     }

@@ -80,10 +80,10 @@ public sealed partial class GameController
                 IsEnding = true;
                 StopRoutine(SpawnRoutineName);
                 RecordRig(record);
-                // Targets still lit may time out in this tail; their time-outs are recorded.
-                yield return endWait.For(1.5);
+                // The record is complete now (taps in the tail are not evaluated), so it is stored at once: a window
+                // closed during the tail keeps the finished session.
                 StoreRecord(record);
-                yield return endWait.For(0.5);
+                yield return endWait.For(2.0);
                 EndSession(record);
                 yield break;
             }

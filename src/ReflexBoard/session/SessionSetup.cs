@@ -39,6 +39,8 @@ public static class SessionSetup
             hitzoneController = pool,
             logStore = logStore,
         });
+        // The view follows the layout on the field, so every target is on screen in every window shape.
+        scene.Registry.Add(scene.CreateObject("FieldView").AddComponent(new FieldView { game = game }));
         return new SessionObjects(pool, game, audio);
     }
 }

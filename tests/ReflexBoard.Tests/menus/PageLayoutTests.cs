@@ -32,7 +32,7 @@ public class PageLayoutTests
         return record;
     }
 
-    private static MenuBase Open(App app, string page)
+    internal static MenuBase Open(App app, string page)
     {
         app.RunToMainMenu();
         if (page == nameof(MainMenu)) return app.Menu<MainMenu>();
@@ -73,7 +73,7 @@ public class PageLayoutTests
         return menu;
     }
 
-    private static void Collect(Transform t, List<GameObject> controls, List<Label> labels)
+    internal static void Collect(Transform t, List<GameObject> controls, List<Label> labels)
     {
         if (!t.GameObject.ActiveSelf) return;
         if (t.GameObject.GetComponent<Button>() != null || t.GameObject.GetComponent<Toggle>() != null || t.GameObject.GetComponent<Slider>() != null)

@@ -68,7 +68,7 @@ public class SaveFailureTests
         app.Game.GameOver += (_, _, record) => passed = record;
         Assert.True(app.Player.RunUntil(() => app.Game.GetTime() < 0, 120));
         // A light that a long frame left running into the tail: it would time out 1.7 s later, after the record was
-        // computed (1.5 s) and before game over (2 s).
+        // computed and stored (at once) and before game over (2 s).
         var zone = app.Game.hitzones.First(z => !z.IsActive && !z.IsCooldown);
         zone.Activate(1.7f);
         app.PlayToResults();

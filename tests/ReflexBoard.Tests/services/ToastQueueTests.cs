@@ -44,25 +44,27 @@ public class ToastQueueTests
     }
 
     [Fact]
-    public void A_message_slides_up_stays_four_seconds_and_slides_down_before_the_next_starts_from_below()
+    public void A_message_slides_in_stays_four_seconds_and_slides_out_before_the_next_starts_from_out_of_view()
     {
         using var app = App.Start();
         app.RunToMainMenu();
         var box = PopupMessageBox.Instance;
         var rect = box.box;
-        Assert.Equal(PopupMessageBox.HiddenPosition, rect.AnchoredPosition);
+        // The main menu has its title at the top: the box comes down over it from above the screen.
         PopupMessageBox.AddMessage("first");
         PopupMessageBox.AddMessage("second");
+        app.Host.Step();
+        Assert.True(box.IsAtTop);
         app.Host.RunFor(0.55);
-        Assert.Equal(PopupMessageBox.ShownPosition, rect.AnchoredPosition);
+        Assert.Equal(PopupMessageBox.ShownAtTopPosition, rect.AnchoredPosition);
         Assert.Equal("first", box.CurrentText);
         app.Host.RunFor(3.9);
-        Assert.Equal(PopupMessageBox.ShownPosition, rect.AnchoredPosition);
+        Assert.Equal(PopupMessageBox.ShownAtTopPosition, rect.AnchoredPosition);
         app.Host.RunFor(0.6);
-        // The second message starts where the first ended, below the screen, and climbs again.
+        // The second message starts where the first ended, out of view, and comes in again.
         Assert.Equal("second", box.CurrentText);
-        Assert.True(rect.AnchoredPosition.Y < 0, "the next message starts from the hidden place");
+        Assert.True(rect.AnchoredPosition.Y > PopupMessageBox.ShownAtTopPosition.Y + 50, "the next message starts from the hidden place");
         app.Host.RunFor(5.1);
-        Assert.Equal((PopupMessageBox.HiddenPosition, ""), (rect.AnchoredPosition, box.CurrentText));
+        Assert.Equal((PopupMessageBox.HiddenAtTopPosition, ""), (rect.AnchoredPosition, box.CurrentText));
     }
 }

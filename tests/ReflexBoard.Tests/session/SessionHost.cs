@@ -27,9 +27,12 @@ internal sealed class SessionHost : IDisposable
     public AudioController Audio => Objects.AudioController;
     public string DataRoot => Host.DataRoot;
 
-    /// <summary>Starts a host; <paramref name="layouts"/> adds or replaces packaged layouts by name ("classic" → "Profiles/classic").</summary>
+    /// <summary>
+    /// Starts a host; <paramref name="layouts"/> adds or replaces packaged layouts by name ("classic" → "Profiles/classic").
+    /// A given <paramref name="dataRoot"/> is left in place for the caller to remove.
+    /// </summary>
     public static SessionHost Start(IReadOnlyDictionary<string, string>? layouts = null, Settings? settings = null, int seed = 1234,
-        TimeProvider? time = null, int width = 1280, int height = 720, double presentDelay = 0)
+        TimeProvider? time = null, int width = 1280, int height = 720, double presentDelay = 0, string? dataRoot = null)
     {
         settings ??= new Settings();
         SessionObjects? objects = null;
@@ -37,6 +40,7 @@ internal sealed class SessionHost : IDisposable
         var options = new HeadlessOptions
         {
             Seed = seed,
+            DataRoot = dataRoot,
             Time = time,
             Width = width,
             Height = height,

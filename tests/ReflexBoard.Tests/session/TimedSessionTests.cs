@@ -126,33 +126,74 @@ public class TimedSessionTests
     }
 
     [Fact]
-    public void Taps_in_the_tail_are_not_evaluated_but_time_outs_in_it_are_recorded()
+    public void Taps_and_time_outs_in_the_tail_leave_the_record_as_it_was_stored_when_the_time_ran_out()
     {
         using var session = SessionHost.Start();
         var game = session.Game;
         var player = new ScriptedPlayer(session.Host, game) { UseTouches = true, HitsLitTargets = false };
         session.Begin(GameMode.Timed, "timed-play", level: 10);
         Assert.True(player.RunUntil(() => game.GetTime() < 0, 70));
-        player.Step(); // this frame's step ends the session
+        player.Step(); // this frame's step ends the session and stores its record
         var record = game.logData!;
+        var name = Assert.Single(LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
+        string stored = File.ReadAllText(session.DataRoot + "/logs/timed-play/" + name);
         int misses = record.missHits.Count, timeouts = record.timeouts.Count, score = game.currentScore;
-        // As after an unusually long frame: a target still lit when the time ran out.
+        // As after an unusually long frame: a target lit in the tail, tapped beside and then left to time out.
         var late = game.hitzones[0];
         late.Activate(0.5f);
         player.TapWorld(new System.Numerics.Vector2(late.Transform.Position.X, late.Transform.Position.Y));
         player.Miss();
         player.Step(5);
-        Assert.Equal(misses, record.missHits.Count);
-        Assert.Equal(score, game.currentScore);
-        Assert.Empty(record.hits);
         Assert.True(late.IsActive);
         player.RunFor(1);
-        Assert.Equal(timeouts + 1, record.timeouts.Count);
+        Assert.False(late.IsActive);
         Assert.True(game.IsSessionRunning);
         player.RunFor(1);
         Assert.False(game.IsSessionRunning);
-        Assert.Equal(timeouts + 1, record.numberOfTimeouts);
+        Assert.Equal((misses, timeouts, score), (record.missHits.Count, record.timeouts.Count, game.currentScore));
+        Assert.Empty(record.hits);
+        Assert.Equal(stored, File.ReadAllText(session.DataRoot + "/logs/timed-play/" + name));
     }
+
+    [Theory]
+    [InlineData(GameMode.Timed, "timed-play", 0.0)]
+    [InlineData(GameMode.Timed, "timed-play", 1.9)]
+    [InlineData(GameMode.Custom, CustomId, 1.0)]
+    public void A_game_closed_in_the_tail_keeps_its_finished_session(GameMode mode, string layout, double closedAfter)
+    {
+        string dataRoot = Path.Combine(Path.GetTempPath(), "reflexboard-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int hits;
+            using (var session = SessionHost.Start(dataRoot: dataRoot))
+            {
+                Directory.CreateDirectory(dataRoot + "/profiles");
+                File.WriteAllText(dataRoot + "/profiles/" + CustomId, TestLayouts.Json(1500, 10, new[] { (-2f, 0f, 1f), (2f, 0f, 1f) }, spawnSpeed: 600));
+                var game = session.Game;
+                var player = new ScriptedPlayer(session.Host, game) { ReactionDelay = 0.3 };
+                bool over = false;
+                game.GameOver += (_, _, _) => over = true;
+                session.Begin(mode, layout, level: 8);
+                Assert.True(player.RunUntil(() => game.GetTime() < 0, 70));
+                player.Step();
+                player.RunFor(closedAfter);
+                Assert.False(over);
+                hits = game.logData!.hits.Count;
+                Assert.True(hits > 0);
+            } // the window closes: no game over, no results page
+
+            using var restarted = SessionHost.Start(dataRoot: dataRoot);
+            var name = Assert.Single(LogProfileMasterFile.Load(LogFileManager.Instance, layout)!.files);
+            var record = Json.Deserialize(File.ReadAllText(dataRoot + "/logs/" + layout + "/" + name), LogsJsonContext.Default.LogData)!;
+            Assert.Equal((hits, hits), (record.numberOfHits, record.hits.Count));
+        }
+        finally
+        {
+            Directory.Delete(dataRoot, recursive: true);
+        }
+    }
+
+    private const string CustomId = "7c1d2e3f-4a5b-4c6d-8e9f-0a1b2c3d4e5f";
 
     [Fact]
     public void When_the_record_cannot_be_written_the_session_still_ends_with_the_record_as_it_stands()

@@ -1,6 +1,6 @@
 namespace ReflexBoard.Tests.Window;
 
-/// <summary>The real executable: the main menu arrives after the start-up wait, and the option menu stores a change.</summary>
+/// <summary>The real executable: the main menu arrives after the start-up wait, and the option menu stores a change as it is made.</summary>
 [Collection(SerialCollection.Name)]
 public class MainMenuWindowTests
 {
@@ -8,7 +8,7 @@ public class MainMenuWindowTests
     [InlineData(1280, 720)]
     // 4:3, the shape of 1024 × 768, small enough for the 1280 × 720 screen the tests run on.
     [InlineData(960, 720)]
-    public void The_main_menu_appears_after_the_start_up_wait_and_a_toggle_changed_in_the_options_is_saved_on_back(int width, int height)
+    public void The_main_menu_appears_after_the_start_up_wait_and_a_toggle_changed_in_the_options_is_saved_at_once(int width, int height)
     {
         using var game = WindowDriver.Start(width, height);
         game.WaitForWindow();
@@ -30,12 +30,10 @@ public class MainMenuWindowTests
             "the first switch lies outside the window: " + toggle);
 
         game.Click(toggle.Center.X, toggle.Center.Y);
-        Thread.Sleep(500);
         var settingsFile = Path.Combine(game.DataDir, "settings");
-        Assert.False(File.Exists(settingsFile), "the settings were written before the page was left");
+        Assert.True(WindowDriver.WaitUntil(() => File.Exists(settingsFile), 5), "the change was not written when it was made");
+        Assert.Contains("\"showTouchRing\":false", File.ReadAllText(settingsFile));
         game.ClickControl("OptionMenu", "Back");
-
-        Assert.True(WindowDriver.WaitUntil(() => File.Exists(settingsFile), 5), "back did not write the settings file");
         Assert.Contains("\"showTouchRing\":false", File.ReadAllText(settingsFile));
         game.WaitForControl(5, "MainMenu", "FreePlay");
         game.WaitForControl(5, "SettingsButton");

@@ -289,6 +289,9 @@ public sealed class WindowDriver : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>The game's process id, for sending it a signal.</summary>
+    public int ProcessId => process.Id;
+
     /// <summary>Waits for the game to end by itself and returns its exit code.</summary>
     public int WaitForExit(double seconds = 15)
     {

@@ -15,6 +15,7 @@ public sealed class SpriteTilerAnimator : Component
 
     public int screenWidth;
     public int screenHeight;
+    private float viewHalfHeight;
     public Vector2 textureOffset;
 
     private TiledQuadRenderer quad = null!;
@@ -26,7 +27,8 @@ public sealed class SpriteTilerAnimator : Component
     public override void OnFrame()
     {
         var cam = Scene.Camera;
-        if (cam.PixelWidth != screenWidth || cam.PixelHeight != screenHeight) Refit(cam);
+        // The view grows for a wide layout on a narrow window, so its height is watched too.
+        if (cam.PixelWidth != screenWidth || cam.PixelHeight != screenHeight || cam.OrthographicSize != viewHalfHeight) Refit(cam);
         textureOffset = new Vector2(Wrap(textureOffset.X + AnimationSpeed * DeltaTime), Wrap(textureOffset.Y + AnimationSpeed * DeltaTime));
         quad.Offset = textureOffset;
     }
@@ -46,6 +48,7 @@ public sealed class SpriteTilerAnimator : Component
         quad.Offset = textureOffset;
         screenWidth = cam.PixelWidth;
         screenHeight = cam.PixelHeight;
+        viewHalfHeight = cam.OrthographicSize;
     }
 
     private static float Wrap(float v) => v - MathF.Floor(v);

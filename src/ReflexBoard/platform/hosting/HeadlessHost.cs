@@ -141,6 +141,9 @@ public sealed class HeadlessHost : IDisposable
         queue.Push(new RawInputEvent(RawInputKind.Wheel, NextFrameTime, new Vector2(notchesRight, notchesUp)));
     }
 
+    /// <summary>The player asks the window to close: true when the game would end now, false while a page holds it.</summary>
+    public bool RequestClose() => Scene.AllowClose();
+
     /// <summary>The window loses the focus, as when the player switches to another window.</summary>
     public void LoseFocus() => queue.Push(new RawInputEvent(RawInputKind.FocusLost, NextFrameTime, Vector2.Zero));
 

@@ -313,6 +313,13 @@ public sealed class WindowHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // The player's close request may be held by a page that asks first; the game's own quit and a signal are not.
+        if (scene != null && SdlEventWatch.TakeWindowCloseRequest() && !scene.AllowClose())
+        {
+            scene.Log.Info("Close request held: the page asks first");
+            args.Cancel = true;
+            return;
+        }
         SdlEventWatch.Uninstall();
         scene?.Log.Info("Closing");
         Closing?.Invoke();

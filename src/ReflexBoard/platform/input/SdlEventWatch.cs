@@ -28,6 +28,17 @@ internal static unsafe class SdlEventWatch
     private static KeyStamps? keyStamps;
     private static X11EventClock? eventClock;
     private static int lastXType;
+
+    // SDL_WINDOWEVENT and its CLOSE kind (the byte after type, timestamp and window id).
+    private const uint WindowEvent = 0x200;
+    private const byte WindowEventClose = 14;
+    private static int windowCloseRequests;
+
+    /// <summary>
+    /// True once per close request of the window itself (its close button, the window manager): a quit that comes
+    /// without one (a signal) is not the player's and ends the game at once.
+    /// </summary>
+    public static bool TakeWindowCloseRequest() => Interlocked.Exchange(ref windowCloseRequests, 0) > 0;
     private static ulong lastXTime;
 
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
@@ -152,6 +163,9 @@ internal static unsafe class SdlEventWatch
             double t = now();
             switch (type)
             {
+                case WindowEvent:
+                    if (e[12] == WindowEventClose) Interlocked.Exchange(ref windowCloseRequests, 1);
+                    break;
                 case SysWm:
                 {
                     byte* msg = *(byte**)(e + 8);

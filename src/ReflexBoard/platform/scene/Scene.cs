@@ -72,6 +72,27 @@ public sealed class Scene
 
     public void RequestQuit() => QuitRequested = true;
 
+    private readonly List<Func<bool>> closeGuards = new();
+
+    /// <summary>
+    /// Adds a check that runs when the player asks the window to close; it returns true to keep the window open
+    /// (a page that would lose work asks the player first, and ends the game itself once answered).
+    /// </summary>
+    public void AddCloseGuard(Func<bool> holdsClose)
+    {
+        ArgumentNullException.ThrowIfNull(holdsClose);
+        closeGuards.Add(holdsClose);
+    }
+
+    /// <summary>The player asked the window to close: true when the game may end now, false while a page holds it.</summary>
+    public bool AllowClose()
+    {
+        if (QuitRequested) return true;
+        for (int i = 0; i < closeGuards.Count; i++)
+            if (closeGuards[i]()) return false;
+        return true;
+    }
+
     private long awakeFrame = -1;
 
     /// <summary>

@@ -60,7 +60,7 @@ public class CustomModeTests
         Assert.Single(designer.hitzones);
         Assert.False(designer.hitzoneSettingsPopup.GameObject.ActiveSelf);
         app.DoubleTapWorld(new Vector2(0, -2));
-        app.DoubleTapWorld(new Vector2(4, 2));
+        app.DoubleTapWorld(new Vector2(-5, 2));
         Assert.Equal(3, designer.hitzones.Count);
 
         // The session settings, on the panel restored with its button.

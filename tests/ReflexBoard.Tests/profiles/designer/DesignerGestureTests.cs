@@ -35,18 +35,19 @@ public class DesignerGestureTests
     public void The_field_holds_twenty_five_targets_the_next_one_shows_the_limit_and_removing_one_makes_room()
     {
         using var app = OpenDesigner();
-        // Clear of the panels: the session settings along the top, the target panel at the right.
+        // Clear of the panels (the session settings along the top, the target panel at the right, the bottom bar)
+        // and of each other (bases of radius 0.7, 1.44 apart).
         var points = new List<Vector2>();
         for (int row = 0; row < 5; row++)
-            for (int col = 0; col < 5; col++) points.Add(new Vector2(-7 + col * 2.4f, -3.2f + row * 1.6f));
-        var spare = new Vector2(-8, 4.2f);
+            for (int col = 0; col < 5; col++) points.Add(new Vector2(-8 + col * 2.4f, -2.65f + row * 1.44f));
+        var spare = new Vector2(6.5f, 4.2f);
         foreach (var p in points) app.DoubleTapWorld(p);
         Assert.Equal(25, app.Designer.hitzones.Count);
         app.DrainToasts();
 
         app.DoubleTapWorld(spare);
         Assert.Equal(25, app.Designer.hitzones.Count);
-        Assert.Equal("You have reached the maximum amount of button that you can place!", app.Toast.CurrentText);
+        Assert.Equal("You have reached the maximum amount of button that you can place! A layout holds 25 at most.", app.Toast.CurrentText);
 
         // A double tap on a target removes it even when the first tap moved it a little; then one more fits.
         app.DoubleTapWorld(points[7]);
@@ -60,12 +61,13 @@ public class DesignerGestureTests
     public void A_press_where_hit_circles_overlap_selects_the_nearer_centre()
     {
         using var app = OpenDesigner();
+        // 1.5 apart: the bases (radius 0.7) are clear of each other, the hit circles (radius 1) overlap.
         app.DoubleTapWorld(new Vector2(0, 0));
-        app.DoubleTapWorld(new Vector2(1.2f, 0));
+        app.DoubleTapWorld(new Vector2(1.5f, 0));
         var (a, b) = (app.Designer.hitzones[0], app.Designer.hitzones[1]);
-        app.TapWorld(new Vector2(0.7f, 0));
+        app.TapWorld(new Vector2(0.8f, 0));
         Assert.Same(b, app.Designer.selectedHitzone);
-        app.TapWorld(new Vector2(0.5f, 0));
+        app.TapWorld(new Vector2(0.7f, 0));
         Assert.Same(a, app.Designer.selectedHitzone);
         Assert.Equal(Hitzone.SelectedColor, a.lightRenderer.Color);
         Assert.Equal(Hitzone.InactiveColor, b.lightRenderer.Color);
@@ -189,7 +191,7 @@ public class DesignerGestureTests
         Assert.Equal(1.25f, designer.hitzoneSize.Value);
         app.SetSlider(designer.hitzoneHitboxSize, 2.0f);
         Assert.Equal(2.0f, designer.selectedHitzone.HitRadius);
-        Assert.Equal("Hit radius: 2.00", designer.GameObject.Transform.Children.Count > 0 ? Find(designer, "HitzoneHitboxSizeText").Text : "");
+        Assert.Equal("Hit radius: 2.00 × a new button's", designer.GameObject.Transform.Children.Count > 0 ? Find(designer, "HitzoneHitboxSizeText").Text : "");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ReflexBoard.Common;
+using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 using ReflexBoard.Tests.Platform.Data;
@@ -115,6 +116,76 @@ public class ProfileListTests
         app.WaitShown<ProfileMenu>();
         Assert.Equal(new[] { "First, renamed", "Layout 1", "Third" }, list.cells.Select(c => c.profileTitle.Text));
         Assert.Equal((IdOf(0), "Timelimit: 300 seconds"), (list.cells[0].filename, list.cells[0].profileTimeLimit.Text));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    public void Every_row_keeps_its_buttons_in_one_column_and_a_long_name_is_shortened_to_the_room_left(int width, int height)
+    {
+        var names = new[] { "Short", "Left hand speed drill, level 10!", "WWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", "תרגיל מהירות ליד שמאל", "左手の反応速度トレーニング、レベル十" };
+        using var data = new TempFolder();
+        Directory.CreateDirectory(data.File("profiles"));
+        var entries = names.Select((n, i) => $"{{\"profileId\":\"{IdOf(i)}\",\"profileName\":\"{n}\",\"timeLimit\":30}}");
+        File.WriteAllText(data.File("profiles/master"), "{\"profiles\":[" + string.Join(",", entries) + "]}");
+        for (int i = 0; i < names.Length; i++)
+            File.WriteAllText(data.File("profiles/" + IdOf(i)),
+                $"{{\"profileId\":\"{IdOf(i)}\",\"profileName\":\"{names[i]}\",\"sessionDuration\":30,\"spawnSpeed\":800,\"hitboxTime\":1200,\"hitzones\":[{{\"x\":-2,\"y\":0,\"size\":1,\"hitboxRadius\":1}}]}}");
+        using var app = CustomApp.Start(data.Path, width, height);
+        var list = app.OpenList();
+        app.Host.Step(2);
+
+        var viewRight = list.ScrollView.GameObject.Rect.CanvasBounds.Right;
+        Assert.All(list.cells, cell =>
+        {
+            var row = cell.GameObject.Rect.CanvasBounds;
+            foreach (var button in new[] { cell.PlayButton, cell.EditButton, cell.ExportButton, cell.DeleteButton })
+            {
+                var b = button.GameObject.Rect.CanvasBounds;
+                Assert.True(b.X >= row.X && b.Right <= row.Right + 0.5f && b.Right <= viewRight + 0.5f, $"{button.GameObject.Name} of {cell.FullTitle} at {b.X}..{b.Right}, row {row.X}..{row.Right}");
+                Assert.Equal(list.cells[0].GameObject.Rect.CanvasBounds.X, row.X, 1);
+            }
+            Assert.True(cell.profileTitle.PreferredWidth <= cell.profileTitle.Rect.Size.X + 0.5f, cell.profileTitle.Text);
+            Assert.True(cell.profileTitle.Rect.CanvasBounds.Right <= cell.PlayButton.GameObject.Rect.CanvasBounds.X + 0.5f);
+        });
+        float[] PlayX() => list.cells.Select(c => c.PlayButton.GameObject.Rect.CanvasBounds.X).ToArray();
+        Assert.All(PlayX(), x => Assert.Equal(PlayX()[0], x, 1));
+        Assert.Equal("Short", list.cells[0].profileTitle.Text);
+        Assert.Equal(names, list.cells.Select(c => c.FullTitle));
+        Assert.EndsWith(TextFit.Ellipsis, list.cells[2].profileTitle.Text);
+        Assert.StartsWith("WWW", list.cells[2].profileTitle.Text);
+    }
+
+    [Theory]
+    [InlineData("abcdefghij", 4, false, "abcd…")]
+    [InlineData("abcdefghij", 4, true, "ab…ij")]
+    [InlineData("abc def", 4, false, "abc…")]
+    [InlineData("a😀b", 2, false, "a…")]
+    [InlineData("ab😀", 2, true, "a…😀")]
+    [InlineData("abc", 0, false, "…")]
+    public void A_shortened_text_keeps_whole_characters_around_its_ellipsis(string text, int keep, bool middle, string expected) =>
+        Assert.Equal(expected, TextFit.Shorten(text, keep, middle));
+
+    [Fact]
+    public void Enter_on_the_delete_question_keeps_the_layout_and_delete_is_drawn_as_a_warning()
+    {
+        using var data = Seed(1);
+        using var app = CustomApp.Start(data.Path);
+        var list = app.OpenList();
+        string file = data.File("profiles/" + IdOf(0)), index = File.ReadAllText(data.File("profiles/master"));
+        app.Tap(list.cells[0].DeleteButton);
+        var popup = app.WaitShown<PopupDeleteProfile>();
+        var theme = app.Hud.Theme;
+        Assert.Equal(theme.Danger, popup.YesButton.GameObject.GetComponent<Image>()!.Color);
+        Assert.Equal(theme.Accent, popup.NoButton.GameObject.GetComponent<Image>()!.Color);
+
+        app.Host.PressKey(Key.Enter);
+        Assert.True(app.Host.RunUntil(() => popup.State == MenuState.Hidden, 2));
+        Assert.True(File.Exists(file));
+        Assert.Equal(index, File.ReadAllText(data.File("profiles/master")));
+        Assert.Single(list.cells);
+        Assert.True(list.Group.Interactable);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
+using ReflexBoard.Session;
 using ReflexBoard.Tests.Menus;
 using ReflexBoard.Tests.Platform.Data;
 
@@ -76,7 +77,7 @@ public class OptionMenuTests
 
     [Theory]
     [MemberData(nameof(ToggleIndexes))]
-    public void Each_toggle_changes_only_its_own_field_at_once_and_the_file_only_on_back(int index)
+    public void Each_toggle_changes_only_its_own_field_and_the_file_at_once(int index)
     {
         using var folder = new TempFolder();
         var expected = new[] { true, true, true, true, true };
@@ -87,13 +88,10 @@ public class OptionMenuTests
             var settings = menu.settings!;
             app.Tap(Toggles(menu)[index]);
             Assert.Equal(expected, Switches(settings));
-            Assert.False(File.Exists(folder.File("settings")));
-
-            app.Tap(menu.Back);
-            Assert.Equal(MenuState.Hiding, menu.State);
             Assert.Contains("\"" + new[] { "showTouchRing", "showExplosionParticles", "showBigTextParticle", "showScoreLabel", "showTimeLabel" }[index] + "\":false",
                 File.ReadAllText(folder.File("settings")));
-        }
+            Assert.Equal(MenuState.Shown, menu.State);
+        } // the window closes on the settings page
 
         using (var again = App.Start(folder.Path))
         {
@@ -104,7 +102,20 @@ public class OptionMenuTests
     }
 
     [Fact]
-    public void Dragging_the_volume_to_the_left_end_silences_at_once_and_is_saved_on_back()
+    public void The_rows_that_step_through_values_write_each_step_at_once()
+    {
+        using var app = App.Start();
+        var menu = OpenOptions(app);
+        app.Tap(menu.frameRateButton);
+        Assert.Contains("\"frameRate\":\"60\"", File.ReadAllText(app.DataRoot + "/settings"));
+        app.Tap(menu.paletteButton);
+        Assert.Contains("\"lightPalette\":\"" + LightPalette.Names[1] + "\"", File.ReadAllText(app.DataRoot + "/settings"));
+        app.Tap(menu.toggleReducedFlash);
+        Assert.Contains("\"reducedFlash\":true", File.ReadAllText(app.DataRoot + "/settings"));
+    }
+
+    [Fact]
+    public void Dragging_the_volume_to_the_left_end_silences_at_once_and_is_saved_when_let_go()
     {
         using var app = App.Start();
         var menu = OpenOptions(app);
@@ -123,11 +134,11 @@ public class OptionMenuTests
             app.Host.PointerMove(Screen(t));
             app.Host.Step();
         }
+        // While the slider is held nothing is written; letting it go writes the value it came to rest on.
+        Assert.False(File.Exists(app.DataRoot + "/settings"));
         app.Host.PointerUp(Screen(-0.2f));
         app.Host.Step();
         Assert.Equal(0f, menu.settings.audioVolume);
-
-        app.Tap(menu.Back);
         Assert.Contains("\"audioVolume\":0,", File.ReadAllText(app.DataRoot + "/settings"));
     }
 

@@ -3,7 +3,7 @@ namespace ReflexBoard.Platform;
 /// <summary>
 /// A popup over everything: a cover that darkens the page beneath and takes every press, and a panel with the
 /// popup's controls. While it is open nothing beneath reacts to the pointer or the keys, Tab moves the focus only
-/// among its own controls, Enter clicks <see cref="ConfirmButton"/> and Esc clicks <see cref="CancelButton"/> (or just
+/// among its own controls, Enter clicks <see cref="EnterButton"/> and Esc clicks <see cref="CancelButton"/> (or just
 /// closes it).
 /// </summary>
 /// <remarks>
@@ -25,8 +25,16 @@ public sealed class ModalPopup : Component, IModalKeyHandler
 
     public IPopupLook? Look { get; set; }
 
-    /// <summary>Clicked by Enter (unless a control inside took the key).</summary>
+    /// <summary>The popup's answer that goes ahead.</summary>
     public Button? ConfirmButton { get; set; }
+
+    /// <summary>
+    /// Clicked by Enter (unless a control inside took the key): <see cref="ConfirmButton"/> when not set, the safe answer
+    /// where going ahead destroys something.
+    /// </summary>
+    public Button? EnterButton { get => enterButton ?? ConfirmButton; set => enterButton = value; }
+
+    private Button? enterButton;
 
     /// <summary>Clicked by Esc and by a press on the cover when <see cref="CloseOnCoverClick"/>; without one those just close.</summary>
     public Button? CancelButton { get; set; }
@@ -122,10 +130,10 @@ public sealed class ModalPopup : Component, IModalKeyHandler
             input.Consume(Key.Escape);
             Cancel();
         }
-        else if (input.WasKeyPressed(Key.Enter) && ConfirmButton != null && ConfirmButton.Interactable)
+        else if (input.WasKeyPressed(Key.Enter) && EnterButton is { Interactable: true } enter)
         {
             input.Consume(Key.Enter);
-            ConfirmButton.Click();
+            enter.Click();
         }
     }
 
