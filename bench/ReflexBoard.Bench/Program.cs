@@ -3,7 +3,7 @@ namespace ReflexBoard.Bench;
 /// <summary>Performance programs. Run with: dotnet run -c Release --project bench/ReflexBoard.Bench -- NAME</summary>
 public static class Program
 {
-    private const string Usage = "benchmarks: engine | window | session | game | game-window | chart-window | timing | pacing | kill [runs] | store-startup | screenshots [WxH] [FOLDER] | all-headless (window ones need a display)";
+    private const string Usage = "benchmarks: engine | window | session | game | game-window | chart-window | history [N] | timing | pacing | kill [runs] | store-startup | screenshots [WxH] [FOLDER] | all-headless (window ones need a display)";
 
     public static int Main(string[] args)
     {
@@ -23,6 +23,8 @@ public static class Program
             case "game": GameBench.Run(rest); return 0;
             case "game-window": return GameBench.RunWindow(rest);
             case "chart-window": return ChartBench.RunWindow(rest);
+            case "history": return HistoryBench.Run(rest);
+            case "history-run": return HistoryBench.RunOne(rest);
             case "screenshots": return Screenshots.ScreenshotBench.Run(rest);
             case "kill": return KillBench.Run(rest);
             case "store-startup": StoreStartUpBench.Run(rest); return 0;

@@ -30,7 +30,7 @@ public sealed partial class ChartMenu
         string id = Option(SelectedIndex).profileId;
         try
         {
-            var path = SessionExport.Write(Scene.Services.Files, Scene.Log, id, plottedRecords, CurrentLayout(id), Scene.Services.Dates.LocalNow);
+            var path = SessionExport.Write(Scene.Services.Files, Scene.Log, id, ReadRecords(0, plottedRecords.Count), CurrentLayout(id), Scene.Services.Dates.LocalNow);
             PopupMessageBox.AddMessage(path == null ? Tr("chart-export-failed") : TemplateText.Format(Tr("chart-export-done"), path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

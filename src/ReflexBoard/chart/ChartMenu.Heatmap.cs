@@ -44,7 +44,8 @@ public sealed partial class ChartMenu
             return;
         }
         int count = HeatRange <= 0 ? plottedRecords.Count : Math.Min(HeatRange, plottedRecords.Count);
-        var sessions = plottedRecords.GetRange(plottedRecords.Count - count, count);
+        // The whole records of the range, read now: the plot keeps only their summaries.
+        var sessions = ReadRecords(plottedRecords.Count - count, count);
         heatmapPopup.ShowRanges(true, HeatRange);
         heatmapPopup.Show(TemplateText.Format(Tr("heatmap-title"), item.Text),
             TemplateText.Format(Tr("heatmap-line-many"), count, plottedRecords.Count), layout, sessions);

@@ -3,6 +3,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Insight;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Chart;
@@ -12,10 +13,11 @@ namespace ReflexBoard.Chart;
 public sealed partial class ChartMenu
 {
     /// <summary>The records of the current plot, in session order.</summary>
-    public readonly List<LogData> plottedRecords = new();
+    public readonly List<SessionSummary> plottedRecords = new();
 
     public SessionPicker picker = null!;
     public GraphTrend graphTrend = null!;
+    public GraphMarks graphMarks = null!;
     public DistributionPopup distributionPopup = null!;
     public Toggle fitToggle = null!;
     public Label trendLegend = null!;
@@ -58,7 +60,8 @@ public sealed partial class ChartMenu
     public void ShowSession(int position)
     {
         if (position < 0 || position >= plottedRecords.Count) return;
-        var record = plottedRecords[position];
+        var record = ReadRecord(Option(SelectedIndex).profileId, plottedRecords[position]);
+        if (record == null) return;
         GraphDateTime.TryFormat(Scene.Services.Dates, record.date, out var date);
         string line = record.hits.Count == 0
             ? Tr("distribution-summary-none")
@@ -79,14 +82,17 @@ public sealed partial class ChartMenu
     }
 
     /// <summary>The top line for <paramref name="records"/> under the switch's current setting.</summary>
-    private int TopFor(List<LogData> records)
+    private int TopFor(List<SessionSummary> records)
     {
         if (!fitToggle.IsOn) return ChartSpace.MaxPlottedMilliseconds;
-        int slowest = 0;
+        var averages = new List<int>(records.Count);
         for (int i = 0; i < records.Count; i++)
-            if (records[i].numberOfHits > 0 || records[i].hits.Count > 0) slowest = Math.Max(slowest, records[i].averageReactionTime);
-        return Trend.FittedTop(slowest, ChartSpace.MaxPlottedMilliseconds);
+            if (records[i].HasHits) averages.Add(records[i].averageReactionTime);
+        return Trend.RobustTop(averages, ChartSpace.MaxPlottedMilliseconds, MaxFittedTop);
     }
+
+    /// <summary>The highest top line a fitted range goes to: 10 s.</summary>
+    public const int MaxFittedTop = 10_000;
 
     /// <summary>A reaction time as drawn under the current range, in the chart's fixed 0–1000 space.</summary>
     public int PlotValue(int milliseconds) =>
@@ -98,14 +104,8 @@ public sealed partial class ChartMenu
         SetAxis(TopFor(plottedRecords));
         graphBackground.Clear();
         graphLine.Clear();
-        for (int i = 0; i < plottedRecords.Count; i++)
-        {
-            int value = plottedRecords[i].averageReactionTime;
-            int plotted = PlotValue(value);
-            graphBackground.AddPoint(i, plotted);
-            graphLine.AddPoint(i, plotted);
-            graphReactionLabels[i].SetPosition(i, value, plotted);
-        }
+        graphMarks.Clear();
+        for (int i = 0; i < plottedRecords.Count; i++) PlotSession(i);
         BuildTrend();
     }
 
@@ -127,15 +127,31 @@ public sealed partial class ChartMenu
         for (int i = 0; i < n; i++)
         {
             averages[i] = plottedRecords[i].averageReactionTime;
-            hasHits[i] = plottedRecords[i].hits.Count > 0 || plottedRecords[i].numberOfHits > 0;
+            hasHits[i] = plottedRecords[i].HasHits;
         }
         MovingMedian = Trend.MovingMedian(averages, hasHits);
         for (int i = 0; i < n; i++)
             if (!float.IsNaN(MovingMedian[i]))
                 graphTrend.points.Add(new Vector2(ChartSpace.X(i), ChartSpace.Height(PlotValue((int)MathF.Round(MovingMedian[i])))));
         BestPosition = Trend.Best(averages, hasHits);
+        MarkLoneSessions(averages, hasHits);
+        if (BestPosition >= 0) graphReactionLabels[BestPosition].PlaceText(aroundRing: true);
         if (BestPosition >= 0)
             graphTrend.best = new Vector2(ChartSpace.X(BestPosition), ChartSpace.Height(PlotValue(averages[BestPosition])));
+    }
+
+    /// <summary>A session with hits whose neighbours have none is reached by no line segment: it gets a dot.</summary>
+    private void MarkLoneSessions(int[] averages, bool[] hasHits)
+    {
+        graphMarks.dots.Clear();
+        int n = averages.Length;
+        if (n < 2) return;
+        for (int i = 0; i < n; i++)
+        {
+            bool alone = hasHits[i] && (i == 0 || !hasHits[i - 1]) && (i == n - 1 || !hasHits[i + 1]);
+            if (alone) graphMarks.dots.Add(new Vector2(ChartSpace.X(i), ChartSpace.Height(PlotValue(averages[i]))));
+        }
+        graphMarks.SetMeshDirty();
     }
 
     private void StartRise()
@@ -144,6 +160,7 @@ public sealed partial class ChartMenu
         graphLine.PrepareForAnimation();
         graphBackground.SetMeshDirty();
         graphLine.SetMeshDirty();
+        graphMarks.SetMeshDirty();
         Scene.Tweens.Value(this, 0f, 1f, Theme.Motion.ChartRise, animationUpdate);
     }
 }

@@ -8,8 +8,11 @@ namespace ReflexBoard.Chart;
 
 public sealed partial class ChartMenu
 {
-    /// <summary>Canvas units below the chart's base line kept inside the scroll view, for the date labels.</summary>
-    public const float SpaceBelowBase = 86f;
+    /// <summary>Canvas units below the chart's base line that the date labels take.</summary>
+    public const float DateLabelsDepth = 76f;
+
+    /// <summary>Canvas units below the chart's base line inside the scroll view: the date labels, then the scroll bar under them.</summary>
+    public static float SpaceBelowBase(Theme theme) => DateLabelsDepth + theme.ScrollBarWidth + 2 * theme.ScrollBarInset;
 
     /// <summary>Canvas units above the top grid line kept inside the scroll view, for the value labels.</summary>
     public const float SpaceAboveTop = 34f;
@@ -34,7 +37,7 @@ public sealed partial class ChartMenu
     /// <summary>The chart's origin inside the scroll content: the left end of the base line.</summary>
     public RectTransform chartOrigin = null!;
 
-    private static float ViewHeight => SpaceBelowBase + ChartSpace.TopLine + SpaceAboveTop;
+    private static float ViewHeight(Theme theme) => SpaceBelowBase(theme) + ChartSpace.TopLine + SpaceAboveTop;
 
     private void BuildPage()
     {
@@ -49,7 +52,7 @@ public sealed partial class ChartMenu
         block.AnchorMin = new Vector2(0, 0.5f);
         block.AnchorMax = new Vector2(1, 0.5f);
         block.Pivot = new Vector2(0.5f, 0.5f);
-        block.SizeDelta = new Vector2(-2 * theme.PageMargin, ViewHeight);
+        block.SizeDelta = new Vector2(-2 * theme.PageMargin, ViewHeight(theme));
         block.AnchoredPosition = new Vector2(0, BlockOffset(theme));
 
         var panel = UiKit.Panel(block, theme, "Panel");
@@ -70,6 +73,7 @@ public sealed partial class ChartMenu
         BuildInsight(theme);
         back = frame.Back(Tr("common-back"));
         BuildHeatmap(frame.BottomBar, theme);
+        BuildRemove(frame.BottomBar, theme);
         BuildRangeSwitch(frame.BottomBar, theme);
         BuildExport(frame.BottomBar, theme);
         frame.LayoutNow();
@@ -90,7 +94,7 @@ public sealed partial class ChartMenu
     private void BuildAxis(RectTransform block, Theme theme)
     {
         axis = UiKit.Node(block, "Axis");
-        axis.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(0, SpaceBelowBase), new Vector2(AxisWidth, ChartSpace.TopLine));
+        axis.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(0, SpaceBelowBase(theme)), new Vector2(AxisWidth, ChartSpace.TopLine));
         string template = Tr("chart-axis-label");
         for (int ms = 0; ms <= ChartSpace.MaxPlottedMilliseconds; ms += 100)
         {
@@ -111,7 +115,7 @@ public sealed partial class ChartMenu
         scrollContent = content;
 
         chartOrigin = UiKit.Node(content, "Origin").Rect;
-        chartOrigin.Place(Vector2.Zero, Vector2.Zero, new Vector2(ContentOriginX, SpaceBelowBase), Vector2.Zero);
+        chartOrigin.Place(Vector2.Zero, Vector2.Zero, new Vector2(ContentOriginX, SpaceBelowBase(theme)), Vector2.Zero);
 
         var frame = UiKit.Node(chartOrigin, "GridFrame");
         frame.AddComponent(new Image { Color = theme.Raised.WithAlpha(0.45f), RaycastTarget = false });
@@ -123,6 +127,7 @@ public sealed partial class ChartMenu
         graphTrend = MeshAtOrigin<GraphTrend>("GraphTrend", theme.Warning);
         graphTrend.LineColor = theme.Warning;
         graphTrend.RingColor = theme.Text;
+        graphMarks = MeshAtOrigin<GraphMarks>("GraphMarks", theme.Accent);
 
         labelsParent = UiKit.Node(chartOrigin, "Labels").Rect;
         labelsParent.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
@@ -143,8 +148,8 @@ public sealed partial class ChartMenu
         label.WordWrap = false;
         label.Bold = true;
         label.VerticalAlign = TextVerticalAlign.Bottom;
-        // The pivot lies below the rectangle, so the text stands clear of the line at the point's height.
-        label.Rect.Place(Vector2.Zero, new Vector2(0.5f, -0.2f), Vector2.Zero, new Vector2(ChartSpace.SessionSpacing, 30));
+        // The pivot lies below the rectangle, so the text stands clear of the line at the point's height (see PlaceText).
+        label.Rect.Place(Vector2.Zero, new Vector2(0.5f, -GraphReactionLabel.Gap / 30), Vector2.Zero, new Vector2(ChartSpace.SessionSpacing, 30));
         label.GameObject.AddComponent<GraphReactionLabel>();
         return label.GameObject;
     }

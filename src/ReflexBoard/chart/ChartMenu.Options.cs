@@ -37,11 +37,16 @@ public sealed partial class ChartMenu
     /// <summary>Height of the dropdown's closed field.</summary>
     public const float DropdownHeight = 72f;
 
-    /// <summary>The dropdown, centred in the page's column under the title.</summary>
+    /// <summary>The dropdown, centred in the page's column under the title, with the level choice beside it.</summary>
     private void BuildDropdown(Transform column, Theme theme)
     {
-        dropdownMenu = UiKit.Dropdown(column, theme, "Dropdown");
-        UiKit.Sized(dropdownMenu, theme.EntryWidth, DropdownHeight).CrossAlign = StackAlign.Center;
+        var row = UiKit.Line(column, "Choices", theme.Spacing);
+        row.Align = StackAlign.Center;
+        row.CrossAlign = StackAlign.Stretch;
+        UiKit.Sized(row, -1, DropdownHeight);
+        dropdownMenu = UiKit.Dropdown(row.Transform, theme, "Dropdown");
+        UiKit.Sized(dropdownMenu, theme.EntryWidth, DropdownHeight);
         dropdownMenu.ValueChanged += OnDropdownChanged;
+        BuildLevelDropdown(row.Transform, theme);
     }
 }

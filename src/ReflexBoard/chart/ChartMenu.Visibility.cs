@@ -40,6 +40,7 @@ public sealed partial class ChartMenu
 
     private void SetLabelsActive(int i, bool active)
     {
+        if (active) graphReactionLabels[i].OnAnimationUpdate(AnimationValue);
         graphReactionLabels[i].GameObject.SetActive(active);
         graphDateTimeLabels[i].GameObject.SetActive(active);
     }

@@ -13,8 +13,9 @@ namespace ReflexBoard.Chart;
 /// average reaction time of each logged session, oldest first, that rises from the base line once loaded.
 /// </summary>
 /// <remarks>
-/// The log is read one record per frame, so a long history never stalls a frame. A record that is missing, damaged
-/// or undated is skipped with a warning and the next good one takes its place. Hiding the page stops a load that is
+/// The plot comes from the layout's session summary, a few dozen sessions per frame, so a long history never stalls a
+/// frame; whole records are read only for what the player opens. A record that is missing, damaged or undated is
+/// skipped (an undated one with a warning) and the next good one takes its place. Hiding the page stops a load that is
 /// still running, as a new choice in the dropdown does.
 /// </remarks>
 public sealed partial class ChartMenu : MenuBase
@@ -49,6 +50,7 @@ public sealed partial class ChartMenu : MenuBase
     public bool isLoading;
 
     private Action<float> animationUpdate = null!;
+    private string noHitsText = "";
     private Button back = null!;
 
     public Button Back => back;
@@ -65,6 +67,7 @@ public sealed partial class ChartMenu : MenuBase
     {
         base.OnCreated();
         animationUpdate = OnAnimationUpdate;
+        noHitsText = Tr("chart-no-hits");
         BuildPage();
     }
 
@@ -82,7 +85,7 @@ public sealed partial class ChartMenu : MenuBase
 
     /// <summary>
     /// Pays at start-up for what the first chart of a run would otherwise pay in the frame of its first session: the
-    /// first session record and date read (the code that reads them is compiled on first use).
+    /// first session record, summary and date read (the code that reads them is compiled on first use).
     /// </summary>
     private void WarmUp()
     {
@@ -90,6 +93,9 @@ public sealed partial class ChartMenu : MenuBase
         sample.hits.Add(new HitInfo());
         sample.missHits.Add(Vector2.Zero);
         Json.Deserialize(Json.Serialize(sample, LogsJsonContext.Default.LogData), LogsJsonContext.Default.LogData);
+        var summary = new LogSummaryFile { profileId = LogFileManager.TimedLayoutId };
+        summary.sessions.Add(SessionSummary.Of("warm-up", sample));
+        Json.Deserialize(Json.Serialize(summary, LogsJsonContext.Default.LogSummaryFile), LogsJsonContext.Default.LogSummaryFile);
         GraphDateTime.TryFormat(Scene.Services.Dates, sample.date, out _);
     }
 
@@ -112,7 +118,8 @@ public sealed partial class ChartMenu : MenuBase
         var profiles = ProfileLibrary.Instance.MasterFile?.profiles;
         if (profiles != null)
             for (int i = 0; i < profiles.Count; i++)
-                AddOption(new ProfileDropdownItem(profiles[i].profileName ?? "", profiles[i].profileId));
+                AddOption(new ProfileDropdownItem(ShownName(profiles[i].profileName), profiles[i].profileId));
+        AddDeletedLayouts(profiles);
         AddTestOptions();
         // Profiles deleted since the last visit can leave the kept choice past the end; the first entry stands in.
         SelectWithoutNotify(kept < OptionCount ? kept : 0);
@@ -150,7 +157,12 @@ public sealed partial class ChartMenu : MenuBase
     }
 
     /// <summary>Starts loading and plotting the log of <paramref name="id"/>.</summary>
-    public void LoadLogs(string id) => StartRoutine(LoadLogsRoutineName, LoadLogsRoutine(id));
+    public void LoadLogs(string id)
+    {
+        ShowLevelChoice(id);
+        if (SelectedIndex < OptionCount) ShowRemoveChoice(Option(SelectedIndex));
+        StartRoutine(LoadLogsRoutineName, LoadLogsRoutine(id));
+    }
 
     /// <summary>The rise: the area, the line and the value labels at the fraction <paramref name="val"/> of their heights.</summary>
     public void OnAnimationUpdate(float val)
@@ -159,7 +171,11 @@ public sealed partial class ChartMenu : MenuBase
         graphBackground.OnAnimationUpdate(val);
         graphLine.OnAnimationUpdate(val);
         graphTrend.SetRise(val);
-        for (int i = 0; i < graphReactionLabels.Count; i++) graphReactionLabels[i].OnAnimationUpdate(val);
+        graphMarks.SetRise(val);
+        // Only the labels in view move during the rise (one scrolled into view takes its height then); at its end, all.
+        bool end = val >= 1f;
+        int from = end ? 0 : Math.Max(0, visibleFirst), to = end ? graphReactionLabels.Count - 1 : Math.Min(visibleLast, graphReactionLabels.Count - 1);
+        for (int i = from; i <= to; i++) graphReactionLabels[i].OnAnimationUpdate(val);
     }
 
     /// <summary>Removes the current plot; the frame's image and the widths stay as they are.</summary>
@@ -174,6 +190,7 @@ public sealed partial class ChartMenu : MenuBase
         graphBackground.Clear();
         graphLine.Clear();
         graphTrend.Clear();
+        graphMarks.Clear();
         plottedRecords.Clear();
         picker.SetCount(0);
         MovingMedian = Array.Empty<float>();
@@ -195,10 +212,20 @@ public sealed partial class ChartMenu : MenuBase
         isLoading = false;
     }
 
+    /// <summary>Sessions added to the plot per frame while it loads: a history of 5,000 is drawn whole in about two seconds.</summary>
+    public const int SessionsPerFrame = 40;
+
+    /// <summary>
+    /// Records read per frame for sessions the layout's summary lacks: one, as before there were summaries (it lacks
+    /// them only once, or after a change behind the game's back).
+    /// </summary>
+    public const int RecordsPerFrame = 1;
+
     private IEnumerator LoadLogsRoutine(string id)
     {
         isLoading = true;
         var index = ReadIndex(id);
+        Scene.StayAwake();
         yield return null;
 
         if (index == null)
@@ -212,11 +239,21 @@ public sealed partial class ChartMenu : MenuBase
         ShowGrid(true);
         int n = index.files.Count;
         graphGrid.SetWidth(GridFrameWidth(n));
-        int position = 0;
-        for (int i = 0; i < n; i++)
+        // The summary holds what the plot needs of every session; whole records are read only for what the player opens.
+        var load = LogFileManager.Instance.LoadSummaries(id, index.files);
+        int taken = 0, position = 0;
+        while (true)
         {
-            var record = ReadRecord(id, index.files[i]);
-            if (record != null) AddSession(position++, record);
+            bool done = load.Step(RecordsPerFrame);
+            var sessions = load.Sessions;
+            for (int budget = SessionsPerFrame; budget > 0 && taken < sessions.Count; budget--)
+            {
+                var session = sessions[taken++];
+                if (IsPlottable(id, session) && IsOfChosenLevel(id, session)) AddSession(position++, session);
+            }
+            if (done && taken == sessions.Count) break;
+            // A page that is still loading has work to do: it keeps the full frame rate until the plot is whole.
+            Scene.StayAwake();
             yield return null;
         }
 
@@ -232,27 +269,50 @@ public sealed partial class ChartMenu : MenuBase
         isLoading = false;
     }
 
-    private void AddSession(int position, LogData record)
+    private void AddSession(int position, SessionSummary record)
     {
         plottedRecords.Add(record);
+        var valueLabel = valueLabelTemplate.Instantiate(Scene, labelsParent).GetComponent<GraphReactionLabel>()!;
+        graphReactionLabels.Add(valueLabel);
+        PlotSession(position);
+
+        var dateLabel = dateLabelTemplate.Instantiate(Scene, labelsParent).GetComponent<GraphDateTime>()!;
+        dateLabel.SetPosition(position, record.averageReactionTime);
+        dateLabel.SetDate(record.date);
+        graphDateTimeLabels.Add(dateLabel);
+        ShowIfVisible(position);
+        // Those in view are laid out now; the others when they first scroll into view (a few a frame), so a long
+        // history does not spend its load laying out text nobody sees yet.
+        if (valueLabel.GameObject.ActiveSelf)
+        {
+            float scale = Scene.Canvas?.ScaleFactor ?? 1f;
+            valueLabel.label.Layout(scale);
+            dateLabel.label.Layout(scale);
+        }
+    }
+
+    /// <summary>
+    /// Draws the session at <paramref name="position"/> under the current range: its point on the line and the area and
+    /// its value label; a session without a single hit gets a hollow mark on the base line labelled "no hits" instead,
+    /// and the line does not run through it (its stored average of 0 is not a reaction time).
+    /// </summary>
+    private void PlotSession(int position)
+    {
+        var record = plottedRecords[position];
+        var valueLabel = graphReactionLabels[position];
+        if (!record.HasHits)
+        {
+            graphBackground.AddGap();
+            graphLine.AddGap();
+            graphMarks.noHits.Add(ChartSpace.X(position));
+            valueLabel.SetNoHits(position, noHitsText);
+            return;
+        }
         int value = record.averageReactionTime;
         int plotted = PlotValue(value);
         graphBackground.AddPoint(position, plotted);
         graphLine.AddPoint(position, plotted);
-
-        var valueLabel = valueLabelTemplate.Instantiate(Scene, labelsParent).GetComponent<GraphReactionLabel>()!;
         valueLabel.SetPosition(position, value, plotted);
-        graphReactionLabels.Add(valueLabel);
-
-        var dateLabel = dateLabelTemplate.Instantiate(Scene, labelsParent).GetComponent<GraphDateTime>()!;
-        dateLabel.SetPosition(position, value);
-        dateLabel.SetDate(record.date);
-        graphDateTimeLabels.Add(dateLabel);
-        // Laid out now, during the load, so scrolling a label into view for the first time costs nothing.
-        float scale = Scene.Canvas?.ScaleFactor ?? 1f;
-        valueLabel.label.Layout(scale);
-        dateLabel.label.Layout(scale);
-        ShowIfVisible(position);
     }
 
     /// <summary>The layout's index; null when it has none, or when it cannot be read (logged).</summary>
@@ -260,7 +320,7 @@ public sealed partial class ChartMenu : MenuBase
     {
         try
         {
-            return LogProfileMasterFile.Load(LogFileManager.Instance, id);
+            return LogFileManager.Instance.IndexOf(id);
         }
         catch (Exception e) when (e is JsonFormatException or IOException or UnauthorizedAccessException)
         {
@@ -269,22 +329,37 @@ public sealed partial class ChartMenu : MenuBase
         }
     }
 
-    /// <summary>A record that can be plotted, or null (logged) when it is missing, damaged or undated.</summary>
-    private LogData? ReadRecord(string id, string name)
+    /// <summary>True for a session with a readable date; one without is skipped with a warning.</summary>
+    private bool IsPlottable(string id, SessionSummary session)
     {
-        string problem;
+        if (GraphDateTime.TryFormat(Scene.Services.Dates, session.date, out _)) return true;
+        Scene.Log.Warning("Chart: skipped the session record " + session.name + " of " + id + " because its date \"" + session.date + "\" is not a date.");
+        return false;
+    }
+
+    /// <summary>The whole record of a plotted session, read when the player opens it; null (logged) when it cannot be read.</summary>
+    public LogData? ReadRecord(string id, SessionSummary session)
+    {
         try
         {
-            var record = LogFileManager.Instance.LoadRecord(id, name);
-            if (record == null) problem = "it is missing";
-            else if (!GraphDateTime.TryFormat(Scene.Services.Dates, record.date, out _)) problem = "its date \"" + record.date + "\" is not a date";
-            else return record;
+            var record = session.name == null ? null : LogFileManager.Instance.LoadRecord(id, session.name);
+            if (record != null) return record;
+            Scene.Log.Warning("Chart: the session record " + session.name + " of " + id + " is gone.");
         }
         catch (Exception e) when (e is JsonFormatException or IOException or UnauthorizedAccessException)
         {
-            problem = "it cannot be read: " + e.Message;
+            Scene.Log.Warning("Chart: the session record " + session.name + " of " + id + " cannot be read: " + e.Message);
         }
-        Scene.Log.Warning("Chart: skipped the session record " + name + " of " + id + " because " + problem + ".");
         return null;
+    }
+
+    /// <summary>The whole records of the plotted sessions from <paramref name="first"/> on, those that can still be read.</summary>
+    public List<LogData> ReadRecords(int first, int count)
+    {
+        string id = Option(SelectedIndex).profileId;
+        var records = new List<LogData>(count);
+        for (int i = first; i < first + count && i < plottedRecords.Count; i++)
+            if (ReadRecord(id, plottedRecords[i]) is { } record) records.Add(record);
+        return records;
     }
 }

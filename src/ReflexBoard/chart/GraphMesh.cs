@@ -20,6 +20,11 @@ public abstract class GraphMesh : MeshGraphic
     /// <summary>The drawn geometry: a copy of <see cref="vertices"/> whose heights the rise moves.</summary>
     public Vector3[] animVertices = Array.Empty<Vector3>();
 
+    /// <summary>For each pair, whether it joins the pair before it; a session without a value breaks the band.</summary>
+    public readonly List<bool> joinsPrevious = new();
+
+    private bool broken;
+
     /// <summary>Appends the pair of a session at position <paramref name="index"/> averaging <paramref name="value"/> ms.</summary>
     public void AddPoint(int index, int value)
     {
@@ -27,7 +32,12 @@ public abstract class GraphMesh : MeshGraphic
         float h = ChartSpace.Height(value);
         vertices.Add(new Vector3(x, Lower(h), 0));
         vertices.Add(new Vector3(x, Upper(h), 0));
+        joinsPrevious.Add(joinsPrevious.Count > 0 && !broken);
+        broken = false;
     }
+
+    /// <summary>A session that has no value to draw (no hit): it adds no pair, and the band does not run through it.</summary>
+    public void AddGap() => broken = true;
 
     /// <summary>
     /// Makes the drawn copy at its start heights. A single point gets a copy of its pair 4 units to the right, so it
@@ -41,6 +51,7 @@ public abstract class GraphMesh : MeshGraphic
             var second = vertices[1];
             vertices.Add(new Vector3(first.X + 4, first.Y, 0));
             vertices.Add(new Vector3(second.X + 4, second.Y, 0));
+            joinsPrevious.Add(true);
         }
         animVertices = vertices.ToArray();
         for (int j = 0; j < animVertices.Length; j++)
@@ -61,6 +72,8 @@ public abstract class GraphMesh : MeshGraphic
     public void Clear()
     {
         vertices.Clear();
+        joinsPrevious.Clear();
+        broken = false;
         animVertices = Array.Empty<Vector3>();
         SetMeshDirty();
     }
@@ -71,9 +84,12 @@ public abstract class GraphMesh : MeshGraphic
         var color = MeshColor.ToVertexColor(Color);
         for (int i = 0; i < animVertices.Length; i++)
             builder.AddVert(new Vector2(animVertices[i].X, animVertices[i].Y), color);
-        // Each pair joins the next by two triangles: (lower a, upper a, lower b) and (lower b, upper a, upper b).
+        // Each pair joins the next by two triangles: (lower a, upper a, lower b) and (lower b, upper a, upper b),
+        // unless a session without a value lies between them.
         for (int k = 3; k < builder.CurrentVertCount; k += 2)
         {
+            int pair = (k - 1) / 2;
+            if (pair < joinsPrevious.Count && !joinsPrevious[pair]) continue;
             builder.AddTriangle(k - 3, k - 2, k - 1);
             builder.AddTriangle(k - 1, k - 2, k);
         }

@@ -36,6 +36,33 @@ public sealed class GraphReactionLabel : Component
         targetPosition = new Vector2(x, ChartSpace.Height(ChartSpace.Plotted(plotted)));
         rect.AnchoredPosition = animPosition;
         label.Text = value.ToString(CultureInfo.InvariantCulture);
+        PlaceText(aroundRing: false);
+    }
+
+    /// <summary>Canvas units between a point and its value's text.</summary>
+    public const float Gap = 6f;
+
+    /// <summary>
+    /// Puts the text above its point, clear of the best session's ring when <paramref name="aroundRing"/>, or below the
+    /// point when above it would reach past the top line (where the legend is): a label is never drawn over by the
+    /// chart's own marks, nor over the legend. Only the pivot moves; the anchored position stays the point's.
+    /// </summary>
+    public void PlaceText(bool aroundRing)
+    {
+        float height = rect.SizeDelta.Y;
+        float gap = aroundRing ? GraphTrend.RingRadius + 2 : Gap;
+        bool below = targetPosition.Y + gap + height > ChartSpace.TopLine;
+        rect.Pivot = new Vector2(0.5f, below ? 1 + gap / height : -gap / height);
+    }
+
+    /// <summary>Places the label of a session without a single hit: on the base line, where its hollow mark is, with <paramref name="text"/>.</summary>
+    public void SetNoHits(int index, string text)
+    {
+        // Just above the hollow mark, so the mark never covers the text.
+        animPosition = targetPosition = new Vector2(ChartSpace.X(index), GraphMarks.RingRadius);
+        rect.AnchoredPosition = animPosition;
+        label.Text = text;
+        PlaceText(aroundRing: false);
     }
 
     /// <summary>Moves the label to the fraction <paramref name="val"/> (clamped to 0..1) of its rise.</summary>

@@ -12,7 +12,6 @@ public sealed class GraphTrend : MeshGraphic
     public const float HalfThickness = 2.5f;
     public const float RingRadius = 15f;
     public const float RingWidth = 5f;
-    private const int RingSegments = 24;
 
     /// <summary>The moving median's points: x and target height.</summary>
     public readonly List<Vector2> points = new();
@@ -55,24 +54,6 @@ public sealed class GraphTrend : MeshGraphic
             builder.AddTriangle(k - 3, k - 2, k - 1);
             builder.AddTriangle(k - 1, k - 2, k);
         }
-        if (best is { } b) Ring(builder, new Vector2(b.X, b.Y * Rise), MeshColor.ToVertexColor(RingColor));
-    }
-
-    private static void Ring(MeshBuilder builder, Vector2 centre, Rgba color)
-    {
-        int start = builder.CurrentVertCount;
-        for (int i = 0; i <= RingSegments; i++)
-        {
-            float a = i * MathF.Tau / RingSegments;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            builder.AddVert(centre + dir * (RingRadius - RingWidth), color);
-            builder.AddVert(centre + dir * RingRadius, color);
-        }
-        for (int i = 0; i < RingSegments; i++)
-        {
-            int k = start + 2 * i;
-            builder.AddTriangle(k, k + 1, k + 2);
-            builder.AddTriangle(k + 2, k + 1, k + 3);
-        }
+        if (best is { } b) MeshShapes.Ring(builder, new Vector2(b.X, b.Y * Rise), RingRadius - RingWidth, RingRadius, MeshColor.ToVertexColor(RingColor));
     }
 }

@@ -78,11 +78,13 @@ public sealed class IndexStore<TIndex> where TIndex : class
         return index;
     }
 
-    /// <summary>Writes the whole index, replacing the file. Write errors travel to the caller.</summary>
-    public void Save(TIndex index)
+    /// <summary>Writes the whole index, replacing the file, and returns the text written. Write errors travel to the caller.</summary>
+    public string Save(TIndex index)
     {
         ArgumentNullException.ThrowIfNull(index);
-        files.WriteAllText(Path, Json.Serialize(index, json));
+        var text = Json.Serialize(index, json);
+        files.WriteAllText(Path, text);
+        return text;
     }
 
     /// <summary>Saves, and logs instead of throwing when the disk refuses; the index stays in memory for this run.</summary>

@@ -48,6 +48,9 @@ public abstract class MenuBase : Component
     /// <summary>The text of a key in the language table (empty, with a warning, when the table lacks it).</summary>
     protected string Tr(string key) => texts.Get(key);
 
+    /// <summary>A layout's name as every page shows it ("Untitled" when it is blank).</summary>
+    protected string ShownName(string? layoutName) => LayoutName.Shown(layoutName, Tr(LayoutName.UntitledKey));
+
     /// <summary>
     /// True for a page with controls along its top, where the other pages have their title, and only a button at
     /// each end of its bottom bar: a message (the toast) then sits in the bar between them instead of over the title.

@@ -50,4 +50,21 @@ public static class Trend
         int top = (int)Math.Ceiling(slowest * 1.2 / 100.0) * 100;
         return Math.Clamp(top, 200, fixedTop);
     }
+
+    /// <summary>The share of sessions a fitted range is sure to hold: one slow outlier does not squash the rest.</summary>
+    public const float FittedShare = 0.95f;
+
+    /// <summary>
+    /// The top of a fitted y range over the averages (ms, sessions with hits only, any order): the 95th percentile with
+    /// a fifth of headroom, rounded up to a whole 100 ms, at least 200 and at most <paramref name="maxTop"/>; the
+    /// sessions above it are drawn at the top. <paramref name="fixedTop"/> when there are none.
+    /// </summary>
+    public static int RobustTop(IReadOnlyList<int> averages, int fixedTop, int maxTop)
+    {
+        if (averages.Count == 0) return fixedTop;
+        var sorted = new List<int>(averages);
+        sorted.Sort();
+        int share = (int)MathF.Ceiling(ReactionStats.Percentile(sorted, FittedShare));
+        return FittedTop(share, maxTop);
+    }
 }

@@ -67,6 +67,6 @@ public sealed partial class GameOverMenu
             return;
         }
         heatmap.ShowRanges(false);
-        heatmap.Show(TemplateText.Format(Tr("heatmap-title"), shownRecord.profileName ?? ""), Tr("heatmap-line-one"), layout, new[] { shownRecord });
+        heatmap.Show(TemplateText.Format(Tr("heatmap-title"), ShownName(shownRecord.profileName)), Tr("heatmap-line-one"), layout, new[] { shownRecord });
     }
 }

@@ -17,7 +17,7 @@ namespace ReflexBoard.Profiles;
 /// name a lowercase UUID. Anything else is refused with an error in the debug log, so nothing outside the store's
 /// folder is ever touched, whatever a damaged or hand-edited file says.
 /// </remarks>
-public sealed class LogFileManager : IRecordStore<LogData>
+public sealed partial class LogFileManager : IRecordStore<LogData>
 {
     /// <summary>The layout id of every Timed session.</summary>
     public const string TimedLayoutId = "timed-play";
@@ -103,14 +103,49 @@ public sealed class LogFileManager : IRecordStore<LogData>
         if (!Files.Exists(Folder)) Files.CreateFolder(Folder);
         if (!Files.Exists(folder)) Files.CreateFolder(folder);
         var layoutIndex = LayoutIndex(id);
-        var index = layoutIndex.Load();
-
-        Files.WriteAllText(folder + name, Json.Serialize(logData, LogsJsonContext.Default.LogData));
-        index.files.Add(name);
-        layoutIndex.Save(index);
+        // The index this run checked stays true (nothing else writes the folder), so only what the last append changed
+        // is looked at again; the whole folder is checked when the layout is first met, and at every start.
+        var index = TrustedIndex(id) ?? layoutIndex.Load();
+        try
+        {
+            Files.WriteAllText(folder + name, Json.Serialize(logData, LogsJsonContext.Default.LogData));
+            index.files.Add(name);
+            indexTexts[id] = layoutIndex.Save(index);
+        }
+        catch
+        {
+            Forget(id);
+            throw;
+        }
+        indexes[id] = index;
+        AddSummary(id, name, logData);
         if (masterFile.GetMasterFileInfo(id).Length == 0) masterFile.masterFiles.Add(id);
         masterFile.Save();
         return true;
+    }
+
+    /// <summary>
+    /// The index this run knows for <paramref name="layoutId"/>, if the file on disk is still the text this store last
+    /// wrote and the record it names last is there (a write of the last session's end that failed behind the frame leaves
+    /// it missing); null when the index must be read and checked in full. One read and one look, whatever the history.
+    /// </summary>
+    private LogProfileMasterFile? TrustedIndex(string layoutId)
+    {
+        if (!indexes.TryGetValue(layoutId, out var index) || !indexTexts.TryGetValue(layoutId, out var written)) return null;
+        var folder = LayoutFolder(layoutId);
+        try
+        {
+            if (Files.KindOf(folder + LogMasterFile.IndexName) == FileKind.Regular
+                && string.Equals(Files.ReadAllText(folder + LogMasterFile.IndexName, FileStore.LargeFileLimit), written, StringComparison.Ordinal)
+                && (index.files.Count == 0 || Files.KindOf(folder + index.files[^1]) == FileKind.Regular))
+                return index;
+        }
+        catch (Exception e) when (StoreFaults.IsFileFault(e))
+        {
+            Log.Info("The log index of " + layoutId + " is checked in full before the append: " + e.Message);
+        }
+        Forget(layoutId);
+        return null;
     }
 
     /// <summary>The session's way in: stores a finished record (see <see cref="AddLogData"/>).</summary>
@@ -194,6 +229,7 @@ public sealed class LogFileManager : IRecordStore<LogData>
             if (checkIndexes)
             {
                 var index = LayoutIndex(id).Load();
+                Remember(id, index);
                 if (index.files.Count > 0)
                 {
                     var first = ReadRecordOrKeepAside(id, index.files[0]);

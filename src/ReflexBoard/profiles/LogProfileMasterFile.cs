@@ -39,6 +39,7 @@ public sealed class LogProfileMasterFile
         if (store.Files.KindOf(folder + LogMasterFile.IndexName) == FileKind.Missing && store.ListRecordFiles(profileId).Count == 0) return null;
         var index = store.LayoutIndex(profileId).Load();
         index.owner = store;
+        store.Remember(profileId, index);
         return index;
     }
 

@@ -12,7 +12,7 @@ public sealed class ProfileCell : Component
     public const float Height = 140;
 
     /// <summary>What an empty name is shown as; the file keeps the empty name.</summary>
-    public const string UntitledKey = "profile-untitled";
+    public const string UntitledKey = LayoutName.UntitledKey;
 
     public Action<ProfileCell>? OnPlayButtonClicked { get; set; }
     public Action<ProfileCell>? OnEditButtonClicked { get; set; }
@@ -45,7 +45,7 @@ public sealed class ProfileCell : Component
     {
         filename = entry.profileId;
         index = position;
-        fullTitle = string.IsNullOrEmpty(entry.profileName) ? untitled : entry.profileName;
+        fullTitle = LayoutName.Shown(entry.profileName, untitled);
         FitTitle();
         profileTimeLimit.Text = TemplateText.Format(timeLimitTemplate, entry.timeLimit);
     }

@@ -347,7 +347,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             return false;
         }
         savedState = json;
-        PopupMessageBox.AddMessage(profile.profileName + Tr(SavedKey));
+        PopupMessageBox.AddMessage(ShownName(profile.profileName) + Tr(SavedKey));
         return true;
     }
 

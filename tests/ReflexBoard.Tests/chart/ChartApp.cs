@@ -11,6 +11,7 @@ namespace ReflexBoard.Tests.Chart;
 internal sealed class ChartApp : IDisposable
 {
     private readonly TempFolder folder;
+    private bool ownsFolder = true;
 
     private ChartApp(TempFolder folder, App app)
     {
@@ -29,8 +30,21 @@ internal sealed class ChartApp : IDisposable
     {
         var folder = new TempFolder();
         write?.Invoke(new ChartLogs(folder.Path));
+        return new ChartApp(folder, StartOn(folder, zone, width, height));
+    }
+
+    /// <summary>Ends <paramref name="previous"/>'s game and starts a new one over the same data folder, which the new app then owns.</summary>
+    public static ChartApp Restart(ChartApp previous)
+    {
+        previous.App.Dispose();
+        previous.ownsFolder = false;
+        return new ChartApp(previous.folder, StartOn(previous.folder, null, 1280, 720));
+    }
+
+    private static App StartOn(TempFolder folder, TimeZoneInfo? zone, int width, int height)
+    {
         var time = new FakeTimeProvider(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero), zone);
-        return new ChartApp(folder, App.Start(new HeadlessOptions { DataRoot = folder.Path, Time = time, Width = width, Height = height }));
+        return App.Start(new HeadlessOptions { DataRoot = folder.Path, Time = time, Width = width, Height = height });
     }
 
     /// <summary>From the start of the app to the chart page, by its entry on the main menu.</summary>
@@ -53,9 +67,11 @@ internal sealed class ChartApp : IDisposable
     }
 
     /// <summary>Chooses an entry of the dropdown as the player does.</summary>
-    public void Choose(int index)
+    public void Choose(int index) => Choose(Chart.dropdownMenu, index);
+
+    /// <summary>Chooses an entry of <paramref name="dropdown"/> as the player does.</summary>
+    public void Choose(Dropdown dropdown, int index)
     {
-        var dropdown = Chart.dropdownMenu;
         App.Tap(dropdown);
         Assert.True(dropdown.IsOpen, "the dropdown did not open");
         DropdownRow? row = null;
@@ -74,6 +90,6 @@ internal sealed class ChartApp : IDisposable
     public void Dispose()
     {
         App.Dispose();
-        folder.Dispose();
+        if (ownsFolder) folder.Dispose();
     }
 }

@@ -288,7 +288,9 @@ public class ChartMenuTests
 
         chart.App.Tap(chart.App.Menu<MainMenu>().ChartsButton);
         chart.App.WaitShown<ChartMenu>();
-        Assert.Equal(1, menu.OptionCount);
+        // Only the sessions of the deleted "Ring" are left of the two, listed as deleted after the Timed entry under
+        // the name its records carry (these fixtures name a record by its layout id).
+        Assert.Equal(new[] { "Timed Play", ProfileB + " (deleted)" }, Enumerable.Range(0, menu.OptionCount).Select(i => menu.Option(i).Text));
         Assert.Equal(0, menu.SelectedIndex);
         Assert.Equal("Timed Play", menu.CaptionText);
         chart.WaitRisen();

@@ -55,7 +55,7 @@ public class RandomWaitTests
 
         app.PlayToResults(30);
         var folder = app.Host.DataRoot + "/logs/timed-play/";
-        var file = Directory.GetFiles(folder).Single(f => Path.GetFileName(f) != "master");
+        var file = Directory.GetFiles(folder).Single(f => LogFileManager.IsRecordName(Path.GetFileName(f)));
         using var json = JsonDocument.Parse(File.ReadAllText(file));
         // Written only when set: a game without it is stored as it always was.
         Assert.Equal(randomWait, json.RootElement.TryGetProperty("randomWait", out var key));

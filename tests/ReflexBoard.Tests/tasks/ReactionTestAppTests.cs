@@ -52,7 +52,7 @@ public class ReactionTestAppTests
         Assert.InRange(app.Host.Time - start, 180, 186);
 
         var folder = app.DataRoot + "/logs/pvt-b/";
-        var records = Directory.GetFiles(folder).Where(f => Path.GetFileName(f) != "master").ToList();
+        var records = Directory.GetFiles(folder).Where(f => ReflexBoard.Profiles.LogFileManager.IsRecordName(Path.GetFileName(f))).ToList();
         var file = Assert.Single(records);
         using var json = JsonDocument.Parse(File.ReadAllText(file));
         var root = json.RootElement;

@@ -42,7 +42,7 @@ public class ReactionTestWindowTests
         game.WaitForControl(30, "TaskResultsMenu", "Export");
 
         var folder = Path.Combine(game.DataDir, "logs", "pvt-b");
-        var file = Directory.GetFiles(folder).Single(f => Path.GetFileName(f) != "master");
+        var file = Directory.GetFiles(folder).Single(f => ReflexBoard.Profiles.LogFileManager.IsRecordName(Path.GetFileName(f)));
         using var json = JsonDocument.Parse(File.ReadAllText(file));
         var root = json.RootElement;
         Assert.Equal("event-time", root.GetProperty("timingMethod").GetString());

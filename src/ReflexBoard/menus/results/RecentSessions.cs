@@ -57,7 +57,7 @@ public static class RecentSessions
         if (!LogFileManager.IsLayoutId(id)) return null;
         try
         {
-            var index = LogProfileMasterFile.Load(store, id);
+            var index = store.IndexOf(id);
             if (index == null) return null;
             TimedBest? best = null;
             int stop = Math.Max(0, index.files.Count - MostRecordsRead);
@@ -78,22 +78,48 @@ public static class RecentSessions
         }
     }
 
-    /// <summary>Up to <paramref name="wanted"/> stored sessions with hits, newest first from the index's end, then put in order.</summary>
+    /// <summary>Records the summary may lack before the reader goes to the records instead: the one just stored, and a spare.</summary>
+    private const int SummaryGap = 2;
+
+    /// <summary>
+    /// Up to <paramref name="wanted"/> stored sessions of the same task with hits, newest first from the index's end
+    /// (among the newest <see cref="MostRecordsRead"/>), then put in order: from the layout's summary (in memory after
+    /// the first read of a run), or, when the summary lacks more than the last few sessions, from the records themselves.
+    /// </summary>
     private static void ReadOlder(LogFileManager store, LogData current, int wanted, List<int> averages)
     {
         var id = current.profileId!;
-        var currentDate = current.date;
-        var index = LogProfileMasterFile.Load(store, id);
+        var index = store.IndexOf(id);
         if (index == null) return;
+        var load = store.LoadSummaries(id, index.files);
+        if (load.Step(SummaryGap)) ReadFromSummaries(load.Sessions, current, wanted, averages);
+        else ReadFromRecords(store, index, current, wanted, averages);
+        averages.Reverse();
+    }
+
+    private static void ReadFromSummaries(List<SessionSummary> sessions, LogData current, int wanted, List<int> averages)
+    {
+        int level = BestResults.LevelOf(current);
+        int stop = Math.Max(0, sessions.Count - MostRecordsRead);
+        for (int i = sessions.Count - 1; i >= stop && averages.Count < wanted; i--)
+        {
+            var session = sessions[i];
+            // The session just played is stored already; it is added from memory instead.
+            if (session.numberOfHits == 0 || session.level != level || (current.date != null && session.date == current.date)) continue;
+            averages.Add(session.averageReactionTime);
+        }
+    }
+
+    private static void ReadFromRecords(LogFileManager store, LogProfileMasterFile index, LogData current, int wanted, List<int> averages)
+    {
+        var id = current.profileId!;
         int stop = Math.Max(0, index.files.Count - MostRecordsRead);
         for (int i = index.files.Count - 1; i >= stop && averages.Count < wanted; i--)
         {
             var record = store.LoadRecord(id, index.files[i]);
-            // The record of the session just played is stored already; it is added from memory instead.
             if (record == null || record.numberOfHits == 0 || !BestResults.SameTask(record, current)
-                || (currentDate != null && record.date == currentDate)) continue;
+                || (current.date != null && record.date == current.date)) continue;
             averages.Add(record.averageReactionTime);
         }
-        averages.Reverse();
     }
 }

@@ -13,7 +13,7 @@ public class PauseTests
     {
         string folder = app.Host.DataRoot + "/logs/timed-play/";
         if (!Directory.Exists(folder)) return new List<string>();
-        return Directory.GetFiles(folder).Select(Path.GetFileName).Where(n => n != "master").ToList()!;
+        return Directory.GetFiles(folder).Select(Path.GetFileName).Where(n => LogFileManager.IsRecordName(n)).ToList()!;
     }
 
     private static int LitCount(GameController game) => game.hitzones.Count(z => z.IsActive);

@@ -143,7 +143,7 @@ public class WholeGameTests
     {
         string folder = app.Host.DataRoot + TimedFolder;
         if (!Directory.Exists(folder)) return new List<string>();
-        return Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Where(n => n != "master").ToList();
+        return Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Where(n => LogFileManager.IsRecordName(n)).ToList();
     }
 
     /// <summary>

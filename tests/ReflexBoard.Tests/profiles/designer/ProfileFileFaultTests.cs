@@ -75,7 +75,7 @@ public class ProfileFileFaultTests
         app.OpenList();
         app.CreateNew();
         app.Tap(app.Designer.SaveButton);
-        Assert.Contains(" saved", app.ToastMessages());
+        Assert.Contains("Untitled saved", app.ToastMessages());
         app.Tap(app.Designer.ExitButton);
         var list = app.WaitShown<ProfileMenu>();
         Assert.Equal("Untitled", Assert.Single(list.cells).profileTitle.Text);

@@ -1,0 +1,97 @@
+using ReflexBoard.Platform;
+
+namespace ReflexBoard.Profiles;
+
+// The layouts' indexes and summaries as this run knows them. Only this game writes the data folder while it runs (it
+// holds the folder's lock), so an index checked once stays true until this store changes it: the session's end
+// appends to it without reading the disk again, and the pages read it without checking every file once more.
+public sealed partial class LogFileManager
+{
+    /// <summary>Name of a layout's summary file, beside its index.</summary>
+    public const string SummaryName = "summary";
+
+    private readonly Dictionary<string, LogProfileMasterFile> indexes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<SessionSummary>> summaries = new(StringComparer.Ordinal);
+
+    // The text this store last wrote to each layout's index: while the file still holds it, nobody else changed it.
+    private readonly Dictionary<string, string> indexTexts = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The index of <paramref name="layoutId"/> as this run knows it: the one checked at start-up (or since), or read
+    /// and checked now; null when the layout has none. Treat it as read-only.
+    /// </summary>
+    public LogProfileMasterFile? IndexOf(string layoutId)
+    {
+        if (indexes.TryGetValue(layoutId, out var known)) return known;
+        return LogProfileMasterFile.Load(this, layoutId);
+    }
+
+    /// <summary>
+    /// Remembers an index that was just checked against the disk, with the text the store would write for it (what the
+    /// file holds when the game wrote it; an append compares the two before it trusts the index).
+    /// </summary>
+    internal void Remember(string layoutId, LogProfileMasterFile index)
+    {
+        indexes[layoutId] = index;
+        indexTexts[layoutId] = Json.Serialize(index, LogsJsonContext.Default.LogProfileMasterFile);
+    }
+
+    /// <summary>Forgets what this run knows of a layout, so the next use reads and checks its files again.</summary>
+    internal void Forget(string layoutId)
+    {
+        indexes.Remove(layoutId);
+        indexTexts.Remove(layoutId);
+        summaries.Remove(layoutId);
+    }
+
+    /// <summary>
+    /// The summaries of the records <paramref name="names"/> (a layout index's list), read in steps: the summary file
+    /// (or this run's copy) at once, then the records it lacks a few at a time. See <see cref="SummaryLoad"/>.
+    /// </summary>
+    public SummaryLoad LoadSummaries(string layoutId, IReadOnlyList<string> names) => new(this, layoutId, names);
+
+    /// <summary>This run's summaries of a layout, in index order, when they were read since the last change; else null.</summary>
+    internal List<SessionSummary>? KnownSummaries(string layoutId) => summaries.TryGetValue(layoutId, out var list) ? list : null;
+
+    internal void Publish(string layoutId, List<SessionSummary> list) => summaries[layoutId] = list;
+
+    /// <summary>Adds the summary of a record just stored, when this run holds the layout's summaries (else the next read adds it).</summary>
+    private void AddSummary(string layoutId, string name, Session.LogData record)
+    {
+        if (summaries.TryGetValue(layoutId, out var list)) list.Add(SessionSummary.Of(name, record));
+    }
+
+    /// <summary>The summary file of a layout as it is on disk; null when it is missing, damaged or names another layout.</summary>
+    internal LogSummaryFile? ReadSummaryFile(string layoutId)
+    {
+        var path = LayoutFolder(layoutId) + SummaryName;
+        try
+        {
+            if (!Files.Exists(path)) return null;
+            var file = Json.Deserialize(Files.ReadAllText(path, FileStore.LargeFileLimit), LogsJsonContext.Default.LogSummaryFile);
+            if (file.sessions != null && string.Equals(file.profileId, layoutId, StringComparison.Ordinal)) return file;
+            Log.Info("The session summary of " + layoutId + " does not fit its layout; it is made again from the records.");
+            return null;
+        }
+        catch (Exception e) when (Common.StoreFaults.IsFileFault(e))
+        {
+            // Never the only copy of anything: a damaged summary is made again from the records, never trusted.
+            Log.Info("The session summary of " + layoutId + " cannot be read (" + e.Message + "); it is made again from the records.");
+            return null;
+        }
+    }
+
+    /// <summary>Writes a layout's summary file; a failure is logged and changes nothing else (the records are the real copy).</summary>
+    internal void WriteSummaryFile(string layoutId, List<SessionSummary> list)
+    {
+        var file = new LogSummaryFile { profileId = layoutId, sessions = list };
+        try
+        {
+            Files.WriteAllText(LayoutFolder(layoutId) + SummaryName, Json.Serialize(file, LogsJsonContext.Default.LogSummaryFile));
+        }
+        catch (Exception e) when (Common.StoreFaults.IsFileFault(e))
+        {
+            Log.Warning("Cannot write the session summary of " + layoutId + ": " + e.Message);
+        }
+    }
+}

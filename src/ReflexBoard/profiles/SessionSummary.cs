@@ -1,0 +1,45 @@
+using ReflexBoard.Session;
+
+namespace ReflexBoard.Profiles;
+
+/// <summary>
+/// What the chart and the results page need of one logged session, without its hits: kept in a layout's summary file
+/// so a long history is read in one go. Derived from the record; the record stays the only real copy.
+/// </summary>
+public sealed class SessionSummary
+{
+    /// <summary>The record's file name in its layout's folder.</summary>
+    public string? name;
+
+    public string? date;
+
+    /// <summary>The Timed level (from the spawn interval); 0 for a Custom session.</summary>
+    public int level;
+
+    public int averageReactionTime;
+    public int successHitRatio;
+    public int numberOfHits;
+    public int numberOfMissHits;
+    public int numberOfTimeouts;
+    public int spawnSpeed;
+    public string? profileName;
+
+    /// <summary>The summary of <paramref name="record"/>, stored as <paramref name="name"/>.</summary>
+    public static SessionSummary Of(string name, LogData record) => new()
+    {
+        name = name,
+        date = record.date,
+        level = BestResults.LevelOf(record),
+        averageReactionTime = record.averageReactionTime,
+        successHitRatio = record.successHitRatio,
+        // A record read back without its counts still says how many hits it lists.
+        numberOfHits = Math.Max(record.numberOfHits, record.hits?.Count ?? 0),
+        numberOfMissHits = record.numberOfMissHits,
+        numberOfTimeouts = record.numberOfTimeouts,
+        spawnSpeed = record.spawnSpeed,
+        profileName = record.profileName,
+    };
+
+    /// <summary>True when the session has a reaction time: it had a hit, or its stored average says it had some.</summary>
+    public bool HasHits => numberOfHits > 0 || averageReactionTime > 0;
+}
