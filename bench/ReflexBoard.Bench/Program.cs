@@ -3,7 +3,7 @@ namespace ReflexBoard.Bench;
 /// <summary>Performance programs. Run with: dotnet run -c Release --project bench/ReflexBoard.Bench -- NAME</summary>
 public static class Program
 {
-    private const string Usage = "benchmarks: engine | window | session | game | game-window | chart-window | history [N] | timing | pacing | kill [runs] | store-startup | screenshots [WxH] [FOLDER] | all-headless (window ones need a display)";
+    private const string Usage = "benchmarks: engine | window | session | game | menu | game-window | chart-window | history [N] | timing | pacing | idle [seconds] | kill [runs] | store-startup | screenshots [WxH] [FOLDER] | all-headless (window ones need a display)";
 
     public static int Main(string[] args)
     {
@@ -15,12 +15,16 @@ public static class Program
             case "window": return WindowBench.Run(rest);
             case "window-game": return WindowBench.RunGame(rest);
             case "window-empty": return WindowBench.RunEmpty(rest);
+            case "window-menu": return WindowBench.RunMenu(rest);
             case "timing": return TimingBench.Run(rest);
             case "pacing": return PacingBench.Run(rest);
+            case "idle": return IdleBench.Run(rest);
+            case "idle-run": return IdleBench.RunChild(rest);
             case "pacing-run": return PacingBench.RunOne(rest);
             case "timing-run": return TimingBench.RunOne(rest);
             case "session": SessionBench.Run(rest); return 0;
             case "game": GameBench.Run(rest); return 0;
+            case "menu": MenuBench.Run(rest); return 0;
             case "game-window": return GameBench.RunWindow(rest);
             case "chart-window": return ChartBench.RunWindow(rest);
             case "history": return HistoryBench.Run(rest);

@@ -6,8 +6,9 @@ using ReflexBoard.Platform;
 namespace ReflexBoard.Bench;
 
 /// <summary>
-/// The whole frame in the real window (update, draw and present, on the main thread) and the interval between
-/// frames, side by side with an empty MonoGame game measured the same way in the same run.
+/// The whole frame in the real window (update, draw and present, on the main thread), the interval between frames,
+/// the main thread's CPU per frame and the resident memory: the engine scene and the app's main menu (both kept at
+/// the full rate), side by side with an empty MonoGame game measured the same way in the same run.
 /// </summary>
 internal static class WindowBench
 {
@@ -22,21 +23,30 @@ internal static class WindowBench
             return 1;
         }
         var game = Child("window-game");
+        var menu = Child("window-menu");
         var empty = Child("window-empty");
-        if (game == null || empty == null) return 1;
-        Console.WriteLine($"window ({Frames} frames after {Warmup} warm-up, no vsync, uncapped, 1280x720; update + draw + present):");
-        Console.WriteLine($"  ReflexBoard scene: frame mean {game.Value.mean:0.000} ms, p99 {game.Value.p99:0.000} ms; interval mean {game.Value.interval:0.000} ms, p99 {game.Value.intervalP99:0.000} ms");
-        Console.WriteLine($"  empty MonoGame:    frame mean {empty.Value.mean:0.000} ms, p99 {empty.Value.p99:0.000} ms; interval mean {empty.Value.interval:0.000} ms, p99 {empty.Value.intervalP99:0.000} ms");
-        Console.WriteLine($"  ratio (frame mean): {game.Value.mean / empty.Value.mean:0.00}");
+        if (game == null || menu == null || empty == null) return 1;
+        Console.WriteLine($"window ({Frames} frames after {Warmup} warm-up, no vsync, uncapped, 1280x720; update + draw + present; main-thread CPU per frame; RSS at the end):");
+        Print("engine scene", game.Value);
+        Print("main menu", menu.Value);
+        Print("empty MonoGame", empty.Value);
+        Console.WriteLine(FormattableString.Invariant(
+            $"  main menu / empty: frame mean {menu.Value.Mean / empty.Value.Mean:0.00}x, main-thread CPU {menu.Value.Cpu / empty.Value.Cpu:0.00}x, RSS {menu.Value.Rss / empty.Value.Rss:0.00}x; engine scene / empty: frame mean {game.Value.Mean / empty.Value.Mean:0.00}x"));
         return 0;
     }
 
-    private static (double mean, double p99, double interval, double intervalP99)? Child(string mode)
+    private static void Print(string name, Result r) => Console.WriteLine(FormattableString.Invariant(
+        $"  {name + ":",-16} frame mean {r.Mean:0.000} ms, p99 {r.P99:0.000} ms; interval mean {r.Interval:0.000} ms, p99 {r.IntervalP99:0.000} ms; CPU {r.Cpu:0.000} ms; RSS {r.Rss:0} MB, of it managed heap {r.Managed:0.0} MB"));
+
+    private readonly record struct Result(double Mean, double P99, double Interval, double IntervalP99, double Cpu, double Rss, double Managed);
+
+    private static Result? Child(string mode)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in Environment.GetCommandLineArgs().Skip(1).Take(0)) psi.ArgumentList.Add(a);
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(WindowBench).Assembly.Location);
         psi.ArgumentList.Add(mode);
+        if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") == null) psi.Environment["ALSOFT_DRIVERS"] = "null";
         using var p = Process.Start(psi)!;
         string text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -48,14 +58,31 @@ internal static class WindowBench
         }
         var parts = line.Split(' ');
         double At(int i) => double.Parse(parts[i], System.Globalization.CultureInfo.InvariantCulture);
-        return (At(1), At(2), At(3), At(4));
+        return new Result(At(1), At(2), At(3), At(4), At(5), At(6), At(7));
     }
 
-    private static void Report(List<double> samples, List<double> intervals)
+    private static void Report(List<double> samples, List<double> intervals, double cpuSeconds)
     {
         var (mean, p99) = Stats(samples);
         var (interval, intervalP99) = Stats(intervals);
-        Console.WriteLine(FormattableString.Invariant($"RESULT {mean} {p99} {interval} {intervalP99}"));
+        double rss = ProcStats.RssMegabytes("/proc/self/status");
+        double managed = GC.GetTotalMemory(false) / (1024.0 * 1024);
+        Console.WriteLine(FormattableString.Invariant($"RESULT {mean} {p99} {interval} {intervalP99} {cpuSeconds / Frames * 1000} {rss} {managed}"));
+    }
+
+    /// <summary>Main-thread CPU seconds over the measured frames, read from the thread that runs the loop.</summary>
+    private sealed class CpuMeter
+    {
+        private double start;
+        private int frames;
+        public double Seconds { get; private set; }
+
+        public void Frame()
+        {
+            frames++;
+            if (frames == Warmup) start = ProcStats.CpuSeconds("/proc/thread-self/stat");
+            if (frames == Warmup + Frames) Seconds = ProcStats.CpuSeconds("/proc/thread-self/stat") - start;
+        }
     }
 
     private static (double mean, double p99) Stats(List<double> samples)
@@ -64,32 +91,54 @@ internal static class WindowBench
         return (ms.Average(), ms[(int)Math.Ceiling(ms.Count * 0.99) - 1]);
     }
 
-    public static int RunGame(string[] args)
+    public static int RunGame(string[] args) => RunScene(new BenchScene());
+
+    /// <summary>The app's main menu as a player first sees it, kept drawing at the full rate.</summary>
+    public static int RunMenu(string[] args) => RunScene(new AwakeMenu());
+
+    private static int RunScene(IGameSetup setup)
     {
         var options = AppOptions.Parse(new[] { "--no-vsync" }, out _)!;
         var samples = new List<double>(Warmup + Frames + 10);
         var intervals = new List<double>(Warmup + Frames + 10);
+        var cpu = new CpuMeter();
         string data = Path.Combine(Path.GetTempPath(), "reflexboard-bench-" + Guid.NewGuid().ToString("N"));
-        using var host = new WindowHost(new BenchScene(), options, data);
+        using var host = new WindowHost(setup, options, data);
         host.FrameTimeSink = s =>
         {
             samples.Add(s);
+            cpu.Frame();
             if (samples.Count >= Warmup + Frames + 1) host.Exit();
         };
         host.FrameIntervalSink = intervals.Add;
         host.Run();
         Directory.Delete(data, true);
-        Report(samples, intervals);
+        Report(samples, intervals, cpu.Seconds);
         return 0;
+    }
+
+    private sealed class AwakeMenu : IGameSetup
+    {
+        public void Build(Scene scene)
+        {
+            new GameSetup().Build(scene);
+            scene.CreateObject("Awake").AddComponent(new KeepAwake());
+        }
+    }
+
+    private sealed class KeepAwake : Component
+    {
+        public override void OnFrame() => Scene.StayAwake();
     }
 
     public static int RunEmpty(string[] args)
     {
         var samples = new List<double>(Warmup + Frames + 10);
         var intervals = new List<double>(Warmup + Frames + 10);
-        using var game = new EmptyGame(samples, intervals);
+        var cpu = new CpuMeter();
+        using var game = new EmptyGame(samples, intervals, cpu);
         game.Run();
-        Report(samples, intervals);
+        Report(samples, intervals, cpu.Seconds);
         return 0;
     }
 
@@ -98,12 +147,14 @@ internal static class WindowBench
     {
         private readonly List<double> samples;
         private readonly List<double> intervals;
+        private readonly CpuMeter cpu;
         private long start, lastStart;
 
-        public EmptyGame(List<double> samples, List<double> intervals)
+        public EmptyGame(List<double> samples, List<double> intervals, CpuMeter cpu)
         {
             this.samples = samples;
             this.intervals = intervals;
+            this.cpu = cpu;
             _ = new GraphicsDeviceManager(this)
             {
                 PreferredBackBufferWidth = 1280,
@@ -126,6 +177,7 @@ internal static class WindowBench
         {
             base.EndDraw();
             samples.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            cpu.Frame();
             if (samples.Count >= Warmup + Frames + 1) Exit();
         }
     }

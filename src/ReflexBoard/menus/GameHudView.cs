@@ -19,7 +19,7 @@ namespace ReflexBoard.Menus;
 /// Esc, the pause button or the window losing the focus stop it all, countdown included, and open the pause panel
 /// (Resume, Restart, Quit). A game quit from there ends without a record.
 /// </remarks>
-public sealed class GameHudView : MenuBase
+public sealed class GameHudView : MenuBase, IFieldCover
 {
     public const string CountdownRoutineName = "CountdownRoutine";
     public const int PopupCount = 10;
@@ -99,6 +99,24 @@ public sealed class GameHudView : MenuBase
         onMissed = OnMissed;
         onLevelIncreased = OnLevelIncreased;
         fadedOut = HideCompleted;
+        gameController.fieldCover = this;
+    }
+
+    /// <summary>
+    /// True while the countdown, a HUD widget, the pause panel or a toast is seen over part of this world rectangle.
+    /// The score popups and miss marks are the field's own effects and do not count.
+    /// </summary>
+    public bool Covers(UiRect world)
+    {
+        var canvas = Scene.Canvas;
+        if (canvas == null) return false;
+        var camera = Scene.Camera;
+        var a = canvas.ScreenToCanvas(camera.WorldToScreen(new Vector3(world.X, world.Y, 0)));
+        var b = canvas.ScreenToCanvas(camera.WorldToScreen(new Vector3(world.Right, world.Top, 0)));
+        var rect = new UiRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        return UiCoverage.Covers(GameObject, rect, scorePopupsParent.GameObject)
+            || UiCoverage.Covers(PausePopup.GameObject, rect)
+            || UiCoverage.Covers(PopupMessageBox.Instance.GameObject, rect);
     }
 
     public override void Show()
@@ -161,11 +179,14 @@ public sealed class GameHudView : MenuBase
         PausePopup.Open();
     }
 
-    /// <summary>Closes the pause panel and lets the game go on; a target lit at the pause is dark and free again.</summary>
+    /// <summary>
+    /// Takes the pause panel off the screen at once and lets the game go on; a target lit at the pause is dark and free
+    /// again. The panel does not fade out over the field, so the next light is seen the moment it comes on.
+    /// </summary>
     public void ResumeGame()
     {
         if (!IsPaused) return;
-        PausePopup.Close();
+        PausePopup.CloseAtOnce();
         gameController.Resume();
     }
 
@@ -287,7 +308,12 @@ public sealed class GameHudView : MenuBase
         Step("GO", ringColor, 0.8f, motion.CountdownGo);
         yield return wait.For(motion.CountdownGo.Seconds);
 
+        // The disc and "GO" are gone before play starts, so the first light is never drawn under them; the
+        // session's time starts after the fade.
         tweens.Alpha(countdownGroup, 0f, motion.CountdownFade);
+        yield return wait.For(motion.CountdownFade.Seconds);
+        tweens.Cancel(countdownGroup);
+        countdownGroup.Alpha = 0;
         subscribed = true;
         gameController.ScoreIncreased += onScoreIncreased;
         gameController.Missed += onMissed;

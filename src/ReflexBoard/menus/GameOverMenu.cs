@@ -73,6 +73,7 @@ public sealed partial class GameOverMenu : MenuBase
         var outcome = bests.RecordSession(logData, logged);
         if (outcome.BelowMinimumAccuracy)
             AddNote(TemplateText.Format(Tr("game-over-accuracy-rule"), BestResults.MinimumAccuracy, logData.successHitRatio));
+        if (StallNote.For(logData, Tr) is { } stalls) AddNote(stalls);
         ShowTimed(logData, score, outcome.IsNewBest);
     }
 

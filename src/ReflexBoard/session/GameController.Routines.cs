@@ -98,7 +98,8 @@ public sealed partial class GameController
         {
             // The interval is read when the wait begins: a level change does not shorten a wait under way.
             yield return spawnWait.For(NextSpawnWait());
-            if (IsGameActive) SpawnHitzone();
+            // A light never comes on under the countdown, a panel or a toast: it waits, frame by frame, for a clear target.
+            while (IsGameActive && !SpawnHitzone()) yield return null;
         }
     }
 
@@ -188,6 +189,8 @@ public sealed partial class GameController
         record.refreshRate = timing.RefreshRate;
         record.timingMethod = timing.Method;
         record.timingUncertainty = Milliseconds(timing.Uncertainty);
+        record.frameIntervalMax = Milliseconds(timing.FrameIntervals.Max);
+        record.framesOver50Ms = timing.Stalls;
     }
 
     private static float Milliseconds(double seconds) => (float)Math.Round(seconds * 1000, 2, MidpointRounding.ToEven);

@@ -49,6 +49,9 @@ public sealed partial class GameController : Component
     /// <summary>Where a finished Timed or Custom record goes (the log store); set in the scene.</summary>
     public IRecordStore<LogData> logStore = null!;
 
+    /// <summary>What is drawn over the field; a target under it is not lit. Set by the page that shows the game.</summary>
+    public IFieldCover? fieldCover;
+
     private AudioController audio = null!;
 
     /// <summary>The mode of the next or running session.</summary>
@@ -175,6 +178,7 @@ public sealed partial class GameController : Component
     {
         if (IsEnding || IsPaused || IsDecided) return false;
         Scene.PausableTime.Pause();
+        Scene.Clock.Timing.MeasurePaused = true;
         return true;
     }
 
@@ -191,6 +195,7 @@ public sealed partial class GameController : Component
             if (zone.Extinguish() && !freeZones.Contains(zone)) freeZones.Add(zone);
         }
         Scene.PausableTime.Resume();
+        Scene.Clock.Timing.MeasurePaused = false;
     }
 
     /// <summary>
@@ -207,6 +212,7 @@ public sealed partial class GameController : Component
         logData = null;
         CleanUpHitzones();
         Scene.PausableTime.Resume();
+        Scene.Clock.Timing.MeasurePaused = false;
     }
 
     /// <summary>Sets the mode of the next session.</summary>
@@ -318,15 +324,37 @@ public sealed partial class GameController : Component
         else StartRoutine(TimedPlayRoutineName, TimedPlayRoutine());
     }
 
-    /// <summary>Lights a random available target, unless none is available or (Timed, Custom) its lit time no longer fits.</summary>
-    public void SpawnHitzone()
+    /// <summary>
+    /// Lights a random available target that nothing is drawn over, unless none is available or (Timed, Custom) its
+    /// lit time no longer fits. False only when targets are free but every one of them is covered: the light waits.
+    /// </summary>
+    public bool SpawnHitzone()
     {
-        if (CurrentGameMode != GameMode.Endless && hitzoneDuration * 1.2f > gameDuration) return;
-        if (freeZones.Count == 0) return;
-        int index = Scene.Services.Random.Range(0, freeZones.Count);
-        var zone = freeZones[index];
-        freeZones.RemoveAt(index);
-        zone.Activate(hitzoneDuration);
+        if (CurrentGameMode != GameMode.Endless && hitzoneDuration * 1.2f > gameDuration) return true;
+        if (freeZones.Count == 0) return true;
+        int seen = 0;
+        for (int i = 0; i < freeZones.Count; i++)
+            if (!IsCovered(freeZones[i])) seen++;
+        if (seen == 0) return false;
+        int pick = Scene.Services.Random.Range(0, seen);
+        for (int i = 0; i < freeZones.Count; i++)
+        {
+            var zone = freeZones[i];
+            if (IsCovered(zone) || pick-- > 0) continue;
+            freeZones.RemoveAt(i);
+            zone.Activate(hitzoneDuration);
+            return true;
+        }
+        return true;
+    }
+
+    /// <summary>True while something is drawn over any part of the target's light.</summary>
+    public bool IsCovered(Hitzone zone)
+    {
+        if (fieldCover == null) return false;
+        var p = zone.Transform.Position;
+        float r = zone.SpriteSize * Hitzone.HitboxSpriteRadius;
+        return fieldCover.Covers(new UiRect(p.X - r, p.Y - r, 2 * r, 2 * r));
     }
 
     /// <summary>

@@ -76,8 +76,15 @@ public sealed class LogData
     /// <summary>The measured uncertainty of a press time with that method on this rig, in milliseconds.</summary>
     public float timingUncertainty;
 
-    // Keys of later builds, after the rig keys; an older record reads them as 0 and null. Each is written only when
-    // set, so a game without a random wait is stored as it always was, and a game's record carries no test keys.
+    /// <summary>The longest time between two frames during play, in milliseconds (0 in older records).</summary>
+    public float frameIntervalMax;
+
+    /// <summary>Frames during play that came 50 ms or more after the one before: the loop froze (0 in older records).</summary>
+    public int framesOver50Ms;
+
+    // Keys of later builds, after the rig and stall keys; an older record reads them as 0 and null. Each is
+    // written only when set, so a game without a random wait is stored as it always was, and a game's record
+    // carries no test keys.
 
     /// <summary>The random part added to each wait of a Timed or Custom session, in percent of the spawn interval; 0 for none.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]

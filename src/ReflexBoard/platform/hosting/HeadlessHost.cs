@@ -11,6 +11,9 @@ public sealed class HeadlessHost : IDisposable
     private readonly InputQueue queue = new();
     private readonly List<RawInputEvent> afterNextFrame = new();
     private long frameIndex;
+    // Time the loop lost to stalls so far, and the stall the next frame comes after.
+    private double stalled, pendingStall;
+    private double lastFrameStart = double.NaN, lastBusy;
 
     public HeadlessHost(IGameSetup setup, HeadlessOptions? options = null)
     {
@@ -44,7 +47,10 @@ public sealed class HeadlessHost : IDisposable
     public double Time => Scene.Clock.TimeExact;
 
     /// <summary>The time the next frame will start at; scripted input is stamped with it.</summary>
-    private double NextFrameTime => (frameIndex + 1) * Options.FrameDuration;
+    private double NextFrameTime => (frameIndex + 1) * Options.FrameDuration + stalled + pendingStall;
+
+    /// <summary>The next frame starts <paramref name="seconds"/> late, as when the machine did not run the game for that long.</summary>
+    public void Stall(double seconds) => pendingStall += Math.Max(0, seconds);
 
     /// <summary>Runs frames.</summary>
     public void Step(int frames = 1)
@@ -53,17 +59,34 @@ public sealed class HeadlessHost : IDisposable
         {
             frameIndex++;
             // Time is a multiple of the frame length, not a running sum, so long runs do not drift.
-            double start = frameIndex * Options.FrameDuration;
-            FrameLoop.Step(Scene, queue, start, Options.Width, Options.Height);
+            if (Options.QuietPacing) pendingStall += QuietWait();
+            double interval = Options.FrameDuration + pendingStall;
+            stalled += pendingStall;
+            pendingStall = 0;
+            double start = frameIndex * Options.FrameDuration + stalled;
             var clock = Scene.Clock;
+            // As in the window: the interval that ends at this frame's start is noted before the frame runs.
+            clock.Timing.AddFrameInterval(interval);
+            clock.Timing.StampGaps.Add(interval);
+            bool input = queue.Count > 0;
+            FrameLoop.Step(Scene, queue, start, Options.Width, Options.Height);
             clock.MarkPresented(clock.FrameCount, start + Options.PresentDelay);
-            clock.Timing.FrameIntervals.Add(Options.FrameDuration);
-            clock.Timing.StampGaps.Add(Options.FrameDuration);
+            if (input || Scene.IsBusy) lastBusy = start;
+            lastFrameStart = start;
             // Writes handed to the background land within the frame, so a test reads what the frame wrote.
             Scene.Services.Files.WaitForWrites();
             for (int e = 0; e < afterNextFrame.Count; e++) queue.Push(afterNextFrame[e] with { Time = NextFrameTime });
             afterNextFrame.Clear();
         }
+    }
+
+    /// <summary>How much later than a frame length the next frame starts on a still page; input wakes it at once.</summary>
+    private double QuietWait()
+    {
+        if (queue.Count > 0 || double.IsNaN(lastFrameStart)) return 0;
+        double paced = lastFrameStart + Options.FrameDuration + pendingStall;
+        double deadline = QuietPacing.Deadline(paced, lastFrameStart, lastFrameStart, lastBusy, Scene.NextWakeTime);
+        return deadline - paced;
     }
 
     /// <summary>Runs frames until this many seconds have passed on the clock.</summary>

@@ -30,6 +30,12 @@ public sealed class HeadlessOptions
     /// <summary>Packaged text to use instead of the app's own (to add or replace resources).</summary>
     public PackagedText? Package { get; init; }
 
+    /// <summary>
+    /// Paces still pages as the window does (the quiet pacing rule): after half a second with nothing moving, the next
+    /// frame starts up to one quiet frame later, or when a routine is due. Off: every frame is a frame length.
+    /// </summary>
+    public bool QuietPacing { get; init; }
+
     /// <summary>Echo the debug log to stderr (off by default to keep test output clean).</summary>
     public bool EchoLog { get; init; }
 }

@@ -12,7 +12,8 @@ namespace ReflexBoard.Platform;
 /// the scene; <see cref="Draw"/> draws it; <see cref="EndDraw"/> presents it, notes when the present ended (the
 /// moment what was drawn reaches the display), and then waits for the next frame's start, sleeping about a
 /// millisecond at a time and pumping the event queue after each step, so the event watch stamps every press within
-/// a millisecond of its arrival. On X11 the press takes the server's own event time instead, which holds even for a
+/// a millisecond of its arrival. A still page (<see cref="QuietPacing"/>) sleeps in SDL's event wait instead, until an
+/// event arrives or its next frame is due. On X11 the press takes the server's own event time instead, which holds even for a
 /// press that arrives while a frame is being drawn.
 /// </remarks>
 public sealed class WindowHost : Game
@@ -39,11 +40,6 @@ public sealed class WindowHost : Game
     // Set by the window tests: every press's time goes to stdout, on the monotonic clock, to compare with its sending.
     private readonly bool printPresses = Environment.GetEnvironmentVariable("REFLEXBOARD_PRINT_PRESSES") == "1";
 
-    /// <summary>A page with nothing moving and no input for this long is drawn at <see cref="QuietRate"/>.</summary>
-    public const double QuietAfter = 0.5;
-
-    /// <summary>Frames a second while nothing moves; any input ends the wait at once.</summary>
-    public const double QuietRate = 5;
     private readonly UiDump? uiDump = UiDump.FromEnvironment();
     private SceneRenderer? renderer;
     private Scene? scene;
@@ -149,7 +145,7 @@ public sealed class WindowHost : Game
         NoteStampChance(frameStart);
         if (!double.IsNaN(lastFrameStart))
         {
-            clock.Timing.FrameIntervals.Add(frameStart - lastFrameStart);
+            clock.Timing.AddFrameInterval(frameStart - lastFrameStart);
             FrameIntervalSink?.Invoke(frameStart - lastFrameStart);
         }
         lastFrameStart = frameStart;
@@ -232,14 +228,24 @@ public sealed class WindowHost : Game
     private void WaitForNextFrame(double now)
     {
         bool pump = StampMethod != TimingMethod.Frame;
-        bool quiet = !double.IsNaN(lastFrameStart) && now - lastBusy > QuietAfter;
+        bool quiet = QuietPacing.IsQuiet(now, lastFrameStart, lastBusy);
         double deadline = pacer.NextDeadline(now);
         // A quiet page waits longer, but never past the moment a routine is due to wake.
-        if (quiet && scene != null) deadline = Math.Max(deadline, Math.Min(lastFrameStart + 1 / QuietRate, scene.NextWakeTime));
+        if (scene != null) deadline = QuietPacing.Deadline(deadline, now, lastFrameStart, lastBusy, scene.NextWakeTime);
         while (true)
         {
             // Input wakes a quiet page at once.
             if (quiet && queue.Count > 0) return;
+            double rest = deadline - Now - FramePacer.SpinBelow;
+            if (quiet && pump && rest > 0.001)
+            {
+                // A still page sleeps in the window system's own wait until an event or its next frame. The wait pumps
+                // each event as it arrives, so a press is stamped then; no gap in stamping is left to measure.
+                bool arrived = SdlEventWatch.WaitForEvent(rest);
+                lastStampChance = Now;
+                if (arrived) return;
+                continue;
+            }
             if (pump)
             {
                 SdlEventWatch.Pump();

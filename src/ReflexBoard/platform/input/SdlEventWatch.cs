@@ -16,7 +16,7 @@ internal static unsafe class SdlEventWatch
     private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402, MouseWheel = 0x403;
     private const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
     private const uint TouchMouseId = uint.MaxValue;
-    private const uint KeyDown = 0x300, KeyUp = 0x301, SysWm = 0x201;
+    private const uint KeyDown = 0x300, KeyUp = 0x301, SysWm = 0x201, PollSentinel = 0x7F00;
     private const int SysWmX11 = 2, XKeyPress = 2, XKeyRelease = 3, XButtonPress = 4, XButtonRelease = 5;
     // Offsets in SDL_SysWMmsg (version, subsystem, then the XEvent) and in XButtonEvent/XKeyEvent (64-bit layout).
     private const int WmSubsystem = 4, WmXEvent = 8, XEventTime = 56;
@@ -48,6 +48,9 @@ internal static unsafe class SdlEventWatch
     private static extern void SDL_PumpEvents();
 
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern int SDL_WaitEventTimeout(IntPtr evt, int timeout);
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
     private static extern int SDL_GetWindowDisplayIndex(IntPtr window);
 
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
@@ -68,6 +71,18 @@ internal static unsafe class SdlEventWatch
     public static void Pump()
     {
         if (target != null) SDL_PumpEvents();
+    }
+
+    /// <summary>
+    /// Sleeps until the window system has an event for the game or <paramref name="seconds"/> have passed (whole
+    /// milliseconds, at least one), pumping what arrives through the watch, so each press is still stamped as it comes
+    /// in. True when an event waits in the queue. The thread does not wake in between: a still page costs nothing.
+    /// </summary>
+    public static bool WaitForEvent(double seconds)
+    {
+        if (target == null) return false;
+        int ms = Math.Max(1, (int)(seconds * 1000));
+        return SDL_WaitEventTimeout(IntPtr.Zero, ms) == 1;
     }
 
     /// <summary>
@@ -118,6 +133,9 @@ internal static unsafe class SdlEventWatch
         now = clock;
         windowSize = size;
         SDL_AddEventWatch(&OnEvent, IntPtr.Zero);
+        // A wait would leave SDL's end-of-poll marker in the queue, and the framework would stop reading its events at
+        // it, one frame early; without the marker it reads everything that has arrived, as it always did.
+        SDL_EventState(PollSentinel, 0);
     }
 
     /// <summary>Points this assembly's SDL imports at the library MonoGame loaded (once).</summary>

@@ -9,7 +9,11 @@ public sealed class PixelPattern
         Width = width;
         Height = height;
         Pixels = pixels;
+        IsOpaque = Array.TrueForAll(pixels, p => p.A >= 1f);
     }
+
+    /// <summary>Every pixel is fully opaque.</summary>
+    public bool IsOpaque { get; }
 
     public int Width { get; }
     public int Height { get; }

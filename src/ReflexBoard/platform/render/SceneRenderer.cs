@@ -142,7 +142,8 @@ internal sealed class SceneRenderer : IDisposable
         float w = MathF.Abs(scale.X) * ppu, h = MathF.Abs(scale.Y) * ppu;
         if (w < 1 || h < 1) return;
         End();
-        Begin(SamplerState.LinearWrap);
+        // A fully shown background hides what is under it: nothing to blend with, which software GL does much faster.
+        Begin(SamplerState.LinearWrap, opaque: quad.Color.A >= 1 && quad.Pattern.IsOpaque);
         // Offsets move the pattern up the quad as they grow, as texture coordinates do with y up.
         var source = new XnaRect((int)MathF.Round(Frac(quad.Offset.X) * tex.Width), (int)MathF.Round(Frac(-quad.Offset.Y) * tex.Height),
             Math.Max(1, (int)MathF.Round(quad.Tiling.X * tex.Width)), Math.Max(1, (int)MathF.Round(quad.Tiling.Y * tex.Height)));
@@ -545,10 +546,11 @@ internal sealed class SceneRenderer : IDisposable
 
     // ---- batch helpers ----
 
-    private void Begin(SamplerState sampler)
+    private void Begin(SamplerState sampler, bool opaque = false)
     {
         if (batchOpen) return;
-        batch.Begin(SpriteSortMode.Deferred, additive ? PremultipliedAdditive : BlendState.AlphaBlend, sampler, DepthStencilState.None,
+        var blend = opaque ? BlendState.Opaque : additive ? PremultipliedAdditive : BlendState.AlphaBlend;
+        batch.Begin(SpriteSortMode.Deferred, blend, sampler, DepthStencilState.None,
             currentClip != null ? scissorOn : scissorOff);
         batchOpen = true;
     }

@@ -39,18 +39,19 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>
-    /// The earliest wake-up time, after now, of a routine waiting on the clock; infinity when none waits. The window
-    /// uses it so a page drawn at a low rate still wakes a routine on time.
+    /// The earliest wake-up time of a running routine; infinity when none runs. A routine that waits one frame, or
+    /// whose time has come, is due: its wake-up is at or before now, so a page with work to do is drawn at full rate
+    /// until the work is done. The window uses it so a page drawn at a low rate still wakes a routine on time.
     /// </summary>
     public double NextWakeTime
     {
         get
         {
-            double now = clock.TimeExact, next = double.PositiveInfinity;
+            double next = double.PositiveInfinity;
             for (int i = 0; i < running.Count; i++)
             {
                 var r = running[i];
-                if (!r.Stopped && r.WakeTime > now && r.WakeTime < next) next = r.WakeTime;
+                if (!r.Stopped && r.WakeTime < next) next = r.WakeTime;
             }
             return next;
         }

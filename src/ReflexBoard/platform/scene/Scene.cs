@@ -101,19 +101,31 @@ public sealed class Scene
     /// </summary>
     public void StayAwake() => awakeFrame = Clock.FrameCount;
 
+    private double drawBy = double.PositiveInfinity;
+
+    /// <summary>
+    /// Asks for a frame no later than <paramref name="time"/> (frame-clock seconds), for a change that comes with no
+    /// tween or routine (a caret's blink). Asked anew in each frame that needs it; the earliest time asked counts.
+    /// </summary>
+    public void DrawBy(double time)
+    {
+        if (time < drawBy) drawBy = time;
+    }
+
     /// <summary>Something moves this frame: a tween runs (a game's too, unless it is paused), or a component asked to stay awake.</summary>
     public bool IsBusy => awakeFrame == Clock.FrameCount || Tweens.ActiveCount > 0
         || (!PausableTime.IsPaused && PausableTime.Tweens.ActiveCount > 0);
 
     /// <summary>
-    /// The earliest frame-clock time at which a routine waits to wake, a game's routines included unless it is paused
-    /// (their waits run on its own clock, which keeps pace with this one while it runs); infinity when none waits.
+    /// The earliest frame-clock time at which a routine waits to wake, at or before now for one that is due, a game's
+    /// routines included unless it is paused (their waits run on its own clock, which keeps pace with this one while
+    /// it runs); infinity when none waits.
     /// </summary>
     public double NextWakeTime
     {
         get
         {
-            double next = Routines.NextWakeTime;
+            double next = Math.Min(Routines.NextWakeTime, drawBy);
             if (PausableTime.IsPaused) return next;
             double game = PausableTime.Routines.NextWakeTime;
             if (double.IsPositiveInfinity(game)) return next;
@@ -177,6 +189,7 @@ public sealed class Scene
     {
         // Only when it changes: setting the value copies the execution context, and a frame must not allocate.
         if (CurrentScene.Value != this) CurrentScene.Value = this;
+        drawBy = double.PositiveInfinity;
         PausableTime.BeginFrame(Clock.DeltaExact);
         StartNewComponents();
         // Components added during this loop are appended and wait for the next frame's start pass.

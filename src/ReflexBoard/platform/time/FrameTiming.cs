@@ -35,8 +35,26 @@ public sealed class FrameTiming
     /// <summary>The frame rate the player chose (the settings); the window applies it unless the command line fixed one.</summary>
     public FrameRateChoice? Requested { get; set; }
 
-    /// <summary>Frame-to-frame intervals since <see cref="BeginMeasure"/>.</summary>
+    /// <summary>A frame interval this long or longer is a stall: the loop froze (the machine was busy).</summary>
+    public const double StallSeconds = 0.05;
+
+    /// <summary>Frame-to-frame intervals since <see cref="BeginMeasure"/>, those of a paused game left out.</summary>
     public IntervalHistogram FrameIntervals { get; } = new();
+
+    /// <summary>
+    /// Set while the game is paused: a paused page may be drawn at a low rate, and those intervals say nothing about
+    /// the play. The interval that ends at the frame of the resume is left out too, as it began during the pause.
+    /// </summary>
+    public bool MeasurePaused { get; set; }
+
+    /// <summary>Notes the time from the previous frame's start to this one's (the hosts call it at each frame's start).</summary>
+    public void AddFrameInterval(double seconds)
+    {
+        if (!MeasurePaused) FrameIntervals.Add(seconds);
+    }
+
+    /// <summary>Frame intervals of at least <see cref="StallSeconds"/> since <see cref="BeginMeasure"/>.</summary>
+    public int Stalls => FrameIntervals.CountFrom(StallSeconds);
 
     /// <summary>Gaps between two moments at which a press could be stamped, since <see cref="BeginMeasure"/>.</summary>
     public IntervalHistogram StampGaps { get; } = new();

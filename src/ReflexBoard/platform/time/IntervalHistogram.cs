@@ -35,6 +35,14 @@ public sealed class IntervalHistogram
         Max = 0;
     }
 
+    /// <summary>How many durations fell in the bins from the one holding <paramref name="seconds"/> up.</summary>
+    public int CountFrom(double seconds)
+    {
+        int first = Math.Clamp((int)(seconds / BinSeconds), 0, bins.Length - 1), n = 0;
+        for (int i = first; i < bins.Length; i++) n += bins[i];
+        return n;
+    }
+
     /// <summary>Mean in seconds; 0 when empty.</summary>
     public double Mean => Count == 0 ? 0 : sum / Count;
 

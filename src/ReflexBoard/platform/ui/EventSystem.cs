@@ -195,16 +195,28 @@ public sealed class EventSystem : Component
         return hit != null && FindHandler<IPointerClickHandler>(hit) != null && CanvasGroup.IsInteractable(hit);
     }
 
-    /// <summary>Graphics in drawing order: parents before children, siblings in order.</summary>
+    /// <summary>
+    /// Graphics in drawing order: parents before children, siblings in order. A subtree under a group that is wholly
+    /// transparent and lets the pointer through (a hidden page) is neither drawn nor hit, so it is not walked.
+    /// </summary>
     internal static void CollectDrawOrder(Transform t, List<Graphic> into)
     {
-        if (!t.GameObject.ActiveSelf || t.GameObject.IsDestroyed) return;
+        if (!t.GameObject.ActiveSelf || t.GameObject.IsDestroyed || IsGone(t.GameObject)) return;
         var comps = t.GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.Enabled) into.Add(g);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) CollectDrawOrder(children[i], into);
     }
+
+    private static bool IsGone(GameObject obj)
+    {
+        var group = obj.GetComponent<CanvasGroup>();
+        return group != null && group.Enabled && group.Alpha <= SceneAlphaFloor && !group.BlocksInput;
+    }
+
+    /// <summary>At or below this alpha nothing is drawn.</summary>
+    internal const float SceneAlphaFloor = 0.001f;
 
     // ---- modal layers ----
 

@@ -11,7 +11,7 @@ public class GameHudTests
     private const double Frame = 1.0 / 60;
 
     [Fact]
-    public void The_countdown_beeps_and_fades_the_background_half_a_second_after_the_slide_in_and_starts_the_game_at_3_8_s()
+    public void The_countdown_beeps_and_fades_the_background_half_a_second_after_the_slide_in_and_starts_the_game_at_4_3_s_once_the_disc_has_faded()
     {
         using var app = GameApp.Start();
         app.OpenFreePlay(FreeplayMode.Timed);
@@ -27,7 +27,7 @@ public class GameHudTests
         var wasBeeping = new bool[beeps.Count];
         string shown = hud.countdownLabel.Text;
         bool fading = false, started = false;
-        while (app.Host.Time - slideEnd < 4.5)
+        while (app.Host.Time - slideEnd < 5.0)
         {
             app.Host.Step();
             double t = app.Host.Time - slideEnd;
@@ -48,12 +48,12 @@ public class GameHudTests
             ("beep", 1.5), ("label 2", 1.5),
             ("beep", 2.5), ("label 1", 2.5),
             ("beep", 3.5), ("label GO", 3.5),
-            ("StartGame", 3.8),
+            ("StartGame", 4.3),
         };
         Assert.Equal(expected.Select(e => e.Item1).OrderBy(x => x), events.Select(e => e.what).OrderBy(x => x));
         foreach (var (what, at) in expected)
             Assert.Contains(events, e => e.what == what && Math.Abs(e.at - at) < 1.5 * Frame);
-        // The background is off for the game; "GO" stays at 0.8 while the group fades out.
+        // The background is off for the game; "GO" stayed at 0.8 while the group faded out before play.
         Assert.False(quad.Enabled);
         Assert.Equal(new Vector3(0.8f, 0.8f, 1), hud.countdownLabelRect.LocalScale);
         Assert.Equal(0f, hud.countdownGroup.Alpha, 3);

@@ -53,7 +53,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void The_next_wake_up_is_the_earliest_timed_wait_and_frame_waits_do_not_count()
+    public void The_next_wake_up_is_the_earliest_wait_and_a_routine_waiting_a_frame_is_due_now()
     {
         var (host, probe) = Start();
         using var _ = host;
@@ -69,9 +69,15 @@ public class RoutineTests
         double t0 = host.Time;
         probe.StartRoutine("slow", Wait(0.5));
         probe.StartRoutine("soon", Wait(0.2));
-        probe.StartRoutine("frames", EveryFrame());
         Assert.Equal(t0 + 0.2, host.Scene.Routines.NextWakeTime, 9);
         probe.StopRoutine("soon");
+        Assert.Equal(t0 + 0.5, host.Scene.Routines.NextWakeTime, 9);
+        // A routine with work in every frame is always due: the page must not go quiet on it.
+        probe.StartRoutine("frames", EveryFrame());
+        Assert.True(host.Scene.Routines.NextWakeTime <= host.Time);
+        host.Step();
+        Assert.True(host.Scene.Routines.NextWakeTime <= host.Time);
+        probe.StopRoutine("frames");
         Assert.Equal(t0 + 0.5, host.Scene.Routines.NextWakeTime, 9);
         host.RunFor(0.6);
         Assert.Equal(double.PositiveInfinity, host.Scene.Routines.NextWakeTime);

@@ -47,6 +47,25 @@ public class EventRoutingTests
         Assert.Equal(new[] { "down", "up", "click" }, below.Events);
     }
 
+    [Theory]
+    [InlineData(0f, false, "below")]  // a hidden page: neither seen nor hit
+    [InlineData(0f, true, "overlay")] // an invisible blocker still takes the pointer
+    [InlineData(0.5f, false, "below")]
+    [InlineData(1f, true, "overlay")]
+    public void A_transparent_group_is_hit_only_while_it_blocks_input(float alpha, bool blocks, string expected)
+    {
+        using var host = TestSetup.Host();
+        var (_, below) = Panel(host.Scene, "below", new Vector2(500, 500), new Vector2(400, 400));
+        var (overlay, above) = Panel(host.Scene, "overlay", new Vector2(500, 500), new Vector2(400, 400));
+        var group = overlay.AddComponent<CanvasGroup>();
+        (group.Alpha, group.BlocksInput) = (alpha, blocks);
+        host.Step();
+        host.Tap(Screen(host, new Vector2(500, 500)));
+        host.Step(2);
+        Assert.Equal(new[] { "down", "up", "click" }, (expected == "below" ? below : above).Events);
+        Assert.Empty((expected == "below" ? above : below).Events);
+    }
+
     [Fact]
     public void A_group_that_does_not_block_input_lets_the_pointer_through()
     {

@@ -14,6 +14,7 @@ public class LogStoreTests
         "profileId", "profileName", "date", "score", "sessionDuration", "spawnSpeed", "hitboxTime", "averageReactionTime",
         "successHitRatio", "numberOfHits", "numberOfMissHits", "numberOfTimeouts", "screenInfo", "hits", "missHits", "timeouts",
         "frameRateCap", "frameIntervalMean", "frameIntervalP99", "vsync", "refreshRate", "timingMethod", "timingUncertainty",
+            "frameIntervalMax", "framesOver50Ms",
     };
 
     private static string Read(string path)

@@ -42,6 +42,12 @@ public sealed class BoxTextFieldLook : ITextFieldLook
             // Solid while the caret moves, so it can be followed; blinking once it rests.
             float phase = BlinkSeconds <= 0 ? 0 : field.SecondsSinceCaretMoved % BlinkSeconds;
             field.Caret.Enabled = field.IsEditing && phase < BlinkSeconds * 0.5f;
+            // A still page is drawn at a low rate: the next blink asks for its own frame.
+            if (field.IsEditing && BlinkSeconds > 0)
+            {
+                float half = BlinkSeconds * 0.5f;
+                field.Scene.DrawBy(field.Scene.Clock.TimeExact + (half - phase % half));
+            }
             field.Caret.Color = CaretColor;
         }
         if (field.Selection != null)

@@ -107,6 +107,13 @@ public sealed class ModalPopup : Component, IModalKeyHandler
         for (int i = 0; i < closed.Count; i++) closed[i]();
     }
 
+    /// <summary>Closes the popup and takes it off the screen in this frame, without the fade.</summary>
+    public void CloseAtOnce()
+    {
+        Close();
+        if (!IsOpen) Finish();
+    }
+
     /// <summary>What Esc does: the cancel button's click, or closing.</summary>
     public void Cancel()
     {
