@@ -13,6 +13,12 @@ public interface IRecordStore<in TRecord> where TRecord : class
     bool Add(TRecord record);
 
     /// <summary>
+    /// True when <paramref name="path"/> is one of the store's indexes, which the next start mends from the records
+    /// beside them: a record whose index alone could not be written is saved all the same.
+    /// </summary>
+    bool IsIndex(string path);
+
+    /// <summary>
     /// Called when a session that ends with <see cref="Add"/> starts: the store may get ready in the background (for
     /// example compile its writing code), so the add at the session's end does not stall a frame.
     /// </summary>

@@ -17,6 +17,11 @@ public sealed class SaveFailure
     /// <summary>Why, in a few plain words: "the disk is full", "the data folder is read-only", ….</summary>
     public string Reason { get; }
 
+    /// <summary>
+    /// True when only an index could not be written: what it would list is on disk, and the next start lists it.
+    /// </summary>
+    public bool OnlyIndex { get; init; }
+
     /// <summary>The failure behind <paramref name="e"/>; <paramref name="fallbackPath"/> names the file when the error does not.</summary>
     public static SaveFailure From(Exception e, string fallbackPath)
     {

@@ -18,25 +18,32 @@ public static class LayoutTransfer
     /// <summary>Largest file an import reads: 1 MB, far more than 25 targets need.</summary>
     public const int MaxImportBytes = 1 << 20;
 
-    public const int MaxNameLength = 64;
+    /// <summary>Longest import file name: room for every name <see cref="ExportName"/> gives, with a copy's suffix.</summary>
+    public const int MaxNameLength = 128;
 
     /// <summary>
     /// Whether <paramref name="name"/> may be offered and read as an import: a plain file name of letters, digits,
     /// '-', '_' and '.', ending in ".json", not starting with a dot, at most <see cref="MaxNameLength"/> characters.
     /// </summary>
-    public static bool IsImportName(string? name)
+    public static bool IsImportName(string? name) => NameProblem(name) == null;
+
+    /// <summary>Why the file <paramref name="name"/> in the import folder is not offered, or null when it is.</summary>
+    public static string? NameProblem(string? name)
     {
-        if (string.IsNullOrEmpty(name) || name.Length > MaxNameLength || name[0] == '.') return false;
-        if (!name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || name.Length == 5) return false;
+        if (string.IsNullOrEmpty(name)) return "it has no name";
+        if (!name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || name.Length == 5) return "it is not a .json file";
+        if (name[0] == '.') return "its name starts with a dot";
+        if (name.Length > MaxNameLength) return "its name is longer than " + MaxNameLength + " characters";
         foreach (char c in name)
-            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.')) return false;
-        return true;
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.'))
+                return "its name holds characters other than letters, digits, '-', '_' and '.'";
+        return null;
     }
 
     /// <summary>
     /// Why <paramref name="json"/> is not a layout the game can play, or null with the parsed <paramref name="layout"/>.
-    /// The rules are a Custom session's: a target list of at most the field's capacity without empty entries, and a
-    /// positive lit time, spawn interval and session length.
+    /// The rules are the designer's: a target list of at most the field's capacity without empty entries, and every
+    /// value within the designer's ranges (<see cref="LayoutRules"/>).
     /// </summary>
     public static string? Problem(string json, out ProfileData? layout)
     {
@@ -57,22 +64,54 @@ public static class LayoutTransfer
             return "it has " + read.hitzones.Count + " targets, more than the " + HitzoneController.PoolSize + " a field holds";
         for (int i = 0; i < read.hitzones.Count; i++)
             if (read.hitzones[i] == null) return "target " + (i + 1) + " is empty";
-        if (read.hitboxTime <= 0) return "its lit time (" + read.hitboxTime + " ms) is not positive";
-        if (read.spawnSpeed <= 0) return "its spawn interval (" + read.spawnSpeed + " ms) is not positive";
-        if (read.sessionDuration <= 0) return "its session length (" + read.sessionDuration + " s) is not positive";
-        read.profileName ??= "";
+        var outside = LayoutRules.OutOfRange(read);
+        if (outside.Count > 0) return outside[0] + (outside.Count > 1 ? " (and " + (outside.Count - 1) + " more)" : "");
+        // The name alone is mended: cut to the designer's length, without control characters.
+        read.profileName = LayoutRules.Name(read.profileName);
         layout = read;
         return null;
     }
 
-    /// <summary>The importable files in <c>&lt;data&gt;/imports/</c>, in name order; other files there are not offered.</summary>
-    public static List<string> ImportNames(FileStore files)
+    /// <summary>
+    /// What the import folder holds: the files offered, in name order, each other file with the reason it is not,
+    /// and what is wrong with the folder itself (a file in its place, a link leading out of the data folder).
+    /// </summary>
+    public static ImportListing ListImports(FileStore files)
     {
-        var names = new List<string>();
-        var all = files.ListFiles(files.DataRoot + ImportFolder.TrimEnd('/'));
+        var listing = new ImportListing();
+        string folder = files.DataRoot + ImportFolder.TrimEnd('/');
+        switch (files.KindOf(folder))
+        {
+            case FileKind.Missing: return listing;
+            case FileKind.Regular: listing.FolderProblem = "it is a file, not a folder"; return listing;
+            case FileKind.Special: listing.FolderProblem = "it is not a folder"; return listing;
+        }
+        IReadOnlyList<string> all;
+        try
+        {
+            files.ResolveInside(folder);
+        }
+        catch (StoredFileException)
+        {
+            listing.FolderProblem = "it is a link leading outside the data folder";
+            return listing;
+        }
+        try
+        {
+            all = files.ListFiles(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            listing.FolderProblem = "it cannot be read (" + e.Message + ")";
+            return listing;
+        }
         for (int i = 0; i < all.Count; i++)
-            if (IsImportName(all[i])) names.Add(all[i]);
-        return names;
+        {
+            var problem = NameProblem(all[i]);
+            if (problem == null) listing.Names.Add(all[i]);
+            else listing.Skipped.Add((all[i], problem));
+        }
+        return listing;
     }
 
     /// <summary>
@@ -100,4 +139,17 @@ public static class LayoutTransfer
     /// <summary>The file name of a layout's export: "layout-&lt;id&gt;-&lt;date&gt;.json".</summary>
     public static string ExportName(string profileId, DateTimeOffset localNow) =>
         "layout-" + profileId + "-" + localNow.ToString("yyyy-MM-dd_HHmmss", CultureInfo.InvariantCulture) + ".json";
+}
+
+/// <summary>The import folder as Import sees it.</summary>
+public sealed class ImportListing
+{
+    /// <summary>The files offered for import, in name order.</summary>
+    public List<string> Names { get; } = new();
+
+    /// <summary>The other files in the folder, each with why it is not offered.</summary>
+    public List<(string Name, string Why)> Skipped { get; } = new();
+
+    /// <summary>What is wrong with the folder itself, or null.</summary>
+    public string? FolderProblem { get; set; }
 }

@@ -73,6 +73,7 @@ public sealed partial class GameOverMenu
     public override void OnCreated()
     {
         base.OnCreated();
+        if (gameController != null) gameController.LateSaveFailure += ShowLateSaveFailure;
         var theme = Theme;
         var frame = PageFrame.Create(Transform, theme, Tr("game-over-title"));
         var column = frame.Column;

@@ -25,6 +25,7 @@ public sealed partial class GameOverMenu : MenuBase
 
     public const string SaveFailedText = "game-over-save-failed";
     public const string RecordSaveFailedText = "game-over-record-save-failed";
+    public const string IndexSaveFailedText = "game-over-index-save-failed";
 
     /// <summary>Sessions the sparkline shows, this one included.</summary>
     public const int RecentCount = 10;
@@ -85,12 +86,29 @@ public sealed partial class GameOverMenu : MenuBase
     {
         var prefsFailure = Scene.Services.Prefs.LastSaveFailure;
         if (recordFailure != null)
-            saveProblemLabel.Text = TemplateText.Format(Tr(SaveFailedText), recordFailure.Reason, recordFailure.FilePath);
+            saveProblemLabel.Text = SaveLine(recordFailure);
         else if (prefsFailure != null)
-        {
-            var failure = SaveFailure.From(prefsFailure, Scene.Services.Prefs.FilePath);
-            saveProblemLabel.Text = TemplateText.Format(Tr(RecordSaveFailedText), failure.Reason, failure.FilePath);
-        }
+            saveProblemLabel.Text = SaveLine(SaveFailure.From(prefsFailure, Scene.Services.Prefs.FilePath));
+    }
+
+    /// <summary>What the page says of one failed write: the best not saved, the session not saved, or saved but not yet listed.</summary>
+    private string SaveLine(SaveFailure failure)
+    {
+        string key = failure.FilePath == Scene.Services.Prefs.FilePath ? RecordSaveFailedText
+            : failure.OnlyIndex ? IndexSaveFailedText : SaveFailedText;
+        return TemplateText.Format(Tr(key), failure.Reason, failure.FilePath);
+    }
+
+    /// <summary>
+    /// A write of this game's end that failed after the page was shown (the best results are written behind the
+    /// frame): the best is said to be not saved; a failed record keeps its line.
+    /// </summary>
+    public void ShowLateSaveFailure(SaveFailure failure)
+    {
+        ArgumentNullException.ThrowIfNull(failure);
+        bool best = failure.FilePath == Scene.Services.Prefs.FilePath;
+        if (!best && saveProblemLabel.Text.Length > 0) return;
+        saveProblemLabel.Text = SaveLine(failure);
     }
 
     private void ShowEndless(int score, bool newBest)

@@ -27,13 +27,11 @@ internal sealed class LayoutLogIndexRules : IIndexRules<LogProfileMasterFile>
         if (!string.Equals(index.profileId, layoutId, StringComparison.Ordinal))
             return "it names the layout " + LogText.Quote(index.profileId) + " instead of " + layoutId;
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var folder = store.LayoutFolder(layoutId);
         for (int i = 0; i < index.files.Count; i++)
         {
             var name = index.files[i];
             if (!LogFileManager.IsRecordName(name)) return "it lists " + LogText.Quote(name) + ", which is not a record name";
             if (!seen.Add(name)) return "it lists " + name + " twice";
-            if (store.Files.KindOf(folder + name) == FileKind.Missing) return "it lists " + name + ", whose file is gone";
         }
         return null;
     }
@@ -45,7 +43,20 @@ internal sealed class LayoutLogIndexRules : IIndexRules<LogProfileMasterFile>
         return index;
     }
 
-    public bool Adopt(LogProfileMasterFile index) => AddUnlisted(index);
+    public bool Adopt(LogProfileMasterFile index) => DropGone(index) | AddUnlisted(index);
+
+    /// <summary>
+    /// Takes out the names whose record is gone (a damaged record kept aside, a file removed by hand): the rest of the
+    /// index is sound, so it stays, in its order.
+    /// </summary>
+    private bool DropGone(LogProfileMasterFile index)
+    {
+        var folder = store.LayoutFolder(layoutId);
+        int dropped = index.files.RemoveAll(name => store.Files.KindOf(folder + name) == FileKind.Missing);
+        if (dropped > 0)
+            store.Log.Warning(dropped + " session record(s) listed in the log index of " + layoutId + " are gone; taken out of it.");
+        return dropped > 0;
+    }
 
     private bool AddUnlisted(LogProfileMasterFile index)
     {

@@ -154,6 +154,9 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
     /// <summary>Compiles the record writing once, on a pool thread, while the session is played.</summary>
     void IRecordStore<LogData>.WarmUp() => RecordWriterWarmUp.Start();
 
+    bool IRecordStore<LogData>.IsIndex(string path) =>
+        path.StartsWith(Folder, StringComparison.Ordinal) && Path.GetFileName(path) == "master";
+
     /// <summary>The folder of a checked layout id, with its trailing separator.</summary>
     internal string LayoutFolder(string layoutId) => Folder + layoutId + "/";
 
@@ -212,7 +215,7 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
         }
         catch (Exception e) when (StoreFaults.IsFileFault(e))
         {
-            Log.Error("Cannot list the log folder " + LogText.Name(Folder) + ": " + e.Message);
+            ErrorOnce("Cannot list the log folder " + LogText.Name(Folder) + ": " + e.Message);
             return layouts;
         }
         foreach (var id in folders)
@@ -252,9 +255,19 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
         }
         catch (Exception e) when (StoreFaults.IsFileFault(e))
         {
-            Log.Error("Cannot list the log folder of " + layoutId + ": " + e.Message);
+            ErrorOnce("Cannot list the log folder of " + layoutId + ": " + e.Message);
         }
         return names;
+    }
+
+    // Folder faults already in the log: every reader of the logs meets the same one, and it is news only once a run.
+    private readonly HashSet<string> reportedFaults = new(StringComparer.Ordinal);
+
+    private void ErrorOnce(string line)
+    {
+        lock (reportedFaults)
+            if (!reportedFaults.Add(line)) return;
+        Log.Error(line);
     }
 
     /// <summary>One record of a checked layout, or null when it is missing or cannot be read (then it is kept aside).</summary>

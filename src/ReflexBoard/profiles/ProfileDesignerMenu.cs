@@ -26,7 +26,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     public const float DragMargin = 0.33f;
 
     /// <summary>Range and step of the two target sliders.</summary>
-    public const float MinTargetValue = 0.5f, MaxTargetValue = 2.0f, TargetValueStep = 0.05f;
+    public const float MinTargetValue = LayoutRules.MinTargetValue, MaxTargetValue = LayoutRules.MaxTargetValue, TargetValueStep = 0.05f;
 
     /// <summary>Settings of a new profile.</summary>
     public const int NewSessionDuration = 60, NewSpawnSpeed = 1000, NewHitboxTime = 1600;
@@ -36,6 +36,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     public const string LimitKey = "designer-limit";
     public const string SavedKey = "designer-saved";
     public const string NotSavedKey = "designer-not-saved";
+    public const string SavedUnlistedKey = "designer-saved-unlisted";
     public const string CannotOpenKey = "profile-cannot-open";
     public const string TooManyKey = "designer-too-many";
 
@@ -227,6 +228,11 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             Scene.Log.Error("Cannot open the layout " + path + " in the designer: " + e.Message);
             return false;
         }
+        // Values the designer never allows open brought into its ranges; the next save stores them so.
+        var changes = LayoutRules.Clamp(profile);
+        for (int i = 0; i < changes.Count; i++)
+            Scene.Log.Warning("The layout " + LogText.Name(path) + " opens with a value brought into the designer's range: " + changes[i] + ".");
+        if (changes.Count > 0) droppedOnOpen = true;
 
         var panel = profileGlobalSettings;
         panel.NameText = profile.profileName ?? "";
@@ -297,12 +303,13 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     public bool HasUnsavedChanges => isActive && Util.ToJson(BuildProfile()) != savedState;
 
     /// <summary>
-    /// Writes the profile file, then its index entry. A failure at either step is logged and told to the player;
-    /// the index then stays as it was and no " saved" message is shown.
+    /// Writes the profile file, then its index entry. A failure at either step is logged and told to the player as
+    /// it is: a file that could not be written is not saved; a file written whose index entry could not be is saved
+    /// and listed at the next start. Either way the index in memory stays as it is on disk.
     /// </summary>
     public void OnSaveButtonClicked() => SaveNow();
 
-    /// <summary>The save of <see cref="OnSaveButtonClicked"/>; true when the file and its index entry were written.</summary>
+    /// <summary>The save of <see cref="OnSaveButtonClicked"/>; true when the layout's file was written (its index entry may follow at the next start).</summary>
     private bool SaveNow()
     {
         var profile = BuildProfile();
@@ -342,9 +349,11 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             // Memory keeps agreeing with the index on disk.
             if (before == null) index.Remove(filename);
             else index.Set(filename, oldName!, oldTimeLimit);
-            Scene.Log.Error("The profile index was not written after saving " + path + ": " + e.Message);
-            PopupMessageBox.AddMessage(Tr(NotSavedKey));
-            return false;
+            // The layout's file holds the save; the next start lists it from the file.
+            Scene.Log.Error("The profile index was not written after saving " + path + "; the layout is listed at the next start: " + e.Message);
+            savedState = json;
+            PopupMessageBox.AddMessage(Tr(SavedUnlistedKey));
+            return true;
         }
         savedState = json;
         PopupMessageBox.AddMessage(ShownName(profile.profileName) + Tr(SavedKey));

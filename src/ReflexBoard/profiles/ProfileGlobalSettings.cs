@@ -17,13 +17,13 @@ public sealed class ProfileGlobalSettings : Component
     public static readonly Vector2 RestoredSize = new(800, 750), CollapsedSize = new(800, 118);
 
     /// <summary>Session length in whole seconds.</summary>
-    public const float MinSessionDuration = 10, MaxSessionDuration = 300;
+    public const float MinSessionDuration = LayoutRules.MinSessionSeconds, MaxSessionDuration = LayoutRules.MaxSessionSeconds;
 
     /// <summary>Spawn interval and active time in milliseconds, in steps of <see cref="MillisecondStep"/>.</summary>
-    public const float MinMilliseconds = 250, MaxMilliseconds = 3000, MillisecondStep = 10;
+    public const float MinMilliseconds = LayoutRules.MinMilliseconds, MaxMilliseconds = LayoutRules.MaxMilliseconds, MillisecondStep = 10;
 
     /// <summary>The longest name the field takes.</summary>
-    public const int NameLengthLimit = 32;
+    public const int NameLengthLimit = LayoutRules.NameLengthLimit;
 
     // Localization keys of the three label templates; set in the scene.
     public string sessionDurationLocalization = "designer-session-length";

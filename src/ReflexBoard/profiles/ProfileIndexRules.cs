@@ -36,7 +36,8 @@ internal sealed class ProfileIndexRules : IIndexRules<ProfileMasterFile>
             if (!Ids.IsUuid(entry.profileId)) return "it lists " + LogText.Quote(entry.profileId) + ", which is not a profile id";
             if (!seen.Add(entry.profileId)) return "it lists " + entry.profileId + " twice";
             if (files.KindOf(folder + entry.profileId) == FileKind.Missing) return "it lists " + entry.profileId + ", whose file is gone";
-            entry.profileName ??= "";
+            // The list shows what the designer would: a name from elsewhere is held to its rules.
+            entry.profileName = LayoutRules.Name(entry.profileName);
         }
         return null;
     }
@@ -74,7 +75,8 @@ internal sealed class ProfileIndexRules : IIndexRules<ProfileMasterFile>
         found.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : string.CompareOrdinal(a.Id, b.Id));
         foreach (var (_, id, profile) in found)
         {
-            index.Set(id, profile.profileName ?? "", profile.sessionDuration);
+            LayoutRules.Clamp(profile);
+            index.Set(id, profile.profileName, profile.sessionDuration);
             log.Warning("Profile " + id + " was not in the profile index; added.");
         }
         return found.Count > 0;

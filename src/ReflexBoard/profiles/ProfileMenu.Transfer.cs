@@ -31,36 +31,72 @@ public sealed partial class ProfileMenu
         importPopup.ConfirmButton!.Clicked += OnImportConfirmed;
     }
 
-    /// <summary>Offers the files waiting in the import folder; with none there, says where to put one.</summary>
+    // At most this many skipped files are named in the toast; the log names every one.
+    private const int SkippedNamed = 3;
+
+    /// <summary>
+    /// Offers the files waiting in the import folder and says which others are there and why they are not offered;
+    /// with none there, says where to put one, and with the folder itself unusable, what is wrong with it.
+    /// </summary>
     public void OnImportClicked()
     {
         var files = Scene.Services.Files;
-        List<string> names;
+        string folder = files.DataRoot + LayoutTransfer.ImportFolder;
+        ImportListing listing;
         try
         {
-            names = LayoutTransfer.ImportNames(files);
+            listing = LayoutTransfer.ListImports(files);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Scene.Log.Warning("The import folder cannot be listed: " + e.Message);
-            names = new List<string>();
+            listing = new ImportListing { FolderProblem = "it cannot be read (" + e.Message + ")" };
         }
+        if (listing.FolderProblem != null)
+        {
+            Scene.Log.Warning("The import folder " + LogText.Name(folder) + " cannot be used: " + listing.FolderProblem + ".");
+            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-folder"), folder, listing.FolderProblem));
+            return;
+        }
+        var skipped = listing.Skipped;
+        if (skipped.Count > 0)
+        {
+            var named = new List<string>();
+            for (int i = 0; i < skipped.Count; i++)
+            {
+                Scene.Log.Info("Import does not offer " + LogText.Quote(skipped[i].Name) + ": " + skipped[i].Why + ".");
+                if (i < SkippedNamed) named.Add(LogText.Quote(skipped[i].Name) + " (" + skipped[i].Why + ")");
+            }
+            if (skipped.Count > SkippedNamed) named.Add(TemplateText.Format(Tr("profile-import-skipped-more"), (skipped.Count - SkippedNamed).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-skipped"), string.Join("; ", named)));
+        }
+        var names = listing.Names;
         if (names.Count == 0)
         {
             PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-none"), files.DataRoot + LayoutTransfer.ImportFolder));
             return;
         }
         importChoice.ClearOptions();
-        for (int i = 0; i < names.Count; i++) importChoice.AddOption(new DropdownOption(names[i]));
+        offeredImports.Clear();
+        offeredImports.AddRange(names);
+        for (int i = 0; i < names.Count; i++) importChoice.AddOption(new DropdownOption(Shortened(names[i])));
         importChoice.SetValueWithoutNotify(0);
-        if (importChoice.Caption != null) importChoice.Caption.Text = names[0];
+        if (importChoice.Caption != null) importChoice.Caption.Text = Shortened(names[0]);
         importPopup.Open();
     }
 
+    // The file names on offer, in the dropdown's order: a long one is shown shortened, and imported by its whole name.
+    private readonly List<string> offeredImports = new();
+
+    // Longest file name the dropdown shows whole; longer ones keep both ends (the id's start, the date) around "…".
+    private const int ShownNameLength = 52;
+
+    private static string Shortened(string name) => name.Length <= ShownNameLength ? name
+        : name.Substring(0, ShownNameLength / 2 - 1) + "…" + name.Substring(name.Length - ShownNameLength / 2);
+
     private void OnImportConfirmed()
     {
-        var chosen = importChoice.SelectedOption;
-        if (chosen != null) Import(chosen.Text);
+        int chosen = importChoice.Value;
+        if (chosen >= 0 && chosen < offeredImports.Count) Import(offeredImports[chosen]);
     }
 
     /// <summary>

@@ -160,6 +160,7 @@ public sealed partial class ProfileMenu : MenuBase
             PopupMessageBox.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
             return;
         }
+        // Other values out of the designer's ranges are brought into them when the game loads the layout.
         var zones = profile.hitzones;
         if (zones == null || zones.Count == 0)
         {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Collections;
 using ReflexBoard.Platform;
 
@@ -155,7 +156,7 @@ public sealed partial class GameController
         record.Calculate();
         // The points the HUD counted, so the record and the results page show the same score.
         record.score = currentScore;
-        Interlocked.Exchange(ref backgroundWriteFailure, null);
+        lateWriteFailures.Clear();
         try
         {
             using (SessionEndWrites()) logStore.Add(record);
@@ -163,9 +164,19 @@ public sealed partial class GameController
         catch (Exception e)
         {
             // Whatever went wrong with the disk, the player still gets the results of the game just played.
-            SaveFailure = Common.SaveFailure.From(e, logStore.Folder);
+            SaveFailure = RecordFailure(e);
             Scene.Log.Error("The session record of " + LogText.Quote(record.profileId) + " could not be stored: " + LogText.Reason(e));
         }
+    }
+
+    /// <summary>
+    /// The failure to show for the record: the writes run in order (the record, then its indexes), so when the first
+    /// failure is an index's, the record itself is on disk.
+    /// </summary>
+    private Common.SaveFailure RecordFailure(Exception e)
+    {
+        var failure = Common.SaveFailure.From(e, logStore.Folder);
+        return logStore.IsIndex(failure.FilePath) ? new Common.SaveFailure(failure.FilePath, failure.Reason) { OnlyIndex = true } : failure;
     }
 
     /// <summary>Ends every lighting of the session at once, without a time-out: the session time is over.</summary>
@@ -204,21 +215,36 @@ public sealed partial class GameController
 
     private void OnSessionWriteFailed(Exception e)
     {
-        // On the writing thread: the first failure is kept for the results page (taken at game over, 0.5 s later).
-        Interlocked.CompareExchange(ref backgroundWriteFailure, e, null);
+        // On the writing thread: game over takes the record's failures; later ones reach the page the frame after.
+        lateWriteFailures.Enqueue(e);
         Scene.Log.Error("A file of the session's end could not be written: " + LogText.Reason(e));
     }
 
-    /// <summary>The first write of the session's end that failed on the background thread, until game over takes it.</summary>
-    private Exception? backgroundWriteFailure;
+    /// <summary>Writes of the session's end that failed on the background thread, until game over or the next frame takes them.</summary>
+    private readonly ConcurrentQueue<Exception> lateWriteFailures = new();
+
+    /// <summary>
+    /// A write of the session's end that failed after game over (the best results, written behind the frame by the
+    /// results page), raised on the game's thread in the first frame after it failed, so the page can say so.
+    /// </summary>
+    public event Action<Common.SaveFailure>? LateSaveFailure;
+
+    public override void OnFrame()
+    {
+        if (lateWriteFailures.IsEmpty || IsSessionRunning) return;
+        while (lateWriteFailures.TryDequeue(out var e))
+            LateSaveFailure?.Invoke(RecordFailure(e));
+    }
 
     /// <summary>Raises GameOver, then puts the targets back even if a listener failed.</summary>
     private void EndSession(LogData? record)
     {
         // A record write that failed on the background thread is reported like one that failed at once.
-        var late = Interlocked.Exchange(ref backgroundWriteFailure, null);
+        // Every one of them is the record's (or its indexes'): the page shows the first, the log has them all.
+        Exception? late = null;
+        while (lateWriteFailures.TryDequeue(out var e)) late ??= e;
         if (record != null && SaveFailure == null && late != null)
-            SaveFailure = Common.SaveFailure.From(late, logStore.Folder);
+            SaveFailure = RecordFailure(late);
         try
         {
             // The results page updates the records in Prefs as it takes the results.

@@ -251,6 +251,13 @@ public sealed partial class GameController : Component
         var layout = ReadLayout();
         if (layout == null) return false;
         if (!CheckLayout(layout)) return false;
+        if (CurrentGameMode == GameMode.Custom)
+        {
+            // A playable layout with values the designer never allows plays with them brought into its ranges.
+            var changes = LayoutRules.Clamp(layout);
+            for (int i = 0; i < changes.Count; i++)
+                Scene.Log.Warning("The layout " + LogText.Quote(filename) + " plays with a value brought into the designer's range: " + changes[i] + ".");
+        }
 
         // Targets of a load that never became a session go back first, so no target is listed twice.
         if (placedZones.Count > 0 || freeZones.Count > 0) CleanUpHitzones();

@@ -140,10 +140,11 @@ public class ChartMenuTests
         Assert.Equal(6, menu.graphLine.vertices.Count);
         Assert.Equal(ChartMenu.GridFrameWidth(3), menu.graphGrid.Rect.SizeDelta.X);
         Assert.Equal(ChartMenu.ScrollContentWidth(3), menu.scrollContent.SizeDelta.X);
-        // The start-up rebuilt the index, which listed a missing record, from the record files: the damaged one was
-        // kept aside there; the undated ones are listed and skipped by the chart with a warning.
+        // The start-up took the missing record out of the index and kept the rest of it; the damaged record was kept
+        // aside on the way; the undated ones are listed and skipped by the chart with a warning.
         var folder = chart.App.DataRoot + "/logs/timed-play/";
         Assert.Single(Directory.GetFiles(folder, names[1] + ".corrupt-*"));
+        Assert.Empty(Directory.GetFiles(folder, "master.corrupt-*"));
         Assert.DoesNotContain(names[3], LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
         var skipped = chart.Warnings().Where(w => w.StartsWith("Chart: skipped", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, skipped.Count);

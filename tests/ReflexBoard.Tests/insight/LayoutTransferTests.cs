@@ -25,9 +25,23 @@ public class LayoutTransferTests
         { Layout(zones: ""), "it has no targets" },
         { Layout(zones: string.Join(",", Enumerable.Repeat(Zone, 26))), "it has 26 targets, more than the 25 a field holds" },
         { Layout(zones: Zone + ",null"), "target 2 is empty" },
-        { Layout(lit: 0), "its lit time (0 ms) is not positive" },
-        { Layout(spawn: -5), "its spawn interval (-5 ms) is not positive" },
-        { Layout(duration: 0), "its session length (0 s) is not positive" },
+        { Layout(lit: 0), "its lit time 0 ms is outside 250 to 3000 ms" },
+        { Layout(spawn: -5), "its spawn interval -5 ms is outside 250 to 3000 ms" },
+        { Layout(duration: 0), "its session length 0 s is outside 10 to 300 s" },
+        // The designer's ranges, at their edges and past them.
+        { Layout(duration: 10, spawn: 250, lit: 3000), null },
+        { Layout(duration: 300, spawn: 3000, lit: 250), null },
+        { Layout(duration: 9), "its session length 9 s is outside 10 to 300 s" },
+        { Layout(duration: 2147483647), "its session length 2147483647 s is outside 10 to 300 s" },
+        { Layout(spawn: 249), "its spawn interval 249 ms is outside 250 to 3000 ms" },
+        { Layout(lit: 3001), "its lit time 3001 ms is outside 250 to 3000 ms" },
+        { Layout(zones: "{\"x\":0,\"y\":0,\"size\":0.5,\"hitboxRadius\":2}"), null },
+        { Layout(zones: "{\"x\":0,\"y\":0,\"size\":1e30,\"hitboxRadius\":1}"), "target 1's size 1E+30 is outside 0.5 to 2" },
+        { Layout(zones: Zone + ",{\"x\":0,\"y\":0,\"size\":-5,\"hitboxRadius\":1}"), "target 2's size -5 is outside 0.5 to 2" },
+        { Layout(zones: "{\"x\":0,\"y\":0,\"size\":1,\"hitboxRadius\":0.49}"), "target 1's hit radius 0.49 is outside 0.5 to 2" },
+        { Layout(zones: "{\"x\":3e38,\"y\":0,\"size\":1,\"hitboxRadius\":1}"), "target 1's x position 3E+38 is outside -17.78 to 17.78" },
+        { Layout(zones: "{\"x\":0,\"y\":-5.01,\"size\":1,\"hitboxRadius\":1}"), "target 1's y position -5.01 is outside -5 to 5" },
+        { Layout(duration: 0, lit: 0), "its session length 0 s is outside 10 to 300 s (and 1 more)" },
         { Layout().Replace("1.5", "\"a\""), "it is not a layout file" },
     };
 
@@ -86,7 +100,7 @@ public class LayoutTransferTests
         Assert.Empty(list.cells);
         Assert.Equal(new[] { "master" }, Directory.GetFiles(app.ProfilesFolder).Select(Path.GetFileName));
         Assert.Equal(indexBefore, File.ReadAllText(app.ProfilesFolder + "master"));
-        Assert.Contains("a-bad.json was not imported: its lit time (0 ms) is not positive.", app.ToastMessages());
+        Assert.Contains("a-bad.json was not imported: its lit time 0 ms is outside 250 to 3000 ms.", app.ToastMessages());
 
         // The second becomes a layout of its own, under a fresh id (not the one in the file).
         Assert.True(list.Import("b-good.json"));

@@ -26,7 +26,7 @@ public class DataFolderLockTests
         return (p.ExitCode, err);
     }
 
-    // The lock file itself is left out: closing any handle to it would drop this process's POSIX lock.
+    // The lock file itself is left out: it holds the holder's process id, and .NET's own open of it would meet the lock.
     private static Dictionary<string, string> Snapshot(string root) =>
         Directory.GetFiles(root, "*", SearchOption.AllDirectories)
             .Where(f => Path.GetFileName(f) != "lock")

@@ -3,6 +3,7 @@ using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 using ReflexBoard.Tests.Menus.Game;
+using ReflexBoard.Tests.Platform.Data;
 
 namespace ReflexBoard.Tests.Reliability;
 
@@ -35,6 +36,86 @@ public class SaveFailureTests
         Assert.DoesNotContain(".tmp", line);
         Assert.NotNull(app.Game.SaveFailure);
         Assert.NotEqual("", results.resultsLabel.Text);
+    }
+
+    public static TheoryData<FreeplayMode> BestModes => new() { FreeplayMode.Timed, FreeplayMode.Endless };
+
+    [Theory]
+    [MemberData(nameof(BestModes))]
+    public void A_new_best_that_cannot_be_written_is_said_to_be_not_saved_and_is_not_the_best_at_the_next_start(FreeplayMode mode)
+    {
+        using var folder = new TempFolder();
+        string root = folder.Path;
+        SeamFileStore? files = null;
+        using (var app = GameApp.Start(new HeadlessOptions { Seed = 8, DataRoot = root, Files = r => files = new SeamFileStore(r) }))
+        {
+            app.OpenFreePlay(mode);
+            app.PressPlayAndCountDown();
+            // Only the records file refuses: the session's record itself is written.
+            files!.FailWrite = path => path.EndsWith("/prefs", StringComparison.Ordinal) ? SeamFileStore.ReadOnly() : null;
+            // Endless: a few hits make a score to beat no score, then the lives run out.
+            app.Player.HitsLitTargets = true;
+            var hit = new HashSet<ReflexBoard.Session.Hitzone>();
+            if (mode == FreeplayMode.Endless) app.Player.DelayFor = z => hit.Contains(z) || (hit.Count < 3 && hit.Add(z)) ? 0.3 : null;
+            var results = app.PlayToResults(mode == FreeplayMode.Endless ? 400 : 120);
+            files.WaitForWrites();
+            app.Host.Step(2);
+
+            Assert.True(results.IsNewBest);
+            Assert.Equal("Your best result could not be saved: the data folder is read-only (" + root + "/prefs).", results.saveProblemLabel.Text);
+        }
+        using var again = GameApp.Start(new HeadlessOptions { Seed = 9, DataRoot = root });
+        Assert.Equal(0, again.Prefs.GetInt(mode == FreeplayMode.Timed ? GameOverMenu.BestReactionSpeedKey : GameOverMenu.HighscoreKey, 0));
+    }
+
+    [PermissionsFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void With_the_data_root_not_writable_and_logs_writable_the_record_is_saved_and_the_best_is_said_to_be_not()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File("logs"));
+        using var app = GameApp.Start(new HeadlessOptions { Seed = 5, DataRoot = folder.Path });
+        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            app.OpenFreePlay(FreeplayMode.Timed);
+            app.PressPlayAndCountDown();
+            app.Player.HitsLitTargets = true;
+            var results = app.PlayToResults();
+            app.Scene.Services.Files.WaitForWrites();
+            app.Host.Step(2);
+
+            Assert.True(results.IsNewBest);
+            Assert.StartsWith("Your best result could not be saved: ", results.saveProblemLabel.Text);
+            Assert.EndsWith(folder.Path + "/prefs).", results.saveProblemLabel.Text);
+            Assert.Single(LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    [Fact]
+    public void A_record_written_whose_index_cannot_be_says_it_was_saved_and_is_listed_at_the_next_start()
+    {
+        using var folder = new TempFolder();
+        string root = folder.Path;
+        SeamFileStore? files = null;
+        using (var app = GameApp.Start(new HeadlessOptions { Seed = 5, DataRoot = root, Files = r => files = new SeamFileStore(r) }))
+        {
+            app.OpenFreePlay(FreeplayMode.Timed);
+            app.PressPlayAndCountDown();
+            // One free page: the record fits, its indexes do not.
+            files!.FailWrite = path => path.EndsWith("/master", StringComparison.Ordinal) ? SeamFileStore.DiskFull() : null;
+            app.Player.HitsLitTargets = true;
+            var results = app.PlayToResults();
+
+            Assert.Equal("This session was saved, but its index could not be updated: it will be listed at the next start (the disk is full: "
+                + root + "/logs/timed-play/master).", results.saveProblemLabel.Text);
+        }
+        using var again = GameApp.Start(new HeadlessOptions { Seed = 6, DataRoot = root });
+        Assert.Single(LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
     }
 
     [Fact]
@@ -76,5 +157,36 @@ public class SaveFailureTests
         var name = Assert.Single(LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
         var stored = File.ReadAllText(app.Host.DataRoot + "/logs/timed-play/" + name);
         Assert.Equal(stored, Json.Serialize(passed!, LogsJsonContext.Default.LogData));
+    }
+}
+
+/// <summary>A fact that needs folder permissions to stop this process's writes: skipped where they do not (root, Windows).</summary>
+public sealed class PermissionsFactAttribute : FactAttribute
+{
+    public PermissionsFactAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "Unix folder permissions are not Windows access rules.";
+        else if (!PermissionsStopWrites())
+            Skip = "Folder permissions do not stop this user's writes (root): the file seam covers the same failure.";
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static bool PermissionsStopWrites()
+    {
+        using var folder = new TempFolder();
+        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            File.WriteAllText(folder.File("probe"), "");
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 }

@@ -1,28 +1,30 @@
-using System.Runtime.InteropServices;
-using Microsoft.Win32.SafeHandles;
-
 namespace ReflexBoard.Platform;
 
 /// <summary>
 /// Opens a file for appending so that every write lands at the current end of the file, whoever else appends
 /// (O_APPEND where the OS has it); a link at the path is never followed.
 /// </summary>
-internal static partial class AppendFile
+internal static class AppendFile
 {
-    public static FileStream Open(string path)
+    /// <summary>
+    /// Opens <paramref name="path"/> for appending. On Linux and macOS a file there that is not this user's alone (a
+    /// hard link to a file elsewhere, or another user's file) is never written: its name gets a new file, and
+    /// <paramref name="replaced"/> says so.
+    /// </summary>
+    public static FileStream Open(string path, out bool replaced)
     {
-        if (OperatingSystem.IsLinux()) return OpenUnix(path, 0x1 | 0x40 | 0x400 | 0x20000 | 0x80000);
-        if (OperatingSystem.IsMacOS()) return OpenUnix(path, 0x1 | 0x200 | 0x8 | 0x100 | 0x1000000);
-        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        replaced = false;
+        if (!UnixFiles.Supported) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var handle = UnixFiles.OpenAppend(path, createNew: false);
+        var opened = UnixFiles.Identify(handle);
+        if (!UnixFiles.WritableInPlace(opened, path))
+        {
+            handle.Dispose();
+            // Removing the name leaves the other file as it is; the new one is created only if nothing took its place.
+            UnixFiles.Unlink(path);
+            handle = UnixFiles.OpenAppend(path, createNew: true);
+            replaced = true;
+        }
+        return new FileStream(handle, FileAccess.Write, bufferSize: 1);
     }
-
-    private static FileStream OpenUnix(string path, int flags)
-    {
-        int fd = OpenFile(path, flags, 0x1A4);
-        if (fd < 0) throw new IOException("Cannot open " + path + " for appending: error " + Marshal.GetLastPInvokeError() + ".");
-        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 1);
-    }
-
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int OpenFile(string path, int flags, int mode);
 }

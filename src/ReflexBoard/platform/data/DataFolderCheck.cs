@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+
 namespace ReflexBoard.Platform;
 
 /// <summary>
@@ -8,15 +10,23 @@ public static class DataFolderCheck
 {
     private const string ProbePrefix = "/.write-probe-";
 
+    // A name already taken (by a leftover, or by something planted there) costs a round; three are plenty.
+    private const int ProbeAttempts = 3;
+
     /// <summary>
     /// Creates <paramref name="dataRoot"/> if it is missing and proves it writable by creating and removing a probe
     /// file. Returns null when the folder can be used. A path that is, or lies under, a file is a fault of the
     /// command line when <paramref name="givenOnCommandLine"/> (exit 2); anything else is a fault of the machine (exit 1).
     /// </summary>
-    public static StartupFailure? Check(string dataRoot, bool givenOnCommandLine)
+    public static StartupFailure? Check(string dataRoot, bool givenOnCommandLine) => Check(dataRoot, givenOnCommandLine, NewProbeName);
+
+    /// <summary>The check, with the probe's names from <paramref name="probeNames"/> (a test plants something at the first).</summary>
+    internal static StartupFailure? Check(string dataRoot, bool givenOnCommandLine, Func<string> probeNames)
     {
         int wrongPathCode = givenOnCommandLine ? StartupFailure.BadCommandLine : StartupFailure.CannotRun;
         if (string.IsNullOrEmpty(dataRoot) || dataRoot.Contains('\0')) return Fail(dataRoot, "it is not a path", wrongPathCode);
+        var dangling = DanglingLinkTarget(dataRoot);
+        if (dangling != null) return Fail(dataRoot, "it is a link to " + dangling + ", which does not exist", wrongPathCode);
         if (File.Exists(dataRoot)) return Fail(dataRoot, "it is a file", wrongPathCode);
         var blocking = FileAbove(dataRoot);
         if (blocking != null) return Fail(dataRoot, blocking + " is a file, not a folder", wrongPathCode);
@@ -34,11 +44,24 @@ public static class DataFolderCheck
             return Fail(dataRoot, "it cannot be created (" + StartupFailure.OneLine(e.Message) + ")", StartupFailure.CannotRun);
         }
 
-        string probe = dataRoot + ProbePrefix + Environment.ProcessId;
         try
         {
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None)) { }
-            File.Delete(probe);
+            for (int attempt = 0; attempt < ProbeAttempts; attempt++)
+            {
+                string probe = dataRoot + ProbePrefix + probeNames();
+                // Created new or not at all: whatever sits at the name, a link above all, is never opened or followed.
+                try
+                {
+                    using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+                }
+                catch (IOException) when (FileKinds.Of(probe) != FileKind.Missing)
+                {
+                    continue;
+                }
+                File.Delete(probe);
+                return null;
+            }
+            return Fail(dataRoot, "it cannot be written (every probe file name was taken)", StartupFailure.CannotRun);
         }
         catch (UnauthorizedAccessException)
         {
@@ -48,7 +71,26 @@ public static class DataFolderCheck
         {
             return Fail(dataRoot, "it cannot be written (" + StartupFailure.OneLine(e.Message) + ")", StartupFailure.CannotRun);
         }
-        return null;
+    }
+
+    /// <summary>A name nobody can guess ahead of the start.</summary>
+    private static string NewProbeName() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
+
+    /// <summary>Where <paramref name="path"/> leads when it is a link to nothing, else null.</summary>
+    private static string? DanglingLinkTarget(string path)
+    {
+        if (FileKinds.Of(path) != FileKind.Link) return null;
+        var link = new FileInfo(path);
+        try
+        {
+            var last = link.ResolveLinkTarget(returnFinalTarget: true);
+            if (last != null && FileKinds.Of(last.FullName) != FileKind.Missing) return null;
+        }
+        catch (IOException)
+        {
+            // A loop of links leads nowhere either.
+        }
+        return link.LinkTarget ?? "nowhere";
     }
 
     /// <summary>The nearest existing ancestor of <paramref name="path"/> when that is a file, else null.</summary>

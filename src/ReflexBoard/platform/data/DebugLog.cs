@@ -31,7 +31,12 @@ public sealed class DebugLog : IDisposable
         LogFilePath = logFilePath;
         if (logFilePath is not null)
             file = OpenFile(logFilePath);
+        if (openingNote is not null)
+            Warning(openingNote);
     }
+
+    // What opening the file had to do that the log itself should say.
+    private string? openingNote;
 
     /// <summary>Raised after each entry is written, on the caller's thread.</summary>
     public event Action<LogEntry>? Logged;
@@ -143,7 +148,9 @@ public sealed class DebugLog : IDisposable
             RotateIfLarge(path);
             // Appended with O_APPEND: a second writer (another tool, a second game refused by the folder lock) never
             // writes over a line.
-            var stream = AppendFile.Open(path);
+            var stream = AppendFile.Open(path, out bool replaced);
+            if (replaced)
+                openingNote = "Debug log file " + path + " was a link to another file or not this user's; that file was left alone and a new log started.";
             return new StreamWriter(stream, FileStore.Utf8NoBom, bufferSize: 1 << 16) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -152,6 +152,7 @@ public class FileStore
             case FileKind.Regular: break;
             default: throw new StoredFileException(path, "is not a regular file");
         }
+        RefuseLockFile(path, real, followsLinks: true);
         byte[] bytes;
         using (var stream = new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
         {
@@ -194,6 +195,14 @@ public class FileStore
         var name = Path.GetFileName(path);
         var folder = ResolveInside(Path.GetDirectoryName(path) ?? DataRoot);
         var target = Path.Join(folder, name);
+        try
+        {
+            RefuseLockFile(path, target, followsLinks: false);
+        }
+        catch (StoredFileException refused)
+        {
+            throw new StoreWriteException(path, refused);
+        }
         if (FileKinds.Of(target) == FileKind.Directory)
             throw new StoreWriteException(path, new StoredFileException(path, "is a folder, not a file"));
         // Same folder, so the rename never crosses a file system; the random part keeps two writers apart.
@@ -227,6 +236,7 @@ public class FileStore
         WaitForWrites();
         var real = Path.Join(ResolveInside(Path.GetDirectoryName(path) ?? DataRoot), Path.GetFileName(path));
         if (FileKinds.Of(real) == FileKind.Missing) return;
+        RefuseLockFile(path, real, followsLinks: false);
         BeforeOperation(FileOperation.Delete, path);
         File.Delete(real);
     }
@@ -240,6 +250,7 @@ public class FileStore
         WaitForWrites();
         var from = Path.Join(ResolveInside(Path.GetDirectoryName(path) ?? DataRoot), Path.GetFileName(path));
         var to = Path.Join(ResolveInside(Path.GetDirectoryName(newPath) ?? DataRoot), Path.GetFileName(newPath));
+        RefuseLockFile(path, from, followsLinks: false);
         BeforeOperation(FileOperation.MoveAside, path);
         if (FileKinds.Of(from) == FileKind.Directory) Directory.Move(from, to);
         else File.Move(from, to, overwrite: false);
@@ -325,6 +336,36 @@ public class FileStore
             || (root.Length > 0 && IsSeparator(root[^1]) && real.StartsWith(root, comparison));
         if (!inside) throw new StoredFileException(path, "leads outside the data folder");
         return real;
+    }
+
+    /// <summary>
+    /// The data folder's lock file belongs to <see cref="DataFolderLock"/> alone: no stored file, import or folder
+    /// operation may be it or, where <paramref name="followsLinks"/> (a read opens what the name leads to), a hard
+    /// link to it. <paramref name="real"/> is the entry's path with the links on the way resolved.
+    /// </summary>
+    /// <exception cref="StoredFileException">It is the lock file, or a link to it.</exception>
+    private void RefuseLockFile(string path, string real, bool followsLinks)
+    {
+        var lockPath = LockPath();
+        var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        if (real.Equals(lockPath, comparison)) throw new StoredFileException(path, "is the data folder's lock file");
+        if (!followsLinks || !UnixFiles.Supported) return;
+        var here = UnixFiles.Identify(real);
+        if (here == null || here.Value.Links < 2) return;
+        var held = UnixFiles.Identify(lockPath);
+        if (held != null && held.Value.SameFile(here.Value))
+            throw new StoredFileException(path, "is a link to the data folder's lock file");
+    }
+
+    private string? lockPath;
+
+    private string LockPath()
+    {
+        if (lockPath != null) return lockPath;
+        var path = Path.TrimEndingDirectorySeparator(RealRoot()) + DataFolderLock.FileName;
+        // Kept once the folder exists, so its real path is known for good.
+        if (realRoot != null) lockPath = path;
+        return path;
     }
 
     /// <summary>

@@ -121,7 +121,7 @@ public class ProfileFileFaultTests
     }
 
     [Fact]
-    public void A_target_size_outside_the_sliders_range_is_kept_until_its_slider_is_moved()
+    public void A_target_size_outside_the_sliders_range_opens_brought_into_it_with_a_note_and_counts_as_a_change()
     {
         using var data = new TempFolder();
         SeedIndex(data, (Id, "Big", 20));
@@ -133,8 +133,10 @@ public class ProfileFileFaultTests
         var zone = designer.hitzones[0];
         app.TapWorld(new Vector2(zone.Transform.Position.X, zone.Transform.Position.Y));
         Assert.Same(zone, designer.selectedHitzone);
-        Assert.Equal((2.0f, 3.0f), (designer.hitzoneSize.Value, zone.SpriteSize));
-        Assert.False(designer.HasUnsavedChanges);
+        Assert.Equal((2.0f, 2.0f), (designer.hitzoneSize.Value, zone.SpriteSize));
+        Assert.Contains(app.Logged(LogLevel.Warning), m => m.Contains("target 1's size 3 is outside 0.5 to 2", StringComparison.Ordinal));
+        // The file still holds 3: leaving asks, and a save stores the value in range.
+        Assert.True(designer.HasUnsavedChanges);
         app.SetSlider(designer.hitzoneSize, 1.5f);
         Assert.Equal(1.5f, zone.SpriteSize);
     }
@@ -220,8 +222,34 @@ public class ProfileFileFaultTests
         app.Panel.NameText = "Second";
         app.Tap(designer.SaveButton);
         Assert.Equal("First", Assert.Single(ProfileLibrary.Instance.MasterFile!.profiles).profileName);
-        Assert.Contains("The layout was not saved: its file could not be written.", app.ToastMessages());
+        // The file holds the save, so the toast says so, and that the list catches up at the next start.
+        Assert.Contains("The layout was saved, but the list of layouts could not be updated: it will be listed at the next start.", app.ToastMessages());
         Assert.DoesNotContain("Second saved", app.ToastMessages());
+        Assert.Equal("Second", Util.LoadProfile(app.Scene.Services.Files, app.ProfilesFolder + designer.filename).profileName);
+        Assert.False(designer.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void A_layout_saved_whose_index_cannot_be_written_is_listed_at_the_next_start_as_the_toast_says()
+    {
+        using var data = new TempFolder();
+        string id;
+        using (var app = CustomApp.Start(data.Path))
+        {
+            app.OpenList();
+            var designer = app.CreateNew();
+            id = designer.filename;
+            app.DoubleTapWorld(new Vector2(0, 0));
+            File.Delete(app.ProfilesFolder + "master");
+            Directory.CreateDirectory(app.ProfilesFolder + "master");
+            app.Panel.NameText = "Kept";
+            app.Tap(designer.SaveButton);
+            Assert.Contains("The layout was saved, but the list of layouts could not be updated: it will be listed at the next start.", app.ToastMessages());
+        }
+        Directory.Delete(data.File("profiles/master"));
+        using var again = CustomApp.Start(data.Path);
+        var row = Assert.Single(again.OpenList().cells);
+        Assert.Equal((id, "Kept"), (row.filename, row.profileTitle.Text));
     }
 
     [Fact]

@@ -70,7 +70,8 @@ public class SessionSummaryTests
         var files = LogProfileMasterFile.Load(store, Timed)!.files;
         Assert.Equal(2, files.Count);
         Assert.Equal(first, files[0]);
-        Assert.Single(Directory.GetFiles(folder.Path + "/logs/timed-play", "master.corrupt-*"));
+        // The name that leads nowhere is taken out; the rest of the index is sound and stays where it is.
+        Assert.Empty(Directory.GetFiles(folder.Path + "/logs/timed-play", "master.corrupt-*"));
     }
 
     public static TheoryData<string, Func<string, List<string>, string?>> Summaries => new()
