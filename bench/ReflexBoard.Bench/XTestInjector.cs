@@ -12,7 +12,7 @@ public sealed class XTestInjector : IDisposable
 {
     private const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
 
-    [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(X11)] private static extern IntPtr XOpenDisplay(string? name);
     [DllImport(X11)] private static extern int XFlush(IntPtr display);
     [DllImport(X11)] private static extern int XSync(IntPtr display, bool discard);
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
@@ -26,9 +26,15 @@ public sealed class XTestInjector : IDisposable
     private readonly IntPtr display;
 
     public XTestInjector()
+        : this(null)
     {
-        display = XOpenDisplay(IntPtr.Zero);
-        if (display == IntPtr.Zero) throw new InvalidOperationException("Cannot open the X display.");
+    }
+
+    /// <summary>Sends to the display named like DISPLAY (":42"); null: the one in DISPLAY.</summary>
+    public XTestInjector(string? displayName)
+    {
+        display = XOpenDisplay(displayName);
+        if (display == IntPtr.Zero) throw new InvalidOperationException("Cannot open the X display " + (displayName ?? "in DISPLAY") + ".");
     }
 
     /// <summary>The monotonic clock in seconds (CLOCK_MONOTONIC on Linux).</summary>
@@ -48,6 +54,19 @@ public sealed class XTestInjector : IDisposable
         XTestFakeButtonEvent(display, 1, press, 0);
         XFlush(display);
         return t;
+    }
+
+    /// <summary>
+    /// Presses (or releases) the primary button and waits for the server's answer: returns the monotonic time just
+    /// before sending and the time its answer came. The server stamped the press between the two; on a busy machine
+    /// they can lie milliseconds apart.
+    /// </summary>
+    public (double Sent, double Taken) ButtonTaken(bool press)
+    {
+        double sent = Monotonic;
+        XTestFakeButtonEvent(display, 1, press, 0);
+        XSync(display, false);
+        return (sent, Monotonic);
     }
 
     /// <summary>Presses (or releases) the space bar; returns the monotonic time just before sending.</summary>

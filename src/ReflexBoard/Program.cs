@@ -29,7 +29,8 @@ public static class Program
         // One game per data folder, for the whole run: two writers would overwrite each other's records.
         using var folderLock = DataFolderLock.TryAcquire(dataRoot, out var refusal);
         if (folderLock == null) return new StartupFailure(StartupFailure.CannotRun, refusal!).Report();
-        if (!DisplayCheck.HasDisplay()) return DisplayCheck.NoDisplay.Report();
+        var noDisplay = DisplayCheck.Check(Console.Error.WriteLine);
+        if (noDisplay != null) return noDisplay.Report();
         return Run(options, dataRoot);
     }
 

@@ -14,14 +14,15 @@ public sealed record GameRun(int ExitCode, string Stdout, string Stderr, TimeSpa
 public static class GameProcess
 {
     /// <summary>
-    /// Runs the game with <paramref name="args"/>; <paramref name="environment"/> sets variables (a null value removes
-    /// one). A run still going after <paramref name="timeoutSeconds"/> is killed and fails the test.
+    /// Runs the game with <paramref name="args"/> and the run's own home (see <see cref="TestHome"/>);
+    /// <paramref name="environment"/> sets variables (a null value removes one). A run still going after <paramref name="timeoutSeconds"/> is killed and fails the test.
     /// </summary>
     public static GameRun Run(string[] args, IReadOnlyDictionary<string, string?>? environment = null, double timeoutSeconds = 30)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(WindowDriver.GameAssembly());
         foreach (var a in args) psi.ArgumentList.Add(a);
+        TestHome.Apply(psi);
         if (environment != null)
             foreach (var (name, value) in environment)
             {

@@ -73,7 +73,11 @@ public sealed partial class GameOverMenu
     public override void OnCreated()
     {
         base.OnCreated();
-        if (gameController != null) gameController.LateSaveFailure += ShowLateSaveFailure;
+        if (gameController != null)
+        {
+            gameController.LateSaveFailure += ShowLateSaveFailure;
+            gameController.RecordStored += RecordBest;
+        }
         var theme = Theme;
         var frame = PageFrame.Create(Transform, theme, Tr("game-over-title"));
         var column = frame.Column;

@@ -69,13 +69,33 @@ public sealed partial class GameOverMenu : MenuBase
             return;
         }
         if (logData == null) return;
-        // A task without a kept best (played before bests were kept per level and layout) starts from its log.
-        var logged = bests.BestOf(logData) == null ? RecentSessions.BestLogged(LogFileManager.Instance, logData, Scene.Log) : null;
-        var outcome = bests.RecordSession(logData, logged);
+        var outcome = ReferenceEquals(bestRecordedFor, logData) ? recordedOutcome : Record(bests, logData);
+        bestRecordedFor = null;
         if (outcome.BelowMinimumAccuracy)
             AddNote(TemplateText.Format(Tr("game-over-accuracy-rule"), BestResults.MinimumAccuracy, logData.successHitRatio));
         if (StallNote.For(logData, Tr) is { } stalls) AddNote(stalls);
         ShowTimed(logData, score, outcome.IsNewBest);
+    }
+
+    /// <summary>The session whose best was taken when its record was stored, and what came of it.</summary>
+    private LogData? bestRecordedFor;
+    private SessionOutcome recordedOutcome;
+
+    /// <summary>
+    /// Takes a finished session's best into the records the moment its record is stored, before the results show:
+    /// the page only shows what came of it, so closing the window before then loses nothing.
+    /// </summary>
+    public void RecordBest(LogData record)
+    {
+        recordedOutcome = Record(new BestResults(Scene.Services.Prefs), record);
+        bestRecordedFor = record;
+    }
+
+    private SessionOutcome Record(BestResults bests, LogData record)
+    {
+        // A task without a kept best (played before bests were kept per level and layout) starts from its log.
+        var logged = bests.BestOf(record) == null ? RecentSessions.BestLogged(LogFileManager.Instance, record, Scene.Log) : null;
+        return bests.RecordSession(record, logged);
     }
 
     /// <summary>

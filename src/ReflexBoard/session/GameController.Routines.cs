@@ -157,9 +157,10 @@ public sealed partial class GameController
         // The points the HUD counted, so the record and the results page show the same score.
         record.score = currentScore;
         lateWriteFailures.Clear();
+        using var writes = SessionEndWrites();
         try
         {
-            using (SessionEndWrites()) logStore.Add(record);
+            logStore.Add(record);
         }
         catch (Exception e)
         {
@@ -167,7 +168,22 @@ public sealed partial class GameController
             SaveFailure = RecordFailure(e);
             Scene.Log.Error("The session record of " + LogText.Quote(record.profileId) + " could not be stored: " + LogText.Reason(e));
         }
+        try
+        {
+            // In the same frame and behind it like the record, so a window closed in the tail keeps a new best too.
+            RecordStored?.Invoke(record);
+        }
+        catch (Exception e)
+        {
+            Scene.Log.Error("A listener of the stored record of " + LogText.Quote(record.profileId) + " failed: " + LogText.Reason(e));
+        }
     }
+
+    /// <summary>
+    /// Raised in the frame a Timed or Custom session's time ran out, once its record was handed to the log store,
+    /// two seconds before <see cref="GameOver"/>. Files the listeners write then go behind the frame with the record's.
+    /// </summary>
+    public event Action<LogData>? RecordStored;
 
     /// <summary>
     /// The failure to show for the record: the writes run in order (the record, then its indexes), so when the first

@@ -13,8 +13,11 @@ namespace ReflexBoard.Tests.Reliability;
 /// <summary>
 /// Seeded whole-app runs: sessions of every mode with random taps, the app closed in the middle of games, and saves
 /// failing at random. No invariant may break: every target in exactly one state, every finished session's record
-/// listed once, best results only from finished sessions, and memory flat.
+/// listed once, best results only from finished sessions (a Timed or Custom one is finished when its time runs out,
+/// even if the app is closed in the tail before its results), and memory flat.
 /// </summary>
+// The whole process's managed heap is measured: it runs alone, after the parallel tests and their window games.
+[Collection(SerialCollection.Name)]
 public class SeededSessionTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     /// <summary>Sessions in the default run; the soak run of .ci/run sets REFLEXBOARD_SOAK_SESSIONS=1000.</summary>
@@ -147,7 +150,14 @@ public class SeededSessionTests(Xunit.Abstractions.ITestOutputHelper output)
             var results = app.Menu<GameOverMenu>();
             while (results.State != MenuState.Shown)
             {
-                if (plan.QuitAfter is double quit && app.Host.Time - started > quit && over == null) return false;
+                if (plan.QuitAfter is double quit && app.Host.Time - started > quit && over == null)
+                {
+                    // Closed in the tail: the session was decided when its time ran out, and it was stored then with its
+                    // best. Whether its writes behind the frame got through is not known yet, so it counts as not saved.
+                    if (plan.Mode != GameMode.Endless && game.IsEnding && game.logData != null)
+                        finished.Add((plan.Mode, game.currentScore, game.logData, false));
+                    return false;
+                }
                 if (missesLeft > 0 && random.NextDouble() < 0.02)
                 {
                     player.Miss();

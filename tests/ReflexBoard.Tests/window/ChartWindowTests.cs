@@ -4,7 +4,6 @@ using ReflexBoard.Tests.Platform.Data;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable: the chart of 30 logged Timed sessions, opened from the main menu by a click.</summary>
-[Collection(SerialCollection.Name)]
 public class ChartWindowTests
 {
     private static readonly (int R, int G, int B) Grid = (0x33, 0x3D, 0x6B), Accent = (0x4F, 0xD1, 0xC5);
@@ -21,8 +20,7 @@ public class ChartWindowTests
         game.WaitForMainMenu();
         game.ClickControl("MainMenu", "Charts");
         game.WaitForControl(10, "ChartMenu", "Dropdown");
-        // 30 records one per frame, then the two-second rise.
-        Thread.Sleep(3500);
+        WaitForRisen(game);
         var shot = Capture(game);
         game.Screenshot("chart");
 
@@ -44,6 +42,24 @@ public class ChartWindowTests
         double axisText = Share(shot, axis.Left, axis.Left + axis.Width, axis.Top - 20 * unit, axis.Top + axis.Height + 20 * unit, Muted, 40);
         Assert.True(axisText > 0.01, $"axis labels cover {axisText:P2} of their column");
         Assert.Equal(0, game.Close());
+    }
+
+    /// <summary>
+    /// Waits until the chart has loaded its records (one per frame) and risen (two seconds): the value labels ride
+    /// the line up from the base line, where they all stand at one height, and come to rest at different heights.
+    /// </summary>
+    internal static void WaitForRisen(WindowDriver game)
+    {
+        List<UiControl> labels = new(), previous = new();
+        game.WaitFor("the chart's value labels risen and at rest", () => string.Join("; ", labels.Take(5)), () =>
+        {
+            labels = game.FindControls("ChartMenu", "Labels", "Value");
+            bool risen = labels.Count >= 2 && labels.Max(l => l.Top) - labels.Min(l => l.Top) > 2
+                         && labels.Count == previous.Count && labels.Zip(previous).All(p => p.First.SamePlace(p.Second));
+            previous = labels;
+            if (!risen) Thread.Sleep(150);
+            return risen;
+        }, 60);
     }
 
     /// <summary>The game's window as raw 8-bit RGB, row by row from its top left.</summary>

@@ -3,7 +3,6 @@ using System.Text.Json;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable: a custom layout built with real clicks and keys, saved, and played as a Custom game.</summary>
-[Collection(SerialCollection.Name)]
 public class CustomModeWindowTests
 {
     // The play field: 72 pixels per world unit in the 1280 × 720 window, the origin in the middle.
@@ -23,22 +22,21 @@ public class CustomModeWindowTests
         foreach (var (wx, wy) in new[] { (-4f, 1f), (-1f, -1.5f), (1.5f, 1.5f) })
         {
             var (x, y) = Field(wx, wy);
+            var before = game.Screenshot("placing");
             game.DoubleClick(x, y);
-            Thread.Sleep(450);
+            game.WaitForPictureChange(before, $"a target placed at {x},{y}");
         }
 
         // The name typed into the restored panel, the shortest session (a click left of the track), then save.
         game.ClickControl("ProfileDesignerMenu", "Minimize");
         game.ClickControl("ProfileDesignerMenu", "Name");
-        Thread.Sleep(200);
+        game.WaitForFocus(10, "ProfileDesignerMenu", "Name");
         game.Type("Window drill");
         game.Key("Return");
         var slider = game.WaitForControl(5, "ProfileDesignerMenu", "SessionDurationSlider");
         game.Click((int)slider.Left + 2, slider.Center.Y);
-        Thread.Sleep(200);
         game.ClickControl("ProfileDesignerMenu", "Minimize");
-        Thread.Sleep(300);
-        var designer = game.Screenshot("1-designer");
+        var designer = game.WaitForStillPicture("1-designer");
         game.ClickControl("ProfileDesignerMenu", "Save");
 
         string folder = Path.Combine(game.DataDir, "profiles");

@@ -3,7 +3,6 @@ using System.Diagnostics;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real window's close request in the designer with a change not saved, and a signal there.</summary>
-[Collection(SerialCollection.Name)]
 public class DesignerCloseWindowTests
 {
     private static WindowDriver DesignerWithAChange()
@@ -14,8 +13,9 @@ public class DesignerCloseWindowTests
         game.ClickControl("MainMenu", "ProMode");
         game.ClickControl("ProfileMenu", "Create");
         game.WaitForControl(10, "ProfileDesignerMenu", "Save");
+        var before = game.Screenshot("designer-empty");
         game.DoubleClick(640 - 72 * 3, 360);
-        Thread.Sleep(450);
+        game.WaitForPictureChange(before, "a target placed on the field");
         return game;
     }
 

@@ -1,7 +1,6 @@
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable in a real window: it opens, draws, takes a click and closes cleanly.</summary>
-[Collection(SerialCollection.Name)]
 public class EngineWindowTests
 {
     [WindowFact]
@@ -21,8 +20,8 @@ public class EngineWindowTests
 
         game.Key("F12");
         var shots = Path.Combine(game.DataDir, "screenshots");
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (DateTime.UtcNow < deadline && !(Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0)) Thread.Sleep(100);
+        game.WaitFor("a screenshot in " + shots, () => Directory.Exists(shots) ? string.Join(", ", Directory.GetFiles(shots)) : "no folder",
+            () => Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0, 30);
         var saved = Directory.GetFiles(shots, "*.png");
         Assert.Single(saved);
         Assert.True(WindowDriver.ColourCount(saved[0]) > 20, "the saved screenshot is blank");
@@ -36,6 +35,7 @@ public class EngineWindowTests
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(WindowDriver.GameAssembly());
+        TestHome.Apply(psi);
         psi.ArgumentList.Add("--window");
         psi.ArgumentList.Add("huge");
         using var p = System.Diagnostics.Process.Start(psi)!;
@@ -51,6 +51,7 @@ public class EngineWindowTests
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(WindowDriver.GameAssembly());
+        TestHome.Apply(psi);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
         using var p = System.Diagnostics.Process.Start(psi)!;

@@ -3,7 +3,6 @@ using System.Globalization;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>A test that needs a display of its own, with or without a window manager; skipped with the reason where it cannot run.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class PrivateDisplayTheoryAttribute : TheoryAttribute
 {
     public PrivateDisplayTheoryAttribute()
@@ -32,17 +31,18 @@ public class FullscreenWindowTests
         Assert.True(WindowDriver.WaitUntil(() => Size(display, id) == (ScreenWidth, ScreenHeight), 10),
             $"--fullscreen gave a window of {Size(display, id)}");
         game.WaitForMainMenu();
+        WaitForLayout(game, ScreenWidth, ScreenHeight);
         AssertMenuFitted(game, "1-fullscreen", ScreenWidth, ScreenHeight);
 
         game.Key("F11");
         Assert.True(WindowDriver.WaitUntil(() => Size(display, id) == (800, 600), 10), $"F11 left a window of {Size(display, id)}");
-        Thread.Sleep(500);
+        WaitForLayout(game, 800, 600);
         AssertMenuFitted(game, "2-window", 800, 600);
 
         game.Key("F11");
         Assert.True(WindowDriver.WaitUntil(() => Size(display, id) == (ScreenWidth, ScreenHeight), 10),
             $"F11 gave a window of {Size(display, id)}");
-        Thread.Sleep(500);
+        WaitForLayout(game, ScreenWidth, ScreenHeight);
         AssertMenuFitted(game, "3-fullscreen-again", ScreenWidth, ScreenHeight);
 
         Assert.Equal(0, game.Close());
@@ -59,14 +59,14 @@ public class FullscreenWindowTests
         game.WaitForMainMenu();
         display.Tool("xdotool", "windowsize", id, "1000", "700");
         Assert.True(WindowDriver.WaitUntil(() => Size(display, id) == (1000, 700), 10), $"the resize gave {Size(display, id)}");
-        Thread.Sleep(500);
+        WaitForLayout(game, 1000, 700);
         AssertMenuFitted(game, "1-resized", 1000, 700);
 
         game.Key("F11");
         Assert.True(WindowDriver.WaitUntil(() => Size(display, id) == (ScreenWidth, ScreenHeight), 10), $"F11 gave {Size(display, id)}");
         game.Key("F11");
         Assert.True(WindowDriver.WaitUntil(() => Size(display, id) == (1000, 700), 10), $"leaving full screen gave {Size(display, id)}");
-        Thread.Sleep(500);
+        WaitForLayout(game, 1000, 700);
         AssertMenuFitted(game, "2-back", 1000, 700);
         Assert.Equal(0, game.Close());
     }
@@ -79,6 +79,25 @@ public class FullscreenWindowTests
         if (at < 0) return (0, 0);
         var parts = text[(at + 9)..].Trim().Split('\n')[0].Split('x');
         return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Waits until the game has laid the page out for a window of this size: the settings button has come to rest
+    /// 20 canvas units from the bottom-right corner (the canvas fits 1920 × 1080 into the window).
+    /// </summary>
+    private static void WaitForLayout(WindowDriver game, int width, int height)
+    {
+        float scale = MathF.Min(width / 1920f, height / 1080f), corner = 20 * scale;
+        UiControl? seen = null, previous = null;
+        game.WaitFor($"the settings button at rest in the corner of a {width}x{height} window", () => seen?.ToString() ?? "nowhere", () =>
+        {
+            seen = game.FindControl("SettingsButton");
+            bool placed = seen != null && Math.Abs(seen.Left + seen.Width - (width - corner)) <= 2 && Math.Abs(seen.Top + seen.Height - (height - corner)) <= 2;
+            bool settled = placed && previous != null && seen!.SamePlace(previous);
+            previous = placed ? seen : null;
+            if (!settled) Thread.Sleep(150);
+            return settled;
+        }, 30);
     }
 
     /// <summary>

@@ -6,7 +6,6 @@ using ReflexBoard.Tests.Platform.Data;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable: the heat map and a session's histogram, opened from the chart page by clicks.</summary>
-[Collection(SerialCollection.Name)]
 public class InsightWindowTests
 {
     /// <summary>Twelve Timed sessions whose hits spread over the layout's first eight targets, slower to the right.</summary>
@@ -41,24 +40,22 @@ public class InsightWindowTests
         game.WaitForMainMenu();
         game.ClickControl("MainMenu", "Charts");
         game.WaitForControl(10, "ChartMenu", "Dropdown");
-        Thread.Sleep(3000);
+        ChartWindowTests.WaitForRisen(game);
 
         game.ClickControl("ChartMenu", "BottomBar", "Targets");
-        game.WaitForControl(5, "HeatmapPopup", "Confirm");
-        Thread.Sleep(400);
-        var heat = game.Screenshot("heatmap-" + width + "x" + height);
+        game.WaitForShown(10, "HeatmapPopup", "Confirm");
+        var heat = game.WaitForStillPicture("heatmap-" + width + "x" + height);
         // Eight coloured targets, ten dark ones, the scale and the scatter: far more colours than a blank page.
         Assert.True(WindowDriver.ColourCount(heat) > 400, "the heat map shows " + WindowDriver.ColourCount(heat) + " colours");
         game.ClickControl("HeatmapPopup", "Confirm");
-        Thread.Sleep(600);
+        game.WaitForGone(10, "HeatmapPopup", "Confirm");
 
         // The newest session's point: the right end of the picker strip.
         var picker = game.WaitForControl(5, "ChartMenu", "Picker");
         int x = (int)(picker.Left + picker.Width - picker.Width / 24f);
         game.Click(Math.Min(x, width - 200), (int)(picker.Top + picker.Height * 0.6f));
-        game.WaitForControl(5, "DistributionPopup", "Confirm");
-        Thread.Sleep(400);
-        var histogram = game.Screenshot("histogram-" + width + "x" + height);
+        game.WaitForShown(10, "DistributionPopup", "Confirm");
+        var histogram = game.WaitForStillPicture("histogram-" + width + "x" + height);
         Assert.True(WindowDriver.ColourCount(histogram) > 200, "the histogram shows " + WindowDriver.ColourCount(histogram) + " colours");
         Assert.True(WindowDriver.Difference(heat, histogram) > 0.01);
         Assert.Equal(0, game.Close());

@@ -1,7 +1,6 @@
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable: the main menu arrives after the start-up wait, and the option menu stores a change as it is made.</summary>
-[Collection(SerialCollection.Name)]
 public class MainMenuWindowTests
 {
     [WindowTheory]
@@ -31,7 +30,7 @@ public class MainMenuWindowTests
 
         game.Click(toggle.Center.X, toggle.Center.Y);
         var settingsFile = Path.Combine(game.DataDir, "settings");
-        Assert.True(WindowDriver.WaitUntil(() => File.Exists(settingsFile), 5), "the change was not written when it was made");
+        Assert.True(WindowDriver.WaitUntil(() => File.Exists(settingsFile), 30), "the change was not written when it was made");
         Assert.Contains("\"showTouchRing\":false", File.ReadAllText(settingsFile));
         game.ClickControl("OptionMenu", "Back");
         Assert.Contains("\"showTouchRing\":false", File.ReadAllText(settingsFile));
@@ -63,7 +62,7 @@ public class MainMenuWindowTests
         game.WaitForMainMenu();
         var menu = game.Screenshot("menu");
         game.Key("Escape");
-        Thread.Sleep(600);
+        game.WaitForShown(10, "QuitPopup", "Confirm");
         Assert.False(game.HasExited, "Esc alone closed the game");
         Assert.True(WindowDriver.Difference(menu, game.Screenshot("popup")) > 0.2, "Esc did not bring up the quit popup");
         game.Key("Return");

@@ -4,7 +4,6 @@ using ReflexBoard.Services;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable on a fresh data folder: the news button offers the release notes, read with real clicks.</summary>
-[Collection(SerialCollection.Name)]
 public class NewsWindowTests
 {
     [WindowTheory]
@@ -34,9 +33,8 @@ public class NewsWindowTests
 
         game.ClickControl("NewsMenu", "Back");
         game.WaitForControl(5, "MainMenu", "FreePlay");
-        game.WaitForControl(5, "InfoButton");
-        // Everything is read: the button does not come back with the page.
-        Thread.Sleep(600);
+        // Everything is read: the button does not come back with the page, whose corner buttons have all arrived.
+        game.WaitForShown(10, "InfoButton");
         Assert.False(game.FindControl("NewsButton")?.Reacts ?? false, "the news button came back with nothing unread");
         Assert.Equal(0, game.Close());
     }

@@ -3,7 +3,6 @@ using System.Diagnostics;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real window: a game pauses when another window takes the focus, and Esc and the panel's buttons work.</summary>
-[Collection(SerialCollection.Name)]
 public class PauseWindowTests
 {
     [PrivateDisplayTheory]

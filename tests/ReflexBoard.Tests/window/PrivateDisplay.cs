@@ -26,7 +26,6 @@ public sealed class PrivateDisplay : IDisposable
     {
         var reason = WindowDriver.SkipReason();
         if (reason != null) return reason;
-        if (!OnPath("Xvfb")) return "Xvfb is not installed (apt-get install xvfb).";
         if (withWindowManager && !OnPath("openbox")) return "openbox is not installed (apt-get install openbox).";
         return null;
     }
@@ -35,21 +34,23 @@ public sealed class PrivateDisplay : IDisposable
     {
         // -displayfd: the server picks a free display number and writes it on the given descriptor (1: stdout).
         var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        TestHome.Apply(psi);
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var server = Process.Start(psi)!;
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
         var line = server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(line.Result))
+        if (!line.Wait(StartLimit) || string.IsNullOrWhiteSpace(line.Result))
         {
             server.Kill();
-            throw new InvalidOperationException("Xvfb did not start.");
+            throw new InvalidOperationException($"Xvfb did not name its display within {StartLimit.TotalSeconds} s.");
         }
         string name = ":" + line.Result.Trim();
         Process? wm = null;
         if (withWindowManager)
         {
             var wmInfo = new ProcessStartInfo("openbox") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            TestHome.Apply(wmInfo);
             wmInfo.Environment["DISPLAY"] = name;
             wm = Process.Start(wmInfo)!;
             wm.OutputDataReceived += (_, _) => { };
@@ -58,10 +59,11 @@ public sealed class PrivateDisplay : IDisposable
             wm.BeginErrorReadLine();
             var display = new PrivateDisplay(server, name, wm);
             // The manager announces itself on the root window once it runs.
-            if (!WindowDriver.WaitUntil(() => display.Tool("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal), 10))
+            string seen = "";
+            if (!WindowDriver.WaitUntil(() => (seen = display.Tool("xprop", "-root", "_NET_SUPPORTING_WM_CHECK")).Contains("window id", StringComparison.Ordinal), StartLimit.TotalSeconds))
             {
                 display.Dispose();
-                throw new InvalidOperationException("openbox did not start.");
+                throw new InvalidOperationException($"openbox did not announce itself on {name} within {StartLimit.TotalSeconds} s; the root window said: {seen.Trim()}");
             }
             return display;
         }
@@ -72,17 +74,38 @@ public sealed class PrivateDisplay : IDisposable
     public string Tool(string file, params string[] args)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        TestHome.Apply(psi);
         psi.Environment["DISPLAY"] = Name;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         p.StandardError.ReadToEndAsync();
-        p.WaitForExit(10_000);
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish within 60 s on {Name}");
+        }
         return output.Result;
     }
 
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, tool)));
+    /// <summary>A generous limit for the server and its manager to come up on a loaded machine.</summary>
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
+
+    /// <summary>The server's process id (a test may stop and continue it, to play a server that answers late).</summary>
+    public int ServerProcessId => server.Id;
+
+    private static bool OnPath(string tool) => WindowDriver.OnPath(tool);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+
+    private static void Terminate(int pid)
+    {
+        const int SigTerm = 15, SigCont = 18;
+        Kill(pid, SigTerm);
+        // A server a test stopped takes the request only once it runs again.
+        Kill(pid, SigCont);
+    }
 
     public void Dispose()
     {
@@ -91,7 +114,9 @@ public sealed class PrivateDisplay : IDisposable
             if (p == null) continue;
             try
             {
-                if (!p.HasExited) p.Kill();
+                // A polite end first: killed outright, Xvfb leaves its lock file and socket behind.
+                if (!p.HasExited) Terminate(p.Id);
+                if (!p.WaitForExit(5000)) p.Kill();
                 p.WaitForExit(5000);
             }
             catch (InvalidOperationException)

@@ -3,7 +3,6 @@ using ReflexBoard.Menus;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real window: a name typed with real key presses arrives through the OS text input, and the clipboard works.</summary>
-[Collection(SerialCollection.Name)]
 public class WidgetWindowTests
 {
     private static readonly Dictionary<string, string> Gallery = new() { [WidgetGalleryMenu.EnvironmentVariable] = "1" };
@@ -15,19 +14,17 @@ public class WidgetWindowTests
         game.WaitForWindow();
         game.WaitForMainMenu();
         game.Key("F9");
-        Thread.Sleep(1200);
-        var empty = game.Screenshot("1-gallery");
+        game.WaitForShown(10, "WidgetGalleryMenu", "Name");
+        var empty = game.WaitForStillPicture("1-gallery");
 
         game.ClickControl("WidgetGalleryMenu", "Name");
-        Thread.Sleep(200);
+        game.WaitForFocus(10, "WidgetGalleryMenu", "Name");
         game.Type("Ada Lovelacx");
         game.Press("BackSpace");
         game.Type("e");
         game.Press("Home", "Right", "Right", "shift+Right", "Delete");
         game.Type("a");
-        Thread.Sleep(300);
-        var typed = game.Screenshot("2-typed");
-        Assert.True(WindowDriver.Difference(empty, typed) > 0.002, "the typed name does not show");
+        game.WaitForPictureChange(empty, "the typed name on screen", 0.002);
         game.Press("Return");
         var log = Path.Combine(game.DataDir, "debug.log");
         Assert.True(WindowDriver.WaitUntil(() => File.ReadAllText(log).Contains(WidgetGalleryMenu.NameLogPrefix + "Ada Lovelace\n", StringComparison.Ordinal), 5),
@@ -35,7 +32,7 @@ public class WidgetWindowTests
 
         // Through the desktop's clipboard: cut it all, paste it twice (the field holds 24 characters at most).
         game.ClickControl("WidgetGalleryMenu", "Name");
-        Thread.Sleep(200);
+        game.WaitForFocus(10, "WidgetGalleryMenu", "Name");
         game.Press("ctrl+a", "ctrl+x", "ctrl+v", "space", "ctrl+v", "Return");
         Assert.True(WindowDriver.WaitUntil(() => File.ReadAllText(log).Contains(WidgetGalleryMenu.NameLogPrefix + "Ada Lovelace Ada Lovelac\n", StringComparison.Ordinal), 5),
             "the paste did not arrive:\n" + File.ReadAllText(log));

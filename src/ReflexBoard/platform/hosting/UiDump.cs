@@ -11,8 +11,9 @@ namespace ReflexBoard.Platform;
 /// One line per active object: its path of names from the canvas ("Canvas/Hud/Pages/OptionMenu/Column/Panel/
 /// TouchRing"), then tab-separated its left, top, width and height in window pixels (y down), the alpha it is
 /// drawn with, and 1 when the pointer would reach its control (its groups and its own control let it react), else
-/// 0. The file is replaced in one rename, so a reader never sees half of it. Nothing of this runs without the
-/// variable.
+/// 0. When a control holds the keyboard focus, a last line "focus", a tab and its path name it (a reader that
+/// expects seven fields skips it). The file is replaced in one rename, so a reader never sees half of it. Nothing
+/// of this runs without the variable.
 /// </remarks>
 public sealed class UiDump
 {
@@ -42,6 +43,7 @@ public sealed class UiDump
         lastWrite = now;
         text.Clear();
         Describe(scene.Canvas, scene.Canvas.Transform, "", text);
+        DescribeFocus(scene, text);
         try
         {
             string partial = path + ".part";
@@ -71,6 +73,20 @@ public sealed class UiDump
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Describe(canvas, children[i], path, into);
     }
+
+    /// <summary>The line that names the control holding the keyboard focus, when one does.</summary>
+    public static void DescribeFocus(Scene scene, StringBuilder into)
+    {
+        var focused = EventSystem.For(scene)?.Focused;
+        if (focused == null || focused.GameObject.IsDestroyed) return;
+        int start = into.Length;
+        for (var t = focused.Transform; t != null; t = t.Parent)
+            into.Insert(start, (t.Parent == null ? "" : "/") + t.GameObject.Name);
+        into.Insert(start, FocusPrefix).Append('\n');
+    }
+
+    /// <summary>How the focus line starts.</summary>
+    public const string FocusPrefix = "focus\t";
 
     private static bool Reacts(GameObject obj)
     {

@@ -22,16 +22,16 @@ internal static class X11Display
         out ulong bytesAfter, out IntPtr data);
 
     /// <summary>
-    /// True when the display in DISPLAY accepts a connection within <paramref name="timeout"/>, false when it refuses
-    /// or stays silent (a remote display behind a firewall can hang a connect for minutes), null when libX11 is absent.
+    /// Starts opening the display in DISPLAY on a thread of its own: true when it answers, false when it refuses,
+    /// null when libX11 is absent. The caller decides how long to wait (a remote display behind a firewall can hang
+    /// a connect for minutes; a probe still waiting is a background thread and does not keep the process alive).
     /// </summary>
-    public static bool? CanConnect(TimeSpan timeout)
+    public static Task<bool?> StartConnect()
     {
-        bool? answer = null;
-        var probe = new Thread(() => answer = TryConnect()) { IsBackground = true, Name = "X display probe" };
+        var answer = new TaskCompletionSource<bool?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var probe = new Thread(() => answer.SetResult(TryConnect())) { IsBackground = true, Name = "X display probe" };
         probe.Start();
-        // A probe still waiting is left behind: it is a background thread and does not keep the process alive.
-        return probe.Join(timeout) ? answer : false;
+        return answer.Task;
     }
 
     /// <summary>True when a window manager that follows the common desktop rules (EWMH) runs on the display.</summary>

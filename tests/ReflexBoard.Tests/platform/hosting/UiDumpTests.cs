@@ -38,4 +38,24 @@ public class UiDumpTests
         Assert.False(freePlay.Reacts);
         Assert.Equal(0f, freePlay.Alpha);
     }
+
+    [Fact]
+    public void The_dump_names_the_control_that_holds_the_keyboard_focus_in_a_line_a_reader_of_controls_skips()
+    {
+        using var app = App.Start();
+        app.RunToMainMenu();
+        var text = new StringBuilder();
+        UiDump.DescribeFocus(app.Scene, text);
+        Assert.Equal("", text.ToString());
+
+        var chart = app.Hud.ShowMenu<ReflexBoard.Chart.ChartMenu>()!;
+        app.Host.RunFor(0.6);
+        Assert.True(EventSystem.For(app.Scene)!.SetFocus(chart.dropdownMenu));
+        UiDump.DescribeFocus(app.Scene, text);
+        var line = text.ToString();
+        var dump = Dump(app);
+        var dropdown = Assert.Single(dump, c => c.Matches(new[] { "ChartMenu", "Dropdown" }));
+        Assert.Equal(UiDump.FocusPrefix + dropdown.Path + "\n", line);
+        Assert.Null(UiControl.Parse(line.TrimEnd('\n')));
+    }
 }
