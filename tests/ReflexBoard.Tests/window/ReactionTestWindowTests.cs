@@ -27,7 +27,7 @@ public class ReactionTestWindowTests
         const int Presses = 10;
         var sent = new double[Presses];
         var random = new Random(22);
-        using (var x11 = new XTestInjector())
+        using (var x11 = new XTestInjector(game.Display))
         {
             double next = XTestInjector.Monotonic + 0.8;
             for (int i = 0; i < Presses; i++)
