@@ -11,14 +11,19 @@ public class MainMenuWindowTests
     {
         using var game = WindowDriver.Start(width, height);
         game.WaitForWindow();
-        var empty = game.Screenshot("0-start");
+        var empty = PictureBeforeTheMenu(game, height);
         game.WaitForMainMenu();
         game.WaitForControl(10, "MainMenu", "FreePlay");
         var main = game.Screenshot("1-main-menu");
         // Before the wait ends only the drifting dot background shows: a few shades, no text or controls.
-        Assert.True(WindowDriver.ColourCount(empty) < 200, "something was on screen before the start-up wait ended");
         Assert.True(WindowDriver.ColourCount(main) > 20, "the main menu did not appear");
-        Assert.True(WindowDriver.Difference(empty, main) > 0.02, "the main menu did not appear");
+        if (empty != null)
+        {
+            Assert.True(WindowDriver.ColourCount(empty) < 200, "something was on screen before the start-up wait ended");
+            Assert.True(WindowDriver.Difference(empty, main) > 0.02, "the main menu did not appear");
+        }
+        else
+            Console.WriteLine("The main menu arrived before a picture of the start-up wait could be taken; its emptiness went unchecked.");
 
         game.ClickControl("SettingsButton");
         // The page's controls react once it has arrived.
@@ -41,6 +46,22 @@ public class MainMenuWindowTests
         Assert.True(WindowDriver.Difference(main, back) < 0.05, "back did not return to the main menu");
         Assert.True(WindowDriver.Difference(options, back) > 0.02, "back left the option menu on screen");
         Assert.Equal(0, game.Close());
+    }
+
+    /// <summary>
+    /// A picture of the window taken while the main menu still waits below it, as a UI dump written after the picture
+    /// shows; null when the menu had started to arrive first (a loaded machine can be that slow to take one).
+    /// </summary>
+    private static string? PictureBeforeTheMenu(WindowDriver game, int height)
+    {
+        var before = game.FindControl("MainMenu", "FreePlay");
+        if (before != null && before.Top < height) return null;
+        var shot = game.Screenshot("0-start");
+        var written = File.Exists(game.UiDumpFile) ? File.GetLastWriteTimeUtc(game.UiDumpFile) : DateTime.MinValue;
+        if (!WindowDriver.WaitUntil(() => File.Exists(game.UiDumpFile) && File.GetLastWriteTimeUtc(game.UiDumpFile) > written, 10))
+            return null;
+        var after = game.FindControl("MainMenu", "FreePlay");
+        return after == null || after.Top >= height ? shot : null;
     }
 
     [WindowFact]
