@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace ReflexBoard.Bench;
 
 /// <summary>
-/// Real mouse input for a window under X: pointer moves and button presses sent through the XTest extension on a
+/// Real input for a window under X: pointer moves, button presses and the space bar sent through the XTest extension on a
 /// connection of its own, each stamped with the monotonic clock just before it is sent (the clock the game's host
 /// and Xorg/Xvfb use). One instance per thread.
 /// </summary>
@@ -18,6 +18,10 @@ public sealed class XTestInjector : IDisposable
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);
     [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+    [DllImport(Xtst)] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
+    [DllImport(X11)] private static extern byte XKeysymToKeycode(IntPtr display, UIntPtr keysym);
+
+    private const uint SpaceKeysym = 0x20;
 
     private readonly IntPtr display;
 
@@ -63,6 +67,16 @@ public sealed class XTestInjector : IDisposable
         XTestFakeButtonEvent(display, 1, press, 0);
         XSync(display, false);
         return (sent, Monotonic);
+    }
+
+    /// <summary>Presses (or releases) the space bar; returns the monotonic time just before sending.</summary>
+    public double Space(bool press)
+    {
+        uint keycode = XKeysymToKeycode(display, (UIntPtr)SpaceKeysym);
+        double t = Monotonic;
+        XTestFakeKeyEvent(display, keycode, press, 0);
+        XFlush(display);
+        return t;
     }
 
     /// <summary>Waits until the monotonic clock reaches <paramref name="time"/>: sleeps, then spins the last 2 ms.</summary>

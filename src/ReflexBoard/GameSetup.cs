@@ -5,6 +5,7 @@ using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
+using ReflexBoard.Tasks;
 
 namespace ReflexBoard;
 
@@ -51,6 +52,9 @@ public sealed class GameSetup : IGameSetup
         hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
         hud.AddMenu(new GameOverMenu { gameController = session.GameController });
         hud.AddMenu(new ChartMenu());
+        hud.AddMenu(new ReactionTestsMenu());
+        hud.AddMenu(new TaskPlayMenu { gameController = session.GameController, settings = settings, lengthOverride = TaskPlayMenu.LengthFromEnvironment() });
+        hud.AddMenu(new TaskResultsMenu());
         hud.AddMenu(new ProfileMenu { gameController = session.GameController });
         hud.AddMenu(new ProfileDesignerMenu { hitzoneController = session.HitzoneController, spriteTilerAnimator = tiler });
         // The popups come last among the pages, so they are drawn over the page that asks.

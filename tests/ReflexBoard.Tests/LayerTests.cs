@@ -9,7 +9,7 @@ namespace ReflexBoard.Tests;
 /// </summary>
 public partial class LayerTests
 {
-    private static readonly string[] Pages = { "menus", "profiles", "chart", "insight" };
+    private static readonly string[] Pages = { "menus", "profiles", "chart", "insight", "tasks" };
 
     /// <summary>The folders each folder's code may use besides its own; the composition root (top level) uses any.</summary>
     private static readonly Dictionary<string, string[]> Allowed = new()
@@ -18,11 +18,13 @@ public partial class LayerTests
         ["common"] = new[] { "platform" },
         ["services"] = new[] { "common", "platform" },
         ["session"] = new[] { "services", "common", "platform" },
-        ["menus"] = new[] { "profiles", "chart", "insight", "session", "services", "common", "platform" },
-        ["profiles"] = new[] { "menus", "chart", "insight", "session", "services", "common", "platform" },
-        ["chart"] = new[] { "menus", "profiles", "insight", "session", "services", "common", "platform" },
+        ["menus"] = new[] { "profiles", "chart", "insight", "tasks", "session", "services", "common", "platform" },
+        ["profiles"] = new[] { "menus", "chart", "insight", "tasks", "session", "services", "common", "platform" },
+        ["chart"] = new[] { "menus", "profiles", "insight", "tasks", "session", "services", "common", "platform" },
         // Statistics and exports of what the stores hold; they sit with the pages that show them.
         ["insight"] = new[] { "menus", "profiles", "chart", "session", "services", "common", "platform" },
+        // The standard reaction tests: their pages, rules and exports, beside the other pages.
+        ["tasks"] = new[] { "menus", "profiles", "chart", "insight", "session", "services", "common", "platform" },
     };
 
     [GeneratedRegex(@"\bReflexBoard\.([A-Z]\w*)")]

@@ -1,6 +1,7 @@
 using ReflexBoard.Chart;
 using ReflexBoard.Menus;
 using ReflexBoard.Profiles;
+using ReflexBoard.Tasks;
 
 namespace ReflexBoard.Bench.Screenshots;
 
@@ -28,5 +29,10 @@ internal static class ShotList
         new("settings", typeof(OptionMenu), p => p.Open<OptionMenu>(m => m.SettingsButtonClicked()), p => p.Shown<OptionMenu>()),
         new("information", typeof(InfoMenu), p => p.Open<InfoMenu>(m => m.InfoButtonClicked()), p => p.Shown<InfoMenu>()),
         new("chart", typeof(ChartMenu), p => p.Open<ChartMenu>(m => m.ChartsButtonClicked()), p => p.Shown<ChartMenu>(), Settle: 3),
+        new("tests", typeof(ReactionTestsMenu), p => p.TestsPage(0), p => p.Shown<ReactionTestsMenu>()),
+        new("tests-go-no-go", typeof(ReactionTestsMenu), p => p.TestsPage(2), p => p.Shown<ReactionTestsMenu>()),
+        new("test-lit", typeof(TaskPlayMenu), p => p.StartTest(1, 35), p => p.TestLightOn(go: true, 0.25), Settle: 0),
+        new("test-results", typeof(TaskResultsMenu), p => p.FinishTest(), p => p.Shown<TaskResultsMenu>()),
+        new("test-go-no-go", typeof(TaskPlayMenu), p => p.StartTest(2, 35, goShare: 4), p => p.TestLightOn(go: false, 0.2), Settle: 0),
     };
 }

@@ -12,7 +12,7 @@ namespace ReflexBoard.Bench.Screenshots;
 /// Walks the running game through <see cref="ShotList.All"/> from inside the window's loop: runs each picture's steps,
 /// waits until its screen is ready and has settled, and has the window save the frame.
 /// </summary>
-internal sealed class ShotPilot : Component
+internal sealed partial class ShotPilot : Component
 {
     private const string ReachRoutine = "Reach";
     private const double ShotTimeout = 40;
@@ -55,6 +55,7 @@ internal sealed class ShotPilot : Component
     {
         if (Done) return;
         if (Tapping) TapLitTargets();
+        if (AnsweringTests) AnswerLights();
         if (saved || index < 0)
         {
             Next();

@@ -3,6 +3,7 @@ using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Services;
+using ReflexBoard.Tasks;
 
 namespace ReflexBoard.Chart;
 
@@ -43,7 +44,8 @@ public sealed partial class ChartMenu
         for (int i = 0; i < logged.Count; i++)
         {
             var id = logged[i];
-            if (id == LogFileManager.TimedLayoutId || IsProfile(profiles, id)) continue;
+            // A reaction test's folder is no layout; the tests have entries of their own.
+            if (id == LogFileManager.TimedLayoutId || IsProfile(profiles, id) || ReactionTest.IsTestId(id)) continue;
             string name = ShownName(ReadLastName(store, id));
             AddOption(new ProfileDropdownItem(TemplateText.Format(template, name), id, deleted: true, name: name));
         }

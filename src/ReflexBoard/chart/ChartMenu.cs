@@ -120,6 +120,7 @@ public sealed partial class ChartMenu : MenuBase
             for (int i = 0; i < profiles.Count; i++)
                 AddOption(new ProfileDropdownItem(ShownName(profiles[i].profileName), profiles[i].profileId));
         AddDeletedLayouts(profiles);
+        AddTestOptions();
         // Profiles deleted since the last visit can leave the kept choice past the end; the first entry stands in.
         SelectWithoutNotify(kept < OptionCount ? kept : 0);
         var item = Option(SelectedIndex);

@@ -13,6 +13,7 @@ public enum Icon
     Chart,
     Pause,
     Quit,
+    Timer,
 }
 
 /// <summary>Where each icon sits in the bundled icon font (Material Design Icons), as the one-character text that draws it.</summary>
@@ -29,6 +30,7 @@ public static class IconGlyphs
         Icon.Chart => "\uF12A",
         Icon.Pause => "\uF3E4",
         Icon.Quit => "\uF206",
+        Icon.Timer => "\uF51B",
         _ => "",
     };
 }

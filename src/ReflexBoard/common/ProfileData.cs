@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace ReflexBoard.Common;
 
 /// <summary>A layout: its targets and the session settings that go with it. Field order is the JSON key order.</summary>
@@ -20,4 +22,13 @@ public sealed class ProfileData
 
     /// <summary>The targets, in the order they were placed.</summary>
     public List<HitzoneData> hitzones = new();
+
+    /// <summary>
+    /// The random part added to each wait between lights, in percent of the spawn interval (0 to 100): each light
+    /// comes after the interval plus up to this share of it, so it cannot be timed by rhythm. 0, the default, for none;
+    /// a newer key than the others, so an older file reads as 0, and it is written only when set, so a layout without one
+    /// is stored as it always was.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int randomWait;
 }

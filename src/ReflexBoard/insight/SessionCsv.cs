@@ -15,7 +15,7 @@ public static class SessionCsv
     public const string SessionsHeader = "date,layout,mode,level,hits,misses,timeouts,average_ms,median_ms,hit_ratio_percent";
     public const string HitsHeader = "session_date,target_index,reaction_ms,offset_x,offset_y";
 
-    /// <summary>One row per session: its date, layout name, "Timed" or "Custom", the Timed level (empty for Custom), counts and figures.</summary>
+    /// <summary>One row per session: its date, layout name, "Timed", "Custom" or a reaction test's id, the Timed level (empty for Custom), counts and figures.</summary>
     public static string Sessions(IReadOnlyList<LogData> sessions)
     {
         var text = new StringBuilder(SessionsHeader).Append("\r\n");
@@ -26,7 +26,8 @@ public static class SessionCsv
             var stats = ReactionStats.Of(s.hits);
             Field(text, s.date ?? "").Append(',');
             Field(text, s.profileName ?? "").Append(',');
-            text.Append(timed ? "Timed" : "Custom").Append(',');
+            // A reaction test's session is named by its test ("pvt-b"); its trials have their own export.
+            text.Append(timed ? "Timed" : s.task ?? "Custom").Append(',');
             if (level > 0) text.Append(Number(level));
             text.Append(',').Append(Number(s.numberOfHits));
             text.Append(',').Append(Number(s.numberOfMissHits));

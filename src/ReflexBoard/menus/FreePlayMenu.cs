@@ -10,7 +10,7 @@ namespace ReflexBoard.Menus;
 /// speeds up; Timed stays there), reads the mode's description with its record (Timed: the best at that level), and
 /// presses play. The page opens on the mode and level last played.
 /// </summary>
-public sealed class FreePlayMenu : MenuBase
+public sealed partial class FreePlayMenu : MenuBase
 {
     public const string EndlessFile = "classic";
     public const string TimedFile = "timed-play";
@@ -110,6 +110,7 @@ public sealed class FreePlayMenu : MenuBase
         DifficultySlider.SetValueWithoutNotify(difficulty);
         DifficultySlider.ValueChanged += OnDifficultySliderChanged;
         SliderMarks(level.Transform, theme);
+        AddRandomWait(panel.Transform, theme);
 
         back = frame.Back(Tr("common-back"));
         playButton = frame.Action("Play", Tr("common-play"), theme.BackButtonWidth, Icon.Play);

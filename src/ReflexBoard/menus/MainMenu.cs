@@ -3,6 +3,7 @@ using ReflexBoard.Chart;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
+using ReflexBoard.Tasks;
 
 namespace ReflexBoard.Menus;
 
@@ -15,6 +16,7 @@ public sealed class MainMenu : MenuBase
     // The page each entry leads to. A page that is not built yet has no line here and its entry stays disabled,
     // so no click can leave the player without a page; enabling an entry is giving it its line.
     private static readonly Func<HudController, MenuBase?>? FreePlayPage = hud => hud.ShowMenu<FreePlayMenu>();
+    private static readonly Func<HudController, MenuBase?>? TestsPage = hud => hud.ShowMenu<ReactionTestsMenu>();
     private static readonly Func<HudController, MenuBase?>? ProModePage = hud => hud.ShowMenu<ProfileMenu>();
     private static readonly Func<HudController, MenuBase?>? ChartsPage = hud => hud.ShowMenu<ChartMenu>();
     private static readonly Func<HudController, MenuBase?> SettingsPage = hud => hud.ShowMenu<OptionMenu>();
@@ -33,6 +35,7 @@ public sealed class MainMenu : MenuBase
     public Label versionLabel = null!;
 
     public Button FreePlayButton { get; private set; } = null!;
+    public Button TestsButton { get; private set; } = null!;
     public Button ProModeButton { get; private set; } = null!;
     public Button ChartsButton { get; private set; } = null!;
     public Button QuitButton { get; private set; } = null!;
@@ -64,15 +67,18 @@ public sealed class MainMenu : MenuBase
         var subtitle = UiKit.Text(column.Transform, theme, "Subtitle", Tr("main-subtitle"), TextStyle.Body, TextAlign.Center, muted: true);
         subtitle.WordWrap = false;
         UiKit.Sized(subtitle, height: 56);
-        Stack.Spacer(column.Transform, 100, flexible: 0);
+        // Less room above the entries than the page once had, so the fifth entry keeps a margin at 16:9.
+        Stack.Spacer(column.Transform, 60, flexible: 0);
 
         var entries = UiKit.Column(column.Transform, "Entries", theme.Spacing);
         UiKit.Sized(entries, theme.EntryWidth);
         FreePlayButton = Entry(entries.Transform, theme, "FreePlay", Tr("main-free-play"), ButtonStyle.Primary, FreePlayPage != null, Icon.Play);
+        TestsButton = Entry(entries.Transform, theme, "Tests", Tr("main-tests"), ButtonStyle.Secondary, TestsPage != null, Icon.Timer);
         ProModeButton = Entry(entries.Transform, theme, "ProMode", Tr("main-pro-mode"), ButtonStyle.Secondary, ProModePage != null, Icon.Edit);
         ChartsButton = Entry(entries.Transform, theme, "Charts", Tr("main-charts"), ButtonStyle.Secondary, ChartsPage != null, Icon.Chart);
         QuitButton = Entry(entries.Transform, theme, "Quit", Tr("main-quit"), ButtonStyle.Secondary, true, Icon.Quit);
         FreePlayButton.Clicked += FreePlayButtonClicked;
+        TestsButton.Clicked += TestsButtonClicked;
         ProModeButton.Clicked += ProModeButtonClicked;
         ChartsButton.Clicked += ChartsButtonClicked;
         QuitButton.Clicked += QuitButtonClicked;
@@ -127,6 +133,8 @@ public sealed class MainMenu : MenuBase
     }
 
     public void FreePlayButtonClicked() => Leave(FreePlayPage);
+
+    public void TestsButtonClicked() => Leave(TestsPage);
 
     public void ProModeButtonClicked() => Leave(ProModePage);
 

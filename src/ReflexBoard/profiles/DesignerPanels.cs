@@ -12,10 +12,12 @@ public static class DesignerPanels
 
     private const float Inset = 40;
     private const float LabelHeight = 48;
+    private const float RandomWaitWidth = 300;
 
     /// <summary>
     /// The session settings panel: a title bar (the drag handle) with the collapse button, then the name field and
-    /// the three sliders. Anchored by its top edge to the top middle of <paramref name="page"/>, its home place.
+    /// the three sliders, the random wait beside the spawn interval's value. Anchored by its top edge to the top middle
+    /// of <paramref name="page"/>, its home place.
     /// </summary>
     public static ProfileGlobalSettings SessionSettings(Transform page, Theme theme, Func<string, string> tr)
     {
@@ -40,7 +42,11 @@ public static class DesignerPanels
         sessionSlider.MinValue = ProfileGlobalSettings.MinSessionDuration;
         sessionSlider.MaxValue = ProfileGlobalSettings.MaxSessionDuration;
         sessionSlider.WholeNumbers = true;
-        var (spawnText, spawnSlider) = SliderRow(content.Transform, theme, "SpawnSpeed");
+        var (spawnText, spawnSlider) = SliderRow(content.Transform, theme, "SpawnSpeed", out var spawnLine);
+        // The random part of the waits sits beside the interval it adds to, so the panel keeps its height.
+        var randomButton = UiKit.Button(spawnLine, theme, "RandomWait", "");
+        UiKit.Sized(randomButton, RandomWaitWidth, LabelHeight);
+        var randomWait = randomButton.GameObject.AddComponent(new RandomWaitChoice { button = randomButton });
         var (activeText, activeSlider) = SliderRow(content.Transform, theme, "HitboxActiveTime");
         foreach (var ms in new[] { spawnSlider, activeSlider })
         {
@@ -58,6 +64,7 @@ public static class DesignerPanels
             sessionDurationSlider = sessionSlider,
             spawnSpeedSlider = spawnSlider,
             hitboxActiveTimeSlider = activeSlider,
+            randomWait = randomWait,
             minimizeButtonTransform = minimize.GameObject.Rect,
             hideableObjects = new List<GameObject> { content.GameObject },
         });
@@ -127,6 +134,20 @@ public static class DesignerPanels
             bar.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, arm == 0 ? 7 : -7), new Vector2(24, 6));
             bar.Rect.LocalRotation = arm == 0 ? -45 : 45;
         }
+    }
+
+    /// <summary>A value label with its slider under it; <paramref name="line"/> holds the label, for a control beside it.</summary>
+    private static (Label, Slider) SliderRow(Transform column, Theme theme, string name, out Transform line)
+    {
+        var row = UiKit.Line(column, name + "Line", theme.Spacing);
+        row.CrossAlign = StackAlign.Center;
+        line = row.Transform;
+        var text = UiKit.Text(line, theme, name + "Text", "", TextStyle.Body);
+        text.WordWrap = false;
+        UiKit.Sized(text, height: LabelHeight, flexible: 1);
+        var bar = UiKit.Slider(column, theme, name + "Slider");
+        UiKit.Sized(bar, height: bar.GameObject.Rect.SizeDelta.Y);
+        return (text, bar);
     }
 
     /// <summary>A value label with its slider under it.</summary>

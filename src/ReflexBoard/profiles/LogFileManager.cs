@@ -3,6 +3,7 @@ using System.Globalization;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
+using ReflexBoard.Tasks;
 
 namespace ReflexBoard.Profiles;
 
@@ -58,8 +59,8 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
 
     internal DebugLog Log { get; }
 
-    /// <summary>True for the ids a log folder may have: a lowercase UUID or "timed-play".</summary>
-    public static bool IsLayoutId([NotNullWhen(true)] string? id) => id == TimedLayoutId || Ids.IsUuid(id);
+    /// <summary>True for the ids a log folder may have: a lowercase UUID, "timed-play", or a reaction test's id.</summary>
+    public static bool IsLayoutId([NotNullWhen(true)] string? id) => id == TimedLayoutId || Ids.IsUuid(id) || ReactionTest.IsTestId(id);
 
     /// <summary>True for the names a record file may have: a lowercase UUID.</summary>
     public static bool IsRecordName([NotNullWhen(true)] string? name) => Ids.IsUuid(name);

@@ -183,6 +183,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             panel.sessionDurationSlider.Value = NewSessionDuration;
             panel.spawnSpeedSlider.Value = NewSpawnSpeed;
             panel.hitboxActiveTimeSlider.Value = NewHitboxTime;
+            panel.randomWait.Set(0);
         }
         else if (!OpenProfile())
         {
@@ -238,6 +239,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         panel.sessionDurationSlider.Value = profile.sessionDuration;
         panel.spawnSpeedSlider.Value = profile.spawnSpeed;
         panel.hitboxActiveTimeSlider.Value = profile.hitboxTime;
+        panel.randomWait.Set(profile.randomWait);
 
         var entries = profile.hitzones ?? new List<HitzoneData>();
         int skipped = 0;
@@ -286,6 +288,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             sessionDuration = RoundToInt(panel.sessionDurationSlider.Value),
             spawnSpeed = RoundToInt(panel.spawnSpeedSlider.Value),
             hitboxTime = RoundToInt(panel.hitboxActiveTimeSlider.Value),
+            randomWait = panel.randomWait.Percent,
         };
         for (int i = 0; i < hitzones.Count; i++)
         {

@@ -48,6 +48,9 @@ public sealed class ProfileGlobalSettings : Component
     public Slider spawnSpeedSlider = null!;
     public Slider hitboxActiveTimeSlider = null!;
 
+    /// <summary>The random part of the waits, beside the spawn interval's value.</summary>
+    public RandomWaitChoice randomWait = null!;
+
     // The localized templates, fetched once when the panel starts; each takes the value as {0}.
     public string sessionDurationTemplate = "";
     public string spawnSpeedTemplate = "";

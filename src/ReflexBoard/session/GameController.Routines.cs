@@ -64,6 +64,7 @@ public sealed partial class GameController
             hitboxTime = RoundToInt(hitzoneDuration * 1000f),
             date = Scene.Services.Dates.NowRoundTrip(),
             screenInfo = new ScreenInfo(camera.PixelWidth, camera.PixelHeight, camera.OrthographicSize),
+            randomWait = RandomWait,
         };
         record.Reserve(ExpectedSpawns(), missTaps: 64);
         Scene.Clock.Timing.BeginMeasure();
@@ -97,11 +98,15 @@ public sealed partial class GameController
         while (true)
         {
             // The interval is read when the wait begins: a level change does not shorten a wait under way.
-            yield return spawnWait.For(spawnSpeed);
+            yield return spawnWait.For(NextSpawnWait());
             // A light never comes on under the countdown, a panel or a toast: it waits, frame by frame, for a clear target.
             while (IsGameActive && !SpawnHitzone()) yield return null;
         }
     }
+
+    /// <summary>The spawn interval, plus a random part of up to <see cref="RandomWait"/> percent of it when one is set.</summary>
+    private float NextSpawnWait() =>
+        RandomWait == 0 ? spawnSpeed : spawnSpeed * (1 + RandomWait / 100f * Scene.Services.Random.Value());
 
     private IEnumerator IncreaseLevelRoutine()
     {
@@ -197,8 +202,11 @@ public sealed partial class GameController
             if (hitzones[i].IsActive) hitzones[i].StopLighting();
     }
 
-    /// <summary>Notes in the record the rig it was played on, as measured from the session's start until now.</summary>
-    private void RecordRig(LogData record)
+    /// <summary>
+    /// Notes in the record the rig it was played on, as measured from the last <c>Timing.BeginMeasure</c> until now;
+    /// the reaction tests note theirs the same way.
+    /// </summary>
+    public void RecordRig(LogData record)
     {
         var timing = Scene.Clock.Timing;
         record.frameRateCap = timing.FrameRateCap;

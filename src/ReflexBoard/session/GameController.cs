@@ -224,6 +224,17 @@ public sealed partial class GameController : Component
     /// <summary>Sets the starting level, 1 to 10 (Endless and Timed); checked by <see cref="LoadFile"/>.</summary>
     public void SetLevel(int level) => startingLevel = level;
 
+    /// <summary>The most a random wait may add to the spawn interval, in percent.</summary>
+    public const int MaxRandomWait = 100;
+
+    /// <summary>The random part of a Timed game's waits, in percent of the interval (0 for none); Custom games take their layout's.</summary>
+    public void SetTimedRandomWait(int percent) => timedRandomWait = Math.Clamp(percent, 0, MaxRandomWait);
+
+    private int timedRandomWait;
+
+    /// <summary>The random part of this session's waits, in percent of the spawn interval; 0 for steady waits.</summary>
+    public int RandomWait { get; private set; }
+
     /// <summary>The session time left in seconds; slightly below 0 at the end of a Timed or Custom session.</summary>
     public float GetTime() => gameDuration;
 
@@ -271,11 +282,27 @@ public sealed partial class GameController : Component
             level = startingLevel;
             spawnSpeed = SpawnSpeeds[level - 1];
         }
+        RandomWait = CurrentGameMode switch
+        {
+            GameMode.Custom => LayoutRandomWait(layout),
+            GameMode.Timed => timedRandomWait,
+            _ => 0,
+        };
         profileName = layout.profileName ?? "";
         hitzoneDuration = layout.hitboxTime / 1000f;
         gameDuration = layout.sessionDuration;
         loaded = true;
         return true;
+    }
+
+    /// <summary>A layout's random wait, kept within 0 to 100 %; a value outside is logged and taken at the nearest bound.</summary>
+    private int LayoutRandomWait(ProfileData layout)
+    {
+        int percent = Math.Clamp(layout.randomWait, 0, MaxRandomWait);
+        if (percent != layout.randomWait)
+            Scene.Log.Warning("The layout " + LogText.Quote(layout.profileId) + " asks for a random wait of " + layout.randomWait
+                + " %; " + percent + " % is used.");
+        return percent;
     }
 
     /// <summary>Fades the placed targets in one by one, 0.05 s apart, in a random order.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace ReflexBoard.Session;
 
@@ -80,6 +81,38 @@ public sealed class LogData
 
     /// <summary>Frames during play that came 50 ms or more after the one before: the loop froze (0 in older records).</summary>
     public int framesOver50Ms;
+
+    // Keys of later builds, after the rig and stall keys; an older record reads them as 0 and null. Each is
+    // written only when set, so a game without a random wait is stored as it always was, and a game's record
+    // carries no test keys.
+
+    /// <summary>The random part added to each wait of a Timed or Custom session, in percent of the spawn interval; 0 for none.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int randomWait;
+
+    /// <summary>The reaction test this record is of ("pvt", "pvt-b", "go-no-go"); null for a game.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public string? task;
+
+    /// <summary>The version of the test's rules the record was made under.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int taskVersion;
+
+    /// <summary>What the player responded with in a reaction test: "key", "mouse" or "touch".</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public string? responseDevice;
+
+    /// <summary>Go/no-go: the share of go lights, in percent.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int goShare;
+
+    /// <summary>Every trial of a reaction test, in order; null for a game.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public List<TaskTrial>? trials;
+
+    /// <summary>The figures of a reaction test; null for a game.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public TaskOutcomes? outcomes;
 
     /// <summary>Fills the five statistics from the three lists. Safe to call again: it gives the same values.</summary>
     public void Calculate()

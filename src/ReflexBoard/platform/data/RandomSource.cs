@@ -32,6 +32,9 @@ public sealed class RandomSource
     /// <summary>A uniform float in [0, 1).</summary>
     public float Value() => random.NextSingle();
 
+    /// <summary>A number in [0, 1) at double precision, for draws finer than a float holds (a wait in microseconds).</summary>
+    public double Fraction() => random.NextDouble();
+
     /// <summary>A new random (version 4) UUID as 36 lowercase characters, 8-4-4-4-12.</summary>
     public string NewUuid()
     {

@@ -22,6 +22,8 @@ public sealed class InputSnapshot
     private readonly List<RawInputEvent> pointerEvents = new(256);
     private readonly bool[] keysDown = new bool[256];
     private readonly bool[] keysPressed = new bool[256];
+    private readonly bool[] keysNewlyDown = new bool[256];
+    private readonly double[] keyDownTimes = new double[256];
     private readonly char[] typed = new char[64];
     private int typedCount;
 
@@ -71,6 +73,17 @@ public sealed class InputSnapshot
     /// <summary>The key went down this frame (auto-repeat counts again).</summary>
     public bool WasKeyPressed(Key key) => keysPressed[(int)key & 0xFF];
 
+    /// <summary>
+    /// The key went down this frame from up (auto-repeat does not count), with the time it went down: the window's
+    /// own stamp of the key event, as presses of the pointer have.
+    /// </summary>
+    public bool WasKeyPushed(Key key, out double time)
+    {
+        int k = (int)key & 0xFF;
+        time = keyDownTimes[k];
+        return keysNewlyDown[k];
+    }
+
     /// <summary>Either Shift key is down.</summary>
     public bool IsShiftDown => IsKeyDown(Key.LeftShift) || IsKeyDown(Key.RightShift);
 
@@ -79,7 +92,7 @@ public sealed class InputSnapshot
         || (OperatingSystem.IsMacOS() && (IsKeyDown(Key.LeftWindows) || IsKeyDown(Key.RightWindows)));
 
     /// <summary>Marks a press as handled, so readers later in the frame do not act on it too.</summary>
-    public void Consume(Key key) => keysPressed[(int)key & 0xFF] = false;
+    public void Consume(Key key) => keysPressed[(int)key & 0xFF] = keysNewlyDown[(int)key & 0xFF] = false;
 
     /// <summary>
     /// Marks every key press and the typed text of this frame as handled (a focused control or a modal took the
@@ -89,7 +102,7 @@ public sealed class InputSnapshot
     {
         typedCount = 0;
         for (int i = 0; i < keysPressed.Length; i++)
-            if (i < (int)Key.F1 || i > (int)Key.F12) keysPressed[i] = false;
+            if (i < (int)Key.F1 || i > (int)Key.F12) keysPressed[i] = keysNewlyDown[i] = false;
     }
 
     /// <summary>Takes every waiting event into this frame's state.</summary>
@@ -102,6 +115,7 @@ public sealed class InputSnapshot
         WheelDeltaX = 0;
         typedCount = 0;
         Array.Clear(keysPressed);
+        Array.Clear(keysNewlyDown);
         blocked.Clear();
         for (int i = touches.Count - 1; i >= 0; i--)
         {
@@ -179,6 +193,11 @@ public sealed class InputSnapshot
                 break;
             }
             case RawInputKind.KeyDown:
+                if (!keysDown[(int)e.Id & 0xFF] && !keysNewlyDown[(int)e.Id & 0xFF])
+                {
+                    keysNewlyDown[(int)e.Id & 0xFF] = true;
+                    keyDownTimes[(int)e.Id & 0xFF] = e.Time;
+                }
                 keysDown[(int)e.Id & 0xFF] = true;
                 keysPressed[(int)e.Id & 0xFF] = true;
                 break;

@@ -1,0 +1,18 @@
+using ReflexBoard.Profiles;
+using ReflexBoard.Tasks;
+
+namespace ReflexBoard.Chart;
+
+// The reaction tests among the chart's choices: each test that has logged sessions, by the mean time of their
+// reactions (the figure the chart plots for every kind of session).
+public sealed partial class ChartMenu
+{
+    /// <summary>Adds one entry after the layouts for each reaction test with sessions in its log folder.</summary>
+    private void AddTestOptions()
+    {
+        var logs = Scene.Registry.Get<LogFileManager>();
+        foreach (var test in ReactionTest.All)
+            if (logs.masterFile.GetMasterFileInfo(test.Id).Length > 0)
+                AddOption(new ProfileDropdownItem(Tr(test.TextKey) + " " + Tr("chart-test-suffix"), test.Id));
+    }
+}
