@@ -3,6 +3,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
+using ReflexBoard.Tasks;
 using ReflexBoard.Tests.Chart;
 
 namespace ReflexBoard.Tests.Menus;
@@ -146,15 +147,21 @@ public class KeyboardOnlyTests
     }
 
     [Theory]
-    [InlineData(1, nameof(ProfileMenu))]
-    [InlineData(2, nameof(ChartMenu))]
+    [InlineData(1, nameof(ReactionTestsMenu))]
+    [InlineData(2, nameof(ProfileMenu))]
+    [InlineData(3, nameof(ChartMenu))]
     public void Each_entry_of_the_main_menu_opens_by_the_arrows_and_Enter_and_Esc_comes_back(int downs, string page)
     {
         using var app = App.Start();
         var main = app.RunToMainMenu();
         for (int i = 0; i < downs; i++) Press(app, Key.Down);
         Press(app, Key.Enter);
-        MenuBase shown = page == nameof(ProfileMenu) ? app.WaitShown<ProfileMenu>() : app.WaitShown<ChartMenu>();
+        MenuBase shown = page switch
+        {
+            nameof(ReactionTestsMenu) => app.WaitShown<ReactionTestsMenu>(),
+            nameof(ProfileMenu) => app.WaitShown<ProfileMenu>(),
+            _ => app.WaitShown<ChartMenu>(),
+        };
         Assert.NotNull(Events(app).Focused);
         Assert.True(EventSystem.IsSameOrInside(Events(app).Focused!.GameObject, shown.GameObject));
         Press(app, Key.Escape);

@@ -26,7 +26,11 @@ public class KeyboardWindowTests
         game.WaitForMainMenu();
         WaitForRingAround(game, "MainMenu", "FreePlay");
         game.Key("Down");
+        WaitForRingAround(game, "MainMenu", "Tests");
+        game.Key("Down");
         WaitForRingAround(game, "MainMenu", "ProMode");
+        game.Key("Up");
+        WaitForRingAround(game, "MainMenu", "Tests");
         game.Key("Up");
         WaitForRingAround(game, "MainMenu", "FreePlay");
 
