@@ -38,7 +38,6 @@ public class KeyboardWindowTests
         WaitForRingAround(game, "FreePlayMenu", "Play");
         game.Key("Return");
         game.WaitForControl(10, "GameHudView", "PauseButton");
-        Thread.Sleep(500);
         game.Key("Escape");
         WaitForRingAround(game, "PausePopup", "Resume");
         // Quit, Restart, Resume along the bottom: two steps left from Resume.

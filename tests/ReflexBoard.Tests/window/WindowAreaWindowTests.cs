@@ -71,9 +71,18 @@ public partial class WindowAreaWindowTests
         string id = game.WaitForWindow();
         game.WaitForMainMenu();
         display.Tool("xdotool", "windowsize", id, "400", "300");
-        Thread.Sleep(1000);
-        var p = Placement(display, id);
-        Assert.True(p.W >= 800 && p.H >= 600, $"the window was made {p.W}x{p.H}");
+        // A second request the window manager grants: once it shows, the first has been dealt with, in order.
+        display.Tool("xdotool", "windowsize", id, "900", "700");
+        int smallestW = int.MaxValue, smallestH = int.MaxValue;
+        bool granted = WindowDriver.WaitUntil(() =>
+        {
+            var seen = Placement(display, id);
+            smallestW = Math.Min(smallestW, seen.W);
+            smallestH = Math.Min(smallestH, seen.H);
+            return seen.W == 900 && seen.H == 700;
+        }, 20);
+        Assert.True(granted, "the window manager never granted the 900x700 that followed the 400x300 request");
+        Assert.True(smallestW >= 800 && smallestH >= 600, $"the window was made {smallestW}x{smallestH}");
         var hints = display.Tool("xprop", "-id", id, "WM_NORMAL_HINTS");
         Assert.Contains("minimum size: 800 by 600", hints);
         Assert.Equal(0, game.Close());
