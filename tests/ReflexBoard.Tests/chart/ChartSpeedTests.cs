@@ -97,6 +97,23 @@ public class ChartSpeedTests
         Assert.Equal(ChartSpace.Height((int)MathF.Round(first)), chart.graphReactionLabels[0].targetPosition.Y, 3);
     }
 
+    [Theory]
+    // 276.63 ms is 3.61494 per second, stored as 3.615: a half of the second decimal, shown rounded up.
+    [InlineData("276.63", "3.62")]
+    [InlineData("333.33", "3.00")]
+    [InlineData("160 400", "4.38")]
+    [InlineData("100", "10.00")]
+    [InlineData("1000 1000", "1.00")]
+    public void A_speed_label_has_two_decimals_rounded_half_up(string rts, string label)
+    {
+        using var app = StartWith("pvt", new[] { rts.Split(' ') });
+        var chart = app.Open();
+        app.WaitRisen();
+        app.Choose(IndexOf(chart, "pvt"));
+        app.WaitRisen();
+        Assert.Equal(new[] { label }, Labels(chart));
+    }
+
     [Fact]
     public void The_fitted_range_of_a_speed_chart_holds_the_fastest_sessions_and_the_next_entry_is_in_ms_again()
     {
