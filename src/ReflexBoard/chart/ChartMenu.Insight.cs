@@ -22,10 +22,10 @@ public sealed partial class ChartMenu
     public Toggle fitToggle = null!;
     public Label trendLegend = null!;
 
-    /// <summary>The reaction time at the top grid line: 1000 ms, or less when the range is fitted to the data.</summary>
+    /// <summary>The value at the top grid line: 1000 ms (6 per second for a speed), or another when the range is fitted to the data.</summary>
     public int PlotTop { get; private set; } = ChartSpace.MaxPlottedMilliseconds;
 
-    /// <summary>The position of the best session (lowest average among those with hits); −1 when none.</summary>
+    /// <summary>The position of the best session (lowest average, or highest speed, among those with hits); −1 when none.</summary>
     public int BestPosition { get; private set; } = -1;
 
     /// <summary>The moving median of the current plot, per position (NaN for a session without hits).</summary>
@@ -84,19 +84,19 @@ public sealed partial class ChartMenu
     /// <summary>The top line for <paramref name="records"/> under the switch's current setting.</summary>
     private int TopFor(List<SessionSummary> records)
     {
-        if (!fitToggle.IsOn) return ChartSpace.MaxPlottedMilliseconds;
-        var averages = new List<int>(records.Count);
+        if (!fitToggle.IsOn) return FixedTop;
+        var values = new List<int>(records.Count);
         for (int i = 0; i < records.Count; i++)
-            if (records[i].HasHits) averages.Add(records[i].averageReactionTime);
-        return Trend.RobustTop(averages, ChartSpace.MaxPlottedMilliseconds, MaxFittedTop);
+            if (records[i].HasHits) values.Add(ValueOf(records[i]));
+        return Trend.RobustTop(values, FixedTop, MaxTop);
     }
 
     /// <summary>The highest top line a fitted range goes to: 10 s.</summary>
     public const int MaxFittedTop = 10_000;
 
-    /// <summary>A reaction time as drawn under the current range, in the chart's fixed 0–1000 space.</summary>
-    public int PlotValue(int milliseconds) =>
-        ChartSpace.Plotted((int)MathF.Round(milliseconds * (float)ChartSpace.MaxPlottedMilliseconds / PlotTop));
+    /// <summary>A plotted value (ms, or a speed in thousandths of 1/s) as drawn under the current range, in the chart's fixed 0–1000 space.</summary>
+    public int PlotValue(int value) =>
+        ChartSpace.Plotted((int)MathF.Round(value * (float)ChartSpace.MaxPlottedMilliseconds / PlotTop));
 
     /// <summary>Lays the line, the area, the value labels and the trend out again from the records, under the current range.</summary>
     private void Replot()
@@ -112,9 +112,8 @@ public sealed partial class ChartMenu
     private void SetAxis(int top)
     {
         PlotTop = top;
-        string template = Tr("chart-axis-label");
         for (int i = 0; i < axisLabels.Count; i++)
-            axisLabels[i].Text = TemplateText.Format(template, i * 100 * top / ChartSpace.MaxPlottedMilliseconds);
+            axisLabels[i].Text = AxisText(i * 100 * top / ChartSpace.MaxPlottedMilliseconds);
     }
 
     /// <summary>The moving median and the best session of the current plot; sessions without hits take no part.</summary>
@@ -126,14 +125,15 @@ public sealed partial class ChartMenu
         var hasHits = new bool[n];
         for (int i = 0; i < n; i++)
         {
-            averages[i] = plottedRecords[i].averageReactionTime;
+            averages[i] = ValueOf(plottedRecords[i]);
             hasHits[i] = plottedRecords[i].HasHits;
         }
         MovingMedian = Trend.MovingMedian(averages, hasHits);
         for (int i = 0; i < n; i++)
             if (!float.IsNaN(MovingMedian[i]))
                 graphTrend.points.Add(new Vector2(ChartSpace.X(i), ChartSpace.Height(PlotValue((int)MathF.Round(MovingMedian[i])))));
-        BestPosition = Trend.Best(averages, hasHits);
+        // The best session is the fastest: the lowest average, or the highest speed.
+        BestPosition = Trend.Best(PlotsSpeed ? Array.ConvertAll(averages, v => -v) : averages, hasHits);
         MarkLoneSessions(averages, hasHits);
         if (BestPosition >= 0) graphReactionLabels[BestPosition].PlaceText(aroundRing: true);
         if (BestPosition >= 0)

@@ -3,8 +3,8 @@ using ReflexBoard.Tasks;
 
 namespace ReflexBoard.Chart;
 
-// The reaction tests among the chart's choices: each test that has logged sessions, by the mean time of their
-// reactions (the figure the chart plots for every kind of session).
+// The reaction tests among the chart's choices: each test that has logged sessions, by its main outcome (the mean
+// response speed of the PVT and PVT-B, the mean go reaction time of the go/no-go; see ChartMenu.Measure.cs).
 public sealed partial class ChartMenu
 {
     /// <summary>Adds one entry after the layouts for each reaction test with sessions in its log folder.</summary>
@@ -13,6 +13,6 @@ public sealed partial class ChartMenu
         var logs = Scene.Registry.Get<LogFileManager>();
         foreach (var test in ReactionTest.All)
             if (logs.masterFile.GetMasterFileInfo(test.Id).Length > 0)
-                AddOption(new ProfileDropdownItem(Tr(test.TextKey) + " " + Tr("chart-test-suffix"), test.Id));
+                AddOption(new ProfileDropdownItem(Tr(test.TextKey) + " " + Tr(IsSpeedChart(test.Id) ? "chart-speed-test-suffix" : "chart-test-suffix"), test.Id));
     }
 }

@@ -10,7 +10,7 @@ namespace ReflexBoard.Chart;
 
 /// <summary>
 /// The chart page: a dropdown of the Timed layout and every custom profile, and for the chosen one a plot of the
-/// average reaction time of each logged session, oldest first, that rises from the base line once loaded.
+/// average reaction time of each logged session (for the PVT and PVT-B their mean response speed), oldest first, that rises from the base line once loaded.
 /// </summary>
 /// <remarks>
 /// The plot comes from the layout's session summary, a few dozen sessions per frame, so a long history never stalls a
@@ -159,6 +159,7 @@ public sealed partial class ChartMenu : MenuBase
     /// <summary>Starts loading and plotting the log of <paramref name="id"/>.</summary>
     public void LoadLogs(string id)
     {
+        ChooseMeasure(id);
         ShowLevelChoice(id);
         if (SelectedIndex < OptionCount) ShowRemoveChoice(Option(SelectedIndex));
         StartRoutine(LoadLogsRoutineName, LoadLogsRoutine(id));
@@ -308,11 +309,11 @@ public sealed partial class ChartMenu : MenuBase
             valueLabel.SetNoHits(position, noHitsText);
             return;
         }
-        int value = record.averageReactionTime;
+        int value = ValueOf(record);
         int plotted = PlotValue(value);
         graphBackground.AddPoint(position, plotted);
         graphLine.AddPoint(position, plotted);
-        valueLabel.SetPosition(position, value, plotted);
+        valueLabel.SetPosition(position, ValueText(value), plotted);
     }
 
     /// <summary>The layout's index; null when it has none, or when it cannot be read (logged).</summary>

@@ -4,7 +4,7 @@ using ReflexBoard.Platform;
 
 namespace ReflexBoard.Chart;
 
-/// <summary>The value above a chart point: the session's average in ms, rising with the graphs from the base line.</summary>
+/// <summary>The value above a chart point: the session's average in ms (or its speed in 1/s), rising with the graphs from the base line.</summary>
 public sealed class GraphReactionLabel : Component
 {
     /// <summary>Shows the value.</summary>
@@ -29,13 +29,17 @@ public sealed class GraphReactionLabel : Component
     public void SetPosition(int index, int value) => SetPosition(index, value, ChartSpace.Plotted(value));
 
     /// <summary>Places the label for a value of <paramref name="value"/> ms drawn at the height of <paramref name="plotted"/>.</summary>
-    public void SetPosition(int index, int value, int plotted)
+    public void SetPosition(int index, int value, int plotted) =>
+        SetPosition(index, value.ToString(CultureInfo.InvariantCulture), plotted);
+
+    /// <summary>Places the label with the text <paramref name="text"/> for a point drawn at the height of <paramref name="plotted"/>.</summary>
+    public void SetPosition(int index, string text, int plotted)
     {
         float x = ChartSpace.X(index);
         animPosition = new Vector2(x, 0);
         targetPosition = new Vector2(x, ChartSpace.Height(ChartSpace.Plotted(plotted)));
         rect.AnchoredPosition = animPosition;
-        label.Text = value.ToString(CultureInfo.InvariantCulture);
+        label.Text = text;
         PlaceText(aroundRing: false);
     }
 

@@ -24,6 +24,9 @@ public sealed class SessionSummary
     public int spawnSpeed;
     public string? profileName;
 
+    /// <summary>A reaction test's mean response speed (mean of 1/RT, in 1/s); 0 for a game, or a test without reactions.</summary>
+    public float meanSpeed;
+
     /// <summary>The summary of <paramref name="record"/>, stored as <paramref name="name"/>.</summary>
     public static SessionSummary Of(string name, LogData record) => new()
     {
@@ -38,7 +41,14 @@ public sealed class SessionSummary
         numberOfTimeouts = record.numberOfTimeouts,
         spawnSpeed = record.spawnSpeed,
         profileName = record.profileName,
+        meanSpeed = record.outcomes?.meanSpeed ?? 0,
     };
+
+    /// <summary>
+    /// True for a summary of a reaction test's session with reactions but no speed: one written before summaries held
+    /// the speed, made again from its record.
+    /// </summary>
+    public bool LacksSpeed(string layoutId) => meanSpeed == 0 && HasHits && Tasks.ReactionTest.IsTestId(layoutId);
 
     /// <summary>True when the session has a reaction time: it had a hit, or its stored average says it had some.</summary>
     public bool HasHits => numberOfHits > 0 || averageReactionTime > 0;

@@ -65,7 +65,7 @@ public sealed class SummaryLoad
         var list = store.KnownSummaries(layoutId);
         bool inMemory = list != null;
         list ??= store.ReadSummaryFile(layoutId)?.sessions;
-        if (list != null && SameNames(list))
+        if (list != null && SameNames(list) && !list.Exists(s => s.LacksSpeed(layoutId)))
         {
             result = list;
             Done = true;
@@ -76,7 +76,7 @@ public sealed class SummaryLoad
         known = new Dictionary<string, SessionSummary>(StringComparer.Ordinal);
         if (list != null)
             foreach (var s in list)
-                if (s?.name != null) known[s.name] = s;
+                if (s?.name != null && !s.LacksSpeed(layoutId)) known[s.name] = s;
         result = new List<SessionSummary>(names.Count);
         return false;
     }

@@ -23,6 +23,9 @@ internal sealed class ChartApp : IDisposable
 
     public HeadlessHost Host => App.Host;
 
+    /// <summary>The data folder the app runs over.</summary>
+    public string DataRoot => folder.Path;
+
     public ChartMenu Chart => App.Menu<ChartMenu>();
 
     /// <summary>Starts the app over a fresh folder that <paramref name="write"/> fills first; dates shown in <paramref name="zone"/> (UTC when null).</summary>

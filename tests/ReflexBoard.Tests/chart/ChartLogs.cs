@@ -51,6 +51,14 @@ internal sealed class ChartLogs
         return Save(layoutId);
     }
 
+    /// <summary>Writes <paramref name="text"/> as the file <paramref name="name"/> of the layout's folder (its summary, say).</summary>
+    public ChartLogs WriteFile(string layoutId, string name, string text)
+    {
+        Folder(layoutId);
+        System.IO.File.WriteAllText(dataRoot + "/logs/" + layoutId + "/" + name, text);
+        return this;
+    }
+
     /// <summary>A layout whose index exists and lists nothing.</summary>
     public ChartLogs Empty(string layoutId)
     {

@@ -101,11 +101,13 @@ public class ReactionTestAppTests
         app.Tap(app.Menu<MainMenu>().ChartsButton);
         var chart = app.WaitShown<ReflexBoard.Chart.ChartMenu>();
         int option = Enumerable.Range(0, chart.OptionCount).Single(i => chart.Option(i).profileId == "pvt-b");
-        Assert.Equal("PVT-B (mean RT)", chart.Option(option).Text);
+        Assert.Equal("PVT-B (response speed)", chart.Option(option).Text);
         chart.dropdownMenu.Value = option;
         Assert.True(app.Host.RunUntil(() => !chart.isLoading && chart.PlottedCount == 1, 10), "the test's session was not plotted");
-        int mean = (int)Math.Round(outcomes.GetProperty("meanRt").GetSingle());
-        Assert.Equal(mean.ToString(System.Globalization.CultureInfo.InvariantCulture), chart.graphReactionLabels.Single().label.Text);
+        // The chart shows the test's main outcome, its mean response speed in 1/s.
+        decimal speed = outcomes.GetProperty("meanSpeed").GetDecimal();
+        Assert.True(speed > 0);
+        Assert.Equal(Math.Round(speed, 2, MidpointRounding.AwayFromZero).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), chart.graphReactionLabels.Single().label.Text);
     }
 
     [Fact]
