@@ -33,9 +33,11 @@ public sealed class PrivateDisplay : IDisposable
     public static PrivateDisplay Start(int width, int height, bool withWindowManager)
     {
         // -displayfd: the server picks a free display number and writes it on the given descriptor (1: stdout).
+        // -noreset: without it the server resets whenever its last client leaves, and the driver's own xdotool calls
+        // come and go while the game starts: a game connecting during such a reset is refused and finds no display.
         var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         TestHome.Apply(psi);
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
         var server = Process.Start(psi)!;
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();

@@ -174,7 +174,6 @@ public sealed class WindowDriver : IDisposable
         catch
         {
             ownDisplay?.Dispose();
-        slot.Dispose();
             slot.Dispose();
             throw;
         }

@@ -62,13 +62,18 @@ internal static class X11Display
         }
     }
 
+    /// <summary>The display probe's connection, never closed (see <see cref="TryConnect"/>).</summary>
+    private static IntPtr probeConnection;
+
     private static bool? TryConnect()
     {
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
+            // Kept open for the life of the process: an X server with no other client (Xvfb as xvfb-run starts it)
+            // resets when its last client leaves, and the window's own connection made during that reset is refused.
+            probeConnection = display;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
