@@ -79,17 +79,6 @@ public static class ChartBench
 
     private enum Phase { None, Load, Rise, Scroll, Rescroll }
 
-    private sealed class PilotedApp : IGameSetup
-    {
-        private readonly Pilot pilot;
-        public PilotedApp(Pilot pilot) => this.pilot = pilot;
-
-        public void Build(Scene scene)
-        {
-            new GameSetup().Build(scene);
-            scene.CreateObject("Pilot").AddComponent(pilot);
-        }
-    }
 
     /// <summary>Opens the chart from the main menu through its handler, then scrolls the plot as a player would.</summary>
     private sealed class Pilot : Component

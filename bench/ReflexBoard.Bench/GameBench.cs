@@ -122,18 +122,6 @@ public static class GameBench
         return 0;
     }
 
-    /// <summary>The app with a pilot added after everything else.</summary>
-    private sealed class PilotedApp : IGameSetup
-    {
-        private readonly Pilot pilot;
-        public PilotedApp(Pilot pilot) => this.pilot = pilot;
-
-        public void Build(Scene scene)
-        {
-            new GameSetup().Build(scene);
-            scene.CreateObject("Pilot").AddComponent(pilot);
-        }
-    }
 
     /// <summary>
     /// Plays from inside the window's loop, which takes no scripted input: it presses the pages' buttons through

@@ -100,17 +100,6 @@ public static class HistoryBench
 
     private enum Phase { Other, Load, Rise, Scroll, Rescroll, Ending }
 
-    private sealed class PilotedApp : IGameSetup
-    {
-        private readonly Pilot pilot;
-        public PilotedApp(Pilot pilot) => this.pilot = pilot;
-
-        public void Build(Scene scene)
-        {
-            new GameSetup().Build(scene);
-            scene.CreateObject("Pilot").AddComponent(pilot);
-        }
-    }
 
     /// <summary>Drives the pages through their handlers from inside the window's loop.</summary>
     private sealed class Pilot : Component

@@ -34,7 +34,7 @@ internal static class ScreenshotBench
             Console.WriteLine("  " + shot.Name + ".png");
         });
         Console.WriteLine("screenshots at " + size + " into " + folder + ":");
-        using (window = new WindowHost(new PilotedApp(pilot), options, data))
+        using (window = new WindowHost(new PilotedApp(pilot, "ShotPilot"), options, data))
         {
             window.FrameTimeSink = _ =>
             {
@@ -57,17 +57,5 @@ internal static class ScreenshotBench
         for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "ReflexBoard.slnx"))) return dir.FullName;
         return Environment.CurrentDirectory;
-    }
-
-    private sealed class PilotedApp : IGameSetup
-    {
-        private readonly ShotPilot pilot;
-        public PilotedApp(ShotPilot pilot) => this.pilot = pilot;
-
-        public void Build(Scene scene)
-        {
-            new GameSetup().Build(scene);
-            scene.CreateObject("ShotPilot").AddComponent(pilot);
-        }
     }
 }
