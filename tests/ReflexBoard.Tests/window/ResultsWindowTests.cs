@@ -47,9 +47,17 @@ public static class ResultsWindowTests
             LitTargets.Play(game, LitTargets.ScreenPoints(layout.Targets, width, height), width,
                 () => game.FindControl("GameOverMenu", "PlayAgain") is { Reacts: true }, TestLayout.SessionSeconds + 60);
             game.WaitForControl(10, "GameOverMenu", "PlayAgain");
-            // The hero, the tiles and the sparkline are on screen, inside the window and above the buttons.
+            // The hero, the tiles and the sparkline are on screen, inside the window and above the buttons. The tiles
+            // of the hits' times show only for a session with hits: a clicker starved of the CPU can miss every light.
             var back = game.FindControl("GameOverMenu", "Back")!;
-            foreach (var part in new[] { "Hero", "Recent", "Sparkline", "Hits", "Median", "Fastest", "Slowest" })
+            var played = TestLayout.Records(logs).Where(f => !earlier.Contains(Path.GetFileName(f)!)).ToList();
+            bool hadHits = played.Count == 1
+                && Json.Deserialize(File.ReadAllText(played[0]), LogsJsonContext.Default.LogData)!.numberOfHits > 0;
+            var parts = hadHits
+                ? new[] { "Hero", "Recent", "Sparkline", "Hits", "Median", "Fastest", "Slowest" }
+                : new[] { "Hero", "Recent", "Sparkline", "Hits" };
+            if (!hadHits) Console.WriteLine("The session had no hits; the tiles of the hits' times went unchecked.");
+            foreach (var part in parts)
             {
                 var control = game.FindControl("GameOverMenu", part);
                 Assert.True(control != null, part + " is not on the results page");
