@@ -65,7 +65,7 @@ public sealed partial class GameController
             sessionHits++;
             var centre = chosen.Transform.Position;
             ScoreIncreased?.Invoke(currentScore, points, camera.WorldToViewport(centre));
-            var hit = new HitInfo { hitLocation = tap, zoneCenter = new Vector2(centre.X, centre.Y), reactionTime = chosen.ReactionTime };
+            var hit = new HitInfo { hitLocation = tap, zoneCenter = new Vector2(centre.X, centre.Y), reactionTime = chosen.ReactionTime, time = SessionElapsed };
             if (CurrentGameMode != GameMode.Endless) logData?.hits.Add(hit);
             else endlessHits.Add(hit);
             return;

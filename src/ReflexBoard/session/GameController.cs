@@ -210,6 +210,7 @@ public sealed partial class GameController : Component
         StopRoutine(IncreaseLevelRoutineName);
         IsGameActive = false;
         logData = null;
+        replaySeed = 0;
         CleanUpHitzones();
         Scene.PausableTime.Resume();
         Scene.Clock.Timing.MeasurePaused = false;
@@ -327,31 +328,24 @@ public sealed partial class GameController : Component
         }
         sessionHits = sessionMissTaps = sessionTimeouts = 0;
         endlessHits.Clear();
+        BeginSequence();
         if (CurrentGameMode == GameMode.Endless) StartRoutine(EndlessPlayRoutineName, EndlessPlayRoutine());
         else StartRoutine(TimedPlayRoutineName, TimedPlayRoutine());
     }
 
     /// <summary>
-    /// Lights a random available target that nothing is drawn over, unless none is available or (Timed, Custom) its
+    /// Lights the sequence's next available target that nothing is drawn over, unless none is available or (Timed, Custom) its
     /// lit time no longer fits. False only when targets are free but every one of them is covered: the light waits.
     /// </summary>
     public bool SpawnHitzone()
     {
         if (CurrentGameMode != GameMode.Endless && hitzoneDuration * 1.2f > gameDuration) return true;
         if (freeZones.Count == 0) return true;
-        int seen = 0;
-        for (int i = 0; i < freeZones.Count; i++)
-            if (!IsCovered(freeZones[i])) seen++;
-        if (seen == 0) return false;
-        int pick = Scene.Services.Random.Range(0, seen);
-        for (int i = 0; i < freeZones.Count; i++)
-        {
-            var zone = freeZones[i];
-            if (IsCovered(zone) || pick-- > 0) continue;
-            freeZones.RemoveAt(i);
-            zone.Activate(hitzoneDuration);
-            return true;
-        }
+        var zone = NextTarget();
+        if (zone == null) return false;
+        freeZones.Remove(zone);
+        lightNumber++;
+        zone.Activate(hitzoneDuration);
         return true;
     }
 

@@ -114,6 +114,10 @@ public sealed class LogData
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public TaskOutcomes? outcomes;
 
+    /// <summary>The seed of a game's light sequence, from which its targets and waits were drawn; 0 in older records.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int seed;
+
     /// <summary>Fills the five statistics from the three lists. Safe to call again: it gives the same values.</summary>
     public void Calculate()
     {
