@@ -51,7 +51,7 @@ public sealed class GameSetup : IGameSetup
         hud.AddMenu(new FreePlayMenu { gameController = session.GameController });
         hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
         hud.AddMenu(new GameOverMenu { gameController = session.GameController });
-        hud.AddMenu(new ChartMenu());
+        hud.AddMenu(new ChartMenu { gameController = session.GameController });
         hud.AddMenu(new ReactionTestsMenu());
         hud.AddMenu(new TaskPlayMenu { gameController = session.GameController, settings = settings, lengthOverride = TaskPlayMenu.LengthFromEnvironment() });
         hud.AddMenu(new TaskResultsMenu());
