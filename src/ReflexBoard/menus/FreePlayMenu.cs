@@ -111,6 +111,7 @@ public sealed partial class FreePlayMenu : MenuBase
         DifficultySlider.ValueChanged += OnDifficultySliderChanged;
         SliderMarks(level.Transform, theme);
         AddRandomWait(panel.Transform, theme);
+        AddAdaptive(panel.Transform, theme);
 
         back = frame.Back(Tr("common-back"));
         playButton = frame.Action("Play", Tr("common-play"), theme.BackButtonWidth, Icon.Play);
@@ -147,6 +148,9 @@ public sealed partial class FreePlayMenu : MenuBase
         // Another page (the profile list) may have set up a Custom game; this page's choice wins again.
         ConfigureController(currentMode);
         gameController.SetLevel(difficulty);
+        // A game played again from the results or the chart may have set its own; this page's switches win again.
+        gameController.SetAdaptive(AdaptiveToggle.IsOn);
+        gameController.SetTimedRandomWait(RandomWaitToggle.IsOn ? TimedRandomWait : 0);
     }
 
     public void EndlessButtonClicked() => SelectMode(FreeplayMode.Endless);

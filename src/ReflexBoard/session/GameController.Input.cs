@@ -68,6 +68,7 @@ public sealed partial class GameController
             var hit = new HitInfo { hitLocation = tap, zoneCenter = new Vector2(centre.X, centre.Y), reactionTime = chosen.ReactionTime, time = SessionElapsed };
             if (CurrentGameMode != GameMode.Endless) logData?.hits.Add(hit);
             else endlessHits.Add(hit);
+            StaircaseTrial(chosen, hit: true);
             return;
         }
 
@@ -85,6 +86,7 @@ public sealed partial class GameController
         sessionTimeouts++;
         var centre = hitzone.Transform.Position;
         // A Timed or Custom record is stored when the time runs out: nothing after that changes it.
+        StaircaseTrial(hitzone, hit: false);
         if (CurrentGameMode != GameMode.Endless) { if (!IsEnding) logData?.timeouts.Add(new Vector2(centre.X, centre.Y)); }
         else LoseLife();
         Missed?.Invoke(Scene.Camera.WorldToViewport(centre));

@@ -155,6 +155,7 @@ public sealed partial class GameController
         // A light still running could time out after the computation and change the record in memory only.
         StopLights();
         record.Calculate();
+        RecordStaircase(record);
         // The points the HUD counted, so the record and the results page show the same score.
         record.score = currentScore;
         lateWriteFailures.Clear();

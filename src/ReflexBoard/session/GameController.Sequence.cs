@@ -22,7 +22,7 @@ public sealed partial class GameController
 
     /// <summary>
     /// Sets up the next session to play a stored Timed or Custom session again: its mode, layout, level, random
-    /// wait and seed. False, with the reason logged, for a record that names no game.
+    /// wait, staircase and seed. False, with the reason logged, for a record that names no game.
     /// </summary>
     public bool PlayAgain(LogData record)
     {
@@ -46,6 +46,7 @@ public sealed partial class GameController
             SetLevel(recordLevel);
             SetTimedRandomWait(record.randomWait);
         }
+        SetAdaptive(record.adaptive);
         PlaySeed(record.seed);
         return true;
     }

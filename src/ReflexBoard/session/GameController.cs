@@ -289,6 +289,12 @@ public sealed partial class GameController : Component
             GameMode.Timed => timedRandomWait,
             _ => 0,
         };
+        Adapts = CurrentGameMode switch
+        {
+            GameMode.Custom => layout.adaptive,
+            GameMode.Timed => adaptiveChosen,
+            _ => false,
+        };
         profileName = layout.profileName ?? "";
         hitzoneDuration = layout.hitboxTime / 1000f;
         gameDuration = layout.sessionDuration;
@@ -329,6 +335,7 @@ public sealed partial class GameController : Component
         sessionHits = sessionMissTaps = sessionTimeouts = 0;
         endlessHits.Clear();
         BeginSequence();
+        BeginStaircase();
         if (CurrentGameMode == GameMode.Endless) StartRoutine(EndlessPlayRoutineName, EndlessPlayRoutine());
         else StartRoutine(TimedPlayRoutineName, TimedPlayRoutine());
     }
