@@ -12,7 +12,7 @@ public sealed partial class FreePlayMenu
     private void AddAdaptive(Transform panel, Theme theme)
     {
         AdaptiveToggle = UiKit.ToggleRow(panel, theme, "Adaptive", Tr("free-play-adaptive"));
-        UiKit.Sized(AdaptiveToggle, height: theme.RowHeight);
+        UiKit.Sized(AdaptiveToggle, 0, theme.RowHeight, flexible: 1);
         AdaptiveToggle.ValueChanged += on => gameController.SetAdaptive(on);
     }
 }

@@ -110,8 +110,11 @@ public sealed partial class FreePlayMenu : MenuBase
         DifficultySlider.SetValueWithoutNotify(difficulty);
         DifficultySlider.ValueChanged += OnDifficultySliderChanged;
         SliderMarks(level.Transform, theme);
-        AddRandomWait(panel.Transform, theme);
-        AddAdaptive(panel.Transform, theme);
+        // The two switches of a Timed game share a line.
+        var options = UiKit.Line(panel.Transform, "Options", theme.Spacing);
+        options.Align = StackAlign.Stretch;
+        AddRandomWait(options.Transform, theme);
+        AddAdaptive(options.Transform, theme);
 
         back = frame.Back(Tr("common-back"));
         playButton = frame.Action("Play", Tr("common-play"), theme.BackButtonWidth, Icon.Play);

@@ -96,6 +96,8 @@ public sealed partial class GameOverMenu : MenuBase
 
     private SessionOutcome Record(BestResults bests, LogData record)
     {
+        // A game at its limit is a task of its own: its average says little of the level's, so it keeps no best.
+        if (record.adaptive) return default;
         // A task without a kept best (played before bests were kept per level and layout) starts from its log.
         var logged = bests.BestOf(record) == null ? RecentSessions.BestLogged(LogFileManager.Instance, record, Scene.Log) : null;
         return bests.RecordSession(record, logged);
@@ -177,6 +179,7 @@ public sealed partial class GameOverMenu : MenuBase
         earlier.Clear();
         for (int i = 0; i < recent.Count; i++)
             if (i != marked) earlier.Add(recent[i]);
+        DotsFor(record);
         sparkline.SetValues(recent, marked);
         recentCard.SetActive(recent.Count > 0);
         CentreHero(recent.Count == 0);
@@ -184,6 +187,8 @@ public sealed partial class GameOverMenu : MenuBase
         recentCaption.Text = RecentLineCaption(task, marked >= 0);
         recentRange.Text = recent.Count > 1 ? TemplateText.Format(Tr("game-over-recent-range"), Min(recent), Max(recent)) : "";
         resultsLabel.Text = hits ? Comparison(record, stats, task) : Tr(TimedNoHitsTemplate);
+        ShowsThreshold = false;
+        if (record.adaptive) ShowStaircase(record);
     }
 
     /// <summary>The median, fastest, slowest and spread tiles of a game's hits and their histogram; hidden when it had none.</summary>

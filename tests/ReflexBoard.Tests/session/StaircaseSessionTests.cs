@@ -27,7 +27,7 @@ public class StaircaseSessionTests
         app.Player.DelayFor = zone => zone.LitDuration * 1000 > needs ? 0.25 : null;
         app.PressPlayAndCountDown();
         Assert.True(app.Game.Adapts);
-        app.PlayToResults(70);
+        var results = app.PlayToResults(70);
 
         var record = ReadRecord(app.Host.DataRoot);
         Assert.True(record.adaptive);
@@ -38,6 +38,13 @@ public class StaircaseSessionTests
         Assert.Equal(record.numberOfHits + record.numberOfTimeouts, record.staircase!.Count);
         Assert.Equal(1500, record.staircase[0]);
         Assert.Equal(1500, record.hitboxTime);
+
+        // The results page leads with the threshold and its spread, and draws the staircase beside it.
+        Assert.True(results.ShowsThreshold);
+        Assert.Equal(((int)MathF.Round(record.threshold)).ToString(System.Globalization.CultureInfo.InvariantCulture), results.HeroFigure.Text);
+        Assert.StartsWith("±", results.HeroUncertainty.Text.Trim(), StringComparison.Ordinal);
+        Assert.Equal(record.staircase, results.RecentLine.Values);
+        Assert.False(results.NewBestBadge.ActiveSelf);
         Assert.Empty(app.Errors());
     }
 
