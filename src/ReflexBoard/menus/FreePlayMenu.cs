@@ -78,15 +78,18 @@ public sealed partial class FreePlayMenu : MenuBase
         var frame = PageFrame.Create(page, theme, Tr("free-play-title"));
         var panel = frame.Panel(theme.SpacingLarge);
 
-        // The two mode buttons share the panel's width.
+        // The mode buttons share the panel's width.
         var modes = UiKit.Line(panel.Transform, "Modes", theme.SpacingLarge);
         modes.Align = StackAlign.Stretch;
         endlessButton = ModeButton(modes.Transform, theme, "Endless", Tr("free-play-endless"));
         timedButton = ModeButton(modes.Transform, theme, "Timed", Tr("free-play-timed"));
+        dailyButton = ModeButton(modes.Transform, theme, "Daily", Tr("free-play-daily"));
         Tint(endlessButton, buttonActiveColor, theme.TextOnAccent);
         Tint(timedButton, buttonInActiveColor, theme.Text);
+        Tint(dailyButton, buttonInActiveColor, theme.Text);
         endlessButton.Clicked += EndlessButtonClicked;
         timedButton.Clicked += TimedButtonClicked;
+        dailyButton.Clicked += DailyButtonClicked;
 
         infoText = UiKit.Text(panel.Transform, theme, "Info", "", TextStyle.Body);
         infoText.VerticalAlign = TextVerticalAlign.Top;
@@ -165,12 +168,13 @@ public sealed partial class FreePlayMenu : MenuBase
     {
         if (currentMode == mode) return;
         ConfigureController(mode);
-        bool timed = mode == FreeplayMode.Timed;
-        Tint(endlessButton, timed ? buttonInActiveColor : buttonActiveColor, timed ? Theme.Text : Theme.TextOnAccent);
-        Tint(timedButton, timed ? buttonActiveColor : buttonInActiveColor, timed ? Theme.TextOnAccent : Theme.Text);
+        TintMode(endlessButton, mode == FreeplayMode.Endless);
+        TintMode(timedButton, mode == FreeplayMode.Timed);
+        TintMode(dailyButton, mode == FreeplayMode.Daily);
         currentMode = mode;
         infoText.Text = ModeInfo();
         ShowLevel();
+        ShowDailyChoice();
     }
 
     private BestResults Bests => new(Scene.Services.Prefs);
@@ -202,7 +206,7 @@ public sealed partial class FreePlayMenu : MenuBase
     /// <summary>The packaged layout and game mode of a free-play mode, handed to the controller.</summary>
     private void ConfigureController(FreeplayMode mode)
     {
-        bool timed = mode == FreeplayMode.Timed;
+        bool timed = mode != FreeplayMode.Endless;
         gameController.SetFile(timed ? TimedFile : EndlessFile);
         gameController.SetGameMode(timed ? GameMode.Timed : GameMode.Endless);
     }
@@ -210,6 +214,7 @@ public sealed partial class FreePlayMenu : MenuBase
     /// <summary>The chosen mode's description with its record (Timed: at the chosen level), or "No record yet" while it has none.</summary>
     private string ModeInfo()
     {
+        if (currentMode == FreeplayMode.Daily) return DailyInfo();
         // 0 is never stored as a record: a high score must beat 0, and a best time comes from a game with hits.
         if (currentMode == FreeplayMode.Timed)
         {
@@ -222,8 +227,9 @@ public sealed partial class FreePlayMenu : MenuBase
     /// <summary>The chosen level and the interval between lights it starts with.</summary>
     private void ShowLevel()
     {
-        difficultyText.Text = Format(currentMode == FreeplayMode.Timed ? timedLevelText : difficultyLevelText, difficulty);
-        intervalText.Text = Format(levelIntervalText, GameController.SpawnIntervalAt(difficulty));
+        int level = currentMode == FreeplayMode.Daily ? DailySession.Level : difficulty;
+        difficultyText.Text = Format(currentMode == FreeplayMode.Endless ? difficultyLevelText : timedLevelText, level);
+        intervalText.Text = Format(levelIntervalText, GameController.SpawnIntervalAt(level));
     }
 
     /// <summary>The lowest and highest level under the slider's two ends, each centred where the handle stops.</summary>
@@ -253,7 +259,9 @@ public sealed partial class FreePlayMenu : MenuBase
 
     public void OnPlayButtonClicked()
     {
-        RememberChoice();
+        // The daily session is set up as play is pressed, so its seed goes to no other game.
+        if (currentMode == FreeplayMode.Daily) DailySession.Configure(gameController, Today);
+        else RememberChoice();
         Hide();
         Hud.ShowMenu<GameHudView>();
     }
@@ -271,7 +279,10 @@ public sealed partial class FreePlayMenu : MenuBase
         return button;
     }
 
-    /// <summary>The chosen mode button in the active colour, the other in the inactive one.</summary>
+    private void TintMode(Button button, bool chosen) =>
+        Tint(button, chosen ? buttonActiveColor : buttonInActiveColor, chosen ? Theme.TextOnAccent : Theme.Text);
+
+    /// <summary>The chosen mode button in the active colour, the others in the inactive one.</summary>
     private static void Tint(Button button, Rgba color, Rgba textColor)
     {
         button.NormalColor = color;
