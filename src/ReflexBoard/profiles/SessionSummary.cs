@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Profiles;
@@ -27,6 +28,14 @@ public sealed class SessionSummary
     /// <summary>A reaction test's mean response speed (mean of 1/RT, in 1/s); 0 for a game, or a test without reactions.</summary>
     public float meanSpeed;
 
+    /// <summary>The seed of a game's light sequence; 0 for a session of an older version, or a test.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int seed;
+
+    /// <summary>An "At your limit" game's threshold in ms (the record's); 0 for any other session.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public float threshold;
+
     /// <summary>The summary of <paramref name="record"/>, stored as <paramref name="name"/>.</summary>
     public static SessionSummary Of(string name, LogData record) => new()
     {
@@ -42,6 +51,8 @@ public sealed class SessionSummary
         spawnSpeed = record.spawnSpeed,
         profileName = record.profileName,
         meanSpeed = record.outcomes?.meanSpeed ?? 0,
+        seed = record.seed,
+        threshold = record.adaptive ? record.threshold : 0,
     };
 
     /// <summary>
