@@ -15,6 +15,7 @@ internal static class ShotList
     {
         new("main-menu", typeof(MainMenu), p => p.Home(), p => p.Shown<MainMenu>()),
         new("free-play", typeof(FreePlayMenu), p => p.Open<FreePlayMenu>(m => m.FreePlayButtonClicked()), p => p.Shown<FreePlayMenu>()),
+        new("free-play-daily", typeof(FreePlayMenu), p => p.ChooseDaily(), p => p.Shown<FreePlayMenu>()),
         new("countdown", typeof(GameHudView), p => p.StartGame(FreeplayMode.Timed, 10), p => p.CountdownShows("2"), Settle: 0.25),
         new("play", typeof(GameHudView), p => p.Play(), p => p.LitTargets() >= 4 && p.PopMidway(), Settle: 0),
         new("pause", typeof(GameHudView), p => p.Pause(), p => p.PausePanelOpen()),
@@ -26,6 +27,10 @@ internal static class ShotList
         new("designer", typeof(ProfileDesignerMenu), p => p.OnLayoutRow((page, row) => page.OnCellEdit(row)), p => p.Shown<ProfileDesignerMenu>()),
         new("discard-question", typeof(PopupDiscardChanges), p => p.LeaveDesignerWithAChange(), p => p.Shown<PopupDiscardChanges>()),
         new("results-custom", typeof(GameOverMenu), p => p.PlayLayoutUntilOver(), p => p.Shown<GameOverMenu>()),
+        new("free-play-limit", typeof(FreePlayMenu), p => p.ChooseLimit(7), p => p.Shown<FreePlayMenu>()),
+        new("results-limit", typeof(GameOverMenu), p => p.PlayChosenFor(20), p => p.Shown<GameOverMenu>()),
+        new("play-ghost", typeof(GameHudView), p => p.PlayThisAgain(), p => p.GhostMarking(), Settle: 0),
+        new("results-replay", typeof(GameOverMenu), p => p.EndTimedGame(), p => p.Shown<GameOverMenu>()),
         new("settings", typeof(OptionMenu), p => p.Open<OptionMenu>(m => m.SettingsButtonClicked()), p => p.Shown<OptionMenu>()),
         new("information", typeof(InfoMenu), p => p.Open<InfoMenu>(m => m.InfoButtonClicked()), p => p.Shown<InfoMenu>()),
         new("chart", typeof(ChartMenu), p => p.Open<ChartMenu>(m => m.ChartsButtonClicked()), p => p.Shown<ChartMenu>(), Settle: 3),
