@@ -20,7 +20,7 @@ public sealed partial class ChartMenu
     private void BuildLimitSwitch(HorizontalStack bar, Theme theme)
     {
         limitToggle = UiKit.ToggleRow(bar.Transform, theme, "Limit", Tr("chart-limit"));
-        UiKit.Sized(limitToggle, 380, theme.ButtonHeight);
+        UiKit.Sized(limitToggle, 320, theme.ButtonHeight);
         limitToggle.ValueChanged += OnLimitChanged;
     }
 

@@ -37,4 +37,16 @@ public class ChartLimitTests
         chart.WaitRisen();
         Assert.Equal(4, page.plottedRecords.Count);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    public void The_switch_leaves_every_control_of_the_page_inside_the_window_and_clear_of_the_others(int width, int height)
+    {
+        using var chart = ChartApp.Start(logs => logs.Record("timed-play", Game(280, threshold: 612.4f)), width: width, height: height);
+        var page = chart.Open();
+        chart.WaitRisen();
+        Menus.PageLayoutTests.AssertLaidOut(chart.Host.Scene, page);
+    }
 }
