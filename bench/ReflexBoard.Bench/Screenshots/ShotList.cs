@@ -25,6 +25,7 @@ internal static class ShotList
         new("profile-list", typeof(ProfileMenu), p => p.Open<ProfileMenu>(m => m.ProModeButtonClicked()), p => p.Shown<ProfileMenu>()),
         new("delete-question", typeof(PopupDeleteProfile), p => p.OnLayoutRow((page, row) => page.OnCellDelete(row)), p => p.Shown<PopupDeleteProfile>()),
         new("designer", typeof(ProfileDesignerMenu), p => p.OnLayoutRow((page, row) => page.OnCellEdit(row)), p => p.Shown<ProfileDesignerMenu>()),
+        new("designer-session", typeof(ProfileDesignerMenu), p => p.OpenSessionPanel(), p => p.Shown<ProfileDesignerMenu>()),
         new("discard-question", typeof(PopupDiscardChanges), p => p.LeaveDesignerWithAChange(), p => p.Shown<PopupDiscardChanges>()),
         new("results-custom", typeof(GameOverMenu), p => p.PlayLayoutUntilOver(), p => p.Shown<GameOverMenu>()),
         new("free-play-limit", typeof(FreePlayMenu), p => p.ChooseLimit(7), p => p.Shown<FreePlayMenu>()),

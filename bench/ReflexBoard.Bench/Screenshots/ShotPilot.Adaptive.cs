@@ -1,5 +1,6 @@
 using System.Collections;
 using ReflexBoard.Menus;
+using ReflexBoard.Profiles;
 
 namespace ReflexBoard.Bench.Screenshots;
 
@@ -59,5 +60,13 @@ internal sealed partial class ShotPilot
         for (int i = 0; i < marks.Count; i++)
             if (marks[i].IsRunning()) return true;
         return false;
+    }
+
+    /// <summary>The designer on screen with its session panel opened: the random wait and "At your limit" beside their sliders.</summary>
+    public IEnumerator OpenSessionPanel()
+    {
+        var designer = Hud.GetMenu<ProfileDesignerMenu>()!;
+        designer.profileGlobalSettings.OnMinimizeButtonClicked();
+        yield break;
     }
 }

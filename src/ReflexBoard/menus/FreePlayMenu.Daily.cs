@@ -25,6 +25,8 @@ public sealed partial class FreePlayMenu
     {
         bool daily = currentMode == FreeplayMode.Daily;
         DifficultySlider.Interactable = !daily;
+        // The handle shows the level played; the player's own comes back with another mode.
+        DifficultySlider.SetValueWithoutNotify(daily ? DailySession.Level : difficulty);
         RandomWaitToggle.Interactable = !daily;
         AdaptiveToggle.Interactable = !daily;
     }

@@ -22,6 +22,7 @@ public class DailySessionTests
         // Its level is fixed: the page's level waits.
         Assert.False(freePlay.DifficultySlider.Interactable);
         Assert.Equal("Level: 5", freePlay.difficultyText.Text);
+        Assert.Equal(DailySession.Level, freePlay.DifficultySlider.Value);
         app.PressPlayAndCountDown();
         Assert.Equal((GameMode.Timed, DailySession.Level, DailySession.RandomWait), (app.Game.CurrentGameMode, app.Game.level, app.Game.RandomWait));
         Assert.False(app.Game.Adapts);
@@ -58,6 +59,7 @@ public class DailySessionTests
         var freePlay = app.WaitShown<FreePlayMenu>();
         app.Tap(freePlay.endlessButton);
         Assert.True(freePlay.DifficultySlider.Interactable);
+        Assert.Equal(freePlay.difficulty, freePlay.DifficultySlider.Value);
         app.Tap(freePlay.PlayButton);
         app.WaitSessionStart();
         Assert.Equal((GameMode.Endless, 0), (app.Game.CurrentGameMode, app.Game.RandomWait));
