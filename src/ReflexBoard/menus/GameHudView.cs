@@ -202,7 +202,10 @@ public sealed partial class GameHudView : MenuBase, IFieldCover
     {
         if (!inGame) return;
         PausePopup.Close();
+        // A replayed sequence starts again as itself; any other game draws a new one.
+        int seed = gameController.SeedToRestart;
         EndGameWithoutResult();
+        gameController.PlaySeed(seed);
         BeginGame();
     }
 

@@ -21,6 +21,14 @@ public sealed partial class GameController
     public int PendingSeed => replaySeed;
 
     /// <summary>
+    /// The seed a restart of the loaded or running game plays again: the one asked for, when the game replays a
+    /// sequence (played again, or a daily session); 0 when the game drew its own, so a restart draws afresh.
+    /// </summary>
+    public int SeedToRestart => replaySeed != 0 ? replaySeed : replaying && IsSessionRunning ? Seed : 0;
+
+    private bool replaying;
+
+    /// <summary>
     /// Sets up the next session to play a stored Timed or Custom session again: its mode, layout, level, random
     /// wait, staircase and seed. False, with the reason logged, for a record that names no game.
     /// </summary>
@@ -57,7 +65,8 @@ public sealed partial class GameController
     /// <summary>Takes the session's seed (the one asked for, or a fresh one) and starts its sequence from the first light.</summary>
     private void BeginSequence()
     {
-        int seed = replaySeed != 0 ? replaySeed : SessionSequence.NewSeed(Scene.Services.Random);
+        replaying = replaySeed != 0;
+        int seed = replaying ? replaySeed : SessionSequence.NewSeed(Scene.Services.Random);
         replaySeed = 0;
         sequence = new SessionSequence(seed);
         lightNumber = waitNumber = 0;

@@ -106,6 +106,32 @@ public class ReplayTests
     }
 
     [Theory]
+    [InlineData(true, true)]     // restarted in play
+    [InlineData(true, false)]    // restarted in the countdown, before the sequence began
+    [InlineData(false, true)]
+    public void A_restart_from_the_pause_plays_a_replayed_sequence_again_and_draws_afresh_otherwise(bool replay, bool inPlay)
+    {
+        using var app = GameApp.Start();
+        app.OpenFreePlay(FreeplayMode.Timed);
+        app.PressPlayAndCountDown();
+        int firstSeed = app.Game.Seed;
+        // A few hits, so the replay has a ghost to race.
+        app.Player.HitsLitTargets = true;
+        app.Player.RunFor(6);
+        app.Game.gameDuration = 0.5f;
+        var results = app.PlayToResults(10);
+        app.Tap(replay ? results.PlayThisAgainButton : results.PlayAgainButton);
+        var hud = app.WaitShown<GameHudView>();
+        if (inPlay) app.WaitSessionStart();
+        hud.PauseGame();
+        app.Host.Step(2);
+        hud.RestartGame();
+        app.WaitSessionStart();
+        Assert.Equal(replay, app.Game.Seed == firstSeed);
+        Assert.Equal(replay, hud.Ghost != null);
+    }
+
+    [Theory]
     [InlineData("pvt", "timed-play", 2000)]
     [InlineData(null, "timed-play", 1234)]
     [InlineData(null, "", 2000)]
