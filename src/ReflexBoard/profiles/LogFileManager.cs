@@ -20,7 +20,7 @@ namespace ReflexBoard.Profiles;
 public sealed partial class LogFileManager : IRecordStore<LogData>
 {
     /// <summary>The layout id of every Timed session.</summary>
-    public const string TimedLayoutId = "timed-play";
+    public const string TimedLayoutId = Session.GameController.TimedLayoutId;
 
     private readonly DateService dates;
     private readonly RandomSource random;
