@@ -36,6 +36,10 @@ public sealed class SessionSummary
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public float threshold;
 
+    /// <summary>True for an "At your limit" game: a task of its own beside the fixed games of its layout and level.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public bool adaptive;
+
     /// <summary>The summary of <paramref name="record"/>, stored as <paramref name="name"/>.</summary>
     public static SessionSummary Of(string name, LogData record) => new()
     {
@@ -53,6 +57,7 @@ public sealed class SessionSummary
         meanSpeed = record.outcomes?.meanSpeed ?? 0,
         seed = record.seed,
         threshold = record.adaptive ? record.threshold : 0,
+        adaptive = record.adaptive,
     };
 
     /// <summary>

@@ -66,6 +66,36 @@ public class StaircaseSessionTests
         Assert.Equal(0, json.RootElement.GetProperty("numberOfTimeouts").GetInt32());
     }
 
+    [Fact]
+    public void A_game_at_your_limit_is_a_task_of_its_own_the_fixed_games_line_and_best_leave_it_out()
+    {
+        using var app = GameApp.Start();
+        var freePlay = app.OpenFreePlay(FreeplayMode.Timed);
+        app.Tap(freePlay.AdaptiveToggle);
+        app.Player.HitsLitTargets = true;
+        app.Player.ReactionDelay = 0.25;
+        app.PressPlayAndCountDown();
+        app.Player.RunFor(10);
+        app.Game.gameDuration = 0.5f;
+        var results = app.PlayToResults(10);
+        Assert.True(results.ShowsThreshold);
+        Assert.False(results.IsNewBest);
+
+        app.Tap(results.Back);
+        freePlay = app.WaitShown<FreePlayMenu>();
+        app.Tap(freePlay.AdaptiveToggle);
+        app.Player.ReactionDelay = 0.4;
+        app.Tap(freePlay.PlayButton);
+        app.WaitSessionStart();
+        app.Player.RunFor(10);
+        app.Game.gameDuration = 0.5f;
+        results = app.PlayToResults(10);
+        // The first fixed game at the level: its own line of one, and a new best though the faster game came first.
+        Assert.False(results.ShowsThreshold);
+        Assert.Equal(new[] { app.Game.logData!.averageReactionTime }, results.RecentLine.Values);
+        Assert.True(results.IsNewBest);
+    }
+
     private static string RecordFile(string dataRoot) =>
         Directory.GetFiles(dataRoot + "/logs/timed-play/").Single(f => LogFileManager.IsRecordName(Path.GetFileName(f)));
 
