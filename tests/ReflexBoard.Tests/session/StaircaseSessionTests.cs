@@ -80,6 +80,10 @@ public class StaircaseSessionTests
         var results = app.PlayToResults(10);
         Assert.True(results.ShowsThreshold);
         Assert.False(results.IsNewBest);
+        // Five lights, every one hit: the staircase only went down, so it found no threshold yet, and says so.
+        Assert.Equal(0, app.Game.logData!.thresholdReversals);
+        Assert.Equal("None yet", results.HeroFigure.Text);
+        Assert.Equal("", results.HeroUncertainty.Text);
 
         app.Tap(results.Back);
         freePlay = app.WaitShown<FreePlayMenu>();
