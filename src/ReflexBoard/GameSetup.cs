@@ -30,7 +30,7 @@ public sealed class GameSetup : IGameSetup
 
         var shared = AddSharedServices(scene, settings);
         StoreStartUp.AddTo(hud, services, shared.Profiles, shared.Logs);
-        hud.SetFirstPage<MainMenu>();
+        hud.SetFirstPage(PageRoute.MainMenu);
 
         // The session's objects: the target pool and the game controller, whose records go to the log store.
         var session = SessionSetup.Build(scene, settings, shared.Logs);
@@ -44,18 +44,18 @@ public sealed class GameSetup : IGameSetup
         var settingsButton = SettingsButton.Create(hud.OverlayLayer, theme);
         var infoButton = InfoButton.Create(hud.OverlayLayer, theme);
         var newsButton = NewsButton.Create(hud.OverlayLayer, theme, News(services));
-        hud.AddMenu(new MainMenu { settingsButton = settingsButton, infoButton = infoButton, newsButton = newsButton });
-        hud.AddMenu(new InfoMenu());
+        hud.AddMenu(new MainMenu { settingsButton = settingsButton, infoButton = infoButton, newsButton = newsButton }, PageRoute.MainMenu);
+        hud.AddMenu(new InfoMenu(), PageRoute.Info);
         hud.AddMenu(new NewsMenu());
-        hud.AddMenu(new OptionMenu { settings = settings });
-        hud.AddMenu(new FreePlayMenu { gameController = session.GameController });
-        hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
+        hud.AddMenu(new OptionMenu { settings = settings }, PageRoute.Settings);
+        hud.AddMenu(new FreePlayMenu { gameController = session.GameController }, PageRoute.FreePlay);
+        hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler }, PageRoute.Game);
         hud.AddMenu(new GameOverMenu { gameController = session.GameController });
-        hud.AddMenu(new ChartMenu());
-        hud.AddMenu(new ReactionTestsMenu());
+        hud.AddMenu(new ChartMenu(), PageRoute.Chart);
+        hud.AddMenu(new ReactionTestsMenu(), PageRoute.ReactionTests);
         hud.AddMenu(new TaskPlayMenu { gameController = session.GameController, settings = settings, lengthOverride = TaskPlayMenu.LengthFromEnvironment() });
         hud.AddMenu(new TaskResultsMenu());
-        hud.AddMenu(new ProfileMenu { gameController = session.GameController });
+        hud.AddMenu(new ProfileMenu { gameController = session.GameController }, PageRoute.ProfileList);
         hud.AddMenu(new ProfileDesignerMenu { hitzoneController = session.HitzoneController, spriteTilerAnimator = tiler });
         // The popups come last among the pages, so they are drawn over the page that asks.
         hud.AddMenu(new PopupDeleteProfile());

@@ -10,20 +10,26 @@ namespace ReflexBoard.Tests;
 /// </summary>
 public partial class LayerTests
 {
-    /// <summary>The folders each folder's code may use besides its own; the composition root (top level) uses any.</summary>
+    /// <summary>
+    /// The folders each folder's code may use besides its own; the composition root (top level) uses any. The page
+    /// folders stand in one order too, so none of them names a page folder that names it back: a page reaches a page
+    /// of another folder through a route (<c>PageRoute</c>), and shared helpers sit in <c>common/</c>.
+    /// </summary>
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
         ["platform"] = Array.Empty<string>(),
         ["common"] = new[] { "platform" },
         ["services"] = new[] { "common", "platform" },
         ["session"] = new[] { "services", "common", "platform" },
-        ["menus"] = new[] { "profiles", "chart", "insight", "tasks", "session", "services", "common", "platform" },
-        ["profiles"] = new[] { "menus", "chart", "insight", "tasks", "session", "services", "common", "platform" },
-        ["chart"] = new[] { "menus", "profiles", "insight", "tasks", "session", "services", "common", "platform" },
-        // Statistics and exports of what the stores hold; they sit with the pages that show them.
-        ["insight"] = new[] { "menus", "profiles", "chart", "session", "services", "common", "platform" },
-        // The standard reaction tests: their pages, rules and exports, beside the other pages.
-        ["tasks"] = new[] { "menus", "profiles", "chart", "insight", "session", "services", "common", "platform" },
+        // Figures, tables and exports computed from the records they are given; no store, no page.
+        ["insight"] = new[] { "session", "services", "common", "platform" },
+        // The profile and log stores, and the pages that design and list the layouts.
+        ["profiles"] = new[] { "insight", "session", "services", "common", "platform" },
+        // The standard reaction tests: their pages, rules, records and exports.
+        ["tasks"] = new[] { "profiles", "insight", "session", "services", "common", "platform" },
+        ["chart"] = new[] { "tasks", "profiles", "insight", "session", "services", "common", "platform" },
+        // The main, free-play, HUD and results pages (the results page opens the chart's popups).
+        ["menus"] = new[] { "chart", "tasks", "profiles", "insight", "session", "services", "common", "platform" },
     };
 
     [GeneratedRegex(@"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]
@@ -38,6 +44,13 @@ public partial class LayerTests
         var edges = FolderGraph.Edges(game);
         Assert.Contains(edges, e => e.From == "session" && e.To == "platform"); // the reader sees the game at all
         Assert.Empty(Breaches(edges));
+    }
+
+    [Fact]
+    public void No_two_folders_of_the_game_refer_to_each_other()
+    {
+        using var game = Game();
+        Assert.Empty(FolderGraph.Cycles(FolderGraph.Edges(game)));
     }
 
     /// <summary>What breaks the table among <paramref name="edges"/>: a folder the table does not know, or an edge it does not allow.</summary>

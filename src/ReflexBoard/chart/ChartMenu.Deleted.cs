@@ -3,6 +3,7 @@ using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Services;
+using ReflexBoard.Session;
 using ReflexBoard.Tasks;
 
 namespace ReflexBoard.Chart;

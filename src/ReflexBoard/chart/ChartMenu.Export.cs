@@ -41,5 +41,5 @@ public sealed partial class ChartMenu
     }
 
     /// <summary>The layout as it is now, to name each hit's target; null (logged) when it cannot be read.</summary>
-    public ProfileData? CurrentLayout(string id) => LayoutLookup.Current(Scene.Services, id);
+    public ProfileData? CurrentLayout(string id) => LayoutLookup.Current(Scene.Services, Scene.Registry.Get<ProfileLibrary>(), id);
 }

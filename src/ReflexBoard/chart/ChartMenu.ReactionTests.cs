@@ -1,4 +1,5 @@
 using ReflexBoard.Profiles;
+using ReflexBoard.Session;
 using ReflexBoard.Tasks;
 
 namespace ReflexBoard.Chart;

@@ -144,7 +144,7 @@ public sealed partial class ChartMenu : MenuBase
     public void BackButtonClicked()
     {
         Hide();
-        Hud.ShowMenu<MainMenu>();
+        Hud.Show(PageRoute.MainMenu);
     }
 
     /// <summary>A new choice in the dropdown: whatever is loading or rising stops, and the chosen entry loads afresh.</summary>

@@ -287,7 +287,7 @@ public sealed class GameHudView : MenuBase, IFieldCover
         if (gameController.CurrentGameMode == GameMode.Custom)
         {
             PopupMessageBox.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
-            Hud.ShowMenu<ProfileMenu>();
+            Hud.Show(PageRoute.ProfileList);
         }
         else Hud.ShowMenu<FreePlayMenu>();
     }

@@ -291,5 +291,5 @@ public sealed partial class GameOverMenu : MenuBase
         else Hud.ShowMenu<FreePlayMenu>();
     }
 
-    private void ShowProfileList() => Hud.ShowMenu<ProfileMenu>();
+    private void ShowProfileList() => Hud.Show(PageRoute.ProfileList);
 }

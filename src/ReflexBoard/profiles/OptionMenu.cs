@@ -197,7 +197,7 @@ public sealed class OptionMenu : MenuBase
     {
         if (!TrySave()) return;
         Hide();
-        Hud.ShowMenu<MainMenu>();
+        Hud.Show(PageRoute.MainMenu);
     }
 
     private bool TrySave()

@@ -177,7 +177,7 @@ public sealed partial class ProfileMenu : MenuBase
         gameController.SetFile(cell.filename);
         gameController.SetGameMode(GameMode.Custom);
         Hide();
-        Hud.ShowMenu<GameHudView>();
+        Hud.Show(PageRoute.Game);
     }
 
     /// <summary>Opens the row's layout in the designer, if its file can be read.</summary>
@@ -197,7 +197,7 @@ public sealed partial class ProfileMenu : MenuBase
     public void BackButtonClicked()
     {
         Hide();
-        Hud.ShowMenu<MainMenu>();
+        Hud.Show(PageRoute.MainMenu);
     }
 
     /// <summary>Asks in a popup whether the row's layout is to be deleted; the page stays on screen, inert.</summary>

@@ -51,7 +51,7 @@ public class HostileIdTests(Xunit.Abstractions.ITestOutputHelper output)
             }
             // Only the ids that are ids survived the load.
             Assert.All(library.MasterFile!.profiles, p => Assert.True(Ids.IsUuid(p.profileId)));
-            Assert.All(store.masterFile.masterFiles, id => Assert.True(LogFileManager.IsLayoutId(id)));
+            Assert.All(store.masterFile.masterFiles, id => Assert.True(LayoutIds.IsLayoutId(id)));
             Assert.All(LogProfileMasterFile.Load(store, "timed-play")!.files, name => Assert.True(Ids.IsUuid(name)));
         }
 

@@ -1,8 +1,7 @@
 using System.Numerics;
-using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
-namespace ReflexBoard.Menus;
+namespace ReflexBoard.Common;
 
 /// <summary>The slowly drifting tiled background seen outside games; the HUD fades it out for a game and back in after.</summary>
 public sealed class SpriteTilerAnimator : Component
