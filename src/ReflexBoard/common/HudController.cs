@@ -35,7 +35,17 @@ public sealed class HudController : Component
     public Settings? settings;
 
     /// <summary>The look every page takes its colours and sizes from.</summary>
-    public Theme Theme { get; set; } = Theme.Default;
+    public required Theme Theme { get; init; }
+
+    /// <summary>The toast every page hands its messages to; the composition root sets it once it has made it.</summary>
+    /// <exception cref="InvalidOperationException">Read before the composition root set it.</exception>
+    public IMessages Messages
+    {
+        get => messages ?? throw new InvalidOperationException("HudController has no toast: the composition root must set Messages.");
+        set => messages = value;
+    }
+
+    private IMessages? messages;
 
     /// <summary>Parent of the pages, stretched over the canvas.</summary>
     public Transform PageLayer { get; private set; } = null!;

@@ -61,10 +61,10 @@ public sealed partial class GameOverMenu
     public void OnTargetsClicked()
     {
         if (shownRecord == null) return;
-        var layout = LayoutLookup.Current(Scene.Services, Scene.Registry.Get<ProfileLibrary>(), shownRecord.profileId);
+        var layout = LayoutLookup.Current(Scene.Services, library, shownRecord.profileId);
         if (layout == null)
         {
-            PopupMessageBox.AddMessage(Tr("heatmap-no-layout"));
+            Messages.AddMessage(Tr("heatmap-no-layout"));
             return;
         }
         heatmap.ShowRanges(false);

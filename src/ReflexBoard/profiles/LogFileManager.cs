@@ -45,10 +45,6 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
         masterFile = new LogMasterFile(this);
     }
 
-    /// <summary>The log store of the current scene (see <see cref="Scene.Current"/>), made by the composition root.</summary>
-    /// <exception cref="InvalidOperationException">The scene has none.</exception>
-    public static LogFileManager Instance => Scene.Current.Registry.Get<LogFileManager>();
-
     /// <summary>The in-memory top-level index.</summary>
     public LogMasterFile masterFile;
 

@@ -135,5 +135,5 @@ public sealed class ProfileGlobalSettings : Component
         hitboxActiveTimeText.Text = TemplateText.Format(hitboxActiveTimeTemplate, val);
     }
 
-    private static string Text(string key) => Localization.Instance.Get(key);
+    private string Text(string key) => Scene.Registry.Get<ITextTable>().Get(key);
 }

@@ -25,8 +25,8 @@ public sealed class RandomWaitChoice : Component
 
     public override void OnStarted()
     {
-        template = Localization.Instance.Get("designer-random-wait");
-        offText = Localization.Instance.Get("designer-random-wait-off");
+        template = Scene.Registry.Get<ITextTable>().Get("designer-random-wait");
+        offText = Scene.Registry.Get<ITextTable>().Get("designer-random-wait-off");
         Show();
     }
 

@@ -93,8 +93,8 @@ public class HostileIdTests(Xunit.Abstractions.ITestOutputHelper output)
         Directory.CreateDirectory(session.DataRoot + "/logs");
         Directory.CreateSymbolicLink(session.DataRoot + "/logs/timed-play", outsideFolder.Path);
 
-        Assert.ThrowsAny<IOException>(() => LogFileManager.Instance.AddLogData(new LogData { profileId = "timed-play" }));
-        LogFileManager.Instance.Load();
+        Assert.ThrowsAny<IOException>(() => session.Logs.AddLogData(new LogData { profileId = "timed-play" }));
+        session.Logs.Load();
 
         Assert.Empty(Directory.GetFileSystemEntries(outsideFolder.Path));
     }
