@@ -21,15 +21,17 @@ public partial class LayerTests
         ["common"] = new[] { "platform" },
         ["services"] = new[] { "common", "platform" },
         ["session"] = new[] { "services", "common", "platform" },
+        // The game's rules between the pages and a session: what the pages ask, what they show.
+        ["domain"] = new[] { "session", "services", "common", "platform" },
         // Figures, tables and exports computed from the records they are given; no store, no page.
-        ["insight"] = new[] { "session", "services", "common", "platform" },
+        ["insight"] = new[] { "domain", "session", "services", "common", "platform" },
         // The profile and log stores, and the pages that design and list the layouts.
-        ["profiles"] = new[] { "insight", "session", "services", "common", "platform" },
+        ["profiles"] = new[] { "insight", "domain", "session", "services", "common", "platform" },
         // The standard reaction tests: their pages, rules, records and exports.
-        ["tasks"] = new[] { "profiles", "insight", "session", "services", "common", "platform" },
-        ["chart"] = new[] { "tasks", "profiles", "insight", "session", "services", "common", "platform" },
+        ["tasks"] = new[] { "profiles", "insight", "domain", "session", "services", "common", "platform" },
+        ["chart"] = new[] { "tasks", "profiles", "insight", "domain", "session", "services", "common", "platform" },
         // The main, free-play, HUD and results pages (the results page opens the chart's popups).
-        ["menus"] = new[] { "chart", "tasks", "profiles", "insight", "session", "services", "common", "platform" },
+        ["menus"] = new[] { "chart", "tasks", "profiles", "insight", "domain", "session", "services", "common", "platform" },
     };
 
     [GeneratedRegex(@"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]
