@@ -14,7 +14,9 @@ public sealed record FolderEdge(string From, string To, string FromType, string 
 /// metadata and code: base types, interfaces, members' signatures, attributes, locals and every type, method and
 /// field an instruction names. A type's folder is its namespace below ReflexBoard (ReflexBoard.Menus → menus;
 /// the top level, ReflexBoard itself, is the composition root, ""). How the source spelled a name (a using line,
-/// a global using, a qualified name, an alias) no longer matters: the compiler has resolved it.
+/// a global using, a qualified name, an alias) no longer matters: the compiler has resolved it. A constant or an
+/// enum member is copied into the code that uses it and leaves no trace there, so the namespaces each method's
+/// file imports (its using lines and the global usings, kept in the debug symbols) count as well.
 /// </summary>
 public static class FolderGraph
 {
@@ -24,7 +26,12 @@ public static class FolderGraph
     public static string? FolderOf(TypeReference type)
     {
         while (type.DeclaringType != null) type = type.DeclaringType;
-        var ns = type.Namespace;
+        return FolderOf(type.Namespace);
+    }
+
+    /// <summary>The folder of a namespace of the game, or null for one outside it.</summary>
+    public static string? FolderOf(string ns)
+    {
         if (ns == "ReflexBoard") return Root;
         if (!ns.StartsWith("ReflexBoard.", StringComparison.Ordinal)) return null;
         var first = ns["ReflexBoard.".Length..];
@@ -46,6 +53,12 @@ public static class FolderGraph
                 var to = FolderOf(used);
                 if (to == null || to == from || edges.ContainsKey((from, to))) continue;
                 edges[(from, to)] = new FolderEdge(from, to, Outermost(type).FullName, Outermost(used).FullName);
+            }
+            foreach (var ns in Imported(type))
+            {
+                var to = FolderOf(ns);
+                if (to == null || to == from || edges.ContainsKey((from, to))) continue;
+                edges[(from, to)] = new FolderEdge(from, to, Outermost(type).FullName, "the namespace " + ns + " (imported)");
             }
         }
         return edges.Values.OrderBy(e => e.From, StringComparer.Ordinal).ThenBy(e => e.To, StringComparer.Ordinal).ToList();
@@ -95,6 +108,20 @@ public static class FolderGraph
                 if (cameFrom.TryAdd(to, at)) queue.Enqueue(to);
         }
         return null;
+    }
+
+    /// <summary>The namespaces imported where the methods of <paramref name="type"/> were written (none without debug symbols).</summary>
+    private static IEnumerable<string> Imported(TypeDefinition type)
+    {
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var m in type.Methods)
+        {
+            if (!m.HasBody) continue;
+            for (var import = m.DebugInformation.Scope?.Import; import != null; import = import.Parent)
+                foreach (var target in import.Targets)
+                    if (target.Kind == ImportTargetKind.ImportNamespace) found.Add(target.Namespace);
+        }
+        return found;
     }
 
     private static TypeReference Outermost(TypeReference type)

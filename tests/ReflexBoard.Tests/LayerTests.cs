@@ -37,7 +37,8 @@ public partial class LayerTests
     [GeneratedRegex(@"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]
     private static partial Regex NamespaceLine();
 
-    private static ModuleDefinition Game() => ModuleDefinition.ReadModule(typeof(GameSetup).Assembly.Location);
+    private static ModuleDefinition Game() =>
+        ModuleDefinition.ReadModule(typeof(GameSetup).Assembly.Location, new ReaderParameters { ReadSymbols = true });
 
     [Fact]
     public void Every_type_of_the_game_uses_only_the_folders_below_it()
@@ -79,11 +80,13 @@ public partial class LayerTests
         { "a fully qualified name in a lambda", new[] { Store, "namespace ReflexBoard.Common;\nclass UiKit { System.Func<object?> f = () => global::ReflexBoard.Profiles.ProfileLibrary.Instance; }" } },
         { "a using alias", new[] { Store, "using Library = ReflexBoard.Profiles.ProfileLibrary;\nnamespace ReflexBoard.Platform;\nclass Scene { Library? library; }" } },
         { "a generic argument", new[] { Store, "namespace ReflexBoard.Services;\nclass Cache { System.Collections.Generic.List<ReflexBoard.Profiles.ProfileLibrary> all = new(); }" } },
+        { "a constant through a using line", new[] { Store, "using ReflexBoard.Profiles;\nnamespace ReflexBoard.Session;\nclass GameController { bool F(string id) => id == ProfileLibrary.TimedId; }" } },
+        { "an enum member through a global using", new[] { "namespace ReflexBoard.Menus;\npublic enum Page { Main, Chart }", "global using ReflexBoard.Menus;", "namespace ReflexBoard.Common;\nclass Hud { bool F(int p) => p == (int)Page.Chart; }" } },
         { "a type of the composition root", new[] { "namespace ReflexBoard;\npublic class GameSetup { }", "namespace ReflexBoard.Session;\nclass Hitzone { GameSetup? root; }" } },
         { "an unknown folder", new[] { "namespace ReflexBoard.Platform;\npublic class Scene { }", "namespace ReflexBoard.Extras;\nclass Thing { ReflexBoard.Platform.Scene? scene; }" } },
     };
 
-    private const string Store = "namespace ReflexBoard.Profiles;\npublic class ProfileLibrary { public static ProfileLibrary? Instance => null; }";
+    private const string Store = "namespace ReflexBoard.Profiles;\npublic class ProfileLibrary { public const string TimedId = \"timed-play\"; public static ProfileLibrary? Instance => null; }";
 
     [Theory]
     [MemberData(nameof(Reaching_up))]

@@ -1,10 +1,11 @@
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.Emit;
 using Mono.Cecil;
 
 namespace ReflexBoard.Tests;
 
-/// <summary>Compiles a few C# files in memory into a small assembly, for tests that read compiled code.</summary>
+/// <summary>Compiles a few C# files in memory into a small assembly with its debug symbols, for tests that read compiled code.</summary>
 public static class SnippetAssembly
 {
     private static readonly Lazy<MetadataReference[]> Framework = new(() =>
@@ -20,9 +21,11 @@ public static class SnippetAssembly
             Framework.Value,
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary));
         var image = new MemoryStream();
-        var emitted = compilation.Emit(image);
+        var symbols = new MemoryStream();
+        var emitted = compilation.Emit(image, symbols, options: new EmitOptions(debugInformationFormat: DebugInformationFormat.PortablePdb));
         Assert.True(emitted.Success, string.Join("\n", emitted.Diagnostics.Where(d => d.Severity == DiagnosticSeverity.Error)));
         image.Position = 0;
-        return ModuleDefinition.ReadModule(image);
+        symbols.Position = 0;
+        return ModuleDefinition.ReadModule(image, new ReaderParameters { ReadSymbols = true, SymbolStream = symbols });
     }
 }

@@ -1,10 +1,8 @@
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
-using ReflexBoard.Tasks;
 
 namespace ReflexBoard.Chart;
 

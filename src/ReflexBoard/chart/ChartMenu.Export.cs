@@ -1,6 +1,5 @@
 using ReflexBoard.Common;
 using ReflexBoard.Insight;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Services;

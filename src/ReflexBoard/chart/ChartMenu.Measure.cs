@@ -1,9 +1,7 @@
 using System.Globalization;
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
-using ReflexBoard.Tasks;
 
 namespace ReflexBoard.Chart;
 

@@ -1,6 +1,5 @@
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
-using ReflexBoard.Tasks;
 
 namespace ReflexBoard.Chart;
 

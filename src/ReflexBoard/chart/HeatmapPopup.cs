@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Insight;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Services;

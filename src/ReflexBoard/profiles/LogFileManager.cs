@@ -3,7 +3,6 @@ using System.Globalization;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
-using ReflexBoard.Tasks;
 
 namespace ReflexBoard.Profiles;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ReflexBoard.Menus;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
 
