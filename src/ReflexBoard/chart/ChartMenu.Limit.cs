@@ -15,7 +15,7 @@ public sealed partial class ChartMenu
     public bool PlotsLimit => limitToggle.IsOn && limitToggle.GameObject.ActiveSelf;
 
     /// <summary>The choice belongs to games; the reaction tests have no staircase.</summary>
-    private void ShowLimitChoice(string id) => limitToggle.GameObject.SetActive(!Tasks.ReactionTest.IsTestId(id));
+    private void ShowLimitChoice(string id) => limitToggle.GameObject.SetActive(!Session.ReactionTest.IsTestId(id));
 
     private void BuildLimitSwitch(HorizontalStack bar, Theme theme)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
 
@@ -40,6 +39,6 @@ public sealed partial class ChartMenu
         if (pointRecord == null || gameController == null || !gameController.PlayAgain(pointRecord)) return;
         distributionPopup.Popup.CloseAtOnce();
         Hide();
-        Hud.ShowMenu<GameHudView>();
+        Hud.Show(PageRoute.Game);
     }
 }

@@ -13,7 +13,7 @@ namespace ReflexBoard.Menus;
 public sealed partial class FreePlayMenu : MenuBase
 {
     public const string EndlessFile = "classic";
-    public const string TimedFile = GameController.TimedLayoutId;
+    public const string TimedFile = "timed-play";
 
     /// <summary>Configured by this page; set before the page is added.</summary>
     public GameController gameController = null!;

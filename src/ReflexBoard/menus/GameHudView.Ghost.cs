@@ -39,7 +39,7 @@ public sealed partial class GameHudView
     /// <summary>Looks for the ghost of the game just loaded, before its countdown.</summary>
     private void FindGhost()
     {
-        Ghost = GhostLookup.Find(LogFileManager.Instance, gameController, Scene.Log);
+        Ghost = GhostLookup.Find(Scene.Registry.Get<LogFileManager>(), gameController, Scene.Log);
         nextGhostMark = 0;
         comparedMine = comparedGhost = -1;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ReflexBoard.Common;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 

@@ -21,8 +21,9 @@ public sealed class AdaptiveChoice : Component
 
     public override void OnStarted()
     {
-        onText = Localization.Instance.Get("designer-adaptive-on");
-        offText = Localization.Instance.Get("designer-adaptive-off");
+        var texts = Scene.Registry.Get<ITextTable>();
+        onText = texts.Get("designer-adaptive-on");
+        offText = texts.Get("designer-adaptive-off");
         Show();
     }
 

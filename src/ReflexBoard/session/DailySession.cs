@@ -35,7 +35,7 @@ public static class DailySession
     {
         ArgumentNullException.ThrowIfNull(game);
         game.SetGameMode(GameMode.Timed);
-        game.SetFile(GameController.TimedLayoutId);
+        game.SetFile(LayoutIds.Timed);
         game.SetLevel(Level);
         game.SetTimedRandomWait(RandomWait);
         game.SetAdaptive(false);

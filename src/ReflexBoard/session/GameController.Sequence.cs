@@ -40,7 +40,7 @@ public sealed partial class GameController
             Scene.Log.Warning("The record " + LogText.Quote(record.profileId) + " is not a game and cannot be played again.");
             return false;
         }
-        bool timed = record.profileId == TimedLayoutId;
+        bool timed = record.profileId == LayoutIds.Timed;
         int recordLevel = LevelOfInterval(record.spawnSpeed);
         if (timed && recordLevel == 0)
         {
@@ -58,9 +58,6 @@ public sealed partial class GameController
         PlaySeed(record.seed);
         return true;
     }
-
-    /// <summary>The packaged Timed layout's id.</summary>
-    public const string TimedLayoutId = "timed-play";
 
     /// <summary>Takes the session's seed (the one asked for, or a fresh one) and starts its sequence from the first light.</summary>
     private void BeginSequence()

@@ -18,7 +18,7 @@ public static class GhostLookup
         ArgumentNullException.ThrowIfNull(game);
         int seed = game.PendingSeed;
         string id = game.filename;
-        if (seed == 0 || game.CurrentGameMode == GameMode.Endless || !LogFileManager.IsLayoutId(id)) return null;
+        if (seed == 0 || game.CurrentGameMode == GameMode.Endless || !LayoutIds.IsLayoutId(id)) return null;
         try
         {
             var index = store.IndexOf(id);
