@@ -6,6 +6,7 @@ using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
 using ReflexBoard.Tasks;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard;
 

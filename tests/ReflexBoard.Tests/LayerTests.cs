@@ -4,7 +4,7 @@ namespace ReflexBoard.Tests;
 
 /// <summary>
 /// Keeps the game's folders pointing one way: the engine below everything, the shared game infrastructure above it,
-/// then sound and text, then the session, then the pages and their stores, and the composition root on top. Pages
+/// then sound and text, then the session, then the domain (the stores and rules the pages act through), then the pages, and the composition root on top. Pages
 /// of different subsystems may name each other to navigate; nothing below the pages loops.
 /// </summary>
 public partial class LayerTests
@@ -18,13 +18,15 @@ public partial class LayerTests
         ["common"] = new[] { "platform" },
         ["services"] = new[] { "common", "platform" },
         ["session"] = new[] { "services", "common", "platform" },
-        ["menus"] = new[] { "profiles", "chart", "insight", "tasks", "session", "services", "common", "platform" },
-        ["profiles"] = new[] { "menus", "chart", "insight", "tasks", "session", "services", "common", "platform" },
-        ["chart"] = new[] { "menus", "profiles", "insight", "tasks", "session", "services", "common", "platform" },
+        // The stores and rules the pages act through: layouts, their check, records; below every page.
+        ["domain"] = new[] { "session", "services", "common", "platform" },
+        ["menus"] = new[] { "profiles", "chart", "insight", "tasks", "domain", "session", "services", "common", "platform" },
+        ["profiles"] = new[] { "menus", "chart", "insight", "tasks", "domain", "session", "services", "common", "platform" },
+        ["chart"] = new[] { "menus", "profiles", "insight", "tasks", "domain", "session", "services", "common", "platform" },
         // Statistics and exports of what the stores hold; they sit with the pages that show them.
-        ["insight"] = new[] { "menus", "profiles", "chart", "session", "services", "common", "platform" },
+        ["insight"] = new[] { "menus", "profiles", "chart", "domain", "session", "services", "common", "platform" },
         // The standard reaction tests: their pages, rules and exports, beside the other pages.
-        ["tasks"] = new[] { "menus", "profiles", "chart", "insight", "session", "services", "common", "platform" },
+        ["tasks"] = new[] { "menus", "profiles", "chart", "insight", "domain", "session", "services", "common", "platform" },
     };
 
     [GeneratedRegex(@"\bReflexBoard\.([A-Z]\w*)")]
@@ -71,6 +73,8 @@ public partial class LayerTests
         { "platform/scene/Scene.cs", "using ReflexBoard.Common;\nnamespace ReflexBoard.Platform;\n" },
         { "session/Hitzone.cs", "namespace ReflexBoard.Session;\nclass Hitzone { GameSetup? root; }\n" },
         { "session/Sneaky.cs", "namespace ReflexBoard.Menus;\n" },
+        { "domain/ProfileLibrary.cs", "using ReflexBoard.Profiles;\nnamespace ReflexBoard.Domain;\n" },
+        { "session/GameController.cs", "namespace ReflexBoard.Session;\nclass G { ReflexBoard.Domain.ProfileLibrary? l; }\n" },
     };
 
     [Theory]
@@ -83,6 +87,8 @@ public partial class LayerTests
     [Theory]
     [InlineData("menus/GameOverMenu.cs", "using ReflexBoard.Profiles;\nusing ReflexBoard.Session;\nnamespace ReflexBoard.Menus;\n")]
     [InlineData("profiles/OptionMenu.cs", "using ReflexBoard.Menus;\nnamespace ReflexBoard.Profiles;\n")]
+    [InlineData("profiles/ProfileMenu.cs", "using ReflexBoard.Domain;\nnamespace ReflexBoard.Profiles;\n")]
+    [InlineData("domain/ProfileLibrary.cs", "using ReflexBoard.Session;\nusing ReflexBoard.Common;\nnamespace ReflexBoard.Domain;\n")]
     [InlineData("session/GameController.cs", "using ReflexBoard.Services;\nusing ReflexBoard.Common;\nnamespace ReflexBoard.Session;\n")]
     [InlineData("GameSetup.cs", "using ReflexBoard.Menus;\nnamespace ReflexBoard;\nclass GameSetup { }\n")]
     public void Pages_may_name_each_other_and_everything_may_use_what_lies_below(string path, string text)

@@ -250,14 +250,13 @@ public sealed partial class GameController : Component
         if (IsSessionRunning) return Refuse("a session is still running");
         var layout = ReadLayout();
         if (layout == null) return false;
-        if (!CheckLayout(layout)) return false;
-        if (CurrentGameMode == GameMode.Custom)
-        {
-            // A playable layout with values the designer never allows plays with them brought into its ranges.
-            var changes = LayoutRules.Clamp(layout);
-            for (int i = 0; i < changes.Count; i++)
-                Scene.Log.Warning("The layout " + LogText.Quote(filename) + " plays with a value brought into the designer's range: " + changes[i] + ".");
-        }
+        // A playable layout with values the designer never allows plays with them brought into its ranges.
+        var verdict = LayoutRules.Check(layout, CurrentGameMode == GameMode.Custom ? LayoutUse.Play : LayoutUse.PlayPackaged);
+        if (!verdict.IsUsable) return Refuse(verdict.Problem!);
+        if (CurrentGameMode != GameMode.Custom && (startingLevel < MinLevel || startingLevel > MaxLevel))
+            return Refuse("the starting level " + startingLevel + " is outside " + MinLevel + " to " + MaxLevel);
+        for (int i = 0; i < verdict.Changes.Count; i++)
+            Scene.Log.Warning("The layout " + LogText.Quote(filename) + " plays with a value brought into the designer's range: " + verdict.Changes[i] + ".");
 
         // Targets of a load that never became a session go back first, so no target is listed twice.
         if (placedZones.Count > 0 || freeZones.Count > 0) CleanUpHitzones();
@@ -420,26 +419,6 @@ public sealed partial class GameController : Component
         {
             return RefuseLayout(LogText.Reason(e));
         }
-    }
-
-    private bool CheckLayout(ProfileData layout)
-    {
-        var entries = layout.hitzones;
-        if (entries == null) return Refuse("the layout has no target list");
-        if (entries.Count > HitzoneController.PoolSize)
-            return Refuse("the layout has " + entries.Count + " targets, more than the " + HitzoneController.PoolSize + " the pool holds");
-        for (int i = 0; i < entries.Count; i++)
-            if (entries[i] == null) return Refuse("target entry " + i + " is empty");
-        if (layout.hitboxTime <= 0) return Refuse("its lit time (hitboxTime " + layout.hitboxTime + " ms) is not positive");
-        if (CurrentGameMode == GameMode.Custom)
-        {
-            if (layout.spawnSpeed <= 0) return Refuse("its spawn interval (spawnSpeed " + layout.spawnSpeed + " ms) is not positive");
-        }
-        else if (startingLevel < MinLevel || startingLevel > MaxLevel)
-        {
-            return Refuse("the starting level " + startingLevel + " is outside " + MinLevel + " to " + MaxLevel);
-        }
-        return true;
     }
 
     private ProfileData? RefuseLayout(string reason)

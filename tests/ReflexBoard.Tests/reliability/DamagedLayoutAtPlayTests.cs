@@ -2,6 +2,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 using ReflexBoard.Tests.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Reliability;
 

@@ -6,6 +6,7 @@ using ReflexBoard.Session;
 using ReflexBoard.Tests.Platform.Data;
 using ReflexBoard.Tests.Platform.Scenes;
 using ReflexBoard.Tests.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Reliability;
 

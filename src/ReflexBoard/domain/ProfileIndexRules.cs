@@ -1,7 +1,7 @@
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Domain;
 
 /// <summary>
 /// The profile index against the profile files beside it: every entry a profile id listed once whose file is
@@ -45,7 +45,6 @@ internal sealed class ProfileIndexRules : IIndexRules<ProfileMasterFile>
     public ProfileMasterFile Rebuild()
     {
         var index = new ProfileMasterFile();
-        index.AttachStore(files);
         AddUnlisted(index);
         return index;
     }
