@@ -87,6 +87,7 @@ public sealed class GameSetup : IGameSetup
         var registry = scene.Registry;
         registry.Add(profiles);
         registry.Add(logs);
+        registry.Add(new SessionRecords(logs, scene.Services.Prefs, scene.Services.Log));
         registry.Add(localization);
         registry.Add<ITextTable>(localization);
         registry.Add(audio);

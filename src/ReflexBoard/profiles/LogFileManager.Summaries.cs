@@ -26,6 +26,9 @@ public sealed partial class LogFileManager
         return LogProfileMasterFile.Load(this, layoutId);
     }
 
+    /// <inheritdoc/>
+    public IReadOnlyList<string>? RecordNames(string layoutId) => IsLayoutId(layoutId) ? IndexOf(layoutId)?.files : null;
+
     /// <summary>
     /// Remembers an index that was just checked against the disk, with the text the store would write for it (what the
     /// file holds when the game wrote it; an append compares the two before it trusts the index).
