@@ -88,6 +88,7 @@ public sealed class GameSetup : IGameSetup
         registry.Add(profiles);
         registry.Add(logs);
         registry.Add(new SessionRecords(logs, scene.Services.Prefs, scene.Services.Log));
+        registry.Add(new SessionPlans(scene.Services, profiles));
         registry.Add(localization);
         registry.Add<ITextTable>(localization);
         registry.Add(audio);

@@ -157,8 +157,7 @@ public sealed partial class ProfileMenu : MenuBase
             PopupMessageBox.AddMessage(Tr(RefusalKey(opened.Verdict.Fault)));
             return;
         }
-        gameController.SetFile(cell.filename);
-        gameController.SetGameMode(GameMode.Custom);
+        gameController.Prepare(Scene.Registry.Get<SessionPlans>().Custom(opened));
         Hide();
         Hud.ShowMenu<GameHudView>();
     }

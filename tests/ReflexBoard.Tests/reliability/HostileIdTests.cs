@@ -78,9 +78,7 @@ public class HostileIdTests(Xunit.Abstractions.ITestOutputHelper output)
         using var session = SessionHost.Start();
         foreach (var id in HostileIds.Aimed(outsideFolder.Path))
         {
-            session.Game.SetGameMode(GameMode.Custom);
-            session.Game.SetFile(id);
-            Assert.False(session.Game.LoadFile());
+            Assert.Null(TestPlans.For(session.Host.Scene, GameMode.Custom, id));
         }
         Assert.Equal("untouched", File.ReadAllText(outsideFolder.Path + "/sentinel"));
         Assert.Single(Directory.GetFiles(outsideFolder.Path));

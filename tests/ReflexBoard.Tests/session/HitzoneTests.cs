@@ -13,9 +13,7 @@ public class HitzoneTests
     private static (SessionHost session, Hitzone zone) OneTarget(Settings? settings = null)
     {
         var session = SessionHost.Start(new Dictionary<string, string> { ["one"] = TestLayouts.Json(1600, 60, 1f, (0, 0)) }, settings);
-        session.Game.SetGameMode(GameMode.Timed);
-        session.Game.SetFile("one");
-        Assert.True(session.Game.LoadFile(), session.Game.LoadError);
+        Assert.True(TestPlans.Load(session.Host.Scene, session.Game, GameMode.Timed, "one"), session.Game.LoadError);
         session.Game.hitzones[0].Show(false);
         return (session, session.Game.hitzones[0]);
     }

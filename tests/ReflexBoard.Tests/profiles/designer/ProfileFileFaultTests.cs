@@ -302,4 +302,32 @@ public class ProfileFileFaultTests
         Assert.Equal(saved, File.ReadAllText(app.ProfilesFolder + app.List.cells[0].filename));
         Assert.False(app.Pool.hitzones.HasActiveObjects());
     }
+
+    [Theory]
+    [InlineData("play")]
+    [InlineData("edit")]
+    public void Play_and_edit_read_and_check_the_layout_once_when_the_row_is_chosen(string action)
+    {
+        using var data = new TempFolder();
+        SeedIndex(data, (Id, "Once", 20));
+        File.WriteAllText(data.File("profiles/" + Id), Layout(3));
+        using var app = CustomApp.Start(data.Path);
+        var row = app.OpenList().cells[0];
+
+        app.Tap(action == "play" ? row.PlayButton : row.EditButton);
+        // Damaged while the next page slides in: what was read and checked at the tap is what is used.
+        File.WriteAllText(data.File("profiles/" + Id), "{\"hitzones\":[");
+
+        if (action == "play")
+        {
+            Assert.True(app.Player.RunUntil(() => app.Game.IsSessionRunning, 6), "the custom game did not start: " + app.Game.LoadError);
+            Assert.Equal(3, app.Game.hitzones.Count);
+        }
+        else
+        {
+            var designer = app.WaitShown<ProfileDesignerMenu>();
+            Assert.Equal(("Seeded", 3), (app.Panel.NameText, designer.hitzones.Count));
+        }
+        Assert.DoesNotContain(app.Logged(LogLevel.Error), m => m.Contains(Id, StringComparison.Ordinal));
+    }
 }
