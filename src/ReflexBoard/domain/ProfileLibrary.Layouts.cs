@@ -17,18 +17,16 @@ public sealed partial class ProfileLibrary
     public OpenedLayout Open(string profileId, LayoutUse use)
     {
         var path = ProfilePath(profileId);
-        ProfileData? layout = null;
-        if (path != null)
+        if (path == null) return new OpenedLayout(profileId, null, LayoutVerdict.Refused(LayoutFault.Unreadable, "its id is not a profile id"));
+        ProfileData layout;
+        try
         {
-            try
-            {
-                layout = Util.LoadProfile(files, path);
-            }
-            catch (Exception e) when (StoreFaults.IsFileFault(e))
-            {
-                log.Error("The layout " + path + " cannot be opened: " + e.Message);
-                return new OpenedLayout(profileId, null, LayoutVerdict.Refused(LayoutFault.Unreadable, LogText.Reason(e)));
-            }
+            layout = Util.LoadProfile(files, path);
+        }
+        catch (Exception e) when (StoreFaults.IsFileFault(e))
+        {
+            log.Error("The layout " + path + " cannot be opened: " + e.Message);
+            return new OpenedLayout(profileId, null, LayoutVerdict.Refused(LayoutFault.Unreadable, LogText.Reason(e)));
         }
         var verdict = LayoutRules.Check(layout, use);
         string doing = use == LayoutUse.Play ? "plays" : "opens";
