@@ -90,10 +90,10 @@ public static class LayoutRules
     /// change ("its session length 2147483647 s is outside 10 to 300 s"); empty when nothing had to change. The
     /// target list itself (missing, empty entries, too many) is the caller's to judge.
     /// </summary>
-    public static List<string> Clamp(ProfileData layout) => Visit(layout, fix: true);
+    private static List<string> Clamp(ProfileData layout) => Visit(layout, fix: true);
 
     /// <summary>The same lines as <see cref="Clamp"/> without changing anything, the name left aside.</summary>
-    public static List<string> OutOfRange(ProfileData layout)
+    private static List<string> OutOfRange(ProfileData layout)
     {
         var lines = Visit(layout, fix: false);
         lines.RemoveAll(line => line.StartsWith(NameLine, StringComparison.Ordinal));

@@ -74,7 +74,7 @@ internal sealed class ProfileIndexRules : IIndexRules<ProfileMasterFile>
         found.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : string.CompareOrdinal(a.Id, b.Id));
         foreach (var (_, id, profile) in found)
         {
-            LayoutRules.Clamp(profile);
+            LayoutRules.Check(profile, LayoutUse.Edit);
             index.Set(id, profile.profileName, profile.sessionDuration);
             log.Warning("Profile " + id + " was not in the profile index; added.");
         }
