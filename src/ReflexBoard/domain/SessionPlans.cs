@@ -10,9 +10,6 @@ namespace ReflexBoard.Domain;
 /// </summary>
 public sealed class SessionPlans
 {
-    /// <summary>The packaged layouts of Endless and Timed.</summary>
-    public const string EndlessLayout = "classic", TimedLayout = SessionRecords.TimedLayoutId;
-
     private readonly PlatformServices services;
     private readonly ProfileLibrary library;
 

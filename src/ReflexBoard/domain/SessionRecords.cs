@@ -11,9 +11,6 @@ namespace ReflexBoard.Domain;
 /// </summary>
 public sealed class SessionRecords
 {
-    /// <summary>The layout id of every Timed session.</summary>
-    public const string TimedLayoutId = "timed-play";
-
     /// <summary>At most this many of a layout's newest records are read for a best kept before bests were kept per task.</summary>
     public const int MostRecordsRead = 100;
 

@@ -69,9 +69,15 @@ public sealed partial class FreePlayMenu : MenuBase
     /// <summary>Enter on this page plays.</summary>
     protected override Component? DefaultFocus => playButton;
 
+    // The best results and the session plans, taken from the scene when the page is made.
+    private SessionRecords records = null!;
+    private SessionPlans plans = null!;
+
     public override void OnCreated()
     {
         base.OnCreated();
+        records = Scene.Registry.Get<SessionRecords>();
+        plans = Scene.Registry.Get<SessionPlans>();
         var theme = Theme;
         var page = Transform;
         buttonActiveColor = theme.Accent;
@@ -166,7 +172,7 @@ public sealed partial class FreePlayMenu : MenuBase
         ShowLevel();
     }
 
-    private BestResults Bests => Scene.Registry.Get<SessionRecords>().Bests;
+    private BestResults Bests => records.Bests;
 
     /// <summary>The mode and level last played (once, at the first showing); a stored value out of range is ignored.</summary>
     private void RestoreChoice()
@@ -198,7 +204,7 @@ public sealed partial class FreePlayMenu : MenuBase
         bool timed = currentMode == FreeplayMode.Timed;
         int randomWait = RandomWaitToggle.IsOn ? TimedRandomWait : 0;
         // A plan that cannot be played is handed over all the same: the game page then says why and comes back here.
-        gameController.Prepare(Scene.Registry.Get<SessionPlans>().Packaged(timed ? GameMode.Timed : GameMode.Endless,
+        gameController.Prepare(plans.Packaged(timed ? GameMode.Timed : GameMode.Endless,
             timed ? TimedFile : EndlessFile, difficulty, randomWait));
     }
 

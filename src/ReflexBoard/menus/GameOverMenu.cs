@@ -64,7 +64,6 @@ public sealed partial class GameOverMenu : MenuBase
         currentGameMode = gameMode;
         saveProblemLabel.Text = "";
         ClearNotes();
-        var records = Scene.Registry.Get<SessionRecords>();
         if (gameMode == GameMode.Endless)
         {
             var endless = records.RecordEndless(score);
@@ -84,7 +83,7 @@ public sealed partial class GameOverMenu : MenuBase
     /// Takes a finished session's best into the records the moment its record is stored, before the results show:
     /// the page only shows what came of it, so closing the window before then loses nothing.
     /// </summary>
-    public void RecordBest(LogData record) => Scene.Registry.Get<SessionRecords>().RecordBest(record);
+    public void RecordBest(LogData record) => records.RecordBest(record);
 
     /// <summary>
     /// Shows, under the results, that the session's record (<paramref name="recordFailure"/>) or the best result in
@@ -158,7 +157,7 @@ public sealed partial class GameOverMenu : MenuBase
         accuracyTile.Show(TemplateText.Format(Tr("game-over-percent"), record.successHitRatio));
         var stats = ShowSpread(record.hits);
 
-        int marked = RecentSessions.Read(LogFileManager.Instance, record, RecentCount, recent, Scene.Log);
+        int marked = RecentSessions.Read(logs, record, RecentCount, recent, Scene.Log);
         earlier.Clear();
         for (int i = 0; i < recent.Count; i++)
             if (i != marked) earlier.Add(recent[i]);
@@ -276,5 +275,5 @@ public sealed partial class GameOverMenu : MenuBase
         else Hud.ShowMenu<FreePlayMenu>();
     }
 
-    private void ShowProfileList() => Hud.ShowMenu<ProfileMenu>();
+    private void ShowProfileList() => Hud.Show(PageRoute.ProfileList);
 }

@@ -1,4 +1,5 @@
 using ReflexBoard.Platform;
+using ReflexBoard.Session;
 
 namespace ReflexBoard.Profiles;
 
@@ -27,7 +28,7 @@ public sealed partial class LogFileManager
     }
 
     /// <inheritdoc/>
-    public IReadOnlyList<string>? RecordNames(string layoutId) => IsLayoutId(layoutId) ? IndexOf(layoutId)?.files : null;
+    public IReadOnlyList<string>? RecordNames(string layoutId) => LayoutIds.IsLayoutId(layoutId) ? IndexOf(layoutId)?.files : null;
 
     /// <summary>
     /// Remembers an index that was just checked against the disk, with the text the store would write for it (what the

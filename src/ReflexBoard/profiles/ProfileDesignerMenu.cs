@@ -1,5 +1,4 @@
 using System.Numerics;
-using ReflexBoard.Menus;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
@@ -107,9 +106,13 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     // The session settings panel holds the top middle.
     public override bool ToastInBottomBar => true;
 
+    /// <summary>The profile store, taken from the scene when the page is made.</summary>
+    private ProfileLibrary library = null!;
+
     public override void OnCreated()
     {
         base.OnCreated();
+        library = Scene.Registry.Get<ProfileLibrary>();
         var theme = Theme;
         var page = Transform;
 
@@ -204,7 +207,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         else if (!OpenProfile())
         {
             // Nothing of an unreadable profile is shown or kept; the player is back at the list with a message.
-            PopupMessageBox.AddMessage(Tr(CannotOpenKey));
+            Messages.AddMessage(Tr(CannotOpenKey));
             ReturnTargets();
             filename = "";
             Hide();
@@ -216,7 +219,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         // A layout made in a wider window is shown whole in this one, at the scale it opened with.
         Scene.Registry.Get<FieldView>().Hold(hitzones);
         isActive = true;
-        PopupMessageBox.AddMessage(Tr(TipKey));
+        Messages.AddMessage(Tr(TipKey));
     }
 
     public override void Hide()
@@ -231,7 +234,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     /// <summary>Reads the profile <see cref="filename"/> names and places its targets; false (logged) when it cannot be used.</summary>
     private bool OpenProfile()
     {
-        var open = opened ?? ProfileLibrary.Instance.Open(filename, LayoutUse.Edit);
+        var open = opened ?? library.Open(filename, LayoutUse.Edit);
         opened = null;
         var profile = open.Layout;
         if (profile == null) return false;
@@ -276,7 +279,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             droppedOnOpen = true;
             Scene.Log.Warning("The layout " + filename + " lists " + entries.Count + " targets, more than the " + HitzoneController.PoolSize
                 + " the field holds; the last " + skipped + " are left out and go at the next save.");
-            PopupMessageBox.AddMessage(Tr(TooManyKey));
+            Messages.AddMessage(Tr(TooManyKey));
         }
         return true;
     }
@@ -317,15 +320,15 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     private bool SaveNow()
     {
         var profile = BuildProfile();
-        var result = ProfileLibrary.Instance.Save(filename, profile);
+        var result = library.Save(filename, profile);
         if (result.Outcome == StoreOutcome.NothingChanged)
         {
-            PopupMessageBox.AddMessage(Tr(NotSavedKey));
+            Messages.AddMessage(Tr(NotSavedKey));
             return false;
         }
         savedState = Util.ToJson(profile);
         // The file holds the save even when the list could not follow; the next start lists it from the file.
-        PopupMessageBox.AddMessage(result.IsDone ? ShownName(profile.profileName) + Tr(SavedKey) : Tr(SavedUnlistedKey));
+        Messages.AddMessage(result.IsDone ? ShownName(profile.profileName) + Tr(SavedKey) : Tr(SavedUnlistedKey));
         return true;
     }
 
@@ -422,7 +425,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
                 while (fits > zone.SpriteSize && WhyNoRoom(at, fits, zone) != null)
                     fits = MathF.Max(zone.SpriteSize, MathF.Round((fits - TargetValueStep) / TargetValueStep, MidpointRounding.ToEven) * TargetValueStep);
                 hitzoneSize.SetValueWithoutNotify(fits);
-                PopupMessageBox.AddMessage(Tr(noRoom));
+                Messages.AddMessage(Tr(noRoom));
                 val = fits;
             }
         }

@@ -1,6 +1,5 @@
 using ReflexBoard.Common;
 using ReflexBoard.Insight;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
 using ReflexBoard.Domain;
@@ -41,13 +40,12 @@ public sealed partial class ProfileMenu
     /// </summary>
     public void OnImportClicked()
     {
-        var library = ProfileLibrary.Instance;
         string folder = library.ImportFolder;
         var listing = library.ListImports();
         if (listing.FolderProblem != null)
         {
             Scene.Log.Warning("The import folder " + LogText.Name(folder) + " cannot be used: " + listing.FolderProblem + ".");
-            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-folder"), folder, listing.FolderProblem));
+            Messages.AddMessage(TemplateText.Format(Tr("profile-import-folder"), folder, listing.FolderProblem));
             return;
         }
         var skipped = listing.Skipped;
@@ -60,12 +58,12 @@ public sealed partial class ProfileMenu
                 if (i < SkippedNamed) named.Add(LogText.Quote(skipped[i].Name) + " (" + skipped[i].Why + ")");
             }
             if (skipped.Count > SkippedNamed) named.Add(TemplateText.Format(Tr("profile-import-skipped-more"), (skipped.Count - SkippedNamed).ToString(System.Globalization.CultureInfo.InvariantCulture)));
-            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-skipped"), string.Join("; ", named)));
+            Messages.AddMessage(TemplateText.Format(Tr("profile-import-skipped"), string.Join("; ", named)));
         }
         var names = listing.Names;
         if (names.Count == 0)
         {
-            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-none"), folder));
+            Messages.AddMessage(TemplateText.Format(Tr("profile-import-none"), folder));
             return;
         }
         importChoice.ClearOptions();
@@ -98,14 +96,14 @@ public sealed partial class ProfileMenu
     /// </summary>
     public bool Import(string name)
     {
-        var result = ProfileLibrary.Instance.Import(name, out var layout, out var refusal);
+        var result = library.Import(name, out var layout, out var refusal);
         if (layout == null)
         {
-            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-refused"), name, refusal ?? "it could not be stored"));
+            Messages.AddMessage(TemplateText.Format(Tr("profile-import-refused"), name, refusal ?? "it could not be stored"));
             return false;
         }
         LoadMasterList();
-        PopupMessageBox.AddMessage(result.IsDone
+        Messages.AddMessage(result.IsDone
             ? TemplateText.Format(Tr("profile-import-done"), string.IsNullOrEmpty(layout.profileName) ? name : layout.profileName)
             : Tr(ProfileDesignerMenu.SavedUnlistedKey));
         return true;
@@ -114,8 +112,8 @@ public sealed partial class ProfileMenu
     /// <summary>Writes the row's layout as one JSON file into the export folder and says where.</summary>
     public void OnCellExport(ProfileCell cell)
     {
-        var path = ProfileLibrary.Instance.Export(cell.filename, out bool unreadable);
-        PopupMessageBox.AddMessage(path != null ? TemplateText.Format(Tr("profile-export-done"), path)
+        var path = library.Export(cell.filename, out bool unreadable);
+        Messages.AddMessage(path != null ? TemplateText.Format(Tr("profile-export-done"), path)
             : Tr(unreadable ? ProfileDesignerMenu.CannotOpenKey : "profile-export-failed"));
     }
 }

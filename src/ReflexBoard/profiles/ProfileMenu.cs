@@ -1,6 +1,5 @@
 using System.Numerics;
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
@@ -52,9 +51,17 @@ public sealed partial class ProfileMenu : MenuBase
 
     protected override Button? BackButton => back;
 
+    /// <summary>The profile store, taken from the scene when the page is made.</summary>
+    private ProfileLibrary library = null!;
+
+    /// <summary>What makes a row's game a session plan, taken from the scene when the page is made.</summary>
+    private SessionPlans plans = null!;
+
     public override void OnCreated()
     {
         base.OnCreated();
+        library = Scene.Registry.Get<ProfileLibrary>();
+        plans = Scene.Registry.Get<SessionPlans>();
         cells = new List<ProfileCell>();
         var theme = Theme;
         var page = Transform;
@@ -104,7 +111,7 @@ public sealed partial class ProfileMenu : MenuBase
     /// <summary>One row per index entry: existing rows are refilled in place, new ones appended.</summary>
     public void LoadMasterList()
     {
-        var entries = ProfileLibrary.Instance.List();
+        var entries = library.List();
         int before = cells.Count;
         for (int i = 0; i < entries.Count; i++)
         {
@@ -151,24 +158,24 @@ public sealed partial class ProfileMenu : MenuBase
     /// <summary>Plays the row's layout as a Custom game; a layout that cannot be played gets a message instead.</summary>
     public void OnCellPlay(ProfileCell cell)
     {
-        var opened = ProfileLibrary.Instance.Open(cell.filename, LayoutUse.Play);
+        var opened = library.Open(cell.filename, LayoutUse.Play);
         if (opened.Layout == null)
         {
-            PopupMessageBox.AddMessage(Tr(RefusalKey(opened.Verdict.Fault)));
+            Messages.AddMessage(Tr(RefusalKey(opened.Verdict.Fault)));
             return;
         }
-        gameController.Prepare(Scene.Registry.Get<SessionPlans>().Custom(opened));
+        gameController.Prepare(plans.Custom(opened));
         Hide();
-        Hud.ShowMenu<GameHudView>();
+        Hud.Show(PageRoute.Game);
     }
 
     /// <summary>Opens the row's layout in the designer, if its file can be read.</summary>
     public void OnCellEdit(ProfileCell cell)
     {
-        var opened = ProfileLibrary.Instance.Open(cell.filename, LayoutUse.Edit);
+        var opened = library.Open(cell.filename, LayoutUse.Edit);
         if (opened.Layout == null)
         {
-            PopupMessageBox.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
+            Messages.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
             return;
         }
         Hide();
@@ -192,7 +199,7 @@ public sealed partial class ProfileMenu : MenuBase
     public void BackButtonClicked()
     {
         Hide();
-        Hud.ShowMenu<MainMenu>();
+        Hud.Show(PageRoute.MainMenu);
     }
 
     /// <summary>Asks in a popup whether the row's layout is to be deleted; the page stays on screen, inert.</summary>
@@ -222,9 +229,9 @@ public sealed partial class ProfileMenu : MenuBase
         var cell = selectedCell;
         selectedCell = null;
         if (cell == null) return;
-        if (!ProfileLibrary.Instance.Delete(cell.filename).IsDone)
+        if (!library.Delete(cell.filename).IsDone)
         {
-            PopupMessageBox.AddMessage(Tr(NotDeletedKey));
+            Messages.AddMessage(Tr(NotDeletedKey));
             return;
         }
         cells.Remove(cell);

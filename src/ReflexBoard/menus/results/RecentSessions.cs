@@ -30,7 +30,7 @@ public static class RecentSessions
         bool currentCounts = current.numberOfHits > 0;
         int older = currentCounts ? count - 1 : count;
         var id = current.profileId;
-        if (older > 0 && LogFileManager.IsLayoutId(id))
+        if (older > 0 && LayoutIds.IsLayoutId(id))
         {
             try
             {

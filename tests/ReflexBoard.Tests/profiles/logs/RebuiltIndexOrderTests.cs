@@ -24,7 +24,7 @@ public class RebuiltIndexOrderTests
     public void A_rebuilt_log_index_lists_the_layouts_by_their_oldest_session(string master)
     {
         using var session = SessionHost.Start();
-        var store = LogFileManager.Instance;
+        var store = session.Logs;
         // Logged in an order that is not the order of their dates.
         foreach (var (id, date) in new[]
         {
@@ -50,7 +50,7 @@ public class RebuiltIndexOrderTests
     public void A_sound_log_index_keeps_its_order_and_adopts_the_layouts_it_missed_after_it()
     {
         using var session = SessionHost.Start();
-        var store = LogFileManager.Instance;
+        var store = session.Logs;
         Assert.True(store.AddLogData(new LogData { profileId = TieB, date = "2025-02-01T10:00:00.0000000+00:00" }));
         Assert.True(store.AddLogData(new LogData { profileId = Early, date = "2025-01-01T10:00:00.0000000+00:00" }));
         Assert.True(store.AddLogData(new LogData { profileId = TieA, date = "2024-01-01T10:00:00.0000000+00:00" }));
