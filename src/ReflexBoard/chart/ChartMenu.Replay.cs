@@ -36,7 +36,7 @@ public sealed partial class ChartMenu
 
     public void OnReplayClicked()
     {
-        if (pointRecord == null || gameController == null || !gameController.PlayAgain(pointRecord)) return;
+        if (pointRecord == null || gameController == null || !Scene.Registry.Get<Domain.SessionPlans>().PlayAgain(gameController, pointRecord)) return;
         distributionPopup.Popup.CloseAtOnce();
         Hide();
         Hud.Show(PageRoute.Game);

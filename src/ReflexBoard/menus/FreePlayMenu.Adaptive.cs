@@ -13,6 +13,6 @@ public sealed partial class FreePlayMenu
     {
         AdaptiveToggle = UiKit.ToggleRow(panel, theme, "Adaptive", Tr("free-play-adaptive"));
         UiKit.Sized(AdaptiveToggle, 0, theme.RowHeight, flexible: 1);
-        AdaptiveToggle.ValueChanged += on => gameController.SetAdaptive(on);
+        AdaptiveToggle.ValueChanged += _ => PlanSession();
     }
 }

@@ -2,6 +2,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Menus;
 
@@ -68,9 +69,15 @@ public sealed partial class FreePlayMenu : MenuBase
     /// <summary>Enter on this page plays.</summary>
     protected override Component? DefaultFocus => playButton;
 
+    // The best results and the session plans, taken from the scene when the page is made.
+    private SessionRecords records = null!;
+    private SessionPlans plans = null!;
+
     public override void OnCreated()
     {
         base.OnCreated();
+        records = Scene.Registry.Get<SessionRecords>();
+        plans = Scene.Registry.Get<SessionPlans>();
         var theme = Theme;
         var page = Transform;
         buttonActiveColor = theme.Accent;
@@ -152,11 +159,7 @@ public sealed partial class FreePlayMenu : MenuBase
     {
         base.ShowCompleted();
         // Another page (the profile list) may have set up a Custom game; this page's choice wins again.
-        ConfigureController(currentMode);
-        gameController.SetLevel(difficulty);
-        // A game played again from the results or the chart may have set its own; this page's switches win again.
-        gameController.SetAdaptive(AdaptiveToggle.IsOn);
-        gameController.SetTimedRandomWait(RandomWaitToggle.IsOn ? TimedRandomWait : 0);
+        PlanSession();
     }
 
     public void EndlessButtonClicked() => SelectMode(FreeplayMode.Endless);
@@ -167,17 +170,17 @@ public sealed partial class FreePlayMenu : MenuBase
     private void SelectMode(FreeplayMode mode)
     {
         if (currentMode == mode) return;
-        ConfigureController(mode);
         TintMode(endlessButton, mode == FreeplayMode.Endless);
         TintMode(timedButton, mode == FreeplayMode.Timed);
         TintMode(dailyButton, mode == FreeplayMode.Daily);
         currentMode = mode;
+        PlanSession();
         infoText.Text = ModeInfo();
         ShowLevel();
         ShowDailyChoice();
     }
 
-    private BestResults Bests => new(Scene.Services.Prefs);
+    private BestResults Bests => records.Bests;
 
     /// <summary>The mode and level last played (once, at the first showing); a stored value out of range is ignored.</summary>
     private void RestoreChoice()
@@ -203,12 +206,19 @@ public sealed partial class FreePlayMenu : MenuBase
         prefs.SetInts(LastModeKey, mode, LastLevelKey, difficulty);
     }
 
-    /// <summary>The packaged layout and game mode of a free-play mode, handed to the controller.</summary>
-    private void ConfigureController(FreeplayMode mode)
+    /// <summary>The chosen mode, level and random wait on the mode's packaged layout, handed to the controller as the next session's plan.</summary>
+    private void PlanSession()
     {
-        bool timed = mode != FreeplayMode.Endless;
-        gameController.SetFile(timed ? TimedFile : EndlessFile);
-        gameController.SetGameMode(timed ? GameMode.Timed : GameMode.Endless);
+        if (currentMode == FreeplayMode.Daily)
+        {
+            plans.Daily(gameController, Today);
+            return;
+        }
+        bool timed = currentMode == FreeplayMode.Timed;
+        int randomWait = RandomWaitToggle.IsOn ? TimedRandomWait : 0;
+        // A plan that cannot be played is handed over all the same: the game page then says why and comes back here.
+        gameController.Prepare(plans.Packaged(timed ? GameMode.Timed : GameMode.Endless,
+            timed ? TimedFile : EndlessFile, difficulty, randomWait, timed && AdaptiveToggle.IsOn));
     }
 
     /// <summary>The chosen mode's description with its record (Timed: at the chosen level), or "No record yet" while it has none.</summary>
@@ -254,13 +264,13 @@ public sealed partial class FreePlayMenu : MenuBase
         difficulty = (int)MathF.Round(value, MidpointRounding.ToEven);
         ShowLevel();
         if (currentMode == FreeplayMode.Timed) infoText.Text = ModeInfo();
-        gameController.SetLevel(difficulty);
+        PlanSession();
     }
 
     public void OnPlayButtonClicked()
     {
         // The daily session is set up as play is pressed, so its seed goes to no other game.
-        if (currentMode == FreeplayMode.Daily) DailySession.Configure(gameController, Today);
+        if (currentMode == FreeplayMode.Daily) PlanSession();
         else RememberChoice();
         Hide();
         Hud.ShowMenu<GameHudView>();

@@ -24,7 +24,7 @@ public sealed partial class GameOverMenu
 
     public void OnPlayThisAgainClicked()
     {
-        if (shownRecord == null || gameController == null || !gameController.PlayAgain(shownRecord)) return;
+        if (shownRecord == null || gameController == null || !Scene.Registry.Get<Domain.SessionPlans>().PlayAgain(gameController, shownRecord)) return;
         Hide();
         Hud.ShowMenu<GameHudView>();
     }

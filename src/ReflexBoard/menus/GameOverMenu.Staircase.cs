@@ -1,6 +1,6 @@
 using System.Globalization;
 using ReflexBoard.Common;
-using ReflexBoard.Profiles;
+using ReflexBoard.Domain;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Menus;

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Profiles;
 

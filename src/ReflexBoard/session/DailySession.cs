@@ -29,16 +29,4 @@ public static class DailySession
 
     /// <summary>The date as the daily session's name shows it: "2026-12-25".</summary>
     public static string DateText(DateOnly date) => date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-
-    /// <summary>Sets up <paramref name="game"/>'s next session as <paramref name="date"/>'s daily session.</summary>
-    public static void Configure(GameController game, DateOnly date)
-    {
-        ArgumentNullException.ThrowIfNull(game);
-        game.SetGameMode(GameMode.Timed);
-        game.SetFile(LayoutIds.Timed);
-        game.SetLevel(Level);
-        game.SetTimedRandomWait(RandomWait);
-        game.SetAdaptive(false);
-        game.PlaySeed(SeedOf(date));
-    }
 }

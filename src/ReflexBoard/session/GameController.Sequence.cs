@@ -28,37 +28,6 @@ public sealed partial class GameController
 
     private bool replaying;
 
-    /// <summary>
-    /// Sets up the next session to play a stored Timed or Custom session again: its mode, layout, level, random
-    /// wait, staircase and seed. False, with the reason logged, for a record that names no game.
-    /// </summary>
-    public bool PlayAgain(LogData record)
-    {
-        ArgumentNullException.ThrowIfNull(record);
-        if (record.task != null || string.IsNullOrEmpty(record.profileId))
-        {
-            Scene.Log.Warning("The record " + LogText.Quote(record.profileId) + " is not a game and cannot be played again.");
-            return false;
-        }
-        bool timed = record.profileId == LayoutIds.Timed;
-        int recordLevel = LevelOfInterval(record.spawnSpeed);
-        if (timed && recordLevel == 0)
-        {
-            Scene.Log.Warning("The Timed record of " + LogText.Quote(record.date) + " has a spawn interval of no level (" + record.spawnSpeed + " ms) and cannot be played again.");
-            return false;
-        }
-        SetGameMode(timed ? GameMode.Timed : GameMode.Custom);
-        SetFile(record.profileId);
-        if (timed)
-        {
-            SetLevel(recordLevel);
-            SetTimedRandomWait(record.randomWait);
-        }
-        SetAdaptive(record.adaptive);
-        PlaySeed(record.seed);
-        return true;
-    }
-
     /// <summary>Takes the session's seed (the one asked for, or a fresh one) and starts its sequence from the first light.</summary>
     private void BeginSequence()
     {

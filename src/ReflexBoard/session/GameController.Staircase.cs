@@ -4,12 +4,7 @@ namespace ReflexBoard.Session;
 // record keeps the threshold it found.
 public sealed partial class GameController
 {
-    private bool adaptiveChosen;
-
-    /// <summary>Whether the next Timed session adapts its lit time ("At your limit"); Custom games take their layout's, Endless never adapts.</summary>
-    public void SetAdaptive(bool adaptive) => adaptiveChosen = adaptive;
-
-    /// <summary>Whether the loaded session adapts its lit time.</summary>
+    /// <summary>Whether the loaded session adapts its lit time (its plan's "At your limit").</summary>
     public bool Adapts { get; private set; }
 
     /// <summary>The staircase of the running or last session; null when it did not adapt.</summary>

@@ -140,7 +140,7 @@ public class ReplayTests
         using var app = GameApp.Start();
         app.WaitShown<MainMenu>();
         var record = new LogData { task = task, profileId = profileId, spawnSpeed = spawnSpeed, seed = 5 };
-        Assert.False(app.Game.PlayAgain(record));
+        Assert.False(app.Scene.Registry.Get<ReflexBoard.Domain.SessionPlans>().PlayAgain(app.Game, record));
         Assert.Equal(0, app.Game.PendingSeed);
         Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("cannot be played again", StringComparison.Ordinal));
     }

@@ -17,7 +17,7 @@ public static class GhostLookup
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(game);
         int seed = game.PendingSeed;
-        string id = game.filename;
+        string? id = game.Plan?.LayoutId;
         if (seed == 0 || game.CurrentGameMode == GameMode.Endless || !LayoutIds.IsLayoutId(id)) return null;
         try
         {

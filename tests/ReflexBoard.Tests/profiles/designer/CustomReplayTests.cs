@@ -82,7 +82,7 @@ public class CustomReplayTests
         app.Tap(designer.SaveButton);
         list = BackToList(app, designer);
 
-        Assert.True(app.Game.PlayAgain(record));
+        Assert.True(app.Scene.Registry.Get<ReflexBoard.Domain.SessionPlans>().PlayAgain(app.Game, record));
         app.Hud.ShowMenu<GameHudView>();
         Assert.True(app.Player.RunUntil(() => app.Game.IsSessionRunning, 6), "the replay did not start: " + app.Game.LoadError);
         Assert.Equal((GameMode.Custom, record.seed), (app.Game.CurrentGameMode, app.Game.Seed));
