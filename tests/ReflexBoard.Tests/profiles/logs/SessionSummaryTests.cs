@@ -114,7 +114,7 @@ public class SessionSummaryTests
             using var next = ChartApp.Restart(first);
             var chart = next.Open();
             next.WaitRisen();
-            Assert.Equal(new[] { "410", "420", "430" }, chart.graphReactionLabels.Select(l => l.label.Text));
+            Assert.Equal(new[] { "410", "420", "430" }, ChartApp.ValueLabels(chart).Select(l => l.label.Text));
             var rebuilt = Json.Deserialize(File.ReadAllText(summaryPath), LogsJsonContext.Default.LogSummaryFile);
             Assert.Equal(names, rebuilt.sessions.Select(s => s.name));
             Assert.Equal(new[] { 410, 420, 430 }, rebuilt.sessions.Select(s => s.averageReactionTime));
@@ -139,7 +139,7 @@ public class SessionSummaryTests
             frames++;
         }
         Assert.InRange(frames, 1, 300 / ChartMenuSessionsPerFrame + 3);
-        Assert.Equal(values.Select(v => v.ToString(CultureInfo.InvariantCulture)), chart.graphReactionLabels.Select(l => l.label.Text));
+        Assert.Equal(values.Select(v => v.ToString(CultureInfo.InvariantCulture)), Enumerable.Range(0, chart.PlottedCount).Select(chart.ValueLabelText));
     }
 
     private const int ChartMenuSessionsPerFrame = ReflexBoard.Chart.ChartMenu.SessionsPerFrame;
