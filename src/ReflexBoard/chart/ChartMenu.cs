@@ -230,6 +230,9 @@ public sealed partial class ChartMenu : MenuBase
         graphGrid.SetWidth(GridFrameWidth(n));
         valueTexts = new string?[n];
         dateTexts = new string?[n];
+        plottedRecords.EnsureCapacity(n);
+        graphBackground.Reserve(n);
+        graphLine.Reserve(n);
         // The summary holds what the plot needs of every session; whole records are read only for what the player opens.
         var load = LogFileManager.Instance.LoadSummaries(id, index.files);
         int taken = 0, position = 0;

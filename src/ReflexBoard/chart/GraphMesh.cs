@@ -36,6 +36,14 @@ public abstract class GraphMesh : MeshGraphic
         broken = false;
     }
 
+    /// <summary>Room for <paramref name="points"/> points, so a long history's load does not grow the lists as it goes.</summary>
+    public void Reserve(int points)
+    {
+        // A single point is drawn with a copy of its pair (see PrepareForAnimation).
+        vertices.EnsureCapacity(2 * points + 2);
+        joinsPrevious.EnsureCapacity(points + 1);
+    }
+
     /// <summary>A session that has no value to draw (no hit): it adds no pair, and the band does not run through it.</summary>
     public void AddGap() => broken = true;
 

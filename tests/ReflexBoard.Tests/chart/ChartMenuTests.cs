@@ -345,6 +345,30 @@ public class ChartMenuTests
     }
 
     [Fact]
+    public void A_long_history_from_its_summary_loads_without_allocating_per_session()
+    {
+        using var first = ChartApp.Start(logs => logs.Sessions(Timed, Series(400)));
+        first.Open();
+        first.WaitRisen(maxSeconds: 60);
+        // The second run reads the summary the first one wrote.
+        using var chart = ChartApp.Restart(first);
+        var menu = chart.Open();
+        var frames = new List<long>();
+        while (menu.isLoading && frames.Count < 100)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            chart.Host.Step();
+            frames.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(400, menu.PlottedCount);
+        // The frame that reads the summary and the one that ends the load do their work once; the frames between add
+        // 40 sessions each and make nothing for them (no labels, no texts, no growing lists).
+        Assert.True(frames.Count >= 8, $"the load took {frames.Count} frames");
+        var between = frames.Skip(2).SkipLast(1).ToList();
+        Assert.All(between, bytes => Assert.InRange(bytes, 0, 1024));
+    }
+
+    [Fact]
     public void Once_loaded_and_risen_a_frame_of_the_chart_allocates_nothing()
     {
         using var chart = ChartApp.Start(logs => logs.Sessions(Timed, Series(50)));
