@@ -16,6 +16,9 @@ public sealed partial class LogFileManager
     // The text this store last wrote to each layout's index: while the file still holds it, nobody else changed it.
     private readonly Dictionary<string, string> indexTexts = new(StringComparer.Ordinal);
 
+    // Summary files being read on a pool thread while a session is played (see PrefetchSummaries).
+    private readonly Dictionary<string, Task<List<SessionSummary>?>> prefetches = new(StringComparer.Ordinal);
+
     /// <summary>
     /// The index of <paramref name="layoutId"/> as this run knows it: the one checked at start-up (or since), or read
     /// and checked now; null when the layout has none. Treat it as read-only.
@@ -42,6 +45,40 @@ public sealed partial class LogFileManager
         indexes.Remove(layoutId);
         indexTexts.Remove(layoutId);
         summaries.Remove(layoutId);
+        prefetches.Remove(layoutId);
+    }
+
+    /// <summary>
+    /// Starts reading the summary file of <paramref name="layoutId"/> on a pool thread, unless this run holds its
+    /// summaries already: a session's end then compares the session with its history without reading the disk in the
+    /// frame. Only the file is read there; what is read is checked and taken on the game's thread.
+    /// </summary>
+    public void PrefetchSummaries(string? layoutId)
+    {
+        if (!IsLayoutId(layoutId) || summaries.ContainsKey(layoutId) || prefetches.ContainsKey(layoutId)) return;
+        prefetches[layoutId] = Task.Run(() =>
+        {
+            try
+            {
+                return ReadSummaryFile(layoutId)?.sessions;
+            }
+            catch (Exception e)
+            {
+                // Only the time it was meant to save is lost: the summary is read in the frame instead.
+                Log.Info("The session summary of " + layoutId + " could not be read ahead: " + e.Message);
+                return null;
+            }
+        });
+    }
+
+    /// <summary>
+    /// The summaries a <see cref="PrefetchSummaries"/> read (waiting for it: started with the session, it is long done
+    /// by its end); null when none was started or it found no sound file.
+    /// </summary>
+    internal List<SessionSummary>? TakePrefetched(string layoutId)
+    {
+        if (!prefetches.Remove(layoutId, out var read)) return null;
+        return read.GetAwaiter().GetResult();
     }
 
     /// <summary>
@@ -55,10 +92,27 @@ public sealed partial class LogFileManager
 
     internal void Publish(string layoutId, List<SessionSummary> list) => summaries[layoutId] = list;
 
-    /// <summary>Adds the summary of a record just stored, when this run holds the layout's summaries (else the next read adds it).</summary>
-    private void AddSummary(string layoutId, string name, Session.LogData record)
+    /// <summary>
+    /// Adds the summary of a record just stored (named last in <paramref name="index"/>), when this run holds the
+    /// layout's summaries or has read them ahead and they list exactly the records before it; else the next read adds it.
+    /// </summary>
+    private void AddSummary(string layoutId, LogProfileMasterFile index, string name, Session.LogData record)
     {
-        if (summaries.TryGetValue(layoutId, out var list)) list.Add(SessionSummary.Of(name, record));
+        if (!summaries.TryGetValue(layoutId, out var list))
+        {
+            int before = index.files.Count - 1;
+            if (before == 0)
+            {
+                // The layout's first record: its summary is started with it (a small write, behind the frame like the record's).
+                summaries[layoutId] = list = new List<SessionSummary> { SessionSummary.Of(name, record) };
+                WriteSummaryFile(layoutId, list);
+                return;
+            }
+            var read = TakePrefetched(layoutId);
+            if (read == null || !SummaryLoad.IsComplete(layoutId, read, index.files, before)) return;
+            summaries[layoutId] = list = read;
+        }
+        list.Add(SessionSummary.Of(name, record));
     }
 
     /// <summary>The summary file of a layout as it is on disk; null when it is missing, damaged or names another layout.</summary>

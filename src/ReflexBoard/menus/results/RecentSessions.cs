@@ -47,8 +47,9 @@ public static class RecentSessions
 
     /// <summary>
     /// The best of the stored sessions of <paramref name="current"/>'s task that may be a best
-    /// (<see cref="BestResults.MayBeBest"/>), among the newest <see cref="MostRecordsRead"/>, leaving the session
-    /// itself out; null when there is none or the store cannot be read.
+    /// (<see cref="BestResults.MayBeBest(LogData)"/>), among the newest <see cref="MostRecordsRead"/>, leaving the session
+    /// itself out; null when there is none or the store cannot be read. Read from the layout's summary, like
+    /// <see cref="Read"/>, or from the records when the summary lacks more than the last few sessions.
     /// </summary>
     public static TimedBest? BestLogged(LogFileManager store, LogData current, DebugLog log)
     {
@@ -59,17 +60,8 @@ public static class RecentSessions
         {
             var index = store.IndexOf(id);
             if (index == null) return null;
-            TimedBest? best = null;
-            int stop = Math.Max(0, index.files.Count - MostRecordsRead);
-            for (int i = index.files.Count - 1; i >= stop; i--)
-            {
-                var record = store.LoadRecord(id, index.files[i]);
-                if (record == null || !BestResults.MayBeBest(record) || !BestResults.SameTask(record, current)
-                    || (current.date != null && record.date == current.date)) continue;
-                if (best == null || record.averageReactionTime < best.Value.Time)
-                    best = new TimedBest(record.averageReactionTime, record.successHitRatio);
-            }
-            return best;
+            var load = store.LoadSummaries(id, index.files);
+            return load.Step(SummaryGap) ? BestOfSummaries(load.Sessions, current) : BestOfRecords(store, index, current);
         }
         catch (Exception e) when (StoreFaults.IsFileFault(e))
         {
@@ -95,6 +87,38 @@ public static class RecentSessions
         if (load.Step(SummaryGap)) ReadFromSummaries(load.Sessions, current, wanted, averages);
         else ReadFromRecords(store, index, current, wanted, averages);
         averages.Reverse();
+    }
+
+    private static TimedBest? BestOfSummaries(List<SessionSummary> sessions, LogData current)
+    {
+        int level = BestResults.LevelOf(current);
+        TimedBest? best = null;
+        int stop = Math.Max(0, sessions.Count - MostRecordsRead);
+        for (int i = sessions.Count - 1; i >= stop; i--)
+        {
+            var session = sessions[i];
+            if (!BestResults.MayBeBest(session.numberOfHits > 0, session.successHitRatio) || session.level != level
+                || (current.date != null && session.date == current.date)) continue;
+            if (best == null || session.averageReactionTime < best.Value.Time)
+                best = new TimedBest(session.averageReactionTime, session.successHitRatio);
+        }
+        return best;
+    }
+
+    private static TimedBest? BestOfRecords(LogFileManager store, LogProfileMasterFile index, LogData current)
+    {
+        var id = current.profileId!;
+        TimedBest? best = null;
+        int stop = Math.Max(0, index.files.Count - MostRecordsRead);
+        for (int i = index.files.Count - 1; i >= stop; i--)
+        {
+            var record = store.LoadRecord(id, index.files[i]);
+            if (record == null || !BestResults.MayBeBest(record) || !BestResults.SameTask(record, current)
+                || (current.date != null && record.date == current.date)) continue;
+            if (best == null || record.averageReactionTime < best.Value.Time)
+                best = new TimedBest(record.averageReactionTime, record.successHitRatio);
+        }
+        return best;
     }
 
     private static void ReadFromSummaries(List<SessionSummary> sessions, LogData current, int wanted, List<int> averages)
