@@ -103,6 +103,8 @@ public sealed partial class ChartMenu : MenuBase
             AddOption(new ProfileDropdownItem(TimedPlayText, LogFileManager.TimedLayoutId));
             SetCaption(TimedPlayText);
         }
+        // The entry the page will most likely plot has its summary read behind the frames of the slide.
+        if (SelectedIndex < OptionCount) LogFileManager.Instance.PrefetchSummaries(Option(SelectedIndex).profileId);
     }
 
     protected override void ShowCompleted()
