@@ -90,9 +90,10 @@ public static class HistoryBench
             if (ms.Count == 0) continue;
             int over = ms.Count(x => x > 1000 / 60.0);
             var b = bytes[phase];
-            // The first frame of the load reads the summary at once; what counts is every frame after it.
-            var rest = b.Skip(1).DefaultIfEmpty(0).ToList();
-            Console.WriteLine(Invariant($"  {phase,-8}: {ms.Count,5} frames, mean {ms.Average():0.00} ms, p99 {ms[(int)Math.Ceiling(ms.Count * 0.99) - 1]:0.00} ms, max {ms[^1]:0.00} ms, {over} over 16.7 ms; {b.Sum() / (double)ms.Count:0.#} bytes per frame, after the first frame mean {rest.Average():0.#} and max {rest.Max()}"));
+            // A load has its one-off frames (taking the summary, ending the load); every other frame should make nothing.
+            var big = b.Where(x => x > 1024).OrderByDescending(x => x).ToList();
+            var rest = b.Where(x => x <= 1024).DefaultIfEmpty(0).ToList();
+            Console.WriteLine(Invariant($"  {phase,-8}: {ms.Count,5} frames, mean {ms.Average():0.00} ms, p99 {ms[(int)Math.Ceiling(ms.Count * 0.99) - 1]:0.00} ms, max {ms[^1]:0.00} ms, {over} over 16.7 ms; {b.Sum() / (double)ms.Count:0.#} bytes per frame, {big.Count} frames over 1 KB ({string.Join(", ", big.Take(4).Select(x => (x / 1024.0).ToString("0.#", CultureInfo.InvariantCulture) + " KB"))}{(big.Count > 4 ? ", ..." : "")}), the others {rest.Average():0.#} bytes on average"));
         }
         Console.WriteLine(Invariant($"  rss {pilot.RssAtChart:0.0} MB at the chart after the scrolls (managed heap {pilot.HeapAtChart:0.0} MB)"));
         Console.WriteLine(Invariant($"  first game of the run: the frame that stores the record {storeFrame * 1000:0.00} ms, the frame that shows the results page {resultsFrame * 1000:0.00} ms"));
