@@ -101,14 +101,8 @@ public sealed partial class LogFileManager
         if (!summaries.TryGetValue(layoutId, out var list))
         {
             int before = index.files.Count - 1;
-            if (before == 0)
-            {
-                // The layout's first record: its summary is started with it (a small write, behind the frame like the record's).
-                summaries[layoutId] = list = new List<SessionSummary> { SessionSummary.Of(name, record) };
-                WriteSummaryFile(layoutId, list);
-                return;
-            }
-            var read = TakePrefetched(layoutId);
+            // Before the layout's first record there is nothing to summarise (the file is written by the next full read).
+            var read = before == 0 ? new List<SessionSummary>() : TakePrefetched(layoutId);
             if (read == null || !SummaryLoad.IsComplete(layoutId, read, index.files, before)) return;
             summaries[layoutId] = list = read;
         }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Tests.Session;
@@ -118,7 +117,7 @@ public class PressTimingTests
         using var session = Running(sessionSeconds: 4);
         Assert.True(session.Host.RunUntil(() => !session.Game.IsSessionRunning, 10));
         var folder = session.DataRoot + "/logs/timed-play/";
-        var file = Directory.GetFiles(folder).Single(f => LogFileManager.IsRecordName(Path.GetFileName(f)));
+        var file = Directory.GetFiles(folder).Single(f => Path.GetFileName(f) != "master");
         using var doc = JsonDocument.Parse(File.ReadAllText(file));
         var keys = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
         Assert.Equal(new[]

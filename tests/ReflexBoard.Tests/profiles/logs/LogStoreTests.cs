@@ -69,10 +69,8 @@ public class LogStoreTests
         Assert.NotEqual(created[0], created[1]);
 
         var root = session.DataRoot;
-        // The summary beside the index was started with the layout's first record (a cache: the next read completes it).
-        Assert.Equal(new[] { "master", "timed-play", "timed-play/" + created.Min(StringComparer.Ordinal), "timed-play/" + created.Max(StringComparer.Ordinal), "timed-play/master", "timed-play/summary" }
+        Assert.Equal(new[] { "master", "timed-play", "timed-play/" + created.Min(StringComparer.Ordinal), "timed-play/" + created.Max(StringComparer.Ordinal), "timed-play/master" }
             .OrderBy(p => p, StringComparer.Ordinal), Tree(root));
-        Assert.Contains(created[0], Read(root + "/logs/timed-play/summary"));
         Assert.Equal("{\"masterFiles\":[\"timed-play\"]}", Read(root + "/logs/master"));
         Assert.Equal("{\"profileId\":\"timed-play\",\"files\":[\"" + created[0] + "\",\"" + created[1] + "\"]}", Read(root + "/logs/timed-play/master"));
 
