@@ -62,6 +62,9 @@ public sealed partial class ChartMenu
         float start = scrollView.Offset.X - ContentOriginX;
         float width = viewport.Size.X;
         graphGrid.ShowWindow(start, width);
+        // The line and the area draw only the segments in view (a session's spacing to spare on each side).
+        graphLine.ShowRange(start - ChartSpace.SessionSpacing, start + width + ChartSpace.SessionSpacing);
+        graphBackground.ShowRange(start - ChartSpace.SessionSpacing, start + width + ChartSpace.SessionSpacing);
 
         // The window of positions in view, whether or not sessions are there (yet): one added later checks it.
         int first = Math.Max(0, (int)MathF.Floor(start / ChartSpace.SessionSpacing) - VisibleMargin);

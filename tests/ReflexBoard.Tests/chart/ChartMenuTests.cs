@@ -413,6 +413,12 @@ public class ChartMenuTests
                 Assert.Equal(x, label!.rect.CanvasBounds.Center.X, 2);
                 Assert.Equal(Series(50)[i].ToString(), label.label.Text);
             }
+            // The line draws the segments in view and not the whole history: from the oldest at the start, to the newest at the end.
+            int total = menu.graphLine.EnsureMesh().Indices.Count / 3;
+            var (first, count) = menu.graphLine.DrawnTriangles(total);
+            Assert.InRange(count, 2, total - 2);
+            if (position == 0f) Assert.Equal(0, first);
+            if (position == 1f) Assert.Equal(total, first + count);
             // The grid copies cover the view wherever the plot is scrolled.
             var grids = menu.graphGrid.Grids.Where(g => g.Enabled).Select(g => g.Rect.CanvasBounds).ToList();
             float from = Math.Max(view.X, menu.graphGrid.Rect.CanvasBounds.X + 2), to = Math.Min(view.Right, menu.graphGrid.Rect.CanvasBounds.Right - 2);
