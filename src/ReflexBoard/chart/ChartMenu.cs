@@ -111,7 +111,7 @@ public sealed partial class ChartMenu : MenuBase
             SetCaption(TimedPlayText);
         }
         // The entry the page will most likely plot has its summary read behind the frames of the slide.
-        if (SelectedIndex < OptionCount) LogFileManager.Instance.PrefetchSummaries(Option(SelectedIndex).profileId);
+        if (SelectedIndex < OptionCount) logs.PrefetchSummaries(Option(SelectedIndex).profileId);
     }
 
     protected override void ShowCompleted()

@@ -1,4 +1,5 @@
 using ReflexBoard.Platform;
+using ReflexBoard.Session;
 
 namespace ReflexBoard.Profiles;
 
@@ -55,7 +56,7 @@ public sealed partial class LogFileManager
     /// </summary>
     public void PrefetchSummaries(string? layoutId)
     {
-        if (!IsLayoutId(layoutId) || summaries.ContainsKey(layoutId) || prefetches.ContainsKey(layoutId)) return;
+        if (!LayoutIds.IsLayoutId(layoutId) || summaries.ContainsKey(layoutId) || prefetches.ContainsKey(layoutId)) return;
         prefetches[layoutId] = Task.Run(() =>
         {
             try
