@@ -5,6 +5,7 @@ using ReflexBoard.Insight;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Menus;
 
@@ -61,7 +62,7 @@ public sealed partial class GameOverMenu : MenuBase
     /// <remarks>A Timed or Custom session's results were written in the tail after its record was stored (see <see cref="RecordBest"/>), so its page shows at once.</remarks>
     public void SetResults(GameMode gameMode, int score, LogData? logData)
     {
-        bool prepared = logData != null && ReferenceEquals(preparedFor, logData) && preparedMode == gameMode && preparedScore == score;
+        bool prepared = logData != null && ReferenceEquals(preparedFor, logData) && preparedMode == gameMode;
         preparedFor = null;
         if (!prepared) WriteResults(gameMode, score, logData);
     }
@@ -72,26 +73,20 @@ public sealed partial class GameOverMenu : MenuBase
         currentGameMode = gameMode;
         saveProblemLabel.Text = "";
         ClearNotes();
-        var bests = new BestResults(Scene.Services.Prefs);
         if (gameMode == GameMode.Endless)
         {
-            var endless = bests.RecordEndless(score);
+            var endless = records.RecordEndless(score);
             resultsLabel.Text = EndlessComparison(endless, score);
             ShowEndless(score, endless.IsNewBest);
             return;
         }
         if (logData == null) return;
-        var outcome = ReferenceEquals(bestRecordedFor, logData) ? recordedOutcome : Record(bests, logData);
-        bestRecordedFor = null;
+        var outcome = records.WhatIsNew(logData);
         if (outcome.BelowMinimumAccuracy)
             AddNote(TemplateText.Format(Tr("game-over-accuracy-rule"), BestResults.MinimumAccuracy, logData.successHitRatio));
         if (StallNote.For(logData, Tr) is { } stalls) AddNote(stalls);
         ShowTimed(logData, score, outcome.IsNewBest);
     }
-
-    /// <summary>The session whose best was taken when its record was stored, and what came of it.</summary>
-    private LogData? bestRecordedFor;
-    private SessionOutcome recordedOutcome;
 
     /// <summary>
     /// Takes a finished session's best into the records the moment its record is stored, before the results show:
@@ -99,18 +94,16 @@ public sealed partial class GameOverMenu : MenuBase
     /// </summary>
     public void RecordBest(LogData record)
     {
-        recordedOutcome = Record(new BestResults(Scene.Services.Prefs), record);
-        bestRecordedFor = record;
+        records.RecordBest(record);
         preparedFor = null;
         if (gameController != null) StartRoutine(PrepareRoutineName, Prepare(record, gameController.CurrentGameMode));
     }
 
     public const string PrepareRoutineName = "PrepareResults";
 
-    /// <summary>The session whose results are written already, for the mode and score they were written with.</summary>
+    /// <summary>The session whose results are written already (with its record's points), and the mode they were written for.</summary>
     private LogData? preparedFor;
     private GameMode preparedMode;
-    private int preparedScore;
 
     /// <summary>
     /// In the tail of a session, once its record is stored: the frame after, the page's texts, tiles and sparkline
@@ -123,7 +116,6 @@ public sealed partial class GameOverMenu : MenuBase
         WriteResults(mode, record.score, record);
         preparedFor = record;
         preparedMode = mode;
-        preparedScore = record.score;
         yield return null;
         LayOutTexts(Transform, Scene.Canvas?.ScaleFactor ?? 1f);
     }
@@ -132,13 +124,6 @@ public sealed partial class GameOverMenu : MenuBase
     {
         if (node.GameObject.ActiveSelf && node.GameObject.GetComponent<Label>() is { } label) label.Layout(scale);
         for (int i = 0; i < node.Children.Count; i++) LayOutTexts(node.Children[i], scale);
-    }
-
-    private SessionOutcome Record(BestResults bests, LogData record)
-    {
-        // A task without a kept best (played before bests were kept per level and layout) starts from its log.
-        var logged = bests.BestOf(record) == null ? RecentSessions.BestLogged(logs, record, Scene.Log) : null;
-        return bests.RecordSession(record, logged);
     }
 
     /// <summary>

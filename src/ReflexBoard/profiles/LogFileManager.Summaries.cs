@@ -1,3 +1,4 @@
+using ReflexBoard.Domain;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
 
@@ -29,6 +30,9 @@ public sealed partial class LogFileManager
         if (indexes.TryGetValue(layoutId, out var known)) return known;
         return LogProfileMasterFile.Load(this, layoutId);
     }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<string>? RecordNames(string layoutId) => LayoutIds.IsLayoutId(layoutId) ? IndexOf(layoutId)?.files : null;
 
     /// <summary>
     /// Remembers an index that was just checked against the disk, with the text the store would write for it (what the
@@ -87,6 +91,34 @@ public sealed partial class LogFileManager
     /// (or this run's copy) at once, then the records it lacks a few at a time. See <see cref="SummaryLoad"/>.
     /// </summary>
     public SummaryLoad LoadSummaries(string layoutId, IReadOnlyList<string> names) => new(this, layoutId, names);
+
+    /// <summary>
+    /// Records a summary may lack before a reader of the recent sessions goes to the records instead: the one just
+    /// stored, and a spare.
+    /// </summary>
+    public const int SummaryGap = 2;
+
+    /// <inheritdoc/>
+    public bool TryBestOfSummaries(LogData current, int newest, out TimedBest? best)
+    {
+        ArgumentNullException.ThrowIfNull(current);
+        best = null;
+        var id = current.profileId;
+        if (!LayoutIds.IsLayoutId(id) || IndexOf(id) is not { } index) return false;
+        var load = LoadSummaries(id, index.files);
+        if (!load.Step(SummaryGap)) return false;
+        var sessions = load.Sessions;
+        int level = BestResults.LevelOf(current);
+        for (int i = sessions.Count - 1; i >= Math.Max(0, sessions.Count - newest); i--)
+        {
+            var session = sessions[i];
+            if (!BestResults.MayBeBest(session.numberOfHits > 0, session.successHitRatio) || session.level != level
+                || (current.date != null && session.date == current.date)) continue;
+            if (best == null || session.averageReactionTime < best.Value.Time)
+                best = new TimedBest(session.averageReactionTime, session.successHitRatio);
+        }
+        return true;
+    }
 
     /// <summary>This run's summaries of a layout, in index order, when they were read since the last change; else null.</summary>
     internal List<SessionSummary>? KnownSummaries(string layoutId) => summaries.TryGetValue(layoutId, out var list) ? list : null;

@@ -2,6 +2,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Menus;
 
@@ -11,7 +12,7 @@ namespace ReflexBoard.Menus;
 /// </summary>
 public static class RecentSessions
 {
-    public const int MostRecordsRead = 100;
+    public const int MostRecordsRead = SessionRecords.MostRecordsRead;
 
     /// <summary>
     /// Fills <paramref name="averages"/> with the average reaction times of the last <paramref name="count"/> sessions of
@@ -46,34 +47,6 @@ public static class RecentSessions
     }
 
     /// <summary>
-    /// The best of the stored sessions of <paramref name="current"/>'s task that may be a best
-    /// (<see cref="BestResults.MayBeBest(LogData)"/>), among the newest <see cref="MostRecordsRead"/>, leaving the session
-    /// itself out; null when there is none or the store cannot be read. Read from the layout's summary, like
-    /// <see cref="Read"/>, or from the records when the summary lacks more than the last few sessions.
-    /// </summary>
-    public static TimedBest? BestLogged(LogFileManager store, LogData current, DebugLog log)
-    {
-        ArgumentNullException.ThrowIfNull(current);
-        var id = current.profileId;
-        if (!LayoutIds.IsLayoutId(id)) return null;
-        try
-        {
-            var index = store.IndexOf(id);
-            if (index == null) return null;
-            var load = store.LoadSummaries(id, index.files);
-            return load.Step(SummaryGap) ? BestOfSummaries(load.Sessions, current) : BestOfRecords(store, index, current);
-        }
-        catch (Exception e) when (StoreFaults.IsFileFault(e))
-        {
-            log.Warning("Results: the earlier sessions of " + id + " cannot be read: " + e.Message);
-            return null;
-        }
-    }
-
-    /// <summary>Records the summary may lack before the reader goes to the records instead: the one just stored, and a spare.</summary>
-    private const int SummaryGap = 2;
-
-    /// <summary>
     /// Up to <paramref name="wanted"/> stored sessions of the same task with hits, newest first from the index's end
     /// (among the newest <see cref="MostRecordsRead"/>), then put in order: from the layout's summary (in memory after
     /// the first read of a run), or, when the summary lacks more than the last few sessions, from the records themselves.
@@ -84,41 +57,9 @@ public static class RecentSessions
         var index = store.IndexOf(id);
         if (index == null) return;
         var load = store.LoadSummaries(id, index.files);
-        if (load.Step(SummaryGap)) ReadFromSummaries(load.Sessions, current, wanted, averages);
+        if (load.Step(LogFileManager.SummaryGap)) ReadFromSummaries(load.Sessions, current, wanted, averages);
         else ReadFromRecords(store, index, current, wanted, averages);
         averages.Reverse();
-    }
-
-    private static TimedBest? BestOfSummaries(List<SessionSummary> sessions, LogData current)
-    {
-        int level = BestResults.LevelOf(current);
-        TimedBest? best = null;
-        int stop = Math.Max(0, sessions.Count - MostRecordsRead);
-        for (int i = sessions.Count - 1; i >= stop; i--)
-        {
-            var session = sessions[i];
-            if (!BestResults.MayBeBest(session.numberOfHits > 0, session.successHitRatio) || session.level != level
-                || (current.date != null && session.date == current.date)) continue;
-            if (best == null || session.averageReactionTime < best.Value.Time)
-                best = new TimedBest(session.averageReactionTime, session.successHitRatio);
-        }
-        return best;
-    }
-
-    private static TimedBest? BestOfRecords(LogFileManager store, LogProfileMasterFile index, LogData current)
-    {
-        var id = current.profileId!;
-        TimedBest? best = null;
-        int stop = Math.Max(0, index.files.Count - MostRecordsRead);
-        for (int i = index.files.Count - 1; i >= stop; i--)
-        {
-            var record = store.LoadRecord(id, index.files[i]);
-            if (record == null || !BestResults.MayBeBest(record) || !BestResults.SameTask(record, current)
-                || (current.date != null && record.date == current.date)) continue;
-            if (best == null || record.averageReactionTime < best.Value.Time)
-                best = new TimedBest(record.averageReactionTime, record.successHitRatio);
-        }
-        return best;
     }
 
     private static void ReadFromSummaries(List<SessionSummary> sessions, LogData current, int wanted, List<int> averages)

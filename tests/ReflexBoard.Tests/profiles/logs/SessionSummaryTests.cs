@@ -1,5 +1,6 @@
 using System.Globalization;
 using ReflexBoard.Common;
+using ReflexBoard.Domain;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
@@ -91,8 +92,9 @@ public class SessionSummaryTests
         using (files.WritesBehind(e => throw new InvalidOperationException("a write failed", e)))
         {
             Assert.True(store.AddLogData(record));
-            logged = RecentSessions.BestLogged(store, record, Quiet);
-            new BestResults(prefs).RecordSession(record, logged);
+            var records = new SessionRecords(store, prefs, Quiet);
+            logged = records.BestLogged(record);
+            records.RecordBest(record);
             Assert.Equal(Math.Min(history, 9), RecentSessions.Read(store, record, 10, averages, Quiet));
         }
         files.WaitForWrites();
