@@ -29,7 +29,7 @@ public class ChartLimitTests
         chart.WaitRisen();
         Assert.True(page.PlotsLimit);
         Assert.Equal(new[] { 612.4f, 548.6f }, page.plottedRecords.Select(r => r.threshold));
-        Assert.Equal(new[] { "612", "549" }, page.graphReactionLabels.Select(l => l.label.Text));
+        Assert.Equal(new[] { "612", "549" }, new[] { page.ValueLabelText(0), page.ValueLabelText(1) });
         // The lower limit is the better one.
         Assert.Equal(1, page.BestPosition);
 
