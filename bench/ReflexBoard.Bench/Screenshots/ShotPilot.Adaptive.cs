@@ -38,7 +38,7 @@ internal sealed partial class ShotPilot
         slowest = 0.6;
         Tapping = true;
         while (Game.SessionElapsed < seconds) yield return null;
-        if (Game.gameDuration > 1) Game.gameDuration = 1;
+        if (Game.gameDuration > 1) Game.SetTimeLeft(1);
     }
 
     /// <summary>"Play this again" on the results page, hitting the lights a little faster than the first time.</summary>

@@ -53,7 +53,7 @@ public class DailySessionTests
     {
         using var app = StartOn(new DateTimeOffset(2026, 12, 25, 9, 30, 0, TimeSpan.Zero), hostSeed: 5);
         PlayDaily(app);
-        app.Game.gameDuration = 0.5f;
+        app.Game.SetTimeLeft(0.5f);
         var results = app.PlayToResults(10);
         app.Tap(results.Back);
         var freePlay = app.WaitShown<FreePlayMenu>();

@@ -118,7 +118,7 @@ public class ReplayTests
         // A few hits, so the replay has a ghost to race.
         app.Player.HitsLitTargets = true;
         app.Player.RunFor(6);
-        app.Game.gameDuration = 0.5f;
+        app.Game.SetTimeLeft(0.5f);
         var results = app.PlayToResults(10);
         app.Tap(replay ? results.PlayThisAgainButton : results.PlayAgainButton);
         var hud = app.WaitShown<GameHudView>();

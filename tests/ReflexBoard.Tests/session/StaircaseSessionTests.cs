@@ -76,7 +76,7 @@ public class StaircaseSessionTests
         app.Player.ReactionDelay = 0.25;
         app.PressPlayAndCountDown();
         app.Player.RunFor(10);
-        app.Game.gameDuration = 0.5f;
+        app.Game.SetTimeLeft(0.5f);
         var results = app.PlayToResults(10);
         Assert.True(results.ShowsThreshold);
         Assert.False(results.IsNewBest);
@@ -92,7 +92,7 @@ public class StaircaseSessionTests
         app.Tap(freePlay.PlayButton);
         app.WaitSessionStart();
         app.Player.RunFor(10);
-        app.Game.gameDuration = 0.5f;
+        app.Game.SetTimeLeft(0.5f);
         results = app.PlayToResults(10);
         // The first fixed game at the level: its own line of one, and a new best though the faster game came first.
         Assert.False(results.ShowsThreshold);

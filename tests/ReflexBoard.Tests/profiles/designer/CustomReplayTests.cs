@@ -70,7 +70,7 @@ public class CustomReplayTests
         app.Player.HitsLitTargets = true;
         var first = ReplayTests.Lights(app.Player, app.Game, 25);
         var record = app.Game.logData!;
-        app.Game.gameDuration = 0.1f;
+        app.Game.SetTimeLeft(0.1f);
         var results = app.WaitShown<GameOverMenu>(10);
         Assert.Equal(50, record.randomWait);
 
