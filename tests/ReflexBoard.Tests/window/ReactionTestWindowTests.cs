@@ -6,7 +6,7 @@ using ReflexBoard.Tasks;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>A brief PVT in the real window, answered with real space-bar presses sent through XTest.</summary>
-[Collection(SerialCollection.Name)]
+[RunsLong]
 public class ReactionTestWindowTests
 {
     [WindowFact]

@@ -10,6 +10,7 @@ namespace ReflexBoard.Tests.Window;
 /// results with a sparkline of earlier sessions, and an Endless game left to time out. The screenshots are kept in
 /// REFLEXBOARD_SHOTS when it names a folder.
 /// </summary>
+[RunsLong]
 public static class ResultsWindowTests
 {
     // One class a size, so the two sizes run side by side.
