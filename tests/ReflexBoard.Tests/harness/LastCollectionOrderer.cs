@@ -25,7 +25,8 @@ public sealed class LastCollectionOrderer : ITestCollectionOrderer
         if (!name.StartsWith(WindowNamespace, StringComparison.Ordinal)) return 2;
         var type = typeof(LastCollectionOrderer).Assembly.GetType(name);
         bool runsLong = false;
-        for (var t = type; t != null && !runsLong; t = t.DeclaringType) runsLong = t.IsDefined(typeof(RunsLongAttribute), inherit: false);
+        for (var t = type; t != null && !runsLong; t = t.DeclaringType)
+            runsLong = t.IsDefined(typeof(RunsLongAttribute), inherit: false) || t.IsDefined(typeof(StartsFirstAttribute), inherit: false);
         return runsLong ? 0 : 1;
     }
 }
@@ -36,5 +37,15 @@ public sealed class LastCollectionOrderer : ITestCollectionOrderer
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class RunsLongAttribute : Attribute
+{
+}
+
+/// <summary>
+/// Starts the class among the first, as <see cref="RunsLongAttribute"/> does. A class whose games run alone
+/// (<see cref="Window.WindowDriver.Alone"/>) belongs in <see cref="Window.AloneCollection"/> instead: taking every
+/// slot while other games run leaves the cores idle until the last of them ends.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class StartsFirstAttribute : Attribute
 {
 }
