@@ -1,3 +1,4 @@
+using ReflexBoard.Domain;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -25,9 +26,9 @@ public static class SessionBench
             Seed = 7,
             Package = new PackagedText(new Dictionary<string, string> { ["Profiles/timed-play"] = Layout25() }),
         };
-        using var host = new HeadlessHost(new Setup(scene => game = SessionSetup.Build(scene, settings, GameSetup.AddSharedServices(scene, settings).Logs).GameController), options);
+        using var host = new HeadlessHost(new Setup(scene => game = SessionSetup.Build(scene, settings, GameSetup.AddSharedServices(scene, settings).Logs, new MotionTable()).GameController), options);
         host.Step();
-        LogFileManager.Instance.Load();
+        host.Scene.Registry.Get<LogFileManager>().Load();
 
         // The first session warms up the code paths (JIT, pools, list capacities); the second is measured.
         Play(host, game!, out _, out _, out _);
@@ -42,9 +43,7 @@ public static class SessionBench
 
     private static void Play(HeadlessHost host, GameController game, out long bytes, out long frames, out double seconds)
     {
-        game.SetGameMode(GameMode.Timed);
-        game.SetFile("timed-play");
-        game.SetLevel(10);
+        game.Prepare(host.Scene.Registry.Get<SessionPlans>().Packaged(GameMode.Timed, "timed-play", 10, 0));
         if (!game.LoadFile()) throw new InvalidOperationException(game.LoadError);
         game.FadeIn();
         host.RunFor(3.8);

@@ -2,6 +2,8 @@ using System.Numerics;
 using ReflexBoard.Chart;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Menus;
 
@@ -70,9 +72,21 @@ public sealed partial class GameOverMenu
         return shown;
     }
 
+    /// <summary>The profile store, taken from the scene when the page is made.</summary>
+    private ProfileLibrary library = null!;
+
+    /// <summary>The log store, taken from the scene when the page is made.</summary>
+    private LogFileManager logs = null!;
+
+    /// <summary>The records store, which keeps the best results; taken from the scene when the page is made.</summary>
+    private SessionRecords records = null!;
+
     public override void OnCreated()
     {
         base.OnCreated();
+        library = Scene.Registry.Get<ProfileLibrary>();
+        logs = Scene.Registry.Get<LogFileManager>();
+        records = Scene.Registry.Get<SessionRecords>();
         if (gameController != null)
         {
             gameController.LateSaveFailure += ShowLateSaveFailure;

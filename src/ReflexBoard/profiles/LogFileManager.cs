@@ -3,7 +3,7 @@ using System.Globalization;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
-using ReflexBoard.Tasks;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Profiles;
 
@@ -17,10 +17,10 @@ namespace ReflexBoard.Profiles;
 /// name a lowercase UUID. Anything else is refused with an error in the debug log, so nothing outside the store's
 /// folder is ever touched, whatever a damaged or hand-edited file says.
 /// </remarks>
-public sealed partial class LogFileManager : IRecordStore<LogData>
+public sealed partial class LogFileManager : ISessionLog
 {
     /// <summary>The layout id of every Timed session.</summary>
-    public const string TimedLayoutId = "timed-play";
+    public const string TimedLayoutId = LayoutIds.Timed;
 
     private readonly DateService dates;
     private readonly RandomSource random;
@@ -45,10 +45,6 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
         masterFile = new LogMasterFile(this);
     }
 
-    /// <summary>The log store of the current scene (see <see cref="Scene.Current"/>), made by the composition root.</summary>
-    /// <exception cref="InvalidOperationException">The scene has none.</exception>
-    public static LogFileManager Instance => Scene.Current.Registry.Get<LogFileManager>();
-
     /// <summary>The in-memory top-level index.</summary>
     public LogMasterFile masterFile;
 
@@ -58,9 +54,6 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
     internal FileStore Files { get; }
 
     internal DebugLog Log { get; }
-
-    /// <summary>True for the ids a log folder may have: a lowercase UUID, "timed-play", or a reaction test's id.</summary>
-    public static bool IsLayoutId([NotNullWhen(true)] string? id) => id == TimedLayoutId || Ids.IsUuid(id) || ReactionTest.IsTestId(id);
 
     /// <summary>True for the names a record file may have: a lowercase UUID.</summary>
     public static bool IsRecordName([NotNullWhen(true)] string? name) => Ids.IsUuid(name);
@@ -120,7 +113,7 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
         indexes[id] = index;
         AddSummary(id, name, logData);
         if (masterFile.GetMasterFileInfo(id).Length == 0) masterFile.masterFiles.Add(id);
-        masterFile.Save();
+        SaveTopIndex();
         return true;
     }
 
@@ -163,7 +156,7 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
     /// <summary>True for a layout id; otherwise logs why <paramref name="action"/> was refused.</summary>
     internal bool CheckLayoutId([NotNullWhen(true)] string? id, string action)
     {
-        if (IsLayoutId(id)) return true;
+        if (LayoutIds.IsLayoutId(id)) return true;
         Log.Error("Refused to " + action + " " + LogText.Quote(id) + ": not a layout id.");
         return false;
     }
@@ -190,6 +183,9 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
             new LayoutLogIndexRules(this, layoutId));
 
     /// <summary>The top-level index store, checked against the given layout folders.</summary>
+    /// <summary>Writes the top-level index in memory, replacing what was there. Write errors travel to the caller.</summary>
+    private void SaveTopIndex() => TopIndex(Array.Empty<(string, DateTimeOffset)>()).Save(masterFile);
+
     internal IndexStore<LogMasterFile> TopIndex(IReadOnlyList<(string Id, DateTimeOffset Oldest)> layouts) =>
         new(Files, Log, dates, Folder + LogMasterFile.IndexName, LogsJsonContext.Default.LogMasterFile, new LogTopIndexRules(this, layouts));
 
@@ -220,7 +216,7 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
         }
         foreach (var id in folders)
         {
-            if (!IsLayoutId(id))
+            if (!LayoutIds.IsLayoutId(id))
             {
                 Log.Warning("Skipped the folder " + LogText.Quote(id) + " in the log folder: not a layout id.");
                 continue;

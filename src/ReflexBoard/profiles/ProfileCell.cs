@@ -1,7 +1,7 @@
 using System.Numerics;
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Profiles;
 

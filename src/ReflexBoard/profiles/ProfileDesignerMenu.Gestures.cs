@@ -1,6 +1,5 @@
 using System.Numerics;
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
@@ -61,20 +60,7 @@ public sealed partial class ProfileDesignerMenu
     {
         if (selectedHitzone != null) Select(null);
         var w = World(screen);
-        Hitzone? found = null;
-        float best = float.MaxValue;
-        for (int i = 0; i < hitzones.Count; i++)
-        {
-            var zone = hitzones[i];
-            var p = zone.Transform.Position;
-            float dx = p.X - w.X, dy = p.Y - w.Y;
-            float d2 = dx * dx + dy * dy;
-            if (d2 < best && d2 < zone.HitRadiusSqr)
-            {
-                best = d2;
-                found = zone;
-            }
-        }
+        var found = TargetSearch.NearestHolding(hitzones, w, litOnly: false);
         if (found == null) return;
         Select(found);
         LoadTargetSliders(found);
@@ -129,14 +115,14 @@ public sealed partial class ProfileDesignerMenu
         var zone = hitzoneController.hitzones.Get();
         if (zone == null)
         {
-            PopupMessageBox.AddMessage(TemplateText.Format(Tr(LimitKey), HitzoneController.PoolSize));
+            Messages.AddMessage(TemplateText.Format(Tr(LimitKey), HitzoneController.PoolSize));
             return;
         }
         var w = World(screen);
         var noRoom = WhyNoRoom(w, 1.0f, null);
         if (noRoom != null)
         {
-            PopupMessageBox.AddMessage(Tr(noRoom));
+            Messages.AddMessage(Tr(noRoom));
             return;
         }
         zone.Transform.Position = new Vector3(w.X, w.Y, 0);

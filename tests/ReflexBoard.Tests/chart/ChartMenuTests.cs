@@ -5,6 +5,7 @@ using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Tests.Platform.Data;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Chart;
 
@@ -145,7 +146,7 @@ public class ChartMenuTests
         var folder = chart.App.DataRoot + "/logs/timed-play/";
         Assert.Single(Directory.GetFiles(folder, names[1] + ".corrupt-*"));
         Assert.Empty(Directory.GetFiles(folder, "master.corrupt-*"));
-        Assert.DoesNotContain(names[3], LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
+        Assert.DoesNotContain(names[3], LogProfileMasterFile.Load(chart.App.Logs, "timed-play")!.files);
         var skipped = chart.Warnings().Where(w => w.StartsWith("Chart: skipped", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, skipped.Count);
         foreach (int undated in new[] { 4, 5 }) Assert.Contains(skipped, w => w.Contains(names[undated]));
@@ -282,10 +283,10 @@ public class ChartMenuTests
         chart.App.WaitShown<MainMenu>();
 
         // Both profiles are deleted meanwhile.
-        var library = ProfileLibrary.Instance.MasterFile!;
+        var library = chart.App.Profiles.MasterFile!;
         library.Remove(ProfileA);
         library.Remove(ProfileB);
-        library.Save();
+        chart.App.Profiles.SaveIndex();
 
         chart.App.Tap(chart.App.Menu<MainMenu>().ChartsButton);
         chart.App.WaitShown<ChartMenu>();

@@ -6,6 +6,7 @@ using ReflexBoard.Session;
 using ReflexBoard.Tests.Platform.Data;
 using ReflexBoard.Tests.Platform.Scenes;
 using ReflexBoard.Tests.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Reliability;
 
@@ -51,7 +52,7 @@ public class HostileIdTests(Xunit.Abstractions.ITestOutputHelper output)
             }
             // Only the ids that are ids survived the load.
             Assert.All(library.MasterFile!.profiles, p => Assert.True(Ids.IsUuid(p.profileId)));
-            Assert.All(store.masterFile.masterFiles, id => Assert.True(LogFileManager.IsLayoutId(id)));
+            Assert.All(store.masterFile.masterFiles, id => Assert.True(LayoutIds.IsLayoutId(id)));
             Assert.All(LogProfileMasterFile.Load(store, "timed-play")!.files, name => Assert.True(Ids.IsUuid(name)));
         }
 
@@ -77,9 +78,7 @@ public class HostileIdTests(Xunit.Abstractions.ITestOutputHelper output)
         using var session = SessionHost.Start();
         foreach (var id in HostileIds.Aimed(outsideFolder.Path))
         {
-            session.Game.SetGameMode(GameMode.Custom);
-            session.Game.SetFile(id);
-            Assert.False(session.Game.LoadFile());
+            Assert.Null(TestPlans.For(session.Host.Scene, GameMode.Custom, id));
         }
         Assert.Equal("untouched", File.ReadAllText(outsideFolder.Path + "/sentinel"));
         Assert.Single(Directory.GetFiles(outsideFolder.Path));
@@ -93,8 +92,8 @@ public class HostileIdTests(Xunit.Abstractions.ITestOutputHelper output)
         Directory.CreateDirectory(session.DataRoot + "/logs");
         Directory.CreateSymbolicLink(session.DataRoot + "/logs/timed-play", outsideFolder.Path);
 
-        Assert.ThrowsAny<IOException>(() => LogFileManager.Instance.AddLogData(new LogData { profileId = "timed-play" }));
-        LogFileManager.Instance.Load();
+        Assert.ThrowsAny<IOException>(() => session.Logs.AddLogData(new LogData { profileId = "timed-play" }));
+        session.Logs.Load();
 
         Assert.Empty(Directory.GetFileSystemEntries(outsideFolder.Path));
     }

@@ -115,7 +115,7 @@ public class SeededSessionTests(Xunit.Abstractions.ITestOutputHelper output)
             {
                 if (record == null || !saved) continue;
                 var json = Json.Serialize(record, LogsJsonContext.Default.LogData);
-                var listed = LogProfileMasterFile.Load(LogFileManager.Instance, record.profileId!)!.files;
+                var listed = LogProfileMasterFile.Load(last.Logs, record.profileId!)!.files;
                 var folderPath = folder.Path + "/logs/" + record.profileId + "/";
                 Assert.Equal(1, listed.Count(name => File.ReadAllText(folderPath + name) == json));
             }
@@ -130,9 +130,7 @@ public class SeededSessionTests(Xunit.Abstractions.ITestOutputHelper output)
         var game = app.Game;
         foreach (var page in new MenuBase[] { app.Menu<MainMenu>(), app.Menu<FreePlayMenu>(), app.Menu<GameOverMenu>() })
             if (page.State == MenuState.Shown) page.Hide();
-        game.SetGameMode(plan.Mode);
-        game.SetFile(plan.Mode switch { GameMode.Endless => "classic", GameMode.Timed => "timed-play", _ => CustomId });
-        game.SetLevel(plan.Level);
+        game.Prepare(TestPlans.For(app.Scene, plan.Mode, plan.Mode switch { GameMode.Endless => "classic", GameMode.Timed => "timed-play", _ => CustomId }, plan.Level)!);
         app.Hud.ShowMenu<GameHudView>();
         app.WaitSessionStart();
 
@@ -181,7 +179,7 @@ public class SeededSessionTests(Xunit.Abstractions.ITestOutputHelper output)
         bool saved = game.SaveFailure == null;
         finished.Add((endMode, endScore, endRecord, saved));
         if (endRecord != null && saved)
-            Assert.Equal(1, LogProfileMasterFile.Load(LogFileManager.Instance, endRecord.profileId!)!.files.Count(name =>
+            Assert.Equal(1, LogProfileMasterFile.Load(app.Logs, endRecord.profileId!)!.files.Count(name =>
                 File.ReadAllText(app.Host.DataRoot + "/logs/" + endRecord.profileId + "/" + name)
                 == Json.Serialize(endRecord, LogsJsonContext.Default.LogData)));
         return true;

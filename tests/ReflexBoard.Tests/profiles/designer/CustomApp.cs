@@ -6,6 +6,7 @@ using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
 using ReflexBoard.Tests.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Profiles.Designer;
 
@@ -36,7 +37,10 @@ internal sealed class CustomApp : IDisposable
     public ProfileMenu List => Menu<ProfileMenu>();
     public ProfileDesignerMenu Designer => Menu<ProfileDesignerMenu>();
     public ProfileGlobalSettings Panel => Designer.profileGlobalSettings;
-    public PopupMessageBox Toast => PopupMessageBox.Instance!;
+    public PopupMessageBox Toast => Scene.Registry.Get<PopupMessageBox>();
+    public LogFileManager Logs => Scene.Registry.Get<LogFileManager>();
+    public ProfileLibrary Profiles => Scene.Registry.Get<ProfileLibrary>();
+    public AudioController Audio => Scene.Registry.Get<AudioController>();
 
     /// <summary>The app over <paramref name="dataRoot"/> (a fresh temporary folder when null), at a window size.</summary>
     public static CustomApp Start(string? dataRoot = null, int width = 1280, int height = 720) =>

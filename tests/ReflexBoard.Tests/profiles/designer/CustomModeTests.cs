@@ -5,6 +5,7 @@ using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Profiles.Designer;
 
@@ -100,7 +101,7 @@ public class CustomModeTests
         app.TypeName("Evening drill");
         app.Tap(designer.SaveButton);
         Assert.Equal(new[] { id, "master" }.Order(StringComparer.Ordinal), Directory.GetFiles(app.ProfilesFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        Assert.Equal("Evening drill", Assert.Single(ProfileLibrary.Instance.MasterFile!.profiles).profileName);
+        Assert.Equal("Evening drill", Assert.Single(app.Profiles.MasterFile!.profiles).profileName);
 
         // Exit: every target back in the pool, the list shows the row.
         app.Tap(designer.ExitButton);
@@ -126,7 +127,7 @@ public class CustomModeTests
         // Play: a Custom game of 30 s on this layout, to its results, whose back leads to the list.
         app.Tap(row.PlayButton);
         Assert.True(app.Player.RunUntil(() => app.Game.IsSessionRunning, 6), "the custom game did not start: " + app.Game.LoadError);
-        Assert.Equal((GameMode.Custom, id, 0.8f, 1.2f), (app.Game.CurrentGameMode, app.Game.filename, app.Game.spawnSpeed, app.Game.hitzoneDuration));
+        Assert.Equal((GameMode.Custom, id, 0.8f, 1.2f), (app.Game.CurrentGameMode, app.Game.Plan!.LayoutId, app.Game.spawnSpeed, app.Game.hitzoneDuration));
         Assert.Equal(3, app.Game.hitzones.Count);
         Assert.All(app.Game.hitzones, z => Assert.False(z.hitboxRenderer.Enabled));
         app.Player.HitsLitTargets = true;

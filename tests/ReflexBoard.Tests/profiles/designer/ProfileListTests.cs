@@ -36,7 +36,7 @@ public class ProfileListTests
         using var data = Seed(1);
         using var app = CustomApp.Start(data.Path);
         var row = app.OpenList().cells[0];
-        var clicks = AudioController.Instance!.buttonClickPool;
+        var clicks = app.Audio.buttonClickPool;
         app.Host.RunFor(0.2);
         Assert.False(clicks.HasActiveObjects());
         bool? soundingAtAction = null;
@@ -71,7 +71,7 @@ public class ProfileListTests
         // The last row's play button can now be reached and pressed.
         app.Tap(list.cells[7].PlayButton);
         Assert.True(app.Player.RunUntil(() => app.Game.IsSessionRunning, 6), "the last row's layout did not start");
-        Assert.Equal(IdOf(7), app.Game.filename);
+        Assert.Equal(IdOf(7), app.Game.Plan!.LayoutId);
     }
 
     [Fact]
