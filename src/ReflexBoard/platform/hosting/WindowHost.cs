@@ -159,9 +159,11 @@ public sealed class WindowHost : Game
         bool input = queue.Count > 0;
         bool wakeDue = scene.NextWakeTime <= frameStart;
         FrameLoop.Step(scene, queue, frameStart, pp.BackBufferWidth, pp.BackBufferHeight);
-        if (input || scene.IsBusy) lastBusy = frameStart;
-        // A still page's low-rate frame that changes nothing is neither drawn nor presented: the screen shows it already.
+        // A change to the window (a resize, full screen, an expose) wakes the page as input does: the new size may
+        // only reach the back buffer and the layout a frame or two later.
         bool windowChanged = SdlEventWatch.TakeWindowChange();
+        if (input || windowChanged || scene.IsBusy) lastBusy = frameStart;
+        // A still page's low-rate frame that changes nothing is neither drawn nor presented: the screen shows it already.
         if (!screenshotWanted && QuietPacing.ShowsNothingNew(frameStart, lastDrawn, quiet, input, scene.IsBusy, wakeDue, windowChanged)) SuppressDraw();
         else lastDrawn = frameStart;
         if (printPresses) PrintPresses(scene.Input.PointerEvents);
