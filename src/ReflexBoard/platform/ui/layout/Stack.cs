@@ -9,7 +9,7 @@ namespace ReflexBoard.Platform;
 /// <remarks>
 /// Each child gets its preferred size (see <see cref="LayoutElement"/>); across the stack it is stretched or
 /// placed by <see cref="CrossAlign"/>, and along it the room left over goes to the children with a
-/// <see cref="LayoutElement.Flexible"/> share, or places the row of children by <see cref="Align"/>. A child that is
+/// <see cref="LayoutElement.Flexible"/> share, or places the row of children by <see cref="Align"/> (or spreads it). A child that is
 /// itself a stack is measured from its own children, so a page is a tree of stacks; only the topmost stack of a
 /// tree lays out, every frame while it can be seen, so a label whose text changes moves its neighbours along.
 /// Children that are inactive, or whose element says <see cref="LayoutElement.Ignore"/>, take no room.
@@ -220,6 +220,7 @@ public abstract class Stack : Component
             StackAlign.End => MathF.Max(0, leftover),
             _ => 0,
         };
+        float spread = Align == StackAlign.Spread ? SpreadGap(leftover) : 0;
         for (int i = 0; i < n; i++)
         {
             var item = items[i];
@@ -233,6 +234,7 @@ public abstract class Stack : Component
             if (IsVertical) Place(item, pad.Left + across, pad.Top + at, cross, main);
             else Place(item, pad.Left + at, pad.Top + across, main, cross);
             at += main + Spacing;
+            if (main > 0) at += spread;
             item.GameObject.GetComponent<Stack>()?.Arrange(item.SizeDelta);
         }
     }
@@ -267,6 +269,16 @@ public abstract class Stack : Component
         if (Align != StackAlign.Stretch) return leftover;
         for (int i = 0; i < n; i++) mainSizes[i] += leftover / n;
         return 0;
+    }
+
+    /// <summary>Spread: the room left over, shared out after each child that takes room (an empty one gets none).</summary>
+    private float SpreadGap(float leftover)
+    {
+        if (leftover <= 0) return 0;
+        int sized = 0;
+        for (int i = 0; i < mainSizes.Count; i++)
+            if (mainSizes[i] > 0) sized++;
+        return sized > 0 ? leftover / sized : 0;
     }
 
     /// <summary>Puts a child's top-left corner at (left, top) below this rectangle's top-left corner, keeping its pivot.</summary>

@@ -13,4 +13,10 @@ public enum StackAlign
     /// stack: the room left over is shared equally among the children.
     /// </summary>
     Stretch,
+    /// <summary>
+    /// Along the stack only: the children keep their sizes and the room left over is shared out after each of them
+    /// (the first stays at the start, the last is followed by a share), so a short column fills a tall room evenly.
+    /// Across, it places as <see cref="Start"/> does.
+    /// </summary>
+    Spread,
 }
