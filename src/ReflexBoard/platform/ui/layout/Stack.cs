@@ -20,6 +20,7 @@ public abstract class Stack : Component
     private readonly List<RectTransform> items = new();
     private readonly List<float> mainSizes = new();
     private readonly List<float> crossSizes = new();
+    private int lastSized = int.MaxValue;
 
     /// <summary>Space between the stack's edges and its children.</summary>
     public Insets Padding { get; set; }
@@ -220,7 +221,7 @@ public abstract class Stack : Component
             StackAlign.End => MathF.Max(0, leftover),
             _ => 0,
         };
-        float spread = Align == StackAlign.Spread ? SpreadGap(leftover) : 0;
+        float spread = Align == StackAlign.Spread ? SpreadGap(leftover, ref at) : 0;
         for (int i = 0; i < n; i++)
         {
             var item = items[i];
@@ -234,7 +235,7 @@ public abstract class Stack : Component
             if (IsVertical) Place(item, pad.Left + across, pad.Top + at, cross, main);
             else Place(item, pad.Left + at, pad.Top + across, main, cross);
             at += main + Spacing;
-            if (main > 0) at += spread;
+            if (main > 0 && i < lastSized) at += spread;
             item.GameObject.GetComponent<Stack>()?.Arrange(item.SizeDelta);
         }
     }
@@ -271,14 +272,24 @@ public abstract class Stack : Component
         return 0;
     }
 
-    /// <summary>Spread: the room left over, shared out after each child that takes room (an empty one gets none).</summary>
-    private float SpreadGap(float leftover)
+    /// <summary>
+    /// Spread: the room left over, shared out between the children that take room (an empty one gets none); a single
+    /// one is centred. Sets <see cref="lastSized"/>, after which no share follows.
+    /// </summary>
+    private float SpreadGap(float leftover, ref float at)
     {
-        if (leftover <= 0) return 0;
         int sized = 0;
+        lastSized = -1;
         for (int i = 0; i < mainSizes.Count; i++)
-            if (mainSizes[i] > 0) sized++;
-        return sized > 0 ? leftover / sized : 0;
+            if (mainSizes[i] > 0)
+            {
+                sized++;
+                lastSized = i;
+            }
+        if (leftover <= 0 || sized == 0) return 0;
+        if (sized > 1) return leftover / (sized - 1);
+        at += leftover * 0.5f;
+        return 0;
     }
 
     /// <summary>Puts a child's top-left corner at (left, top) below this rectangle's top-left corner, keeping its pivot.</summary>
