@@ -18,7 +18,7 @@ namespace ReflexBoard.Tests.Menus;
 public class PageHeightTests
 {
     /// <summary>Of the canvas's height, at most this much may lie empty between a page's content and its bottom bar.</summary>
-    private const float MaxEmptyShare = 0.12f;
+    private const float MaxEmptyShare = 0.10f;
 
     internal static readonly string[] Names = { "Left hand speed drill, level 10!", "תרגיל מהירות ליד שמאל", "左手の反応速度トレーニング、レベル十" };
 
