@@ -124,6 +124,12 @@ public class PageHeightTests
 
         // A page with a bar along the bottom: its lowest content is near the bar, wherever the window puts it. The
         // designer's room above its bar is the play field, drawn in the world and fitted to the window on its own.
+        if (menu is MainMenu)
+        {
+            // The home page has no bar: its mark, name and entries are centred in the window.
+            var column = menu.GameObject.FindChild("Column")!.Rect.CanvasBounds;
+            Assert.Equal(canvas.Y / 2, column.Y + column.Height / 2, 1);
+        }
         var bar = menu.GameObject.FindChild("BottomBar");
         if (bar == null || menu is ProfileDesignerMenu) return;
         float barTop = bar.Rect.CanvasBounds.Top;
