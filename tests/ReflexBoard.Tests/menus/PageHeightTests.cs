@@ -122,6 +122,19 @@ public class PageHeightTests
                 $"{Path(part)} at {b} is cut off by the {canvas} canvas");
         }
 
+        // No text or control lies over another: the parts of one control (its icon and its words) are one, and the
+        // designer's faint edge guide is drawn beneath its panels on purpose.
+        // A list or a scroll view is the room its rows are drawn in, not something drawn over the page.
+        var spread = content.Where(c => c.GetComponent<ScrollView>() == null)
+            .Where(c => c.Name != "Caption" || c.Transform.Parent?.Parent?.GameObject.Name != "NarrowEdgeGuide").ToList();
+        for (int i = 0; i < spread.Count; i++)
+            for (int j = i + 1; j < spread.Count; j++)
+            {
+                if (ControlOf(spread[i]) == ControlOf(spread[j])) continue;
+                var overlap = Ink(spread[i]).Intersect(Ink(spread[j]));
+                Assert.True(overlap.Width < 1 || overlap.Height < 1, $"{Path(spread[i])} and {Path(spread[j])} overlap by {overlap}");
+            }
+
         // A page with a bar along the bottom: its lowest content is near the bar, wherever the window puts it. The
         // designer's room above its bar is the play field, drawn in the world and fitted to the window on its own.
         if (menu is MainMenu)
@@ -158,6 +171,30 @@ public class PageHeightTests
         if (shows && !clipped) found.Add(obj);
         clipped |= obj.GetComponent<RectMask>() != null;
         for (int i = 0; i < t.Children.Count; i++) Content(t.Children[i], found, clipped);
+    }
+
+    /// <summary>Where a part draws: a control its rectangle, a text only the part of its box its lines fill.</summary>
+    private static UiRect Ink(GameObject part)
+    {
+        var box = part.Rect.CanvasBounds;
+        if (part.GetComponent<Label>() is not { } label) return box;
+        float w = MathF.Min(box.Width, label.PreferredWidth), h = MathF.Min(box.Height, label.PreferredHeightAt(box.Width));
+        float x = label.Align switch { TextAlign.Center => box.X + (box.Width - w) / 2, TextAlign.Right => box.Right - w, _ => box.X };
+        float y = label.VerticalAlign switch { TextVerticalAlign.Top => box.Top - h, TextVerticalAlign.Bottom => box.Y, _ => box.Y + (box.Height - h) / 2 };
+        return new UiRect(x, y, w, h);
+    }
+
+    /// <summary>The control a shown part belongs to (itself when it is one), or the part itself when it is only a text.</summary>
+    private static GameObject ControlOf(GameObject part)
+    {
+        for (var t = part.Transform; t != null; t = t.Parent)
+        {
+            var obj = t.GameObject;
+            if (obj.GetComponent<Button>() != null || obj.GetComponent<Toggle>() != null || obj.GetComponent<Slider>() != null
+                || obj.GetComponent<Dropdown>() != null || obj.GetComponent<ScrollView>() != null)
+                return obj;
+        }
+        return part;
     }
 
     private static bool IsIn(GameObject obj, GameObject ancestor)
