@@ -3,7 +3,6 @@ using System.Globalization;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
-using ReflexBoard.Tasks;
 
 namespace ReflexBoard.Profiles;
 
@@ -20,7 +19,7 @@ namespace ReflexBoard.Profiles;
 public sealed partial class LogFileManager : IRecordStore<LogData>
 {
     /// <summary>The layout id of every Timed session.</summary>
-    public const string TimedLayoutId = "timed-play";
+    public const string TimedLayoutId = LayoutIds.Timed;
 
     private readonly DateService dates;
     private readonly RandomSource random;
@@ -45,10 +44,6 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
         masterFile = new LogMasterFile(this);
     }
 
-    /// <summary>The log store of the current scene (see <see cref="Scene.Current"/>), made by the composition root.</summary>
-    /// <exception cref="InvalidOperationException">The scene has none.</exception>
-    public static LogFileManager Instance => Scene.Current.Registry.Get<LogFileManager>();
-
     /// <summary>The in-memory top-level index.</summary>
     public LogMasterFile masterFile;
 
@@ -58,9 +53,6 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
     internal FileStore Files { get; }
 
     internal DebugLog Log { get; }
-
-    /// <summary>True for the ids a log folder may have: a lowercase UUID, "timed-play", or a reaction test's id.</summary>
-    public static bool IsLayoutId([NotNullWhen(true)] string? id) => id == TimedLayoutId || Ids.IsUuid(id) || ReactionTest.IsTestId(id);
 
     /// <summary>True for the names a record file may have: a lowercase UUID.</summary>
     public static bool IsRecordName([NotNullWhen(true)] string? name) => Ids.IsUuid(name);
@@ -163,7 +155,7 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
     /// <summary>True for a layout id; otherwise logs why <paramref name="action"/> was refused.</summary>
     internal bool CheckLayoutId([NotNullWhen(true)] string? id, string action)
     {
-        if (IsLayoutId(id)) return true;
+        if (LayoutIds.IsLayoutId(id)) return true;
         Log.Error("Refused to " + action + " " + LogText.Quote(id) + ": not a layout id.");
         return false;
     }
@@ -220,7 +212,7 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
         }
         foreach (var id in folders)
         {
-            if (!IsLayoutId(id))
+            if (!LayoutIds.IsLayoutId(id))
             {
                 Log.Warning("Skipped the folder " + LogText.Quote(id) + " in the log folder: not a layout id.");
                 continue;
