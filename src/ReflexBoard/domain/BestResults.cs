@@ -3,7 +3,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
 
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Domain;
 
 /// <summary>
 /// The player's best results and the rules that make one, kept in Prefs. Endless: the highest score. Timed: the
@@ -48,7 +48,7 @@ public sealed class BestResults
     public static int LevelOf(LogData record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        return record.profileId == LogFileManager.TimedLayoutId ? GameController.LevelOfInterval(record.spawnSpeed) : 0;
+        return record.profileId == LayoutIds.Timed ? GameController.LevelOfInterval(record.spawnSpeed) : 0;
     }
 
     /// <summary>True when two sessions are the same task: the same layout and, for Timed, the same level.</summary>
@@ -114,7 +114,7 @@ public sealed class BestResults
             writes.Add((keys.Value.Time, best.Value.Time));
             writes.Add((keys.Value.Accuracy, best.Value.Accuracy));
         }
-        if (counts && record.profileId == LogFileManager.TimedLayoutId
+        if (counts && record.profileId == LayoutIds.Timed
             && record.averageReactionTime < prefs.GetInt(BestReactionSpeedKey, int.MaxValue))
         {
             writes.Add((BestReactionSpeedKey, record.averageReactionTime));
@@ -131,7 +131,7 @@ public sealed class BestResults
     private static (string Time, string Accuracy)? KeysOf(LogData record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        if (record.profileId == LogFileManager.TimedLayoutId)
+        if (record.profileId == LayoutIds.Timed)
         {
             int level = LevelOf(record);
             return level == 0 ? null : (LevelKey(LevelReactionSpeedKey, level), LevelKey(LevelTapAccuracyKey, level));
