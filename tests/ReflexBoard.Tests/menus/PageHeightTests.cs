@@ -1,5 +1,6 @@
 using ReflexBoard.Chart;
 using ReflexBoard.Common;
+using ReflexBoard.Domain;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
