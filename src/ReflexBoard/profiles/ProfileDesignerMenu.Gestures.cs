@@ -14,6 +14,8 @@ public sealed partial class ProfileDesignerMenu
 
     public override void OnFrame()
     {
+        // A key being given to a target takes the keyboard first, Esc too (it cancels, not leaves).
+        if (isActive && group.Interactable) TakeWantedKey();
         base.OnFrame();
         if (!isActive) return;
         // Keys act only while the page itself reacts (not while a popup asks something over it).
@@ -171,7 +173,9 @@ public sealed partial class ProfileDesignerMenu
             previous.hitboxRenderer.Color = Theme.TextMuted.WithAlpha(0.5f);
         }
         selectedHitzone = zone;
+        StopWaitingForKey();
         if (zone == null) return;
+        ShowKey();
         zone.SetSelected(true);
         zone.hitboxRenderer.Color = Theme.Accent.WithAlpha(0.9f);
     }
