@@ -45,6 +45,12 @@ public sealed partial class ChartMenu
         {
             var id = logged[i];
             // A reaction test's folder is no layout; the tests have entries of their own.
+            if (id == LogFileManager.TimedKeysLayoutId)
+            {
+                // The keyboard form of the packaged Timed layout, listed once it has sessions.
+                AddOption(new ProfileDropdownItem(Tr("chart-timed-keys"), id));
+                continue;
+            }
             if (id == LogFileManager.TimedLayoutId || IsProfile(profiles, id) || ReactionTest.IsTestId(id)) continue;
             string name = ShownName(ReadLastName(store, id));
             AddOption(new ProfileDropdownItem(TemplateText.Format(template, name), id, deleted: true, name: name));

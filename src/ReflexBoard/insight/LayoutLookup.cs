@@ -12,9 +12,9 @@ public static class LayoutLookup
     {
         try
         {
-            if (layoutId == LogFileManager.TimedLayoutId)
+            if (LogFileManager.IsTimedLayout(layoutId))
             {
-                var text = services.PackagedText.Get("Profiles/" + LogFileManager.TimedLayoutId);
+                var text = services.PackagedText.Get("Profiles/" + layoutId);
                 return text == null ? null : Util.ParseProfile(text);
             }
             var path = ProfileLibrary.Instance.ProfilePath(layoutId);

@@ -111,6 +111,7 @@ public sealed partial class FreePlayMenu : MenuBase
         DifficultySlider.ValueChanged += OnDifficultySliderChanged;
         SliderMarks(level.Transform, theme);
         AddRandomWait(panel.Transform, theme);
+        AddKeys(panel.Transform, theme);
 
         back = frame.Back(Tr("common-back"));
         playButton = frame.Action("Play", Tr("common-play"), theme.BackButtonWidth, Icon.Play);
@@ -196,7 +197,7 @@ public sealed partial class FreePlayMenu : MenuBase
     private void ConfigureController(FreeplayMode mode)
     {
         bool timed = mode == FreeplayMode.Timed;
-        gameController.SetFile(timed ? TimedFile : EndlessFile);
+        gameController.SetFile(timed ? TimedLayout : EndlessFile);
         gameController.SetGameMode(timed ? GameMode.Timed : GameMode.Endless);
     }
 
@@ -206,7 +207,7 @@ public sealed partial class FreePlayMenu : MenuBase
         // 0 is never stored as a record: a high score must beat 0, and a best time comes from a game with hits.
         if (currentMode == FreeplayMode.Timed)
         {
-            var best = Bests.TimedBestAt(difficulty);
+            var best = Bests.TimedBestAt(difficulty, OnKeys);
             return best != null ? Format(timedInfoText, best.Value.Time, best.Value.Accuracy, difficulty) : Format(timedNoRecordText, difficulty);
         }
         return highscore > 0 ? Format(endlessInfoText, highscore) : endlessNoRecordText;

@@ -34,7 +34,7 @@ public sealed partial class LogFileManager
     public bool RemoveLayout(string layoutId)
     {
         if (!CheckLayoutId(layoutId, "remove the sessions of")) return false;
-        if (layoutId == TimedLayoutId)
+        if (IsTimedLayout(layoutId))
         {
             Log.Error("Refused to remove the sessions of " + TimedLayoutId + ": the Timed layout always exists.");
             return false;

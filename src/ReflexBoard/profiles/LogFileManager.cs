@@ -22,6 +22,15 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
     /// <summary>The layout id of every Timed session.</summary>
     public const string TimedLayoutId = "timed-play";
 
+    /// <summary>
+    /// The layout id of every Timed session played on the keyboard layout: a task of its own, as a key press needs
+    /// no travel of the hand to the target and its times cannot be compared with those of taps.
+    /// </summary>
+    public const string TimedKeysLayoutId = "timed-play-keys";
+
+    /// <summary>True for the two packaged Timed layouts, whose records take their level from the spawn interval.</summary>
+    public static bool IsTimedLayout([NotNullWhen(true)] string? id) => id == TimedLayoutId || id == TimedKeysLayoutId;
+
     private readonly DateService dates;
     private readonly RandomSource random;
 
@@ -59,8 +68,8 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
 
     internal DebugLog Log { get; }
 
-    /// <summary>True for the ids a log folder may have: a lowercase UUID, "timed-play", or a reaction test's id.</summary>
-    public static bool IsLayoutId([NotNullWhen(true)] string? id) => id == TimedLayoutId || Ids.IsUuid(id) || ReactionTest.IsTestId(id);
+    /// <summary>True for the ids a log folder may have: a lowercase UUID, a packaged Timed layout's id, or a reaction test's id.</summary>
+    public static bool IsLayoutId([NotNullWhen(true)] string? id) => IsTimedLayout(id) || Ids.IsUuid(id) || ReactionTest.IsTestId(id);
 
     /// <summary>True for the names a record file may have: a lowercase UUID.</summary>
     public static bool IsRecordName([NotNullWhen(true)] string? name) => Ids.IsUuid(name);

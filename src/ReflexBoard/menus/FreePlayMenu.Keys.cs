@@ -1,0 +1,34 @@
+using ReflexBoard.Common;
+using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+
+namespace ReflexBoard.Menus;
+
+// Timed on keys: the packaged Timed layout with a key on every button, a block of the keyboard in the field's rows.
+// Its games are a task of their own, logged and ranked apart from those played by pointing.
+public sealed partial class FreePlayMenu
+{
+    /// <summary>The packaged layout of a Timed game played on keys.</summary>
+    public const string TimedKeysFile = LogFileManager.TimedKeysLayoutId;
+
+    /// <summary>On: a Timed game is played on the keyboard layout.</summary>
+    public Toggle KeysToggle { get; private set; } = null!;
+
+    /// <summary>True when a Timed game is to be played on keys.</summary>
+    public bool OnKeys => KeysToggle.IsOn;
+
+    /// <summary>The packaged layout of the Timed game the page starts now.</summary>
+    private string TimedLayout => OnKeys ? TimedKeysFile : TimedFile;
+
+    private void AddKeys(Transform panel, Theme theme)
+    {
+        KeysToggle = UiKit.ToggleRow(panel, theme, "Keys", Tr("free-play-keys"));
+        UiKit.Sized(KeysToggle, height: theme.RowHeight);
+        KeysToggle.ValueChanged += _ =>
+        {
+            if (currentMode != FreeplayMode.Timed) return;
+            ConfigureController(FreeplayMode.Timed);
+            infoText.Text = ModeInfo();
+        };
+    }
+}
