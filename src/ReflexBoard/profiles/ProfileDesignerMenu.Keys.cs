@@ -39,6 +39,8 @@ public sealed partial class ProfileDesignerMenu
     {
         if (selectedHitzone == null) return;
         IsWaitingForKey = true;
+        // No control holds the keyboard meanwhile, so the space bar or Enter is not a press of the button.
+        EventSystem.For(Scene)?.SetFocus(null);
         ShowKey();
         PopupMessageBox.AddMessage(Tr(KeyPromptKey));
     }
@@ -109,6 +111,7 @@ public sealed partial class ProfileDesignerMenu
         if (!IsWaitingForKey) return;
         IsWaitingForKey = false;
         ShowKey();
+        if (keyButton.IsActiveAndEnabled) EventSystem.For(Scene)?.SetFocus(keyButton);
     }
 
     /// <summary>The key button's text: the selected target's key, "none", or the prompt while waiting.</summary>
