@@ -16,12 +16,12 @@ public enum KeyRefusal
 /// The keys a target can be played with: letters, the digit row, the keypad's digits, the space bar and the
 /// punctuation keys of the main block. Each has the name a layout file stores and the label its key cap shows.
 /// </summary>
+/// <remarks>The two tables are filled once, by the type's initialiser, and only read after that.</remarks>
 public static class TargetKeys
 {
     private const int CodeCount = 256;
     private static readonly string?[] Names = new string?[CodeCount];
     private static readonly string?[] Labels = new string?[CodeCount];
-    private static readonly Dictionary<string, Key> ByName = new(StringComparer.Ordinal);
 
     static TargetKeys()
     {
@@ -51,7 +51,6 @@ public static class TargetKeys
     {
         Names[code] = name;
         Labels[code] = label ?? name;
-        ByName[name] = (Key)code;
     }
 
     /// <summary>The stored name of a key a target can have; null for any other key.</summary>
@@ -61,7 +60,13 @@ public static class TargetKeys
     public static string? LabelOf(Key key) => InRange(key) ? Labels[(int)key] : null;
 
     /// <summary>The key a stored name stands for; <see cref="Key.None"/> for a name no target key has (case matters).</summary>
-    public static Key Parse(string? name) => name != null && ByName.TryGetValue(name, out var key) ? key : Key.None;
+    public static Key Parse(string? name)
+    {
+        if (name == null) return Key.None;
+        for (int code = 1; code < CodeCount; code++)
+            if (string.Equals(Names[code], name, StringComparison.Ordinal)) return (Key)code;
+        return Key.None;
+    }
 
     /// <summary>Whether a key can be given to a target, and why not.</summary>
     public static KeyRefusal Check(Key key)

@@ -53,8 +53,8 @@ public sealed partial class FreePlayMenu : MenuBase
 
     private bool choiceRestored;
 
-    /// <summary>Height the mode description has at least, in canvas units.</summary>
-    private const float InfoMinHeight = 200f;
+    /// <summary>Height the mode description has at least, in canvas units: its two lines.</summary>
+    private const float InfoMinHeight = 96f;
 
     private Button playButton = null!;
     private Button back = null!;

@@ -90,10 +90,11 @@ public static class DesignerPanels
         var (radiusText, radius) = SliderRow(content.Transform, theme, "HitzoneHitboxSize");
         Stack.Spacer(content.Transform, theme.SpacingSmall, 0);
         var keyLine = UiKit.Line(content.Transform, "KeyLine", theme.Spacing);
+        const float ClearWidth = 130;
         var key = UiKit.Button(keyLine.Transform, theme, "Key", "");
-        UiKit.Sized(key, height: theme.RowHeight, flexible: 1);
+        UiKit.Sized(key, Width - 2 * Inset - ClearWidth - theme.Spacing, theme.RowHeight);
         var clearKey = UiKit.Button(keyLine.Transform, theme, "ClearKey", tr("designer-key-clear"));
-        UiKit.Sized(clearKey, 140, theme.RowHeight);
+        UiKit.Sized(clearKey, ClearWidth, theme.RowHeight);
         UiKit.Sized(keyLine, height: theme.RowHeight);
         content.LayoutNow();
         return (panel.Rect, sizeText, size, radiusText, radius, key, clearKey);

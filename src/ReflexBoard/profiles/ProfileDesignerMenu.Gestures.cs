@@ -163,6 +163,15 @@ public sealed partial class ProfileDesignerMenu
         hitzoneSettingsPopup.GameObject.SetActive(false);
     }
 
+    /// <summary>Selects a target of the layout, or none, as a press on it does: its panel shows its values.</summary>
+    public void SelectTarget(Hitzone? zone)
+    {
+        if (zone != null && !hitzones.Contains(zone)) return;
+        Select(zone);
+        if (zone != null) LoadTargetSliders(zone);
+        hitzoneSettingsPopup.GameObject.SetActive(zone != null);
+    }
+
     /// <summary>Selects a target (white light, hit circle in the accent colour) or, with null, none.</summary>
     private void Select(Hitzone? zone)
     {
