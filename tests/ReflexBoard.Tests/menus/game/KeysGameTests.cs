@@ -60,5 +60,11 @@ public class KeysGameTests
         Assert.Contains("Best average reaction time at level 1", freePlay.infoText.Text);
         app.Tap(freePlay.KeysToggle);
         Assert.EndsWith("\nNo record at level 1 yet", freePlay.infoText.Text);
+
+        // The chart lists the games on keys as a layout of their own, not as a deleted one.
+        app.Tap(freePlay.Back);
+        app.WaitShown<MainMenu>().ChartsButtonClicked();
+        var chart = app.WaitShown<ReflexBoard.Chart.ChartMenu>();
+        Assert.Equal(new[] { "Timed Play", "Timed Play (keys)" }, Enumerable.Range(0, chart.OptionCount).Select(i => chart.Option(i).Text));
     }
 }
