@@ -97,6 +97,12 @@ public sealed partial class ProfileDesignerMenu
     private void TakeWantedKey()
     {
         if (!IsWaitingForKey) return;
+        // The designer was left while it waited: the wait ended with the target's selection.
+        if (selectedHitzone == null)
+        {
+            IsWaitingForKey = false;
+            return;
+        }
         var input = Scene.Input;
         var pushes = input.KeyPushes;
         if (pushes.Count == 0) return;

@@ -105,6 +105,19 @@ public class DesignerKeyTests
         app.Host.Step();
         Assert.Equal("7", designerCaps.LabelOf(0));
 
+        // Left while it waits for a key: back again, Esc is the designer's own again and leaves it.
+        app.TapWorld(new Vector2(-3, 0));
+        app.Tap(designer.KeyButton);
+        Assert.True(designer.IsWaitingForKey);
+        app.Tap(designer.ExitButton);
+        app.WaitShown<ProfileMenu>();
+        app.Tap(list.cells.Single().EditButton);
+        app.WaitShown<ProfileDesignerMenu>();
+        Press(app, Key.Escape);
+        app.WaitShown<ProfileMenu>();
+        app.Tap(list.cells.Single().EditButton);
+        app.WaitShown<ProfileDesignerMenu>();
+
         app.TapWorld(new Vector2(-3, 0));
         Assert.Equal("Key: 7", KeyText(designer));
         app.Tap(designer.ClearKeyButton);
