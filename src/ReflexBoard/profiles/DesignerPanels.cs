@@ -80,7 +80,7 @@ public static class DesignerPanels
     public static (RectTransform panel, Label sizeText, Slider size, Label radiusText, Slider radius, Button key, Button clearKey) TargetSettings(
         Transform page, Theme theme, Func<string, string> tr)
     {
-        const float Width = 480, Height = 470, BarHeight = 72;
+        const float Width = 480, Height = 490, BarHeight = 72;
         var panel = UiKit.Panel(page, theme, "HitzoneSettings");
         panel.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-theme.PageMargin, 0), new Vector2(Width, Height));
         Handle(panel.Transform, theme, tr("designer-target-settings"), BarHeight);
