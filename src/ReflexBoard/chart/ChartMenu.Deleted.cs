@@ -35,7 +35,7 @@ public sealed partial class ChartMenu
         RemoveAnswer.Clicked += OnRemoveConfirmed;
     }
 
-    /// <summary>Adds an entry for every logged layout that is neither the Timed layout nor an existing profile.</summary>
+    /// <summary>Adds the entry of Timed on keys once it has sessions, and one for every other logged layout that is neither the Timed layout nor an existing profile.</summary>
     private void AddDeletedLayouts(List<ProfileMasterFileInfo>? profiles)
     {
         var store = LogFileManager.Instance;
