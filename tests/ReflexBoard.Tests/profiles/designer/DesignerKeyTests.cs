@@ -73,6 +73,27 @@ public class DesignerKeyTests
         Assert.Empty(app.Logged(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void With_the_keyboard_alone_the_key_that_presses_Key_starts_the_wait_and_the_next_key_is_taken(Key press)
+    {
+        using var app = CustomApp.Start();
+        app.OpenList();
+        var designer = app.CreateNew();
+        app.DoubleTapWorld(new Vector2(-3, 0));
+        app.Pause();
+        app.DrainToasts();
+        Assert.True(EventSystem.For(app.Scene)!.SetFocus(designer.KeyButton));
+        Press(app, press);
+        Assert.True(designer.IsWaitingForKey);
+        Assert.Equal(new[] { "Press the key for this button (Esc cancels)." }, app.ToastMessages());
+        Press(app, Key.B);
+        Assert.Equal((Key.B, false), (designer.hitzones[0].TargetKey, designer.IsWaitingForKey));
+        // The focus is back on the button, so the next Enter asks for a key again.
+        Assert.Same(designer.KeyButton, EventSystem.For(app.Scene)!.Focused);
+    }
+
     [Fact]
     public void Keys_are_saved_with_their_targets_come_back_on_edit_and_Clear_takes_one_off()
     {
