@@ -182,6 +182,7 @@ public sealed partial class FreePlayMenu : MenuBase
             ShowLevel();
         }
         if (prefs.GetInt(LastModeKey, 0) == (int)FreeplayMode.Timed) SelectMode(FreeplayMode.Timed);
+        RestoreKeys();
     }
 
     /// <summary>Keeps the mode and level of the game about to start, for the next time the page opens.</summary>
@@ -248,6 +249,7 @@ public sealed partial class FreePlayMenu : MenuBase
     public void OnPlayButtonClicked()
     {
         RememberChoice();
+        RememberKeys();
         Hide();
         Hud.ShowMenu<GameHudView>();
     }

@@ -13,6 +13,21 @@ public class KeysGameTests
     // The field's four rows, top to bottom, as keys of the keyboard.
     private static readonly string[] Rows = { "34567", "ERTY", "DFGH", "XCVBN" };
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(7, false)]   // a value the page never writes
+    public void The_page_opens_on_the_keys_switch_the_last_Timed_game_was_played_with(int stored, bool on)
+    {
+        using var app = GameApp.Start();
+        app.WaitShown<MainMenu>();
+        app.Prefs.SetInts(FreePlayMenu.LastModeKey, (int)FreeplayMode.Timed, FreePlayMenu.LastKeysKey, stored);
+        app.Tap(app.Menu<MainMenu>().FreePlayButton);
+        var freePlay = app.WaitShown<FreePlayMenu>();
+        Assert.Equal(on, freePlay.KeysToggle.IsOn);
+        Assert.Equal(on ? LogFileManager.TimedKeysLayoutId : LogFileManager.TimedLayoutId, app.Game.filename);
+    }
+
     [Fact]
     public void A_Timed_game_on_keys_is_played_by_key_presses_alone_and_is_logged_and_ranked_apart()
     {
@@ -60,6 +75,9 @@ public class KeysGameTests
         Assert.Contains("Best average reaction time at level 1", freePlay.infoText.Text);
         app.Tap(freePlay.KeysToggle);
         Assert.EndsWith("\nNo record at level 1 yet", freePlay.infoText.Text);
+
+        // The page opens again on the switch the last Timed game was played with.
+        Assert.Equal(1, app.Prefs.GetInt(FreePlayMenu.LastKeysKey, 0));
 
         // The chart lists the games on keys as a layout of their own, not as a deleted one.
         app.Tap(freePlay.Back);
