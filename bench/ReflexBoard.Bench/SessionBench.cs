@@ -25,9 +25,9 @@ public static class SessionBench
             Seed = 7,
             Package = new PackagedText(new Dictionary<string, string> { ["Profiles/timed-play"] = Layout25() }),
         };
-        using var host = new HeadlessHost(new Setup(scene => game = SessionSetup.Build(scene, settings, GameSetup.AddSharedServices(scene, settings).Logs).GameController), options);
+        using var host = new HeadlessHost(new Setup(scene => game = SessionSetup.Build(scene, settings, GameSetup.AddSharedServices(scene, settings).Logs, new MotionTable()).GameController), options);
         host.Step();
-        LogFileManager.Instance.Load();
+        host.Scene.Registry.Get<LogFileManager>().Load();
 
         // The first session warms up the code paths (JIT, pools, list capacities); the second is measured.
         Play(host, game!, out _, out _, out _);

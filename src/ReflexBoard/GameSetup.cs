@@ -18,7 +18,7 @@ public sealed class GameSetup : IGameSetup
     public void Build(Scene scene)
     {
         var services = scene.Services;
-        var theme = Theme.Default;
+        var theme = new Theme();
         scene.Camera.Background = theme.Background;
 
         // The one settings record every component shares; it holds the defaults until the start-up loads the file.
@@ -30,32 +30,32 @@ public sealed class GameSetup : IGameSetup
 
         var shared = AddSharedServices(scene, settings);
         StoreStartUp.AddTo(hud, services, shared.Profiles, shared.Logs);
-        hud.SetFirstPage<MainMenu>();
+        hud.SetFirstPage(PageRoute.MainMenu);
 
         // The session's objects: the target pool and the game controller, whose records go to the log store.
-        var session = SessionSetup.Build(scene, settings, shared.Logs);
+        var session = SessionSetup.Build(scene, settings, shared.Logs, theme.Motion);
 
         // The drifting background seen outside games, and the frame-time readout (F3).
         var background = scene.CreateObject("Background");
         background.AddComponent(new TiledQuadRenderer { Pattern = SpriteTilerAnimator.MakePattern(theme.Background, theme.Panel) });
-        var tiler = background.AddComponent<SpriteTilerAnimator>();
+        var tiler = background.AddComponent(new SpriteTilerAnimator { Motion = theme.Motion });
         scene.CreateObject("FPSCounter").AddComponent<FPSCounter>();
 
         var settingsButton = SettingsButton.Create(hud.OverlayLayer, theme);
         var infoButton = InfoButton.Create(hud.OverlayLayer, theme);
         var newsButton = NewsButton.Create(hud.OverlayLayer, theme, News(services));
-        hud.AddMenu(new MainMenu { settingsButton = settingsButton, infoButton = infoButton, newsButton = newsButton });
-        hud.AddMenu(new InfoMenu());
+        hud.AddMenu(new MainMenu { settingsButton = settingsButton, infoButton = infoButton, newsButton = newsButton }, PageRoute.MainMenu);
+        hud.AddMenu(new InfoMenu(), PageRoute.Info);
         hud.AddMenu(new NewsMenu());
-        hud.AddMenu(new OptionMenu { settings = settings });
-        hud.AddMenu(new FreePlayMenu { gameController = session.GameController });
-        hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler });
+        hud.AddMenu(new OptionMenu { settings = settings }, PageRoute.Settings);
+        hud.AddMenu(new FreePlayMenu { gameController = session.GameController }, PageRoute.FreePlay);
+        hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler }, PageRoute.Game);
         hud.AddMenu(new GameOverMenu { gameController = session.GameController });
-        hud.AddMenu(new ChartMenu());
-        hud.AddMenu(new ReactionTestsMenu());
+        hud.AddMenu(new ChartMenu(), PageRoute.Chart);
+        hud.AddMenu(new ReactionTestsMenu(), PageRoute.ReactionTests);
         hud.AddMenu(new TaskPlayMenu { gameController = session.GameController, settings = settings, lengthOverride = TaskPlayMenu.LengthFromEnvironment() });
         hud.AddMenu(new TaskResultsMenu());
-        hud.AddMenu(new ProfileMenu { gameController = session.GameController });
+        hud.AddMenu(new ProfileMenu { gameController = session.GameController }, PageRoute.ProfileList);
         hud.AddMenu(new ProfileDesignerMenu { hitzoneController = session.HitzoneController, spriteTilerAnimator = tiler });
         // The popups come last among the pages, so they are drawn over the page that asks.
         hud.AddMenu(new PopupDeleteProfile());
@@ -64,14 +64,16 @@ public sealed class GameSetup : IGameSetup
         if (WidgetGalleryMenu.IsWanted()) hud.AddMenu(new WidgetGalleryMenu());
 
         // Last on the overlay, so a message shows above every page and popup; pages queue messages through
-        // PopupMessageBox.AddMessage, which finds this toast in the scene's services.
-        scene.Registry.Add(ToastBox.Create(hud.OverlayLayer, theme, hud.ShownPageWantsToastInBottomBar));
+        // the registry's Messages.
+        var toast = ToastBox.Create(hud.OverlayLayer, theme, hud.ShownPageWantsToastInBottomBar);
+        scene.Registry.Add(toast);
+        hud.Messages = toast;
     }
 
     /// <summary>
     /// Makes the services every part of the app shares (the profile and log stores, the language table and the
-    /// sound effects) and makes them the scene's, so the pages, the session and the static accessors
-    /// (<c>ProfileLibrary.Instance</c> and the like) find them. The only place they are made.
+    /// sound effects) and makes them the scene's, so the pages and the session take them from the scene they are
+    /// made in. The only place they are made.
     /// </summary>
     public static SharedServices AddSharedServices(Scene scene, Settings settings)
     {

@@ -1,134 +1,164 @@
 using System.Text.RegularExpressions;
+using Mono.Cecil;
 
 namespace ReflexBoard.Tests;
 
 /// <summary>
 /// Keeps the game's folders pointing one way: the engine below everything, the shared game infrastructure above it,
-/// then sound and text, then the session, then the pages and their stores, and the composition root on top. Pages
-/// of different subsystems may name each other to navigate; nothing below the pages loops.
+/// then sound and text, then the session, then the pages and their stores, and the composition root on top. The
+/// check reads the compiled game (<see cref="FolderGraph"/>), so a name is caught however the source spelled it.
 /// </summary>
 public partial class LayerTests
 {
-    private static readonly string[] Pages = { "menus", "profiles", "chart", "insight", "tasks" };
-
-    /// <summary>The folders each folder's code may use besides its own; the composition root (top level) uses any.</summary>
+    /// <summary>
+    /// The folders each folder's code may use besides its own; the composition root (top level) uses any. The page
+    /// folders stand in one order too, so none of them names a page folder that names it back: a page reaches a page
+    /// of another folder through a route (<c>PageRoute</c>), and shared helpers sit in <c>common/</c>.
+    /// </summary>
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
         ["platform"] = Array.Empty<string>(),
         ["common"] = new[] { "platform" },
         ["services"] = new[] { "common", "platform" },
         ["session"] = new[] { "services", "common", "platform" },
-        ["menus"] = new[] { "profiles", "chart", "insight", "tasks", "session", "services", "common", "platform" },
-        ["profiles"] = new[] { "menus", "chart", "insight", "tasks", "session", "services", "common", "platform" },
-        ["chart"] = new[] { "menus", "profiles", "insight", "tasks", "session", "services", "common", "platform" },
-        // Statistics and exports of what the stores hold; they sit with the pages that show them.
-        ["insight"] = new[] { "menus", "profiles", "chart", "session", "services", "common", "platform" },
-        // The standard reaction tests: their pages, rules and exports, beside the other pages.
-        ["tasks"] = new[] { "menus", "profiles", "chart", "insight", "session", "services", "common", "platform" },
+        // The game's rules between the pages and a session: what the pages ask, what they show.
+        ["domain"] = new[] { "session", "services", "common", "platform" },
+        // Figures, tables and exports computed from the records they are given; no store, no page.
+        ["insight"] = new[] { "domain", "session", "services", "common", "platform" },
+        // The profile and log stores, and the pages that design and list the layouts.
+        ["profiles"] = new[] { "insight", "domain", "session", "services", "common", "platform" },
+        // The standard reaction tests: their pages, rules, records and exports.
+        ["tasks"] = new[] { "profiles", "insight", "domain", "session", "services", "common", "platform" },
+        ["chart"] = new[] { "tasks", "profiles", "insight", "domain", "session", "services", "common", "platform" },
+        // The main, free-play, HUD and results pages (the results page opens the chart's popups).
+        ["menus"] = new[] { "chart", "tasks", "profiles", "insight", "domain", "session", "services", "common", "platform" },
     };
-
-    [GeneratedRegex(@"\bReflexBoard\.([A-Z]\w*)")]
-    private static partial Regex QualifiedName();
 
     [GeneratedRegex(@"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]
     private static partial Regex NamespaceLine();
 
-    [GeneratedRegex(@"\b(?:class|record|struct|interface|enum)\s+(\w+)")]
-    private static partial Regex TypeDeclaration();
-
-    [GeneratedRegex(@"//.*?$|/\*.*?\*/", RegexOptions.Multiline | RegexOptions.Singleline)]
-    private static partial Regex Comment();
-
-    /// <summary>The code of a file without its comments, so prose never counts as a use.</summary>
-    private static string Code(string text) => Comment().Replace(text, "");
+    private static ModuleDefinition Game() =>
+        ModuleDefinition.ReadModule(typeof(GameSetup).Assembly.Location, new ReaderParameters { ReadSymbols = true });
 
     [Fact]
-    public void Every_file_of_the_game_uses_only_the_folders_below_it()
+    public void Every_type_of_the_game_uses_only_the_folders_below_it()
+    {
+        using var game = Game();
+        var edges = FolderGraph.Edges(game);
+        Assert.Contains(edges, e => e.From == "session" && e.To == "platform"); // the reader sees the game at all
+        Assert.Empty(Breaches(edges));
+    }
+
+    [Fact]
+    public void No_two_folders_of_the_game_refer_to_each_other()
+    {
+        using var game = Game();
+        Assert.Empty(FolderGraph.Cycles(FolderGraph.Edges(game)));
+    }
+
+    /// <summary>What breaks the table among <paramref name="edges"/>: a folder the table does not know, or an edge it does not allow.</summary>
+    private static IEnumerable<string> Breaches(IEnumerable<FolderEdge> edges)
+    {
+        foreach (var edge in edges)
+        {
+            if (edge.From == FolderGraph.Root) continue; // the composition root may use anything
+            if (!Allowed.TryGetValue(edge.From, out var below))
+                yield return edge + ": the folder " + edge.From + "/ has no place in the layer table";
+            else if (edge.To == FolderGraph.Root)
+                yield return edge + ": names a type of the composition root";
+            else if (Array.IndexOf(below, edge.To) < 0)
+                yield return edge + ": not allowed by the layer table";
+        }
+    }
+
+    /// <summary>Each case is a small program whose type in a lower folder reaches upwards in a way a text scan missed or might miss.</summary>
+    public static TheoryData<string, string[]> Reaching_up => new()
+    {
+        { "a using line", new[] { Store, "using ReflexBoard.Profiles;\nnamespace ReflexBoard.Session;\nclass GameController { object? F() => ProfileLibrary.Instance; }" } },
+        { "a global using", new[] { Store, "global using ReflexBoard.Profiles;", "namespace ReflexBoard.Session;\nclass GameController { object? F() => ProfileLibrary.Instance; }" } },
+        { "a partly qualified name", new[] { Store, "namespace ReflexBoard.Session;\nclass GameController { object? F() => Profiles.ProfileLibrary.Instance; }" } },
+        { "a fully qualified name in a lambda", new[] { Store, "namespace ReflexBoard.Common;\nclass UiKit { System.Func<object?> f = () => global::ReflexBoard.Profiles.ProfileLibrary.Instance; }" } },
+        { "a using alias", new[] { Store, "using Library = ReflexBoard.Profiles.ProfileLibrary;\nnamespace ReflexBoard.Platform;\nclass Scene { Library? library; }" } },
+        { "a generic argument", new[] { Store, "namespace ReflexBoard.Services;\nclass Cache { System.Collections.Generic.List<ReflexBoard.Profiles.ProfileLibrary> all = new(); }" } },
+        { "a constant through a using line", new[] { Store, "using ReflexBoard.Profiles;\nnamespace ReflexBoard.Session;\nclass GameController { bool F(string id) => id == ProfileLibrary.TimedId; }" } },
+        { "an enum member through a global using", new[] { "namespace ReflexBoard.Menus;\npublic enum Page { Main, Chart }", "global using ReflexBoard.Menus;", "namespace ReflexBoard.Common;\nclass Hud { bool F(int p) => p == (int)Page.Chart; }" } },
+        { "a type of the composition root", new[] { "namespace ReflexBoard;\npublic class GameSetup { }", "namespace ReflexBoard.Session;\nclass Hitzone { GameSetup? root; }" } },
+        { "an unknown folder", new[] { "namespace ReflexBoard.Platform;\npublic class Scene { }", "namespace ReflexBoard.Extras;\nclass Thing { ReflexBoard.Platform.Scene? scene; }" } },
+    };
+
+    private const string Store = "namespace ReflexBoard.Profiles;\npublic class ProfileLibrary { public const string TimedId = \"timed-play\"; public static ProfileLibrary? Instance => null; }";
+
+    [Theory]
+    [MemberData(nameof(Reaching_up))]
+    public void A_type_that_reaches_upwards_is_caught(string how, string[] files)
+    {
+        using var module = SnippetAssembly.Compile(files);
+        Assert.True(Breaches(FolderGraph.Edges(module)).Any(), how + " slipped through");
+    }
+
+    [Fact]
+    public void What_lies_below_and_the_composition_root_above_everything_pass()
+    {
+        using var module = SnippetAssembly.Compile(
+            "namespace ReflexBoard.Platform;\npublic class Scene { }",
+            "global using ReflexBoard.Platform;",
+            "namespace ReflexBoard.Common;\npublic class MenuBase { Scene? scene; }",
+            "using ReflexBoard.Common;\nnamespace ReflexBoard.Session;\npublic class GameController { MenuBase? page; Scene? scene; }",
+            "namespace ReflexBoard;\nclass GameSetup { ReflexBoard.Session.GameController? game; Scene? scene; }");
+        var edges = FolderGraph.Edges(module);
+        Assert.Equal(5, edges.Count); // common→platform, session→common, session→platform, root→session, root→platform
+        Assert.Empty(Breaches(edges));
+        Assert.Empty(FolderGraph.Cycles(edges));
+    }
+
+    [Fact]
+    public void Two_page_folders_that_name_each_other_through_a_third_are_caught()
+    {
+        using var module = SnippetAssembly.Compile(
+            "namespace ReflexBoard.Menus;\npublic class MainMenu { ReflexBoard.Chart.ChartMenu? chart; }",
+            "namespace ReflexBoard.Chart;\npublic class ChartMenu { ReflexBoard.Profiles.ProfileMenu? list; }",
+            "namespace ReflexBoard.Profiles;\npublic class ProfileMenu { System.Action a = () => System.Console.WriteLine(typeof(ReflexBoard.Menus.MainMenu)); }",
+            "namespace ReflexBoard.Tasks;\npublic class TaskMenu { ReflexBoard.Menus.MainMenu? main; }");
+        var cycles = FolderGraph.Cycles(FolderGraph.Edges(module));
+        Assert.Equal(3, cycles.Count); // chart–menus, chart–profiles, menus–profiles; tasks only points one way
+        Assert.DoesNotContain(cycles, c => c.Contains("tasks", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Namespace_of_every_file_matches_its_folder()
     {
         var root = Path.Combine(RepositoryRoot(), "src", "ReflexBoard");
         var files = Directory.GetFiles(root, "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains("/obj/", StringComparison.Ordinal) && !f.Contains("/bin/", StringComparison.Ordinal))
             .ToList();
         Assert.NotEmpty(files);
-        var rootTypes = files.Where(f => Path.GetDirectoryName(f) == root)
-            .SelectMany(f => TypeDeclaration().Matches(Code(File.ReadAllText(f))).Select(m => m.Groups[1].Value))
-            .ToHashSet(StringComparer.Ordinal);
-
-        var violations = new List<string>();
-        foreach (var file in files)
-        {
-            var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
-            violations.AddRange(Violations(relative, File.ReadAllText(file), rootTypes));
-        }
-        Assert.Empty(violations);
-    }
-
-    public static TheoryData<string, string> Breaches => new()
-    {
-        { "session/GameController.cs", "using ReflexBoard.Profiles;\nnamespace ReflexBoard.Session;\n" },
-        { "common/UiKit.cs", "namespace ReflexBoard.Common;\nclass UiKit { void F() => ReflexBoard.Services.AudioController.Instance.PlayButtonClick(); }\n" },
-        { "services/AudioController.cs", "using ReflexBoard.Session;\nnamespace ReflexBoard.Services;\n" },
-        { "platform/scene/Scene.cs", "using ReflexBoard.Common;\nnamespace ReflexBoard.Platform;\n" },
-        { "session/Hitzone.cs", "namespace ReflexBoard.Session;\nclass Hitzone { GameSetup? root; }\n" },
-        { "session/Sneaky.cs", "namespace ReflexBoard.Menus;\n" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Breaches))]
-    public void A_file_that_reaches_upwards_is_caught(string path, string text)
-    {
-        Assert.NotEmpty(Violations(path, text, new HashSet<string> { "GameSetup" }));
+        var wrong = files.Select(f => NamespaceProblem(Path.GetRelativePath(root, f).Replace('\\', '/'), File.ReadAllText(f)))
+            .OfType<string>().ToList();
+        Assert.Empty(wrong);
     }
 
     [Theory]
-    [InlineData("menus/GameOverMenu.cs", "using ReflexBoard.Profiles;\nusing ReflexBoard.Session;\nnamespace ReflexBoard.Menus;\n")]
-    [InlineData("profiles/OptionMenu.cs", "using ReflexBoard.Menus;\nnamespace ReflexBoard.Profiles;\n")]
-    [InlineData("session/GameController.cs", "using ReflexBoard.Services;\nusing ReflexBoard.Common;\nnamespace ReflexBoard.Session;\n")]
-    [InlineData("GameSetup.cs", "using ReflexBoard.Menus;\nnamespace ReflexBoard;\nclass GameSetup { }\n")]
-    public void Pages_may_name_each_other_and_everything_may_use_what_lies_below(string path, string text)
+    [InlineData("session/Sneaky.cs", "namespace ReflexBoard.Menus;\n")]
+    [InlineData("menus/results/Tile.cs", "namespace ReflexBoard.Menus.Results;\n")]
+    [InlineData("chart/Graph.cs", "class Graph { }\n")]
+    [InlineData("GameSetup.cs", "namespace ReflexBoard.Common;\n")]
+    public void A_file_outside_its_folders_namespace_is_caught(string path, string text)
     {
-        Assert.Empty(Violations(path, text, new HashSet<string> { "GameSetup" }));
+        Assert.NotNull(NamespaceProblem(path, text));
     }
 
-    /// <summary>What is wrong with one file at <paramref name="path"/> (relative to the game's folder).</summary>
-    private static IEnumerable<string> Violations(string path, string text, IReadOnlySet<string> rootTypes)
+    /// <summary>
+    /// Why the file at <paramref name="path"/> (relative to the game's folder) declares the wrong namespace, or null:
+    /// a folder's files all live in ReflexBoard.Folder (sub-folders too), the top level in ReflexBoard, so a type's
+    /// namespace tells its folder.
+    /// </summary>
+    private static string? NamespaceProblem(string path, string text)
     {
-        text = Code(text);
         int slash = path.IndexOf('/', StringComparison.Ordinal);
-        if (slash < 0) yield break; // the composition root may use anything
-        var folder = path[..slash];
-        if (!Allowed.TryGetValue(folder, out var below))
-        {
-            yield return path + ": the folder " + folder + " has no place in the layer table";
-            yield break;
-        }
-
-        var expected = "ReflexBoard." + NamespaceOf(folder);
+        var expected = slash < 0 ? "ReflexBoard" : "ReflexBoard." + char.ToUpperInvariant(path[0]) + path[1..slash];
         var declared = NamespaceLine().Match(text);
-        if (!declared.Success || declared.Groups[1].Value != expected)
-            yield return path + ": declares namespace " + (declared.Success ? declared.Groups[1].Value : "(none)") + ", expected " + expected;
-
-        var used = new HashSet<string>(StringComparer.Ordinal);
-        foreach (Match m in QualifiedName().Matches(text)) used.Add(m.Groups[1].Value);
-        foreach (var name in used)
-        {
-            var target = FolderOf(name);
-            if (target == null || target == folder) continue;
-            if (Array.IndexOf(below, target) < 0) yield return path + ": uses " + target + "/ (ReflexBoard." + name + ")";
-        }
-
-        // Types of the top level are visible from every namespace without a using line.
-        foreach (var type in rootTypes)
-            if (Regex.IsMatch(text, @"\b" + type + @"\b")) yield return path + ": names " + type + " of the composition root";
-    }
-
-    private static string NamespaceOf(string folder) => char.ToUpperInvariant(folder[0]) + folder[1..];
-
-    /// <summary>The folder of a namespace below ReflexBoard ("Menus" → "menus"); null for namespaces outside the game (Tests, Bench).</summary>
-    private static string? FolderOf(string ns)
-    {
-        var folder = ns.ToLowerInvariant();
-        return Allowed.ContainsKey(folder) ? folder : null;
+        if (declared.Success && declared.Groups[1].Value == expected) return null;
+        return path + ": declares namespace " + (declared.Success ? declared.Groups[1].Value : "(none)") + ", expected " + expected;
     }
 
     /// <summary>The folder that holds ReflexBoard.slnx, found upwards from the test assembly.</summary>

@@ -19,22 +19,24 @@ public class SharedServicesTests
         using var a = App.Start();
         using var b = App.Start();
         a.Host.Step();
-        var storeA = LogFileManager.Instance;
-        var audioA = AudioController.Instance;
         b.Host.Step();
-        var storeB = LogFileManager.Instance;
 
-        Assert.NotSame(storeA, storeB);
-        Assert.NotSame(audioA, AudioController.Instance);
-        Assert.StartsWith(b.DataRoot, storeB.Folder, StringComparison.Ordinal);
-        Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = LogFileManager.TimedLayoutId }));
+        Assert.NotSame(a.Logs, b.Logs);
+        Assert.NotSame(a.Audio, b.Audio);
+        Assert.NotSame(a.Hud.Messages, b.Hud.Messages);
+        Assert.StartsWith(b.DataRoot, b.Logs.Folder, StringComparison.Ordinal);
+        Assert.True(b.Logs.AddLogData(new LogData { profileId = LogFileManager.TimedLayoutId }));
         Assert.True(Directory.Exists(b.DataRoot + "/logs/timed-play"));
         Assert.False(Directory.Exists(a.DataRoot + "/logs/timed-play"));
 
-        // Stepping a host makes its scene the current one again.
-        a.Host.Step();
-        Assert.Same(storeA, LogFileManager.Instance);
-        Assert.Same(a.Scene.Registry.Get<ProfileLibrary>(), ProfileLibrary.Instance);
+        // The pages were handed their own app's services when they were made: which app ran the last frame does
+        // not matter. A message from a page of the first app shows in the first app's toast.
+        a.RunToMainMenu();
+        b.Host.Step();
+        a.Hud.Messages.AddMessage("from the first app");
+        Assert.Same(a.Toast, a.Hud.Messages);
+        Assert.Contains("from the first app", a.Toast.Queued.Append(a.Toast.CurrentText));
+        Assert.DoesNotContain("from the first app", b.Toast.Queued.Append(b.Toast.CurrentText));
     }
 
     [Fact]
@@ -50,8 +52,8 @@ public class SharedServicesTests
                 for (int i = 0; i < 30; i++)
                 {
                     app.Host.Step();
-                    if (!ProfileLibrary.Instance.Folder.StartsWith(app.DataRoot, StringComparison.Ordinal)
-                        || !ReferenceEquals(Localization.Instance, app.Scene.Registry.Get<Localization>()))
+                    if (!app.Profiles.Folder.StartsWith(app.DataRoot, StringComparison.Ordinal)
+                        || !ReferenceEquals(app.Hud.Messages, app.Toast))
                     {
                         lock (failures) failures.Add("frame " + i + " saw another app's services");
                         return;
@@ -83,10 +85,10 @@ public class SharedServicesTests
         using var data = new TempFolder();
         Action<Scene> build = miswiring switch
         {
-            "session without sound" => scene => SessionSetup.Build(scene, new Settings(), new LogFileManager(scene.Services)),
+            "session without sound" => scene => SessionSetup.Build(scene, new Settings(), new LogFileManager(scene.Services), new MotionTable()),
             "page without a language table" => scene =>
-                scene.CreateUiObject("Hud", scene.Canvas!.Transform).AddComponent(new HudController()).AddMenu(new InfoMenu()),
-            _ => scene => UiKit.Button(scene.Canvas!.Transform, Theme.Default, "Play", "Play"),
+                scene.CreateUiObject("Hud", scene.Canvas!.Transform).AddComponent(new HudController { Theme = new Theme() }).AddMenu(new InfoMenu()),
+            _ => scene => UiKit.Button(scene.Canvas!.Transform, new Theme(), "Play", "Play"),
         };
         var error = Assert.Throws<InvalidOperationException>(() => new HeadlessHost(new TestSetup(build), new HeadlessOptions { DataRoot = data.Path }));
         Assert.Contains(missing, error.Message, StringComparison.Ordinal);
@@ -95,7 +97,7 @@ public class SharedServicesTests
     [Fact]
     public void A_page_registry_without_a_first_page_fails_at_its_first_frame()
     {
-        using var host = TestSetup.Host(scene => scene.CreateUiObject("Hud", scene.Canvas!.Transform).AddComponent(new HudController()));
+        using var host = TestSetup.Host(scene => scene.CreateUiObject("Hud", scene.Canvas!.Transform).AddComponent(new HudController { Theme = new Theme() }));
         var error = Assert.Throws<InvalidOperationException>(() => host.Step());
         Assert.Contains("SetFirstPage", error.Message, StringComparison.Ordinal);
     }

@@ -1,9 +1,8 @@
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Services;
-using ReflexBoard.Tasks;
+using ReflexBoard.Session;
 
 namespace ReflexBoard.Chart;
 
@@ -38,7 +37,7 @@ public sealed partial class ChartMenu
     /// <summary>Adds the entry of Timed on keys once it has sessions, and one for every other logged layout that is neither the Timed layout nor an existing profile.</summary>
     private void AddDeletedLayouts(List<ProfileMasterFileInfo>? profiles)
     {
-        var store = LogFileManager.Instance;
+        var store = logs;
         var logged = store.LoggedLayouts;
         string template = Tr("chart-deleted-layout");
         for (int i = 0; i < logged.Count; i++)
@@ -106,19 +105,19 @@ public sealed partial class ChartMenu
         Scene.Tweens.Cancel(this);
         try
         {
-            if (!LogFileManager.Instance.RemoveLayout(item.profileId))
+            if (!logs.RemoveLayout(item.profileId))
             {
-                PopupMessageBox.AddMessage(Tr("chart-not-removed"));
+                Messages.AddMessage(Tr("chart-not-removed"));
                 return;
             }
         }
         catch (Exception e) when (StoreFaults.IsFileFault(e))
         {
             Scene.Log.Error("Chart: the sessions of " + item.profileId + " could not all be removed: " + e.Message);
-            PopupMessageBox.AddMessage(Tr("chart-not-removed"));
+            Messages.AddMessage(Tr("chart-not-removed"));
             return;
         }
-        PopupMessageBox.AddMessage(TemplateText.Format(Tr("chart-removed"), item.name));
+        Messages.AddMessage(TemplateText.Format(Tr("chart-removed"), item.name));
         Cleanup();
         int at = IndexOfOption(item);
         if (at > 0) dropdownMenu.RemoveOptionAt(at);

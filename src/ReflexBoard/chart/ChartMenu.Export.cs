@@ -1,6 +1,5 @@
 using ReflexBoard.Common;
 using ReflexBoard.Insight;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Services;
@@ -24,22 +23,22 @@ public sealed partial class ChartMenu
     {
         if (isLoading || plottedRecords.Count == 0)
         {
-            PopupMessageBox.AddMessage(Tr("chart-export-nothing"));
+            Messages.AddMessage(Tr("chart-export-nothing"));
             return;
         }
         string id = Option(SelectedIndex).profileId;
         try
         {
             var path = SessionExport.Write(Scene.Services.Files, Scene.Log, id, ReadRecords(0, plottedRecords.Count), CurrentLayout(id), Scene.Services.Dates.LocalNow);
-            PopupMessageBox.AddMessage(path == null ? Tr("chart-export-failed") : TemplateText.Format(Tr("chart-export-done"), path));
+            Messages.AddMessage(path == null ? Tr("chart-export-failed") : TemplateText.Format(Tr("chart-export-done"), path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Scene.Log.Error("Chart: the export of " + id + " failed: " + e.Message);
-            PopupMessageBox.AddMessage(Tr("chart-export-failed"));
+            Messages.AddMessage(Tr("chart-export-failed"));
         }
     }
 
     /// <summary>The layout as it is now, to name each hit's target; null (logged) when it cannot be read.</summary>
-    public ProfileData? CurrentLayout(string id) => LayoutLookup.Current(Scene.Services, id);
+    public ProfileData? CurrentLayout(string id) => LayoutLookup.Current(Scene.Services, library, id);
 }

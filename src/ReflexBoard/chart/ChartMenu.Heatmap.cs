@@ -1,5 +1,4 @@
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
@@ -33,14 +32,14 @@ public sealed partial class ChartMenu
     {
         if (isLoading || plottedRecords.Count == 0)
         {
-            PopupMessageBox.AddMessage(Tr("chart-export-nothing"));
+            Messages.AddMessage(Tr("chart-export-nothing"));
             return;
         }
         var item = Option(SelectedIndex);
         var layout = CurrentLayout(item.profileId);
         if (layout == null)
         {
-            PopupMessageBox.AddMessage(Tr("heatmap-no-layout"));
+            Messages.AddMessage(Tr("heatmap-no-layout"));
             return;
         }
         int count = HeatRange <= 0 ? plottedRecords.Count : Math.Min(HeatRange, plottedRecords.Count);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 
 namespace ReflexBoard.Chart;

@@ -1,7 +1,7 @@
 using System.Globalization;
-using ReflexBoard.Menus;
+using ReflexBoard.Common;
 using ReflexBoard.Profiles;
-using ReflexBoard.Tasks;
+using ReflexBoard.Session;
 
 namespace ReflexBoard.Chart;
 

@@ -1,5 +1,5 @@
 using ReflexBoard.Profiles;
-using ReflexBoard.Tasks;
+using ReflexBoard.Session;
 
 namespace ReflexBoard.Chart;
 
@@ -10,7 +10,6 @@ public sealed partial class ChartMenu
     /// <summary>Adds one entry after the layouts for each reaction test with sessions in its log folder.</summary>
     private void AddTestOptions()
     {
-        var logs = Scene.Registry.Get<LogFileManager>();
         foreach (var test in ReactionTest.All)
             if (logs.masterFile.GetMasterFileInfo(test.Id).Length > 0)
                 AddOption(new ProfileDropdownItem(Tr(test.TextKey) + " " + Tr(IsSpeedChart(test.Id) ? "chart-speed-test-suffix" : "chart-test-suffix"), test.Id));

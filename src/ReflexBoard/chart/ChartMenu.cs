@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
@@ -63,9 +62,17 @@ public sealed partial class ChartMenu : MenuBase
     /// <summary>How many sessions the current plot shows.</summary>
     public int PlottedCount => graphReactionLabels.Count;
 
+    /// <summary>The profile store, taken from the scene when the page is made.</summary>
+    private ProfileLibrary library = null!;
+
+    /// <summary>The log store, taken from the scene when the page is made.</summary>
+    private LogFileManager logs = null!;
+
     public override void OnCreated()
     {
         base.OnCreated();
+        library = Scene.Registry.Get<ProfileLibrary>();
+        logs = Scene.Registry.Get<LogFileManager>();
         animationUpdate = OnAnimationUpdate;
         noHitsText = Tr("chart-no-hits");
         BuildPage();
@@ -115,7 +122,7 @@ public sealed partial class ChartMenu : MenuBase
     {
         base.ShowCompleted();
         int kept = RemoveOptionsAfterFirst();
-        var profiles = ProfileLibrary.Instance.MasterFile?.profiles;
+        var profiles = library.MasterFile?.profiles;
         if (profiles != null)
             for (int i = 0; i < profiles.Count; i++)
                 AddOption(new ProfileDropdownItem(ShownName(profiles[i].profileName), profiles[i].profileId));
@@ -144,7 +151,7 @@ public sealed partial class ChartMenu : MenuBase
     public void BackButtonClicked()
     {
         Hide();
-        Hud.ShowMenu<MainMenu>();
+        Hud.Show(PageRoute.MainMenu);
     }
 
     /// <summary>A new choice in the dropdown: whatever is loading or rising stops, and the chosen entry loads afresh.</summary>
@@ -241,7 +248,7 @@ public sealed partial class ChartMenu : MenuBase
         int n = index.files.Count;
         graphGrid.SetWidth(GridFrameWidth(n));
         // The summary holds what the plot needs of every session; whole records are read only for what the player opens.
-        var load = LogFileManager.Instance.LoadSummaries(id, index.files);
+        var load = logs.LoadSummaries(id, index.files);
         int taken = 0, position = 0;
         while (true)
         {
@@ -321,7 +328,7 @@ public sealed partial class ChartMenu : MenuBase
     {
         try
         {
-            return LogFileManager.Instance.IndexOf(id);
+            return logs.IndexOf(id);
         }
         catch (Exception e) when (e is JsonFormatException or IOException or UnauthorizedAccessException)
         {
@@ -343,7 +350,7 @@ public sealed partial class ChartMenu : MenuBase
     {
         try
         {
-            var record = session.name == null ? null : LogFileManager.Instance.LoadRecord(id, session.name);
+            var record = session.name == null ? null : logs.LoadRecord(id, session.name);
             if (record != null) return record;
             Scene.Log.Warning("Chart: the session record " + session.name + " of " + id + " is gone.");
         }

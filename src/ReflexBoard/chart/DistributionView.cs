@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Insight;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
@@ -35,11 +34,16 @@ public sealed class DistributionView : Component
     /// <summary>The figures last shown.</summary>
     public ReactionStats Stats { get; private set; }
 
+    private ITextTable texts = null!;
+
+    public override void OnCreated() => texts = Scene.Registry.Get<ITextTable>();
+
     public static DistributionView Create(Transform parent, Theme theme)
     {
         var root = UiKit.Node(parent, "Distribution");
         root.Rect.SizeDelta = new Vector2(Width, Height);
         var view = root.AddComponent<DistributionView>();
+        var texts = view.texts;
 
         float plotWidth = Width - StatsWidth - theme.Spacing;
         var plot = UiKit.Node(root.Transform, "Histogram");
@@ -54,11 +58,11 @@ public sealed class DistributionView : Component
 
         view.rangeStart = AxisLabel(root.Transform, theme, "RangeStart", TextAlign.Left, new Vector2(theme.SpacingSmall, LegendHeight), plotWidth);
         view.rangeEnd = AxisLabel(root.Transform, theme, "RangeEnd", TextAlign.Right, new Vector2(-theme.SpacingSmall + 0, LegendHeight), plotWidth);
-        view.legend = UiKit.Text(root.Transform, theme, "Legend", Tr("distribution-legend"), TextStyle.Small, TextAlign.Left, muted: true);
+        view.legend = UiKit.Text(root.Transform, theme, "Legend", texts.Get("distribution-legend"), TextStyle.Small, TextAlign.Left, muted: true);
         view.legend.Rect.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(plotWidth, LegendHeight));
         view.legend.WordWrap = false;
 
-        view.noHits = UiKit.Text(plot.Transform, theme, "NoHits", Tr("distribution-no-hits"), TextStyle.Body, TextAlign.Center, muted: true);
+        view.noHits = UiKit.Text(plot.Transform, theme, "NoHits", texts.Get("distribution-no-hits"), TextStyle.Body, TextAlign.Center, muted: true);
         view.noHits.Rect.Stretch();
 
         var column = UiKit.Node(root.Transform, "Figures");
@@ -67,7 +71,7 @@ public sealed class DistributionView : Component
         for (int i = 0; i < FigureKeys.Length; i++)
         {
             float y = Height - (i + 1) * row;
-            var name = UiKit.Text(column.Transform, theme, "Name" + i, Tr(FigureKeys[i]), TextStyle.Body, TextAlign.Left, muted: true);
+            var name = UiKit.Text(column.Transform, theme, "Name" + i, texts.Get(FigureKeys[i]), TextStyle.Body, TextAlign.Left, muted: true);
             name.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(0, y), new Vector2(StatsWidth * 0.62f, row));
             name.WordWrap = false;
             var value = UiKit.Text(column.Transform, theme, "Value" + i, "", TextStyle.Body, TextAlign.Right);
@@ -114,5 +118,5 @@ public sealed class DistributionView : Component
     private static string Ms(string template, float value, bool has) =>
         has ? TemplateText.Format(template, MathF.Round(value).ToString("0", CultureInfo.InvariantCulture)) : "–";
 
-    private static string Tr(string key) => Localization.Instance?.Get(key) ?? "";
+    private string Tr(string key) => texts.Get(key);
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Insight;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Services;
@@ -37,10 +36,13 @@ public sealed class HeatmapPopup
     private readonly Button[] rangeButtons = new Button[Ranges.Length];
     private readonly List<GameObject> drawn = new();
 
-    private HeatmapPopup(Theme theme, ModalPopup popup, Label title, Label message, RectTransform field, OffsetScatter scatter,
+    private readonly ITextTable texts;
+
+    private HeatmapPopup(Theme theme, ITextTable texts, ModalPopup popup, Label title, Label message, RectTransform field, OffsetScatter scatter,
         Label low, Label high, Label scatterCaption)
     {
         this.theme = theme;
+        this.texts = texts;
         Popup = popup;
         this.title = title;
         this.message = message;
@@ -72,7 +74,8 @@ public sealed class HeatmapPopup
 
     public static HeatmapPopup Create(Transform parent, Theme theme)
     {
-        var popup = UiKit.Popup(parent, theme, "HeatmapPopup", "", "", Tr("distribution-close"), width: PopupWidth, height: PopupHeight);
+        var texts = parent.GameObject.Scene.Registry.Get<ITextTable>();
+        var popup = UiKit.Popup(parent, theme, "HeatmapPopup", "", "", texts.Get("distribution-close"), width: PopupWidth, height: PopupHeight);
         popup.CloseOnCoverClick = true;
         var body = UiKit.PopupBody(popup)!;
         var panel = popup.Panel!.GameObject;
@@ -98,11 +101,11 @@ public sealed class HeatmapPopup
         string[] keys = { "heatmap-last-10", "heatmap-last-50", "heatmap-all" };
         for (int i = 0; i < Ranges.Length; i++)
         {
-            buttons[i] = UiKit.Button(ranges.Transform, theme, "Range" + Ranges[i], Tr(keys[i]));
+            buttons[i] = UiKit.Button(ranges.Transform, theme, "Range" + Ranges[i], texts.Get(keys[i]));
             UiKit.Sized(buttons[i], (SideWidth - 2 * theme.SpacingSmall) / 3, 72);
         }
 
-        var scaleCaption = UiKit.Text(side.Transform, theme, "ScaleCaption", Tr("heatmap-scale"), TextStyle.Small, muted: true);
+        var scaleCaption = UiKit.Text(side.Transform, theme, "ScaleCaption", texts.Get("heatmap-scale"), TextStyle.Small, muted: true);
         scaleCaption.WordWrap = false;
         UiKit.Sized(scaleCaption, SideWidth, 36);
         var bar = UiKit.Node(side.Transform, "Scale").AddComponent<HeatLegendBar>();
@@ -116,10 +119,10 @@ public sealed class HeatmapPopup
         var high = UiKit.Text(ends.Transform, theme, "High", "", TextStyle.Small, TextAlign.Right);
         high.Rect.Stretch();
         high.WordWrap = false;
-        var key = UiKit.Text(side.Transform, theme, "Key", Tr("heatmap-key"), TextStyle.Small, muted: true);
+        var key = UiKit.Text(side.Transform, theme, "Key", texts.Get("heatmap-key"), TextStyle.Small, muted: true);
         UiKit.Sized(key, SideWidth, 72);
 
-        var scatterCaption = UiKit.Text(side.Transform, theme, "ScatterCaption", Tr("heatmap-scatter"), TextStyle.Small, muted: true);
+        var scatterCaption = UiKit.Text(side.Transform, theme, "ScatterCaption", texts.Get("heatmap-scatter"), TextStyle.Small, muted: true);
         scatterCaption.WordWrap = false;
         UiKit.Sized(scatterCaption, SideWidth, 36);
         var scatterNode = UiKit.Node(side.Transform, "Scatter");
@@ -127,7 +130,7 @@ public sealed class HeatmapPopup
         UiKit.Sized(scatter, 220, 220).CrossAlign = StackAlign.Center;
         side.LayoutNow();
 
-        var view = new HeatmapPopup(theme, popup,
+        var view = new HeatmapPopup(theme, texts, popup,
             panel.FindChild("Title")!.GetComponent<Label>()!, panel.FindChild("Message")!.GetComponent<Label>()!,
             fieldNode.Rect, scatter, low, high, scatterCaption);
         for (int i = 0; i < buttons.Length; i++)
@@ -223,7 +226,7 @@ public sealed class HeatmapPopup
     }
 
     /// <summary>The small figures beside a target: miss taps ("m3") and time-outs ("t2"), each only when there are any.</summary>
-    public static string CountsText(TargetHeat t)
+    public string CountsText(TargetHeat t)
     {
         string text = "";
         if (t.Misses > 0) text = TemplateText.Format(Tr("heatmap-misses"), t.Misses);
@@ -233,5 +236,5 @@ public sealed class HeatmapPopup
 
     private static string Round(float ms) => MathF.Round(ms).ToString("0", CultureInfo.InvariantCulture);
 
-    private static string Tr(string key) => Localization.Instance?.Get(key) ?? "";
+    private string Tr(string key) => texts.Get(key);
 }

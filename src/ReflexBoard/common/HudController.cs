@@ -12,7 +12,7 @@ namespace ReflexBoard.Common;
 /// It must be the first of the app's components, so its OnCreated makes the registry before any page joins it and
 /// its OnStarted loads the stores and the settings before any other component reads them. Which stores it loads
 /// and which page comes first is the composition root's to say (<see cref="AddStartUpLoad"/>,
-/// <see cref="SetFirstPage{T}"/>): the page framework knows no page and no store of its own.
+/// <see cref="SetFirstPage"/>): the page framework knows no page and no store of its own.
 /// </remarks>
 public sealed class HudController : Component
 {
@@ -28,11 +28,24 @@ public sealed class HudController : Component
     /// <summary>Every registered page under its concrete class.</summary>
     private Dictionary<Type, MenuBase> menus = null!;
 
+    /// <summary>The page behind each route the composition root named.</summary>
+    private readonly Dictionary<PageRoute, MenuBase> routes = new();
+
     /// <summary>The shared settings; loaded at start-up. Set before the component is added.</summary>
     public Settings? settings;
 
     /// <summary>The look every page takes its colours and sizes from.</summary>
-    public Theme Theme { get; set; } = Theme.Default;
+    public required Theme Theme { get; init; }
+
+    /// <summary>The toast every page hands its messages to; the composition root sets it once it has made it.</summary>
+    /// <exception cref="InvalidOperationException">Read before the composition root set it.</exception>
+    public IMessages Messages
+    {
+        get => messages ?? throw new InvalidOperationException("HudController has no toast: the composition root must set Messages.");
+        set => messages = value;
+    }
+
+    private IMessages? messages;
 
     /// <summary>Parent of the pages, stretched over the canvas.</summary>
     public Transform PageLayer { get; private set; } = null!;
@@ -88,7 +101,25 @@ public sealed class HudController : Component
     }
 
     /// <summary>Names the page the start-up shows once the stores are loaded and the second has passed.</summary>
-    public void SetFirstPage<T>() where T : MenuBase => showFirstPage = () => ShowMenu<T>();
+    public void SetFirstPage(PageRoute route) => showFirstPage = () => Show(route);
+
+    /// <summary>
+    /// Shows the page behind <paramref name="route"/> and returns it; logs "No page for the route: {0}" and returns
+    /// null when the composition root gave it none. Like <see cref="ShowMenu{T}"/>, it hides no other page.
+    /// </summary>
+    public MenuBase? Show(PageRoute route)
+    {
+        if (!routes.TryGetValue(route, out var menu))
+        {
+            Scene.Log.Error(string.Format(CultureInfo.InvariantCulture, "No page for the route: {0}", route));
+            return null;
+        }
+        menu.Show();
+        return menu;
+    }
+
+    /// <summary>True when the composition root gave <paramref name="route"/> a page.</summary>
+    public bool HasRoute(PageRoute route) => routes.ContainsKey(route);
 
     /// <summary>
     /// Shows the page registered under exactly <typeparamref name="T"/> and returns it; logs "Menu not found: {0}" and
@@ -118,11 +149,14 @@ public sealed class HudController : Component
 
     /// <summary>
     /// Creates a page's object on the page layer, stretched over the canvas, and adds <paramref name="menu"/> to it
-    /// with this controller as its registry. The page builds its controls as it is added.
+    /// with this controller as its registry. The page builds its controls as it is added. With a
+    /// <paramref name="route"/>, pages of other folders reach it by that route.
     /// </summary>
-    public T AddMenu<T>(T menu) where T : MenuBase
+    public T AddMenu<T>(T menu, PageRoute? route = null) where T : MenuBase
     {
         ArgumentNullException.ThrowIfNull(menu);
+        if (route is { } named && !routes.TryAdd(named, menu))
+            throw new InvalidOperationException("The route " + named + " already has a page.");
         var obj = Scene.CreateUiObject(menu.GetType().Name, PageLayer);
         obj.Rect.Stretch();
         obj.AddComponent<CanvasGroup>();

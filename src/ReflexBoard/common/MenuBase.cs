@@ -45,6 +45,9 @@ public abstract class MenuBase : Component
     /// <summary>The app's look, from the registry.</summary>
     protected Theme Theme => Hud.Theme;
 
+    /// <summary>The toast, from the registry: where the page's messages to the player go.</summary>
+    protected IMessages Messages => Hud.Messages;
+
     /// <summary>The text of a key in the language table (empty, with a warning, when the table lacks it).</summary>
     protected string Tr(string key) => texts.Get(key);
 

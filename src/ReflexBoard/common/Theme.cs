@@ -5,13 +5,11 @@ namespace ReflexBoard.Common;
 /// <summary>
 /// The look of every page in one place: colours, type sizes, corner radii and spacing, in canvas units of the
 /// 1920 × 1080 reference canvas. Pages never pick a colour or a size of their own; they ask the theme, so a change
-/// here restyles the whole app.
+/// here restyles the whole app. Its defaults are the look the app ships with: a calm dark blue with a teal accent;
+/// the composition root makes the one theme every component is handed.
 /// </summary>
 public sealed class Theme
 {
-    /// <summary>The look the app ships with: a calm dark blue with a teal accent.</summary>
-    public static Theme Default { get; } = new();
-
     // Palette.
     public Rgba Background { get; init; } = Rgba.FromHex("#11162A");
     public Rgba Panel { get; init; } = Rgba.FromHex("#1B2240");

@@ -1,7 +1,6 @@
 using ReflexBoard.Common;
 using System.Globalization;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Insight;

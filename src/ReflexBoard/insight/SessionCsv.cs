@@ -1,7 +1,6 @@
 using ReflexBoard.Common;
 using System.Globalization;
 using System.Text;
-using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Insight;
@@ -21,7 +20,7 @@ public static class SessionCsv
         var text = new StringBuilder(SessionsHeader).Append("\r\n");
         foreach (var s in sessions)
         {
-            bool timed = LogFileManager.IsTimedLayout(s.profileId);
+            bool timed = LayoutIds.IsTimed(s.profileId);
             int level = timed ? GameController.LevelOfInterval(s.spawnSpeed) : 0;
             var stats = ReactionStats.Of(s.hits);
             Field(text, s.date ?? "").Append(',');

@@ -1,7 +1,6 @@
 using ReflexBoard.Common;
 using System.Globalization;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Insight;
@@ -25,7 +24,7 @@ public static class SessionExport
     public static string? Write(FileStore files, DebugLog log, string layoutId, IReadOnlyList<LogData> sessions,
         ProfileData? layout, DateTimeOffset localNow)
     {
-        if (!LogFileManager.IsLayoutId(layoutId))
+        if (!LayoutIds.IsLayoutId(layoutId))
         {
             log.Error("Refused to export the sessions of \"" + layoutId + "\": not a layout id.");
             return null;

@@ -1,6 +1,5 @@
 using ReflexBoard.Common;
 using System.Numerics;
-using ReflexBoard.Profiles;
 
 namespace ReflexBoard.Insight;
 

@@ -11,6 +11,9 @@ namespace ReflexBoard.Menus;
 /// <remarks>The object must carry its <see cref="Platform.Button"/> and <see cref="Platform.Image"/> before this is added.</remarks>
 public abstract class CornerButton : Component
 {
+    /// <summary>The durations and easings of the app's motion, from the theme of whoever made this.</summary>
+    public required MotionTable Motion { get; init; }
+
     private Action? showCompleted, hideCompleted;
 
     /// <summary>The button's rectangle; its anchored position is animated.</summary>
@@ -47,14 +50,14 @@ public abstract class CornerButton : Component
     public void Show()
     {
         SetPictureEnabled(true);
-        Scene.Tweens.MoveAnchored(rect, ShownAt, Theme.Default.Motion.PageSlide).OnComplete(showCompleted!);
+        Scene.Tweens.MoveAnchored(rect, ShownAt, Motion.PageSlide).OnComplete(showCompleted!);
     }
 
     /// <summary>Stops reacting at once and slides out of view.</summary>
     public void Hide()
     {
         button.Interactable = false;
-        Scene.Tweens.MoveAnchored(rect, HiddenAt, Theme.Default.Motion.PageSlide).OnComplete(hideCompleted!);
+        Scene.Tweens.MoveAnchored(rect, HiddenAt, Motion.PageSlide).OnComplete(hideCompleted!);
     }
 
     private void ShowCompleted() => button.Interactable = true;

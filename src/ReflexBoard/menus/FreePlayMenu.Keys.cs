@@ -1,6 +1,6 @@
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
-using ReflexBoard.Profiles;
+using ReflexBoard.Session;
 
 namespace ReflexBoard.Menus;
 
@@ -9,7 +9,7 @@ namespace ReflexBoard.Menus;
 public sealed partial class FreePlayMenu
 {
     /// <summary>The packaged layout of a Timed game played on keys.</summary>
-    public const string TimedKeysFile = LogFileManager.TimedKeysLayoutId;
+    public const string TimedKeysFile = LayoutIds.TimedKeys;
 
     /// <summary>On: a Timed game is played on the keyboard layout.</summary>
     public Toggle KeysToggle { get; private set; } = null!;

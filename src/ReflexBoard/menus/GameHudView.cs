@@ -118,7 +118,7 @@ public sealed class GameHudView : MenuBase, IFieldCover
         var rect = new UiRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
         return UiCoverage.Covers(GameObject, rect, scorePopupsParent.GameObject)
             || UiCoverage.Covers(PausePopup.GameObject, rect)
-            || UiCoverage.Covers(PopupMessageBox.Instance.GameObject, rect);
+            || UiCoverage.Covers(Messages.GameObject, rect);
     }
 
     public override void Show()
@@ -288,8 +288,8 @@ public sealed class GameHudView : MenuBase, IFieldCover
         // Back to where the game was chosen: a custom layout's list, or free play.
         if (gameController.CurrentGameMode == GameMode.Custom)
         {
-            PopupMessageBox.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
-            Hud.ShowMenu<ProfileMenu>();
+            Messages.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
+            Hud.Show(PageRoute.ProfileList);
         }
         else Hud.ShowMenu<FreePlayMenu>();
     }

@@ -2,6 +2,7 @@ using ReflexBoard.Chart;
 using ReflexBoard.Common;
 using ReflexBoard.Insight;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
 
@@ -60,10 +61,10 @@ public sealed partial class GameOverMenu
     public void OnTargetsClicked()
     {
         if (shownRecord == null) return;
-        var layout = LayoutLookup.Current(Scene.Services, shownRecord.profileId);
+        var layout = LayoutLookup.Current(Scene.Services, library, shownRecord.profileId);
         if (layout == null)
         {
-            PopupMessageBox.AddMessage(Tr("heatmap-no-layout"));
+            Messages.AddMessage(Tr("heatmap-no-layout"));
             return;
         }
         heatmap.ShowRanges(false);

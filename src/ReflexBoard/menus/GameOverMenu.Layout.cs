@@ -2,6 +2,7 @@ using System.Numerics;
 using ReflexBoard.Chart;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
 
 namespace ReflexBoard.Menus;
 
@@ -70,9 +71,17 @@ public sealed partial class GameOverMenu
         return shown;
     }
 
+    /// <summary>The profile store, taken from the scene when the page is made.</summary>
+    private ProfileLibrary library = null!;
+
+    /// <summary>The log store, taken from the scene when the page is made.</summary>
+    private LogFileManager logs = null!;
+
     public override void OnCreated()
     {
         base.OnCreated();
+        library = Scene.Registry.Get<ProfileLibrary>();
+        logs = Scene.Registry.Get<LogFileManager>();
         if (gameController != null)
         {
             gameController.LateSaveFailure += ShowLateSaveFailure;

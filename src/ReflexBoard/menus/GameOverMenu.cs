@@ -97,7 +97,7 @@ public sealed partial class GameOverMenu : MenuBase
     private SessionOutcome Record(BestResults bests, LogData record)
     {
         // A task without a kept best (played before bests were kept per level and layout) starts from its log.
-        var logged = bests.BestOf(record) == null ? RecentSessions.BestLogged(LogFileManager.Instance, record, Scene.Log) : null;
+        var logged = bests.BestOf(record) == null ? RecentSessions.BestLogged(logs, record, Scene.Log) : null;
         return bests.RecordSession(record, logged);
     }
 
@@ -173,7 +173,7 @@ public sealed partial class GameOverMenu : MenuBase
         accuracyTile.Show(TemplateText.Format(Tr("game-over-percent"), record.successHitRatio));
         var stats = ShowSpread(record.hits);
 
-        int marked = RecentSessions.Read(LogFileManager.Instance, record, RecentCount, recent, Scene.Log);
+        int marked = RecentSessions.Read(logs, record, RecentCount, recent, Scene.Log);
         earlier.Clear();
         for (int i = 0; i < recent.Count; i++)
             if (i != marked) earlier.Add(recent[i]);
@@ -291,5 +291,5 @@ public sealed partial class GameOverMenu : MenuBase
         else Hud.ShowMenu<FreePlayMenu>();
     }
 
-    private void ShowProfileList() => Hud.ShowMenu<ProfileMenu>();
+    private void ShowProfileList() => Hud.Show(PageRoute.ProfileList);
 }

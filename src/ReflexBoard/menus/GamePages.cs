@@ -1,5 +1,4 @@
 using ReflexBoard.Common;
-using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Menus;
@@ -13,7 +12,7 @@ public static class GamePages
     /// </summary>
     public static MenuBase? ShowChooser(HudController hud, GameMode mode)
     {
-        if (mode == GameMode.Custom && hud.GetMenu<ProfileMenu>() != null) return hud.ShowMenu<ProfileMenu>();
-        return hud.ShowMenu<FreePlayMenu>();
+        if (mode == GameMode.Custom && hud.HasRoute(PageRoute.ProfileList)) return hud.Show(PageRoute.ProfileList);
+        return hud.Show(PageRoute.FreePlay);
     }
 }

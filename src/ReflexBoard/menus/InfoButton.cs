@@ -23,6 +23,6 @@ public sealed class InfoButton : CornerButton
         var button = UiKit.IconButton(parent, theme, "InfoButton", Icon.Information);
         var size = button.GameObject.Rect.SizeDelta;
         button.GameObject.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, size);
-        return button.GameObject.AddComponent<InfoButton>();
+        return button.GameObject.AddComponent(new InfoButton { Motion = theme.Motion });
     }
 }

@@ -15,12 +15,12 @@ public sealed class MainMenu : MenuBase
 {
     // The page each entry leads to. A page that is not built yet has no line here and its entry stays disabled,
     // so no click can leave the player without a page; enabling an entry is giving it its line.
-    private static readonly Func<HudController, MenuBase?>? FreePlayPage = hud => hud.ShowMenu<FreePlayMenu>();
-    private static readonly Func<HudController, MenuBase?>? TestsPage = hud => hud.ShowMenu<ReactionTestsMenu>();
-    private static readonly Func<HudController, MenuBase?>? ProModePage = hud => hud.ShowMenu<ProfileMenu>();
-    private static readonly Func<HudController, MenuBase?>? ChartsPage = hud => hud.ShowMenu<ChartMenu>();
-    private static readonly Func<HudController, MenuBase?> SettingsPage = hud => hud.ShowMenu<OptionMenu>();
-    private static readonly Func<HudController, MenuBase?> InfoPage = hud => hud.ShowMenu<InfoMenu>();
+    private static readonly Func<HudController, MenuBase?>? FreePlayPage = hud => hud.Show(PageRoute.FreePlay);
+    private static readonly Func<HudController, MenuBase?>? TestsPage = hud => hud.Show(PageRoute.ReactionTests);
+    private static readonly Func<HudController, MenuBase?>? ProModePage = hud => hud.Show(PageRoute.ProfileList);
+    private static readonly Func<HudController, MenuBase?>? ChartsPage = hud => hud.Show(PageRoute.Chart);
+    private static readonly Func<HudController, MenuBase?> SettingsPage = hud => hud.Show(PageRoute.Settings);
+    private static readonly Func<HudController, MenuBase?> InfoPage = hud => hud.Show(PageRoute.Info);
 
     /// <summary>The settings corner button; set before the page is added.</summary>
     public SettingsButton? settingsButton;

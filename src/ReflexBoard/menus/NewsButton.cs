@@ -55,6 +55,7 @@ public sealed class NewsButton : CornerButton
         // Placed as the information button is in the other top corner, so the two read as a pair.
         return button.GameObject.AddComponent(new NewsButton
         {
+            Motion = theme.Motion,
             feed = feed,
             hidePosition = new Vector2(20f, 170f),
             showPosition = new Vector2(20f, -20f),

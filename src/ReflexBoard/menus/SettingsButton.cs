@@ -21,6 +21,6 @@ public sealed class SettingsButton : CornerButton
         var button = UiKit.IconButton(parent, theme, "SettingsButton", Icon.Settings);
         var size = button.GameObject.Rect.SizeDelta;
         button.GameObject.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, size);
-        return button.GameObject.AddComponent<SettingsButton>();
+        return button.GameObject.AddComponent(new SettingsButton { Motion = theme.Motion });
     }
 }

@@ -52,7 +52,7 @@ public sealed class BestResults
     public static int LevelOf(LogData record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        return LogFileManager.IsTimedLayout(record.profileId) ? GameController.LevelOfInterval(record.spawnSpeed) : 0;
+        return LayoutIds.IsTimed(record.profileId) ? GameController.LevelOfInterval(record.spawnSpeed) : 0;
     }
 
     /// <summary>True when two sessions are the same task: the same layout and, for Timed, the same level.</summary>
@@ -139,7 +139,7 @@ public sealed class BestResults
     private static (string Time, string Accuracy)? KeysOf(LogData record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        if (LogFileManager.IsTimedLayout(record.profileId))
+        if (LayoutIds.IsTimed(record.profileId))
         {
             int level = LevelOf(record);
             return level == 0 ? null : LevelKeys(record.profileId, level);

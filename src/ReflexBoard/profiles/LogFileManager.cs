@@ -3,7 +3,6 @@ using System.Globalization;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
-using ReflexBoard.Tasks;
 
 namespace ReflexBoard.Profiles;
 
@@ -20,16 +19,10 @@ namespace ReflexBoard.Profiles;
 public sealed partial class LogFileManager : IRecordStore<LogData>
 {
     /// <summary>The layout id of every Timed session.</summary>
-    public const string TimedLayoutId = "timed-play";
+    public const string TimedLayoutId = LayoutIds.Timed;
 
-    /// <summary>
-    /// The layout id of every Timed session played on the keyboard layout: a task of its own, as a key press needs
-    /// no travel of the hand to the target and its times cannot be compared with those of taps.
-    /// </summary>
-    public const string TimedKeysLayoutId = "timed-play-keys";
-
-    /// <summary>True for the two packaged Timed layouts, whose records take their level from the spawn interval.</summary>
-    public static bool IsTimedLayout([NotNullWhen(true)] string? id) => id == TimedLayoutId || id == TimedKeysLayoutId;
+    /// <summary>The layout id of every Timed session played on keys.</summary>
+    public const string TimedKeysLayoutId = LayoutIds.TimedKeys;
 
     private readonly DateService dates;
     private readonly RandomSource random;
@@ -54,10 +47,6 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
         masterFile = new LogMasterFile(this);
     }
 
-    /// <summary>The log store of the current scene (see <see cref="Scene.Current"/>), made by the composition root.</summary>
-    /// <exception cref="InvalidOperationException">The scene has none.</exception>
-    public static LogFileManager Instance => Scene.Current.Registry.Get<LogFileManager>();
-
     /// <summary>The in-memory top-level index.</summary>
     public LogMasterFile masterFile;
 
@@ -67,9 +56,6 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
     internal FileStore Files { get; }
 
     internal DebugLog Log { get; }
-
-    /// <summary>True for the ids a log folder may have: a lowercase UUID, a packaged Timed layout's id, or a reaction test's id.</summary>
-    public static bool IsLayoutId([NotNullWhen(true)] string? id) => IsTimedLayout(id) || Ids.IsUuid(id) || ReactionTest.IsTestId(id);
 
     /// <summary>True for the names a record file may have: a lowercase UUID.</summary>
     public static bool IsRecordName([NotNullWhen(true)] string? name) => Ids.IsUuid(name);
@@ -172,7 +158,7 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
     /// <summary>True for a layout id; otherwise logs why <paramref name="action"/> was refused.</summary>
     internal bool CheckLayoutId([NotNullWhen(true)] string? id, string action)
     {
-        if (IsLayoutId(id)) return true;
+        if (LayoutIds.IsLayoutId(id)) return true;
         Log.Error("Refused to " + action + " " + LogText.Quote(id) + ": not a layout id.");
         return false;
     }
@@ -229,7 +215,7 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
         }
         foreach (var id in folders)
         {
-            if (!IsLayoutId(id))
+            if (!LayoutIds.IsLayoutId(id))
             {
                 Log.Warning("Skipped the folder " + LogText.Quote(id) + " in the log folder: not a layout id.");
                 continue;

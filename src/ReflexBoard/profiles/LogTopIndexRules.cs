@@ -1,5 +1,6 @@
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
+using ReflexBoard.Session;
 
 namespace ReflexBoard.Profiles;
 
@@ -28,7 +29,7 @@ internal sealed class LogTopIndexRules : IIndexRules<LogMasterFile>
         for (int i = 0; i < index.masterFiles.Count; i++)
         {
             var id = index.masterFiles[i];
-            if (!LogFileManager.IsLayoutId(id)) return "it lists " + LogText.Quote(id) + ", which is not a layout id";
+            if (!LayoutIds.IsLayoutId(id)) return "it lists " + LogText.Quote(id) + ", which is not a layout id";
             if (!seen.Add(id)) return "it lists " + id + " twice";
             if (!Holds(id)) return "it lists " + id + ", which has no log folder";
         }

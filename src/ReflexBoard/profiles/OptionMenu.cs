@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
 
@@ -197,7 +196,7 @@ public sealed class OptionMenu : MenuBase
     {
         if (!TrySave()) return;
         Hide();
-        Hud.ShowMenu<MainMenu>();
+        Hud.Show(PageRoute.MainMenu);
     }
 
     private bool TrySave()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 
 namespace ReflexBoard.Profiles;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
@@ -131,14 +130,14 @@ public sealed partial class ProfileDesignerMenu
         var zone = hitzoneController.hitzones.Get();
         if (zone == null)
         {
-            PopupMessageBox.AddMessage(TemplateText.Format(Tr(LimitKey), HitzoneController.PoolSize));
+            Messages.AddMessage(TemplateText.Format(Tr(LimitKey), HitzoneController.PoolSize));
             return;
         }
         var w = World(screen);
         var noRoom = WhyNoRoom(w, 1.0f, null);
         if (noRoom != null)
         {
-            PopupMessageBox.AddMessage(Tr(noRoom));
+            Messages.AddMessage(Tr(noRoom));
             return;
         }
         zone.Transform.Position = new Vector3(w.X, w.Y, 0);

@@ -1,5 +1,4 @@
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
@@ -42,7 +41,7 @@ public sealed partial class ProfileDesignerMenu
         // No control holds the keyboard meanwhile, so the space bar or Enter is not a press of the button.
         EventSystem.For(Scene)?.SetFocus(null);
         ShowKey();
-        PopupMessageBox.AddMessage(Tr(KeyPromptKey));
+        Messages.AddMessage(Tr(KeyPromptKey));
     }
 
     /// <summary>The selected target has no key any more.</summary>
@@ -69,16 +68,16 @@ public sealed partial class ProfileDesignerMenu
         switch (TargetKeys.Check(key))
         {
             case KeyRefusal.UsedByGame:
-                PopupMessageBox.AddMessage(Tr(KeyGameKey));
+                Messages.AddMessage(Tr(KeyGameKey));
                 return;
             case KeyRefusal.NotOffered:
-                PopupMessageBox.AddMessage(Tr(KeyNotOfferedKey));
+                Messages.AddMessage(Tr(KeyNotOfferedKey));
                 return;
         }
         var holder = HolderOf(key);
         if (holder != null && holder != zone)
         {
-            PopupMessageBox.AddMessage(TemplateText.Format(Tr(KeyTakenKey), TargetKeys.LabelOf(key) ?? ""));
+            Messages.AddMessage(TemplateText.Format(Tr(KeyTakenKey), TargetKeys.LabelOf(key) ?? ""));
             return;
         }
         zone.TargetKey = key;

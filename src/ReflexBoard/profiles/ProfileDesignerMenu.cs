@@ -1,5 +1,4 @@
 using System.Numerics;
-using ReflexBoard.Menus;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
@@ -106,9 +105,13 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     // The session settings panel holds the top middle.
     public override bool ToastInBottomBar => true;
 
+    /// <summary>The profile store, taken from the scene when the page is made.</summary>
+    private ProfileLibrary library = null!;
+
     public override void OnCreated()
     {
         base.OnCreated();
+        library = Scene.Registry.Get<ProfileLibrary>();
         var theme = Theme;
         var page = Transform;
 
@@ -190,7 +193,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         else if (!OpenProfile())
         {
             // Nothing of an unreadable profile is shown or kept; the player is back at the list with a message.
-            PopupMessageBox.AddMessage(Tr(CannotOpenKey));
+            Messages.AddMessage(Tr(CannotOpenKey));
             ReturnTargets();
             filename = "";
             Hide();
@@ -202,7 +205,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         // A layout made in a wider window is shown whole in this one, at the scale it opened with.
         Scene.Registry.Get<FieldView>().Hold(hitzones);
         isActive = true;
-        PopupMessageBox.AddMessage(Tr(TipKey));
+        Messages.AddMessage(Tr(TipKey));
     }
 
     public override void Hide()
@@ -217,7 +220,6 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     /// <summary>Reads the profile <see cref="filename"/> names and places its targets; false (logged) when it cannot be used.</summary>
     private bool OpenProfile()
     {
-        var library = ProfileLibrary.Instance;
         var path = library.ProfilePath(filename);
         if (path == null) return false;
         ProfileData profile;
@@ -276,7 +278,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             droppedOnOpen = true;
             Scene.Log.Warning("The layout " + path + " lists " + entries.Count + " targets, more than the " + HitzoneController.PoolSize
                 + " the field holds; the last " + skipped + " are left out and go at the next save.");
-            PopupMessageBox.AddMessage(Tr(TooManyKey));
+            Messages.AddMessage(Tr(TooManyKey));
         }
         return true;
     }
@@ -320,14 +322,13 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     private bool SaveNow()
     {
         var profile = BuildProfile();
-        var library = ProfileLibrary.Instance;
         var files = Scene.Services.Files;
         var path = library.ProfilePath(filename);
         var index = library.MasterFile;
         if (path == null || index == null)
         {
             Scene.Log.Error("The layout \"" + filename + "\" was not saved: " + (path == null ? "its id is not a profile id." : "the profile index is not loaded."));
-            PopupMessageBox.AddMessage(Tr(NotSavedKey));
+            Messages.AddMessage(Tr(NotSavedKey));
             return false;
         }
         string json = Util.ToJson(profile);
@@ -339,7 +340,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Scene.Log.Error("The layout " + path + " was not saved: " + e.Message);
-            PopupMessageBox.AddMessage(Tr(NotSavedKey));
+            Messages.AddMessage(Tr(NotSavedKey));
             return false;
         }
 
@@ -359,11 +360,11 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             // The layout's file holds the save; the next start lists it from the file.
             Scene.Log.Error("The profile index was not written after saving " + path + "; the layout is listed at the next start: " + e.Message);
             savedState = json;
-            PopupMessageBox.AddMessage(Tr(SavedUnlistedKey));
+            Messages.AddMessage(Tr(SavedUnlistedKey));
             return true;
         }
         savedState = json;
-        PopupMessageBox.AddMessage(ShownName(profile.profileName) + Tr(SavedKey));
+        Messages.AddMessage(ShownName(profile.profileName) + Tr(SavedKey));
         return true;
     }
 
@@ -462,7 +463,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
                 while (fits > zone.SpriteSize && WhyNoRoom(at, fits, zone) != null)
                     fits = MathF.Max(zone.SpriteSize, MathF.Round((fits - TargetValueStep) / TargetValueStep, MidpointRounding.ToEven) * TargetValueStep);
                 hitzoneSize.SetValueWithoutNotify(fits);
-                PopupMessageBox.AddMessage(Tr(noRoom));
+                Messages.AddMessage(Tr(noRoom));
                 val = fits;
             }
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ReflexBoard.Menus;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
@@ -135,5 +134,5 @@ public sealed class ProfileGlobalSettings : Component
         hitboxActiveTimeText.Text = TemplateText.Format(hitboxActiveTimeTemplate, val);
     }
 
-    private static string Text(string key) => Localization.Instance.Get(key);
+    private string Text(string key) => Scene.Registry.Get<ITextTable>().Get(key);
 }

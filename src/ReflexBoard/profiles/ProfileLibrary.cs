@@ -23,10 +23,6 @@ public sealed class ProfileLibrary
             new ProfileIndexRules(files, log, services.Dates, Folder));
     }
 
-    /// <summary>The profile store of the current scene (see <see cref="Scene.Current"/>), made by the composition root.</summary>
-    /// <exception cref="InvalidOperationException">The scene has none.</exception>
-    public static ProfileLibrary Instance => Scene.Current.Registry.Get<ProfileLibrary>();
-
     /// <summary>The in-memory index; null until <see cref="Load"/> (or <see cref="Recover"/>) has run.</summary>
     public ProfileMasterFile? MasterFile { get; private set; }
 

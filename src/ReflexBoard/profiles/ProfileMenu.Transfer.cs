@@ -1,6 +1,5 @@
 using ReflexBoard.Common;
 using ReflexBoard.Insight;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
 
@@ -54,7 +53,7 @@ public sealed partial class ProfileMenu
         if (listing.FolderProblem != null)
         {
             Scene.Log.Warning("The import folder " + LogText.Name(folder) + " cannot be used: " + listing.FolderProblem + ".");
-            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-folder"), folder, listing.FolderProblem));
+            Messages.AddMessage(TemplateText.Format(Tr("profile-import-folder"), folder, listing.FolderProblem));
             return;
         }
         var skipped = listing.Skipped;
@@ -67,12 +66,12 @@ public sealed partial class ProfileMenu
                 if (i < SkippedNamed) named.Add(LogText.Quote(skipped[i].Name) + " (" + skipped[i].Why + ")");
             }
             if (skipped.Count > SkippedNamed) named.Add(TemplateText.Format(Tr("profile-import-skipped-more"), (skipped.Count - SkippedNamed).ToString(System.Globalization.CultureInfo.InvariantCulture)));
-            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-skipped"), string.Join("; ", named)));
+            Messages.AddMessage(TemplateText.Format(Tr("profile-import-skipped"), string.Join("; ", named)));
         }
         var names = listing.Names;
         if (names.Count == 0)
         {
-            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-none"), files.DataRoot + LayoutTransfer.ImportFolder));
+            Messages.AddMessage(TemplateText.Format(Tr("profile-import-none"), files.DataRoot + LayoutTransfer.ImportFolder));
             return;
         }
         importChoice.ClearOptions();
@@ -107,13 +106,12 @@ public sealed partial class ProfileMenu
     {
         var files = Scene.Services.Files;
         var problem = LayoutTransfer.Read(files, name, out var layout);
-        var library = ProfileLibrary.Instance;
         var index = library.MasterFile;
         if (problem == null && index == null) problem = "the list of layouts is not loaded";
         if (problem != null || layout == null || index == null)
         {
             Scene.Log.Warning("Did not import the layout file " + name + ": " + problem + ".");
-            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-refused"), name, problem ?? ""));
+            Messages.AddMessage(TemplateText.Format(Tr("profile-import-refused"), name, problem ?? ""));
             return false;
         }
         string id = Scene.Services.Random.NewUuid();
@@ -138,12 +136,12 @@ public sealed partial class ProfileMenu
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Scene.Log.Error("The imported layout " + name + " could not be stored: " + e.Message);
-            PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-refused"), name, "it could not be stored"));
+            Messages.AddMessage(TemplateText.Format(Tr("profile-import-refused"), name, "it could not be stored"));
             return false;
         }
         Scene.Log.Info("Imported the layout file " + name + " as " + id + ".");
         LoadMasterList();
-        PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-import-done"), string.IsNullOrEmpty(layout.profileName) ? name : layout.profileName));
+        Messages.AddMessage(TemplateText.Format(Tr("profile-import-done"), string.IsNullOrEmpty(layout.profileName) ? name : layout.profileName));
         return true;
     }
 
@@ -163,10 +161,10 @@ public sealed partial class ProfileMenu
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Scene.Log.Error("The layout " + cell.filename + " was not exported: " + e.Message);
-            PopupMessageBox.AddMessage(Tr("profile-export-failed"));
+            Messages.AddMessage(Tr("profile-export-failed"));
             return;
         }
         Scene.Log.Info("Exported the layout " + cell.filename + " to " + path + ".");
-        PopupMessageBox.AddMessage(TemplateText.Format(Tr("profile-export-done"), path));
+        Messages.AddMessage(TemplateText.Format(Tr("profile-export-done"), path));
     }
 }

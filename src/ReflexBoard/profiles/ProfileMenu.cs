@@ -1,6 +1,5 @@
 using System.Numerics;
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
@@ -51,9 +50,13 @@ public sealed partial class ProfileMenu : MenuBase
 
     protected override Button? BackButton => back;
 
+    /// <summary>The profile store, taken from the scene when the page is made.</summary>
+    private ProfileLibrary library = null!;
+
     public override void OnCreated()
     {
         base.OnCreated();
+        library = Scene.Registry.Get<ProfileLibrary>();
         cells = new List<ProfileCell>();
         var theme = Theme;
         var page = Transform;
@@ -104,7 +107,7 @@ public sealed partial class ProfileMenu : MenuBase
     public void LoadMasterList()
     {
         float h = ProfileCell.Height;
-        var entries = ProfileLibrary.Instance.MasterFile?.profiles ?? new List<ProfileMasterFileInfo>();
+        var entries = library.MasterFile?.profiles ?? new List<ProfileMasterFileInfo>();
         int before = cells.Count;
         for (int i = 0; i < entries.Count; i++)
         {
@@ -157,27 +160,27 @@ public sealed partial class ProfileMenu : MenuBase
         {
             Scene.Log.Error("The layout " + cell.filename + " cannot be played: its spawn interval (" + profile.spawnSpeed
                 + " ms) and lit time (" + profile.hitboxTime + " ms) must be positive.");
-            PopupMessageBox.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
+            Messages.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
             return;
         }
         // Other values out of the designer's ranges are brought into them when the game loads the layout.
         var zones = profile.hitzones;
         if (zones == null || zones.Count == 0)
         {
-            PopupMessageBox.AddMessage(Tr(NoTargetsKey));
+            Messages.AddMessage(Tr(NoTargetsKey));
             return;
         }
         if (zones.Count > HitzoneController.PoolSize)
         {
             Scene.Log.Error("The layout " + cell.filename + " lists " + zones.Count + " targets, more than the " + HitzoneController.PoolSize
                 + " a game can place; it is not played.");
-            PopupMessageBox.AddMessage(Tr(TooManyToPlayKey));
+            Messages.AddMessage(Tr(TooManyToPlayKey));
             return;
         }
         gameController.SetFile(cell.filename);
         gameController.SetGameMode(GameMode.Custom);
         Hide();
-        Hud.ShowMenu<GameHudView>();
+        Hud.Show(PageRoute.Game);
     }
 
     /// <summary>Opens the row's layout in the designer, if its file can be read.</summary>
@@ -197,7 +200,7 @@ public sealed partial class ProfileMenu : MenuBase
     public void BackButtonClicked()
     {
         Hide();
-        Hud.ShowMenu<MainMenu>();
+        Hud.Show(PageRoute.MainMenu);
     }
 
     /// <summary>Asks in a popup whether the row's layout is to be deleted; the page stays on screen, inert.</summary>
@@ -227,13 +230,12 @@ public sealed partial class ProfileMenu : MenuBase
         var cell = selectedCell;
         selectedCell = null;
         if (cell == null) return;
-        var library = ProfileLibrary.Instance;
         var index = library.MasterFile;
         var path = library.ProfilePath(cell.filename);
         if (index == null)
         {
             Scene.Log.Error("The layout " + cell.filename + " was not deleted: the profile index is not loaded.");
-            PopupMessageBox.AddMessage(Tr(NotDeletedKey));
+            Messages.AddMessage(Tr(NotDeletedKey));
             return;
         }
         try
@@ -244,7 +246,7 @@ public sealed partial class ProfileMenu : MenuBase
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Scene.Log.Error("The layout " + path + " was not deleted: " + e.Message);
-            PopupMessageBox.AddMessage(Tr(NotDeletedKey));
+            Messages.AddMessage(Tr(NotDeletedKey));
             return;
         }
 
@@ -260,7 +262,7 @@ public sealed partial class ProfileMenu : MenuBase
             // Memory keeps agreeing with the index on disk; the row stays and its file is gone, so playing it says so.
             if (entry != null) index.profiles.Insert(at, entry);
             Scene.Log.Error("The profile index was not written after deleting " + path + ": " + e.Message);
-            PopupMessageBox.AddMessage(Tr(NotDeletedKey));
+            Messages.AddMessage(Tr(NotDeletedKey));
             return;
         }
         cells.Remove(cell);
@@ -280,7 +282,7 @@ public sealed partial class ProfileMenu : MenuBase
     /// <summary>The layout of a row, or null (logged, with a message to the player) when its file cannot be read.</summary>
     private ProfileData? ReadProfile(string profileId)
     {
-        var path = ProfileLibrary.Instance.ProfilePath(profileId);
+        var path = library.ProfilePath(profileId);
         if (path != null)
         {
             try
@@ -292,7 +294,7 @@ public sealed partial class ProfileMenu : MenuBase
                 Scene.Log.Error("The layout " + path + " cannot be opened: " + e.Message);
             }
         }
-        PopupMessageBox.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
+        Messages.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
         return null;
     }
 }

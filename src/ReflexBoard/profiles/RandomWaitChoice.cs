@@ -1,5 +1,4 @@
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
@@ -25,8 +24,8 @@ public sealed class RandomWaitChoice : Component
 
     public override void OnStarted()
     {
-        template = Localization.Instance.Get("designer-random-wait");
-        offText = Localization.Instance.Get("designer-random-wait-off");
+        template = Scene.Registry.Get<ITextTable>().Get("designer-random-wait");
+        offText = Scene.Registry.Get<ITextTable>().Get("designer-random-wait-off");
         Show();
     }
 

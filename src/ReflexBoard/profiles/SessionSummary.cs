@@ -48,7 +48,7 @@ public sealed class SessionSummary
     /// True for a summary of a reaction test's session with reactions but no speed: one written before summaries held
     /// the speed, made again from its record.
     /// </summary>
-    public bool LacksSpeed(string layoutId) => meanSpeed == 0 && HasHits && Tasks.ReactionTest.IsTestId(layoutId);
+    public bool LacksSpeed(string layoutId) => meanSpeed == 0 && HasHits && ReactionTest.IsTestId(layoutId);
 
     /// <summary>True when the session has a reaction time: it had a hit, or its stored average says it had some.</summary>
     public bool HasHits => numberOfHits > 0 || averageReactionTime > 0;

@@ -38,10 +38,6 @@ public sealed class AudioController : Component, IButtonSound
         countDownTemplate = countDown ?? throw new ArgumentNullException(nameof(countDown));
     }
 
-    /// <summary>The sound effects of the current scene (see <see cref="Scene.Current"/>), made by the composition root.</summary>
-    /// <exception cref="InvalidOperationException">The scene has none.</exception>
-    public static AudioController Instance => Scene.Current.Registry.Get<AudioController>();
-
     /// <summary>
     /// Creates the controller's object with the game's synthesised clips. Only the composition root calls this; it
     /// also makes the controller the scene's sound.

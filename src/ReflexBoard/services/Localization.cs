@@ -19,10 +19,6 @@ public sealed class Localization : Component, ITextTable
     /// <summary>Key to text; made anew by every <see cref="Load"/>.</summary>
     private Dictionary<string, string> items = new(StringComparer.Ordinal);
 
-    /// <summary>The language table of the current scene (see <see cref="Scene.Current"/>), made by the composition root.</summary>
-    /// <exception cref="InvalidOperationException">The scene has none.</exception>
-    public static Localization Instance => Scene.Current.Registry.Get<Localization>();
-
     /// <summary>How many texts the table holds.</summary>
     public int Count => items.Count;
 

@@ -6,7 +6,7 @@ namespace ReflexBoard.Services;
 
 /// <summary>
 /// The app's one toast: a box with a line of text that slides up into view, stays for <see cref="DisplayTime"/>
-/// seconds and slides back down. Any code hands it a text through <see cref="AddMessage"/>; texts wait in a queue
+/// seconds and slides back down. A page hands it a text through <see cref="AddMessage"/> (the registry's <see cref="HudController.Messages"/>); texts wait in a queue
 /// and are shown one at a time, oldest first.
 /// </summary>
 /// <remarks>
@@ -16,8 +16,11 @@ namespace ReflexBoard.Services;
 /// A text that already waits, or that is on display with nothing waiting behind it, is not queued again: a player
 /// who taps the same thing twice sees its message once, while a message that comes back after others still shows.
 /// </remarks>
-public sealed class PopupMessageBox : Component
+public sealed class PopupMessageBox : Component, IMessages
 {
+    /// <summary>The durations and easings of the app's motion, from the theme of whoever made this.</summary>
+    public required MotionTable Motion { get; init; }
+
     /// <summary>Seconds a message stays fully shown.</summary>
     public const float DisplayTime = 4.0f;
 
@@ -58,10 +61,6 @@ public sealed class PopupMessageBox : Component
     /// <summary>True while the box sits over the title of the page on screen.</summary>
     public bool IsAtTop { get; private set; }
 
-    /// <summary>The toast of the current scene (see <see cref="Scene.Current"/>), made by the composition root.</summary>
-    /// <exception cref="InvalidOperationException">The scene has none.</exception>
-    public static PopupMessageBox Instance => Scene.Current.Registry.Get<PopupMessageBox>();
-
     /// <summary>True while a message is on its way in, shown or on its way out.</summary>
     public bool IsDisplaying => displayingMessage;
 
@@ -85,8 +84,8 @@ public sealed class PopupMessageBox : Component
         box.GameObject.SetActive(false);
     }
 
-    /// <summary>Queues a message for the scene's toast.</summary>
-    public static void AddMessage(string text) => Instance.Queue(text ?? "");
+    /// <summary>Queues a message for this toast.</summary>
+    public void AddMessage(string text) => Queue(text ?? "");
 
     private void Queue(string text)
     {
@@ -113,7 +112,7 @@ public sealed class PopupMessageBox : Component
         openness = 0;
         Place();
         var tweens = Scene.Tweens;
-        var slide = Theme.Default.Motion.MessageSlide;
+        var slide = Motion.MessageSlide;
         tweens.Sequence(this)
             .Append(tweens.Value(this, 0f, 1f, slide, setOpenness))
             .AppendInterval(DisplayTime)

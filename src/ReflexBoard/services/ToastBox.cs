@@ -29,6 +29,6 @@ public static class ToastBox
         var label = UiKit.Text(panel.Transform, theme, "Text", "", TextStyle.Body, TextAlign.Center);
         label.Rect.Stretch(theme.Spacing + 8, theme.SpacingSmall, theme.Spacing, theme.SpacingSmall);
 
-        return panel.GameObject.AddComponent(new PopupMessageBox { label = label, box = panel.Rect, inBottomBar = inBottomBar });
+        return panel.GameObject.AddComponent(new PopupMessageBox { Motion = theme.Motion, label = label, box = panel.Rect, inBottomBar = inBottomBar });
     }
 }

@@ -12,6 +12,9 @@ namespace ReflexBoard.Session;
 /// </summary>
 public sealed class Hitzone : PoolableObject
 {
+    /// <summary>The durations and easings of the app's motion, from the theme of whoever made this.</summary>
+    public required MotionTable Motion { get; init; }
+
     /// <summary>The name the lighting routine is started and stopped by.</summary>
     public const string LightingRoutineName = "LightingRoutine";
 
@@ -155,7 +158,7 @@ public sealed class Hitzone : PoolableObject
             return;
         }
         var tweens = Tweens;
-        var fade = Theme.Default.Motion.FieldFade;
+        var fade = Motion.FieldFade;
         tweens.Alpha(hitboxRenderer, 0.5f, fade);
         tweens.Alpha(backgroundRenderer, 0.2f, fade);
         tweens.Alpha(lightRenderer, 0.31f, fade);

@@ -34,13 +34,13 @@ public static class HitzoneTemplate
     public const float LightDiameter = 1.0f;
 
     /// <summary>The template of the target pool; every clone reads <paramref name="settings"/>.</summary>
-    public static Template Create(Settings settings)
+    public static Template Create(Settings settings, MotionTable motion)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        return new Template("Hitzone", (scene, parent) => Build(scene, parent, settings));
+        return new Template("Hitzone", (scene, parent) => Build(scene, parent, settings, motion));
     }
 
-    private static GameObject Build(Scene scene, Transform? parent, Settings settings)
+    private static GameObject Build(Scene scene, Transform? parent, Settings settings, MotionTable motion)
     {
         var root = scene.CreateObject("Hitzone", parent);
         var diameter = Hitzone.HitboxSpriteRadius * 2;
@@ -82,9 +82,10 @@ public static class HitzoneTemplate
         explosion.Play();
         explosion.Stop();
 
-        var glow = new LightGlow { light = light, halo = halo };
+        var glow = new LightGlow { Motion = motion, light = light, halo = halo };
         var zone = new Hitzone
         {
+            Motion = motion,
             firstColor = FirstColor,
             secondColor = SecondColor,
             thirdColor = ThirdColor,

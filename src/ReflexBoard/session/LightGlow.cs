@@ -15,6 +15,9 @@ namespace ReflexBoard.Session;
 /// </remarks>
 public sealed class LightGlow : Component
 {
+    /// <summary>The durations and easings of the app's motion, from the theme of whoever made this.</summary>
+    public required MotionTable Motion { get; init; }
+
     /// <summary>Diameter of the halo, as a multiple of the light's.</summary>
     public const float HaloScale = 2.4f;
 
@@ -69,7 +72,7 @@ public sealed class LightGlow : Component
 
     public override void OnFrame()
     {
-        PopAmount = PopAt(Clock.TimeExact - popStart, Theme.Default.Motion.LightPop);
+        PopAmount = PopAt(Clock.TimeExact - popStart, Motion.LightPop);
         if (PopAmount != lastPop)
         {
             lastPop = PopAmount;

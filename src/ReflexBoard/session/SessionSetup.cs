@@ -13,10 +13,10 @@ public static class SessionSetup
 
     /// <summary>
     /// Builds the session's objects into <paramref name="scene"/>, every one reading the shared
-    /// <paramref name="settings"/>; finished records go to <paramref name="logStore"/>. The scene's sound effects
+    /// <paramref name="settings"/>; finished records go to <paramref name="logStore"/>; the targets move as <paramref name="motion"/> says. The scene's sound effects
     /// must exist already. The target pool fills at its first frame.
     /// </summary>
-    public static SessionObjects Build(Scene scene, Settings settings, IRecordStore<LogData> logStore)
+    public static SessionObjects Build(Scene scene, Settings settings, IRecordStore<LogData> logStore, MotionTable motion)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
@@ -30,7 +30,7 @@ public static class SessionSetup
         poolObject.FollowsPausableTime = true;
         var pool = poolObject.AddComponent(new HitzoneController
         {
-            hitzoneTemplate = HitzoneTemplate.Create(settings),
+            hitzoneTemplate = HitzoneTemplate.Create(settings, motion),
         });
         var gameObject = scene.CreateObject("GameController");
         gameObject.FollowsPausableTime = true;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using ReflexBoard.Common;
-using ReflexBoard.Menus;
 using ReflexBoard.Platform;
+using ReflexBoard.Session;
 
 namespace ReflexBoard.Tasks;
 
@@ -100,7 +100,7 @@ public sealed class ReactionTestsMenu : MenuBase
     public void BackButtonClicked()
     {
         Hide();
-        Hud.ShowMenu<MainMenu>();
+        Hud.Show(PageRoute.MainMenu);
     }
 
     private void ShowChosen()

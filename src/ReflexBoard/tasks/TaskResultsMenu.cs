@@ -180,13 +180,13 @@ public sealed class TaskResultsMenu : MenuBase
         try
         {
             var path = TaskRecords.Export(services.Files, services.Log, record, services.Dates.LocalNow);
-            if (path != null) PopupMessageBox.AddMessage(string.Format(CultureInfo.InvariantCulture, Tr("task-exported"), path));
+            if (path != null) Messages.AddMessage(string.Format(CultureInfo.InvariantCulture, Tr("task-exported"), path));
         }
         catch (Exception e) when (StoreFaults.IsFileFault(e))
         {
             var failure = SaveFailure.From(e, services.Files.DataRoot + Insight.SessionExport.Folder);
             services.Log.Error("The test's CSV could not be written: " + LogText.Reason(e));
-            PopupMessageBox.AddMessage(string.Format(CultureInfo.InvariantCulture, Tr("task-export-failed"), failure.Reason));
+            Messages.AddMessage(string.Format(CultureInfo.InvariantCulture, Tr("task-export-failed"), failure.Reason));
         }
     }
 

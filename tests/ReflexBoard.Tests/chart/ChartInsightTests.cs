@@ -99,7 +99,7 @@ public class ChartInsightTests
         var hits = File.ReadAllLines(folder + "/" + files[0]);
         Assert.Equal(4, hits.Length);
         Assert.EndsWith(",2,300,0.1,0", hits[1]); // (0, 2.85) is the third target of the Timed layout
-        var toast = PopupMessageBox.Instance!;
+        var toast = app.App.Toast;
         Assert.Contains(folder + "/" + files[1], toast.IsDisplaying ? toast.CurrentText : string.Join("|", toast.Queued));
     }
 

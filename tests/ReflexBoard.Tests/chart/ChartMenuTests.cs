@@ -145,7 +145,7 @@ public class ChartMenuTests
         var folder = chart.App.DataRoot + "/logs/timed-play/";
         Assert.Single(Directory.GetFiles(folder, names[1] + ".corrupt-*"));
         Assert.Empty(Directory.GetFiles(folder, "master.corrupt-*"));
-        Assert.DoesNotContain(names[3], LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
+        Assert.DoesNotContain(names[3], LogProfileMasterFile.Load(chart.App.Logs, "timed-play")!.files);
         var skipped = chart.Warnings().Where(w => w.StartsWith("Chart: skipped", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, skipped.Count);
         foreach (int undated in new[] { 4, 5 }) Assert.Contains(skipped, w => w.Contains(names[undated]));
@@ -282,7 +282,7 @@ public class ChartMenuTests
         chart.App.WaitShown<MainMenu>();
 
         // Both profiles are deleted meanwhile.
-        var library = ProfileLibrary.Instance.MasterFile!;
+        var library = chart.App.Profiles.MasterFile!;
         library.Remove(ProfileA);
         library.Remove(ProfileB);
         library.Save();

@@ -8,7 +8,7 @@ namespace ReflexBoard.Tests.Common;
 /// <summary>The themed builders make working controls in the theme's colours.</summary>
 public class UiKitWidgetTests
 {
-    private static readonly Theme Theme = Theme.Default;
+    private static readonly Theme Theme = new Theme();
 
     private static HeadlessHost Host<T>(Func<Transform, T> build, out T made) where T : class
     {

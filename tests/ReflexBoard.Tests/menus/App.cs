@@ -2,6 +2,8 @@ using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Services;
 
 namespace ReflexBoard.Tests.Menus;
 
@@ -21,6 +23,13 @@ internal sealed class App : IDisposable
     public HudController Hud { get; } = null!;
 
     public Scene Scene => Host.Scene;
+
+    /// <summary>The app's stores, sounds and toast, as its scene holds them.</summary>
+    public LogFileManager Logs => Scene.Registry.Get<LogFileManager>();
+    public ProfileLibrary Profiles => Scene.Registry.Get<ProfileLibrary>();
+    public AudioController Audio => Scene.Registry.Get<AudioController>();
+    public PopupMessageBox Toast => Scene.Registry.Get<PopupMessageBox>();
+
 
     public string DataRoot => Host.DataRoot;
 

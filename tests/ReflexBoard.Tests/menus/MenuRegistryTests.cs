@@ -1,6 +1,9 @@
+using ReflexBoard.Chart;
 using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Tasks;
 
 namespace ReflexBoard.Tests.Menus;
 
@@ -49,6 +52,66 @@ public class MenuRegistryTests
         Assert.Contains("Menu not found: " + name, app.Messages(LogLevel.Error));
         Assert.Equal(MenuState.Shown, main.State);
         Assert.Equal(MenuState.Hidden, app.Menu<InfoMenu>().State);
+    }
+
+    [Fact]
+    public void The_composition_root_gives_every_route_a_page()
+    {
+        using var app = App.Start();
+        Assert.All(Enum.GetValues<PageRoute>(), route => Assert.True(app.Hud.HasRoute(route), route + " has no page"));
+    }
+
+    /// <summary>Each route and the page it must bring; the game's HUD (<see cref="PageRoute.Game"/>) needs a game and is played elsewhere.</summary>
+    public static TheoryData<PageRoute, Type> Routes => new()
+    {
+        { PageRoute.FreePlay, typeof(FreePlayMenu) },
+        { PageRoute.ProfileList, typeof(ProfileMenu) },
+        { PageRoute.Settings, typeof(OptionMenu) },
+        { PageRoute.Chart, typeof(ChartMenu) },
+        { PageRoute.ReactionTests, typeof(ReactionTestsMenu) },
+        { PageRoute.Info, typeof(InfoMenu) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void A_route_brings_its_page_and_the_main_menu_route_brings_the_main_menu_back(PageRoute route, Type page)
+    {
+        using var app = App.Start();
+        var main = app.RunToMainMenu();
+        main.Hide();
+        var shown = app.Hud.Show(route);
+        Assert.IsType(page, shown);
+        app.Host.RunFor(0.6);
+        Assert.Equal(MenuState.Shown, shown!.State);
+
+        shown.Hide();
+        Assert.Same(main, app.Hud.Show(PageRoute.MainMenu));
+        app.Host.RunFor(0.6);
+        Assert.Equal(MenuState.Shown, main.State);
+        Assert.Equal(MenuState.Hidden, shown.State);
+    }
+
+    [Fact]
+    public void A_route_without_a_page_logs_returns_null_and_moves_nothing()
+    {
+        using var app = App.Start();
+        var main = app.RunToMainMenu();
+
+        Assert.Null(app.Hud.Show((PageRoute)99));
+        app.Host.RunFor(0.6);
+
+        Assert.Contains("No page for the route: 99", app.Messages(LogLevel.Error));
+        Assert.Equal(MenuState.Shown, main.State);
+    }
+
+    [Fact]
+    public void A_second_page_for_a_route_is_a_wiring_error_at_once()
+    {
+        using var app = App.Start();
+        app.RunToMainMenu();
+        var error = Assert.Throws<InvalidOperationException>(() => app.Hud.AddMenu(new ProbeMenu(), PageRoute.Chart));
+        Assert.Contains("Chart", error.Message, StringComparison.Ordinal);
+        Assert.IsType<ChartMenu>(app.Hud.Show(PageRoute.Chart));
     }
 
     [Fact]

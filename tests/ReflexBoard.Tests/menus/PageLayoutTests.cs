@@ -53,7 +53,7 @@ public class PageLayoutTests
             {
                 var earlier = TimedRecord();
                 earlier.date = "2026-11-0" + (i + 1) + "T10:00:00.0000000+00:00";
-                LogFileManager.Instance.AddLogData(earlier);
+                app.Logs.AddLogData(earlier);
             }
             results.SetResults(GameMode.Timed, 120, TimedRecord());
             results.saveProblemLabel.Text = "This session could not be saved: the disk is full (/home/player/.local/share/ReflexBoard/logs/timed-play/…).";

@@ -23,7 +23,7 @@ public class DamagedRecordIndexTests
         Assert.Single(Directory.GetFiles(folder, names[1] + ".corrupt-*"));
 
         // Read again as the next start reads it: the gone record is taken out, the index itself is not kept aside.
-        var index = LogProfileMasterFile.Load(LogFileManager.Instance, Timed)!;
+        var index = LogProfileMasterFile.Load(chart.App.Logs, Timed)!;
 
         Assert.Equal(new[] { names[0], names[2], names[3] }, index.files);
         Assert.Empty(Directory.GetFiles(folder, "master.corrupt-*"));

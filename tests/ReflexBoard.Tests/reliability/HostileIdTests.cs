@@ -51,7 +51,7 @@ public class HostileIdTests(Xunit.Abstractions.ITestOutputHelper output)
             }
             // Only the ids that are ids survived the load.
             Assert.All(library.MasterFile!.profiles, p => Assert.True(Ids.IsUuid(p.profileId)));
-            Assert.All(store.masterFile.masterFiles, id => Assert.True(LogFileManager.IsLayoutId(id)));
+            Assert.All(store.masterFile.masterFiles, id => Assert.True(LayoutIds.IsLayoutId(id)));
             Assert.All(LogProfileMasterFile.Load(store, "timed-play")!.files, name => Assert.True(Ids.IsUuid(name)));
         }
 
@@ -93,8 +93,8 @@ public class HostileIdTests(Xunit.Abstractions.ITestOutputHelper output)
         Directory.CreateDirectory(session.DataRoot + "/logs");
         Directory.CreateSymbolicLink(session.DataRoot + "/logs/timed-play", outsideFolder.Path);
 
-        Assert.ThrowsAny<IOException>(() => LogFileManager.Instance.AddLogData(new LogData { profileId = "timed-play" }));
-        LogFileManager.Instance.Load();
+        Assert.ThrowsAny<IOException>(() => session.Logs.AddLogData(new LogData { profileId = "timed-play" }));
+        session.Logs.Load();
 
         Assert.Empty(Directory.GetFileSystemEntries(outsideFolder.Path));
     }

@@ -88,7 +88,7 @@ public class SaveFailureTests
             Assert.True(results.IsNewBest);
             Assert.StartsWith("Your best result could not be saved: ", results.saveProblemLabel.Text);
             Assert.EndsWith(folder.Path + "/prefs).", results.saveProblemLabel.Text);
-            Assert.Single(LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
+            Assert.Single(LogProfileMasterFile.Load(app.Logs, "timed-play")!.files);
         }
         finally
         {
@@ -115,7 +115,7 @@ public class SaveFailureTests
                 + root + "/logs/timed-play/master).", results.saveProblemLabel.Text);
         }
         using var again = GameApp.Start(new HeadlessOptions { Seed = 6, DataRoot = root });
-        Assert.Single(LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
+        Assert.Single(LogProfileMasterFile.Load(again.Logs, "timed-play")!.files);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class SaveFailureTests
         Assert.Equal("", results.saveProblemLabel.Text);
         Assert.Null(app.Game.SaveFailure);
         // The failed game left no orphan behind; the one that worked is listed.
-        Assert.Single(LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
+        Assert.Single(LogProfileMasterFile.Load(app.Logs, "timed-play")!.files);
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public class SaveFailureTests
         zone.Activate(1.7f);
         app.PlayToResults();
 
-        var name = Assert.Single(LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
+        var name = Assert.Single(LogProfileMasterFile.Load(app.Logs, "timed-play")!.files);
         var stored = File.ReadAllText(app.Host.DataRoot + "/logs/timed-play/" + name);
         Assert.Equal(stored, Json.Serialize(passed!, LogsJsonContext.Default.LogData));
     }

@@ -115,7 +115,7 @@ public class SeededSessionTests(Xunit.Abstractions.ITestOutputHelper output)
             {
                 if (record == null || !saved) continue;
                 var json = Json.Serialize(record, LogsJsonContext.Default.LogData);
-                var listed = LogProfileMasterFile.Load(LogFileManager.Instance, record.profileId!)!.files;
+                var listed = LogProfileMasterFile.Load(last.Logs, record.profileId!)!.files;
                 var folderPath = folder.Path + "/logs/" + record.profileId + "/";
                 Assert.Equal(1, listed.Count(name => File.ReadAllText(folderPath + name) == json));
             }
@@ -181,7 +181,7 @@ public class SeededSessionTests(Xunit.Abstractions.ITestOutputHelper output)
         bool saved = game.SaveFailure == null;
         finished.Add((endMode, endScore, endRecord, saved));
         if (endRecord != null && saved)
-            Assert.Equal(1, LogProfileMasterFile.Load(LogFileManager.Instance, endRecord.profileId!)!.files.Count(name =>
+            Assert.Equal(1, LogProfileMasterFile.Load(app.Logs, endRecord.profileId!)!.files.Count(name =>
                 File.ReadAllText(app.Host.DataRoot + "/logs/" + endRecord.profileId + "/" + name)
                 == Json.Serialize(endRecord, LogsJsonContext.Default.LogData)));
         return true;

@@ -35,7 +35,7 @@ public class LocalizationTests
             ["local-de"] = Table(("timed-play-score-text", "deutsch")),
         };
         using var host = Host(package, "de", out var table);
-        Assert.Same(table, Localization.Instance);
+        Assert.Same(table, host.Scene.Registry.Get<Localization>());
         Assert.Equal("deutsch", table.Get("timed-play-score-text"));
 
         table.Load("en");
@@ -88,8 +88,8 @@ public class LocalizationTests
         var second = host.Scene.CreateObject("Second").AddComponent(new Localization { settings = new Settings() });
         Assert.Throws<InvalidOperationException>(() => host.Scene.Registry.Add(second));
         host.Step();
-        Assert.Same(first, Localization.Instance);
-        Assert.Equal("A", Localization.Instance.Get("a"));
+        Assert.Same(first, host.Scene.Registry.Get<Localization>());
+        Assert.Equal("A", host.Scene.Registry.Get<Localization>().Get("a"));
     }
 
     [Fact]

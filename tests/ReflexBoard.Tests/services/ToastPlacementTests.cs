@@ -24,7 +24,7 @@ public class ToastPlacementTests
         var menu = PageLayoutTests.Open(app, page);
         foreach (var text in new[] { "Short one", LongPath, "You have reached the maximum amount of button that you can place! A layout holds 25 at most." })
         {
-            PopupMessageBox.AddMessage(text);
+            app.Toast.AddMessage(text);
             app.Host.RunFor(0.6);
             AssertClear(app.Scene, menu);
             app.Host.RunFor(5);
@@ -55,7 +55,7 @@ public class ToastPlacementTests
     /// <summary>The toast lies inside the canvas, over no control of <paramref name="menu"/>, with its text inside it.</summary>
     private static void AssertClear(Scene scene, MenuBase menu)
     {
-        var toast = PopupMessageBox.Instance;
+        var toast = scene.Registry.Get<PopupMessageBox>();
         Assert.True(toast.IsDisplaying);
         var box = toast.box.CanvasBounds;
         var canvas = scene.Canvas!.Size;

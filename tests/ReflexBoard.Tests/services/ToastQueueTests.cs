@@ -24,7 +24,7 @@ public class ToastQueueTests
     {
         using var app = App.Start();
         app.RunToMainMenu();
-        var box = PopupMessageBox.Instance;
+        var box = app.Toast;
         var sends = script.Split(' ').Select(s => s.Split('@'))
             .Select(p => (text: p[0], at: double.Parse(p[1], CultureInfo.InvariantCulture))).ToList();
         var shown = new List<string>();
@@ -33,7 +33,7 @@ public class ToastQueueTests
         int next = 0;
         while (app.Host.Time - start < 5.5 * (sends.Count + 1))
         {
-            while (next < sends.Count && app.Host.Time - start >= sends[next].at - 1e-9) PopupMessageBox.AddMessage(sends[next++].text);
+            while (next < sends.Count && app.Host.Time - start >= sends[next].at - 1e-9) app.Toast.AddMessage(sends[next++].text);
             if (box.CurrentText != last && box.CurrentText.Length > 0) shown.Add(box.CurrentText);
             last = box.CurrentText;
             app.Host.Step();
@@ -48,11 +48,11 @@ public class ToastQueueTests
     {
         using var app = App.Start();
         app.RunToMainMenu();
-        var box = PopupMessageBox.Instance;
+        var box = app.Toast;
         var rect = box.box;
         // The main menu has its title at the top: the box comes down over it from above the screen.
-        PopupMessageBox.AddMessage("first");
-        PopupMessageBox.AddMessage("second");
+        app.Toast.AddMessage("first");
+        app.Toast.AddMessage("second");
         app.Host.Step();
         Assert.True(box.IsAtTop);
         app.Host.RunFor(0.55);

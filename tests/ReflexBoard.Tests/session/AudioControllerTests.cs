@@ -58,12 +58,12 @@ public class AudioControllerTests
     public void A_second_controller_cannot_become_the_scenes_and_the_first_stays()
     {
         using var session = SessionHost.Start();
-        var first = AudioController.Instance;
+        var first = session.Audio;
         Assert.Same(session.Audio, first);
         var again = AudioController.Create(session.Host.Scene, session.Settings);
         Assert.Throws<InvalidOperationException>(() => session.Host.Scene.Registry.Add(again));
         session.Host.Step();
-        Assert.Same(first, AudioController.Instance);
+        Assert.Same(first, session.Audio);
     }
 
     [Fact]

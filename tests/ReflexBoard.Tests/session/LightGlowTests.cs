@@ -61,7 +61,7 @@ public class LightGlowTests
         var (session, zone) = OneTarget();
         using var _ = session;
         float hitRadius = zone.HitRadius;
-        var pop = Theme.Default.Motion.LightPop;
+        var pop = new Theme().Motion.LightPop;
         zone.Activate(1.6f);
         float biggest = 0, amountAtPeak = 0;
         int frames = (int)Math.Ceiling(pop.Seconds * 60) + 3;
@@ -98,6 +98,6 @@ public class LightGlowTests
     [Fact]
     public void The_pop_lasts_more_than_a_third_of_a_second_so_it_never_reads_as_a_flash()
     {
-        Assert.True(Theme.Default.Motion.LightPop.Seconds > 1f / 3);
+        Assert.True(new Theme().Motion.LightPop.Seconds > 1f / 3);
     }
 }

@@ -156,7 +156,7 @@ public class LoadFileTests
         Assert.True(player.RunUntil(() => record != null, 20));
         Assert.Equal((ProfileId, 12, 1000, 1600, game.currentScore), (record!.profileId, record.sessionDuration, record.spawnSpeed, record.hitboxTime, record.score));
         Assert.True(record.numberOfHits >= 9);
-        var index = LogProfileMasterFile.Load(LogFileManager.Instance, ProfileId)!;
+        var index = LogProfileMasterFile.Load(session.Logs, ProfileId)!;
         Assert.Single(index.files);
     }
 }

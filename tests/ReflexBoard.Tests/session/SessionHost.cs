@@ -26,6 +26,7 @@ internal sealed class SessionHost : IDisposable
     public Pool<Hitzone> Pool => Objects.HitzoneController.hitzones;
     public AudioController Audio => Objects.AudioController;
     public string DataRoot => Host.DataRoot;
+    public LogFileManager Logs => Host.Scene.Registry.Get<LogFileManager>();
 
     /// <summary>
     /// Starts a host; <paramref name="layouts"/> adds or replaces packaged layouts by name ("classic" → "Profiles/classic").
@@ -47,9 +48,9 @@ internal sealed class SessionHost : IDisposable
             PresentDelay = presentDelay,
             Package = overrides == null ? null : new PackagedText(overrides),
         };
-        var host = new HeadlessHost(new Setup(scene => objects = SessionSetup.Build(scene, settings, GameSetup.AddSharedServices(scene, settings).Logs)), options);
+        var host = new HeadlessHost(new Setup(scene => objects = SessionSetup.Build(scene, settings, GameSetup.AddSharedServices(scene, settings).Logs, new MotionTable())), options);
         host.Step(); // the target pool is built at its first frame
-        LogFileManager.Instance.Load();
+        host.Scene.Registry.Get<LogFileManager>().Load();
         return new SessionHost(host, objects!, settings);
     }
 

@@ -25,7 +25,7 @@ public class TimedSessionTests
             passed = record;
             Assert.Equal(GameMode.Timed, mode);
             Assert.Equal(game.currentScore, score);
-            indexAtGameOver = LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play");
+            indexAtGameOver = LogProfileMasterFile.Load(session.Logs, "timed-play");
         };
         session.Begin(GameMode.Timed, "timed-play", level: 5);
         while (double.IsNaN(overAt) && session.Host.Time < 70)
@@ -135,7 +135,7 @@ public class TimedSessionTests
         Assert.True(player.RunUntil(() => game.GetTime() < 0, 70));
         player.Step(); // this frame's step ends the session and stores its record
         var record = game.logData!;
-        var name = Assert.Single(LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files);
+        var name = Assert.Single(LogProfileMasterFile.Load(session.Logs, "timed-play")!.files);
         string stored = File.ReadAllText(session.DataRoot + "/logs/timed-play/" + name);
         int misses = record.missHits.Count, timeouts = record.timeouts.Count, score = game.currentScore;
         // As after an unusually long frame: a target lit in the tail, tapped beside and then left to time out.
@@ -183,7 +183,7 @@ public class TimedSessionTests
             } // the window closes: no game over, no results page
 
             using var restarted = SessionHost.Start(dataRoot: dataRoot);
-            var name = Assert.Single(LogProfileMasterFile.Load(LogFileManager.Instance, layout)!.files);
+            var name = Assert.Single(LogProfileMasterFile.Load(restarted.Logs, layout)!.files);
             var record = Json.Deserialize(File.ReadAllText(dataRoot + "/logs/" + layout + "/" + name), LogsJsonContext.Default.LogData)!;
             Assert.Equal((hits, hits), (record.numberOfHits, record.hits.Count));
         }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
+using ReflexBoard.Session;
 using ReflexBoard.Tasks;
 using ReflexBoard.Tests.Menus;
 

@@ -1,4 +1,5 @@
 using ReflexBoard.Platform;
+using ReflexBoard.Session;
 using ReflexBoard.Tasks;
 
 namespace ReflexBoard.Tests.Tasks;

@@ -7,6 +7,9 @@ namespace ReflexBoard.Menus;
 /// <summary>A short ring in the warning colour where a tap missed: it widens a little and fades out in under half a second.</summary>
 public sealed class MissMark : PoolableObject
 {
+    /// <summary>The durations and easings of the app's motion, from the theme of whoever made this.</summary>
+    public required MotionTable Motion { get; init; }
+
     private const float StartScale = 0.55f;
     private const float EndScale = 1.15f;
 
@@ -39,7 +42,7 @@ public sealed class MissMark : PoolableObject
             Tweens.Cancel(GameObject);
             ring.Enabled = true;
             AnimationUpdate(0);
-            Tweens.Value(GameObject, 0f, 1f, Theme.Default.Motion.MissMark, update!).OnComplete(completed!);
+            Tweens.Value(GameObject, 0f, 1f, Motion.MissMark, update!).OnComplete(completed!);
         }
         else if (IsRunning())
         {

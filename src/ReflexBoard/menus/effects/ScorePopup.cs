@@ -7,6 +7,9 @@ namespace ReflexBoard.Menus;
 /// <summary>The floating number where a target was hit: it grows five-fold and fades out in half a second.</summary>
 public sealed class ScorePopup : PoolableObject
 {
+    /// <summary>The durations and easings of the app's motion, from the theme of whoever made this.</summary>
+    public required MotionTable Motion { get; init; }
+
     public static readonly Vector3 InitialScale = Vector3.One;
     public static readonly Vector3 TargetScale = new(5, 5, 5);
 
@@ -51,7 +54,7 @@ public sealed class ScorePopup : PoolableObject
             Transform.LocalScale = InitialScale;
             Show(true);
             AnimationUpdate(0);
-            Tweens.Value(GameObject, 0f, 1f, Theme.Default.Motion.ScorePopup, update!).OnComplete(completed!);
+            Tweens.Value(GameObject, 0f, 1f, Motion.ScorePopup, update!).OnComplete(completed!);
         }
         else if (IsRunning())
         {

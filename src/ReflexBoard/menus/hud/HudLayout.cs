@@ -19,7 +19,7 @@ internal static class HudLayout
         var obj = TopWidget(page, "ScoreCounter", new Vector2(220, WidgetHeight));
         Caption(obj.Transform, theme, caption);
         var label = Number(obj.Transform, theme, "Score", TextAlign.Center);
-        var counter = obj.AddComponent<ScoreCounter>();
+        var counter = obj.AddComponent(new ScoreCounter { Motion = theme.Motion });
         counter.scoreText = label;
         label.Text = "0";
         return counter;
@@ -31,7 +31,7 @@ internal static class HudLayout
         Caption(obj.Transform, theme, caption);
         var label = Number(obj.Transform, theme, "Time", TextAlign.Center);
         label.RichText = true;
-        var timer = obj.AddComponent<CountdownTimer>();
+        var timer = obj.AddComponent(new CountdownTimer { Motion = theme.Motion });
         timer.gameController = controller;
         timer.timeText = label;
         label.Text = Menus.CountdownTimer.ResetText;
@@ -48,7 +48,7 @@ internal static class HudLayout
         label.WordWrap = false;
         label.FontSize = 40;
         label.TabularDigits = true;
-        var widget = obj.AddComponent<LevelLabel>();
+        var widget = obj.AddComponent(new LevelLabel { Motion = theme.Motion });
         widget.levelText = label;
         widget.SetFormat(format);
         return widget;
@@ -61,7 +61,7 @@ internal static class HudLayout
         var button = UiKit.IconButton(page, theme, "PauseButton", Icon.Pause, size);
         var obj = button.GameObject;
         obj.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(Menus.PauseButton.X, HudWidget.ParkedY), new Vector2(size, size));
-        var widget = obj.AddComponent<PauseButton>();
+        var widget = obj.AddComponent(new PauseButton { Motion = theme.Motion });
         widget.button = button;
         return widget;
     }
@@ -80,7 +80,7 @@ internal static class HudLayout
         // The lives sit in the top-left corner, clear of the centred score.
         var obj = TopWidget(page, "Lifebar", new Vector2(200, WidgetHeight));
         obj.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Menus.Lifebar.X, HudWidget.ParkedY), obj.Rect.SizeDelta);
-        var bar = obj.AddComponent<Lifebar>();
+        var bar = obj.AddComponent(new Lifebar { Motion = theme.Motion });
         bar.activeLife = Rgba.FromHex("#FF5C8A");
         bar.inactiveLife = theme.Track;
         bar.lostLife = theme.Warning;
@@ -172,7 +172,7 @@ internal static class HudLayout
         label.Rect.Stretch();
         label.WordWrap = false;
         label.FontSize = 44;
-        var popup = obj.AddComponent<ScorePopup>();
+        var popup = obj.AddComponent(new ScorePopup { Motion = theme.Motion });
         popup.label = label;
         popup.shadow = shadow;
         popup.SetColor(theme.Text);
@@ -188,7 +188,7 @@ internal static class HudLayout
         ring.Shape = ImageShape.Ring;
         ring.RingThickness = 0.16f;
         ring.RaycastTarget = false;
-        var mark = obj.AddComponent<MissMark>();
+        var mark = obj.AddComponent(new MissMark { Motion = theme.Motion });
         mark.ring = ring;
         mark.SetColor(theme.Warning);
         return obj;

@@ -13,6 +13,9 @@ public abstract class HudWidget : Component
 
     private Action? deactivate;
 
+    /// <summary>The durations and easings of the app's motion, from the theme of whoever made this.</summary>
+    public required MotionTable Motion { get; init; }
+
     protected RectTransform Rect => GameObject.Rect;
 
     /// <summary>Parks the widget at (x, 80) and deactivates it, as every widget starts.</summary>
@@ -33,7 +36,7 @@ public abstract class HudWidget : Component
 
     /// <summary>Slides to (x, -20) from wherever the widget is.</summary>
     protected void SlideTo(float x) =>
-        Scene.Tweens.MoveAnchored(Rect, new Vector2(x, ShownY), Theme.Default.Motion.HudSlide);
+        Scene.Tweens.MoveAnchored(Rect, new Vector2(x, ShownY), Motion.HudSlide);
 
     /// <summary>Slides back up from where the widget is, then runs <see cref="OnHidden"/> and deactivates it.</summary>
     protected void SlideOut()
@@ -44,7 +47,7 @@ public abstract class HudWidget : Component
             GameObject.SetActive(false);
         };
         Scene.Tweens.Cancel(Rect);
-        Scene.Tweens.MoveAnchored(Rect, new Vector2(Rect.AnchoredPosition.X, ParkedY), Theme.Default.Motion.HudSlide)
+        Scene.Tweens.MoveAnchored(Rect, new Vector2(Rect.AnchoredPosition.X, ParkedY), Motion.HudSlide)
             .OnComplete(deactivate);
     }
 

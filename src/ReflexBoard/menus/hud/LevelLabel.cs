@@ -47,6 +47,6 @@ public sealed class LevelLabel : HudWidget
             return;
         }
         rect.LocalScale = new Vector3(1.3f, 1.3f, 1);
-        Scene.Tweens.Scale(rect, Vector3.One, Theme.Default.Motion.LevelSwell);
+        Scene.Tweens.Scale(rect, Vector3.One, Motion.LevelSwell);
     }
 }

@@ -54,8 +54,8 @@ public sealed class Lifebar : HudWidget
         // The lost life flashes in the warning colour and swells, then settles grey: the player sees which one went.
         Scene.Tweens.Cancel(icon);
         icon.Color = lostLife.A > 0 ? lostLife : icon.Color;
-        Scene.Tweens.Color(icon, inactiveLife, Theme.Default.Motion.LifeLost);
+        Scene.Tweens.Color(icon, inactiveLife, Motion.LifeLost);
         icon.Rect.LocalScale = new Vector3(1.6f, 1.6f, 1);
-        Scene.Tweens.Scale(icon.Rect, Vector3.One, Theme.Default.Motion.LifeLostSwell);
+        Scene.Tweens.Scale(icon.Rect, Vector3.One, Motion.LifeLostSwell);
     }
 }

@@ -29,7 +29,7 @@ public static class RecentSessions
         bool currentCounts = current.numberOfHits > 0;
         int older = currentCounts ? count - 1 : count;
         var id = current.profileId;
-        if (older > 0 && LogFileManager.IsLayoutId(id))
+        if (older > 0 && LayoutIds.IsLayoutId(id))
         {
             try
             {
@@ -54,7 +54,7 @@ public static class RecentSessions
     {
         ArgumentNullException.ThrowIfNull(current);
         var id = current.profileId;
-        if (!LogFileManager.IsLayoutId(id)) return null;
+        if (!LayoutIds.IsLayoutId(id)) return null;
         try
         {
             var index = store.IndexOf(id);

@@ -1,3 +1,4 @@
+using ReflexBoard.Common;
 using ReflexBoard.Session;
 
 namespace ReflexBoard.Menus;

@@ -21,6 +21,10 @@ internal static unsafe class SdlEventWatch
     // Offsets in SDL_SysWMmsg (version, subsystem, then the XEvent) and in XButtonEvent/XKeyEvent (64-bit layout).
     private const int WmSubsystem = 4, WmXEvent = 8, XEventTime = 56;
 
+    // What the watch feeds, held in statics on purpose: SDL calls OnEvent through a plain unmanaged function pointer,
+    // which can be neither an instance method nor a closure, and the userdata pointer it passes back would need a
+    // pinned GCHandle to name an object. One window has one event pump, so one set is all there is; the host hands it
+    // in (Install) and nothing else reads it.
     private static InputQueue? target;
     private static Func<double>? now;
     private static Func<Vector2>? windowSize;

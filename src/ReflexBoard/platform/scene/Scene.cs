@@ -14,10 +14,6 @@ namespace ReflexBoard.Platform;
 /// </remarks>
 public sealed class Scene
 {
-    // The scene that last was made or ran a frame in this flow of execution. Per flow, so hosts running side by
-    // side (tests in parallel) each see their own scene and its services.
-    private static readonly AsyncLocal<Scene?> CurrentScene = new();
-
     private readonly List<Component> components = new();
     private readonly List<Component> notStarted = new();
     private readonly List<GameObject> destroyed = new();
@@ -31,16 +27,8 @@ public sealed class Scene
         Camera = camera;
         Routines = new RoutineScheduler(clock, message => services.Log.Error(message));
         Tweens = new Tweener();
-        CurrentScene.Value = this;
         PausableTime = new PausableTime(message => services.Log.Error(message));
     }
-
-    /// <summary>
-    /// The scene that was last made or ran a frame in this flow of execution: the one behind the app's static
-    /// service accessors.
-    /// </summary>
-    /// <exception cref="InvalidOperationException">No scene exists in this flow.</exception>
-    public static Scene Current => CurrentScene.Value ?? throw new InvalidOperationException("No scene has been made in this flow of execution.");
 
     /// <summary>The app's shared services of this scene, filled by the composition root.</summary>
     public ServiceRegistry Registry { get; } = new();
@@ -187,8 +175,6 @@ public sealed class Scene
     /// <summary>Runs steps 3 to 6 of a frame. The host has sampled input and advanced the clock.</summary>
     public void Frame()
     {
-        // Only when it changes: setting the value copies the execution context, and a frame must not allocate.
-        if (CurrentScene.Value != this) CurrentScene.Value = this;
         drawBy = double.PositiveInfinity;
         PausableTime.BeginFrame(Clock.DeltaExact);
         StartNewComponents();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Tests.Platform.Scenes;
@@ -18,7 +19,7 @@ public class EffectsTests
             scene.Camera.OrthographicSize = 2.8125f;
             var obj = scene.CreateObject("Background");
             quad = obj.AddComponent(new TiledQuadRenderer { Pattern = new PixelPattern(512, 512, new Rgba[512 * 512]) });
-            tiler = obj.AddComponent<SpriteTilerAnimator>();
+            tiler = obj.AddComponent(new SpriteTilerAnimator { Motion = new MotionTable() });
         });
         host.Step();
         Assert.Equal(new Vector3(10, 5.625f, 0), tiler.Transform.LocalScale);

@@ -1,6 +1,8 @@
 using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
+using ReflexBoard.Profiles;
+using ReflexBoard.Services;
 using ReflexBoard.Session;
 using ReflexBoard.Tests.Session;
 
@@ -30,6 +32,13 @@ internal sealed class GameApp : IDisposable
     public ScriptedPlayer Player { get; }
 
     public Scene Scene => Host.Scene;
+
+    /// <summary>The app's stores, sounds and toast, as its scene holds them.</summary>
+    public LogFileManager Logs => Scene.Registry.Get<LogFileManager>();
+    public ProfileLibrary Profiles => Scene.Registry.Get<ProfileLibrary>();
+    public AudioController Audio => Scene.Registry.Get<AudioController>();
+    public PopupMessageBox Toast => Scene.Registry.Get<PopupMessageBox>();
+
 
     public Prefs Prefs => Scene.Services.Prefs;
 

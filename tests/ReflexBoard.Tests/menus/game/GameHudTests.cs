@@ -17,7 +17,7 @@ public class GameHudTests
         app.OpenFreePlay(FreeplayMode.Timed);
         var hud = app.HudView;
         var quad = app.Find<SpriteTilerAnimator>().GameObject.GetComponent<TiledQuadRenderer>()!;
-        var beeps = AudioController.Instance!.countDownPool;
+        var beeps = app.Audio.countDownPool;
         app.Tap(app.Menu<FreePlayMenu>().PlayButton);
         Assert.True(app.Host.RunUntil(() => hud.State == MenuState.Shown, 2));
         double slideEnd = app.Host.Time;

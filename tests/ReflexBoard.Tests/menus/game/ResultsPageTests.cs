@@ -141,9 +141,9 @@ public class ResultsPageTests
         var earlier = new List<int>();
         for (int i = 0; i < stored; i++)
         {
-            if (i == 1) LogFileManager.Instance.AddLogData(Stored(i, Array.Empty<float>(), "2026-11-30T23:59:00.0000000+00:00"));
+            if (i == 1) app.Logs.AddLogData(Stored(i, Array.Empty<float>(), "2026-11-30T23:59:00.0000000+00:00"));
             var record = Stored(i, new[] { (400 + 10 * i) / 1000f }, $"2026-11-{1 + i:00}T12:00:00.0000000+00:00");
-            LogFileManager.Instance.AddLogData(record);
+            app.Logs.AddLogData(record);
             earlier.Add(record.averageReactionTime);
         }
 
@@ -170,7 +170,7 @@ public class ResultsPageTests
             if (i > 0) Assert.Equal(line.Points[1].X - line.Points[0].X, p.X - line.Points[i - 1].X, 2);
         }
         // The marked point is this session's, drawn in the accent colour; no other vertex has that colour.
-        var accent = Theme.Default.Accent;
+        var accent = new Theme().Accent;
         int marked = 0;
         for (int i = 0; i < mesh.Positions.Count; i++)
             if (mesh.Colors[i] == accent)
@@ -226,11 +226,11 @@ public class ResultsPageTests
             float[] times = parts[1] == "none" ? Array.Empty<float>() : new[] { int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) / 1000f };
             var earlier = Stored(i, times, $"2026-11-{1 + i:00}T12:00:00.0000000+00:00");
             earlier.spawnSpeed = (int)MathF.Round(GameController.SpawnIntervalAt(int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture)) * 1000f);
-            LogFileManager.Instance.AddLogData(earlier);
+            app.Logs.AddLogData(earlier);
         }
         var record = Finished(hits, 0, 1);
         record.date = "2026-12-24T12:00:00.0000000+00:00";
-        LogFileManager.Instance.AddLogData(record);
+        app.Logs.AddLogData(record);
         main.Hide();
         var results = app.Hud.ShowMenu<GameOverMenu>()!;
         results.SetResults(GameMode.Timed, 7, record);
@@ -250,17 +250,17 @@ public class ResultsPageTests
         var wild = Stored(0, new[] { 0.2f, 0.2f }, "2026-11-01T12:00:00.0000000+00:00");
         for (int i = 0; i < 4; i++) wild.missHits.Add(Vector2.Zero);
         wild.Calculate();
-        LogFileManager.Instance.AddLogData(wild);
-        LogFileManager.Instance.AddLogData(Stored(1, new[] { 0.28f }, "2026-11-02T12:00:00.0000000+00:00"));
+        app.Logs.AddLogData(wild);
+        app.Logs.AddLogData(Stored(1, new[] { 0.28f }, "2026-11-02T12:00:00.0000000+00:00"));
         var fast = Stored(2, new[] { 0.15f }, "2026-11-03T12:00:00.0000000+00:00");
         fast.spawnSpeed = 250;
-        LogFileManager.Instance.AddLogData(fast);
+        app.Logs.AddLogData(fast);
         main.Hide();
         var results = app.Hud.ShowMenu<GameOverMenu>()!;
 
         var record = Finished(new[] { 0.3f }, 0, 0);
         record.date = "2026-12-24T12:00:00.0000000+00:00";
-        LogFileManager.Instance.AddLogData(record);
+        app.Logs.AddLogData(record);
         results.SetResults(GameMode.Timed, 7, record);
         Assert.False(results.NewBestBadge.ActiveSelf);
         Assert.Equal(280, app.Prefs.GetInt(BestResults.LevelReactionSpeedKey + 1, -1));

@@ -172,7 +172,7 @@ public class WholeGameTests
         app.PlayToResults();
 
         var newest = Assert.Single(RecordNames(app).Except(before));
-        var stored = LogFileManager.Instance.LoadRecord(LogFileManager.TimedLayoutId, newest)!;
+        var stored = app.Logs.LoadRecord(LogFileManager.TimedLayoutId, newest)!;
         Assert.Equal(stored.numberOfHits == 0 ? ("No hits", "") : (stored.averageReactionTime.ToString(CultureInfo.InvariantCulture), "±17 ms"),
             (results.HeroFigure.Text, results.HeroUncertainty.Text));
         if (stored.numberOfHits == 0) Assert.Equal("No hits, so no reaction time to measure or compare.", results.resultsLabel.Text);

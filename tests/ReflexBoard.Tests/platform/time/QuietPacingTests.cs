@@ -110,7 +110,7 @@ public class QuietPacingTests
             GameSetup.AddSharedServices(scene, new Settings());
             var page = scene.CreateUiObject("Page", null);
             page.Rect.Stretch();
-            field = UiKit.TextField(page.Transform, Theme.Default, "Name", "Your name");
+            field = UiKit.TextField(page.Transform, new Theme(), "Name", "Your name");
         }, new HeadlessOptions { QuietPacing = true });
         host.Step(2);
         host.Tap(host.ScreenPointOf(field!.GameObject));

@@ -36,7 +36,10 @@ internal sealed class CustomApp : IDisposable
     public ProfileMenu List => Menu<ProfileMenu>();
     public ProfileDesignerMenu Designer => Menu<ProfileDesignerMenu>();
     public ProfileGlobalSettings Panel => Designer.profileGlobalSettings;
-    public PopupMessageBox Toast => PopupMessageBox.Instance!;
+    public PopupMessageBox Toast => Scene.Registry.Get<PopupMessageBox>();
+    public LogFileManager Logs => Scene.Registry.Get<LogFileManager>();
+    public ProfileLibrary Profiles => Scene.Registry.Get<ProfileLibrary>();
+    public AudioController Audio => Scene.Registry.Get<AudioController>();
 
     /// <summary>The app over <paramref name="dataRoot"/> (a fresh temporary folder when null), at a window size.</summary>
     public static CustomApp Start(string? dataRoot = null, int width = 1280, int height = 720) =>

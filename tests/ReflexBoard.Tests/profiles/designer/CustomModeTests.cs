@@ -100,7 +100,7 @@ public class CustomModeTests
         app.TypeName("Evening drill");
         app.Tap(designer.SaveButton);
         Assert.Equal(new[] { id, "master" }.Order(StringComparer.Ordinal), Directory.GetFiles(app.ProfilesFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        Assert.Equal("Evening drill", Assert.Single(ProfileLibrary.Instance.MasterFile!.profiles).profileName);
+        Assert.Equal("Evening drill", Assert.Single(app.Profiles.MasterFile!.profiles).profileName);
 
         // Exit: every target back in the pool, the list shows the row.
         app.Tap(designer.ExitButton);

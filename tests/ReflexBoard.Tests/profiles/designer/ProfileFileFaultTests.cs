@@ -79,7 +79,7 @@ public class ProfileFileFaultTests
         app.Tap(app.Designer.ExitButton);
         var list = app.WaitShown<ProfileMenu>();
         Assert.Equal("Untitled", Assert.Single(list.cells).profileTitle.Text);
-        Assert.Equal("", ProfileLibrary.Instance.MasterFile!.profiles[0].profileName);
+        Assert.Equal("", app.Profiles.MasterFile!.profiles[0].profileName);
         app.DrainToasts();
 
         app.Tap(list.cells[0].PlayButton);
@@ -201,7 +201,7 @@ public class ProfileFileFaultTests
         app.Panel.NameText = "Lost";
         app.Tap(designer.SaveButton);
         Assert.Equal(index, File.ReadAllText(app.ProfilesFolder + "master"));
-        Assert.Empty(ProfileLibrary.Instance.MasterFile!.profiles);
+        Assert.Empty(app.Profiles.MasterFile!.profiles);
         Assert.Contains("The layout was not saved: its file could not be written.", app.ToastMessages());
         Assert.DoesNotContain("Lost saved", app.ToastMessages());
         Assert.Contains(app.Logged(LogLevel.Error), m => m.Contains("was not saved", StringComparison.Ordinal));
@@ -221,7 +221,7 @@ public class ProfileFileFaultTests
         Directory.CreateDirectory(app.ProfilesFolder + "master");
         app.Panel.NameText = "Second";
         app.Tap(designer.SaveButton);
-        Assert.Equal("First", Assert.Single(ProfileLibrary.Instance.MasterFile!.profiles).profileName);
+        Assert.Equal("First", Assert.Single(app.Profiles.MasterFile!.profiles).profileName);
         // The file holds the save, so the toast says so, and that the list catches up at the next start.
         Assert.Contains("The layout was saved, but the list of layouts could not be updated: it will be listed at the next start.", app.ToastMessages());
         Assert.DoesNotContain("Second saved", app.ToastMessages());
@@ -266,7 +266,7 @@ public class ProfileFileFaultTests
         app.Tap(app.WaitShown<PopupDeleteProfile>().YesButton);
         app.Host.RunFor(0.6);
         Assert.Single(list.cells);
-        Assert.NotNull(ProfileLibrary.Instance.MasterFile!.Get(Id));
+        Assert.NotNull(app.Profiles.MasterFile!.Get(Id));
         Assert.Equal("The layout was not deleted: its files could not be changed.", app.Toast.CurrentText);
         Assert.True(list.Group.Interactable);
     }

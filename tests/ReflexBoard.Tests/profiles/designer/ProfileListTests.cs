@@ -36,7 +36,7 @@ public class ProfileListTests
         using var data = Seed(1);
         using var app = CustomApp.Start(data.Path);
         var row = app.OpenList().cells[0];
-        var clicks = AudioController.Instance!.buttonClickPool;
+        var clicks = app.Audio.buttonClickPool;
         app.Host.RunFor(0.2);
         Assert.False(clicks.HasActiveObjects());
         bool? soundingAtAction = null;

@@ -69,7 +69,7 @@ public class ScriptNameTests
         Assert.Equal(name, field.Text);
         AssertDrawn(field.TextLabel!, name);
 
-        PopupMessageBox.AddMessage(name);
+        app.Toast.AddMessage(name);
         Assert.True(app.Host.RunUntil(() => app.Toast.IsDisplaying && app.Toast.label.Text.Contains(name, StringComparison.Ordinal), 10),
             "the toast did not show the name: " + app.Toast.label.Text);
         app.Host.RunFor(0.5);

@@ -86,7 +86,7 @@ public class LogStoreTests
             Assert.Equal(new[] { "x", "y" }, Keys(json.GetProperty("missHits")[0]));
 
             // What was written reads back as the record the session handed to GameOver.
-            var back = LogFileManager.Instance.LoadRecord("timed-play", created[i])!;
+            var back = session.Logs.LoadRecord("timed-play", created[i])!;
             var sent = records[i];
             Assert.Equal((sent.date, sent.averageReactionTime, sent.successHitRatio, sent.numberOfHits, sent.numberOfMissHits),
                 (back.date, back.averageReactionTime, back.successHitRatio, back.numberOfHits, back.numberOfMissHits));
@@ -100,9 +100,9 @@ public class LogStoreTests
     public void Reading_what_was_never_logged_gives_null()
     {
         using var session = SessionHost.Start();
-        Assert.Null(LogProfileMasterFile.Load(LogFileManager.Instance, "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807"));
-        Assert.Null(LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play"));
-        Assert.Null(LogFileManager.Instance.LoadRecord("timed-play", "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807"));
+        Assert.Null(LogProfileMasterFile.Load(session.Logs, "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807"));
+        Assert.Null(LogProfileMasterFile.Load(session.Logs, "timed-play"));
+        Assert.Null(session.Logs.LoadRecord("timed-play", "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807"));
         Assert.DoesNotContain(session.Host.Log, e => e.Level == LogLevel.Error);
     }
 
@@ -123,12 +123,12 @@ public class LogStoreTests
         var before = Files();
         var outside = Path.GetFullPath(session.DataRoot + "/logs/../../outside");
 
-        Assert.False(LogFileManager.Instance.AddLogData(new LogData { profileId = id }));
+        Assert.False(session.Logs.AddLogData(new LogData { profileId = id }));
 
         Assert.Single(session.LogLines(LogLevel.Error, "Refused to store a session record of"));
         Assert.Equal(before, Files());
         Assert.False(Directory.Exists(outside));
-        Assert.Empty(LogFileManager.Instance.masterFile.masterFiles);
+        Assert.Empty(session.Logs.masterFile.masterFiles);
     }
 
     [Theory]
@@ -138,7 +138,7 @@ public class LogStoreTests
     public void Reading_a_record_by_a_name_that_is_not_a_record_name_is_refused(string id, string name)
     {
         using var session = SessionHost.Start();
-        Assert.Null(LogFileManager.Instance.LoadRecord(id, name));
+        Assert.Null(session.Logs.LoadRecord(id, name));
         Assert.Single(session.Host.Log, e => e.Level == LogLevel.Error && e.Message.StartsWith("Refused to read", StringComparison.Ordinal));
     }
 
@@ -149,7 +149,7 @@ public class LogStoreTests
     public void A_listed_layout_whose_index_is_damaged_or_missing_is_rebuilt_from_its_records_and_the_damaged_file_is_kept(string? damage, bool keptAside)
     {
         using var session = SessionHost.Start();
-        var store = LogFileManager.Instance;
+        var store = session.Logs;
         Assert.True(store.AddLogData(new LogData { profileId = "timed-play", date = "2026-01-01T10:00:00.0000000+00:00" }));
         var first = LogProfileMasterFile.Load(store, "timed-play")!.files[0];
         var indexPath = session.DataRoot + "/logs/timed-play/master";
@@ -170,15 +170,15 @@ public class LogStoreTests
     public void A_layout_index_that_the_top_level_index_forgot_keeps_its_records()
     {
         using var session = SessionHost.Start();
-        Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = "timed-play" }));
-        var first = LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files[0];
+        Assert.True(session.Logs.AddLogData(new LogData { profileId = "timed-play" }));
+        var first = LogProfileMasterFile.Load(session.Logs, "timed-play")!.files[0];
         File.WriteAllText(session.DataRoot + "/logs/master", "{\"masterFiles\":[]}");
         var store = new LogFileManager(session.Host.Scene.Services);
         store.Load();
 
         Assert.True(store.AddLogData(new LogData { profileId = "timed-play" }));
 
-        var files = LogProfileMasterFile.Load(LogFileManager.Instance, "timed-play")!.files;
+        var files = LogProfileMasterFile.Load(session.Logs, "timed-play")!.files;
         Assert.Equal(2, files.Count);
         Assert.Equal(first, files[0]);
         Assert.Equal("{\"masterFiles\":[\"timed-play\"]}", File.ReadAllText(session.DataRoot + "/logs/master"));
@@ -188,14 +188,14 @@ public class LogStoreTests
     public void An_id_differing_only_in_case_is_another_layout()
     {
         using var session = SessionHost.Start();
-        var store = LogFileManager.Instance;
+        var store = session.Logs;
         const string Id = "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807";
         Assert.True(store.AddLogData(new LogData { profileId = Id }));
         Assert.True(store.AddLogData(new LogData { profileId = "timed-play" }));
         Assert.True(store.AddLogData(new LogData { profileId = Id }));
         Assert.Equal("", store.masterFile.GetMasterFileInfo(Id.ToUpperInvariant()));
         Assert.Equal(new[] { Id, "timed-play" }, store.masterFile.masterFiles);
-        Assert.Equal(2, LogProfileMasterFile.Load(LogFileManager.Instance, Id)!.files.Count);
+        Assert.Equal(2, LogProfileMasterFile.Load(session.Logs, Id)!.files.Count);
     }
 
     [Fact]
@@ -203,8 +203,8 @@ public class LogStoreTests
     {
         using var session = SessionHost.Start();
         const string Id = "0b7d4a8e-2f1c-4d3b-9e6a-5c4b3a291807";
-        Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = "timed-play" }));
-        Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = Id }));
+        Assert.True(session.Logs.AddLogData(new LogData { profileId = "timed-play" }));
+        Assert.True(session.Logs.AddLogData(new LogData { profileId = Id }));
         Directory.CreateDirectory(session.DataRoot + "/logs/stray"); // not a layout id: left out
         File.WriteAllText(session.DataRoot + "/logs/master", "{\"masterFiles\":[\"timed-play\",");
 
@@ -220,7 +220,7 @@ public class LogStoreTests
     public void A_top_level_index_with_entries_that_could_not_name_a_folder_is_kept_aside_and_rebuilt()
     {
         using var session = SessionHost.Start();
-        Assert.True(LogFileManager.Instance.AddLogData(new LogData { profileId = "timed-play" }));
+        Assert.True(session.Logs.AddLogData(new LogData { profileId = "timed-play" }));
         File.WriteAllText(session.DataRoot + "/logs/master", "{\"masterFiles\":[\"timed-play\",\"../x\",\"timed-play\",\"Timed-Play\"]}");
         var store = new LogFileManager(session.Host.Scene.Services);
         store.Load();

@@ -55,7 +55,7 @@ public class DamagedFileStartUpTests
         Assert.Equal(text, File.ReadAllText(aside));
         Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("Kept aside as"));
 
-        var profiles = ReflexBoard.Profiles.ProfileLibrary.Instance.MasterFile!;
+        var profiles = app.Profiles.MasterFile!;
         Assert.Equal("Mine", Assert.Single(profiles.profiles).profileName);
         Assert.True(File.Exists(folder.Path + "/profiles/master"));
         Assert.True(File.Exists(folder.Path + "/logs/master"));

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace ReflexBoard.Menus;
+namespace ReflexBoard.Common;
 
 /// <summary>Fills a localized template's numbered placeholders, culture-independently.</summary>
 public static class TemplateText

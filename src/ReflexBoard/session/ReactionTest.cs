@@ -1,4 +1,5 @@
-namespace ReflexBoard.Tasks;
+
+namespace ReflexBoard.Session;
 
 /// <summary>
 /// One standard reaction test: how long it runs, the range its waits are drawn from, when a reaction is a lapse, and

@@ -1,12 +1,14 @@
 using System.Numerics;
-using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
-namespace ReflexBoard.Menus;
+namespace ReflexBoard.Common;
 
 /// <summary>The slowly drifting tiled background seen outside games; the HUD fades it out for a game and back in after.</summary>
 public sealed class SpriteTilerAnimator : Component
 {
+    /// <summary>The durations and easings of the app's motion, from the theme of whoever made this.</summary>
+    public required MotionTable Motion { get; init; }
+
     /// <summary>Scroll speed in texture widths and heights per second.</summary>
     public const float AnimationSpeed = 0.01f;
 
@@ -59,7 +61,7 @@ public sealed class SpriteTilerAnimator : Component
         Scene.Tweens.Cancel(quad);
         Enabled = true;
         quad.Enabled = true;
-        Scene.Tweens.Alpha(quad, 1f, Theme.Default.Motion.FieldFade);
+        Scene.Tweens.Alpha(quad, 1f, Motion.FieldFade);
     }
 
     /// <summary>Fades out over 1 s, then stops drawing and scrolling.</summary>
@@ -67,7 +69,7 @@ public sealed class SpriteTilerAnimator : Component
     {
         fadedOut ??= OnFadeOutCompleted;
         Scene.Tweens.Cancel(quad);
-        Scene.Tweens.Alpha(quad, 0f, Theme.Default.Motion.FieldFade).OnComplete(fadedOut);
+        Scene.Tweens.Alpha(quad, 0f, Motion.FieldFade).OnComplete(fadedOut);
     }
 
     private void OnFadeOutCompleted()
