@@ -1,3 +1,4 @@
+using ReflexBoard.Domain;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -42,9 +43,7 @@ public static class SessionBench
 
     private static void Play(HeadlessHost host, GameController game, out long bytes, out long frames, out double seconds)
     {
-        game.SetGameMode(GameMode.Timed);
-        game.SetFile("timed-play");
-        game.SetLevel(10);
+        game.Prepare(host.Scene.Registry.Get<SessionPlans>().Packaged(GameMode.Timed, "timed-play", 10, 0));
         if (!game.LoadFile()) throw new InvalidOperationException(game.LoadError);
         game.FadeIn();
         host.RunFor(3.8);

@@ -5,6 +5,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Bench;
 
@@ -38,7 +39,7 @@ public static class StoreStartUpBench
                 files.WriteAllText(root + "/profiles/" + id, Util.ToJson(layout));
                 library.MasterFile!.Set(id, layout.profileName, 60);
             }
-            library.MasterFile!.Save();
+            library.SaveIndex();
             var store = new LogFileManager(files, log, new DateService(), random);
             store.Load();
             for (int i = 0; i < records; i++)

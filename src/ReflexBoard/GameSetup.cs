@@ -6,6 +6,7 @@ using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
 using ReflexBoard.Tasks;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard;
 
@@ -88,6 +89,8 @@ public sealed class GameSetup : IGameSetup
         var registry = scene.Registry;
         registry.Add(profiles);
         registry.Add(logs);
+        registry.Add(new SessionRecords(logs, scene.Services.Prefs, scene.Services.Log));
+        registry.Add(new SessionPlans(scene.Services, profiles));
         registry.Add(localization);
         registry.Add<ITextTable>(localization);
         registry.Add(audio);

@@ -1,5 +1,6 @@
 using ReflexBoard.Profiles;
 using ReflexBoard.Services;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard;
 

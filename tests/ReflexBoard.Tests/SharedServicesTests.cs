@@ -7,6 +7,7 @@ using ReflexBoard.Session;
 using ReflexBoard.Tests.Menus;
 using ReflexBoard.Tests.Platform.Data;
 using ReflexBoard.Tests.Platform.Scenes;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests;
 

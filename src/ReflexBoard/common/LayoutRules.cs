@@ -4,12 +4,16 @@ using System.Text;
 namespace ReflexBoard.Common;
 
 /// <summary>
-/// The designer's ranges, in one place for every way a layout comes in: the designer's own controls, an import, and
-/// a stored layout opened to play or to edit. A stored layout is brought into the ranges (each change described for
-/// the log); an import with a value the designer never allows is refused, naming it.
+/// The designer's ranges and the one check of a layout, in one place for every way a layout comes in: the
+/// designer's own controls, an import, and a stored or packaged layout opened to play or to edit. A layout opened to
+/// play or edit is brought into the ranges (each change described for the log); an import with a value the designer
+/// never allows is refused, naming it.
 /// </summary>
 public static class LayoutRules
 {
+    /// <summary>The most targets a layout holds: the field's pool has no more.</summary>
+    public const int MaxTargets = 25;
+
     /// <summary>The longest name the designer takes.</summary>
     public const int NameLengthLimit = 32;
 
@@ -29,14 +33,67 @@ public static class LayoutRules
     public const float FieldHalfWidth = FieldHalfHeight * 32f / 9f;
 
     /// <summary>
+    /// Whether <paramref name="layout"/> (null when it could not be read) serves <paramref name="use"/>. Play and Edit
+    /// bring a usable layout's values into the ranges in place (a packaged layout keeps its own); Import refuses a value out of range, and mends only
+    /// the name. Edit opens anything readable: the designer leaves out empty entries and what the field cannot hold.
+    /// </summary>
+    public static LayoutVerdict Check(ProfileData? layout, LayoutUse use)
+    {
+        if (layout == null) return LayoutVerdict.Refused(LayoutFault.Unreadable, "it is not a layout file");
+        bool plays = use is LayoutUse.Play or LayoutUse.PlayPackaged;
+        if (plays && (layout.hitboxTime <= 0 || layout.spawnSpeed <= 0))
+            return LayoutVerdict.Refused(LayoutFault.NeverLit, "its spawn interval (" + layout.spawnSpeed + " ms) and lit time ("
+                + layout.hitboxTime + " ms) must be positive");
+        if (use != LayoutUse.Edit)
+        {
+            var fault = TargetFault(layout.hitzones, out var problem);
+            if (fault != LayoutFault.None) return LayoutVerdict.Refused(fault, problem);
+        }
+        if (use == LayoutUse.PlayPackaged) return LayoutVerdict.Usable(new List<string>());
+        if (use != LayoutUse.Import) return LayoutVerdict.Usable(Clamp(layout));
+        var outside = OutOfRange(layout);
+        if (outside.Count > 0)
+            return LayoutVerdict.Refused(LayoutFault.OutOfRange, outside[0] + (outside.Count > 1 ? " (and " + (outside.Count - 1) + " more)" : ""));
+        layout.profileName = Name(layout.profileName);
+        return LayoutVerdict.Usable(new List<string>());
+    }
+
+    private static LayoutFault TargetFault(List<HitzoneData>? zones, out string problem)
+    {
+        problem = "";
+        if (zones == null)
+        {
+            problem = "it has no target list";
+            return LayoutFault.NoTargets;
+        }
+        if (zones.Count == 0)
+        {
+            problem = "it has no targets";
+            return LayoutFault.NoTargets;
+        }
+        if (zones.Count > MaxTargets)
+        {
+            problem = "it has " + zones.Count + " targets, more than the " + MaxTargets + " a field holds";
+            return LayoutFault.TooManyTargets;
+        }
+        for (int i = 0; i < zones.Count; i++)
+        {
+            if (zones[i] != null) continue;
+            problem = "target " + (i + 1) + " is empty";
+            return LayoutFault.EmptyTarget;
+        }
+        return LayoutFault.None;
+    }
+
+    /// <summary>
     /// Brings every value of <paramref name="layout"/> into the designer's ranges, in place, and returns one line per
     /// change ("its session length 2147483647 s is outside 10 to 300 s"); empty when nothing had to change. The
     /// target list itself (missing, empty entries, too many) is the caller's to judge.
     /// </summary>
-    public static List<string> Clamp(ProfileData layout) => Visit(layout, fix: true);
+    private static List<string> Clamp(ProfileData layout) => Visit(layout, fix: true);
 
     /// <summary>The same lines as <see cref="Clamp"/> without changing anything, the name left aside.</summary>
-    public static List<string> OutOfRange(ProfileData layout)
+    private static List<string> OutOfRange(ProfileData layout)
     {
         var lines = Visit(layout, fix: false);
         lines.RemoveAll(line => line.StartsWith(NameLine, StringComparison.Ordinal));

@@ -44,9 +44,8 @@ public sealed partial class FreePlayMenu
         UiKit.Sized(KeysToggle, height: theme.RowHeight);
         KeysToggle.ValueChanged += _ =>
         {
-            if (currentMode != FreeplayMode.Timed) return;
-            ConfigureController(FreeplayMode.Timed);
-            infoText.Text = ModeInfo();
+            PlanSession();
+            if (currentMode == FreeplayMode.Timed) infoText.Text = ModeInfo();
         };
     }
 }

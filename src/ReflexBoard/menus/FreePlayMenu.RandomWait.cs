@@ -16,6 +16,6 @@ public sealed partial class FreePlayMenu
     {
         RandomWaitToggle = UiKit.ToggleRow(panel, theme, "RandomWait", Tr("free-play-random-wait"));
         UiKit.Sized(RandomWaitToggle, height: theme.RowHeight);
-        RandomWaitToggle.ValueChanged += on => gameController.SetTimedRandomWait(on ? TimedRandomWait : 0);
+        RandomWaitToggle.ValueChanged += _ => PlanSession();
     }
 }

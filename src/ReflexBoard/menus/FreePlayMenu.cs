@@ -2,6 +2,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Menus;
 
@@ -68,9 +69,15 @@ public sealed partial class FreePlayMenu : MenuBase
     /// <summary>Enter on this page plays.</summary>
     protected override Component? DefaultFocus => playButton;
 
+    // The best results and the session plans, taken from the scene when the page is made.
+    private SessionRecords records = null!;
+    private SessionPlans plans = null!;
+
     public override void OnCreated()
     {
         base.OnCreated();
+        records = Scene.Registry.Get<SessionRecords>();
+        plans = Scene.Registry.Get<SessionPlans>();
         var theme = Theme;
         var page = Transform;
         buttonActiveColor = theme.Accent;
@@ -146,8 +153,7 @@ public sealed partial class FreePlayMenu : MenuBase
     {
         base.ShowCompleted();
         // Another page (the profile list) may have set up a Custom game; this page's choice wins again.
-        ConfigureController(currentMode);
-        gameController.SetLevel(difficulty);
+        PlanSession();
     }
 
     public void EndlessButtonClicked() => SelectMode(FreeplayMode.Endless);
@@ -158,16 +164,16 @@ public sealed partial class FreePlayMenu : MenuBase
     private void SelectMode(FreeplayMode mode)
     {
         if (currentMode == mode) return;
-        ConfigureController(mode);
         bool timed = mode == FreeplayMode.Timed;
         Tint(endlessButton, timed ? buttonInActiveColor : buttonActiveColor, timed ? Theme.Text : Theme.TextOnAccent);
         Tint(timedButton, timed ? buttonActiveColor : buttonInActiveColor, timed ? Theme.TextOnAccent : Theme.Text);
         currentMode = mode;
+        PlanSession();
         infoText.Text = ModeInfo();
         ShowLevel();
     }
 
-    private BestResults Bests => new(Scene.Services.Prefs);
+    private BestResults Bests => records.Bests;
 
     /// <summary>The mode and level last played (once, at the first showing); a stored value out of range is ignored.</summary>
     private void RestoreChoice()
@@ -194,12 +200,14 @@ public sealed partial class FreePlayMenu : MenuBase
         prefs.SetInts(LastModeKey, mode, LastLevelKey, difficulty);
     }
 
-    /// <summary>The packaged layout and game mode of a free-play mode, handed to the controller.</summary>
-    private void ConfigureController(FreeplayMode mode)
+    /// <summary>The chosen mode, level and random wait on the mode's packaged layout, handed to the controller as the next session's plan.</summary>
+    private void PlanSession()
     {
-        bool timed = mode == FreeplayMode.Timed;
-        gameController.SetFile(timed ? TimedLayout : EndlessFile);
-        gameController.SetGameMode(timed ? GameMode.Timed : GameMode.Endless);
+        bool timed = currentMode == FreeplayMode.Timed;
+        int randomWait = RandomWaitToggle.IsOn ? TimedRandomWait : 0;
+        // A plan that cannot be played is handed over all the same: the game page then says why and comes back here.
+        gameController.Prepare(plans.Packaged(timed ? GameMode.Timed : GameMode.Endless,
+            timed ? TimedLayout : EndlessFile, difficulty, randomWait));
     }
 
     /// <summary>The chosen mode's description with its record (Timed: at the chosen level), or "No record yet" while it has none.</summary>
@@ -243,7 +251,7 @@ public sealed partial class FreePlayMenu : MenuBase
         difficulty = (int)MathF.Round(value, MidpointRounding.ToEven);
         ShowLevel();
         if (currentMode == FreeplayMode.Timed) infoText.Text = ModeInfo();
-        gameController.SetLevel(difficulty);
+        PlanSession();
     }
 
     public void OnPlayButtonClicked()

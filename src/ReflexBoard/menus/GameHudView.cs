@@ -338,7 +338,7 @@ public sealed class GameHudView : MenuBase, IFieldCover
             // In Endless the level is the progress readout, so it goes with the time display's switch.
             if (settings.showTimeLabel)
             {
-                levelLabel.Show(gameController.startingLevel);
+                levelLabel.Show(gameController.Plan!.Level);
                 gameController.LevelIncreased += onLevelIncreased;
             }
         }

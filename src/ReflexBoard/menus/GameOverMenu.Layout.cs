@@ -3,6 +3,7 @@ using ReflexBoard.Chart;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Menus;
 
@@ -77,11 +78,15 @@ public sealed partial class GameOverMenu
     /// <summary>The log store, taken from the scene when the page is made.</summary>
     private LogFileManager logs = null!;
 
+    /// <summary>The records store, which keeps the best results; taken from the scene when the page is made.</summary>
+    private SessionRecords records = null!;
+
     public override void OnCreated()
     {
         base.OnCreated();
         library = Scene.Registry.Get<ProfileLibrary>();
         logs = Scene.Registry.Get<LogFileManager>();
+        records = Scene.Registry.Get<SessionRecords>();
         if (gameController != null)
         {
             gameController.LateSaveFailure += ShowLateSaveFailure;

@@ -4,6 +4,7 @@ using ReflexBoard.Insight;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Menus;
 
@@ -63,43 +64,26 @@ public sealed partial class GameOverMenu : MenuBase
         currentGameMode = gameMode;
         saveProblemLabel.Text = "";
         ClearNotes();
-        var bests = new BestResults(Scene.Services.Prefs);
         if (gameMode == GameMode.Endless)
         {
-            var endless = bests.RecordEndless(score);
+            var endless = records.RecordEndless(score);
             resultsLabel.Text = EndlessComparison(endless, score);
             ShowEndless(score, endless.IsNewBest);
             return;
         }
         if (logData == null) return;
-        var outcome = ReferenceEquals(bestRecordedFor, logData) ? recordedOutcome : Record(bests, logData);
-        bestRecordedFor = null;
+        var outcome = records.WhatIsNew(logData);
         if (outcome.BelowMinimumAccuracy)
             AddNote(TemplateText.Format(Tr("game-over-accuracy-rule"), BestResults.MinimumAccuracy, logData.successHitRatio));
         if (StallNote.For(logData, Tr) is { } stalls) AddNote(stalls);
         ShowTimed(logData, score, outcome.IsNewBest);
     }
 
-    /// <summary>The session whose best was taken when its record was stored, and what came of it.</summary>
-    private LogData? bestRecordedFor;
-    private SessionOutcome recordedOutcome;
-
     /// <summary>
     /// Takes a finished session's best into the records the moment its record is stored, before the results show:
     /// the page only shows what came of it, so closing the window before then loses nothing.
     /// </summary>
-    public void RecordBest(LogData record)
-    {
-        recordedOutcome = Record(new BestResults(Scene.Services.Prefs), record);
-        bestRecordedFor = record;
-    }
-
-    private SessionOutcome Record(BestResults bests, LogData record)
-    {
-        // A task without a kept best (played before bests were kept per level and layout) starts from its log.
-        var logged = bests.BestOf(record) == null ? RecentSessions.BestLogged(logs, record, Scene.Log) : null;
-        return bests.RecordSession(record, logged);
-    }
+    public void RecordBest(LogData record) => records.RecordBest(record);
 
     /// <summary>
     /// Shows, under the results, that the session's record (<paramref name="recordFailure"/>) or the best result in

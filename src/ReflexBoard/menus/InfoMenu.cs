@@ -4,6 +4,7 @@ using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Menus;
 

@@ -1,6 +1,7 @@
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Profiles;
 

@@ -47,7 +47,7 @@ public sealed partial class LogFileManager
         Files.Delete(folder + SummaryName);
         Files.Delete(folder + LogMasterFile.IndexName);
         masterFile.masterFiles.Remove(layoutId);
-        masterFile.Save();
+        SaveTopIndex();
         Log.Info("Removed the " + records.Count + " logged session(s) of " + layoutId + ".");
         return true;
     }

@@ -1,4 +1,5 @@
 using ReflexBoard.Platform;
+using ReflexBoard.Session;
 
 namespace ReflexBoard.Profiles;
 
@@ -25,6 +26,9 @@ public sealed partial class LogFileManager
         if (indexes.TryGetValue(layoutId, out var known)) return known;
         return LogProfileMasterFile.Load(this, layoutId);
     }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<string>? RecordNames(string layoutId) => LayoutIds.IsLayoutId(layoutId) ? IndexOf(layoutId)?.files : null;
 
     /// <summary>
     /// Remembers an index that was just checked against the disk, with the text the store would write for it (what the

@@ -3,6 +3,7 @@ using System.Globalization;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Profiles;
 
@@ -16,7 +17,7 @@ namespace ReflexBoard.Profiles;
 /// name a lowercase UUID. Anything else is refused with an error in the debug log, so nothing outside the store's
 /// folder is ever touched, whatever a damaged or hand-edited file says.
 /// </remarks>
-public sealed partial class LogFileManager : IRecordStore<LogData>
+public sealed partial class LogFileManager : ISessionLog
 {
     /// <summary>The layout id of every Timed session.</summary>
     public const string TimedLayoutId = LayoutIds.Timed;
@@ -115,7 +116,7 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
         indexes[id] = index;
         AddSummary(id, name, logData);
         if (masterFile.GetMasterFileInfo(id).Length == 0) masterFile.masterFiles.Add(id);
-        masterFile.Save();
+        SaveTopIndex();
         return true;
     }
 
@@ -185,6 +186,9 @@ public sealed partial class LogFileManager : IRecordStore<LogData>
             new LayoutLogIndexRules(this, layoutId));
 
     /// <summary>The top-level index store, checked against the given layout folders.</summary>
+    /// <summary>Writes the top-level index in memory, replacing what was there. Write errors travel to the caller.</summary>
+    private void SaveTopIndex() => TopIndex(Array.Empty<(string, DateTimeOffset)>()).Save(masterFile);
+
     internal IndexStore<LogMasterFile> TopIndex(IReadOnlyList<(string Id, DateTimeOffset Oldest)> layouts) =>
         new(Files, Log, dates, Folder + LogMasterFile.IndexName, LogsJsonContext.Default.LogMasterFile, new LogTopIndexRules(this, layouts));
 

@@ -38,32 +38,12 @@ public sealed class LogMasterFile
     /// </summary>
     public void Load() => Store.LoadInto(this);
 
-    /// <summary>Writes the index to <c>DataRoot + "/logs/master"</c>, replacing what was there.</summary>
-    public void Save()
-    {
-        var store = Store;
-        store.Files.WriteAllText(store.Folder + MasterFile, Json.Serialize(this, LogsJsonContext.Default.LogMasterFile));
-    }
-
     /// <summary>The entry equal to <paramref name="profileId"/> (exact match), or the empty string.</summary>
     public string GetMasterFileInfo(string profileId)
     {
         for (int i = 0; i < masterFiles.Count; i++)
             if (string.Equals(masterFiles[i], profileId, StringComparison.Ordinal)) return masterFiles[i];
         return "";
-    }
-
-    /// <summary>
-    /// Writes a new, empty layout index for <paramref name="profileId"/> (creating its folder) and lists the id here
-    /// in memory; the caller saves this index.
-    /// </summary>
-    /// <exception cref="ArgumentException">The id is not a layout id (logged); nothing is written.</exception>
-    public LogProfileMasterFile CreateProfileMaster(string profileId)
-    {
-        var index = new LogProfileMasterFile(Store) { profileId = profileId };
-        if (!index.Save()) throw new ArgumentException("Not a layout id: " + profileId, nameof(profileId));
-        masterFiles.Add(profileId);
-        return index;
     }
 
     private LogFileManager Store =>

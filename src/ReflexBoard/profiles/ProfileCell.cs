@@ -1,6 +1,7 @@
 using System.Numerics;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Profiles;
 

@@ -62,20 +62,7 @@ public sealed partial class ProfileDesignerMenu
     {
         if (selectedHitzone != null) Select(null);
         var w = World(screen);
-        Hitzone? found = null;
-        float best = float.MaxValue;
-        for (int i = 0; i < hitzones.Count; i++)
-        {
-            var zone = hitzones[i];
-            var p = zone.Transform.Position;
-            float dx = p.X - w.X, dy = p.Y - w.Y;
-            float d2 = dx * dx + dy * dy;
-            if (d2 < best && d2 < zone.HitRadiusSqr)
-            {
-                best = d2;
-                found = zone;
-            }
-        }
+        var found = TargetSearch.NearestHolding(hitzones, w, litOnly: false);
         if (found == null) return;
         Select(found);
         LoadTargetSliders(found);

@@ -132,12 +132,12 @@ public sealed partial class ProfileDesignerMenu
     }
 
     /// <summary>The keys of an opened layout's entries; a key that cannot be kept is logged, and left off at the next save.</summary>
-    private Key[] OpenKeys(List<HitzoneData> entries, string path)
+    private Key[] OpenKeys(List<HitzoneData> entries)
     {
         var problems = new List<string>();
         var keys = TargetKeys.Read(entries, problems);
         for (int i = 0; i < problems.Count; i++)
-            Scene.Log.Warning("The layout " + LogText.Name(path) + " opens with a key left off: " + problems[i] + ".");
+            Scene.Log.Warning("The layout " + LogText.Quote(filename) + " opens with a key left off: " + problems[i] + ".");
         if (problems.Count > 0) droppedOnOpen = true;
         return keys;
     }

@@ -3,6 +3,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Profiles;
 
@@ -163,7 +164,22 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     }
 
     /// <summary>The profile to edit (an id), or the empty string for a new one; read when the show slide ends.</summary>
-    public void SetFile(string filename) => this.filename = filename ?? "";
+    public void SetFile(string filename)
+    {
+        this.filename = filename ?? "";
+        opened = null;
+    }
+
+    /// <summary>The profile to edit, already opened for editing: it is shown as it was read.</summary>
+    public void SetFile(OpenedLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        filename = layout.ProfileId;
+        opened = layout;
+    }
+
+    // The layout the list opened for the designer; null when the designer opens it itself.
+    private OpenedLayout? opened;
 
     public override void Show()
     {
@@ -220,23 +236,12 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     /// <summary>Reads the profile <see cref="filename"/> names and places its targets; false (logged) when it cannot be used.</summary>
     private bool OpenProfile()
     {
-        var path = library.ProfilePath(filename);
-        if (path == null) return false;
-        ProfileData profile;
-        try
-        {
-            profile = Util.LoadProfile(Scene.Services.Files, path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonFormatException)
-        {
-            Scene.Log.Error("Cannot open the layout " + path + " in the designer: " + e.Message);
-            return false;
-        }
+        var open = opened ?? library.Open(filename, LayoutUse.Edit);
+        opened = null;
+        var profile = open.Layout;
+        if (profile == null) return false;
         // Values the designer never allows open brought into its ranges; the next save stores them so.
-        var changes = LayoutRules.Clamp(profile);
-        for (int i = 0; i < changes.Count; i++)
-            Scene.Log.Warning("The layout " + LogText.Name(path) + " opens with a value brought into the designer's range: " + changes[i] + ".");
-        if (changes.Count > 0) droppedOnOpen = true;
+        if (open.Verdict.Changes.Count > 0) droppedOnOpen = true;
 
         var panel = profileGlobalSettings;
         panel.NameText = profile.profileName ?? "";
@@ -246,14 +251,14 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         panel.randomWait.Set(profile.randomWait);
 
         var entries = profile.hitzones ?? new List<HitzoneData>();
-        var keys = OpenKeys(entries, path);
+        var keys = OpenKeys(entries);
         int skipped = 0;
         for (int i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
             if (entry == null)
             {
-                Scene.Log.Warning("The layout " + path + " has an empty target entry " + i + "; it is left out.");
+                Scene.Log.Warning("The layout " + filename + " has an empty target entry " + i + "; it is left out.");
                 continue;
             }
             var zone = hitzoneController.hitzones.Get();
@@ -276,7 +281,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         if (skipped > 0)
         {
             droppedOnOpen = true;
-            Scene.Log.Warning("The layout " + path + " lists " + entries.Count + " targets, more than the " + HitzoneController.PoolSize
+            Scene.Log.Warning("The layout " + filename + " lists " + entries.Count + " targets, more than the " + HitzoneController.PoolSize
                 + " the field holds; the last " + skipped + " are left out and go at the next save.");
             Messages.AddMessage(Tr(TooManyKey));
         }
@@ -322,49 +327,15 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     private bool SaveNow()
     {
         var profile = BuildProfile();
-        var files = Scene.Services.Files;
-        var path = library.ProfilePath(filename);
-        var index = library.MasterFile;
-        if (path == null || index == null)
+        var result = library.Save(filename, profile);
+        if (result.Outcome == StoreOutcome.NothingChanged)
         {
-            Scene.Log.Error("The layout \"" + filename + "\" was not saved: " + (path == null ? "its id is not a profile id." : "the profile index is not loaded."));
             Messages.AddMessage(Tr(NotSavedKey));
             return false;
         }
-        string json = Util.ToJson(profile);
-        try
-        {
-            if (!files.Exists(library.Folder)) files.CreateFolder(library.Folder);
-            files.WriteAllText(path, json);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Scene.Log.Error("The layout " + path + " was not saved: " + e.Message);
-            Messages.AddMessage(Tr(NotSavedKey));
-            return false;
-        }
-
-        var before = index.Get(filename);
-        string? oldName = before?.profileName;
-        int oldTimeLimit = before?.timeLimit ?? 0;
-        index.Set(filename, profile.profileName, profile.sessionDuration);
-        try
-        {
-            index.Save();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Memory keeps agreeing with the index on disk.
-            if (before == null) index.Remove(filename);
-            else index.Set(filename, oldName!, oldTimeLimit);
-            // The layout's file holds the save; the next start lists it from the file.
-            Scene.Log.Error("The profile index was not written after saving " + path + "; the layout is listed at the next start: " + e.Message);
-            savedState = json;
-            Messages.AddMessage(Tr(SavedUnlistedKey));
-            return true;
-        }
-        savedState = json;
-        Messages.AddMessage(ShownName(profile.profileName) + Tr(SavedKey));
+        savedState = Util.ToJson(profile);
+        // The file holds the save even when the list could not follow; the next start lists it from the file.
+        Messages.AddMessage(result.IsDone ? ShownName(profile.profileName) + Tr(SavedKey) : Tr(SavedUnlistedKey));
         return true;
     }
 

@@ -2,6 +2,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Insight;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Profiles;
 
@@ -39,17 +40,8 @@ public sealed partial class ProfileMenu
     /// </summary>
     public void OnImportClicked()
     {
-        var files = Scene.Services.Files;
-        string folder = files.DataRoot + LayoutTransfer.ImportFolder;
-        ImportListing listing;
-        try
-        {
-            listing = LayoutTransfer.ListImports(files);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            listing = new ImportListing { FolderProblem = "it cannot be read (" + e.Message + ")" };
-        }
+        string folder = library.ImportFolder;
+        var listing = library.ListImports();
         if (listing.FolderProblem != null)
         {
             Scene.Log.Warning("The import folder " + LogText.Name(folder) + " cannot be used: " + listing.FolderProblem + ".");
@@ -71,7 +63,7 @@ public sealed partial class ProfileMenu
         var names = listing.Names;
         if (names.Count == 0)
         {
-            Messages.AddMessage(TemplateText.Format(Tr("profile-import-none"), files.DataRoot + LayoutTransfer.ImportFolder));
+            Messages.AddMessage(TemplateText.Format(Tr("profile-import-none"), folder));
             return;
         }
         importChoice.ClearOptions();
@@ -104,67 +96,24 @@ public sealed partial class ProfileMenu
     /// </summary>
     public bool Import(string name)
     {
-        var files = Scene.Services.Files;
-        var problem = LayoutTransfer.Read(files, name, out var layout);
-        var index = library.MasterFile;
-        if (problem == null && index == null) problem = "the list of layouts is not loaded";
-        if (problem != null || layout == null || index == null)
+        var result = library.Import(name, out var layout, out var refusal);
+        if (layout == null)
         {
-            Scene.Log.Warning("Did not import the layout file " + name + ": " + problem + ".");
-            Messages.AddMessage(TemplateText.Format(Tr("profile-import-refused"), name, problem ?? ""));
+            Messages.AddMessage(TemplateText.Format(Tr("profile-import-refused"), name, refusal ?? "it could not be stored"));
             return false;
         }
-        string id = Scene.Services.Random.NewUuid();
-        layout.profileId = id;
-        var path = library.ProfilePath(id)!;
-        try
-        {
-            if (!files.Exists(library.Folder)) files.CreateFolder(library.Folder);
-            files.WriteAllText(path, Util.ToJson(layout));
-            index.Set(id, layout.profileName, layout.sessionDuration);
-            try
-            {
-                index.Save();
-            }
-            catch
-            {
-                index.Remove(id);
-                files.Delete(path);
-                throw;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Scene.Log.Error("The imported layout " + name + " could not be stored: " + e.Message);
-            Messages.AddMessage(TemplateText.Format(Tr("profile-import-refused"), name, "it could not be stored"));
-            return false;
-        }
-        Scene.Log.Info("Imported the layout file " + name + " as " + id + ".");
         LoadMasterList();
-        Messages.AddMessage(TemplateText.Format(Tr("profile-import-done"), string.IsNullOrEmpty(layout.profileName) ? name : layout.profileName));
+        Messages.AddMessage(result.IsDone
+            ? TemplateText.Format(Tr("profile-import-done"), string.IsNullOrEmpty(layout.profileName) ? name : layout.profileName)
+            : Tr(ProfileDesignerMenu.SavedUnlistedKey));
         return true;
     }
 
     /// <summary>Writes the row's layout as one JSON file into the export folder and says where.</summary>
     public void OnCellExport(ProfileCell cell)
     {
-        var files = Scene.Services.Files;
-        var layout = ReadProfile(cell.filename);
-        if (layout == null) return;
-        string folder = files.DataRoot + "/exports/";
-        string path = folder + LayoutTransfer.ExportName(cell.filename, Scene.Services.Dates.LocalNow);
-        try
-        {
-            if (!files.Exists(folder)) files.CreateFolder(folder);
-            files.WriteAllText(path, Util.ToJson(layout));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Scene.Log.Error("The layout " + cell.filename + " was not exported: " + e.Message);
-            Messages.AddMessage(Tr("profile-export-failed"));
-            return;
-        }
-        Scene.Log.Info("Exported the layout " + cell.filename + " to " + path + ".");
-        Messages.AddMessage(TemplateText.Format(Tr("profile-export-done"), path));
+        var path = library.Export(cell.filename, out bool unreadable);
+        Messages.AddMessage(path != null ? TemplateText.Format(Tr("profile-export-done"), path)
+            : Tr(unreadable ? ProfileDesignerMenu.CannotOpenKey : "profile-export-failed"));
     }
 }

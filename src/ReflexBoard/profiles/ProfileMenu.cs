@@ -3,6 +3,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Profiles;
 
@@ -53,10 +54,14 @@ public sealed partial class ProfileMenu : MenuBase
     /// <summary>The profile store, taken from the scene when the page is made.</summary>
     private ProfileLibrary library = null!;
 
+    /// <summary>What makes a row's game a session plan, taken from the scene when the page is made.</summary>
+    private SessionPlans plans = null!;
+
     public override void OnCreated()
     {
         base.OnCreated();
         library = Scene.Registry.Get<ProfileLibrary>();
+        plans = Scene.Registry.Get<SessionPlans>();
         cells = new List<ProfileCell>();
         var theme = Theme;
         var page = Transform;
@@ -106,26 +111,22 @@ public sealed partial class ProfileMenu : MenuBase
     /// <summary>One row per index entry: existing rows are refilled in place, new ones appended.</summary>
     public void LoadMasterList()
     {
-        float h = ProfileCell.Height;
-        var entries = library.MasterFile?.profiles ?? new List<ProfileMasterFileInfo>();
+        var entries = library.List();
         int before = cells.Count;
         for (int i = 0; i < entries.Count; i++)
         {
             if (i < cells.Count) cells[i].Fill(entries[i], i, untitled, timeLimitTemplate);
-            else CreateCell(entries[i], h, i);
+            else CreateCell(entries[i], i);
         }
-        // Tall enough for every row, so the scroll view reaches the last one.
-        UpdateScrollContentSize(h);
-        emptyHint.GameObject.SetActive(cells.Count == 0);
+        LayOutRows();
         // A layout just made in the designer is the last row: bring it into view.
         if (filledOnce && cells.Count > before) ScrollView.ScrollToShow(cells[^1].GameObject.Rect);
         filledOnce = true;
     }
 
-    private void CreateCell(ProfileMasterFileInfo entry, float h, int i)
+    private void CreateCell(ProfileMasterFileInfo entry, int i)
     {
         var row = rowTemplate.Instantiate(Scene, scrollContent);
-        row.Rect.AnchoredPosition = new Vector2(0, (-CellSpacing - h) * i - CellSpacing);
         var cell = row.GetComponent<ProfileCell>()!;
         cells.Add(cell);
         cell.Fill(entry, i, untitled, timeLimitTemplate);
@@ -135,50 +136,35 @@ public sealed partial class ProfileMenu : MenuBase
         cell.OnDeleteButtonClicked = onCellDelete;
     }
 
-    /// <summary>Lays the rows out again after a deletion: the first 10 units below the top, each further one a row and a gap lower.</summary>
-    public void UpdateCellPositions()
+    /// <summary>The top of row <paramref name="i"/> in the scroll content: a gap below the top, each further one a row and a gap lower.</summary>
+    public static float RowTop(int i) => -CellSpacing - (ProfileCell.Height + CellSpacing) * i;
+
+    /// <summary>
+    /// Puts every row at its place, makes the content tall enough for all of them (so the scroll view reaches the
+    /// last one) and shows the hint when there is none.
+    /// </summary>
+    private void LayOutRows()
     {
-        float h = ProfileCell.Height;
         for (int i = 0; i < cells.Count; i++)
         {
             var rect = cells[i].GameObject.Rect;
             rect.SetParent(scrollContent);
-            rect.AnchoredPosition = new Vector2(0, (-CellSpacing - h) * i - 2 * CellSpacing);
+            rect.AnchoredPosition = new Vector2(0, RowTop(i));
         }
-        UpdateScrollContentSize(h);
+        scrollContent.SizeDelta = new Vector2(scrollContent.SizeDelta.X, 2 * CellSpacing + (ProfileCell.Height + CellSpacing) * cells.Count);
+        emptyHint.GameObject.SetActive(cells.Count == 0);
     }
-
-    private void UpdateScrollContentSize(float h) =>
-        scrollContent.SizeDelta = new Vector2(scrollContent.SizeDelta.X, 2 * CellSpacing + (h + CellSpacing) * cells.Count);
 
     /// <summary>Plays the row's layout as a Custom game; a layout that cannot be played gets a message instead.</summary>
     public void OnCellPlay(ProfileCell cell)
     {
-        var profile = ReadProfile(cell.filename);
-        if (profile == null) return;
-        if (profile.hitboxTime <= 0 || profile.spawnSpeed <= 0)
+        var opened = library.Open(cell.filename, LayoutUse.Play);
+        if (opened.Layout == null)
         {
-            Scene.Log.Error("The layout " + cell.filename + " cannot be played: its spawn interval (" + profile.spawnSpeed
-                + " ms) and lit time (" + profile.hitboxTime + " ms) must be positive.");
-            Messages.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
+            Messages.AddMessage(Tr(RefusalKey(opened.Verdict.Fault)));
             return;
         }
-        // Other values out of the designer's ranges are brought into them when the game loads the layout.
-        var zones = profile.hitzones;
-        if (zones == null || zones.Count == 0)
-        {
-            Messages.AddMessage(Tr(NoTargetsKey));
-            return;
-        }
-        if (zones.Count > HitzoneController.PoolSize)
-        {
-            Scene.Log.Error("The layout " + cell.filename + " lists " + zones.Count + " targets, more than the " + HitzoneController.PoolSize
-                + " a game can place; it is not played.");
-            Messages.AddMessage(Tr(TooManyToPlayKey));
-            return;
-        }
-        gameController.SetFile(cell.filename);
-        gameController.SetGameMode(GameMode.Custom);
+        gameController.Prepare(plans.Custom(opened));
         Hide();
         Hud.Show(PageRoute.Game);
     }
@@ -186,10 +172,23 @@ public sealed partial class ProfileMenu : MenuBase
     /// <summary>Opens the row's layout in the designer, if its file can be read.</summary>
     public void OnCellEdit(ProfileCell cell)
     {
-        if (ReadProfile(cell.filename) == null) return;
+        var opened = library.Open(cell.filename, LayoutUse.Edit);
+        if (opened.Layout == null)
+        {
+            Messages.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
+            return;
+        }
         Hide();
-        Hud.ShowMenu<ProfileDesignerMenu>()?.SetFile(cell.filename);
+        Hud.ShowMenu<ProfileDesignerMenu>()?.SetFile(opened);
     }
+
+    /// <summary>The message that tells the player why a layout is not played.</summary>
+    private static string RefusalKey(LayoutFault fault) => fault switch
+    {
+        LayoutFault.NoTargets => NoTargetsKey,
+        LayoutFault.TooManyTargets => TooManyToPlayKey,
+        _ => ProfileDesignerMenu.CannotOpenKey,
+    };
 
     public void CreateProfileButtonClicked()
     {
@@ -222,53 +221,22 @@ public sealed partial class ProfileMenu : MenuBase
     }
 
     /// <summary>
-    /// Deletes the selected row's file, then its index entry, then the row. A file that is already gone is no
-    /// obstacle; a failure at either step is logged and told to the player, and the row stays.
+    /// Deletes the selected row's layout and its index entry, then the row. A file that is already gone is no
+    /// obstacle; a failure is told to the player, and the row stays.
     /// </summary>
     public void OnDeleteConfirm()
     {
         var cell = selectedCell;
         selectedCell = null;
         if (cell == null) return;
-        var index = library.MasterFile;
-        var path = library.ProfilePath(cell.filename);
-        if (index == null)
+        if (!library.Delete(cell.filename).IsDone)
         {
-            Scene.Log.Error("The layout " + cell.filename + " was not deleted: the profile index is not loaded.");
-            Messages.AddMessage(Tr(NotDeletedKey));
-            return;
-        }
-        try
-        {
-            // An id that is not a profile id names no file the game wrote; only its entry goes.
-            if (path != null) Scene.Services.Files.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Scene.Log.Error("The layout " + path + " was not deleted: " + e.Message);
-            Messages.AddMessage(Tr(NotDeletedKey));
-            return;
-        }
-
-        var entry = index.Get(cell.filename);
-        int at = entry == null ? -1 : index.profiles.IndexOf(entry);
-        index.Remove(cell.filename);
-        try
-        {
-            index.Save();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Memory keeps agreeing with the index on disk; the row stays and its file is gone, so playing it says so.
-            if (entry != null) index.profiles.Insert(at, entry);
-            Scene.Log.Error("The profile index was not written after deleting " + path + ": " + e.Message);
             Messages.AddMessage(Tr(NotDeletedKey));
             return;
         }
         cells.Remove(cell);
         Scene.Destroy(cell.GameObject);
-        UpdateCellPositions();
-        emptyHint.GameObject.SetActive(cells.Count == 0);
+        LayOutRows();
     }
 
     public void OnDeleteCancel() => selectedCell = null;
@@ -277,24 +245,5 @@ public sealed partial class ProfileMenu : MenuBase
     public void OnPopupHidden(ConfirmPopup popup)
     {
         if (State == MenuState.Shown) group.Interactable = true;
-    }
-
-    /// <summary>The layout of a row, or null (logged, with a message to the player) when its file cannot be read.</summary>
-    private ProfileData? ReadProfile(string profileId)
-    {
-        var path = library.ProfilePath(profileId);
-        if (path != null)
-        {
-            try
-            {
-                return Util.LoadProfile(Scene.Services.Files, path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonFormatException)
-            {
-                Scene.Log.Error("The layout " + path + " cannot be opened: " + e.Message);
-            }
-        }
-        Messages.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
-        return null;
     }
 }

@@ -1,4 +1,5 @@
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Profiles;
 

@@ -1,5 +1,6 @@
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Profiles;
 

@@ -54,21 +54,7 @@ public sealed partial class GameController
         var world = Scene.Camera.ScreenToWorld(new Vector3(cursorPosition.X, cursorPosition.Y, 0));
         var tap = new Vector2(world.X, world.Y);
 
-        Hitzone? chosen = null;
-        float best = float.MaxValue;
-        for (int i = 0; i < placedZones.Count; i++)
-        {
-            var zone = placedZones[i];
-            if (!zone.IsActive) continue;
-            var centre = zone.Transform.Position;
-            float dx = centre.X - tap.X, dy = centre.Y - tap.Y;
-            float d2 = dx * dx + dy * dy;
-            if (d2 < best && d2 < zone.HitRadiusSqr)
-            {
-                chosen = zone;
-                best = d2;
-            }
-        }
+        var chosen = TargetSearch.NearestHolding(placedZones, tap, litOnly: true);
         Resolve(chosen, tap, pressTime);
     }
 

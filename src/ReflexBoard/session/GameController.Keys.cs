@@ -12,7 +12,7 @@ public sealed partial class GameController
         var problems = new List<string>();
         var keys = TargetKeys.Read(layout.hitzones, problems);
         for (int i = 0; i < problems.Count; i++)
-            Scene.Log.Warning("The layout " + LogText.Quote(filename) + ": " + problems[i] + ".");
+            Scene.Log.Warning("The layout " + LogText.Quote(Plan?.LayoutId) + ": " + problems[i] + ".");
         return keys;
     }
 }

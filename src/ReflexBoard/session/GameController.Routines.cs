@@ -57,7 +57,7 @@ public sealed partial class GameController
         var camera = Scene.Camera;
         var record = new LogData
         {
-            profileId = filename,
+            profileId = Plan!.LayoutId,
             profileName = profileName,
             sessionDuration = (int)gameDuration,
             spawnSpeed = RoundToInt(spawnSpeed * 1000f),

@@ -10,8 +10,8 @@ namespace ReflexBoard.Session;
 /// evaluates taps, counts score, lives and levels, ends the session and, in Timed and Custom, logs its record.
 /// </summary>
 /// <remarks>
-/// The menus configure it (<see cref="SetGameMode"/>, <see cref="SetFile"/>, <see cref="SetLevel"/>); the game HUD
-/// calls <see cref="LoadFile"/>, <see cref="FadeIn"/> and, after its countdown, <see cref="StartGame"/>. Everything
+/// The pages hand it a checked <see cref="SessionPlan"/> (<see cref="Prepare"/>); the game HUD calls
+/// <see cref="LoadFile"/>, <see cref="FadeIn"/> and, after its countdown, <see cref="StartGame"/>. Everything
 /// else happens in the named routines below and in the targets' lighting routines.
 /// </remarks>
 public sealed partial class GameController : Component
@@ -54,14 +54,14 @@ public sealed partial class GameController : Component
 
     private AudioController audio = null!;
 
+    /// <summary>The plan of the next or running session; null until a page has prepared one.</summary>
+    public SessionPlan? Plan { get; private set; }
+
     /// <summary>The mode of the next or running session.</summary>
-    public GameMode CurrentGameMode { get; private set; } = GameMode.Endless;
+    public GameMode CurrentGameMode => Plan?.Mode ?? GameMode.Endless;
 
     /// <summary>Current level, 1 to 10 (Endless and Timed).</summary>
     public int level;
-
-    /// <summary>The level chosen before the session.</summary>
-    public int startingLevel = MinLevel;
 
     /// <summary>Seconds between two spawn attempts.</summary>
     public float spawnSpeed;
@@ -71,9 +71,6 @@ public sealed partial class GameController : Component
 
     /// <summary>The loaded layout's display name.</summary>
     public string profileName = "";
-
-    /// <summary>The layout to load: "classic", "timed-play" or a profile id.</summary>
-    public string filename = "";
 
     /// <summary>Lives left (Endless).</summary>
     public int Lives { get; private set; }
@@ -215,22 +212,21 @@ public sealed partial class GameController : Component
         Scene.Clock.Timing.MeasurePaused = false;
     }
 
-    /// <summary>Sets the mode of the next session.</summary>
-    public void SetGameMode(GameMode gameMode) => CurrentGameMode = gameMode;
-
-    /// <summary>Sets the layout to load: "classic" (Endless), "timed-play" (Timed) or a profile id (Custom).</summary>
-    public void SetFile(string filename) => this.filename = filename ?? "";
-
-    /// <summary>Sets the starting level, 1 to 10 (Endless and Timed); checked by <see cref="LoadFile"/>.</summary>
-    public void SetLevel(int level) => startingLevel = level;
+    /// <summary>The plan of the next session; <see cref="LoadFile"/> places its layout.</summary>
+    public void Prepare(SessionPlan plan)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        // The running session's record and rules keep the plan it started with.
+        if (IsSessionRunning)
+        {
+            Scene.Log.Error("Prepare ignored: a session is running.");
+            return;
+        }
+        Plan = plan;
+    }
 
     /// <summary>The most a random wait may add to the spawn interval, in percent.</summary>
     public const int MaxRandomWait = 100;
-
-    /// <summary>The random part of a Timed game's waits, in percent of the interval (0 for none); Custom games take their layout's.</summary>
-    public void SetTimedRandomWait(int percent) => timedRandomWait = Math.Clamp(percent, 0, MaxRandomWait);
-
-    private int timedRandomWait;
 
     /// <summary>The random part of this session's waits, in percent of the spawn interval; 0 for steady waits.</summary>
     public int RandomWait { get; private set; }
@@ -239,25 +235,24 @@ public sealed partial class GameController : Component
     public float GetTime() => gameDuration;
 
     /// <summary>
-    /// Reads the configured layout and places its targets, transparent, dark and available. Returns false, with the
-    /// reason in <see cref="LoadError"/> and in the debug log, when the layout cannot be used (missing or malformed,
-    /// more targets than the pool holds, no positive lit time, a starting level outside 1 to 10): then no target is
-    /// placed, the pool is left as it was and <see cref="StartGame"/> will not start.
+    /// Places the targets of the prepared plan's layout, transparent, dark and available. Returns false, with the
+    /// reason in <see cref="LoadError"/> and in the debug log, when no plan is prepared, a session still runs or the
+    /// pool has too few free targets: then no target is placed, the pool is left as it was and
+    /// <see cref="StartGame"/> will not start.
     /// </summary>
     public bool LoadFile()
     {
         LoadError = null;
         if (IsSessionRunning) return Refuse("a session is still running");
-        var layout = ReadLayout();
-        if (layout == null) return false;
-        if (!CheckLayout(layout)) return false;
-        if (CurrentGameMode == GameMode.Custom)
+        var plan = Plan;
+        if (plan == null) return Refuse("no session is planned");
+        if (plan.Layout == null)
         {
-            // A playable layout with values the designer never allows plays with them brought into its ranges.
-            var changes = LayoutRules.Clamp(layout);
-            for (int i = 0; i < changes.Count; i++)
-                Scene.Log.Warning("The layout " + LogText.Quote(filename) + " plays with a value brought into the designer's range: " + changes[i] + ".");
+            // The planner has logged why.
+            LoadError = plan.Problem;
+            return false;
         }
+        var layout = plan.Layout;
 
         // Targets of a load that never became a session go back first, so no target is listed twice.
         if (placedZones.Count > 0 || freeZones.Count > 0) CleanUpHitzones();
@@ -280,30 +275,15 @@ public sealed partial class GameController : Component
         }
         else
         {
-            level = startingLevel;
+            level = plan.Level;
             spawnSpeed = SpawnSpeeds[level - 1];
         }
-        RandomWait = CurrentGameMode switch
-        {
-            GameMode.Custom => LayoutRandomWait(layout),
-            GameMode.Timed => timedRandomWait,
-            _ => 0,
-        };
+        RandomWait = plan.RandomWait;
         profileName = layout.profileName ?? "";
         hitzoneDuration = layout.hitboxTime / 1000f;
         gameDuration = layout.sessionDuration;
         loaded = true;
         return true;
-    }
-
-    /// <summary>A layout's random wait, kept within 0 to 100 %; a value outside is logged and taken at the nearest bound.</summary>
-    private int LayoutRandomWait(ProfileData layout)
-    {
-        int percent = Math.Clamp(layout.randomWait, 0, MaxRandomWait);
-        if (percent != layout.randomWait)
-            Scene.Log.Warning("The layout " + LogText.Quote(layout.profileId) + " asks for a random wait of " + layout.randomWait
-                + " %; " + percent + " % is used.");
-        return percent;
     }
 
     /// <summary>Fades the placed targets in one by one, 0.05 s apart, in a random order.</summary>
@@ -403,56 +383,9 @@ public sealed partial class GameController : Component
         freeZones.Add(zone);
     }
 
-    private ProfileData? ReadLayout()
-    {
-        try
-        {
-            if (CurrentGameMode == GameMode.Custom)
-            {
-                // The id becomes a file name: only a profile id may, or a crafted one could reach outside the folder.
-                if (!Ids.IsUuid(filename)) return RefuseLayout(LogText.Quote(filename) + " is not a profile id");
-                var files = Scene.Services.Files;
-                return Util.LoadProfile(files, files.DataRoot + "/profiles/" + filename);
-            }
-            var text = Scene.Services.PackagedText.Get("Profiles/" + filename);
-            if (text == null) return RefuseLayout("there is no packaged layout " + LogText.Quote("Profiles/" + filename));
-            return Util.ParseProfile(text);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonFormatException)
-        {
-            return RefuseLayout(LogText.Reason(e));
-        }
-    }
-
-    private bool CheckLayout(ProfileData layout)
-    {
-        var entries = layout.hitzones;
-        if (entries == null) return Refuse("the layout has no target list");
-        if (entries.Count > HitzoneController.PoolSize)
-            return Refuse("the layout has " + entries.Count + " targets, more than the " + HitzoneController.PoolSize + " the pool holds");
-        for (int i = 0; i < entries.Count; i++)
-            if (entries[i] == null) return Refuse("target entry " + i + " is empty");
-        if (layout.hitboxTime <= 0) return Refuse("its lit time (hitboxTime " + layout.hitboxTime + " ms) is not positive");
-        if (CurrentGameMode == GameMode.Custom)
-        {
-            if (layout.spawnSpeed <= 0) return Refuse("its spawn interval (spawnSpeed " + layout.spawnSpeed + " ms) is not positive");
-        }
-        else if (startingLevel < MinLevel || startingLevel > MaxLevel)
-        {
-            return Refuse("the starting level " + startingLevel + " is outside " + MinLevel + " to " + MaxLevel);
-        }
-        return true;
-    }
-
-    private ProfileData? RefuseLayout(string reason)
-    {
-        Refuse(reason);
-        return null;
-    }
-
     private bool Refuse(string reason)
     {
-        LoadError = "Cannot load the layout " + LogText.Quote(filename) + " for a " + CurrentGameMode + " session: " + reason + ".";
+        LoadError = "Cannot load the layout " + LogText.Quote(Plan?.LayoutId) + " for a " + CurrentGameMode + " session: " + reason + ".";
         Scene.Log.Error(LoadError);
         return false;
     }

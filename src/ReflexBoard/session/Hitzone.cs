@@ -51,9 +51,6 @@ public sealed class Hitzone : PoolableObject
     /// <summary>Called when the target times out; the session controller installs its handler here.</summary>
     public Action<Hitzone>? hitzoneMissed;
 
-    /// <summary>Points a hit would score now.</summary>
-    public int points;
-
     /// <summary>The hit circle's outline; shown only in the designer.</summary>
     public SpriteRenderer hitboxRenderer = null!;
 
@@ -228,14 +225,13 @@ public sealed class Hitzone : PoolableObject
         ResolveOnset();
         double pressed = Math.Min(pressTime, now);
         ReactionTime = pressed > activeStartTime ? (float)(pressed - activeStartTime) : 0f;
-        points = PointsFor(ReactionTime, litDuration);
+        int points = PointsFor(ReactionTime, litDuration);
         if (settings.audioVolume > 0) audio.PlayCorrectHit();
         IsActive = false;
         StopRoutine(LightingRoutineName);
         if (settings.TouchRingShown) PlayEffect(simpleParticleSystem, Rgba.White.WithAlpha(0.85f));
         if (settings.ExplosionsShown) PlayEffect(extendedParticleSystem, lightRenderer.Color.WithAlpha(1f));
-        IsCooldown = true;
-        CooldownTime = Time + CooldownDuration;
+        StartCooldown();
         lightRenderer.Color = InactiveColor;
         ShowShapeCue(0);
         glow.CancelPop();
@@ -273,9 +269,8 @@ public sealed class Hitzone : PoolableObject
     public void ColorAnimationEnded()
     {
         ShowShapeCue(0);
-        IsCooldown = true;
         IsActive = false;
-        CooldownTime = Time + CooldownDuration;
+        StartCooldown();
         audio.PlayWrongtHit();
         hitzoneMissed?.Invoke(this);
     }
@@ -288,9 +283,15 @@ public sealed class Hitzone : PoolableObject
     {
         StopRoutine(LightingRoutineName);
         IsActive = false;
-        IsCooldown = true;
-        CooldownTime = Scene.Clock.Time + CooldownDuration;
+        StartCooldown();
         lightRenderer.Color = InactiveColor;
+    }
+
+    // The cooldown runs on the target's own clock, the game's, which stands still while the game is paused.
+    private void StartCooldown()
+    {
+        IsCooldown = true;
+        CooldownTime = Time + CooldownDuration;
     }
 
     /// <summary>
@@ -348,7 +349,7 @@ public sealed class Hitzone : PoolableObject
         tweens.Cancel(lightRenderer);
     }
 
-    /// <summary>One step of the lighting: advances the progress by this frame and updates colour and points.</summary>
+    /// <summary>One step of the lighting: advances the progress by this frame and updates its colour.</summary>
     /// <returns>False when the lit time is over (the target timed out if it was still lit).</returns>
     internal bool StepLighting(ref float t, float factor)
     {
@@ -362,7 +363,6 @@ public sealed class Hitzone : PoolableObject
         if (t > 0.25f && t <= 0.5f) lightRenderer.Color = Rgba.Lerp(firstColor, secondColor, (t - 0.25f) * 4);
         else if (t > 0.5f && t <= 0.75f) lightRenderer.Color = Rgba.Lerp(secondColor, thirdColor, (t - 0.5f) * 4);
         else if (t > 0.75f && t <= 1f) lightRenderer.Color = Rgba.Lerp(thirdColor, InactiveColor, (t - 0.75f) * 4);
-        if (t > 0.25f) points = (int)MathF.Round(9 * (1 - MathF.Min(1, (t - 0.25f) / 0.75f)), MidpointRounding.ToEven);
         if (settings.lightShapeCue) ShowShapeCue(t);
         glow.Follow();
         return true;
@@ -371,7 +371,6 @@ public sealed class Hitzone : PoolableObject
     /// <summary>First step of the lighting, at once on <see cref="Activate"/>.</summary>
     internal void BeginLighting()
     {
-        points = 10;
         LightPalette.Apply(this, settings.lightPalette);
         lightRenderer.Color = firstColor;
         ShowShapeCue(0);

@@ -7,7 +7,7 @@ namespace ReflexBoard.Session;
 public sealed class HitzoneController : Component
 {
     /// <summary>How many targets exist; no layout can hold more.</summary>
-    public const int PoolSize = 25;
+    public const int PoolSize = LayoutRules.MaxTargets;
 
     /// <summary>The targets. Built at this component's first frame; until then a pool without objects.</summary>
     public Pool<Hitzone> hitzones = Pool<Hitzone>.Empty;

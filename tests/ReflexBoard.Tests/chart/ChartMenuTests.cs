@@ -5,6 +5,7 @@ using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Tests.Platform.Data;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Chart;
 
@@ -285,7 +286,7 @@ public class ChartMenuTests
         var library = chart.App.Profiles.MasterFile!;
         library.Remove(ProfileA);
         library.Remove(ProfileB);
-        library.Save();
+        chart.App.Profiles.SaveIndex();
 
         chart.App.Tap(chart.App.Menu<MainMenu>().ChartsButton);
         chart.App.WaitShown<ChartMenu>();

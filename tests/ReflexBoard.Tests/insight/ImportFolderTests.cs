@@ -3,6 +3,7 @@ using ReflexBoard.Insight;
 using ReflexBoard.Platform;
 using ReflexBoard.Tests.Platform.Data;
 using ReflexBoard.Tests.Profiles.Designer;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Insight;
 

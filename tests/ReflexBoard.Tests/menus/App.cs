@@ -4,6 +4,7 @@ using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Services;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Menus;
 

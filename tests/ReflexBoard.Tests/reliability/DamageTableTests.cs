@@ -6,6 +6,7 @@ using ReflexBoard.Tests.Menus;
 using ReflexBoard.Tests.Platform.Data;
 using ReflexBoard.Tests.Platform.Scenes;
 using static ReflexBoard.Tests.Reliability.GoldenDataFolder;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Reliability;
 

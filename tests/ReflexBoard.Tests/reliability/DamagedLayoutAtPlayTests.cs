@@ -1,7 +1,9 @@
+using ReflexBoard.Platform;
 using ReflexBoard.Common;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 using ReflexBoard.Tests.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Reliability;
 
@@ -20,11 +22,8 @@ public class DamagedLayoutAtPlayTests
         var profiles = session.DataRoot + "/profiles/";
         Directory.CreateDirectory(profiles);
         File.WriteAllText(profiles + HostileIds.Uuid, damaged);
-        session.Game.SetGameMode(GameMode.Custom);
-        session.Game.SetFile(HostileIds.Uuid);
-
-        Assert.False(session.Game.LoadFile());
-        Assert.Contains("Cannot load the layout", session.Game.LoadError);
+        Assert.Null(TestPlans.For(session.Host.Scene, GameMode.Custom, HostileIds.Uuid));
+        Assert.Single(session.LogLines(LogLevel.Error, "Cannot load the layout"));
         Assert.Equal(damaged, File.ReadAllText(profiles + HostileIds.Uuid));
 
         // The next start, with the layout still listed.

@@ -2,6 +2,7 @@ using ReflexBoard.Insight;
 using ReflexBoard.Platform;
 using ReflexBoard.Tests.Platform.Data;
 using ReflexBoard.Tests.Window;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Reliability;
 

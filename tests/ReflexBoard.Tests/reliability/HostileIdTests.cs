@@ -6,6 +6,7 @@ using ReflexBoard.Session;
 using ReflexBoard.Tests.Platform.Data;
 using ReflexBoard.Tests.Platform.Scenes;
 using ReflexBoard.Tests.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Reliability;
 
@@ -77,9 +78,7 @@ public class HostileIdTests(Xunit.Abstractions.ITestOutputHelper output)
         using var session = SessionHost.Start();
         foreach (var id in HostileIds.Aimed(outsideFolder.Path))
         {
-            session.Game.SetGameMode(GameMode.Custom);
-            session.Game.SetFile(id);
-            Assert.False(session.Game.LoadFile());
+            Assert.Null(TestPlans.For(session.Host.Scene, GameMode.Custom, id));
         }
         Assert.Equal("untouched", File.ReadAllText(outsideFolder.Path + "/sentinel"));
         Assert.Single(Directory.GetFiles(outsideFolder.Path));

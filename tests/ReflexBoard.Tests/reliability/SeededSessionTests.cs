@@ -130,9 +130,7 @@ public class SeededSessionTests(Xunit.Abstractions.ITestOutputHelper output)
         var game = app.Game;
         foreach (var page in new MenuBase[] { app.Menu<MainMenu>(), app.Menu<FreePlayMenu>(), app.Menu<GameOverMenu>() })
             if (page.State == MenuState.Shown) page.Hide();
-        game.SetGameMode(plan.Mode);
-        game.SetFile(plan.Mode switch { GameMode.Endless => "classic", GameMode.Timed => "timed-play", _ => CustomId });
-        game.SetLevel(plan.Level);
+        game.Prepare(TestPlans.For(app.Scene, plan.Mode, plan.Mode switch { GameMode.Endless => "classic", GameMode.Timed => "timed-play", _ => CustomId }, plan.Level)!);
         app.Hud.ShowMenu<GameHudView>();
         app.WaitSessionStart();
 

@@ -13,9 +13,7 @@ public class HitzoneTests
     private static (SessionHost session, Hitzone zone) OneTarget(Settings? settings = null)
     {
         var session = SessionHost.Start(new Dictionary<string, string> { ["one"] = TestLayouts.Json(1600, 60, 1f, (0, 0)) }, settings);
-        session.Game.SetGameMode(GameMode.Timed);
-        session.Game.SetFile("one");
-        Assert.True(session.Game.LoadFile(), session.Game.LoadError);
+        Assert.True(TestPlans.Load(session.Host.Scene, session.Game, GameMode.Timed, "one"), session.Game.LoadError);
         session.Game.hitzones[0].Show(false);
         return (session, session.Game.hitzones[0]);
     }
@@ -92,7 +90,6 @@ public class HitzoneTests
         Assert.Equal(new[] { zone }, missed);
         Assert.True(zone.IsCooldown);
         Assert.Equal((float)session.Host.Time + 0.5f, zone.CooldownTime, 5);
-        Assert.Equal(0, zone.points);
         Assert.True(session.Audio.wrongHitPool.HasActiveObjects());
         session.Host.RunFor(1);
         Assert.Single(missed);
@@ -228,5 +225,30 @@ public class HitzoneTests
         Assert.Equal(full * (1 - (1 - Hitzone.ShapeCueSmallest) * (0.75f - 0.25f) / 0.75f), zone.lightRenderer.Transform.LocalScale.X, 2);
         zone.Click();
         Assert.Equal(full, zone.lightRenderer.Transform.LocalScale.X, 4);
+    }
+
+    public static TheoryData<string> CooldownEnds => new() { "hit", "time-out", "stopped" };
+
+    [Theory]
+    [MemberData(nameof(CooldownEnds))]
+    public void Every_cooldown_runs_on_the_games_clock_which_a_pause_holds_still(string end)
+    {
+        var (session, zone) = OneTarget();
+        using var _ = session;
+        var scene = session.Host.Scene;
+        // A pause of 2 s puts the game's clock that far behind the frame clock.
+        scene.PausableTime.Pause();
+        session.Host.RunFor(2);
+        scene.PausableTime.Resume();
+        session.Host.Step();
+        zone.Activate(end == "time-out" ? 0.1f : 1.6f);
+        if (end == "time-out") Assert.True(session.Host.RunUntil(() => !zone.IsActive, 1));
+        else if (end == "hit") zone.Click();
+        else zone.StopLighting();
+
+        Assert.True(zone.IsCooldown);
+        double game = scene.PausableTime.Clock.Time;
+        Assert.InRange(scene.Clock.Time - game, 1.9, 2.1);
+        Assert.Equal(game + Hitzone.CooldownDuration, zone.CooldownTime, 4);
     }
 }

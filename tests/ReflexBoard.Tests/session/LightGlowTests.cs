@@ -10,9 +10,7 @@ public class LightGlowTests
     private static (SessionHost session, Hitzone zone) OneTarget()
     {
         var session = SessionHost.Start(new Dictionary<string, string> { ["one"] = TestLayouts.Json(1600, 60, 1f, (0, 0)) });
-        session.Game.SetGameMode(GameMode.Timed);
-        session.Game.SetFile("one");
-        Assert.True(session.Game.LoadFile(), session.Game.LoadError);
+        Assert.True(TestPlans.Load(session.Host.Scene, session.Game, GameMode.Timed, "one"), session.Game.LoadError);
         var zone = session.Game.hitzones[0];
         zone.Show(false);
         zone.SetSpriteSize(1.5f);

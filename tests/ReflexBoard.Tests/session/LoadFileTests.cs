@@ -21,7 +21,7 @@ public class LoadFileTests
     [InlineData(GameMode.Custom, ProfileId, 1, null)]
     [InlineData(GameMode.Custom, ProfileId, 1, "{\"hitzones\":[")]
     [InlineData(GameMode.Custom, ProfileId, 1, "{\"hitboxTime\":1600,\"spawnSpeed\":0,\"hitzones\":[]}")]
-    public void An_unusable_layout_starts_no_session_and_leaves_the_pool_as_it_was(GameMode mode, string file, int level, string? profileText)
+    public void An_unusable_layout_makes_no_plan_starts_no_session_and_leaves_the_pool_as_it_was(GameMode mode, string file, int level, string? profileText)
     {
         var layouts = new Dictionary<string, string>
         {
@@ -38,13 +38,12 @@ public class LoadFileTests
         var held = new[] { session.Pool.objects[0], session.Pool.objects[1] };
         foreach (var zone in held) zone.Running(true); // as if the designer held them
         var game = session.Game;
-        game.SetGameMode(mode);
-        game.SetFile(file);
-        game.SetLevel(level);
 
+        Assert.Null(TestPlans.For(session.Host.Scene, mode, file, level));
         Assert.False(game.LoadFile());
 
-        Assert.NotNull(game.LoadError);
+        // Why no plan was made is logged, and so is that no session was planned.
+        Assert.Single(session.LogLines(LogLevel.Error, "Cannot load the layout " + LogText.Quote(file)));
         Assert.Contains(session.Host.Log, e => e.Level == LogLevel.Error && e.Message == game.LoadError);
         Assert.Empty(game.hitzones);
         Assert.Empty(game.inactiveZones);
@@ -60,9 +59,8 @@ public class LoadFileTests
         var held = session.Pool.objects.Take(22).ToList();
         foreach (var zone in held) zone.Running(true);
         var game = session.Game;
-        game.SetGameMode(GameMode.Timed);
-        game.SetFile("five");
-        Assert.False(game.LoadFile());
+        Assert.False(TestPlans.Load(session.Host.Scene, game, GameMode.Timed, "five"));
+        Assert.Contains("no free target", game.LoadError, StringComparison.Ordinal);
         Assert.Equal(held, session.Pool.objects.Where(z => z.IsRunning()));
         Assert.All(session.Pool.objects.Skip(22), z => Assert.Equal(Hitzone.ParkedPosition, z.Transform.LocalPosition));
     }
@@ -72,10 +70,7 @@ public class LoadFileTests
     {
         using var session = SessionHost.Start();
         var game = session.Game;
-        game.SetGameMode(GameMode.Timed);
-        game.SetFile("timed-play");
-        game.SetLevel(4);
-        Assert.True(game.LoadFile());
+        Assert.True(TestPlans.Load(session.Host.Scene, game, GameMode.Timed, "timed-play", 4));
         var layout = Util.ParseProfile(session.Host.Scene.Services.PackagedText.Get("Profiles/timed-play")!);
         Assert.Equal(layout.hitzones.Count, game.hitzones.Count);
         Assert.Equal(game.hitzones, game.inactiveZones);
@@ -97,8 +92,7 @@ public class LoadFileTests
     {
         using var session = SessionHost.Start(new Dictionary<string, string> { ["twenty"] = TestLayouts.Grid(20) });
         var game = session.Game;
-        game.SetGameMode(GameMode.Timed);
-        game.SetFile("twenty");
+        game.Prepare(TestPlans.For(session.Host.Scene, GameMode.Timed, "twenty")!);
         var orders = new List<List<int>>();
         for (int round = 0; round < 2; round++)
         {

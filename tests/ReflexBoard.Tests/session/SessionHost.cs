@@ -57,10 +57,7 @@ internal sealed class SessionHost : IDisposable
     /// <summary>Configures, loads, fades in and starts a session, as the menus and the HUD do.</summary>
     public void Begin(GameMode mode, string file, int level = 1)
     {
-        Game.SetGameMode(mode);
-        Game.SetFile(file);
-        Game.SetLevel(level);
-        Assert.True(Game.LoadFile(), Game.LoadError);
+        Assert.True(TestPlans.Load(Host.Scene, Game, mode, file, level), Game.LoadError ?? "no plan was made");
         Game.FadeIn();
         Host.RunFor(2.5);
         Game.StartGame();

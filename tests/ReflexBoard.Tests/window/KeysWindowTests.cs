@@ -1,5 +1,6 @@
 using System.Text.Json;
 using ReflexBoard.Common;
+using ReflexBoard.Domain;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 

@@ -1,6 +1,7 @@
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Window;
 

@@ -2,6 +2,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Menus;
 
@@ -11,7 +12,7 @@ namespace ReflexBoard.Menus;
 /// </summary>
 public static class RecentSessions
 {
-    public const int MostRecordsRead = 100;
+    public const int MostRecordsRead = SessionRecords.MostRecordsRead;
 
     /// <summary>
     /// Fills <paramref name="averages"/> with the average reaction times of the last <paramref name="count"/> sessions of
@@ -43,39 +44,6 @@ public static class RecentSessions
         if (!currentCounts) return -1;
         averages.Add(current.averageReactionTime);
         return averages.Count - 1;
-    }
-
-    /// <summary>
-    /// The best of the stored sessions of <paramref name="current"/>'s task that may be a best
-    /// (<see cref="BestResults.MayBeBest"/>), among the newest <see cref="MostRecordsRead"/>, leaving the session
-    /// itself out; null when there is none or the store cannot be read.
-    /// </summary>
-    public static TimedBest? BestLogged(LogFileManager store, LogData current, DebugLog log)
-    {
-        ArgumentNullException.ThrowIfNull(current);
-        var id = current.profileId;
-        if (!LayoutIds.IsLayoutId(id)) return null;
-        try
-        {
-            var index = store.IndexOf(id);
-            if (index == null) return null;
-            TimedBest? best = null;
-            int stop = Math.Max(0, index.files.Count - MostRecordsRead);
-            for (int i = index.files.Count - 1; i >= stop; i--)
-            {
-                var record = store.LoadRecord(id, index.files[i]);
-                if (record == null || !BestResults.MayBeBest(record) || !BestResults.SameTask(record, current)
-                    || (current.date != null && record.date == current.date)) continue;
-                if (best == null || record.averageReactionTime < best.Value.Time)
-                    best = new TimedBest(record.averageReactionTime, record.successHitRatio);
-            }
-            return best;
-        }
-        catch (Exception e) when (StoreFaults.IsFileFault(e))
-        {
-            log.Warning("Results: the earlier sessions of " + id + " cannot be read: " + e.Message);
-            return null;
-        }
     }
 
     /// <summary>Records the summary may lack before the reader goes to the records instead: the one just stored, and a spare.</summary>

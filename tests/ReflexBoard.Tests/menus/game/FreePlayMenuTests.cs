@@ -1,7 +1,9 @@
+using ReflexBoard.Tests.Session;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Menus.Game;
 
@@ -19,7 +21,7 @@ public class FreePlayMenuTests
         using var app = GameApp.Start();
         var freePlay = app.OpenFreePlay(FreeplayMode.Endless);
         freePlay.OnDifficultySliderChanged(value);
-        Assert.Equal((level, "Starting level: " + level, level), (freePlay.difficulty, freePlay.difficultyText.Text, app.Game.startingLevel));
+        Assert.Equal((level, "Starting level: " + level, level), (freePlay.difficulty, freePlay.difficultyText.Text, app.Game.Plan!.Level));
     }
 
     [Fact]
@@ -31,7 +33,7 @@ public class FreePlayMenuTests
         Assert.Equal((1f, 10f, true, 1f), (slider.MinValue, slider.MaxValue, slider.WholeNumbers, slider.Value));
         Assert.Equal("Starting level: 1", freePlay.difficultyText.Text);
         slider.Value = 7;
-        Assert.Equal((7, 7), (freePlay.difficulty, app.Game.startingLevel));
+        Assert.Equal((7, 7), (freePlay.difficulty, app.Game.Plan!.Level));
     }
 
     [Fact]
@@ -40,24 +42,24 @@ public class FreePlayMenuTests
         using var app = GameApp.Start();
         app.WaitShown<MainMenu>();
         // As the profile list leaves it after a Custom game.
-        app.Game.SetGameMode(GameMode.Custom);
-        app.Game.SetFile(ProfileId);
-        app.Game.SetLevel(7);
+        Directory.CreateDirectory(app.Host.DataRoot + "/profiles");
+        File.WriteAllText(app.Host.DataRoot + "/profiles/" + ProfileId, TestLayouts.Json(1500, 30, 1f, (0, 0)));
+        app.Game.Prepare(TestPlans.For(app.Scene, GameMode.Custom, ProfileId)!);
         var freePlay = app.OpenFreePlay(FreeplayMode.Endless);
-        Assert.Equal((GameMode.Endless, "classic", 1), (app.Game.CurrentGameMode, app.Game.filename, app.Game.startingLevel));
+        Assert.Equal((GameMode.Endless, "classic", 1), (app.Game.CurrentGameMode, app.Game.Plan!.LayoutId, app.Game.Plan!.Level));
         // No record yet: the description says so instead of showing a score of 0.
         Assert.EndsWith("\nNo record yet", freePlay.infoText.Text);
         Assert.Equal((freePlay.buttonActiveColor, freePlay.buttonInActiveColor), (freePlay.endlessButton.NormalColor, freePlay.timedButton.NormalColor));
 
         // The chosen button again: no tint, no text, no call to the controller.
-        app.Game.SetGameMode(GameMode.Custom);
+        app.Game.Prepare(TestPlans.For(app.Scene, GameMode.Custom, ProfileId)!);
         freePlay.infoText.Text = "unchanged";
         app.Tap(freePlay.endlessButton);
         Assert.Equal((GameMode.Custom, "unchanged"), (app.Game.CurrentGameMode, freePlay.infoText.Text));
         Assert.Equal((freePlay.buttonActiveColor, freePlay.buttonInActiveColor), (freePlay.endlessButton.NormalColor, freePlay.timedButton.NormalColor));
 
         app.Tap(freePlay.timedButton);
-        Assert.Equal((GameMode.Timed, "timed-play", FreeplayMode.Timed), (app.Game.CurrentGameMode, app.Game.filename, freePlay.currentMode));
+        Assert.Equal((GameMode.Timed, "timed-play", FreeplayMode.Timed), (app.Game.CurrentGameMode, app.Game.Plan!.LayoutId, freePlay.currentMode));
         Assert.Equal((freePlay.buttonInActiveColor, freePlay.buttonActiveColor), (freePlay.endlessButton.NormalColor, freePlay.timedButton.NormalColor));
         Assert.EndsWith("\nNo record at level 1 yet", freePlay.infoText.Text);
         Assert.DoesNotContain("0 ms", freePlay.infoText.Text);
@@ -125,7 +127,7 @@ public class FreePlayMenuTests
             app.Tap(app.WaitShown<MainMenu>().FreePlayButton);
             var freePlay = app.WaitShown<FreePlayMenu>();
             Assert.Equal((mode, level, label, level), (freePlay.currentMode, freePlay.difficulty, freePlay.difficultyText.Text, (int)freePlay.DifficultySlider.Value));
-            Assert.Equal((mode == FreeplayMode.Timed ? GameMode.Timed : GameMode.Endless, level), (app.Game.CurrentGameMode, app.Game.startingLevel));
+            Assert.Equal((mode == FreeplayMode.Timed ? GameMode.Timed : GameMode.Endless, level), (app.Game.CurrentGameMode, app.Game.Plan!.Level));
         }
     }
 

@@ -5,6 +5,7 @@ using ReflexBoard.Profiles;
 using ReflexBoard.Services;
 using ReflexBoard.Session;
 using ReflexBoard.Tests.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Menus.Game;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using ReflexBoard.Common;
+using ReflexBoard.Domain;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
@@ -25,7 +26,7 @@ public class KeysGameTests
         app.Tap(app.Menu<MainMenu>().FreePlayButton);
         var freePlay = app.WaitShown<FreePlayMenu>();
         Assert.Equal(on, freePlay.KeysToggle.IsOn);
-        Assert.Equal(on ? LogFileManager.TimedKeysLayoutId : LogFileManager.TimedLayoutId, app.Game.filename);
+        Assert.Equal(on ? LogFileManager.TimedKeysLayoutId : LogFileManager.TimedLayoutId, app.Game.Plan!.LayoutId);
     }
 
     [Fact]
@@ -39,7 +40,7 @@ public class KeysGameTests
         app.PressPlayAndCountDown();
 
         var game = app.Game;
-        Assert.Equal(LogFileManager.TimedKeysLayoutId, game.filename);
+        Assert.Equal(LogFileManager.TimedKeysLayoutId, game.Plan!.LayoutId);
         // Every target has the key of its place in the block: rows from the top, each from the left.
         var byRow = game.hitzones.GroupBy(z => MathF.Round(z.Transform.Position.Y, 2)).OrderByDescending(g => g.Key)
             .Select(g => string.Concat(g.OrderBy(z => z.Transform.Position.X).Select(z => TargetKeys.NameOf(z.TargetKey))));

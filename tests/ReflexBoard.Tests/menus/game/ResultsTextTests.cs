@@ -1,6 +1,7 @@
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Menus.Game;
 

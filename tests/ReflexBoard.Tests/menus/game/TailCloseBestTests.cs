@@ -2,6 +2,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Menus.Game;
 

@@ -5,6 +5,7 @@ using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Menus.Game;
 
@@ -68,7 +69,7 @@ public class WholeGameTests
         // Play again: the same Endless game with all lives back; a lower score leaves the high score alone.
         app.Tap(results.PlayAgainButton);
         app.WaitSessionStart();
-        Assert.Equal((GameMode.Endless, "classic"), (app.Game.CurrentGameMode, app.Game.filename));
+        Assert.Equal((GameMode.Endless, "classic"), (app.Game.CurrentGameMode, app.Game.Plan!.LayoutId));
         Assert.Equal(new[] { true, true, true }, LitIcons(lifebar));
         Assert.Equal((1, 1, 1), HudSubscriptions(app));
         app.Player.DelayFor = Aim.HitFirst(2);
@@ -157,7 +158,7 @@ public class WholeGameTests
         else app.Tap(app.Menu<FreePlayMenu>().PlayButton);
         app.WaitSessionStart();
         // The configuration of the free-play page, kept by play again: Timed, its layout, level 3 (1 s spawns).
-        Assert.Equal((GameMode.Timed, "timed-play", 1.0f), (app.Game.CurrentGameMode, app.Game.filename, app.Game.spawnSpeed));
+        Assert.Equal((GameMode.Timed, "timed-play", 1.0f), (app.Game.CurrentGameMode, app.Game.Plan!.LayoutId, app.Game.spawnSpeed));
         Assert.Equal((1, 0, 1), HudSubscriptions(app));
 
         var player = app.Player;

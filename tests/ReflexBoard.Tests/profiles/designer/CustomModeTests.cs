@@ -5,6 +5,7 @@ using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Profiles.Designer;
 
@@ -126,7 +127,7 @@ public class CustomModeTests
         // Play: a Custom game of 30 s on this layout, to its results, whose back leads to the list.
         app.Tap(row.PlayButton);
         Assert.True(app.Player.RunUntil(() => app.Game.IsSessionRunning, 6), "the custom game did not start: " + app.Game.LoadError);
-        Assert.Equal((GameMode.Custom, id, 0.8f, 1.2f), (app.Game.CurrentGameMode, app.Game.filename, app.Game.spawnSpeed, app.Game.hitzoneDuration));
+        Assert.Equal((GameMode.Custom, id, 0.8f, 1.2f), (app.Game.CurrentGameMode, app.Game.Plan!.LayoutId, app.Game.spawnSpeed, app.Game.hitzoneDuration));
         Assert.Equal(3, app.Game.hitzones.Count);
         Assert.All(app.Game.hitzones, z => Assert.False(z.hitboxRenderer.Enabled));
         app.Player.HitsLitTargets = true;

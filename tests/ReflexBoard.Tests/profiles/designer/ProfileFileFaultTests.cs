@@ -4,6 +4,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Tests.Platform.Data;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Profiles.Designer;
 
@@ -160,7 +161,8 @@ public class ProfileFileFaultTests
         app.Tap(popup.YesButton);
         app.Host.RunFor(0.6);
         var row = Assert.Single(list.cells);
-        Assert.Equal(("Kept", -10f), (row.profileTitle.Text, row.GameObject.Rect.AnchoredPosition.Y));
+        // The row left takes the place of the first: the same rule places the rows on filling and after a deletion.
+        Assert.Equal(("Kept", -5f), (row.profileTitle.Text, row.GameObject.Rect.AnchoredPosition.Y));
         Assert.Equal(10 + 145f, list.scrollContent.SizeDelta.Y);
         Assert.Equal("{\"profiles\":[{\"profileId\":\"" + Other + "\",\"profileName\":\"Kept\",\"timeLimit\":40}]}", File.ReadAllText(data.File("profiles/master")));
         Assert.True(File.Exists(data.File("profiles/" + Other)));
@@ -209,47 +211,45 @@ public class ProfileFileFaultTests
     }
 
     [Fact]
-    public void A_save_whose_index_cannot_be_written_keeps_the_index_as_it_was_in_memory_too()
+    public void A_save_whose_index_cannot_be_written_puts_the_file_back_and_says_not_saved()
     {
         using var app = CustomApp.Start();
         app.OpenList();
         var designer = app.CreateNew();
         app.Panel.NameText = "First";
         app.Tap(designer.SaveButton);
+        var firstSave = File.ReadAllText(app.ProfilesFolder + designer.filename);
         // The index file turns into a folder: it can no longer be replaced.
         File.Delete(app.ProfilesFolder + "master");
         Directory.CreateDirectory(app.ProfilesFolder + "master");
         app.Panel.NameText = "Second";
         app.Tap(designer.SaveButton);
         Assert.Equal("First", Assert.Single(app.Profiles.MasterFile!.profiles).profileName);
-        // The file holds the save, so the toast says so, and that the list catches up at the next start.
-        Assert.Contains("The layout was saved, but the list of layouts could not be updated: it will be listed at the next start.", app.ToastMessages());
+        Assert.Equal(firstSave, File.ReadAllText(app.ProfilesFolder + designer.filename));
+        Assert.Contains("The layout was not saved: its file could not be written.", app.ToastMessages());
         Assert.DoesNotContain("Second saved", app.ToastMessages());
-        Assert.Equal("Second", Util.LoadProfile(app.Scene.Services.Files, app.ProfilesFolder + designer.filename).profileName);
-        Assert.False(designer.HasUnsavedChanges);
+        Assert.True(designer.HasUnsavedChanges);
     }
 
     [Fact]
-    public void A_layout_saved_whose_index_cannot_be_written_is_listed_at_the_next_start_as_the_toast_says()
+    public void A_new_layout_whose_index_cannot_be_written_leaves_no_file_and_the_next_start_lists_nothing()
     {
         using var data = new TempFolder();
-        string id;
         using (var app = CustomApp.Start(data.Path))
         {
             app.OpenList();
             var designer = app.CreateNew();
-            id = designer.filename;
             app.DoubleTapWorld(new Vector2(0, 0));
             File.Delete(app.ProfilesFolder + "master");
             Directory.CreateDirectory(app.ProfilesFolder + "master");
-            app.Panel.NameText = "Kept";
+            app.Panel.NameText = "Lost";
             app.Tap(designer.SaveButton);
-            Assert.Contains("The layout was saved, but the list of layouts could not be updated: it will be listed at the next start.", app.ToastMessages());
+            Assert.Contains("The layout was not saved: its file could not be written.", app.ToastMessages());
+            Assert.False(File.Exists(app.ProfilesFolder + designer.filename));
         }
         Directory.Delete(data.File("profiles/master"));
         using var again = CustomApp.Start(data.Path);
-        var row = Assert.Single(again.OpenList().cells);
-        Assert.Equal((id, "Kept"), (row.filename, row.profileTitle.Text));
+        Assert.Empty(again.OpenList().cells);
     }
 
     [Fact]
@@ -301,5 +301,33 @@ public class ProfileFileFaultTests
         app.WaitShown<ProfileMenu>();
         Assert.Equal(saved, File.ReadAllText(app.ProfilesFolder + app.List.cells[0].filename));
         Assert.False(app.Pool.hitzones.HasActiveObjects());
+    }
+
+    [Theory]
+    [InlineData("play")]
+    [InlineData("edit")]
+    public void Play_and_edit_read_and_check_the_layout_once_when_the_row_is_chosen(string action)
+    {
+        using var data = new TempFolder();
+        SeedIndex(data, (Id, "Once", 20));
+        File.WriteAllText(data.File("profiles/" + Id), Layout(3));
+        using var app = CustomApp.Start(data.Path);
+        var row = app.OpenList().cells[0];
+
+        app.Tap(action == "play" ? row.PlayButton : row.EditButton);
+        // Damaged while the next page slides in: what was read and checked at the tap is what is used.
+        File.WriteAllText(data.File("profiles/" + Id), "{\"hitzones\":[");
+
+        if (action == "play")
+        {
+            Assert.True(app.Player.RunUntil(() => app.Game.IsSessionRunning, 6), "the custom game did not start: " + app.Game.LoadError);
+            Assert.Equal(3, app.Game.hitzones.Count);
+        }
+        else
+        {
+            var designer = app.WaitShown<ProfileDesignerMenu>();
+            Assert.Equal(("Seeded", 3), (app.Panel.NameText, designer.hitzones.Count));
+        }
+        Assert.DoesNotContain(app.Logged(LogLevel.Error), m => m.Contains(Id, StringComparison.Ordinal));
     }
 }

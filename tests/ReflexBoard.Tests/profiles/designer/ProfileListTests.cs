@@ -71,7 +71,7 @@ public class ProfileListTests
         // The last row's play button can now be reached and pressed.
         app.Tap(list.cells[7].PlayButton);
         Assert.True(app.Player.RunUntil(() => app.Game.IsSessionRunning, 6), "the last row's layout did not start");
-        Assert.Equal(IdOf(7), app.Game.filename);
+        Assert.Equal(IdOf(7), app.Game.Plan!.LayoutId);
     }
 
     [Fact]

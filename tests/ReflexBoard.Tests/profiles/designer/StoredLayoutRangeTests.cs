@@ -69,7 +69,7 @@ public class StoredLayoutRangeTests
 
         app.Tap(designer.SaveButton);
         var stored = Util.LoadProfile(app.Scene.Services.Files, app.ProfilesFolder + Id);
-        Assert.Empty(LayoutRules.OutOfRange(stored));
+        Assert.Equal(LayoutFault.None, LayoutRules.Check(stored, LayoutUse.Import).Fault);
         Assert.Equal(app.Panel.NameText, stored.profileName);
     }
 }

@@ -3,6 +3,7 @@ using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Tests.Menus;
 using ReflexBoard.Tests.Platform.Data;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Profiles.Store;
 

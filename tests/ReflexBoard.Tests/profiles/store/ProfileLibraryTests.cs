@@ -1,6 +1,7 @@
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Tests.Platform.Scenes;
+using ReflexBoard.Domain;
 
 namespace ReflexBoard.Tests.Profiles.Store;
 
@@ -59,7 +60,7 @@ public class ProfileLibraryTests
             index.Set(IdA, "first", 30);
             index.Set(IdB, "", 60);
             index.Set(IdA, "renamed", 45);
-            index.Save();
+            library.SaveIndex();
 
             Assert.Equal(new[] { IdA, IdB }, index.profiles.Select(p => p.profileId));
             Assert.Equal(
@@ -81,11 +82,11 @@ public class ProfileLibraryTests
             var index = library.MasterFile!;
             index.Set(IdA, "a", 1);
             index.Set(IdB, "b", 2);
-            index.Save();
+            library.SaveIndex();
             var before = Master(host);
 
             index.Remove(IdC);
-            index.Save();
+            library.SaveIndex();
             Assert.Equal(before, Master(host));
 
             index.Remove(IdA);

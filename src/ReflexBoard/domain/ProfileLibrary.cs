@@ -1,16 +1,18 @@
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Domain;
 
 /// <summary>
 /// The store of custom profiles: one file per profile under <c>DataRoot + "/profiles/"</c> and the index
 /// <c>"master"</c> beside them, read once at start-up and kept in memory.
 /// </summary>
-public sealed class ProfileLibrary
+public sealed partial class ProfileLibrary
 {
     private readonly FileStore files;
     private readonly DebugLog log;
+    private readonly RandomSource random;
+    private readonly DateService dates;
     private readonly IndexStore<ProfileMasterFile> index;
 
     /// <summary>A library over the given data folder; <see cref="Load"/> reads its index.</summary>
@@ -19,6 +21,8 @@ public sealed class ProfileLibrary
         ArgumentNullException.ThrowIfNull(services);
         files = services.Files;
         log = services.Log;
+        random = services.Random;
+        dates = services.Dates;
         index = new IndexStore<ProfileMasterFile>(files, log, services.Dates, MasterPath, ProfileIndexJsonContext.Default.ProfileMasterFile,
             new ProfileIndexRules(files, log, services.Dates, Folder));
     }
@@ -40,7 +44,7 @@ public sealed class ProfileLibrary
     public void Load()
     {
         if (!files.Exists(Folder)) files.CreateFolder(Folder);
-        MasterFile = Attached(index.Load());
+        MasterFile = index.Load();
     }
 
     /// <summary>
@@ -50,7 +54,7 @@ public sealed class ProfileLibrary
     public void Recover(Exception reason)
     {
         ArgumentNullException.ThrowIfNull(reason);
-        MasterFile = Attached(index.Recover(reason));
+        MasterFile = index.Recover(reason);
     }
 
     /// <summary>
@@ -64,9 +68,6 @@ public sealed class ProfileLibrary
         return null;
     }
 
-    private ProfileMasterFile Attached(ProfileMasterFile loaded)
-    {
-        loaded.AttachStore(files);
-        return loaded;
-    }
+    /// <summary>Writes the index in memory to its file. Write errors travel to the caller.</summary>
+    public void SaveIndex() => index.Save(MasterFile ?? throw new InvalidOperationException("The profile index is not loaded."));
 }

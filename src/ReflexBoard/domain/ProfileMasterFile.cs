@@ -1,6 +1,4 @@
-using ReflexBoard.Platform;
-
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Domain;
 
 /// <summary>The profile index: one entry per stored profile, in the order the profiles were first saved.</summary>
 public sealed class ProfileMasterFile
@@ -13,12 +11,6 @@ public sealed class ProfileMasterFile
 
     /// <summary>The entries, in the order of their first save.</summary>
     public List<ProfileMasterFileInfo> profiles = new();
-
-    // Where Save writes; not a public field, so it never reaches the file.
-    private FileStore? files;
-
-    /// <summary>Ties the index to the data folder it is saved under.</summary>
-    internal void AttachStore(FileStore store) => files = store;
 
     /// <summary>The first entry with this id (ordinal, case-sensitive), or null.</summary>
     public ProfileMasterFileInfo? Get(string profileId)
@@ -46,12 +38,5 @@ public sealed class ProfileMasterFile
     {
         var entry = Get(profileId);
         if (entry != null) profiles.Remove(entry);
-    }
-
-    /// <summary>Writes the whole index to <c>DataRoot + "/profiles/master"</c>. The folder must exist.</summary>
-    public void Save()
-    {
-        var store = files ?? throw new InvalidOperationException("This profile index has no file store; it is saved only after ProfileLibrary made it.");
-        store.WriteAllText(store.DataRoot + SaveFolder + MasterFile, Json.Serialize(this, ProfileIndexJsonContext.Default.ProfileMasterFile));
     }
 }

@@ -1,4 +1,4 @@
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Domain;
 
 /// <summary>One entry of the profile index: enough to list a profile without opening its file.</summary>
 public sealed class ProfileMasterFileInfo

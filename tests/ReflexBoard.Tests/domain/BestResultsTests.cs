@@ -3,8 +3,9 @@ using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
 using ReflexBoard.Tests.Platform.Data;
+using ReflexBoard.Domain;
 
-namespace ReflexBoard.Tests.Profiles;
+namespace ReflexBoard.Tests.Domain;
 
 /// <summary>The rules of a best result, played through histories of finished records.</summary>
 public sealed class BestResultsTests : IDisposable

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Domain;
 
 [JsonSourceGenerationOptions(IncludeFields = true, Converters = new[] { typeof(FiniteFloatConverter) })]
 [JsonSerializable(typeof(ProfileMasterFile))]

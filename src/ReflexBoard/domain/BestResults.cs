@@ -3,7 +3,7 @@ using ReflexBoard.Common;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
 
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Domain;
 
 /// <summary>
 /// The player's best results and the rules that make one, kept in Prefs. Endless: the highest score. Timed: the
@@ -88,7 +88,7 @@ public sealed class BestResults
     public TimedBest? TimedBestAt(int level, bool keys = false)
     {
         if (level is < GameController.MinLevel or > GameController.MaxLevel) return null;
-        var (time, accuracy) = LevelKeys(keys ? LogFileManager.TimedKeysLayoutId : LogFileManager.TimedLayoutId, level);
+        var (time, accuracy) = LevelKeys(keys ? LayoutIds.TimedKeys : LayoutIds.Timed, level);
         return Read(time, accuracy);
     }
 
@@ -122,7 +122,7 @@ public sealed class BestResults
             writes.Add((keys.Value.Time, best.Value.Time));
             writes.Add((keys.Value.Accuracy, best.Value.Accuracy));
         }
-        if (counts && record.profileId == LogFileManager.TimedLayoutId
+        if (counts && record.profileId == LayoutIds.Timed
             && record.averageReactionTime < prefs.GetInt(BestReactionSpeedKey, int.MaxValue))
         {
             writes.Add((BestReactionSpeedKey, record.averageReactionTime));
@@ -149,7 +149,7 @@ public sealed class BestResults
     }
 
     /// <summary>The two keys of a packaged Timed layout's best at a level.</summary>
-    private static (string Time, string Accuracy) LevelKeys(string layoutId, int level) => layoutId == LogFileManager.TimedKeysLayoutId
+    private static (string Time, string Accuracy) LevelKeys(string layoutId, int level) => layoutId == LayoutIds.TimedKeys
         ? (LevelKey(KeysLevelReactionSpeedKey, level), LevelKey(KeysLevelTapAccuracyKey, level))
         : (LevelKey(LevelReactionSpeedKey, level), LevelKey(LevelTapAccuracyKey, level));
 

@@ -1,7 +1,7 @@
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
 
-namespace ReflexBoard.Profiles;
+namespace ReflexBoard.Domain;
 
 /// <summary>
 /// The profile index against the profile files beside it: every entry a profile id listed once whose file is
@@ -45,7 +45,6 @@ internal sealed class ProfileIndexRules : IIndexRules<ProfileMasterFile>
     public ProfileMasterFile Rebuild()
     {
         var index = new ProfileMasterFile();
-        index.AttachStore(files);
         AddUnlisted(index);
         return index;
     }
@@ -75,7 +74,7 @@ internal sealed class ProfileIndexRules : IIndexRules<ProfileMasterFile>
         found.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : string.CompareOrdinal(a.Id, b.Id));
         foreach (var (_, id, profile) in found)
         {
-            LayoutRules.Clamp(profile);
+            LayoutRules.Check(profile, LayoutUse.Edit);
             index.Set(id, profile.profileName, profile.sessionDuration);
             log.Warning("Profile " + id + " was not in the profile index; added.");
         }

@@ -1,9 +1,8 @@
 using ReflexBoard.Common;
 using System.Globalization;
 using ReflexBoard.Platform;
-using ReflexBoard.Session;
 
-namespace ReflexBoard.Insight;
+namespace ReflexBoard.Domain;
 
 /// <summary>
 /// A layout as one JSON file to take elsewhere: exported into <c>&lt;data&gt;/exports/</c>, imported from files the
@@ -41,8 +40,7 @@ public static class LayoutTransfer
 
     /// <summary>
     /// Why <paramref name="json"/> is not a layout the game can play, or null with the parsed <paramref name="layout"/>.
-    /// The rules are the designer's: a target list of at most the field's capacity without empty entries, and every
-    /// value within the designer's ranges (<see cref="LayoutRules"/>).
+    /// The rules are the import's of <see cref="LayoutRules.Check"/>.
     /// </summary>
     public static string? Problem(string json, out ProfileData? layout)
     {
@@ -56,17 +54,8 @@ public static class LayoutTransfer
         {
             return "it is not a layout file (" + e.Message + ")";
         }
-        if (read == null) return "it is not a layout file";
-        if (read.hitzones == null) return "it has no target list";
-        if (read.hitzones.Count == 0) return "it has no targets";
-        if (read.hitzones.Count > HitzoneController.PoolSize)
-            return "it has " + read.hitzones.Count + " targets, more than the " + HitzoneController.PoolSize + " a field holds";
-        for (int i = 0; i < read.hitzones.Count; i++)
-            if (read.hitzones[i] == null) return "target " + (i + 1) + " is empty";
-        var outside = LayoutRules.OutOfRange(read);
-        if (outside.Count > 0) return outside[0] + (outside.Count > 1 ? " (and " + (outside.Count - 1) + " more)" : "");
-        // The name alone is mended: cut to the designer's length, without control characters.
-        read.profileName = LayoutRules.Name(read.profileName);
+        var verdict = LayoutRules.Check(read, LayoutUse.Import);
+        if (!verdict.IsUsable) return verdict.Problem;
         layout = read;
         return null;
     }
