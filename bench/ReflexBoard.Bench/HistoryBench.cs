@@ -56,11 +56,11 @@ public static class HistoryBench
         if (count > 0) LoggedHistory.WriteRealTimedSessions(data, count);
         var pilot = new Pilot();
         var phases = new Dictionary<Phase, List<double>>();
-        var bytes = new Dictionary<Phase, long>();
+        var bytes = new Dictionary<Phase, List<long>>();
         foreach (var phase in Enum.GetValues<Phase>())
         {
             phases[phase] = new List<double>(1 << 16);
-            bytes[phase] = 0;
+            bytes[phase] = new List<long>(1 << 16);
         }
         long lastBytes = 0;
         double storeFrame = double.NaN, resultsFrame = double.NaN;
@@ -71,7 +71,7 @@ public static class HistoryBench
                 long now = GC.GetAllocatedBytesForCurrentThread();
                 var phase = pilot.Phase;
                 phases[phase].Add(s);
-                bytes[phase] += now - lastBytes;
+                bytes[phase].Add(now - lastBytes);
                 lastBytes = now;
                 pilot.AfterFrame();
                 if (pilot.StoredThisFrame) storeFrame = s;
@@ -89,7 +89,11 @@ public static class HistoryBench
             var ms = phases[phase].Select(x => x * 1000).OrderBy(x => x).ToList();
             if (ms.Count == 0) continue;
             int over = ms.Count(x => x > 1000 / 60.0);
-            Console.WriteLine(Invariant($"  {phase,-8}: {ms.Count,5} frames, mean {ms.Average():0.00} ms, p99 {ms[(int)Math.Ceiling(ms.Count * 0.99) - 1]:0.00} ms, max {ms[^1]:0.00} ms, {over} over 16.7 ms, {bytes[phase] / (double)ms.Count:0.#} bytes per frame"));
+            var b = bytes[phase];
+            // A load has its one-off frames (taking the summary, ending the load); every other frame should make nothing.
+            var big = b.Where(x => x > 1024).OrderByDescending(x => x).ToList();
+            var rest = b.Where(x => x <= 1024).DefaultIfEmpty(0).ToList();
+            Console.WriteLine(Invariant($"  {phase,-8}: {ms.Count,5} frames, mean {ms.Average():0.00} ms, p99 {ms[(int)Math.Ceiling(ms.Count * 0.99) - 1]:0.00} ms, max {ms[^1]:0.00} ms, {over} over 16.7 ms; {b.Sum() / (double)ms.Count:0.#} bytes per frame, {big.Count} frames over 1 KB ({string.Join(", ", big.Take(4).Select(x => (x / 1024.0).ToString("0.#", CultureInfo.InvariantCulture) + " KB"))}{(big.Count > 4 ? ", ..." : "")}), the others {rest.Average():0.#} bytes on average"));
         }
         Console.WriteLine(Invariant($"  rss {pilot.RssAtChart:0.0} MB at the chart after the scrolls (managed heap {pilot.HeapAtChart:0.0} MB)"));
         Console.WriteLine(Invariant($"  first game of the run: the frame that stores the record {storeFrame * 1000:0.00} ms, the frame that shows the results page {resultsFrame * 1000:0.00} ms"));
@@ -204,6 +208,8 @@ public static class HistoryBench
                         break;
                     }
                     chart.scrollView.HorizontalPosition = (float)Math.Abs(1 - 2 * t);
+                    // A player dragging the scroll bar keeps the page at the full rate; so does this scroll.
+                    Scene.StayAwake();
                     break;
                 case 4 when main.State == MenuState.Shown:
                     main.FreePlayButtonClicked();

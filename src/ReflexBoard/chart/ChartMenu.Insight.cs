@@ -134,7 +134,8 @@ public sealed partial class ChartMenu
         // The best session is the fastest: the lowest average, or the highest speed.
         BestPosition = Trend.Best(PlotsSpeed ? Array.ConvertAll(averages, v => -v) : averages, hasHits);
         MarkLoneSessions(averages, hasHits);
-        if (BestPosition >= 0) graphReactionLabels[BestPosition].PlaceText(aroundRing: true);
+        // The labels in view take the new range and keep clear of the best session's ring.
+        RebindVisibleLabels();
         if (BestPosition >= 0)
             graphTrend.best = new Vector2(ChartSpace.X(BestPosition), ChartSpace.Height(PlotValue(averages[BestPosition])));
     }

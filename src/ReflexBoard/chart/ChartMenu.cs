@@ -40,12 +40,6 @@ public sealed partial class ChartMenu : MenuBase
     public RectTransform scrollContent = null!;
     public GameObject noDataText = null!;
 
-    /// <summary>The value labels of the current plot, in session order.</summary>
-    public readonly List<GraphReactionLabel> graphReactionLabels = new();
-
-    /// <summary>The date labels of the current plot, in session order.</summary>
-    public readonly List<GraphDateTime> graphDateTimeLabels = new();
-
     /// <summary>True from the start of a load until it ends or is stopped.</summary>
     public bool isLoading;
 
@@ -61,7 +55,7 @@ public sealed partial class ChartMenu : MenuBase
     public float AnimationValue { get; private set; }
 
     /// <summary>How many sessions the current plot shows.</summary>
-    public int PlottedCount => graphReactionLabels.Count;
+    public int PlottedCount => plottedRecords.Count;
 
     /// <summary>The profile store, taken from the scene when the page is made.</summary>
     private ProfileLibrary library = null!;
@@ -117,6 +111,8 @@ public sealed partial class ChartMenu : MenuBase
             AddOption(new ProfileDropdownItem(TimedPlayText, LogFileManager.TimedLayoutId));
             SetCaption(TimedPlayText);
         }
+        // The entry the page will most likely plot has its summary read behind the frames of the slide.
+        if (SelectedIndex < OptionCount) logs.PrefetchSummaries(Option(SelectedIndex).profileId);
     }
 
     protected override void ShowCompleted()
@@ -181,10 +177,8 @@ public sealed partial class ChartMenu : MenuBase
         graphLine.OnAnimationUpdate(val);
         graphTrend.SetRise(val);
         graphMarks.SetRise(val);
-        // Only the labels in view move during the rise (one scrolled into view takes its height then); at its end, all.
-        bool end = val >= 1f;
-        int from = end ? 0 : Math.Max(0, visibleFirst), to = end ? graphReactionLabels.Count - 1 : Math.Min(visibleLast, graphReactionLabels.Count - 1);
-        for (int i = from; i <= to; i++) graphReactionLabels[i].OnAnimationUpdate(val);
+        // Only the labels in view exist; one scrolled into view later takes its height then.
+        RaiseVisibleLabels(val);
     }
 
     /// <summary>Removes the current plot; the frame's image and the widths stay as they are.</summary>
@@ -192,10 +186,6 @@ public sealed partial class ChartMenu : MenuBase
     {
         noDataText.SetActive(false);
         ForgetVisibleRange();
-        for (int i = 0; i < graphReactionLabels.Count; i++) Scene.Destroy(graphReactionLabels[i].GameObject);
-        graphReactionLabels.Clear();
-        for (int i = 0; i < graphDateTimeLabels.Count; i++) Scene.Destroy(graphDateTimeLabels[i].GameObject);
-        graphDateTimeLabels.Clear();
         graphBackground.Clear();
         graphLine.Clear();
         graphTrend.Clear();
@@ -248,6 +238,11 @@ public sealed partial class ChartMenu : MenuBase
         ShowGrid(true);
         int n = index.files.Count;
         graphGrid.SetWidth(GridFrameWidth(n));
+        valueTexts = new string?[n];
+        dateTexts = new string?[n];
+        plottedRecords.EnsureCapacity(n);
+        graphBackground.Reserve(n);
+        graphLine.Reserve(n);
         // The summary holds what the plot needs of every session; whole records are read only for what the player opens.
         var load = logs.LoadSummaries(id, index.files);
         int taken = 0, position = 0;
@@ -281,47 +276,45 @@ public sealed partial class ChartMenu : MenuBase
     private void AddSession(int position, SessionSummary record)
     {
         plottedRecords.Add(record);
-        var valueLabel = valueLabelTemplate.Instantiate(Scene, labelsParent).GetComponent<GraphReactionLabel>()!;
-        graphReactionLabels.Add(valueLabel);
         PlotSession(position);
-
-        var dateLabel = dateLabelTemplate.Instantiate(Scene, labelsParent).GetComponent<GraphDateTime>()!;
-        dateLabel.SetPosition(position, record.averageReactionTime);
-        dateLabel.SetDate(record.date);
-        graphDateTimeLabels.Add(dateLabel);
+        // Only a session in view gets labels (and their texts); the others when they first scroll into view.
         ShowIfVisible(position);
-        // Those in view are laid out now; the others when they first scroll into view (a few a frame), so a long
-        // history does not spend its load laying out text nobody sees yet.
-        if (valueLabel.GameObject.ActiveSelf)
-        {
-            float scale = Scene.Canvas?.ScaleFactor ?? 1f;
-            valueLabel.label.Layout(scale);
-            dateLabel.label.Layout(scale);
-        }
     }
 
     /// <summary>
-    /// Draws the session at <paramref name="position"/> under the current range: its point on the line and the area and
-    /// its value label; a session without a single hit gets a hollow mark on the base line labelled "no hits" instead,
-    /// and the line does not run through it (its stored average of 0 is not a reaction time).
+    /// Draws the session at <paramref name="position"/> under the current range: its point on the line and the area; a
+    /// session without a single hit gets a hollow mark on the base line instead, and the line does not run through it
+    /// (its stored average of 0 is not a reaction time).
     /// </summary>
     private void PlotSession(int position)
     {
         var record = plottedRecords[position];
-        var valueLabel = graphReactionLabels[position];
         if (!record.HasHits)
         {
             graphBackground.AddGap();
             graphLine.AddGap();
             graphMarks.noHits.Add(ChartSpace.X(position));
-            valueLabel.SetNoHits(position, noHitsText);
             return;
         }
-        int value = ValueOf(record);
-        int plotted = PlotValue(value);
+        int plotted = PlotValue(ValueOf(record));
         graphBackground.AddPoint(position, plotted);
         graphLine.AddPoint(position, plotted);
-        valueLabel.SetPosition(position, ValueText(value), plotted);
+    }
+
+    /// <summary>
+    /// Puts <paramref name="label"/> on the session at <paramref name="position"/> under the current range: its value
+    /// above the point (clear of the ring on the best session), or "no hits" over the hollow mark of a session without one.
+    /// </summary>
+    private void PlaceValueLabel(int position, GraphReactionLabel label)
+    {
+        var record = plottedRecords[position];
+        if (!record.HasHits)
+        {
+            label.SetNoHits(position, noHitsText);
+            return;
+        }
+        label.SetPosition(position, ValueLabelText(position), PlotValue(ValueOf(record)));
+        if (position == BestPosition) label.PlaceText(aroundRing: true);
     }
 
     /// <summary>The layout's index; null when it has none, or when it cannot be read (logged).</summary>
@@ -341,7 +334,7 @@ public sealed partial class ChartMenu : MenuBase
     /// <summary>True for a session with a readable date; one without is skipped with a warning.</summary>
     private bool IsPlottable(string id, SessionSummary session)
     {
-        if (GraphDateTime.TryFormat(Scene.Services.Dates, session.date, out _)) return true;
+        if (GraphDateTime.IsDate(Scene.Services.Dates, session.date)) return true;
         Scene.Log.Warning("Chart: skipped the session record " + session.name + " of " + id + " because its date \"" + session.date + "\" is not a date.");
         return false;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using ReflexBoard.Platform;
 
@@ -22,19 +21,26 @@ public sealed class GraphDateTime : Component
         label ??= GameObject.GetComponent<Label>() ?? throw new InvalidOperationException("A date label needs a Label.");
     }
 
-    /// <summary>Places the label under its point; the value is shown until <see cref="SetDate"/> writes the date.</summary>
-    public void SetPosition(int index, int value)
+    /// <summary>Places the label under the point of the session at <paramref name="index"/>, showing <paramref name="text"/> (see <see cref="TryFormat"/>).</summary>
+    public void Show(int index, string text)
     {
         rect.AnchoredPosition = new Vector2(ChartSpace.X(index), Drop);
-        label.Text = value.ToString(CultureInfo.InvariantCulture);
+        label.Text = text;
     }
 
-    /// <summary>Shows a record's round-trip date in local time; a text that is not a date leaves the label as it is and gives false.</summary>
-    public bool SetDate(string? isoformat)
+    /// <summary>Whether a record's date reads as a round-trip date; no text is made for it.</summary>
+    public static bool IsDate(DateService dates, string? isoformat)
     {
-        if (!TryFormat(Scene.Services.Dates, isoformat, out var text)) return false;
-        label.Text = text;
-        return true;
+        if (string.IsNullOrWhiteSpace(isoformat)) return false;
+        try
+        {
+            dates.ParseRoundTrip(isoformat);
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The label text of a round-trip date (an offset is converted to local time); false when it is not a date.</summary>

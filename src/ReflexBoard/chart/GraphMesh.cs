@@ -25,6 +25,39 @@ public abstract class GraphMesh : MeshGraphic
 
     private bool broken;
 
+    // The x range in view (see ShowRange), and for each joining segment (two triangles, in increasing x) its two ends.
+    private float viewFrom = float.NegativeInfinity, viewTo = float.PositiveInfinity;
+    private readonly List<float> segmentLeft = new(), segmentRight = new();
+
+    /// <summary>Only the segments that reach into x from <paramref name="from"/> to <paramref name="to"/> are drawn (the rest lie outside the view).</summary>
+    public void ShowRange(float from, float to)
+    {
+        viewFrom = from;
+        viewTo = to;
+    }
+
+    /// <summary>The segments that reach into the range in view: those ending at or after its start and starting at or before its end.</summary>
+    internal override (int First, int Count) DrawnTriangles(int triangles)
+    {
+        int segments = Math.Min(segmentRight.Count, triangles / 2);
+        int first = FirstAtOrAfter(segmentRight, segments, viewFrom);
+        int end = FirstAtOrAfter(segmentLeft, segments, float.BitIncrement(viewTo));
+        return end > first ? (2 * first, 2 * (end - first)) : (0, 0);
+    }
+
+    /// <summary>The first of the first <paramref name="count"/> values (ascending) at or above <paramref name="x"/>; count when none.</summary>
+    private static int FirstAtOrAfter(List<float> values, int count, float x)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (values[mid] < x) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
     /// <summary>Appends the pair of a session at position <paramref name="index"/> averaging <paramref name="value"/> ms.</summary>
     public void AddPoint(int index, int value)
     {
@@ -34,6 +67,14 @@ public abstract class GraphMesh : MeshGraphic
         vertices.Add(new Vector3(x, Upper(h), 0));
         joinsPrevious.Add(joinsPrevious.Count > 0 && !broken);
         broken = false;
+    }
+
+    /// <summary>Room for <paramref name="points"/> points, so a long history's load does not grow the lists as it goes.</summary>
+    public void Reserve(int points)
+    {
+        // A single point is drawn with a copy of its pair (see PrepareForAnimation).
+        vertices.EnsureCapacity(2 * points + 2);
+        joinsPrevious.EnsureCapacity(points + 1);
     }
 
     /// <summary>A session that has no value to draw (no hit): it adds no pair, and the band does not run through it.</summary>
@@ -81,6 +122,8 @@ public abstract class GraphMesh : MeshGraphic
     protected override void BuildMesh(MeshBuilder builder)
     {
         builder.Clear();
+        segmentLeft.Clear();
+        segmentRight.Clear();
         var color = MeshColor.ToVertexColor(Color);
         for (int i = 0; i < animVertices.Length; i++)
             builder.AddVert(new Vector2(animVertices[i].X, animVertices[i].Y), color);
@@ -92,6 +135,8 @@ public abstract class GraphMesh : MeshGraphic
             if (pair < joinsPrevious.Count && !joinsPrevious[pair]) continue;
             builder.AddTriangle(k - 3, k - 2, k - 1);
             builder.AddTriangle(k - 1, k - 2, k);
+            segmentLeft.Add(animVertices[k - 3].X);
+            segmentRight.Add(animVertices[k - 1].X);
         }
     }
 

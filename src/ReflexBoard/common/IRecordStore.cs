@@ -19,8 +19,9 @@ public interface IRecordStore<in TRecord> where TRecord : class
     bool IsIndex(string path);
 
     /// <summary>
-    /// Called when a session that ends with <see cref="Add"/> starts: the store may get ready in the background (for
-    /// example compile its writing code), so the add at the session's end does not stall a frame.
+    /// Called when a session that ends with <see cref="Add"/> of <paramref name="record"/> starts: the store may get
+    /// ready in the background (for example compile its writing code, or read what it keeps beside the records of the
+    /// record's kind), so the add at the session's end and the results after it do not stall a frame.
     /// </summary>
-    void WarmUp();
+    void WarmUp(TRecord record);
 }

@@ -75,7 +75,10 @@ public sealed class BestResults
         HasReactionTime(record) && record.successHitRatio < MinimumAccuracy;
 
     /// <summary>True when the session may be a best at all: it had hits, and enough of its taps hit.</summary>
-    public static bool MayBeBest(LogData record) => HasReactionTime(record) && !BelowMinimumAccuracy(record);
+    public static bool MayBeBest(LogData record) => MayBeBest(HasReactionTime(record), record.successHitRatio);
+
+    /// <summary>The same for a session known by its figures: whether it had hits, and the share of its taps that hit.</summary>
+    public static bool MayBeBest(bool hasReactionTime, int successHitRatio) => hasReactionTime && successHitRatio >= MinimumAccuracy;
 
     /// <summary>The best time and its accuracy of the task of <paramref name="record"/>; null while it has none.</summary>
     public TimedBest? BestOf(LogData record)

@@ -11,4 +11,11 @@ public interface ISessionLog : IRecordStore<LogData>
 
     /// <summary>The record <paramref name="name"/> of <paramref name="layoutId"/>; null when it is refused, missing or unreadable.</summary>
     LogData? LoadRecord(string layoutId, string name);
+
+    /// <summary>
+    /// The best of the newest <paramref name="newest"/> records of <paramref name="current"/>'s task that may be a
+    /// best, the session itself left out, from what the log keeps beside the records (its summary, without reading
+    /// a record); false when that does not list the layout's records, and the records must be read instead.
+    /// </summary>
+    bool TryBestOfSummaries(LogData current, int newest, out TimedBest? best);
 }

@@ -73,6 +73,7 @@ public sealed class SessionRecords
         if (id == null) return null;
         try
         {
+            if (sessions.TryBestOfSummaries(current, MostRecordsRead, out var summarised)) return summarised;
             var names = sessions.RecordNames(id);
             if (names == null) return null;
             TimedBest? best = null;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using ReflexBoard.Common;
 using ReflexBoard.Insight;
@@ -58,7 +59,15 @@ public sealed partial class GameOverMenu : MenuBase
     protected override Component? DefaultFocus => playAgain;
 
     /// <summary>Writes the results and updates the records; called right after the page was asked to show.</summary>
+    /// <remarks>A Timed or Custom session's results were written in the tail after its record was stored (see <see cref="RecordBest"/>), so its page shows at once.</remarks>
     public void SetResults(GameMode gameMode, int score, LogData? logData)
+    {
+        bool prepared = logData != null && ReferenceEquals(preparedFor, logData) && preparedMode == gameMode;
+        preparedFor = null;
+        if (!prepared) WriteResults(gameMode, score, logData);
+    }
+
+    private void WriteResults(GameMode gameMode, int score, LogData? logData)
     {
         ShowInsightFor(gameMode == GameMode.Endless ? null : logData);
         currentGameMode = gameMode;
@@ -83,7 +92,39 @@ public sealed partial class GameOverMenu : MenuBase
     /// Takes a finished session's best into the records the moment its record is stored, before the results show:
     /// the page only shows what came of it, so closing the window before then loses nothing.
     /// </summary>
-    public void RecordBest(LogData record) => records.RecordBest(record);
+    public void RecordBest(LogData record)
+    {
+        records.RecordBest(record);
+        preparedFor = null;
+        if (gameController != null) StartRoutine(PrepareRoutineName, Prepare(record, gameController.CurrentGameMode));
+    }
+
+    public const string PrepareRoutineName = "PrepareResults";
+
+    /// <summary>The session whose results are written already (with its record's points), and the mode they were written for.</summary>
+    private LogData? preparedFor;
+    private GameMode preparedMode;
+
+    /// <summary>
+    /// In the tail of a session, once its record is stored: the frame after, the page's texts, tiles and sparkline
+    /// are written while it is still hidden, and the frame after that its texts are laid out, so neither the frame that
+    /// stores the record nor the one that shows the page pays for them.
+    /// </summary>
+    private IEnumerator Prepare(LogData record, GameMode mode)
+    {
+        yield return null;
+        WriteResults(mode, record.score, record);
+        preparedFor = record;
+        preparedMode = mode;
+        yield return null;
+        LayOutTexts(Transform, Scene.Canvas?.ScaleFactor ?? 1f);
+    }
+
+    private static void LayOutTexts(Transform node, float scale)
+    {
+        if (node.GameObject.ActiveSelf && node.GameObject.GetComponent<Label>() is { } label) label.Layout(scale);
+        for (int i = 0; i < node.Children.Count; i++) LayOutTexts(node.Children[i], scale);
+    }
 
     /// <summary>
     /// Shows, under the results, that the session's record (<paramref name="recordFailure"/>) or the best result in

@@ -1,3 +1,4 @@
+using ReflexBoard.Domain;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
 
@@ -16,6 +17,9 @@ public sealed partial class LogFileManager
 
     // The text this store last wrote to each layout's index: while the file still holds it, nobody else changed it.
     private readonly Dictionary<string, string> indexTexts = new(StringComparer.Ordinal);
+
+    // Summary files being read on a pool thread while a session is played (see PrefetchSummaries).
+    private readonly Dictionary<string, Task<List<SessionSummary>?>> prefetches = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The index of <paramref name="layoutId"/> as this run knows it: the one checked at start-up (or since), or read
@@ -46,6 +50,40 @@ public sealed partial class LogFileManager
         indexes.Remove(layoutId);
         indexTexts.Remove(layoutId);
         summaries.Remove(layoutId);
+        prefetches.Remove(layoutId);
+    }
+
+    /// <summary>
+    /// Starts reading the summary file of <paramref name="layoutId"/> on a pool thread, unless this run holds its
+    /// summaries already: a session's end then compares the session with its history without reading the disk in the
+    /// frame. Only the file is read there; what is read is checked and taken on the game's thread.
+    /// </summary>
+    public void PrefetchSummaries(string? layoutId)
+    {
+        if (!LayoutIds.IsLayoutId(layoutId) || summaries.ContainsKey(layoutId) || prefetches.ContainsKey(layoutId)) return;
+        prefetches[layoutId] = Task.Run(() =>
+        {
+            try
+            {
+                return ReadSummaryFile(layoutId)?.sessions;
+            }
+            catch (Exception e)
+            {
+                // Only the time it was meant to save is lost: the summary is read in the frame instead.
+                Log.Info("The session summary of " + layoutId + " could not be read ahead: " + e.Message);
+                return null;
+            }
+        });
+    }
+
+    /// <summary>
+    /// The summaries a <see cref="PrefetchSummaries"/> read (waiting for it: started with the session, it is long done
+    /// by its end); null when none was started or it found no sound file.
+    /// </summary>
+    internal List<SessionSummary>? TakePrefetched(string layoutId)
+    {
+        if (!prefetches.Remove(layoutId, out var read)) return null;
+        return read.GetAwaiter().GetResult();
     }
 
     /// <summary>
@@ -54,15 +92,54 @@ public sealed partial class LogFileManager
     /// </summary>
     public SummaryLoad LoadSummaries(string layoutId, IReadOnlyList<string> names) => new(this, layoutId, names);
 
+    /// <summary>
+    /// Records a summary may lack before a reader of the recent sessions goes to the records instead: the one just
+    /// stored, and a spare.
+    /// </summary>
+    public const int SummaryGap = 2;
+
+    /// <inheritdoc/>
+    public bool TryBestOfSummaries(LogData current, int newest, out TimedBest? best)
+    {
+        ArgumentNullException.ThrowIfNull(current);
+        best = null;
+        var id = current.profileId;
+        if (!LayoutIds.IsLayoutId(id) || IndexOf(id) is not { } index) return false;
+        var load = LoadSummaries(id, index.files);
+        if (!load.Step(SummaryGap)) return false;
+        var sessions = load.Sessions;
+        int level = BestResults.LevelOf(current);
+        for (int i = sessions.Count - 1; i >= Math.Max(0, sessions.Count - newest); i--)
+        {
+            var session = sessions[i];
+            if (!BestResults.MayBeBest(session.numberOfHits > 0, session.successHitRatio) || session.level != level
+                || (current.date != null && session.date == current.date)) continue;
+            if (best == null || session.averageReactionTime < best.Value.Time)
+                best = new TimedBest(session.averageReactionTime, session.successHitRatio);
+        }
+        return true;
+    }
+
     /// <summary>This run's summaries of a layout, in index order, when they were read since the last change; else null.</summary>
     internal List<SessionSummary>? KnownSummaries(string layoutId) => summaries.TryGetValue(layoutId, out var list) ? list : null;
 
     internal void Publish(string layoutId, List<SessionSummary> list) => summaries[layoutId] = list;
 
-    /// <summary>Adds the summary of a record just stored, when this run holds the layout's summaries (else the next read adds it).</summary>
-    private void AddSummary(string layoutId, string name, Session.LogData record)
+    /// <summary>
+    /// Adds the summary of a record just stored (named last in <paramref name="index"/>), when this run holds the
+    /// layout's summaries or has read them ahead and they list exactly the records before it; else the next read adds it.
+    /// </summary>
+    private void AddSummary(string layoutId, LogProfileMasterFile index, string name, Session.LogData record)
     {
-        if (summaries.TryGetValue(layoutId, out var list)) list.Add(SessionSummary.Of(name, record));
+        if (!summaries.TryGetValue(layoutId, out var list))
+        {
+            int before = index.files.Count - 1;
+            // Before the layout's first record there is nothing to summarise (the file is written by the next full read).
+            var read = before == 0 ? new List<SessionSummary>() : TakePrefetched(layoutId);
+            if (read == null || !SummaryLoad.IsComplete(layoutId, read, index.files, before)) return;
+            summaries[layoutId] = list = read;
+        }
+        list.Add(SessionSummary.Of(name, record));
     }
 
     /// <summary>The summary file of a layout as it is on disk; null when it is missing, damaged or names another layout.</summary>

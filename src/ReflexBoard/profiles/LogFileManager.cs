@@ -114,7 +114,7 @@ public sealed partial class LogFileManager : ISessionLog
             throw;
         }
         indexes[id] = index;
-        AddSummary(id, name, logData);
+        AddSummary(id, index, name, logData);
         if (masterFile.GetMasterFileInfo(id).Length == 0) masterFile.masterFiles.Add(id);
         SaveTopIndex();
         return true;
@@ -147,8 +147,15 @@ public sealed partial class LogFileManager : ISessionLog
     /// <summary>The session's way in: stores a finished record (see <see cref="AddLogData"/>).</summary>
     bool IRecordStore<LogData>.Add(LogData record) => AddLogData(record);
 
-    /// <summary>Compiles the record writing once, on a pool thread, while the session is played.</summary>
-    void IRecordStore<LogData>.WarmUp() => RecordWriterWarmUp.Start();
+    /// <summary>
+    /// Compiles the record writing once, and reads the layout's summary, on pool threads while the session is played:
+    /// its end then finds what it compares the session with in memory.
+    /// </summary>
+    void IRecordStore<LogData>.WarmUp(LogData record)
+    {
+        RecordWriterWarmUp.Start();
+        PrefetchSummaries(record.profileId);
+    }
 
     bool IRecordStore<LogData>.IsIndex(string path) =>
         path.StartsWith(Folder, StringComparison.Ordinal) && Path.GetFileName(path) == "master";

@@ -64,8 +64,8 @@ public sealed class SummaryLoad
     {
         var list = store.KnownSummaries(layoutId);
         bool inMemory = list != null;
-        list ??= store.ReadSummaryFile(layoutId)?.sessions;
-        if (list != null && SameNames(list) && !list.Exists(s => s.LacksSpeed(layoutId)))
+        list ??= store.TakePrefetched(layoutId) ?? store.ReadSummaryFile(layoutId)?.sessions;
+        if (list != null && IsComplete(layoutId, list, names, names.Count))
         {
             result = list;
             Done = true;
@@ -81,11 +81,15 @@ public sealed class SummaryLoad
         return false;
     }
 
-    private bool SameNames(List<SessionSummary> list)
+    /// <summary>
+    /// True when <paramref name="list"/> holds exactly the summaries of the first <paramref name="count"/> of
+    /// <paramref name="names"/>, in order, each with every figure it needs: then it is used as it is.
+    /// </summary>
+    internal static bool IsComplete(string layoutId, List<SessionSummary> list, IReadOnlyList<string> names, int count)
     {
-        if (list.Count != names.Count) return false;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] == null || !string.Equals(list[i].name, names[i], StringComparison.Ordinal)) return false;
+        if (list.Count != count) return false;
+        for (int i = 0; i < count; i++)
+            if (list[i] == null || !string.Equals(list[i].name, names[i], StringComparison.Ordinal) || list[i].LacksSpeed(layoutId)) return false;
         return true;
     }
 

@@ -68,7 +68,7 @@ public sealed partial class GameController
         };
         record.Reserve(ExpectedSpawns(), missTaps: 64);
         Scene.Clock.Timing.BeginMeasure();
-        logStore.WarmUp();
+        logStore.WarmUp(record);
         currentScore = 0;
         logData = record;
         SaveFailure = null;

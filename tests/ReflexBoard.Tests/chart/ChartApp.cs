@@ -90,6 +90,23 @@ internal sealed class ChartApp : IDisposable
 
     public IEnumerable<string> Warnings() => App.Messages(LogLevel.Warning);
 
+    /// <summary>The value label drawn for each plotted session, oldest first; every session has to be in view (a short history).</summary>
+    public static GraphReactionLabel[] ValueLabels(ChartMenu chart) =>
+        Enumerable.Range(0, chart.PlottedCount).Select(i => chart.ValueLabelAt(i) ?? throw new Xunit.Sdk.XunitException($"session {i} has no value label")).ToArray();
+
+    /// <summary>The date label drawn for each plotted session, oldest first; every session has to be in view.</summary>
+    public static GraphDateTime[] DateLabels(ChartMenu chart) =>
+        Enumerable.Range(0, chart.PlottedCount).Select(i => chart.DateLabelAt(i) ?? throw new Xunit.Sdk.XunitException($"session {i} has no date label")).ToArray();
+
+    /// <summary>Nothing is plotted, and no label of the page is shown.</summary>
+    public void AssertNothingPlotted()
+    {
+        Assert.Equal(0, Chart.PlottedCount);
+        var components = Host.Scene.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is GraphReactionLabel or GraphDateTime) Assert.False(components[i].GameObject.ActiveSelf, "a label is still shown");
+    }
+
     public void Dispose()
     {
         App.Dispose();

@@ -21,7 +21,7 @@ public class ChartHistoryTests
         return record;
     }
 
-    private static string[] Labels(ChartMenu chart) => chart.graphReactionLabels.Select(l => l.label.Text).ToArray();
+    private static string[] Labels(ChartMenu chart) => ChartApp.ValueLabels(chart).Select(l => l.label.Text).ToArray();
 
     /// <summary>The pairs (by their x) that a triangle of the built mesh joins.</summary>
     private static HashSet<(float, float)> Joins(MeshBuilder mesh)
@@ -101,7 +101,7 @@ public class ChartHistoryTests
         app.WaitRisen();
 
         Assert.Equal(new[] { "400", "no hits", "300", "340" }, Labels(chart));
-        var label = chart.graphReactionLabels[1];
+        var label = chart.ValueLabelAt(1)!;
         Assert.Equal(new Vector2(100, GraphMarks.RingRadius), label.rect.AnchoredPosition);
         Assert.Equal(new[] { 100f }, chart.graphMarks.noHits);
         // The first session stands alone between the line's start and the gap, so it gets a dot at its height.
@@ -145,7 +145,7 @@ public class ChartHistoryTests
         Assert.Equal(top, chart.PlotTop);
         Assert.Equal(top + " ms", chart.axisLabels[^1].Text);
         int at = Array.IndexOf(averages, slowest);
-        var label = chart.graphReactionLabels[at];
+        var label = chart.ValueLabelAt(at)!;
         Assert.Equal(slowest.ToString(), label.label.Text);
         float height = Math.Min(ChartSpace.TopLine, ChartSpace.UnitsPerMillisecond * slowest * ChartSpace.MaxPlottedMilliseconds / top);
         Assert.InRange(label.rect.AnchoredPosition.Y, height - 0.5f, height + 0.5f);

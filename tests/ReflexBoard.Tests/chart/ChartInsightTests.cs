@@ -71,13 +71,13 @@ public class ChartInsightTests
         Assert.Equal(500, chart.PlotTop);
         Assert.Equal("500 ms", chart.axisLabels[^1].Text);
         Assert.Equal(ChartSpace.Height(800), chart.graphLine.vertices[1].Y - ReflexBoard.Chart.GraphLine.HalfThickness, 3);
-        Assert.Equal("400", chart.graphReactionLabels[0].label.Text);
-        Assert.Equal(ChartSpace.Height(800), chart.graphReactionLabels[0].targetPosition.Y, 3);
+        Assert.Equal("400", chart.ValueLabelAt(0)!.label.Text);
+        Assert.Equal(ChartSpace.Height(800), chart.ValueLabelAt(0)!.targetPosition.Y, 3);
 
         app.App.Tap(chart.fitToggle);
         app.WaitRisen();
         Assert.Equal(1000, chart.PlotTop);
-        Assert.Equal(ChartSpace.Height(400), chart.graphReactionLabels[0].targetPosition.Y, 3);
+        Assert.Equal(ChartSpace.Height(400), chart.ValueLabelAt(0)!.targetPosition.Y, 3);
     }
 
     [Fact]

@@ -37,17 +37,28 @@ public class ChartMenuTests
         Assert.Equal(contentWidth, menu.scrollContent.SizeDelta.X);
         Assert.True(menu.graphGrid.image.Enabled);
         Assert.False(menu.noDataText.ActiveSelf);
-        Assert.Equal(sessions, menu.graphReactionLabels.Count);
-        Assert.Equal(sessions, menu.graphDateTimeLabels.Count);
-        for (int i = 0; i < sessions; i++)
+        Assert.Equal(sessions, menu.PlottedCount);
+        // Scrolled from the oldest session to the newest, every session is shown with its labels at some point.
+        var seen = new HashSet<int>();
+        for (int step = 0; step <= 20; step++)
         {
-            var value = menu.graphReactionLabels[i];
-            Assert.Equal(values[i].ToString(), value.label.Text);
-            Assert.Equal(new Vector2(100 * i, values[i] * 0.5f), value.rect.AnchoredPosition);
-            var date = menu.graphDateTimeLabels[i];
-            Assert.Equal(new Vector2(100 * i, -30), date.rect.AnchoredPosition);
-            Assert.Equal(ChartLogs.Day(i).ToString("MM/dd/yy\nHH:mm", System.Globalization.CultureInfo.InvariantCulture), date.label.Text);
+            menu.scrollView.HorizontalPosition = step / 20f;
+            chart.Host.Step();
+            for (int i = 0; i < sessions; i++)
+            {
+                var value = menu.ValueLabelAt(i);
+                if (value == null) continue;
+                seen.Add(i);
+                Assert.True(value.GameObject.ActiveInHierarchy, $"session {i}'s value label is not shown");
+                Assert.Equal(values[i].ToString(), value.label.Text);
+                Assert.Equal(new Vector2(100 * i, values[i] * 0.5f), value.rect.AnchoredPosition);
+                var date = menu.DateLabelAt(i)!;
+                Assert.True(date.GameObject.ActiveInHierarchy, $"session {i}'s date label is not shown");
+                Assert.Equal(new Vector2(100 * i, -30), date.rect.AnchoredPosition);
+                Assert.Equal(ChartLogs.Day(i).ToString("MM/dd/yy\nHH:mm", System.Globalization.CultureInfo.InvariantCulture), date.label.Text);
+            }
         }
+        Assert.Equal(sessions, seen.Count);
         // A single point is drawn as a quad: its pair is copied 4 units to the right.
         int pairs = sessions == 1 ? 2 : sessions;
         var line = menu.graphLine.EnsureMesh();
@@ -67,8 +78,8 @@ public class ChartMenuTests
         chart.WaitLoaded();
 
         // Loaded but not yet risen: labels on the base line, the area a sliver, the line a flat band.
-        Assert.Equal(new Vector2(0, 0), menu.graphReactionLabels[0].rect.AnchoredPosition);
-        Assert.Equal("640", menu.graphReactionLabels[0].label.Text);
+        Assert.Equal(new Vector2(0, 0), menu.ValueLabelAt(0)!.rect.AnchoredPosition);
+        Assert.Equal("640", menu.ValueLabelAt(0)!.label.Text);
         Assert.All(menu.graphLine.EnsureMesh().Positions, p => Assert.InRange(p.Y, -2f, 2f));
         Assert.All(menu.graphBackground.EnsureMesh().Positions, p => Assert.InRange(p.Y, 0f, 0.1f));
 
@@ -76,16 +87,16 @@ public class ChartMenuTests
         float half = menu.AnimationValue;
         // easeOutExpo is nearly there half-way.
         Assert.InRange(half, 0.95f, 0.99f);
-        Assert.Equal(320 * half, menu.graphReactionLabels[0].rect.AnchoredPosition.Y, 3);
+        Assert.Equal(320 * half, menu.ValueLabelAt(0)!.rect.AnchoredPosition.Y, 3);
         Assert.Equal(320 * half, menu.graphBackground.EnsureMesh().Positions[1].Y, 3);
         Assert.Equal(322 * half, menu.graphLine.EnsureMesh().Positions[1].Y, 3);
-        Assert.Equal(new Vector2(100, -30), menu.graphDateTimeLabels[1].rect.AnchoredPosition);
+        Assert.Equal(new Vector2(100, -30), menu.DateLabelAt(1)!.rect.AnchoredPosition);
 
         chart.Host.RunFor(1.1);
         Assert.Equal(1f, menu.AnimationValue);
-        Assert.Equal(new Vector2(0, 320), menu.graphReactionLabels[0].rect.AnchoredPosition);
-        Assert.Equal(new Vector2(100, 150), menu.graphReactionLabels[1].rect.AnchoredPosition);
-        Assert.Equal(new Vector2(100, -30), menu.graphDateTimeLabels[1].rect.AnchoredPosition);
+        Assert.Equal(new Vector2(0, 320), menu.ValueLabelAt(0)!.rect.AnchoredPosition);
+        Assert.Equal(new Vector2(100, 150), menu.ValueLabelAt(1)!.rect.AnchoredPosition);
+        Assert.Equal(new Vector2(100, -30), menu.DateLabelAt(1)!.rect.AnchoredPosition);
     }
 
     [Fact]
@@ -97,7 +108,7 @@ public class ChartMenuTests
         chart.Host.RunFor(0.5);
         Assert.True(menu.noDataText.ActiveInHierarchy);
         Assert.False(menu.graphGrid.image.Enabled);
-        Assert.Empty(menu.graphReactionLabels);
+        chart.AssertNothingPlotted();
         Assert.False(chart.Host.Scene.Tweens.IsTweening(menu));
         Assert.Equal(0, menu.graphLine.EnsureMesh().CurrentVertCount);
         Assert.Equal(1, menu.OptionCount);
@@ -114,7 +125,7 @@ public class ChartMenuTests
         Assert.True(menu.graphGrid.image.Enabled);
         Assert.Equal(54, menu.graphGrid.Rect.SizeDelta.X);
         Assert.Equal(40, menu.scrollContent.SizeDelta.X);
-        Assert.Empty(menu.graphReactionLabels);
+        chart.AssertNothingPlotted();
     }
 
     [Fact]
@@ -135,9 +146,9 @@ public class ChartMenuTests
         var menu = chart.Open();
         chart.WaitRisen();
 
-        Assert.Equal(new[] { "400", "500", "600" }, menu.graphReactionLabels.Select(l => l.label.Text));
-        Assert.Equal(new[] { 0f, 100f, 200f }, menu.graphReactionLabels.Select(l => l.rect.AnchoredPosition.X));
-        Assert.Equal(new[] { 0f, 100f, 200f }, menu.graphDateTimeLabels.Select(l => l.rect.AnchoredPosition.X));
+        Assert.Equal(new[] { "400", "500", "600" }, ChartApp.ValueLabels(menu).Select(l => l.label.Text));
+        Assert.Equal(new[] { 0f, 100f, 200f }, ChartApp.ValueLabels(menu).Select(l => l.rect.AnchoredPosition.X));
+        Assert.Equal(new[] { 0f, 100f, 200f }, ChartApp.DateLabels(menu).Select(l => l.rect.AnchoredPosition.X));
         Assert.Equal(6, menu.graphLine.vertices.Count);
         Assert.Equal(ChartMenu.GridFrameWidth(3), menu.graphGrid.Rect.SizeDelta.X);
         Assert.Equal(ChartMenu.ScrollContentWidth(3), menu.scrollContent.SizeDelta.X);
@@ -163,7 +174,7 @@ public class ChartMenuTests
         // Rebuilt from the folder, which holds no record: an index without records, shown as an empty grid.
         Assert.False(menu.noDataText.ActiveSelf);
         Assert.True(menu.graphGrid.image.Enabled);
-        Assert.Empty(menu.graphReactionLabels);
+        chart.AssertNothingPlotted();
         var aside = Assert.Single(Directory.GetFiles(chart.App.DataRoot + "/logs/timed-play", "master.corrupt-*"));
         Assert.Equal("{\"files\":[", File.ReadAllText(aside));
     }
@@ -185,7 +196,7 @@ public class ChartMenuTests
         using var chart = ChartApp.Start(logs => logs.Session(Timed, 300, stored), FakeTimeProvider.FixedZone(TimeSpan.FromMinutes(zoneMinutes)));
         var menu = chart.Open();
         chart.WaitLoaded();
-        Assert.Equal(shown, menu.graphDateTimeLabels[0].label.Text);
+        Assert.Equal(shown, menu.DateLabelAt(0)!.label.Text);
     }
 
     [Fact]
@@ -194,8 +205,8 @@ public class ChartMenuTests
         using var chart = ChartApp.Start(logs => logs.Sessions(Timed, 1450, 800));
         var menu = chart.Open();
         chart.WaitRisen();
-        Assert.Equal("1450", menu.graphReactionLabels[0].label.Text);
-        Assert.Equal(500f, menu.graphReactionLabels[0].rect.AnchoredPosition.Y);
+        Assert.Equal("1450", menu.ValueLabelAt(0)!.label.Text);
+        Assert.Equal(500f, menu.ValueLabelAt(0)!.rect.AnchoredPosition.Y);
         Assert.Equal(500f, menu.graphBackground.vertices[1].Y);
         Assert.Equal(502f, menu.graphLine.vertices[1].Y);
     }
@@ -216,12 +227,12 @@ public class ChartMenuTests
         chart.Choose(2);
         Assert.Equal("Ring", menu.CaptionText);
         chart.WaitRisen();
-        Assert.Equal(new[] { "700", "650" }, menu.graphReactionLabels.Select(l => l.label.Text));
+        Assert.Equal(new[] { "700", "650" }, ChartApp.ValueLabels(menu).Select(l => l.label.Text));
 
         chart.Choose(1);
         chart.WaitLoaded();
         Assert.True(menu.noDataText.ActiveSelf);
-        Assert.Empty(menu.graphReactionLabels);
+        chart.AssertNothingPlotted();
     }
 
     [Fact]
@@ -237,10 +248,10 @@ public class ChartMenuTests
         Assert.InRange(menu.PlottedCount, 30, 41);
 
         chart.Choose(1);
-        Assert.Empty(menu.graphReactionLabels);
+        chart.AssertNothingPlotted();
         Assert.Empty(menu.graphLine.vertices);
         chart.WaitRisen();
-        Assert.Equal(new[] { "420", "430" }, menu.graphReactionLabels.Select(l => l.label.Text));
+        Assert.Equal(new[] { "420", "430" }, ChartApp.ValueLabels(menu).Select(l => l.label.Text));
         Assert.Equal(4, menu.graphLine.vertices.Count);
         chart.Host.Step(300);
         Assert.Equal(2, menu.PlottedCount);
@@ -258,7 +269,7 @@ public class ChartMenuTests
         Assert.False(menu.isLoading);
         chart.App.WaitShown<MainMenu>();
         chart.Host.Step(200);
-        Assert.Empty(menu.graphReactionLabels);
+        chart.AssertNothingPlotted();
         Assert.Empty(menu.graphLine.vertices);
         Assert.Equal(0, menu.graphLine.EnsureMesh().CurrentVertCount);
 
@@ -266,7 +277,7 @@ public class ChartMenuTests
         chart.App.WaitShown<ChartMenu>();
         chart.WaitRisen();
         Assert.Equal(120, menu.PlottedCount);
-        Assert.Equal(Series(120).Select(v => v.ToString()), menu.graphReactionLabels.Select(l => l.label.Text));
+        Assert.Equal(Series(120).Select(v => v.ToString()), Enumerable.Range(0, 120).Select(menu.ValueLabelText));
     }
 
     [Fact]
@@ -296,7 +307,7 @@ public class ChartMenuTests
         Assert.Equal(0, menu.SelectedIndex);
         Assert.Equal("Timed Play", menu.CaptionText);
         chart.WaitRisen();
-        Assert.Equal(new[] { "300", "310" }, menu.graphReactionLabels.Select(l => l.label.Text));
+        Assert.Equal(new[] { "300", "310" }, ChartApp.ValueLabels(menu).Select(l => l.label.Text));
     }
 
     [Fact]
@@ -312,7 +323,7 @@ public class ChartMenuTests
         chart.App.WaitShown<ChartMenu>();
         Assert.Equal("Corners", menu.CaptionText);
         chart.WaitRisen();
-        Assert.Equal(new[] { "555" }, menu.graphReactionLabels.Select(l => l.label.Text));
+        Assert.Equal(new[] { "555" }, ChartApp.ValueLabels(menu).Select(l => l.label.Text));
     }
 
     [Fact]
@@ -335,6 +346,30 @@ public class ChartMenuTests
     }
 
     [Fact]
+    public void A_long_history_from_its_summary_loads_without_allocating_per_session()
+    {
+        using var first = ChartApp.Start(logs => logs.Sessions(Timed, Series(400)));
+        first.Open();
+        first.WaitRisen(maxSeconds: 60);
+        // The second run reads the summary the first one wrote.
+        using var chart = ChartApp.Restart(first);
+        var menu = chart.Open();
+        var frames = new List<long>();
+        while (menu.isLoading && frames.Count < 100)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            chart.Host.Step();
+            frames.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(400, menu.PlottedCount);
+        // The frame that reads the summary and the one that ends the load do their work once; the frames between add
+        // 40 sessions each and make nothing for them (no labels, no texts, no growing lists).
+        Assert.True(frames.Count >= 8, $"the load took {frames.Count} frames");
+        var between = frames.Skip(2).SkipLast(1).ToList();
+        Assert.All(between, bytes => Assert.InRange(bytes, 0, 1024));
+    }
+
+    [Fact]
     public void Once_loaded_and_risen_a_frame_of_the_chart_allocates_nothing()
     {
         using var chart = ChartApp.Start(logs => logs.Sessions(Timed, Series(50)));
@@ -353,24 +388,38 @@ public class ChartMenuTests
         chart.Host.Step();
         Assert.Equal(1f, menu.scrollView.HorizontalPosition);
         var view = menu.viewport.CanvasBounds;
-        var newest = menu.graphReactionLabels[49];
+        var newest = menu.ValueLabelAt(49)!;
         Assert.True(newest.GameObject.ActiveInHierarchy);
         Assert.True(view.Contains(newest.rect.CanvasBounds.Center), "the newest session is not in view");
-        Assert.False(menu.graphReactionLabels[0].GameObject.ActiveSelf);
-        Assert.False(menu.graphDateTimeLabels[0].GameObject.ActiveSelf);
-        int active = menu.graphReactionLabels.Count(l => l.GameObject.ActiveSelf);
-        Assert.InRange(active, view.Width / 100, view.Width / 100 + 4);
+        Assert.Null(menu.ValueLabelAt(0));
+        Assert.Null(menu.DateLabelAt(0));
+        // Labels exist for the sessions in view only, whatever the history's length.
+        var labels = chart.Host.Scene.Components.OfType<GraphReactionLabel>().ToList();
+        Assert.InRange(labels.Count, view.Width / 100, view.Width / 100 + 4);
+        Assert.InRange(labels.Count(l => l.GameObject.ActiveSelf), view.Width / 100, view.Width / 100 + 4);
+        Assert.Equal(labels.Count, chart.Host.Scene.Components.OfType<GraphDateTime>().Count());
 
         // Every session whose point lies in view keeps its labels, wherever the view is scrolled.
         foreach (float position in new[] { 0f, 0.37f, 1f })
         {
             menu.scrollView.HorizontalPosition = position;
             chart.Host.Step();
+            var origin = menu.labelsParent.CanvasBounds.X;
             for (int i = 0; i < 50; i++)
             {
-                var point = menu.graphReactionLabels[i].rect.CanvasBounds.Center;
-                if (point.X >= view.X && point.X <= view.Right) Assert.True(menu.graphReactionLabels[i].GameObject.ActiveSelf, $"session {i} at {position}");
+                float x = origin + ChartSpace.X(i);
+                if (x < view.X || x > view.Right) continue;
+                var label = menu.ValueLabelAt(i);
+                Assert.True(label is { GameObject.ActiveSelf: true }, $"session {i} at {position}");
+                Assert.Equal(x, label!.rect.CanvasBounds.Center.X, 2);
+                Assert.Equal(Series(50)[i].ToString(), label.label.Text);
             }
+            // The line draws the segments in view and not the whole history: from the oldest at the start, to the newest at the end.
+            int total = menu.graphLine.EnsureMesh().Indices.Count / 3;
+            var (first, count) = menu.graphLine.DrawnTriangles(total);
+            Assert.InRange(count, 2, total - 2);
+            if (position == 0f) Assert.Equal(0, first);
+            if (position == 1f) Assert.Equal(total, first + count);
             // The grid copies cover the view wherever the plot is scrolled.
             var grids = menu.graphGrid.Grids.Where(g => g.Enabled).Select(g => g.Rect.CanvasBounds).ToList();
             float from = Math.Max(view.X, menu.graphGrid.Rect.CanvasBounds.X + 2), to = Math.Min(view.Right, menu.graphGrid.Rect.CanvasBounds.Right - 2);

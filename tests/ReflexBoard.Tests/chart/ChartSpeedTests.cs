@@ -44,7 +44,7 @@ public class ChartSpeedTests
         return record;
     }
 
-    private static string[] Labels(ChartMenu chart) => chart.graphReactionLabels.Select(l => l.label.Text).ToArray();
+    private static string[] Labels(ChartMenu chart) => ChartApp.ValueLabels(chart).Select(l => l.label.Text).ToArray();
 
     private static int IndexOf(ChartMenu chart, string id)
     {
@@ -90,11 +90,11 @@ public class ChartSpeedTests
         else Assert.DoesNotContain("1/s", chart.trendLegend.Text);
         Assert.Equal(best, chart.BestPosition);
         // The session without a reaction is a gap on the base line; the one past the top is drawn at the top.
-        Assert.Equal(GraphMarks.RingRadius, chart.graphReactionLabels[2].targetPosition.Y, 3);
+        Assert.Equal(GraphMarks.RingRadius, chart.ValueLabelAt(2)!.targetPosition.Y, 3);
         Assert.Equal(new[] { ChartSpace.X(2) }, chart.graphMarks.noHits);
-        Assert.Equal(ChartSpace.Height(id == "go-no-go" ? 150 : 1000), chart.graphReactionLabels[3].targetPosition.Y, 3);
+        Assert.Equal(ChartSpace.Height(id == "go-no-go" ? 150 : 1000), chart.ValueLabelAt(3)!.targetPosition.Y, 3);
         float first = id == "go-no-go" ? 300 : 3750 * 1000f / ChartMenu.FixedSpeedTop;
-        Assert.Equal(ChartSpace.Height((int)MathF.Round(first)), chart.graphReactionLabels[0].targetPosition.Y, 3);
+        Assert.Equal(ChartSpace.Height((int)MathF.Round(first)), chart.ValueLabelAt(0)!.targetPosition.Y, 3);
     }
 
     [Theory]
@@ -132,7 +132,7 @@ public class ChartSpeedTests
         Assert.Equal("7.7 /s", chart.axisLabels[^1].Text);
         Assert.Equal("0.77 /s", chart.axisLabels[1].Text);
         Assert.Equal(new[] { "3.75", "4.00", "no hits", "6.67" }, Labels(chart));
-        Assert.Equal(ChartSpace.Height((int)MathF.Round(6667 * 1000f / 7700)), chart.graphReactionLabels[3].targetPosition.Y, 3);
+        Assert.Equal(ChartSpace.Height((int)MathF.Round(6667 * 1000f / 7700)), chart.ValueLabelAt(3)!.targetPosition.Y, 3);
 
         app.App.Tap(chart.fitToggle);
         app.WaitRisen();

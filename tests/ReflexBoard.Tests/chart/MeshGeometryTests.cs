@@ -23,6 +23,49 @@ public class MeshGeometryTests
         return graph;
     }
 
+    public static TheoryData<float, float> Views => new()
+    {
+        { float.NegativeInfinity, float.PositiveInfinity },
+        { 1000, 2000 },
+        { 950, 1050 },
+        { 1450, 1650 },
+        { -500, 40 },
+        { 4850, 9000 },
+        { 5000, 6000 },
+        { -300, -200 },
+    };
+
+    /// <summary>
+    /// A long line in a scroll view draws only the segments that reach into the view: exactly the triangles whose x
+    /// extent meets it, and no other, across a session without hits too.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void Line_and_area_draw_the_triangles_that_reach_into_the_view_and_no_others(float from, float to)
+    {
+        foreach (var graph in new GraphMesh[] { new GraphLine(), new GraphBackground() })
+        {
+            // Fifty sessions, the sixteenth without hits: the band breaks around it.
+            for (int i = 0; i < 50; i++)
+            {
+                if (i == 15) graph.AddGap();
+                else graph.AddPoint(i, 300 + i * 7 % 200);
+            }
+            graph.PrepareForAnimation();
+            graph.SetMeshDirty();
+            var mesh = graph.EnsureMesh();
+            graph.ShowRange(from, to);
+            var triangles = Triangles(mesh);
+            var (first, count) = graph.DrawnTriangles(triangles.Count);
+            for (int t = 0; t < triangles.Count; t++)
+            {
+                float left = triangles[t].Min(v => mesh.Positions[v].X), right = triangles[t].Max(v => mesh.Positions[v].X);
+                bool inView = right >= from && left <= to;
+                Assert.True(inView == (t >= first && t < first + count), $"triangle {t} ({left}..{right}) in view {from}..{to}: drawn {first}+{count}");
+            }
+        }
+    }
+
     public static TheoryData<int[], int, int[][]> Strips => new()
     {
         { Array.Empty<int>(), 0, Array.Empty<int[]>() },

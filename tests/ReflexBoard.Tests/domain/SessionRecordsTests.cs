@@ -89,8 +89,15 @@ public sealed class SessionRecordsTests : IDisposable
 
         public bool IsIndex(string path) => false;
 
-        public void WarmUp()
+        public void WarmUp(LogData record)
         {
+        }
+
+        // Keeps no summary: the records store reads the records themselves.
+        public bool TryBestOfSummaries(LogData current, int newest, out TimedBest? best)
+        {
+            best = null;
+            return false;
         }
 
         public IReadOnlyList<string>? RecordNames(string layoutId) =>

@@ -4,6 +4,7 @@ using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
 using ReflexBoard.Tasks;
+using ReflexBoard.Tests.Chart;
 using ReflexBoard.Tests.Menus;
 
 namespace ReflexBoard.Tests.Tasks;
@@ -108,7 +109,7 @@ public class ReactionTestAppTests
         // The chart shows the test's main outcome, its mean response speed in 1/s.
         decimal speed = outcomes.GetProperty("meanSpeed").GetDecimal();
         Assert.True(speed > 0);
-        Assert.Equal(Math.Round(speed, 2, MidpointRounding.AwayFromZero).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), chart.graphReactionLabels.Single().label.Text);
+        Assert.Equal(Math.Round(speed, 2, MidpointRounding.AwayFromZero).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), ChartApp.ValueLabels(chart).Single().label.Text);
     }
 
     [Fact]

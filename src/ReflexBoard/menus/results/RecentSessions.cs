@@ -46,9 +46,6 @@ public static class RecentSessions
         return averages.Count - 1;
     }
 
-    /// <summary>Records the summary may lack before the reader goes to the records instead: the one just stored, and a spare.</summary>
-    private const int SummaryGap = 2;
-
     /// <summary>
     /// Up to <paramref name="wanted"/> stored sessions of the same task with hits, newest first from the index's end
     /// (among the newest <see cref="MostRecordsRead"/>), then put in order: from the layout's summary (in memory after
@@ -60,7 +57,7 @@ public static class RecentSessions
         var index = store.IndexOf(id);
         if (index == null) return;
         var load = store.LoadSummaries(id, index.files);
-        if (load.Step(SummaryGap)) ReadFromSummaries(load.Sessions, current, wanted, averages);
+        if (load.Step(LogFileManager.SummaryGap)) ReadFromSummaries(load.Sessions, current, wanted, averages);
         else ReadFromRecords(store, index, current, wanted, averages);
         averages.Reverse();
     }

@@ -197,7 +197,9 @@ public sealed class Prefs
         try
         {
             var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
+            // Only when it is missing: making a folder waits for the writes behind the frame (a session's end would
+            // wait for its record's).
+            if (!string.IsNullOrEmpty(folder) && !store.Exists(folder))
                 store.CreateFolder(folder);
             store.WriteAllText(path, Json.Serialize(file, PrefsJsonContext.Default.PrefsFile));
             LastSaveFailure = null;

@@ -1,4 +1,7 @@
 using System.Globalization;
+using ReflexBoard.Common;
+using ReflexBoard.Domain;
+using ReflexBoard.Menus;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
@@ -53,6 +56,62 @@ public class SessionSummaryTests
         // No record but the new one is looked at, and no folder is listed.
         Assert.DoesNotContain(large, o => o.Operation == FileOperation.List);
         Assert.Single(large, o => o.Operation == FileOperation.WriteTemporary && LogFileManager.IsRecordName(Path.GetFileName(o.Path)));
+    }
+
+    public static TheoryData<int> Histories => new() { 0, 150 };
+
+    /// <summary>
+    /// The store's part of a session's end in a new run (as the game does it: the session's start warms the store up,
+    /// its end appends the record behind the frame, takes the best and reads the recent sessions for the results) reads
+    /// no record and makes no folder: either would wait for the writes behind the frame, and reading records grows
+    /// with the history.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Histories))]
+    public void A_sessions_end_reads_no_record_and_waits_for_no_write_whatever_the_history(int history)
+    {
+        using var folder = new TempFolder();
+        var files = new SeamFileStore(folder.Path);
+        var store = Store(files);
+        store.Load();
+        for (int i = 0; i < history; i++) Assert.True(store.AddLogData(Accurate(i)));
+        // The summary the chart of a later run leaves behind.
+        store = Store(files);
+        store.Load();
+        if (history > 0) Assert.True(store.LoadSummaries(Timed, store.IndexOf(Timed)!.files).Step(int.MaxValue));
+
+        store = Store(files);
+        store.Load();
+        var prefs = new Prefs(files, folder.Path + "/prefs", Quiet, new DateService());
+        prefs.SetInt("warm", 1);
+        var record = Accurate(history);
+        ((IRecordStore<LogData>)store).WarmUp(record);
+        int from = files.Operations.Count;
+        TimedBest? logged;
+        var averages = new List<int>();
+        using (files.WritesBehind(e => throw new InvalidOperationException("a write failed", e)))
+        {
+            Assert.True(store.AddLogData(record));
+            var records = new SessionRecords(store, prefs, Quiet);
+            logged = records.BestLogged(record);
+            records.RecordBest(record);
+            Assert.Equal(Math.Min(history, 9), RecentSessions.Read(store, record, 10, averages, Quiet));
+        }
+        files.WaitForWrites();
+        var operations = files.Operations.GetRange(from, files.Operations.Count - from);
+        Assert.DoesNotContain(operations, o => o.Operation == FileOperation.Read && LogFileManager.IsRecordName(Path.GetFileName(o.Path)));
+        Assert.DoesNotContain(operations, o => o.Operation == FileOperation.CreateFolder && Path.TrimEndingDirectorySeparator(o.Path) == folder.Path);
+        // The best of the newest 100 records, this one left out, and the last nine before it.
+        Assert.Equal(history == 0 ? null : new TimedBest(300 + history - 99, 80), logged);
+        Assert.Equal(Enumerable.Range(history - Math.Min(history, 9), Math.Min(history, 9)).Select(i => 300 + i).Append(300 + history), averages);
+    }
+
+    /// <summary>A session with hits and enough accuracy to be a best.</summary>
+    private static LogData Accurate(int i)
+    {
+        var record = Record(i);
+        record.successHitRatio = 80;
+        return record;
     }
 
     [Fact]
@@ -114,7 +173,7 @@ public class SessionSummaryTests
             using var next = ChartApp.Restart(first);
             var chart = next.Open();
             next.WaitRisen();
-            Assert.Equal(new[] { "410", "420", "430" }, chart.graphReactionLabels.Select(l => l.label.Text));
+            Assert.Equal(new[] { "410", "420", "430" }, ChartApp.ValueLabels(chart).Select(l => l.label.Text));
             var rebuilt = Json.Deserialize(File.ReadAllText(summaryPath), LogsJsonContext.Default.LogSummaryFile);
             Assert.Equal(names, rebuilt.sessions.Select(s => s.name));
             Assert.Equal(new[] { 410, 420, 430 }, rebuilt.sessions.Select(s => s.averageReactionTime));
@@ -139,7 +198,7 @@ public class SessionSummaryTests
             frames++;
         }
         Assert.InRange(frames, 1, 300 / ChartMenuSessionsPerFrame + 3);
-        Assert.Equal(values.Select(v => v.ToString(CultureInfo.InvariantCulture)), chart.graphReactionLabels.Select(l => l.label.Text));
+        Assert.Equal(values.Select(v => v.ToString(CultureInfo.InvariantCulture)), Enumerable.Range(0, chart.PlottedCount).Select(chart.ValueLabelText));
     }
 
     private const int ChartMenuSessionsPerFrame = ReflexBoard.Chart.ChartMenu.SessionsPerFrame;
