@@ -224,7 +224,7 @@ public static class HistoryBench
                     break;
                 case 6 when game.IsSessionRunning:
                     // A few seconds of play are enough for a record of its own; the history is what is measured.
-                    if (game.gameDuration > 3) game.gameDuration = 3;
+                    if (game.gameDuration > 3) game.SetTimeLeft(3);
                     TapLitTargets(now);
                     if (game.GetTime() < 0)
                     {

@@ -225,7 +225,7 @@ internal sealed partial class ShotPilot : Component
         if (hud.IsPaused) hud.ResumeGame();
         while (hud.IsPaused) yield return null;
         Tapping = true;
-        if (Game.gameDuration > 1) Game.gameDuration = 1;
+        if (Game.gameDuration > 1) Game.SetTimeLeft(1);
     }
 
     /// <summary>An Endless game, hit well for <paramref name="seconds"/> seconds, then left alone until its lives are gone.</summary>

@@ -1,5 +1,5 @@
 using ReflexBoard.Common;
-using System.Globalization;
+using ReflexBoard.Domain;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
 
@@ -12,11 +12,6 @@ namespace ReflexBoard.Insight;
 /// </summary>
 public static class SessionExport
 {
-    public const string Folder = "/exports/";
-
-    /// <summary>The local time as it appears in the file names: sortable, without characters a file system refuses.</summary>
-    public static string Stamp(DateTimeOffset localNow) => localNow.ToString("yyyy-MM-dd_HHmmss", CultureInfo.InvariantCulture);
-
     /// <summary>
     /// Writes both files and returns the sessions file's path (the hits file lies beside it); null (logged) when <paramref name="layoutId"/> is not a
     /// layout id. Write errors travel to the caller.
@@ -29,12 +24,8 @@ public static class SessionExport
             log.Error("Refused to export the sessions of \"" + layoutId + "\": not a layout id.");
             return null;
         }
-        string folder = files.DataRoot + Folder;
-        if (!files.Exists(folder)) files.CreateFolder(folder);
-        string suffix = "-" + layoutId + "-" + Stamp(localNow) + ".csv";
-        string path = folder + "sessions" + suffix;
-        files.WriteAllText(path, SessionCsv.Sessions(sessions));
-        files.WriteAllText(folder + "hits" + suffix, SessionCsv.Hits(sessions, layout));
+        string suffix = "-" + layoutId + "-" + ExportFolder.Stamp(localNow) + ".csv";
+        string path = ExportFolder.Write(files, new[] { ("sessions" + suffix, SessionCsv.Sessions(sessions)), ("hits" + suffix, SessionCsv.Hits(sessions, layout)) });
         log.Info("Exported " + sessions.Count + " session(s) of " + layoutId + " to " + path + " and its hits file.");
         return path;
     }

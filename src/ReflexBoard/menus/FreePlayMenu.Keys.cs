@@ -1,4 +1,5 @@
 using ReflexBoard.Common;
+using ReflexBoard.Domain;
 using ReflexBoard.Platform;
 using ReflexBoard.Session;
 
@@ -17,25 +18,19 @@ public sealed partial class FreePlayMenu
     /// <summary>True when a Timed game is to be played on keys.</summary>
     public bool OnKeys => KeysToggle.IsOn;
 
-    /// <summary>Prefs key of the keys switch as a Timed game was last started with it (1 on); newer than the page's other keys.</summary>
-    public const string LastKeysKey = "freePlayKeys";
-
     /// <summary>The packaged layout of the Timed game the page starts now.</summary>
     private string TimedLayout => OnKeys ? TimedKeysFile : TimedFile;
 
-    /// <summary>The switch as the last Timed game was played (off when none was, or with a stored value other than 1).</summary>
+    /// <summary>The switch as the last Timed game was played (off when none was).</summary>
     private void RestoreKeys()
     {
-        if (Scene.Services.Prefs.GetInt(LastKeysKey, 0) == 1) KeysToggle.IsOn = true;
+        if (FreePlayChoice.LastOnKeys(Scene.Services.Prefs)) KeysToggle.IsOn = true;
     }
 
     /// <summary>Keeps the switch of a Timed game about to start, for the next time the page opens.</summary>
     private void RememberKeys()
     {
-        if (currentMode != FreeplayMode.Timed) return;
-        var prefs = Scene.Services.Prefs;
-        int on = OnKeys ? 1 : 0;
-        if (prefs.GetInt(LastKeysKey, -1) != on) prefs.SetInt(LastKeysKey, on);
+        if (currentMode == FreeplayMode.Timed) FreePlayChoice.RememberKeys(Scene.Services.Prefs, OnKeys);
     }
 
     private void AddKeys(Transform panel, Theme theme)

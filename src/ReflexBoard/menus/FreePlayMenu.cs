@@ -48,10 +48,6 @@ public sealed partial class FreePlayMenu : MenuBase
     public int highscore;
     public int difficulty = 1;
 
-    /// <summary>Prefs keys of the mode (0 Endless, 1 Timed) and level last played from this page.</summary>
-    public const string LastModeKey = "freePlayMode";
-    public const string LastLevelKey = "freePlayLevel";
-
     private bool choiceRestored;
 
     /// <summary>Height the mode description has at least, in canvas units: its two lines.</summary>
@@ -179,26 +175,19 @@ public sealed partial class FreePlayMenu : MenuBase
     private void RestoreChoice()
     {
         choiceRestored = true;
-        var prefs = Scene.Services.Prefs;
-        int level = prefs.GetInt(LastLevelKey, difficulty);
+        var (mode, level) = FreePlayChoice.Last(Scene.Services.Prefs, difficulty);
         if (level >= GameController.MinLevel && level <= GameController.MaxLevel && level != difficulty)
         {
             difficulty = level;
             DifficultySlider.SetValueWithoutNotify(level);
             ShowLevel();
         }
-        if (prefs.GetInt(LastModeKey, 0) == (int)FreeplayMode.Timed) SelectMode(FreeplayMode.Timed);
+        if (mode == (int)FreeplayMode.Timed) SelectMode(FreeplayMode.Timed);
         RestoreKeys();
     }
 
     /// <summary>Keeps the mode and level of the game about to start, for the next time the page opens.</summary>
-    private void RememberChoice()
-    {
-        var prefs = Scene.Services.Prefs;
-        int mode = (int)currentMode;
-        if (prefs.GetInt(LastModeKey, -1) == mode && prefs.GetInt(LastLevelKey, -1) == difficulty) return;
-        prefs.SetInts(LastModeKey, mode, LastLevelKey, difficulty);
-    }
+    private void RememberChoice() => FreePlayChoice.Remember(Scene.Services.Prefs, (int)currentMode, difficulty);
 
     /// <summary>The chosen mode, level and random wait on the mode's packaged layout, handed to the controller as the next session's plan.</summary>
     private void PlanSession()

@@ -101,7 +101,7 @@ public sealed class GameHudView : MenuBase, IFieldCover
         onMissed = OnMissed;
         onLevelIncreased = OnLevelIncreased;
         fadedOut = HideCompleted;
-        gameController.fieldCover = this;
+        gameController.CoverField(this);
     }
 
     /// <summary>

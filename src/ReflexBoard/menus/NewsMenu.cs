@@ -101,7 +101,7 @@ public sealed class NewsMenu : MenuBase
         list.RemoveAt(0);
 
         var services = Scene.Services;
-        services.Prefs.SetInt(NewsFeed.LastNewsKey, item.creationDate);
+        NewsFeed.MarkRead(services.Prefs, item.creationDate);
 
         var dates = services.Dates;
         var when = dates.FromUnixSeconds(item.creationDate);

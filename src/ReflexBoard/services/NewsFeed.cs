@@ -124,4 +124,11 @@ public sealed class NewsFeed
         ArgumentNullException.ThrowIfNull(prefs);
         return prefs.GetInt(LastNewsKey, int.MinValue);
     }
+
+    /// <summary>Keeps <paramref name="creationDate"/> as the date of the last item read.</summary>
+    public static void MarkRead(Prefs prefs, int creationDate)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        prefs.SetInt(LastNewsKey, creationDate);
+    }
 }

@@ -89,7 +89,7 @@ public sealed partial class GameController
             ScoreIncreased?.Invoke(currentScore, points, camera.WorldToViewport(centre));
             var hit = new HitInfo { hitLocation = tap, zoneCenter = new Vector2(centre.X, centre.Y), reactionTime = chosen.ReactionTime };
             if (CurrentGameMode != GameMode.Endless) logData?.hits.Add(hit);
-            else endlessHits.Add(hit);
+            else endlessHitList.Add(hit);
             return;
         }
 

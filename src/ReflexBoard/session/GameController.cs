@@ -12,7 +12,8 @@ namespace ReflexBoard.Session;
 /// <remarks>
 /// The pages hand it a checked <see cref="SessionPlan"/> (<see cref="Prepare"/>); the game HUD calls
 /// <see cref="LoadFile"/>, <see cref="FadeIn"/> and, after its countdown, <see cref="StartGame"/>. Everything
-/// else happens in the named routines below and in the targets' lighting routines.
+/// else happens in the named routines below and in the targets' lighting routines. Its state of play is read-only
+/// outside: the plan and the methods below are the only ways in.
 /// </remarks>
 public sealed partial class GameController : Component
 {
@@ -43,14 +44,17 @@ public sealed partial class GameController : Component
     /// <summary>Raised once when a session ends, with the mode, the score and the record (null in Endless).</summary>
     public event Action<GameMode, int, LogData?>? GameOver;
 
+    // The state of play is read by the HUD, the results page and the tests under the names it had as fields, so
+    // these properties keep camel case; only the controller (and the scene setup, once) writes them.
+#pragma warning disable IDE1006
     /// <summary>Owner of the target pool; set in the scene.</summary>
-    public HitzoneController hitzoneController = null!;
+    public HitzoneController hitzoneController { get; internal init; } = null!;
 
     /// <summary>Where a finished Timed or Custom record goes (the log store); set in the scene.</summary>
-    public IRecordStore<LogData> logStore = null!;
+    public IRecordStore<LogData> logStore { get; internal init; } = null!;
 
-    /// <summary>What is drawn over the field; a target under it is not lit. Set by the page that shows the game.</summary>
-    public IFieldCover? fieldCover;
+    /// <summary>What is drawn over the field; a target under it is not lit. Named by the page that shows the game (<see cref="CoverField"/>).</summary>
+    public IFieldCover? fieldCover { get; private set; }
 
     private AudioController audio = null!;
 
@@ -61,34 +65,42 @@ public sealed partial class GameController : Component
     public GameMode CurrentGameMode => Plan?.Mode ?? GameMode.Endless;
 
     /// <summary>Current level, 1 to 10 (Endless and Timed).</summary>
-    public int level;
+    public int level { get; private set; }
 
     /// <summary>Seconds between two spawn attempts.</summary>
-    public float spawnSpeed;
+    public float spawnSpeed { get; private set; }
 
     /// <summary>Session time left in seconds; counts down every frame while a play routine runs.</summary>
-    public float gameDuration;
+    public float gameDuration { get; private set; }
 
     /// <summary>The loaded layout's display name.</summary>
-    public string profileName = "";
+    public string profileName { get; private set; } = "";
 
     /// <summary>Lives left (Endless).</summary>
     public int Lives { get; private set; }
 
     /// <summary>Score of the running session.</summary>
-    public int currentScore;
+    public int currentScore { get; private set; }
 
     /// <summary>The record of the running or last Timed or Custom session.</summary>
-    public LogData? logData;
+    public LogData? logData { get; private set; }
 
     /// <summary>Hits, miss taps and time-outs of the running or last session, in every mode (Endless keeps no record).</summary>
-    public int sessionHits, sessionMissTaps, sessionTimeouts;
+    public int sessionHits { get; private set; }
+
+    /// <summary>Taps that hit no lit target in the running or last session.</summary>
+    public int sessionMissTaps { get; private set; }
+
+    /// <summary>Lit targets that timed out in the running or last session.</summary>
+    public int sessionTimeouts { get; private set; }
 
     /// <summary>
     /// The hits of the running or last Endless session (Endless keeps no record, but its reaction times are measured
     /// all the same); room for a long game is made once, so recording a hit allocates nothing.
     /// </summary>
-    public readonly List<HitInfo> endlessHits = new(EndlessHitsCapacity);
+    public readonly IReadOnlyList<HitInfo> endlessHits;
+
+    private readonly List<HitInfo> endlessHitList = new(EndlessHitsCapacity);
 
     private const int EndlessHitsCapacity = 4096;
 
@@ -117,7 +129,8 @@ public sealed partial class GameController : Component
     private readonly List<Hitzone> freeZones = new(HitzoneController.PoolSize);
 
     /// <summary>Seconds a lit target stays lit before it times out.</summary>
-    public float hitzoneDuration;
+    public float hitzoneDuration { get; private set; }
+#pragma warning restore IDE1006
 
     // Reused waits and lists, and the time-out handler as one delegate, so a session allocates nothing per frame.
     private readonly WaitSeconds spawnWait = new();
@@ -135,6 +148,7 @@ public sealed partial class GameController : Component
         onHitzoneMissed = OnHitzoneMissed;
         hitzones = placedZones.AsReadOnly();
         inactiveZones = freeZones.AsReadOnly();
+        endlessHits = endlessHitList.AsReadOnly();
         onSessionWriteFailed = OnSessionWriteFailed;
     }
 
@@ -211,6 +225,12 @@ public sealed partial class GameController : Component
         Scene.PausableTime.Resume();
         Scene.Clock.Timing.MeasurePaused = false;
     }
+
+    /// <summary>Names what is drawn over the field; a target under it is not lit. Null: nothing covers it.</summary>
+    public void CoverField(IFieldCover? cover) => fieldCover = cover;
+
+    /// <summary>Sets the session time left, for the tests and benches that shorten a session; play never calls it.</summary>
+    internal void SetTimeLeft(float seconds) => gameDuration = seconds;
 
     /// <summary>The plan of the next session; <see cref="LoadFile"/> places its layout.</summary>
     public void Prepare(SessionPlan plan)
@@ -307,7 +327,7 @@ public sealed partial class GameController : Component
             return;
         }
         sessionHits = sessionMissTaps = sessionTimeouts = 0;
-        endlessHits.Clear();
+        endlessHitList.Clear();
         if (CurrentGameMode == GameMode.Endless) StartRoutine(EndlessPlayRoutineName, EndlessPlayRoutine());
         else StartRoutine(TimedPlayRoutineName, TimedPlayRoutine());
     }

@@ -12,7 +12,6 @@ namespace ReflexBoard.Tasks;
 public sealed class ReactionTestsMenu : MenuBase
 {
     /// <summary>The go shares offered, in percent.</summary>
-    public static readonly int[] GoShares = { 90, 80, 70, 60, 50 };
 
     private Button back = null!;
     private HorizontalStack shareLine = null!;
@@ -36,7 +35,7 @@ public sealed class ReactionTestsMenu : MenuBase
 
     public ResponseDevice ChosenDevice => ResponseDevices.All[Devices.Chosen];
 
-    public int ChosenGoShare => GoShares[Shares.Chosen];
+    public int ChosenGoShare => TaskPlan.GoShares[Shares.Chosen];
 
     public override void OnCreated()
     {
@@ -66,9 +65,9 @@ public sealed class ReactionTestsMenu : MenuBase
         shareLine.CrossAlign = StackAlign.Center;
         Caption(shareLine.Transform, theme, "ShareCaption", Tr("task-go-share"));
         var shares = new List<string>();
-        foreach (var share in GoShares) shares.Add(share.ToString(CultureInfo.InvariantCulture) + "/" + (100 - share).ToString(CultureInfo.InvariantCulture));
+        foreach (var share in TaskPlan.GoShares) shares.Add(share.ToString(CultureInfo.InvariantCulture) + "/" + (100 - share).ToString(CultureInfo.InvariantCulture));
         Shares = ChoiceRow.Create(shareLine.Transform, theme, "Share", shares);
-        Shares.Choose(Array.IndexOf(GoShares, ReactionTest.DefaultGoShare), notify: false);
+        Shares.Choose(Array.IndexOf(TaskPlan.GoShares, ReactionTest.DefaultGoShare), notify: false);
         UiKit.Sized(Shares.Line, height: theme.ButtonHeight, flexible: 1);
 
         PracticeResult = UiKit.Text(panel.Transform, theme, "PracticeResult", "", TextStyle.Body, muted: true);
@@ -116,9 +115,10 @@ public sealed class ReactionTestsMenu : MenuBase
     private void Begin(bool practice)
     {
         var play = Hud.GetMenu<TaskPlayMenu>();
-        if (play == null) return;
+        var plan = TaskPlan.Of(ChosenTest, ChosenDevice, ChosenGoShare, practice, Scene.Log);
+        if (play == null || plan == null) return;
         Hide();
-        play.Begin(ChosenTest, ChosenDevice, ChosenGoShare, practice);
+        play.Begin(plan);
         Hud.ShowMenu<TaskPlayMenu>();
     }
 

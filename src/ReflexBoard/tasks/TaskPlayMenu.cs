@@ -107,14 +107,16 @@ public sealed class TaskPlayMenu : MenuBase
         timeLeftText = Tr("task-time-left");
     }
 
-    /// <summary>Sets up a run of <paramref name="test"/>; it starts when the page has arrived.</summary>
-    public void Begin(ReactionTest test, ResponseDevice respondWith, int goShare, bool asPractice)
+    /// <summary>Sets up the run of <paramref name="plan"/>; it starts when the page has arrived.</summary>
+    public void Begin(TaskPlan plan)
     {
-        ArgumentNullException.ThrowIfNull(test);
+        ArgumentNullException.ThrowIfNull(plan);
+        var test = plan.Test;
+        bool asPractice = plan.IsPractice;
         var random = Scene.Services.Random;
         double length = asPractice ? 0 : lengthOverride;
-        run = new TaskRun(test, random.Fraction, goShare, length, asPractice ? 1 : 0);
-        device = respondWith;
+        run = new TaskRun(test, random.Fraction, plan.GoShare, length, asPractice ? 1 : 0);
+        device = plan.Device;
         practice = asPractice;
         started = ended = false;
         shownTrials = 0;

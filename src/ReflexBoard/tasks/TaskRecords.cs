@@ -1,4 +1,5 @@
 using ReflexBoard.Common;
+using ReflexBoard.Domain;
 using ReflexBoard.Platform;
 using ReflexBoard.Profiles;
 using ReflexBoard.Session;
@@ -73,10 +74,7 @@ public static class TaskRecords
             log.Error("Refused to export a test record of " + LogText.Quote(record.task) + ": not a reaction test.");
             return null;
         }
-        string folder = files.DataRoot + Insight.SessionExport.Folder;
-        if (!files.Exists(folder)) files.CreateFolder(folder);
-        string path = folder + test.Id + "-" + Insight.SessionExport.Stamp(localNow) + ".csv";
-        files.WriteAllText(path, TaskCsv.Write(record.trials, test.IsGoNoGo));
+        string path = ExportFolder.Write(files, new[] { (test.Id + "-" + ExportFolder.Stamp(localNow) + ".csv", TaskCsv.Write(record.trials, test.IsGoNoGo)) });
         log.Info("Exported " + record.trials.Count + " trial(s) of " + test.Id + " to " + path + ".");
         return path;
     }

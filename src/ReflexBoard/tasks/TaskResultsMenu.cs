@@ -184,7 +184,7 @@ public sealed class TaskResultsMenu : MenuBase
         }
         catch (Exception e) when (StoreFaults.IsFileFault(e))
         {
-            var failure = SaveFailure.From(e, services.Files.DataRoot + Insight.SessionExport.Folder);
+            var failure = SaveFailure.From(e, services.Files.DataRoot + Domain.ExportFolder.Folder);
             services.Log.Error("The test's CSV could not be written: " + LogText.Reason(e));
             Messages.AddMessage(string.Format(CultureInfo.InvariantCulture, Tr("task-export-failed"), failure.Reason));
         }

@@ -107,7 +107,7 @@ public class FirstLightTests
         app.WaitSessionStart();
         var game = app.Game;
         var cover = new CoverLeftOf { Edge = edge };
-        game.fieldCover = cover;
+        game.CoverField(cover);
         int lit = 0;
         for (int i = 0; i < 60 * 4; i++)
         {

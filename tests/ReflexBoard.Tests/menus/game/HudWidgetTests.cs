@@ -20,9 +20,9 @@ public class HudWidgetTests
         using var app = GameApp.Start();
         app.WaitShown<MainMenu>();
         var timer = app.HudView.countdownTimer;
-        app.Game.gameDuration = 60;
+        app.Game.SetTimeLeft(60);
         timer.Show(center: false);
-        app.Game.gameDuration = time;
+        app.Game.SetTimeLeft(time);
         app.Host.Step();
         Assert.Equal(text, timer.timeText.Text);
 

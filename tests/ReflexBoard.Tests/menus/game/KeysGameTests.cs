@@ -22,7 +22,7 @@ public class KeysGameTests
     {
         using var app = GameApp.Start();
         app.WaitShown<MainMenu>();
-        app.Prefs.SetInts(FreePlayMenu.LastModeKey, (int)FreeplayMode.Timed, FreePlayMenu.LastKeysKey, stored);
+        app.Prefs.SetInts(FreePlayChoice.LastModeKey, (int)FreeplayMode.Timed, FreePlayChoice.LastKeysKey, stored);
         app.Tap(app.Menu<MainMenu>().FreePlayButton);
         var freePlay = app.WaitShown<FreePlayMenu>();
         Assert.Equal(on, freePlay.KeysToggle.IsOn);
@@ -78,7 +78,7 @@ public class KeysGameTests
         Assert.EndsWith("\nNo record at level 1 yet", freePlay.infoText.Text);
 
         // The page opens again on the switch the last Timed game was played with.
-        Assert.Equal(1, app.Prefs.GetInt(FreePlayMenu.LastKeysKey, 0));
+        Assert.Equal(1, app.Prefs.GetInt(FreePlayChoice.LastKeysKey, 0));
 
         // The chart lists the games on keys as a layout of their own, not as a deleted one.
         app.Tap(freePlay.Back);
