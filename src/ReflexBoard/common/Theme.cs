@@ -31,10 +31,8 @@ public sealed class Theme
     public Rgba Knob { get; init; } = Rgba.FromHex("#F4F6FB");
 
     // State tints, as fractions of lightness.
-    public float HoverLighten { get; init; } = 0.08f;
-    public float PressDarken { get; init; } = 0.08f;
-    /// <summary>Alpha multiplier of a control that does not react.</summary>
-    public float DisabledAlpha { get; init; } = 0.35f;
+    /// <summary>Hover and press tints, and the alpha multiplier of a control that does not react.</summary>
+    public StateTints Tints { get; init; } = new(HoverLighten: 0.08f, PressDarken: 0.08f, DisabledAlpha: 0.35f);
 
     // Type sizes.
     /// <summary>The one figure a page is about (a game's result): the largest type of the app.</summary>

@@ -103,9 +103,7 @@ public static partial class UiKit
             ScrollThumbColor = theme.TextMuted,
             FontSize = theme.BodySize,
             CornerRadius = theme.CornerRadius,
-            HoverLighten = theme.HoverLighten,
-            PressDarken = theme.PressDarken,
-            DisabledAlpha = theme.DisabledAlpha,
+            Tints = theme.Tints,
             ItemHeight = theme.ListItemHeight,
             VisibleItems = theme.ListVisibleItems,
             ListPadding = theme.SpacingSmall * 0.75f,
@@ -255,8 +253,7 @@ public static partial class UiKit
             AccentColor = theme.Accent,
             CaretColor = theme.Text,
             SelectionColor = theme.Selection,
-            HoverLighten = theme.HoverLighten,
-            DisabledAlpha = theme.DisabledAlpha,
+            Tints = theme.Tints,
         };
         return field;
     }

@@ -156,9 +156,7 @@ public static partial class UiKit
             OnColor = theme.Accent,
             OffColor = theme.SwitchOff,
             BackgroundColor = theme.Raised,
-            HoverLighten = theme.HoverLighten,
-            PressDarken = theme.PressDarken,
-            DisabledAlpha = theme.DisabledAlpha,
+            Tints = theme.Tints,
             TravelSeconds = theme.Motion.SwitchTravel.Seconds,
         };
         var sound = ClickSound(row.Scene);
@@ -210,9 +208,7 @@ public static partial class UiKit
             Handle = handle.Rect,
             HandleImage = handle,
             HandleColor = theme.Knob,
-            HoverLighten = theme.HoverLighten,
-            PressDarken = theme.PressDarken,
-            DisabledAlpha = theme.DisabledAlpha,
+            Tints = theme.Tints,
         };
         return slider;
     }
@@ -284,10 +280,8 @@ public static partial class UiKit
         var button = obj.AddComponent<Button>();
         button.Target = image;
         button.NormalColor = color;
-        button.HoverLighten = theme.HoverLighten;
-        button.PressDarken = theme.PressDarken;
         // The button's own fade would also dim it while its page slides; ControlTextFade fades disabled ones instead.
-        button.DisabledAlpha = 1f;
+        button.Tints = theme.Tints with { DisabledAlpha = 1f };
         button.Clicked += ClickSound(obj.Scene).PlayButtonClick;
         return button;
     }
@@ -296,7 +290,7 @@ public static partial class UiKit
     {
         var fade = button.GameObject.GetComponent<ControlTextFade>() ?? button.GameObject.AddComponent<ControlTextFade>();
         fade.button = button;
-        fade.DisabledAlpha = theme.DisabledAlpha;
+        fade.DisabledAlpha = theme.Tints.DisabledAlpha;
         fade.Backdrop = theme.Background;
         return fade;
     }

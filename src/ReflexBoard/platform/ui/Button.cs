@@ -15,12 +15,8 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 
     public Rgba NormalColor { get; set; } = Rgba.FromHex("#1B2240");
 
-    /// <summary>Lightening on hover and darkening on press, as fractions.</summary>
-    public float HoverLighten { get; set; } = 0.08f;
-    public float PressDarken { get; set; } = 0.08f;
-
-    /// <summary>Alpha multiplier of a button that does not react.</summary>
-    public float DisabledAlpha { get; set; } = 0.4f;
+    /// <summary>Lightening on hover, darkening on press and the fade of a button that does not react.</summary>
+    public StateTints Tints { get; set; } = StateTints.Default;
 
     /// <summary>A button that is not interactable ignores the pointer and looks faded.</summary>
     public bool Interactable { get; set; } = true;
@@ -45,9 +41,9 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
         if (Target == null) return;
         bool live = Interactable && CanvasGroup.IsInteractable(GameObject);
         var color = NormalColor;
-        if (!live) color = color.WithAlpha(color.A * DisabledAlpha);
-        else if (down && hover) color = color.Lighten(-PressDarken);
-        else if (hover) color = color.Lighten(HoverLighten);
+        if (!live) color = color.WithAlpha(color.A * Tints.DisabledAlpha);
+        else if (down && hover) color = color.Lighten(-Tints.PressDarken);
+        else if (hover) color = color.Lighten(Tints.HoverLighten);
         Target.Color = color;
     }
 

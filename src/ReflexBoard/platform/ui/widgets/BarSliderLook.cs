@@ -19,12 +19,8 @@ public sealed class BarSliderLook : ISliderLook
 
     public Rgba HandleColor { get; init; } = Rgba.White;
 
-    public float HoverLighten { get; init; } = 0.08f;
-
-    public float PressDarken { get; init; } = 0.08f;
-
-    /// <summary>Alpha multiplier of the handle while the slider's own <see cref="Slider.Interactable"/> is off.</summary>
-    public float DisabledAlpha { get; init; } = 0.4f;
+    /// <summary>The hover, press and disabled tints.</summary>
+    public StateTints Tints { get; init; } = StateTints.Default;
 
     public void Apply(Slider slider)
     {
@@ -39,9 +35,9 @@ public sealed class BarSliderLook : ISliderLook
         {
             var c = HandleColor;
             // Only the slider's own flag fades it (see SwitchLook); hover and press show only while it reacts.
-            if (!slider.Interactable) c = c.WithAlpha(c.A * DisabledAlpha);
-            else if (slider.IsLive && slider.IsPressed) c = c.Lighten(-PressDarken);
-            else if (slider.IsLive && slider.IsHovered) c = c.Lighten(HoverLighten);
+            if (!slider.Interactable) c = c.WithAlpha(c.A * Tints.DisabledAlpha);
+            else if (slider.IsLive && slider.IsPressed) c = c.Lighten(-Tints.PressDarken);
+            else if (slider.IsLive && slider.IsHovered) c = c.Lighten(Tints.HoverLighten);
             HandleImage.Color = c;
         }
     }

@@ -17,19 +17,19 @@ public sealed class BoxTextFieldLook : ITextFieldLook
     public Rgba AccentColor { get; init; } = Rgba.FromHex("#4FD1C5");
     public Rgba CaretColor { get; init; } = Rgba.FromHex("#E9EDF5");
     public Rgba SelectionColor { get; init; } = Rgba.FromHex("#4FD1C5").WithAlpha(0.35f);
-    public float HoverLighten { get; init; } = 0.08f;
-    public float DisabledAlpha { get; init; } = 0.4f;
+    /// <summary>The hover, press and disabled tints.</summary>
+    public StateTints Tints { get; init; } = StateTints.Default;
 
     /// <summary>Seconds of one on-off cycle of the caret.</summary>
     public float BlinkSeconds { get; init; } = 1.06f;
 
     public void Apply(TextField field)
     {
-        float alpha = field.Interactable ? 1f : DisabledAlpha;
+        float alpha = field.Interactable ? 1f : Tints.DisabledAlpha;
         if (Background != null)
         {
             var c = field.IsEditing ? EditingColor : Color;
-            if (field.IsLive && field.IsHovered && !field.IsEditing) c = c.Lighten(HoverLighten);
+            if (field.IsLive && field.IsHovered && !field.IsEditing) c = c.Lighten(Tints.HoverLighten);
             Background.Color = c.WithAlpha(c.A * alpha);
         }
         if (Underline != null)

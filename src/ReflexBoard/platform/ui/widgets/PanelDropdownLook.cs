@@ -27,9 +27,8 @@ public sealed class PanelDropdownLook : IDropdownLook
     public Rgba ScrollThumbColor { get; init; } = Rgba.FromHex("#8E98B5");
     public float FontSize { get; init; } = 32f;
     public float CornerRadius { get; init; } = 16f;
-    public float HoverLighten { get; init; } = 0.08f;
-    public float PressDarken { get; init; } = 0.08f;
-    public float DisabledAlpha { get; init; } = 0.4f;
+    /// <summary>The hover, press and disabled tints.</summary>
+    public StateTints Tints { get; init; } = StateTints.Default;
     public float ItemHeight { get; init; } = 76f;
     public int VisibleItems { get; init; } = 6;
     public float ListPadding { get; init; } = 8f;
@@ -37,13 +36,13 @@ public sealed class PanelDropdownLook : IDropdownLook
 
     public void Apply(Dropdown dropdown)
     {
-        float alpha = dropdown.Interactable ? 1f : DisabledAlpha;
+        float alpha = dropdown.Interactable ? 1f : Tints.DisabledAlpha;
         bool live = dropdown.IsLive;
         if (Background != null)
         {
             var c = Color;
-            if (live && dropdown.IsPressed && dropdown.IsHovered) c = c.Lighten(-PressDarken);
-            else if (live && (dropdown.IsHovered || dropdown.IsOpen)) c = c.Lighten(HoverLighten);
+            if (live && dropdown.IsPressed && dropdown.IsHovered) c = c.Lighten(-Tints.PressDarken);
+            else if (live && (dropdown.IsHovered || dropdown.IsOpen)) c = c.Lighten(Tints.HoverLighten);
             Background.Color = c.WithAlpha(c.A * alpha);
         }
         if (Arrow != null) Arrow.LocalRotation = dropdown.IsOpen ? 180f : 0f;

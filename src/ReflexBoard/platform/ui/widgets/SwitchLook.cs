@@ -24,12 +24,8 @@ public sealed class SwitchLook : IToggleLook
 
     public Rgba BackgroundColor { get; init; } = Rgba.FromHex("#1B2240");
 
-    public float HoverLighten { get; init; } = 0.08f;
-
-    public float PressDarken { get; init; } = 0.08f;
-
-    /// <summary>Alpha multiplier of the whole look while the toggle's own <see cref="Toggle.Interactable"/> is off.</summary>
-    public float DisabledAlpha { get; init; } = 0.4f;
+    /// <summary>The hover, press and disabled tints.</summary>
+    public StateTints Tints { get; init; } = StateTints.Default;
 
     /// <summary>Seconds the knob takes from one end to the other.</summary>
     public float TravelSeconds { get; init; } = 0.15f;
@@ -50,7 +46,7 @@ public sealed class SwitchLook : IToggleLook
         // Only the toggle's own flag fades it: a page that slides in is inert for a moment, and fading every
         // control during that half second would make them flash when it arrives.
         bool live = toggle.IsLive;
-        float alpha = toggle.Interactable ? 1f : DisabledAlpha;
+        float alpha = toggle.Interactable ? 1f : Tints.DisabledAlpha;
         if (Knob != null) Knob.AnchorMin = Knob.AnchorMax = new Vector2(position, 0.5f);
         if (Track != null)
         {
@@ -60,8 +56,8 @@ public sealed class SwitchLook : IToggleLook
         if (Background != null)
         {
             var c = BackgroundColor;
-            if (live && toggle.IsPressed && toggle.IsHovered) c = c.Lighten(-PressDarken);
-            else if (live && toggle.IsHovered) c = c.Lighten(HoverLighten);
+            if (live && toggle.IsPressed && toggle.IsHovered) c = c.Lighten(-Tints.PressDarken);
+            else if (live && toggle.IsHovered) c = c.Lighten(Tints.HoverLighten);
             Background.Color = c.WithAlpha(c.A * alpha);
         }
     }
