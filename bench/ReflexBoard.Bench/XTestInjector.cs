@@ -79,6 +79,19 @@ public sealed class XTestInjector : IDisposable
         return t;
     }
 
+    /// <summary>
+    /// Presses (or releases) the space bar and waits for the server's answer: the times just before sending and when
+    /// the answer came, between which the server stamped the key (see <see cref="ButtonTaken"/>).
+    /// </summary>
+    public (double Sent, double Taken) SpaceTaken(bool press)
+    {
+        uint keycode = XKeysymToKeycode(display, (UIntPtr)SpaceKeysym);
+        double sent = Monotonic;
+        XTestFakeKeyEvent(display, keycode, press, 0);
+        XSync(display, false);
+        return (sent, Monotonic);
+    }
+
     /// <summary>Waits until the monotonic clock reaches <paramref name="time"/>: sleeps, then spins the last 2 ms.</summary>
     public static void WaitUntil(double time)
     {

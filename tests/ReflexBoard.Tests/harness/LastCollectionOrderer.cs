@@ -5,28 +5,45 @@ using Xunit.Abstractions;
 namespace ReflexBoard.Tests;
 
 /// <summary>
-/// Keeps the runner's order of the collections, with the classes marked <see cref="StartsFirstAttribute"/> moved to
-/// the front and <see cref="LastCollection"/> to the end.
+/// Keeps the runner's order of the collections, with the window classes moved to the front, those marked
+/// <see cref="RunsLongAttribute"/> first, and <see cref="LastCollection"/> to the end. The window tests are what
+/// the run waits for: started first, their games are under way while the headless tests share the other cores.
 /// </summary>
 public sealed class LastCollectionOrderer : ITestCollectionOrderer
 {
     private const string PerClassPrefix = "Test collection for ";
+    private const string WindowNamespace = "ReflexBoard.Tests.Window.";
 
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
         testCollections.OrderBy(Rank).ThenBy(c => c.UniqueID);
 
     private static int Rank(ITestCollection collection)
     {
-        if (collection.DisplayName.Contains(LastCollection.Name, StringComparison.Ordinal)) return 2;
-        if (!collection.DisplayName.StartsWith(PerClassPrefix, StringComparison.Ordinal)) return 1;
-        var type = typeof(LastCollectionOrderer).Assembly.GetType(collection.DisplayName[PerClassPrefix.Length..]);
-        return type?.IsDefined(typeof(StartsFirstAttribute), inherit: false) == true ? 0 : 1;
+        if (collection.DisplayName.Contains(LastCollection.Name, StringComparison.Ordinal)) return 3;
+        if (!collection.DisplayName.StartsWith(PerClassPrefix, StringComparison.Ordinal)) return 2;
+        string name = collection.DisplayName[PerClassPrefix.Length..];
+        if (!name.StartsWith(WindowNamespace, StringComparison.Ordinal)) return 2;
+        var type = typeof(LastCollectionOrderer).Assembly.GetType(name);
+        bool runsLong = false;
+        for (var t = type; t != null && !runsLong; t = t.DeclaringType)
+            runsLong = t.IsDefined(typeof(RunsLongAttribute), inherit: false) || t.IsDefined(typeof(StartsFirstAttribute), inherit: false);
+        return runsLong ? 0 : 1;
     }
 }
 
 /// <summary>
-/// A class whose tests run their games alone (<see cref="Window.WindowDriver.Alone"/>): it starts before the other
-/// window tests, so it waits for none of their games and keeps none of them waiting at the end of the run.
+/// A window class whose games take half a minute or more in all: it starts before the other window classes, so it is
+/// not the one the end of the run waits for.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class RunsLongAttribute : Attribute
+{
+}
+
+/// <summary>
+/// Starts the class among the first, as <see cref="RunsLongAttribute"/> does. A class whose games run alone
+/// (<see cref="Window.WindowDriver.Alone"/>) belongs in <see cref="Window.AloneCollection"/> instead: taking every
+/// slot while other games run leaves the cores idle until the last of them ends.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class StartsFirstAttribute : Attribute

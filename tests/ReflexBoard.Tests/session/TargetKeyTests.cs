@@ -113,7 +113,7 @@ public class TargetKeyTests
     }
 
     [Fact]
-    public void A_key_pressed_twice_in_one_frame_on_its_lit_target_is_a_hit_then_a_miss()
+    public void A_key_pressed_twice_within_a_frame_on_its_lit_target_is_a_hit_then_a_miss()
     {
         using var session = Running();
         var host = session.Host;
@@ -123,6 +123,9 @@ public class TargetKeyTests
         double t = host.Time;
         host.PressKeyAt(Key.Q, t + 0.002);
         host.PressKeyAt(Key.Q, t + 0.010);
+        host.Step();
+        Assert.Single(session.Game.logData!.hits);
+        // The second press is read by the next frame, at the time it was made.
         host.Step();
 
         Assert.Single(session.Game.logData!.hits);

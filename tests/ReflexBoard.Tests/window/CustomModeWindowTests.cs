@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real executable: a custom layout built with real clicks and keys, saved, and played as a Custom game.</summary>
+[RunsLong]
 public class CustomModeWindowTests
 {
     // The play field: 72 pixels per world unit in the 1280 × 720 window, the origin in the middle.

@@ -5,6 +5,8 @@ namespace ReflexBoard.Tests.Window;
 /// them all and turn waits into time-outs; a third of the cores keeps them quick and the suite short. A test that
 /// starts a second game while it holds a slot uses the slot it has (two slots per test could deadlock).
 /// REFLEXBOARD_WINDOW_GAMES sets another number. A test that measures timing runs alone (<see cref="TakeAll"/>).
+/// Slots go to the tests in the order they asked, so the classes the runner starts first (the longest, see
+/// <see cref="LastCollectionOrderer"/>) play first.
 /// </summary>
 internal static class GameSlots
 {
@@ -13,11 +15,10 @@ internal static class GameSlots
             ? n
             : Math.Max(2, Environment.ProcessorCount / 3);
 
-    // After Count: static fields start in the order they are written.
-    private static readonly SemaphoreSlim Slots = new(Count, Count);
+    private static readonly object Gate = new();
     private static readonly AsyncLocal<int> Held = new();
-
-    private static readonly SemaphoreSlim Exclusive = new(1, 1);
+    private static int free = Count;
+    private static long nextTicket, serving;
 
     /// <summary>
     /// Waits until no other window game runs and keeps it so until the result is disposed: for a test that measures
@@ -26,13 +27,34 @@ internal static class GameSlots
     public static IDisposable TakeAll()
     {
         if (Held.Value > 0) throw new InvalidOperationException("Take every slot before starting a game.");
-        Exclusive.Wait();
-        for (int i = 0; i < Count; i++) Slots.Wait();
+        Wait(Count);
         Held.Value++;
-        return new Whole();
+        return new Release(Count);
     }
 
-    private sealed class Whole : IDisposable
+    /// <summary>Waits for a slot (or shares the one the test holds); dispose the result to give it back.</summary>
+    public static IDisposable Take()
+    {
+        bool first = Held.Value == 0;
+        if (first) Wait(1);
+        Held.Value++;
+        return new Release(first ? 1 : 0);
+    }
+
+    /// <summary>Waits for its turn, then for <paramref name="slots"/> free slots; later requests wait behind it.</summary>
+    private static void Wait(int slots)
+    {
+        lock (Gate)
+        {
+            long ticket = nextTicket++;
+            while (ticket != serving || free < slots) Monitor.Wait(Gate);
+            free -= slots;
+            serving++;
+            Monitor.PulseAll(Gate);
+        }
+    }
+
+    private sealed class Release(int slots) : IDisposable
     {
         private bool done;
 
@@ -41,34 +63,12 @@ internal static class GameSlots
             if (done) return;
             done = true;
             Held.Value--;
-            Slots.Release(Count);
-            Exclusive.Release();
-        }
-    }
-
-    /// <summary>Waits for a slot (or shares the one the test holds); dispose the result to give it back.</summary>
-    public static IDisposable Take()
-    {
-        if (Held.Value == 0)
-        {
-            // A test waiting to run alone goes first: new games queue behind it, not beside it.
-            Exclusive.Wait();
-            Exclusive.Release();
-            Slots.Wait();
-        }
-        Held.Value++;
-        return new Slot();
-    }
-
-    private sealed class Slot : IDisposable
-    {
-        private bool done;
-
-        public void Dispose()
-        {
-            if (done) return;
-            done = true;
-            if (--Held.Value == 0) Slots.Release();
+            if (slots == 0) return;
+            lock (Gate)
+            {
+                free += slots;
+                Monitor.PulseAll(Gate);
+            }
         }
     }
 }

@@ -7,7 +7,7 @@ namespace ReflexBoard.Tests.Window;
 /// it ran on and ended on the results page. A Custom layout of a few seconds in the suite; the packaged one-minute
 /// Timed game in the soak step.
 /// </summary>
-[StartsFirst]
+[Collection(AloneCollection.Name)]
 public class GameWindowTests
 {
     private static readonly (int R, int G, int B) Accent = (0x4F, 0xD1, 0xC5);

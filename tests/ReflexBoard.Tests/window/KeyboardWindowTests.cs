@@ -1,7 +1,6 @@
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>The real window driven by key events alone: the focus ring shows where Enter will land, and a game is played and left.</summary>
-[Collection(SerialCollection.Name)]
 public class KeyboardWindowTests
 {
     /// <summary>Waits until the ring in the game's UI dump surrounds the named control.</summary>

@@ -4,7 +4,7 @@ using ReflexBoard.Bench;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>Real presses sent through XTest into the capped window are stamped close to the moment they were sent.</summary>
-[StartsFirst]
+[Collection(AloneCollection.Name)]
 public class PressTimeWindowTests
 {
     [WindowFact]

@@ -6,7 +6,7 @@ using ReflexBoard.Tasks;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>A brief PVT in the real window, answered with real space-bar presses sent through XTest.</summary>
-[Collection(SerialCollection.Name)]
+[RunsLong]
 public class ReactionTestWindowTests
 {
     [WindowFact]
@@ -25,7 +25,7 @@ public class ReactionTestWindowTests
 
         // Presses at random moments, blind to the lights: each is a reaction or a false start, and each ends a trial.
         const int Presses = 10;
-        var sent = new double[Presses];
+        var sent = new (double Sent, double Taken)[Presses];
         var random = new Random(22);
         using (var x11 = new XTestInjector(game.Display))
         {
@@ -33,10 +33,10 @@ public class ReactionTestWindowTests
             for (int i = 0; i < Presses; i++)
             {
                 XTestInjector.WaitUntil(next);
-                sent[i] = x11.Space(true);
-                XTestInjector.WaitUntil(sent[i] + 0.04);
+                sent[i] = x11.SpaceTaken(true);
+                XTestInjector.WaitUntil(sent[i].Taken + 0.04);
                 x11.Space(false);
-                next = sent[i] + 1.3 + random.NextDouble();
+                next = sent[i].Sent + 1.3 + random.NextDouble();
             }
         }
         game.WaitForControl(30, "TaskResultsMenu", "Export");
@@ -53,13 +53,17 @@ public class ReactionTestWindowTests
 
         // A trial's wait starts at the press that ended the trial before it, on the test's clock: the gaps between
         // those starts are the gaps between the presses as sent, to the X server's millisecond, whatever the frames did.
+        // The server stamps a press while it takes it, between its sending and the server's answer: on a busy machine
+        // that can be milliseconds after the sending, so a gap is measured against what those bounds allow.
         var errors = new List<double>();
         for (int i = 1; i + 1 < Presses; i++)
         {
             double recorded = trials[i + 1].GetProperty("start").GetDouble() - trials[i].GetProperty("start").GetDouble();
-            errors.Add(recorded - (sent[i] - sent[i - 1]) * 1000);
+            double least = (sent[i].Sent - sent[i - 1].Taken) * 1000, most = (sent[i].Taken - sent[i - 1].Sent) * 1000;
+            errors.Add(recorded < least ? recorded - least : recorded > most ? recorded - most : 0);
         }
-        string detail = string.Join(", ", errors.Select(e => e.ToString("0.00", CultureInfo.InvariantCulture)));
+        string detail = string.Join(", ", errors.Select(e => e.ToString("0.00", CultureInfo.InvariantCulture)))
+            + "; taken after (ms): " + string.Join(", ", sent.Select(s => ((s.Taken - s.Sent) * 1000).ToString("0.0", CultureInfo.InvariantCulture)));
         // Stamped when a frame read them, the gaps would be off by a third of a 60 Hz frame (5.6 ms) on average; with
         // the server's stamps only its own delay in taking a sent press remains, a few ms at worst on a busy machine.
         var sorted = errors.Select(Math.Abs).OrderBy(e => e).ToList();

@@ -10,22 +10,35 @@ namespace ReflexBoard.Tests.Window;
 /// results with a sparkline of earlier sessions, and an Endless game left to time out. The screenshots are kept in
 /// REFLEXBOARD_SHOTS when it names a folder.
 /// </summary>
+[RunsLong]
 public static class ResultsWindowTests
 {
-    // One class a size, so the two sizes run side by side.
+    // One class a size and mode, so the four games run side by side.
     public class At1280x720
     {
         [WindowFact]
-        public void Free_play_and_the_results_of_both_modes_show_what_a_player_needs() => Check(1280, 720);
+        public void Free_play_and_the_results_of_a_custom_game_show_what_a_player_needs() => CheckCustom(1280, 720);
     }
 
     public class At1024x768
     {
         [WindowFact]
-        public void Free_play_and_the_results_of_both_modes_show_what_a_player_needs() => Check(1024, 768);
+        public void Free_play_and_the_results_of_a_custom_game_show_what_a_player_needs() => CheckCustom(1024, 768);
     }
 
-    private static void Check(int width, int height)
+    public class EndlessAt1280x720
+    {
+        [WindowFact]
+        public void The_results_of_an_endless_game_left_to_time_out_show_its_level() => CheckEndless(1280, 720);
+    }
+
+    public class EndlessAt1024x768
+    {
+        [WindowFact]
+        public void The_results_of_an_endless_game_left_to_time_out_show_its_level() => CheckEndless(1024, 768);
+    }
+
+    private static void CheckCustom(int width, int height)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "reflexboard-results-" + Guid.NewGuid().ToString("N"));
         var layout = TestLayout.Write(dataDir);
@@ -72,19 +85,28 @@ public static class ResultsWindowTests
             game.ClickControl("ProfileMenu", "Back");
             game.ClickControl("MainMenu", "FreePlay");
             game.WaitForControl(10, "FreePlayMenu", "Play");
-
-            // Endless, left alone: three time-outs end it.
-            game.ClickControl("FreePlayMenu", "Endless");
-            game.ClickControl("FreePlayMenu", "Play");
-            game.WaitForControl(60, "GameOverMenu", "PlayAgain");
-            Assert.NotNull(game.FindControl("GameOverMenu", "Level"));
-            Keep(game, width, "results-endless");
             Assert.Equal(0, game.Close());
         }
         finally
         {
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Endless, left alone: three time-outs end it, and its results show the level reached.</summary>
+    private static void CheckEndless(int width, int height)
+    {
+        using var game = WindowDriver.Start(width, height);
+        game.WaitForWindow();
+        game.WaitForMainMenu();
+        game.ClickControl("MainMenu", "FreePlay");
+        game.WaitForControl(10, "FreePlayMenu", "Play");
+        game.ClickControl("FreePlayMenu", "Endless");
+        game.ClickControl("FreePlayMenu", "Play");
+        game.WaitForControl(60, "GameOverMenu", "PlayAgain");
+        Assert.NotNull(game.FindControl("GameOverMenu", "Level"));
+        Keep(game, width, "results-endless");
+        Assert.Equal(0, game.Close());
     }
 
     /// <summary>Earlier sessions of 420 down to 340 ms on the layout, stored as the game stores them; returns their names.</summary>

@@ -17,7 +17,6 @@ public sealed class PrivateDisplayFactAttribute : FactAttribute
 /// On a desktop (openbox on a 1920 × 1080 display) the window with its title bar lies inside the work area, so the
 /// bottom of every page is on screen, and the window cannot be made smaller than the smallest size.
 /// </summary>
-[Collection(SerialCollection.Name)]
 public partial class WindowAreaWindowTests
 {
     private const int ScreenWidth = 1920, ScreenHeight = 1080;

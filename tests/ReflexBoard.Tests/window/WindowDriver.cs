@@ -431,16 +431,18 @@ public sealed class WindowDriver : IDisposable
     public void WaitForMainMenu(double seconds = 60)
     {
         string? previous = null;
-        int n = 0;
+        int previousColours = 0, n = 0;
         bool settled = WaitUntil(() =>
         {
             var shot = Screenshot("wait-" + (n++ % 2));
-            bool ready = ColourCount(shot) > 300 && previous != null && ColourCount(previous) > 300 && Difference(previous, shot) < 0.02;
+            int colours = ColourCount(shot);
+            bool ready = colours > 300 && previous != null && previousColours > 300 && Difference(previous, shot) < 0.02;
             if (!ready)
             {
                 var keep = Path.Combine(DataDir, "wait-last.png");
                 File.Copy(shot, keep, overwrite: true);
                 previous = keep;
+                previousColours = colours;
                 Thread.Sleep(200);
             }
             return ready;
@@ -478,11 +480,23 @@ public sealed class WindowDriver : IDisposable
         var text = Run("compare", new[] { "-metric", "AE", "-fuzz", "3%", a, b, "null:" }, stderr: true).Trim();
         var first = text.Split(' ')[0];
         double differing = double.Parse(first, System.Globalization.CultureInfo.InvariantCulture);
-        var size = Run("convert", a, "-format", "%w %h", "info:").Trim().Split(' ');
-        double pixels = double.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture)
-                        * double.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture);
-        return differing / pixels;
+        var (width, height) = ImageSize(a);
+        return differing / ((double)width * height);
     }
+
+    /// <summary>An image's size: a PNG's from its header (the screenshots are PNGs), any other from ImageMagick.</summary>
+    private static (int Width, int Height) ImageSize(string path)
+    {
+        Span<byte> header = stackalloc byte[24];
+        using (var file = File.OpenRead(path))
+            if (file.Read(header) == 24 && header[..8].SequenceEqual(PngSignature) && header.Slice(12, 4).SequenceEqual("IHDR"u8))
+                return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.Slice(16, 4)),
+                        System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.Slice(20, 4)));
+        var size = Run("convert", path, "-format", "%w %h", "info:").Trim().Split(' ');
+        return (int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Closes the window as the window manager would and returns the exit code.</summary>
     public int Close(double seconds = 15)

@@ -6,7 +6,10 @@ namespace ReflexBoard.Platform;
 /// <remarks>
 /// Presses come from the window's event stream, so a click shorter than a frame is still seen. A finger or the
 /// pointer changes state at most once per frame: when a press and its release arrive within one frame, the press
-/// is delivered now and the release in the next frame, so no tap is ever lost or merged with another.
+/// is delivered now and the release in the next frame, so no tap is ever lost or merged with another. Keys, as one
+/// stream in their order: a second press of a key within a frame, a modifier (Shift, Control, Command) pressed
+/// after another key, and a modifier's release after a key was pressed with it, wait for the next frame with every
+/// key and typed character after them. So however long a frame takes, two presses stay two and a chord (Control+X) is seen with its modifier down.
 /// Code that must see every press in the frame it arrives (the session's hit check) walks
 /// <see cref="PointerEvents"/> instead: all presses and releases of this frame, in order, each with its own
 /// position and time.
@@ -25,6 +28,8 @@ public sealed class InputSnapshot
     private readonly bool[] keysNewlyDown = new bool[256];
     private readonly double[] keyDownTimes = new double[256];
     private readonly List<RawInputEvent> keyPushes = new(64);
+    private readonly bool[] keysPressedNow = new bool[256];
+    private bool keyPressedNow, chordPressed, keyboardDeferred;
     private readonly char[] typed = new char[64];
     private int typedCount;
 
@@ -135,6 +140,8 @@ public sealed class InputSnapshot
         Array.Clear(keysPressed);
         Array.Clear(keysNewlyDown);
         keyPushes.Clear();
+        Array.Clear(keysPressedNow);
+        keyPressedNow = chordPressed = keyboardDeferred = false;
         blocked.Clear();
         for (int i = touches.Count - 1; i >= 0; i--)
         {
@@ -168,6 +175,11 @@ public sealed class InputSnapshot
         if (touchesTrackedThing && blocked.Contains(key))
         {
             // Something of this finger already changed this frame: keep its later events in order for next frame.
+            nextDeferred.Add(e);
+            return;
+        }
+        if (DefersKeyboard(e))
+        {
             nextDeferred.Add(e);
             return;
         }
@@ -236,6 +248,28 @@ public sealed class InputSnapshot
                 break;
         }
     }
+
+    /// <summary>Whether a key or typed-text event waits for the next frame (see the remarks above).</summary>
+    private bool DefersKeyboard(RawInputEvent e)
+    {
+        if (e.Kind is not (RawInputKind.KeyDown or RawInputKind.KeyUp or RawInputKind.Text)) return false;
+        if (keyboardDeferred || e.Kind == RawInputKind.Text) return keyboardDeferred;
+        int k = (int)e.Id & 0xFF;
+        if (e.Kind == RawInputKind.KeyUp)
+            return keyboardDeferred = chordPressed && IsModifier((Key)k);
+        // An auto-repeat of a held key changes nothing: repeats faster than the frames fold into one press.
+        if (keysDown[k]) return false;
+        bool modifier = IsModifier((Key)k);
+        if (keysPressedNow[k] || (modifier && keyPressedNow)) return keyboardDeferred = true;
+        keysPressedNow[k] = true;
+        if (modifier) return false;
+        keyPressedNow = true;
+        chordPressed |= IsShiftDown || IsShortcutDown || IsKeyDown(Key.LeftWindows) || IsKeyDown(Key.RightWindows);
+        return false;
+    }
+
+    private static bool IsModifier(Key key) => key is Key.LeftShift or Key.RightShift or Key.LeftControl or Key.RightControl
+        or Key.LeftWindows or Key.RightWindows;
 
     private int IndexOfFinger(long id)
     {

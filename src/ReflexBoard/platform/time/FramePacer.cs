@@ -26,7 +26,8 @@ public sealed class FramePacer
 
     private double deadline = double.NaN;
     private double probeStart = double.NaN;
-    private int probeFrames;
+    private int probeFrames, probeShort;
+    private double probeLast = double.NaN;
 
     /// <summary>Seconds between frame starts; 0 for no cap.</summary>
     public double Interval { get; private set; }
@@ -58,23 +59,29 @@ public sealed class FramePacer
 
     /// <summary>
     /// Watches the time between presents while the swap is meant to wait for the display. Returns true once it is
-    /// clear that it does not (the frames come at least a quarter faster than the refresh), so the loop must hold
-    /// itself to the refresh rate.
+    /// clear that it does not, so the loop must hold itself to the refresh rate: the frames come at least a quarter
+    /// faster than the refresh on average, or a quarter of them do. The second is for a busy machine, whose stalls
+    /// can pull the average below the refresh rate; a swap that waits lets two presents come that close only as its
+    /// queue of frames catches up after a stall, a frame or two each time.
     /// </summary>
     public bool SwapIgnoresVSync(double presentEnd, double refreshRate)
     {
         if (refreshRate <= 0) return false;
+        double close = 0.75 / refreshRate, last = probeLast;
+        probeLast = presentEnd;
         if (double.IsNaN(probeStart))
         {
             probeStart = presentEnd;
-            probeFrames = 0;
+            probeFrames = probeShort = 0;
             return false;
         }
         probeFrames++;
+        if (presentEnd - last < close) probeShort++;
         if (probeFrames < VSyncProbeFrames) return false;
         double mean = (presentEnd - probeStart) / probeFrames;
+        bool ignored = mean < close || probeShort * 4 >= probeFrames;
         probeStart = presentEnd;
-        probeFrames = 0;
-        return mean < 0.75 / refreshRate;
+        probeFrames = probeShort = 0;
+        return ignored;
     }
 }

@@ -80,6 +80,72 @@ public class InputSnapshotTests
         Assert.Equal(0, snap.TypedText.Length);
     }
 
+    private static RawInputEvent K(RawInputKind kind, Key key) => new(kind, 1, Vector2.Zero, (long)key);
+
+    /// <summary>Each frame as its modifiers held, keys pressed and text typed: what a reader of the snapshot sees.</summary>
+    private static List<string> Frames(InputQueue queue, InputSnapshot snap, int frames, params Key[] watched)
+    {
+        var seen = new List<string>();
+        for (int i = 0; i < frames; i++)
+        {
+            snap.Sample(queue);
+            var pressed = watched.Where(snap.WasKeyPressed).Select(k => k.ToString());
+            seen.Add((snap.IsShortcutDown ? "ctrl+" : "") + (snap.IsShiftDown ? "shift+" : "") + string.Join(",", pressed) + "|" + snap.TypedText.ToString());
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void Chords_arriving_within_one_frame_are_taken_one_per_frame_with_their_modifier_down()
+    {
+        // Control+A, Control+X, Control+V as a slow frame gets them: every press and release in one batch.
+        var queue = new InputQueue();
+        foreach (var key in new[] { Key.A, Key.X, Key.V })
+        {
+            queue.Push(K(RawInputKind.KeyDown, Key.LeftControl));
+            queue.Push(K(RawInputKind.KeyDown, key));
+            queue.Push(K(RawInputKind.KeyUp, key));
+            queue.Push(K(RawInputKind.KeyUp, Key.LeftControl));
+        }
+        var frames = Frames(queue, new InputSnapshot(), 4, Key.A, Key.X, Key.V);
+        Assert.Equal(new[] { "ctrl+A|", "ctrl+X|", "ctrl+V|", "|" }, frames);
+    }
+
+    [Fact]
+    public void Presses_of_one_key_within_a_frame_stay_apart_and_each_keeps_the_modifier_it_had()
+    {
+        // Right, Right, Shift+Right, Delete (a text field's caret moves, then a selection) in one batch.
+        var queue = new InputQueue();
+        queue.Push(K(RawInputKind.KeyDown, Key.Right));
+        queue.Push(K(RawInputKind.KeyUp, Key.Right));
+        queue.Push(K(RawInputKind.KeyDown, Key.Right));
+        queue.Push(K(RawInputKind.KeyUp, Key.Right));
+        queue.Push(K(RawInputKind.KeyDown, Key.LeftShift));
+        queue.Push(K(RawInputKind.KeyDown, Key.Right));
+        queue.Push(K(RawInputKind.KeyUp, Key.Right));
+        queue.Push(K(RawInputKind.KeyUp, Key.LeftShift));
+        queue.Push(K(RawInputKind.KeyDown, Key.Delete));
+        queue.Push(K(RawInputKind.KeyUp, Key.Delete));
+        var frames = Frames(queue, new InputSnapshot(), 5, Key.Right, Key.Delete);
+        Assert.Equal(new[] { "Right|", "Right|", "shift+Right|", "Delete|", "|" }, frames);
+    }
+
+    [Fact]
+    public void Auto_repeats_of_a_held_key_faster_than_the_frames_fold_into_one_press_and_leave_nothing_waiting()
+    {
+        var queue = new InputQueue();
+        var snap = new InputSnapshot();
+        queue.Push(K(RawInputKind.KeyDown, Key.Right));
+        snap.Sample(queue);
+        for (int i = 0; i < 5; i++) queue.Push(K(RawInputKind.KeyDown, Key.Right));
+        queue.Push(K(RawInputKind.KeyUp, Key.Right));
+        snap.Sample(queue);
+        Assert.True(snap.WasKeyPressed(Key.Right));
+        Assert.False(snap.IsKeyDown(Key.Right));
+        snap.Sample(queue);
+        Assert.False(snap.WasKeyPressed(Key.Right));
+    }
+
     [Fact]
     public void The_frame_lists_every_press_and_release_that_arrived_for_it_in_order()
     {

@@ -71,6 +71,26 @@ public class FramePacingTests
         Assert.Equal(ignored, found);
     }
 
+    /// <summary>Presents a frame apart by the intervals given, repeated for a whole probe; whether the probe found the swap not waiting.</summary>
+    private static bool ProbeFinds(params double[] intervals)
+    {
+        var pacer = new FramePacer();
+        double t = 2.0;
+        bool found = pacer.SwapIgnoresVSync(t, 60);
+        for (int i = 0; i < FramePacer.VSyncProbeFrames; i++)
+            found |= pacer.SwapIgnoresVSync(t += intervals[i % intervals.Length], 60);
+        return found;
+    }
+
+    [Fact]
+    public void A_busy_machine_whose_stalls_slow_the_frames_below_the_refresh_still_shows_a_swap_that_does_not_wait()
+    {
+        // Frames of 8 ms with a 60 ms stall every third: 25 ms on average, slower than 60 Hz, yet the swap never waited.
+        Assert.True(ProbeFinds(0.008, 0.008, 0.060));
+        // A swap that waits, with three frames queued: after a stall the queue catches up with two quick presents.
+        Assert.False(ProbeFinds(0.060, 0.001, 0.001, 1.0 / 60, 1.0 / 60, 1.0 / 60, 1.0 / 60, 1.0 / 60, 1.0 / 60, 1.0 / 60));
+    }
+
     [Theory]
     [InlineData("vsync", FrameRateKind.VSync, 0)]
     [InlineData("uncapped", FrameRateKind.Uncapped, 0)]
