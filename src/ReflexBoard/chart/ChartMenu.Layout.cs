@@ -44,6 +44,8 @@ public sealed partial class ChartMenu
         var page = Transform;
         var frame = PageFrame.Create(page, theme, Tr("chart-title"));
         BuildDropdown(frame.Column.Transform, theme);
+        // The choices stay under the title: the room below them is the chart block's.
+        Stack.Spacer(frame.Column.Transform);
 
         // The chart block spans the page's width, wider than the content column, so more sessions are in view: the
         // axis column and the scroll view, halfway between the dropdown and the bottom bar.

@@ -8,8 +8,12 @@ namespace ReflexBoard.Common;
 /// content; and a bar along the bottom edge with the back button on the left and the page's action on the right.
 /// </summary>
 /// <remarks>
-/// The column reaches from the top margin down to the bottom margin, so content taller than the room above the bar
-/// runs on beside the bar's buttons (the canvas is always at least 1920 wide, so the column clears them).
+/// Every page uses the height its window gives it (the canvas is 1080 tall at 16:9, taller in a squarer or
+/// portrait window): the title keeps to the top, the bar to the bottom, and the column between them reaches down to
+/// the bar. A page's panel (<see cref="Panel"/>) fills that room, its children spread out over it unless one of them
+/// is flexible (a list or a text that shows more when it has room); content placed straight in the column spreads
+/// out the same way. Content taller than the room runs on beside the bar's buttons (the canvas is always at least
+/// 1920 wide, so the column clears them).
 /// </remarks>
 public sealed class PageFrame
 {
@@ -38,8 +42,9 @@ public sealed class PageFrame
         column.Rect.AnchorMin = new Vector2(0.5f, 0f);
         column.Rect.AnchorMax = new Vector2(0.5f, 1f);
         column.Rect.Pivot = new Vector2(0.5f, 1f);
-        column.Rect.SizeDelta = new Vector2(theme.ContentWidth, -(theme.TitleTop + theme.PageMargin));
+        column.Rect.SizeDelta = new Vector2(theme.ContentWidth, -(theme.TitleTop + BarRoom(theme)));
         column.Rect.AnchoredPosition = new Vector2(0, -theme.TitleTop);
+        column.Align = StackAlign.Spread;
 
         var label = UiKit.Text(column.Transform, theme, "Title", title, TextStyle.Title, TextAlign.Center);
         label.WordWrap = false;
@@ -54,8 +59,20 @@ public sealed class PageFrame
         return new PageFrame(column, label, bar, theme);
     }
 
-    /// <summary>The page's content panel, under the title; it is as tall as what it holds.</summary>
-    public VerticalStack Panel(float spacing) => UiKit.PanelColumn(Column.Transform, theme, "Panel", spacing);
+    /// <summary>The room the bottom bar keeps under the column: its margin, its buttons and a gap above them.</summary>
+    public static float BarRoom(Theme theme) => theme.PageMargin + theme.ButtonHeight + theme.TitleSpacing;
+
+    /// <summary>
+    /// The page's content panel, under the title and down to the bar: a flexible child takes the height it does not
+    /// need, otherwise its children spread out over it.
+    /// </summary>
+    public VerticalStack Panel(float spacing)
+    {
+        var panel = UiKit.PanelColumn(Column.Transform, theme, "Panel", spacing);
+        panel.Align = StackAlign.Spread;
+        UiKit.Sized(panel, flexible: 1);
+        return panel;
+    }
 
     /// <summary>The back button, at the left end of the bottom bar.</summary>
     public Button Back(string text) => BarButton("Back", text, ButtonStyle.Secondary, theme.BackButtonWidth, Icon.Back);

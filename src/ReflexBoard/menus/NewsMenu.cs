@@ -42,8 +42,6 @@ public sealed class NewsMenu : MenuBase
         var frame = PageFrame.Create(Transform, theme, Tr("news-title"));
         var panel = frame.Panel(theme.Spacing);
         // The panel takes the room down to the bottom bar, and the message view all of it below the date.
-        UiKit.Sized(panel, flexible: 1);
-        Stack.Spacer(frame.Column.Transform, theme.ButtonHeight, flexible: 0);
 
         dateLabel = UiKit.Text(panel.Transform, theme, "Date", "", TextStyle.Body);
         dateLabel.Color = theme.Accent;

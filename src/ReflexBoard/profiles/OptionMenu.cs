@@ -57,11 +57,15 @@ public sealed class OptionMenu : MenuBase
         // Two columns of rows side by side, in a column as wide as the page allows, so every setting is on screen at once.
         frame.Column.Rect.SizeDelta = new Vector2(WideColumn(theme), frame.Column.Rect.SizeDelta.Y);
         var panel = frame.Panel(theme.SpacingSmall);
+        // The two columns take the panel's height and spread their rows over it, as the panel would.
         var columns = UiKit.Line(panel.Transform, "Columns", theme.Spacing);
+        UiKit.Sized(columns, flexible: 1);
         var left = UiKit.Column(columns.Transform, "Left", theme.SpacingSmall);
         UiKit.Sized(left, 0, flexible: 1);
+        left.Align = panel.Align;
         var right = UiKit.Column(columns.Transform, "Right", theme.SpacingSmall);
         UiKit.Sized(right, 0, flexible: 1);
+        right.Align = panel.Align;
         rows = left;
 
         audioSlider = VolumeTile(rows.Transform, theme);

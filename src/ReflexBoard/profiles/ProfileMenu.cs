@@ -70,7 +70,6 @@ public sealed partial class ProfileMenu : MenuBase
         // The panel takes the height the window gives between the title and the bottom bar.
         var panel = UiKit.Panel(frame.Column.Transform, theme, "Panel");
         UiKit.Sized(panel, height: 0, flexible: 1);
-        Stack.Spacer(frame.Column.Transform, theme.ButtonHeight, 0);
 
         ScrollView = UiKit.ScrollView(panel.Transform, theme, "Rows");
         ScrollView.GameObject.Rect.Stretch(theme.SpacingSmall, theme.SpacingSmall, theme.SpacingSmall, theme.SpacingSmall);

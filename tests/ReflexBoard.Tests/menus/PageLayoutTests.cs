@@ -32,7 +32,8 @@ public class PageLayoutTests
         return record;
     }
 
-    internal static MenuBase Open(App app, string page)
+    /// <summary>Opens the page as the player sees it at its fullest; the designer on <paramref name="layoutId"/> (a new layout when null).</summary>
+    internal static MenuBase Open(App app, string page, string? layoutId = null)
     {
         app.RunToMainMenu();
         if (page == nameof(MainMenu)) return app.Menu<MainMenu>();
@@ -42,7 +43,7 @@ public class PageLayoutTests
             nameof(InfoMenu) => app.Hud.ShowMenu<InfoMenu>()!,
             nameof(OptionMenu) => app.Hud.ShowMenu<OptionMenu>()!,
             nameof(ProfileMenu) => app.Hud.ShowMenu<ProfileMenu>()!,
-            nameof(ProfileDesignerMenu) => app.Hud.ShowMenu<ProfileDesignerMenu>()!,
+            nameof(ProfileDesignerMenu) => OpenDesigner(app, layoutId),
             nameof(NewsMenu) => app.Hud.ShowMenu<NewsMenu>()!,
             _ => app.Hud.ShowMenu<GameOverMenu>()!,
         };
@@ -71,6 +72,13 @@ public class PageLayoutTests
             app.Host.Step();
         }
         return menu;
+    }
+
+    private static ProfileDesignerMenu OpenDesigner(App app, string? layoutId)
+    {
+        var designer = app.Hud.ShowMenu<ProfileDesignerMenu>()!;
+        designer.SetFile(layoutId ?? "");
+        return designer;
     }
 
     internal static void Collect(Transform t, List<GameObject> controls, List<Label> labels)

@@ -13,7 +13,8 @@ namespace ReflexBoard.Platform;
 /// moment what was drawn reaches the display), and then waits for the next frame's start, sleeping about a
 /// millisecond at a time and pumping the event queue after each step, so the event watch stamps every press within
 /// a millisecond of its arrival. A still page (<see cref="QuietPacing"/>) sleeps in SDL's event wait instead, until an
-/// event arrives or its next frame is due. On X11 the press takes the server's own event time instead, which holds even for a
+/// event arrives or its next frame is due, and its frame is not drawn at all when it has nothing new to show
+/// (<see cref="QuietPacing.ShowsNothingNew"/>). On X11 the press takes the server's own event time instead, which holds even for a
 /// press that arrives while a frame is being drawn.
 /// </remarks>
 public sealed class WindowHost : Game
@@ -36,6 +37,7 @@ public sealed class WindowHost : Game
     private double lastFrameStart = double.NaN;
     private double frameStart;
     private double lastBusy;
+    private double lastDrawn = double.NegativeInfinity;
 
     // Set by the window tests: every press's time goes to stdout, on the monotonic clock, to compare with its sending.
     private readonly bool printPresses = Environment.GetEnvironmentVariable("REFLEXBOARD_PRINT_PRESSES") == "1";
@@ -146,6 +148,7 @@ public sealed class WindowHost : Game
         keyStamps.Clear();
         frameStart = Now;
         NoteStampChance(frameStart);
+        bool quiet = QuietPacing.IsQuiet(frameStart, lastFrameStart, lastBusy);
         if (!double.IsNaN(lastFrameStart))
         {
             clock.Timing.AddFrameInterval(frameStart - lastFrameStart);
@@ -154,8 +157,15 @@ public sealed class WindowHost : Game
         lastFrameStart = frameStart;
         var pp = GraphicsDevice.PresentationParameters;
         bool input = queue.Count > 0;
+        bool wakeDue = scene.NextWakeTime <= frameStart;
         FrameLoop.Step(scene, queue, frameStart, pp.BackBufferWidth, pp.BackBufferHeight);
-        if (input || scene.IsBusy) lastBusy = frameStart;
+        // A change to the window (a resize, full screen, an expose) wakes the page as input does: the new size may
+        // only reach the back buffer and the layout a frame or two later.
+        bool windowChanged = SdlEventWatch.TakeWindowChange();
+        if (input || windowChanged || scene.IsBusy) lastBusy = frameStart;
+        // A still page's low-rate frame that changes nothing is neither drawn nor presented: the screen shows it already.
+        if (!screenshotWanted && QuietPacing.ShowsNothingNew(frameStart, lastDrawn, quiet, input, scene.IsBusy, wakeDue, windowChanged)) SuppressDraw();
+        else lastDrawn = frameStart;
         if (printPresses) PrintPresses(scene.Input.PointerEvents);
         var requested = clock.Timing.Requested;
         if (options.FrameRate == null && options.VSync && requested != null && requested.Value != choice) ApplyFrameRate(requested.Value);

@@ -43,6 +43,14 @@ internal static unsafe class SdlEventWatch
     /// without one (a signal) is not the player's and ends the game at once.
     /// </summary>
     public static bool TakeWindowCloseRequest() => Interlocked.Exchange(ref windowCloseRequests, 0) > 0;
+
+    private static int windowChanges;
+
+    /// <summary>
+    /// True once after any event about the window itself (shown, exposed, resized, moved, focus): what was presented
+    /// last may be gone from the screen, so the next frame is drawn even on a still page.
+    /// </summary>
+    public static bool TakeWindowChange() => Interlocked.Exchange(ref windowChanges, 0) > 0;
     private static ulong lastXTime;
 
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
@@ -186,6 +194,7 @@ internal static unsafe class SdlEventWatch
             switch (type)
             {
                 case WindowEvent:
+                    windowChanges = 1;
                     if (e[12] == WindowEventClose) Interlocked.Exchange(ref windowCloseRequests, 1);
                     break;
                 case SysWm:

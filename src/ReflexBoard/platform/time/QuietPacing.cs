@@ -27,4 +27,16 @@ public static class QuietPacing
         if (!IsQuiet(now, lastFrameStart, lastBusy)) return paced;
         return Math.Max(paced, Math.Min(lastFrameStart + 1 / Rate, nextWake));
     }
+
+    /// <summary>A still page is drawn again at least this often (seconds), so a change nothing announced still shows.</summary>
+    public const double Redraw = 2;
+
+    /// <summary>
+    /// True when a frame would only draw again what is on the screen already: the page had been still for longer than
+    /// <see cref="After"/> when the frame started (so its last change was drawn at the full rate), and the frame
+    /// brought no input, nothing moving, no routine or asked-for redraw due, and no change to the window, and the
+    /// last drawn frame (at <paramref name="lastDrawn"/>) is less than <see cref="Redraw"/> seconds old.
+    /// </summary>
+    public static bool ShowsNothingNew(double now, double lastDrawn, bool quiet, bool input, bool busy, bool wakeDue, bool windowChanged) =>
+        quiet && !input && !busy && !wakeDue && !windowChanged && now - lastDrawn < Redraw;
 }

@@ -5,7 +5,8 @@ namespace ReflexBoard.Platform;
 /// <summary>The root of the UI: a 1920 × 1080 reference area scaled to fit the window, y up.</summary>
 /// <remarks>
 /// The scale keeps the whole reference area visible; the canvas grows along the window's longer axis, so
-/// anchored layouts use the extra room and nothing is ever cut off.
+/// anchored layouts use the extra room and nothing is ever cut off. It is never narrower than 1920: a squarer or
+/// portrait window gives a taller canvas (1920 × 1440 at 4:3), which the pages fill by stretching their stacks.
 /// </remarks>
 public sealed class Canvas : Component
 {

@@ -128,4 +128,17 @@ public class QuietPacingTests
         // Each half of the 1.06 s cycle is drawn on time, although frames are otherwise far apart.
         for (int i = 1; i < flips.Count; i++) Assert.InRange(flips[i] - flips[i - 1], 0.53 - Frame - 1e-6, 0.53 + Frame + 1e-6);
     }
+
+    // A still page's low-rate frame is skipped only when every reason to draw is absent; each row takes one away.
+    [Theory]
+    [InlineData(true, false, false, false, false, 1.0, true)]
+    [InlineData(false, false, false, false, false, 1.0, false)]
+    [InlineData(true, true, false, false, false, 1.0, false)]
+    [InlineData(true, false, true, false, false, 1.0, false)]
+    [InlineData(true, false, false, true, false, 1.0, false)]
+    [InlineData(true, false, false, false, true, 1.0, false)]
+    [InlineData(true, false, false, false, false, QuietPacing.Redraw, false)]
+    public void A_quiet_frame_is_left_undrawn_only_when_it_has_nothing_new(bool quiet, bool input, bool busy, bool wakeDue,
+        bool windowChanged, double sinceDrawn, bool skipped) =>
+        Assert.Equal(skipped, QuietPacing.ShowsNothingNew(10 + sinceDrawn, 10, quiet, input, busy, wakeDue, windowChanged));
 }

@@ -44,7 +44,28 @@ public class StackLayoutTests
         { StackAlign.End, StackAlign.Start, new[] { 10f, 390f, 100f, 520f } },
         // Shared equally: each child 185 taller.
         { StackAlign.Stretch, StackAlign.Start, new[] { 10f, 20f, 100f, 335f } },
+        // Spread between the two: the first at the top, the second down on the bottom padding.
+        { StackAlign.Spread, StackAlign.Start, new[] { 10f, 20f, 100f, 520f } },
     };
+
+    [Theory]
+    // Heights of the children (0: an empty one, which gets no share), then the top of each: 600 tall, 20 and 30
+    // padding, 30 apart. Content taller than the room is not spread and runs on past the padding.
+    [InlineData(new[] { 100f }, new[] { 245f })]
+    [InlineData(new[] { 100f, 50f, 60f }, new[] { 20f, 290f, 510f })]
+    [InlineData(new[] { 100f, 0f, 60f }, new[] { 20f, 480f, 510f })]
+    [InlineData(new[] { 300f, 200f, 100f }, new[] { 20f, 350f, 580f })]
+    public void A_spread_stack_shares_its_room_between_the_children_that_take_room(float[] heights, float[] tops)
+    {
+        using var host = Host();
+        var stack = Root<VerticalStack>(host, new Vector2(400, 600));
+        stack.Padding = new Insets(10, 20, 10, 30);
+        stack.Spacing = 30;
+        stack.Align = StackAlign.Spread;
+        var boxes = heights.Select(h => Box(stack.Transform, 100, h)).ToList();
+        stack.LayoutNow();
+        Assert.Equal(tops, boxes.Select(b => Place(b).Item2).ToArray());
+    }
 
     [Theory]
     [MemberData(nameof(VerticalCases))]

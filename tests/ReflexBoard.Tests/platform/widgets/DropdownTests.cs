@@ -26,7 +26,7 @@ public class DropdownTests
         }
     }
 
-    private static HeadlessHost Host(out Page page, int options = 4, float y = 800)
+    private static HeadlessHost Host(out Page page, int options = 4, float y = 800, HeadlessOptions? window = null)
     {
         var made = new Page();
         var host = TestSetup.Host(scene =>
@@ -51,7 +51,7 @@ public class DropdownTests
             made.Dropdown.Look = new PanelDropdownLook { ItemHeight = 70, VisibleItems = 6, ListPadding = 8 };
             for (int i = 0; i < options; i++) made.Dropdown.AddOption("Entry " + i);
             made.Dropdown.ValueChanged += made.Changes.Add;
-        });
+        }, window);
         host.Step();
         page = made;
         return host;
@@ -197,6 +197,26 @@ public class DropdownTests
         Tap(host, row);
         Assert.Equal(27, d.Value);
         Assert.Equal(new[] { 27 }, page.Changes);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 6)]
+    [InlineData(1024, 768, 8)]
+    [InlineData(1080, 1200, 11)]
+    public void A_taller_window_shows_more_entries_before_the_list_scrolls(int width, int height, int shown)
+    {
+        using var host = Host(out var page, options: 30, window: new HeadlessOptions { Width = width, Height = height });
+        var d = page.Dropdown;
+        Tap(host, host.ScreenPointOf(d.GameObject));
+        Assert.True(d.IsOpen);
+        Assert.Equal(shown * 70 + 16, d.ListPanel!.Rect.CanvasBounds.Height, 2);
+        var canvas = host.Scene.Canvas!.Size;
+        var panel = d.ListPanel.Rect.CanvasBounds;
+        Assert.True(panel.Y >= 0 && panel.Top <= canvas.Y, $"the list at {panel} leaves the {canvas} canvas");
+        // Page Down moves by what is in view, less one entry for context.
+        host.PressKey(Key.PageDown);
+        host.Step();
+        Assert.Equal(shown - 1, d.Highlighted);
     }
 
     [Fact]

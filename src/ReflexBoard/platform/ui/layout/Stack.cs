@@ -9,7 +9,7 @@ namespace ReflexBoard.Platform;
 /// <remarks>
 /// Each child gets its preferred size (see <see cref="LayoutElement"/>); across the stack it is stretched or
 /// placed by <see cref="CrossAlign"/>, and along it the room left over goes to the children with a
-/// <see cref="LayoutElement.Flexible"/> share, or places the row of children by <see cref="Align"/>. A child that is
+/// <see cref="LayoutElement.Flexible"/> share, or places the row of children by <see cref="Align"/> (or spreads it). A child that is
 /// itself a stack is measured from its own children, so a page is a tree of stacks; only the topmost stack of a
 /// tree lays out, every frame while it can be seen, so a label whose text changes moves its neighbours along.
 /// Children that are inactive, or whose element says <see cref="LayoutElement.Ignore"/>, take no room.
@@ -20,6 +20,7 @@ public abstract class Stack : Component
     private readonly List<RectTransform> items = new();
     private readonly List<float> mainSizes = new();
     private readonly List<float> crossSizes = new();
+    private int lastSized = int.MaxValue;
 
     /// <summary>Space between the stack's edges and its children.</summary>
     public Insets Padding { get; set; }
@@ -220,6 +221,7 @@ public abstract class Stack : Component
             StackAlign.End => MathF.Max(0, leftover),
             _ => 0,
         };
+        float spread = Align == StackAlign.Spread ? SpreadGap(leftover, ref at) : 0;
         for (int i = 0; i < n; i++)
         {
             var item = items[i];
@@ -233,6 +235,7 @@ public abstract class Stack : Component
             if (IsVertical) Place(item, pad.Left + across, pad.Top + at, cross, main);
             else Place(item, pad.Left + at, pad.Top + across, main, cross);
             at += main + Spacing;
+            if (main > 0 && i < lastSized) at += spread;
             item.GameObject.GetComponent<Stack>()?.Arrange(item.SizeDelta);
         }
     }
@@ -266,6 +269,26 @@ public abstract class Stack : Component
         }
         if (Align != StackAlign.Stretch) return leftover;
         for (int i = 0; i < n; i++) mainSizes[i] += leftover / n;
+        return 0;
+    }
+
+    /// <summary>
+    /// Spread: the room left over, shared out between the children that take room (an empty one gets none); a single
+    /// one is centred. Sets <see cref="lastSized"/>, after which no share follows.
+    /// </summary>
+    private float SpreadGap(float leftover, ref float at)
+    {
+        int sized = 0;
+        lastSized = -1;
+        for (int i = 0; i < mainSizes.Count; i++)
+            if (mainSizes[i] > 0)
+            {
+                sized++;
+                lastSized = i;
+            }
+        if (leftover <= 0 || sized == 0) return 0;
+        if (sized > 1) return leftover / (sized - 1);
+        at += leftover * 0.5f;
         return 0;
     }
 

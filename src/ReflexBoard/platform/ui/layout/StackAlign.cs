@@ -13,4 +13,10 @@ public enum StackAlign
     /// stack: the room left over is shared equally among the children.
     /// </summary>
     Stretch,
+    /// <summary>
+    /// Along the stack only: the children keep their sizes and the room left over is shared out between them (the
+    /// first stays at the start, the last goes to the end; a single one is centred), so a short column fills a tall
+    /// room evenly. Across, it places as <see cref="Start"/> does.
+    /// </summary>
+    Spread,
 }

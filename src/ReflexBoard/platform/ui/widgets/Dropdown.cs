@@ -213,7 +213,7 @@ public sealed class Dropdown : Component, IPointerClickHandler, IPointerDownHand
             else if (Take(input, Key.Up)) Value = Math.Max(value - 1, 0);
             return;
         }
-        int page = Math.Max(1, (Look?.VisibleItems ?? 1) - 1);
+        int page = Math.Max(1, ShownItems() - 1);
         int target = Highlighted;
         if (Take(input, Key.Down)) target++;
         if (Take(input, Key.Up)) target--;
@@ -323,11 +323,22 @@ public sealed class Dropdown : Component, IPointerClickHandler, IPointerDownHand
         content.SizeDelta = new Vector2(0, options.Count * h);
     }
 
+    /// <summary>
+    /// Entries the open list shows before it scrolls: the look's number in a canvas of the reference height, more in
+    /// a taller one (a squarer or portrait window), in proportion.
+    /// </summary>
+    private int ShownItems()
+    {
+        int items = Math.Max(1, Look?.VisibleItems ?? 1);
+        float height = Scene.Canvas?.Size.Y ?? Canvas.ReferenceHeight;
+        return Math.Max(items, (int)(items * height / Canvas.ReferenceHeight + 0.01f));
+    }
+
     private void PlaceList(Canvas canvas)
     {
         var button = GameObject.Rect.CanvasBounds;
         float pad = Look!.ListPadding, gap = pad;
-        float wanted = Math.Min(options.Count, Math.Max(1, Look.VisibleItems)) * Look.ItemHeight + 2 * pad;
+        float wanted = Math.Min(options.Count, ShownItems()) * Look.ItemHeight + 2 * pad;
         float below = button.Y - gap, above = canvas.Size.Y - button.Top - gap;
         OpensUpwards = below < wanted && above > below;
         float height = MathF.Min(wanted, MathF.Max(Look.ItemHeight + 2 * pad, OpensUpwards ? above : below));

@@ -6,7 +6,7 @@ public interface IDropdownLook
     /// <summary>Height of one entry of the open list, in canvas units.</summary>
     float ItemHeight { get; }
 
-    /// <summary>Entries shown before the list scrolls.</summary>
+    /// <summary>Entries shown before the list scrolls, in a canvas of the reference height (more in a taller one).</summary>
     int VisibleItems { get; }
 
     /// <summary>Space between the list's edge and its entries.</summary>
