@@ -26,7 +26,7 @@ internal static class ShotData
             },
         };
         File.WriteAllText(dataRoot + "/prefs", Json.Serialize(prefs, PrefsJsonContext.Default.PrefsFile));
-        // A ring of eight targets around a larger one: a short session, so its results come quickly.
+        // A ring of eight targets around a larger one, on the keys around S: a short session, so its results come quickly.
         var layout = new ProfileData
         {
             profileId = LayoutId,
@@ -35,11 +35,15 @@ internal static class ShotData
             spawnSpeed = 500,
             hitboxTime = 1400,
         };
-        layout.hitzones.Add(new HitzoneData { x = 0, y = 0, size = 1.4f, hitboxRadius = 1f });
+        layout.hitzones.Add(new HitzoneData { x = 0, y = 0, size = 1.4f, hitboxRadius = 1f, key = "S" });
+        const string Ring = "DEWQAZXC";
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4;
-            layout.hitzones.Add(new HitzoneData { x = 3.4f * MathF.Cos(a), y = 2.4f * MathF.Sin(a), size = 0.9f, hitboxRadius = 0.7f });
+            layout.hitzones.Add(new HitzoneData
+            {
+                x = 3.4f * MathF.Cos(a), y = 2.4f * MathF.Sin(a), size = 0.9f, hitboxRadius = 0.7f, key = Ring[i].ToString(),
+            });
         }
         Directory.CreateDirectory(dataRoot + "/profiles");
         File.WriteAllText(dataRoot + "/profiles/" + LayoutId, Json.Serialize(layout, ProfileIndexJsonContext.Default.ProfileData));

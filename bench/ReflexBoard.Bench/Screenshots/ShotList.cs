@@ -40,5 +40,9 @@ internal static class ShotList
         new("test-lit", typeof(TaskPlayMenu), p => p.StartTest(1, 35), p => p.TestLightOn(go: true, 0.25), Settle: 0),
         new("test-results", typeof(TaskResultsMenu), p => p.FinishTest(), p => p.Shown<TaskResultsMenu>()),
         new("test-go-no-go", typeof(TaskPlayMenu), p => p.StartTest(2, 35, goShare: 4), p => p.TestLightOn(go: false, 0.2), Settle: 0),
+        new("designer-key", typeof(ProfileDesignerMenu), p => p.SelectInDesigner(0), p => p.Shown<ProfileDesignerMenu>()),
+        new("free-play-keys", typeof(FreePlayMenu), p => p.StartGame(FreeplayMode.Timed, 10, onKeys: true, play: false), p => p.Shown<FreePlayMenu>()),
+        new("play-keys", typeof(GameHudView), p => p.PlayFromFreePlay(), p => p.LitTargets() >= 4 && p.PopMidway(), Settle: 0),
+        new("results-keys", typeof(GameOverMenu), p => p.EndTimedGame(), p => p.Shown<GameOverMenu>()),
     };
 }

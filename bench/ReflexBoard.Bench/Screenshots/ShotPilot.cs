@@ -139,16 +139,40 @@ internal sealed partial class ShotPilot : Component
         while (!Shown<T>()) yield return null;
     }
 
-    /// <summary>Starts a game of <paramref name="mode"/> at <paramref name="level"/> from the free-play page.</summary>
-    public IEnumerator StartGame(FreeplayMode mode, int level)
+    /// <summary>
+    /// Starts a game of <paramref name="mode"/> at <paramref name="level"/> (on keys when <paramref name="onKeys"/>)
+    /// from the free-play page; with <paramref name="play"/> false the page is left with that choice made.
+    /// </summary>
+    public IEnumerator StartGame(FreeplayMode mode, int level, bool onKeys = false, bool play = true)
     {
         var open = Open<FreePlayMenu>(m => m.FreePlayButtonClicked());
         while (open.MoveNext()) yield return null;
         var freePlay = Hud.GetMenu<FreePlayMenu>()!;
         if (mode == FreeplayMode.Timed) freePlay.TimedButtonClicked(); else freePlay.EndlessButtonClicked();
         freePlay.DifficultySlider.Value = level;
+        freePlay.KeysToggle.IsOn = onKeys;
+        if (!play) yield break;
         freePlay.OnPlayButtonClicked();
         while (!Shown<GameHudView>()) yield return null;
+    }
+
+    /// <summary>Presses play on the free-play page as it stands, then plays on as <see cref="Play"/> does.</summary>
+    public IEnumerator PlayFromFreePlay()
+    {
+        Hud.GetMenu<FreePlayMenu>()!.OnPlayButtonClicked();
+        while (!Shown<GameHudView>()) yield return null;
+        var play = Play();
+        while (play.MoveNext()) yield return null;
+    }
+
+    /// <summary>Opens the first layout in the designer and selects its target <paramref name="index"/>, whose panel shows its key.</summary>
+    public IEnumerator SelectInDesigner(int index)
+    {
+        var edit = OnLayoutRow((page, row) => page.OnCellEdit(row));
+        while (edit.MoveNext()) yield return null;
+        while (!Shown<ProfileDesignerMenu>()) yield return null;
+        var designer = Hud.GetMenu<ProfileDesignerMenu>()!;
+        designer.SelectTarget(designer.hitzones[index]);
     }
 
     public bool CountdownShows(string text) => Hud.GetMenu<GameHudView>()!.countdownLabel.Text == text;
@@ -276,6 +300,11 @@ internal sealed partial class ShotPilot : Component
             }
             if (now < plan.Due) continue;
             tapped[zone] = (lit, double.PositiveInfinity);
+            if (zone.TargetKey != Key.None)
+            {
+                Game.CheckKey(zone.TargetKey, now);
+                continue;
+            }
             var screen = Scene.Camera.WorldToScreen(zone.Transform.Position);
             Game.CheckInput(new Vector2(screen.X, screen.Y), now);
         }

@@ -35,7 +35,7 @@ public sealed partial class ChartMenu
         RemoveAnswer.Clicked += OnRemoveConfirmed;
     }
 
-    /// <summary>Adds an entry for every logged layout that is neither the Timed layout nor an existing profile.</summary>
+    /// <summary>Adds the entry of Timed on keys once it has sessions, and one for every other logged layout that is neither the Timed layout nor an existing profile.</summary>
     private void AddDeletedLayouts(List<ProfileMasterFileInfo>? profiles)
     {
         var store = logs;
@@ -45,6 +45,12 @@ public sealed partial class ChartMenu
         {
             var id = logged[i];
             // A reaction test's folder is no layout; the tests have entries of their own.
+            if (id == LogFileManager.TimedKeysLayoutId)
+            {
+                // The keyboard form of the packaged Timed layout, listed once it has sessions.
+                AddOption(new ProfileDropdownItem(Tr("chart-timed-keys"), id));
+                continue;
+            }
             if (id == LogFileManager.TimedLayoutId || IsProfile(profiles, id) || ReactionTest.IsTestId(id)) continue;
             string name = ShownName(ReadLastName(store, id));
             AddOption(new ProfileDropdownItem(TemplateText.Format(template, name), id, deleted: true, name: name));

@@ -35,9 +35,9 @@ public sealed partial class ChartMenu
     public void OnLevelChanged(int val) => OnDropdownChanged(SelectedIndex);
 
     /// <summary>The level choice belongs to the Timed layout only; custom layouts have one interval of their own.</summary>
-    private void ShowLevelChoice(string id) => levelDropdown.GameObject.SetActive(id == LogFileManager.TimedLayoutId);
+    private void ShowLevelChoice(string id) => levelDropdown.GameObject.SetActive(LayoutIds.IsTimed(id));
 
     /// <summary>Whether a record of <paramref name="id"/> belongs to the plot under the level choice.</summary>
     private bool IsOfChosenLevel(string id, SessionSummary session) =>
-        id != LogFileManager.TimedLayoutId || ChosenLevel == 0 || session.level == ChosenLevel;
+        !LayoutIds.IsTimed(id) || ChosenLevel == 0 || session.level == ChosenLevel;
 }

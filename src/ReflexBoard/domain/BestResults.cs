@@ -27,6 +27,10 @@ public sealed class BestResults
     public const string LevelReactionSpeedKey = "timedPlayBestReactionSpeedLevel";
     public const string LevelTapAccuracyKey = "timedPlayBestTapAccuracyLevel";
 
+    /// <summary>Followed by the level (1 to 10): the best at that level of the Timed layout played on keys.</summary>
+    public const string KeysLevelReactionSpeedKey = "timedKeysBestReactionSpeedLevel";
+    public const string KeysLevelTapAccuracyKey = "timedKeysBestTapAccuracyLevel";
+
     /// <summary>Followed by a custom layout's id: the best on that layout.</summary>
     public const string LayoutReactionSpeedKey = "customBestReactionSpeed-";
     public const string LayoutTapAccuracyKey = "customBestTapAccuracy-";
@@ -48,7 +52,7 @@ public sealed class BestResults
     public static int LevelOf(LogData record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        return record.profileId == LayoutIds.Timed ? GameController.LevelOfInterval(record.spawnSpeed) : 0;
+        return LayoutIds.IsTimed(record.profileId) ? GameController.LevelOfInterval(record.spawnSpeed) : 0;
     }
 
     /// <summary>True when two sessions are the same task: the same layout and, for Timed, the same level.</summary>
@@ -83,9 +87,13 @@ public sealed class BestResults
         return keys == null ? null : Read(keys.Value.Time, keys.Value.Accuracy);
     }
 
-    /// <summary>The Timed best at <paramref name="level"/>; null while it has none.</summary>
-    public TimedBest? TimedBestAt(int level) =>
-        level is >= GameController.MinLevel and <= GameController.MaxLevel ? Read(LevelKey(LevelReactionSpeedKey, level), LevelKey(LevelTapAccuracyKey, level)) : null;
+    /// <summary>The Timed best at <paramref name="level"/> (of the layout played on keys when <paramref name="keys"/>); null while it has none.</summary>
+    public TimedBest? TimedBestAt(int level, bool keys = false)
+    {
+        if (level is < GameController.MinLevel or > GameController.MaxLevel) return null;
+        var (time, accuracy) = LevelKeys(keys ? LayoutIds.TimedKeys : LayoutIds.Timed, level);
+        return Read(time, accuracy);
+    }
 
     /// <summary>Compares an Endless score with the high score and stores it when it beats it.</summary>
     public EndlessOutcome RecordEndless(int score)
@@ -134,14 +142,19 @@ public sealed class BestResults
     private static (string Time, string Accuracy)? KeysOf(LogData record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        if (record.profileId == LayoutIds.Timed)
+        if (LayoutIds.IsTimed(record.profileId))
         {
             int level = LevelOf(record);
-            return level == 0 ? null : (LevelKey(LevelReactionSpeedKey, level), LevelKey(LevelTapAccuracyKey, level));
+            return level == 0 ? null : LevelKeys(record.profileId, level);
         }
         if (!Ids.IsUuid(record.profileId)) return null;
         return (LayoutReactionSpeedKey + record.profileId, LayoutTapAccuracyKey + record.profileId);
     }
+
+    /// <summary>The two keys of a packaged Timed layout's best at a level.</summary>
+    private static (string Time, string Accuracy) LevelKeys(string layoutId, int level) => layoutId == LayoutIds.TimedKeys
+        ? (LevelKey(KeysLevelReactionSpeedKey, level), LevelKey(KeysLevelTapAccuracyKey, level))
+        : (LevelKey(LevelReactionSpeedKey, level), LevelKey(LevelTapAccuracyKey, level));
 
     private static string LevelKey(string prefix, int level) => prefix + level.ToString(CultureInfo.InvariantCulture);
 }

@@ -20,7 +20,7 @@ public static class SessionCsv
         var text = new StringBuilder(SessionsHeader).Append("\r\n");
         foreach (var s in sessions)
         {
-            bool timed = s.profileId == LayoutIds.Timed;
+            bool timed = LayoutIds.IsTimed(s.profileId);
             int level = timed ? GameController.LevelOfInterval(s.spawnSpeed) : 0;
             var stats = ReactionStats.Of(s.hits);
             Field(text, s.date ?? "").Append(',');

@@ -50,8 +50,8 @@ public sealed partial class FreePlayMenu : MenuBase
 
     private bool choiceRestored;
 
-    /// <summary>Height the mode description has at least, in canvas units.</summary>
-    private const float InfoMinHeight = 200f;
+    /// <summary>Height the mode description has at least, in canvas units: its two lines.</summary>
+    private const float InfoMinHeight = 96f;
 
     private Button playButton = null!;
     private Button back = null!;
@@ -121,6 +121,7 @@ public sealed partial class FreePlayMenu : MenuBase
         options.Align = StackAlign.Stretch;
         AddRandomWait(options.Transform, theme);
         AddAdaptive(options.Transform, theme);
+        AddKeys(panel.Transform, theme);
 
         back = frame.Back(Tr("common-back"));
         playButton = frame.Action("Play", Tr("common-play"), theme.BackButtonWidth, Icon.Play);
@@ -190,6 +191,7 @@ public sealed partial class FreePlayMenu : MenuBase
             ShowLevel();
         }
         if (mode == (int)FreeplayMode.Timed) SelectMode(FreeplayMode.Timed);
+        RestoreKeys();
     }
 
     /// <summary>Keeps the mode and level of the game about to start, for the next time the page opens.</summary>
@@ -207,7 +209,7 @@ public sealed partial class FreePlayMenu : MenuBase
         int randomWait = RandomWaitToggle.IsOn ? TimedRandomWait : 0;
         // A plan that cannot be played is handed over all the same: the game page then says why and comes back here.
         gameController.Prepare(plans.Packaged(timed ? GameMode.Timed : GameMode.Endless,
-            timed ? TimedFile : EndlessFile, difficulty, randomWait, timed && AdaptiveToggle.IsOn));
+            timed ? TimedLayout : EndlessFile, difficulty, randomWait, timed && AdaptiveToggle.IsOn));
     }
 
     /// <summary>The chosen mode's description with its record (Timed: at the chosen level), or "No record yet" while it has none.</summary>
@@ -217,7 +219,7 @@ public sealed partial class FreePlayMenu : MenuBase
         // 0 is never stored as a record: a high score must beat 0, and a best time comes from a game with hits.
         if (currentMode == FreeplayMode.Timed)
         {
-            var best = Bests.TimedBestAt(difficulty);
+            var best = Bests.TimedBestAt(difficulty, OnKeys);
             return best != null ? Format(timedInfoText, best.Value.Time, best.Value.Accuracy, difficulty) : Format(timedNoRecordText, difficulty);
         }
         return highscore > 0 ? Format(endlessInfoText, highscore) : endlessNoRecordText;
@@ -260,7 +262,11 @@ public sealed partial class FreePlayMenu : MenuBase
     {
         // The daily session is set up as play is pressed, so its seed goes to no other game.
         if (currentMode == FreeplayMode.Daily) PlanSession();
-        else RememberChoice();
+        else
+        {
+            RememberChoice();
+            RememberKeys();
+        }
         Hide();
         Hud.ShowMenu<GameHudView>();
     }

@@ -80,6 +80,8 @@ public sealed partial class GameHudView : MenuBase, IFieldCover
         var theme = Theme;
         var page = Transform;
         scorePopupsParent = HudLayout.PopupLayer(page);
+        // First in the field's own layer: the key caps sit under the miss marks and the points.
+        KeyCaps.Create(scorePopupsParent, theme).Zones = gameController.hitzones;
         missMarks = new Pool<MissMark>(scorePopupsParent, HudLayout.MissMarkTemplate(theme), MissMarkCount);
         BuildGhostMarks(theme);
         (countdownGroup, countdownLabel, countdownRing) = HudLayout.Countdown(page, theme);

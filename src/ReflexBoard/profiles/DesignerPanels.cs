@@ -78,13 +78,14 @@ public static class DesignerPanels
     }
 
     /// <summary>
-    /// The selected target's panel: a title bar (the drag handle) and two sliders, size and hit radius, one under the
-    /// other. Sits at the middle of <paramref name="page"/>'s right edge, clear of the toast and the bottom buttons.
+    /// The selected target's panel: a title bar (the drag handle), two sliders, size and hit radius, one under the
+    /// other, and the target's key with the button that clears it. Sits at the middle of <paramref name="page"/>'s
+    /// right edge, clear of the toast and the bottom buttons.
     /// </summary>
-    public static (RectTransform panel, Label sizeText, Slider size, Label radiusText, Slider radius) TargetSettings(
+    public static (RectTransform panel, Label sizeText, Slider size, Label radiusText, Slider radius, Button key, Button clearKey) TargetSettings(
         Transform page, Theme theme, Func<string, string> tr)
     {
-        const float Width = 480, Height = 380, BarHeight = 72;
+        const float Width = 480, Height = 490, BarHeight = 72;
         var panel = UiKit.Panel(page, theme, "HitzoneSettings");
         panel.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-theme.PageMargin, 0), new Vector2(Width, Height));
         Handle(panel.Transform, theme, tr("designer-target-settings"), BarHeight);
@@ -92,8 +93,16 @@ public static class DesignerPanels
         var content = Content(panel.Transform, theme, "Sliders", BarHeight);
         var (sizeText, size) = SliderRow(content.Transform, theme, "HitzoneSize");
         var (radiusText, radius) = SliderRow(content.Transform, theme, "HitzoneHitboxSize");
+        Stack.Spacer(content.Transform, theme.SpacingSmall, 0);
+        var keyLine = UiKit.Line(content.Transform, "KeyLine", theme.Spacing);
+        const float ClearWidth = 130;
+        var key = UiKit.Button(keyLine.Transform, theme, "Key", "");
+        UiKit.Sized(key, Width - 2 * Inset - ClearWidth - theme.Spacing, theme.RowHeight);
+        var clearKey = UiKit.Button(keyLine.Transform, theme, "ClearKey", tr("designer-key-clear"));
+        UiKit.Sized(clearKey, ClearWidth, theme.RowHeight);
+        UiKit.Sized(keyLine, height: theme.RowHeight);
         content.LayoutNow();
-        return (panel.Rect, sizeText, size, radiusText, radius);
+        return (panel.Rect, sizeText, size, radiusText, radius, key, clearKey);
     }
 
     /// <summary>A panel's title bar along its top edge; dragging it moves the panel.</summary>

@@ -1,5 +1,6 @@
 using ReflexBoard.Common;
 using ReflexBoard.Platform;
+using ReflexBoard.Session;
 using ReflexBoard.Domain;
 
 namespace ReflexBoard.Profiles;
@@ -12,9 +13,9 @@ public static class LayoutLookup
     {
         try
         {
-            if (layoutId == LogFileManager.TimedLayoutId)
+            if (LayoutIds.IsTimed(layoutId))
             {
-                var text = services.PackagedText.Get("Profiles/" + LogFileManager.TimedLayoutId);
+                var text = services.PackagedText.Get("Profiles/" + layoutId);
                 return text == null ? null : Util.ParseProfile(text);
             }
             var path = profiles.ProfilePath(layoutId);

@@ -1,4 +1,5 @@
 using ReflexBoard.Platform;
+using ReflexBoard.Session;
 
 namespace ReflexBoard.Profiles;
 
@@ -34,7 +35,7 @@ public sealed partial class LogFileManager
     public bool RemoveLayout(string layoutId)
     {
         if (!CheckLayoutId(layoutId, "remove the sessions of")) return false;
-        if (layoutId == TimedLayoutId)
+        if (LayoutIds.IsTimed(layoutId))
         {
             Log.Error("Refused to remove the sessions of " + TimedLayoutId + ": the Timed layout always exists.");
             return false;

@@ -22,6 +22,9 @@ public sealed partial class LogFileManager : ISessionLog
     /// <summary>The layout id of every Timed session.</summary>
     public const string TimedLayoutId = LayoutIds.Timed;
 
+    /// <summary>The layout id of every Timed session played on keys.</summary>
+    public const string TimedKeysLayoutId = LayoutIds.TimedKeys;
+
     private readonly DateService dates;
     private readonly RandomSource random;
 

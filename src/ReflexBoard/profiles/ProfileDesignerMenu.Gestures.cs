@@ -13,6 +13,8 @@ public sealed partial class ProfileDesignerMenu
 
     public override void OnFrame()
     {
+        // A key being given to a target takes the keyboard first, Esc too (it cancels, not leaves).
+        if (isActive && group.Interactable) TakeWantedKey();
         base.OnFrame();
         if (!isActive) return;
         // Keys act only while the page itself reacts (not while a popup asks something over it).
@@ -147,6 +149,15 @@ public sealed partial class ProfileDesignerMenu
         hitzoneSettingsPopup.GameObject.SetActive(false);
     }
 
+    /// <summary>Selects a target of the layout, or none, as a press on it does: its panel shows its values.</summary>
+    public void SelectTarget(Hitzone? zone)
+    {
+        if (zone != null && !hitzones.Contains(zone)) return;
+        Select(zone);
+        if (zone != null) LoadTargetSliders(zone);
+        hitzoneSettingsPopup.GameObject.SetActive(zone != null);
+    }
+
     /// <summary>Selects a target (white light, hit circle in the accent colour) or, with null, none.</summary>
     private void Select(Hitzone? zone)
     {
@@ -157,7 +168,9 @@ public sealed partial class ProfileDesignerMenu
             previous.hitboxRenderer.Color = Theme.TextMuted.WithAlpha(0.5f);
         }
         selectedHitzone = zone;
+        StopWaitingForKey();
         if (zone == null) return;
+        ShowKey();
         zone.SetSelected(true);
         zone.hitboxRenderer.Color = Theme.Accent.WithAlpha(0.9f);
     }

@@ -118,12 +118,14 @@ public sealed partial class ProfileDesignerMenu : MenuBase
 
         // First on the page, so the panels are drawn over it.
         narrowEdge = NarrowEdgeGuide.Create(page, theme, Tr("designer-narrow-edge"));
+        KeyCaps.Create(page, theme).Zones = hitzones;
         var target = DesignerPanels.TargetSettings(page, theme, Tr);
         hitzoneSettingsPopup = target.panel;
         sizeText = target.sizeText;
         radiusText = target.radiusText;
         hitzoneSize = target.size;
         hitzoneHitboxSize = target.radius;
+        SetUpKeyButtons(target.key, target.clearKey);
         foreach (var slider in new[] { hitzoneSize, hitzoneHitboxSize })
         {
             slider.MinValue = MinTargetValue;
@@ -251,6 +253,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         panel.adaptive.Set(profile.adaptive);
 
         var entries = profile.hitzones ?? new List<HitzoneData>();
+        var keys = OpenKeys(entries);
         int skipped = 0;
         for (int i = 0; i < entries.Count; i++)
         {
@@ -271,6 +274,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             zone.SetSpriteSize(entry.size);
             zone.SetHitRadius(entry.hitboxRadius);
             PrepareForEditing(zone);
+            zone.TargetKey = keys[i];
             zone.SetSelected(false);
             zone.Running(true);
             zone.Show(false);
@@ -304,7 +308,10 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         {
             var zone = hitzones[i];
             var p = zone.Transform.Position;
-            profile.hitzones.Add(new HitzoneData { x = p.X, y = p.Y, size = zone.SpriteSize, hitboxRadius = zone.HitRadius });
+            profile.hitzones.Add(new HitzoneData
+            {
+                x = p.X, y = p.Y, size = zone.SpriteSize, hitboxRadius = zone.HitRadius, key = TargetKeys.NameOf(zone.TargetKey),
+            });
         }
         return profile;
     }
@@ -396,6 +403,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
 
     private static void ReturnToPool(Hitzone zone)
     {
+        zone.TargetKey = Key.None;
         zone.Transform.LocalPosition = Hitzone.ParkedPosition;
         zone.SetSelected(false);
         zone.Hide();
@@ -407,6 +415,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
     /// <summary>A target as the editor shows it: dark, with its hit circle drawn.</summary>
     private void PrepareForEditing(Hitzone zone)
     {
+        zone.TargetKey = Key.None;
         zone.ResetLighting();
         zone.hitzoneMissed = null;
         zone.hitboxRenderer.Enabled = true;

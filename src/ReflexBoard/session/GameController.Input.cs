@@ -8,21 +8,34 @@ public sealed partial class GameController
 {
     /// <summary>
     /// Evaluates this frame's new taps, every press that arrived for this frame in the order it happened, each at its
-    /// own position and time: the fingers that touched down when a touch is present; otherwise the primary pointer's
-    /// presses, so a platform that reports touches as pointer presses too counts a tap once.
+    /// own position and time: the fingers that touched down when a touch is present, otherwise the primary pointer's
+    /// presses (so a platform that reports touches as pointer presses too counts a tap once); and the presses of the
+    /// targets' keys, merged with them by time.
     /// </summary>
     public void HandleInput()
     {
         var input = Scene.Input;
         var events = input.PointerEvents;
+        var keys = input.KeyPushes;
         bool touching = input.TouchCount > 0;
         for (int i = 0; i < events.Count && !touching; i++)
             touching = events[i].Kind is RawInputKind.FingerDown or RawInputKind.FingerUp;
         var tapKind = touching ? RawInputKind.FingerDown : RawInputKind.PointerDown;
-        for (int i = 0; i < events.Count; i++)
+        int p = 0, k = 0;
+        while (true)
         {
-            var e = events[i];
-            if (e.Kind == tapKind) CheckInput(e.Position, e.Time);
+            while (p < events.Count && events[p].Kind != tapKind) p++;
+            if (p == events.Count && k == keys.Count) return;
+            if (k == keys.Count || (p < events.Count && events[p].Time <= keys[k].Time))
+            {
+                var e = events[p++];
+                CheckInput(e.Position, e.Time);
+            }
+            else
+            {
+                var e = keys[k++];
+                CheckKey((Key)e.Id, e.Time);
+            }
         }
     }
 
@@ -38,12 +51,35 @@ public sealed partial class GameController
     {
         // A press on a control over the field (the pause button) is the control's, neither a hit nor a miss.
         if (EventSystem.For(Scene)?.IsOverControl(cursorPosition) == true) return;
-        var camera = Scene.Camera;
-        var world = camera.ScreenToWorld(new Vector3(cursorPosition.X, cursorPosition.Y, 0));
+        var world = Scene.Camera.ScreenToWorld(new Vector3(cursorPosition.X, cursorPosition.Y, 0));
         var tap = new Vector2(world.X, world.Y);
 
         var chosen = TargetSearch.NearestHolding(placedZones, tap, litOnly: true);
+        Resolve(chosen, tap, pressTime);
+    }
 
+    /// <summary>
+    /// Evaluates one press of a key, pressed at <paramref name="pressTime"/> (frame-clock seconds), as a tap on the
+    /// centre of the target that has the key: a hit when it is lit, a miss tap at it when it is not. A key no target
+    /// has is not a tap on the field and is ignored, so a stray key (a modifier, a window shortcut) costs nothing.
+    /// </summary>
+    public void CheckKey(Key key, double pressTime)
+    {
+        if (key == Key.None) return;
+        for (int i = 0; i < placedZones.Count; i++)
+        {
+            var zone = placedZones[i];
+            if (zone.TargetKey != key) continue;
+            var centre = zone.Transform.Position;
+            Resolve(zone.IsActive ? zone : null, new Vector2(centre.X, centre.Y), pressTime);
+            return;
+        }
+    }
+
+    /// <summary>A tap at <paramref name="tap"/> (world units): a hit of <paramref name="chosen"/>, or a miss when it is null.</summary>
+    private void Resolve(Hitzone? chosen, Vector2 tap, double pressTime)
+    {
+        var camera = Scene.Camera;
         if (chosen != null)
         {
             int points = chosen.Click(pressTime);
@@ -62,7 +98,7 @@ public sealed partial class GameController
         sessionMissTaps++;
         if (CurrentGameMode != GameMode.Endless) logData?.missHits.Add(tap);
         else LoseLife();
-        Missed?.Invoke(camera.WorldToViewport(world));
+        Missed?.Invoke(camera.WorldToViewport(new Vector3(tap.X, tap.Y, 0)));
     }
 
     /// <summary>A lit target timed out: a lost life in Endless, a logged time-out otherwise.</summary>

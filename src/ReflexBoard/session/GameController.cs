@@ -280,6 +280,7 @@ public sealed partial class GameController : Component
         // Targets of a load that never became a session go back first, so no target is listed twice.
         if (placedZones.Count > 0 || freeZones.Count > 0) CleanUpHitzones();
         var entries = layout.hitzones;
+        var keys = ReadKeys(layout);
         for (int i = 0; i < entries.Count; i++)
         {
             var zone = hitzoneController.hitzones.Get();
@@ -288,7 +289,7 @@ public sealed partial class GameController : Component
                 CleanUpHitzones();
                 return Refuse("the target pool has no free target left for entry " + i);
             }
-            Place(zone, entries[i]);
+            Place(zone, entries[i], keys[i]);
         }
 
         if (CurrentGameMode == GameMode.Custom)
@@ -382,8 +383,9 @@ public sealed partial class GameController : Component
         IsEnding = false;
     }
 
-    private void Place(Hitzone zone, HitzoneData entry)
+    private void Place(Hitzone zone, HitzoneData entry, Key key)
     {
+        zone.TargetKey = key;
         zone.Transform.Position = new Vector3(entry.x, entry.y, 0);
         zone.Transform.LocalScale = Vector3.One;
         zone.SetSpriteSize(entry.size);

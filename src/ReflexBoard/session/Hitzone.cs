@@ -97,6 +97,9 @@ public sealed class Hitzone : PoolableObject
     /// <summary>Radius of the hit circle around the target's position, in world units.</summary>
     public float HitRadius { get; private set; }
 
+    /// <summary>The key whose press taps this target; <see cref="Key.None"/> for none.</summary>
+    public Key TargetKey { get; set; }
+
     /// <summary>Seconds from the last <see cref="Activate"/> to the last hit.</summary>
     public float ReactionTime { get; private set; }
 

@@ -23,16 +23,16 @@ public sealed class BestResultsTests : IDisposable
     }
 
     /// <summary>
-    /// One finished session as the controller makes it: "T5" is Timed at level 5, "A"/"B" a custom layout; every hit
+    /// One finished session as the controller makes it: "T5" is Timed at level 5, "K5" Timed on keys at level 5, "A"/"B" a custom layout; every hit
     /// takes <paramref name="ms"/>, and <paramref name="misses"/> miss taps set the accuracy (with 10 hits: 0 misses
     /// 100 %, 1 → 91 %, 5 → 67 %, 10 → 50 %, 11 → 48 %, 20 → 33 %).
     /// </summary>
     internal static LogData Session(string task, int ms, int misses, int hits = 10)
     {
-        bool timed = task[0] == 'T';
+        bool timed = task[0] is 'T' or 'K';
         var record = new LogData
         {
-            profileId = timed ? LogFileManager.TimedLayoutId : task == "A" ? LayoutA : LayoutB,
+            profileId = task[0] == 'K' ? LogFileManager.TimedKeysLayoutId : timed ? LogFileManager.TimedLayoutId : task == "A" ? LayoutA : LayoutB,
             spawnSpeed = timed ? (int)MathF.Round(GameController.SpawnIntervalAt(int.Parse(task[1..], System.Globalization.CultureInfo.InvariantCulture)) * 1000f) : 1000,
         };
         for (int i = 0; i < hits; i++) record.hits.Add(new HitInfo { reactionTime = ms / 1000f });
@@ -56,6 +56,8 @@ public sealed class BestResultsTests : IDisposable
         { "over a second", new[] { "T1 1250 5", "T1 1100 5", "T1 1180 0" }, "+ + -", "T1 1100/67 all 1100/67" },
         // Each custom layout keeps its own best, and none of them touches the Timed keys.
         { "custom layouts", new[] { "A 400 1", "B 500 1", "A 450 0", "B 480 10" }, "+ + - +", "A 400/91 B 480/50" },
+        // Timed on keys is a task of its own at each level: its fast presses are no best by pointing, nor the old key's.
+        { "on keys", new[] { "T5 300 1", "K5 200 1", "K5 250 0", "T5 290 0", "K4 260 0" }, "+ + - + +", "T5 290/100 K4 260/100 K5 200/91 all 290/100" },
         // A level's best does not have to be the best of all levels: the old key keeps its meaning.
         { "old key", new[] { "T10 64 1", "T1 80 0" }, "+ +", "T1 80/100 T10 64/91 all 64/91" },
     };
@@ -154,6 +156,8 @@ public sealed class BestResultsTests : IDisposable
         var parts = new List<string>();
         for (int level = 1; level <= 10; level++)
             Add(parts, prefs, "T" + level, BestResults.LevelReactionSpeedKey + level, BestResults.LevelTapAccuracyKey + level);
+        for (int level = 1; level <= 10; level++)
+            Add(parts, prefs, "K" + level, BestResults.KeysLevelReactionSpeedKey + level, BestResults.KeysLevelTapAccuracyKey + level);
         Add(parts, prefs, "A", BestResults.LayoutReactionSpeedKey + LayoutA, BestResults.LayoutTapAccuracyKey + LayoutA);
         Add(parts, prefs, "B", BestResults.LayoutReactionSpeedKey + LayoutB, BestResults.LayoutTapAccuracyKey + LayoutB);
         Add(parts, prefs, "all", BestResults.BestReactionSpeedKey, BestResults.BestTapAccuracyKey);

@@ -41,6 +41,9 @@ public sealed class ScriptedPlayer
     /// <summary>Tap with a new finger per tap instead of the pointer.</summary>
     public bool UseTouches { get; set; }
 
+    /// <summary>Press a lit target's key, when it has one, instead of tapping it.</summary>
+    public bool UseKeys { get; set; }
+
     /// <summary>Taps made on lit targets.</summary>
     public int TargetTaps { get; private set; }
 
@@ -126,6 +129,11 @@ public sealed class ScriptedPlayer
             if (delay == null || nextFrame - zone.ActiveStartTime < delay.Value - 1e-9) continue;
             tappedActivation[zone] = zone.ActiveStartTime;
             TargetTaps++;
+            if (UseKeys && zone.TargetKey != Key.None)
+            {
+                host.PressKey(zone.TargetKey);
+                continue;
+            }
             var p = zone.Transform.Position;
             TapWorld(new Vector2(p.X, p.Y));
         }

@@ -139,6 +139,13 @@ public sealed class HeadlessHost : IDisposable
         queue.Push(new RawInputEvent(RawInputKind.KeyUp, NextFrameTime, Vector2.Zero, (long)key));
     }
 
+    /// <summary>Presses and releases a key at a frame-clock time of the test's choosing (read by the next frame).</summary>
+    public void PressKeyAt(Key key, double time)
+    {
+        queue.Push(new RawInputEvent(RawInputKind.KeyDown, time, Vector2.Zero, (long)key));
+        queue.Push(new RawInputEvent(RawInputKind.KeyUp, time, Vector2.Zero, (long)key));
+    }
+
     /// <summary>Puts a key down and leaves it held (a modifier, or a key the test repeats with <see cref="PressKey"/>).</summary>
     public void HoldKey(Key key) => queue.Push(new RawInputEvent(RawInputKind.KeyDown, NextFrameTime, Vector2.Zero, (long)key));
 

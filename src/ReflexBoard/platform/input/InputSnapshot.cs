@@ -27,6 +27,7 @@ public sealed class InputSnapshot
     private readonly bool[] keysPressed = new bool[256];
     private readonly bool[] keysNewlyDown = new bool[256];
     private readonly double[] keyDownTimes = new double[256];
+    private readonly List<RawInputEvent> keyPushes = new(64);
     private readonly bool[] keysPressedNow = new bool[256];
     private bool keyPressedNow, chordPressed, keyboardDeferred;
     private readonly char[] typed = new char[64];
@@ -89,6 +90,13 @@ public sealed class InputSnapshot
         return keysNewlyDown[k];
     }
 
+    /// <summary>
+    /// Every key that went down from up this frame, in the order it happened, each with its own time stamp (kind
+    /// <see cref="RawInputKind.KeyDown"/>, the key in <see cref="RawInputEvent.Id"/>): a key pressed, let go and
+    /// pressed again within one frame is listed twice. A consumed key is no longer listed.
+    /// </summary>
+    public IReadOnlyList<RawInputEvent> KeyPushes => keyPushes;
+
     /// <summary>Either Shift key is down.</summary>
     public bool IsShiftDown => IsKeyDown(Key.LeftShift) || IsKeyDown(Key.RightShift);
 
@@ -97,7 +105,12 @@ public sealed class InputSnapshot
         || (OperatingSystem.IsMacOS() && (IsKeyDown(Key.LeftWindows) || IsKeyDown(Key.RightWindows)));
 
     /// <summary>Marks a press as handled, so readers later in the frame do not act on it too.</summary>
-    public void Consume(Key key) => keysPressed[(int)key & 0xFF] = keysNewlyDown[(int)key & 0xFF] = false;
+    public void Consume(Key key)
+    {
+        keysPressed[(int)key & 0xFF] = keysNewlyDown[(int)key & 0xFF] = false;
+        for (int i = keyPushes.Count - 1; i >= 0; i--)
+            if ((keyPushes[i].Id & 0xFF) == ((int)key & 0xFF)) keyPushes.RemoveAt(i);
+    }
 
     /// <summary>
     /// Marks every key press and the typed text of this frame as handled (a focused control or a modal took the
@@ -108,6 +121,11 @@ public sealed class InputSnapshot
         typedCount = 0;
         for (int i = 0; i < keysPressed.Length; i++)
             if (i < (int)Key.F1 || i > (int)Key.F12) keysPressed[i] = keysNewlyDown[i] = false;
+        for (int i = keyPushes.Count - 1; i >= 0; i--)
+        {
+            long k = keyPushes[i].Id & 0xFF;
+            if (k < (int)Key.F1 || k > (int)Key.F12) keyPushes.RemoveAt(i);
+        }
     }
 
     /// <summary>Takes every waiting event into this frame's state.</summary>
@@ -121,6 +139,7 @@ public sealed class InputSnapshot
         typedCount = 0;
         Array.Clear(keysPressed);
         Array.Clear(keysNewlyDown);
+        keyPushes.Clear();
         Array.Clear(keysPressedNow);
         keyPressedNow = chordPressed = keyboardDeferred = false;
         blocked.Clear();
@@ -205,6 +224,7 @@ public sealed class InputSnapshot
                 break;
             }
             case RawInputKind.KeyDown:
+                if (!keysDown[(int)e.Id & 0xFF]) keyPushes.Add(e);
                 if (!keysDown[(int)e.Id & 0xFF] && !keysNewlyDown[(int)e.Id & 0xFF])
                 {
                     keysNewlyDown[(int)e.Id & 0xFF] = true;

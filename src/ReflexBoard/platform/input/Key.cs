@@ -18,10 +18,8 @@ public enum Key
     Right = 39,
     Down = 40,
     Delete = 46,
-    A = 65,
-    C = 67,
-    V = 86,
-    X = 88,
+    D0 = 48, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    A = 65, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     /// <summary>The Windows key; on macOS the Command key.</summary>
     LeftWindows = 91,
     RightWindows = 92,

@@ -8,8 +8,10 @@ public class GameAllocationTests
 {
     private const int Level = 10;
 
-    [Fact]
-    public void A_timed_game_at_level_10_with_every_effect_on_allocates_nothing_per_frame_once_warm()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // on keys: every press a key event, every target with its key cap
+    public void A_timed_game_at_level_10_with_every_effect_on_allocates_nothing_per_frame_once_warm(bool onKeys)
     {
         using var app = GameApp.Start();
         var settings = app.Settings;
@@ -20,9 +22,11 @@ public class GameAllocationTests
         settings.showTimeLabel = true;
         app.Player.HitsLitTargets = true;
         app.Player.ReactionDelay = 0.3;
+        app.Player.UseKeys = onKeys;
 
         var freePlay = app.OpenFreePlay(FreeplayMode.Timed);
         freePlay.DifficultySlider.Value = Level;
+        if (onKeys) app.Tap(freePlay.KeysToggle);
         app.PressPlayAndCountDown();
         Assert.Equal(Level, app.Game.level);
 
@@ -38,6 +42,7 @@ public class GameAllocationTests
 
         // The rounds were real play: targets lit every quarter second and were hit, popups and effects ran.
         Assert.True(app.Game.IsSessionRunning);
+        Assert.Equal(onKeys, app.Game.hitzones.All(z => z.TargetKey != ReflexBoard.Platform.Key.None));
         Assert.True(app.Game.logData!.hits.Count - hitsBefore >= 4 * 10 * 3, "the measured rounds hit too few targets");
         Assert.Equal(0, bytes);
     }
