@@ -52,7 +52,7 @@ public sealed class GameSetup : IGameSetup
         hud.AddMenu(new FreePlayMenu { gameController = session.GameController }, PageRoute.FreePlay);
         hud.AddMenu(new GameHudView { gameController = session.GameController, settings = settings, spriteTilerAnimator = tiler }, PageRoute.Game);
         hud.AddMenu(new GameOverMenu { gameController = session.GameController });
-        hud.AddMenu(new ChartMenu(), PageRoute.Chart);
+        hud.AddMenu(new ChartMenu { gameController = session.GameController }, PageRoute.Chart);
         hud.AddMenu(new ReactionTestsMenu(), PageRoute.ReactionTests);
         hud.AddMenu(new TaskPlayMenu { gameController = session.GameController, settings = settings, lengthOverride = TaskPlayMenu.LengthFromEnvironment() });
         hud.AddMenu(new TaskResultsMenu());

@@ -45,6 +45,7 @@ public sealed partial class ChartMenu
         picker.Picked = ShowSession;
 
         distributionPopup = DistributionPopup.Create(Transform, theme, Tr("distribution-close"));
+        BuildReplay(theme);
     }
 
     private void BuildRangeSwitch(HorizontalStack bar, Theme theme)
@@ -65,6 +66,7 @@ public sealed partial class ChartMenu
         string line = record.hits.Count == 0
             ? Tr("distribution-summary-none")
             : TemplateText.Format(Tr("distribution-summary"), record.averageReactionTime, record.hits.Count);
+        OfferReplay(record);
         distributionPopup.Open(date.Replace('\n', ' '), line, record.hits);
     }
 

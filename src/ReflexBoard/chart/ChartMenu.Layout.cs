@@ -75,6 +75,7 @@ public sealed partial class ChartMenu
         back = frame.Back(Tr("common-back"));
         BuildHeatmap(frame.BottomBar, theme);
         BuildRemove(frame.BottomBar, theme);
+        BuildLimitSwitch(frame.BottomBar, theme);
         BuildRangeSwitch(frame.BottomBar, theme);
         BuildExport(frame.BottomBar, theme);
         frame.LayoutNow();

@@ -32,9 +32,9 @@ public sealed partial class ChartMenu
         trendLegend.Text = speed ? Tr("chart-speed-legend") + "   " + Tr("chart-trend-legend") : Tr("chart-trend-legend");
     }
 
-    /// <summary>The session's plotted value: its average in ms, or its mean speed in thousandths of 1/s.</summary>
+    /// <summary>The session's plotted value: its average in ms, its mean speed in thousandths of 1/s, or its threshold in ms.</summary>
     private int ValueOf(SessionSummary session) =>
-        PlotsSpeed ? (int)MathF.Round(session.meanSpeed * 1000) : session.averageReactionTime;
+        PlotsSpeed ? (int)MathF.Round(session.meanSpeed * 1000) : PlotsLimit ? LimitOf(session) : session.averageReactionTime;
 
     /// <summary>The value at the top line of the fixed range.</summary>
     private int FixedTop => PlotsSpeed ? FixedSpeedTop : ChartSpace.MaxPlottedMilliseconds;

@@ -165,6 +165,7 @@ public sealed partial class ChartMenu : MenuBase
     {
         ChooseMeasure(id);
         ShowLevelChoice(id);
+        ShowLimitChoice(id);
         if (SelectedIndex < OptionCount) ShowRemoveChoice(Option(SelectedIndex));
         StartRoutine(LoadLogsRoutineName, LoadLogsRoutine(id));
     }
@@ -253,7 +254,7 @@ public sealed partial class ChartMenu : MenuBase
             for (int budget = SessionsPerFrame; budget > 0 && taken < sessions.Count; budget--)
             {
                 var session = sessions[taken++];
-                if (IsPlottable(id, session) && IsOfChosenLevel(id, session)) AddSession(position++, session);
+                if (IsPlottable(id, session) && IsOfChosenLevel(id, session) && IsOfChosenMeasure(session)) AddSession(position++, session);
             }
             if (done && taken == sessions.Count) break;
             // A page that is still loading has work to do: it keeps the full frame rate until the plot is whole.

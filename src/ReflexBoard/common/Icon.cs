@@ -14,6 +14,7 @@ public enum Icon
     Pause,
     Quit,
     Timer,
+    Replay,
 }
 
 /// <summary>Where each icon sits in the bundled icon font (Material Design Icons), as the one-character text that draws it.</summary>
@@ -31,6 +32,7 @@ public static class IconGlyphs
         Icon.Pause => "\uF3E4",
         Icon.Quit => "\uF206",
         Icon.Timer => "\uF51B",
+        Icon.Replay => "\uF459",
         _ => "",
     };
 }

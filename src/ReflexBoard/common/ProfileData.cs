@@ -31,4 +31,11 @@ public sealed class ProfileData
     /// </summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public int randomWait;
+
+    /// <summary>
+    /// "At your limit": games on the layout start at <see cref="hitboxTime"/> and adapt it to the player's hits and
+    /// time-outs. Written only when set, after the others, so an older reader takes the file as it always did.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public bool adaptive;
 }

@@ -48,8 +48,9 @@ public sealed class SessionRecords
     public SessionOutcome RecordBest(LogData record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var logged = Bests.BestOf(record) == null ? BestLogged(record) : null;
-        recordedOutcome = Bests.RecordSession(record, logged);
+        // A game at your limit is a task of its own: its average says little of the level's, so it keeps no best.
+        if (record.adaptive) recordedOutcome = default;
+        else recordedOutcome = Bests.RecordSession(record, Bests.BestOf(record) == null ? BestLogged(record) : null);
         recordedFor = record;
         return recordedOutcome;
     }
@@ -81,7 +82,7 @@ public sealed class SessionRecords
             for (int i = names.Count - 1; i >= stop; i--)
             {
                 var record = sessions.LoadRecord(id, names[i]);
-                if (record == null || !BestResults.MayBeBest(record) || !BestResults.SameTask(record, current)
+                if (record == null || !BestResults.MayBeBest(record) || !BestResults.SameTask(record, current) || record.adaptive
                     || (current.date != null && record.date == current.date)) continue;
                 if (best == null || record.averageReactionTime < best.Value.Time)
                     best = new TimedBest(record.averageReactionTime, record.successHitRatio);

@@ -15,7 +15,7 @@ public sealed partial class FreePlayMenu
     private void AddRandomWait(Transform panel, Theme theme)
     {
         RandomWaitToggle = UiKit.ToggleRow(panel, theme, "RandomWait", Tr("free-play-random-wait"));
-        UiKit.Sized(RandomWaitToggle, height: theme.RowHeight);
+        UiKit.Sized(RandomWaitToggle, 0, theme.RowHeight, flexible: 1);
         RandomWaitToggle.ValueChanged += _ => PlanSession();
     }
 }

@@ -81,15 +81,18 @@ public sealed partial class FreePlayMenu : MenuBase
         var frame = PageFrame.Create(page, theme, Tr("free-play-title"));
         var panel = frame.Panel(theme.SpacingLarge);
 
-        // The two mode buttons share the panel's width.
+        // The mode buttons share the panel's width.
         var modes = UiKit.Line(panel.Transform, "Modes", theme.SpacingLarge);
         modes.Align = StackAlign.Stretch;
         endlessButton = ModeButton(modes.Transform, theme, "Endless", Tr("free-play-endless"));
         timedButton = ModeButton(modes.Transform, theme, "Timed", Tr("free-play-timed"));
+        dailyButton = ModeButton(modes.Transform, theme, "Daily", Tr("free-play-daily"));
         Tint(endlessButton, buttonActiveColor, theme.TextOnAccent);
         Tint(timedButton, buttonInActiveColor, theme.Text);
+        Tint(dailyButton, buttonInActiveColor, theme.Text);
         endlessButton.Clicked += EndlessButtonClicked;
         timedButton.Clicked += TimedButtonClicked;
+        dailyButton.Clicked += DailyButtonClicked;
 
         infoText = UiKit.Text(panel.Transform, theme, "Info", "", TextStyle.Body);
         infoText.VerticalAlign = TextVerticalAlign.Top;
@@ -113,7 +116,11 @@ public sealed partial class FreePlayMenu : MenuBase
         DifficultySlider.SetValueWithoutNotify(difficulty);
         DifficultySlider.ValueChanged += OnDifficultySliderChanged;
         SliderMarks(level.Transform, theme);
-        AddRandomWait(panel.Transform, theme);
+        // The two switches of a Timed game share a line.
+        var options = UiKit.Line(panel.Transform, "Options", theme.Spacing);
+        options.Align = StackAlign.Stretch;
+        AddRandomWait(options.Transform, theme);
+        AddAdaptive(options.Transform, theme);
         AddKeys(panel.Transform, theme);
 
         back = frame.Back(Tr("common-back"));
@@ -160,13 +167,14 @@ public sealed partial class FreePlayMenu : MenuBase
     private void SelectMode(FreeplayMode mode)
     {
         if (currentMode == mode) return;
-        bool timed = mode == FreeplayMode.Timed;
-        Tint(endlessButton, timed ? buttonInActiveColor : buttonActiveColor, timed ? Theme.Text : Theme.TextOnAccent);
-        Tint(timedButton, timed ? buttonActiveColor : buttonInActiveColor, timed ? Theme.TextOnAccent : Theme.Text);
+        TintMode(endlessButton, mode == FreeplayMode.Endless);
+        TintMode(timedButton, mode == FreeplayMode.Timed);
+        TintMode(dailyButton, mode == FreeplayMode.Daily);
         currentMode = mode;
         PlanSession();
         infoText.Text = ModeInfo();
         ShowLevel();
+        ShowDailyChoice();
     }
 
     private BestResults Bests => records.Bests;
@@ -192,16 +200,22 @@ public sealed partial class FreePlayMenu : MenuBase
     /// <summary>The chosen mode, level and random wait on the mode's packaged layout, handed to the controller as the next session's plan.</summary>
     private void PlanSession()
     {
+        if (currentMode == FreeplayMode.Daily)
+        {
+            plans.Daily(gameController, Today);
+            return;
+        }
         bool timed = currentMode == FreeplayMode.Timed;
         int randomWait = RandomWaitToggle.IsOn ? TimedRandomWait : 0;
         // A plan that cannot be played is handed over all the same: the game page then says why and comes back here.
         gameController.Prepare(plans.Packaged(timed ? GameMode.Timed : GameMode.Endless,
-            timed ? TimedLayout : EndlessFile, difficulty, randomWait));
+            timed ? TimedLayout : EndlessFile, difficulty, randomWait, timed && AdaptiveToggle.IsOn));
     }
 
     /// <summary>The chosen mode's description with its record (Timed: at the chosen level), or "No record yet" while it has none.</summary>
     private string ModeInfo()
     {
+        if (currentMode == FreeplayMode.Daily) return DailyInfo();
         // 0 is never stored as a record: a high score must beat 0, and a best time comes from a game with hits.
         if (currentMode == FreeplayMode.Timed)
         {
@@ -214,8 +228,9 @@ public sealed partial class FreePlayMenu : MenuBase
     /// <summary>The chosen level and the interval between lights it starts with.</summary>
     private void ShowLevel()
     {
-        difficultyText.Text = Format(currentMode == FreeplayMode.Timed ? timedLevelText : difficultyLevelText, difficulty);
-        intervalText.Text = Format(levelIntervalText, GameController.SpawnIntervalAt(difficulty));
+        int level = currentMode == FreeplayMode.Daily ? DailySession.Level : difficulty;
+        difficultyText.Text = Format(currentMode == FreeplayMode.Endless ? difficultyLevelText : timedLevelText, level);
+        intervalText.Text = Format(levelIntervalText, GameController.SpawnIntervalAt(level));
     }
 
     /// <summary>The lowest and highest level under the slider's two ends, each centred where the handle stops.</summary>
@@ -245,8 +260,13 @@ public sealed partial class FreePlayMenu : MenuBase
 
     public void OnPlayButtonClicked()
     {
-        RememberChoice();
-        RememberKeys();
+        // The daily session is set up as play is pressed, so its seed goes to no other game.
+        if (currentMode == FreeplayMode.Daily) PlanSession();
+        else
+        {
+            RememberChoice();
+            RememberKeys();
+        }
         Hide();
         Hud.ShowMenu<GameHudView>();
     }
@@ -264,7 +284,10 @@ public sealed partial class FreePlayMenu : MenuBase
         return button;
     }
 
-    /// <summary>The chosen mode button in the active colour, the other in the inactive one.</summary>
+    private void TintMode(Button button, bool chosen) =>
+        Tint(button, chosen ? buttonActiveColor : buttonInActiveColor, chosen ? Theme.TextOnAccent : Theme.Text);
+
+    /// <summary>The chosen mode button in the active colour, the others in the inactive one.</summary>
     private static void Tint(Button button, Rgba color, Rgba textColor)
     {
         button.NormalColor = color;

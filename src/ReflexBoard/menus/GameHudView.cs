@@ -19,7 +19,7 @@ namespace ReflexBoard.Menus;
 /// Esc, the pause button or the window losing the focus stop it all, countdown included, and open the pause panel
 /// (Resume, Restart, Quit). A game quit from there ends without a record.
 /// </remarks>
-public sealed class GameHudView : MenuBase, IFieldCover
+public sealed partial class GameHudView : MenuBase, IFieldCover
 {
     public const string CountdownRoutineName = "CountdownRoutine";
     public const int PopupCount = 10;
@@ -83,12 +83,14 @@ public sealed class GameHudView : MenuBase, IFieldCover
         // First in the field's own layer: the key caps sit under the miss marks and the points.
         KeyCaps.Create(scorePopupsParent, theme).Zones = gameController.hitzones;
         missMarks = new Pool<MissMark>(scorePopupsParent, HudLayout.MissMarkTemplate(theme), MissMarkCount);
+        BuildGhostMarks(theme);
         (countdownGroup, countdownLabel, countdownRing) = HudLayout.Countdown(page, theme);
         countdownLabelRect = countdownLabel.Rect;
         scoreCounter = HudLayout.ScoreCounter(page, theme, Tr("hud-score"));
         countdownTimer = HudLayout.CountdownTimer(page, theme, gameController, Tr("hud-time-left"));
         lifebar = HudLayout.Lifebar(page, theme);
         levelLabel = HudLayout.LevelLabel(page, theme, Tr("hud-level"));
+        BuildGhostLabel(page, theme);
         pauseButton = HudLayout.PauseButton(page, theme);
         pauseButton.button.Clicked += PauseGame;
         // Made after the popup layer, so the popups (with the miss marks under them) are drawn above the field and below the widgets.
@@ -160,6 +162,7 @@ public sealed class GameHudView : MenuBase, IFieldCover
             return;
         }
         LastLoadError = null;
+        FindGhost();
         inGame = true;
         pauseButton.Show();
         gameController.FadeIn();
@@ -170,6 +173,7 @@ public sealed class GameHudView : MenuBase, IFieldCover
     public override void OnFrame()
     {
         base.OnFrame();
+        if (inGame) StepGhost();
         if (!inGame || gameController.IsPaused || PausePopup.IsOpen) return;
         var input = Scene.Input;
         bool escape = input.WasKeyPressed(Key.Escape) && group.Interactable && CanvasGroup.IsInteractable(GameObject);
@@ -200,7 +204,10 @@ public sealed class GameHudView : MenuBase, IFieldCover
     {
         if (!inGame) return;
         PausePopup.Close();
+        // A replayed sequence starts again as itself; any other game draws a new one.
+        int seed = gameController.SeedToRestart;
         EndGameWithoutResult();
+        gameController.PlaySeed(seed);
         BeginGame();
     }
 
@@ -231,6 +238,7 @@ public sealed class GameHudView : MenuBase, IFieldCover
         for (int i = 0; i < scorePopups.objects.Count; i++) scorePopups.objects[i].Running(false);
         for (int i = 0; i < missMarks.objects.Count; i++) missMarks.objects[i].Running(false);
         HideWidgets();
+        HideGhost();
     }
 
     private void HideWidgets()
@@ -329,6 +337,7 @@ public sealed class GameHudView : MenuBase, IFieldCover
             lifebar.GameObject.SetActive(false);
             levelLabel.GameObject.SetActive(false);
             if (settings.showTimeLabel) countdownTimer.Show(center: !settings.showScoreLabel);
+            ShowGhost();
         }
         else
         {
@@ -404,6 +413,7 @@ public sealed class GameHudView : MenuBase, IFieldCover
             if (levelLabel.GameObject.ActiveSelf) levelLabel.Hide();
         }
         pauseButton.Hide();
+        HideGhost();
         Unsubscribe();
         Hide();
         var results = Hud.ShowMenu<GameOverMenu>();

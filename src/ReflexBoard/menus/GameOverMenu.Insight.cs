@@ -45,6 +45,7 @@ public sealed partial class GameOverMenu
         shownRecord = record;
         spread.GameObject.SetActive(record != null);
         targets.GameObject.SetActive(record != null);
+        ShowReplayFor(record);
     }
 
     /// <summary>Shows the spread of the session whose results are on the page.</summary>

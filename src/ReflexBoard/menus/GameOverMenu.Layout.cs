@@ -125,6 +125,7 @@ public sealed partial class GameOverMenu
 
         back = frame.Back(Tr("common-back"));
         BuildInsight(frame, theme);
+        BuildReplay(frame, theme);
         playAgain = frame.Action("PlayAgain", Tr("game-over-play-again"), theme.BackButtonWidth + 120, Icon.Play);
         playAgain.Clicked += OnPlayAgainClicked;
         frame.LayoutNow();

@@ -202,6 +202,7 @@ public sealed partial class GameOverMenu : MenuBase
         earlier.Clear();
         for (int i = 0; i < recent.Count; i++)
             if (i != marked) earlier.Add(recent[i]);
+        DotsFor(record);
         sparkline.SetValues(recent, marked);
         recentCard.SetActive(recent.Count > 0);
         CentreHero(recent.Count == 0);
@@ -209,6 +210,8 @@ public sealed partial class GameOverMenu : MenuBase
         recentCaption.Text = RecentLineCaption(task, marked >= 0);
         recentRange.Text = recent.Count > 1 ? TemplateText.Format(Tr("game-over-recent-range"), Min(recent), Max(recent)) : "";
         resultsLabel.Text = hits ? Comparison(record, stats, task) : Tr(TimedNoHitsTemplate);
+        ShowsThreshold = false;
+        if (record.adaptive) ShowStaircase(record);
     }
 
     /// <summary>The median, fastest, slowest and spread tiles of a game's hits and their histogram; hidden when it had none.</summary>

@@ -47,7 +47,11 @@ public static class DesignerPanels
         var randomButton = UiKit.Button(spawnLine, theme, "RandomWait", "");
         UiKit.Sized(randomButton, RandomWaitWidth, LabelHeight);
         var randomWait = randomButton.GameObject.AddComponent(new RandomWaitChoice { button = randomButton });
-        var (activeText, activeSlider) = SliderRow(content.Transform, theme, "HitboxActiveTime");
+        var (activeText, activeSlider) = SliderRow(content.Transform, theme, "HitboxActiveTime", out var activeLine);
+        // "At your limit" starts from the active time, so it sits beside it.
+        var adaptiveButton = UiKit.Button(activeLine, theme, "Adaptive", "");
+        UiKit.Sized(adaptiveButton, RandomWaitWidth, LabelHeight);
+        var adaptive = adaptiveButton.GameObject.AddComponent(new AdaptiveChoice { button = adaptiveButton });
         foreach (var ms in new[] { spawnSlider, activeSlider })
         {
             ms.MinValue = ProfileGlobalSettings.MinMilliseconds;
@@ -65,6 +69,7 @@ public static class DesignerPanels
             spawnSpeedSlider = spawnSlider,
             hitboxActiveTimeSlider = activeSlider,
             randomWait = randomWait,
+            adaptive = adaptive,
             minimizeButtonTransform = minimize.GameObject.Rect,
             hideableObjects = new List<GameObject> { content.GameObject },
         });

@@ -112,7 +112,8 @@ public sealed partial class LogFileManager
         for (int i = sessions.Count - 1; i >= Math.Max(0, sessions.Count - newest); i--)
         {
             var session = sessions[i];
-            if (!BestResults.MayBeBest(session.numberOfHits > 0, session.successHitRatio) || session.level != level
+            // A game at your limit is a task of its own and keeps no best.
+            if (!BestResults.MayBeBest(session.numberOfHits > 0, session.successHitRatio) || session.level != level || session.adaptive
                 || (current.date != null && session.date == current.date)) continue;
             if (best == null || session.averageReactionTime < best.Value.Time)
                 best = new TimedBest(session.averageReactionTime, session.successHitRatio);

@@ -205,6 +205,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             panel.spawnSpeedSlider.Value = NewSpawnSpeed;
             panel.hitboxActiveTimeSlider.Value = NewHitboxTime;
             panel.randomWait.Set(0);
+            panel.adaptive.Set(false);
         }
         else if (!OpenProfile())
         {
@@ -249,6 +250,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
         panel.spawnSpeedSlider.Value = profile.spawnSpeed;
         panel.hitboxActiveTimeSlider.Value = profile.hitboxTime;
         panel.randomWait.Set(profile.randomWait);
+        panel.adaptive.Set(profile.adaptive);
 
         var entries = profile.hitzones ?? new List<HitzoneData>();
         var keys = OpenKeys(entries);
@@ -300,6 +302,7 @@ public sealed partial class ProfileDesignerMenu : MenuBase
             spawnSpeed = RoundToInt(panel.spawnSpeedSlider.Value),
             hitboxTime = RoundToInt(panel.hitboxActiveTimeSlider.Value),
             randomWait = panel.randomWait.Percent,
+            adaptive = panel.adaptive.IsOn,
         };
         for (int i = 0; i < hitzones.Count; i++)
         {

@@ -50,6 +50,9 @@ public sealed class ProfileGlobalSettings : Component
     /// <summary>The random part of the waits, beside the spawn interval's value.</summary>
     public RandomWaitChoice randomWait = null!;
 
+    /// <summary>"At your limit": whether games on the layout adapt their lit time.</summary>
+    public AdaptiveChoice adaptive = null!;
+
     // The localized templates, fetched once when the panel starts; each takes the value as {0}.
     public string sessionDurationTemplate = "";
     public string spawnSpeedTemplate = "";

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using ReflexBoard.Session;
 using ReflexBoard.Domain;
 
@@ -28,6 +29,18 @@ public sealed class SessionSummary
     /// <summary>A reaction test's mean response speed (mean of 1/RT, in 1/s); 0 for a game, or a test without reactions.</summary>
     public float meanSpeed;
 
+    /// <summary>The seed of a game's light sequence; 0 for a session of an older version, or a test.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int seed;
+
+    /// <summary>An "At your limit" game's threshold in ms (the record's); 0 for any other session.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public float threshold;
+
+    /// <summary>True for an "At your limit" game: a task of its own beside the fixed games of its layout and level.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public bool adaptive;
+
     /// <summary>The summary of <paramref name="record"/>, stored as <paramref name="name"/>.</summary>
     public static SessionSummary Of(string name, LogData record) => new()
     {
@@ -43,6 +56,9 @@ public sealed class SessionSummary
         spawnSpeed = record.spawnSpeed,
         profileName = record.profileName,
         meanSpeed = record.outcomes?.meanSpeed ?? 0,
+        seed = record.seed,
+        threshold = record.adaptive ? record.threshold : 0,
+        adaptive = record.adaptive,
     };
 
     /// <summary>

@@ -87,9 +87,10 @@ public sealed partial class GameController
             sessionHits++;
             var centre = chosen.Transform.Position;
             ScoreIncreased?.Invoke(currentScore, points, camera.WorldToViewport(centre));
-            var hit = new HitInfo { hitLocation = tap, zoneCenter = new Vector2(centre.X, centre.Y), reactionTime = chosen.ReactionTime };
+            var hit = new HitInfo { hitLocation = tap, zoneCenter = new Vector2(centre.X, centre.Y), reactionTime = chosen.ReactionTime, time = SessionElapsed };
             if (CurrentGameMode != GameMode.Endless) logData?.hits.Add(hit);
             else endlessHitList.Add(hit);
+            StaircaseTrial(chosen, hit: true);
             return;
         }
 
@@ -107,6 +108,7 @@ public sealed partial class GameController
         sessionTimeouts++;
         var centre = hitzone.Transform.Position;
         // A Timed or Custom record is stored when the time runs out: nothing after that changes it.
+        StaircaseTrial(hitzone, hit: false);
         if (CurrentGameMode != GameMode.Endless) { if (!IsEnding) logData?.timeouts.Add(new Vector2(centre.X, centre.Y)); }
         else LoseLife();
         Missed?.Invoke(Scene.Camera.WorldToViewport(centre));

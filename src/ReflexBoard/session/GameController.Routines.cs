@@ -65,6 +65,7 @@ public sealed partial class GameController
             date = Scene.Services.Dates.NowRoundTrip(),
             screenInfo = new ScreenInfo(camera.PixelWidth, camera.PixelHeight, camera.OrthographicSize),
             randomWait = RandomWait,
+            seed = Seed,
         };
         record.Reserve(ExpectedSpawns(), missTaps: 64);
         Scene.Clock.Timing.BeginMeasure();
@@ -106,7 +107,7 @@ public sealed partial class GameController
 
     /// <summary>The spawn interval, plus a random part of up to <see cref="RandomWait"/> percent of it when one is set.</summary>
     private float NextSpawnWait() =>
-        RandomWait == 0 ? spawnSpeed : spawnSpeed * (1 + RandomWait / 100f * Scene.Services.Random.Value());
+        RandomWait == 0 ? spawnSpeed : spawnSpeed * (1 + RandomWait / 100f * NextWaitShare());
 
     private IEnumerator IncreaseLevelRoutine()
     {
@@ -154,6 +155,7 @@ public sealed partial class GameController
         // A light still running could time out after the computation and change the record in memory only.
         StopLights();
         record.Calculate();
+        RecordStaircase(record);
         // The points the HUD counted, so the record and the results page show the same score.
         record.score = currentScore;
         lateWriteFailures.Clear();

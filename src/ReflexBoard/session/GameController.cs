@@ -221,6 +221,7 @@ public sealed partial class GameController : Component
         StopRoutine(IncreaseLevelRoutineName);
         IsGameActive = false;
         logData = null;
+        replaySeed = 0;
         CleanUpHitzones();
         Scene.PausableTime.Resume();
         Scene.Clock.Timing.MeasurePaused = false;
@@ -243,6 +244,8 @@ public sealed partial class GameController : Component
             return;
         }
         Plan = plan;
+        // A new plan draws its own light sequence unless a replay asks for one after it.
+        PlaySeed(0);
     }
 
     /// <summary>The most a random wait may add to the spawn interval, in percent.</summary>
@@ -299,6 +302,7 @@ public sealed partial class GameController : Component
             spawnSpeed = SpawnSpeeds[level - 1];
         }
         RandomWait = plan.RandomWait;
+        Adapts = plan.Adaptive;
         profileName = layout.profileName ?? "";
         hitzoneDuration = layout.hitboxTime / 1000f;
         gameDuration = layout.sessionDuration;
@@ -328,31 +332,25 @@ public sealed partial class GameController : Component
         }
         sessionHits = sessionMissTaps = sessionTimeouts = 0;
         endlessHitList.Clear();
+        BeginSequence();
+        BeginStaircase();
         if (CurrentGameMode == GameMode.Endless) StartRoutine(EndlessPlayRoutineName, EndlessPlayRoutine());
         else StartRoutine(TimedPlayRoutineName, TimedPlayRoutine());
     }
 
     /// <summary>
-    /// Lights a random available target that nothing is drawn over, unless none is available or (Timed, Custom) its
+    /// Lights the sequence's next available target that nothing is drawn over, unless none is available or (Timed, Custom) its
     /// lit time no longer fits. False only when targets are free but every one of them is covered: the light waits.
     /// </summary>
     public bool SpawnHitzone()
     {
         if (CurrentGameMode != GameMode.Endless && hitzoneDuration * 1.2f > gameDuration) return true;
         if (freeZones.Count == 0) return true;
-        int seen = 0;
-        for (int i = 0; i < freeZones.Count; i++)
-            if (!IsCovered(freeZones[i])) seen++;
-        if (seen == 0) return false;
-        int pick = Scene.Services.Random.Range(0, seen);
-        for (int i = 0; i < freeZones.Count; i++)
-        {
-            var zone = freeZones[i];
-            if (IsCovered(zone) || pick-- > 0) continue;
-            freeZones.RemoveAt(i);
-            zone.Activate(hitzoneDuration);
-            return true;
-        }
+        var zone = NextTarget();
+        if (zone == null) return false;
+        freeZones.Remove(zone);
+        lightNumber++;
+        zone.Activate(hitzoneDuration);
         return true;
     }
 

@@ -13,4 +13,7 @@ public struct HitInfo
 
     /// <summary>Seconds from the target's lighting to the hit.</summary>
     public float reactionTime;
+
+    /// <summary>Seconds of play from the session's start to the hit (0 in records of older versions).</summary>
+    public float time;
 }

@@ -192,6 +192,9 @@ public sealed class Hitzone : PoolableObject
         glow.Follow();
     }
 
+    /// <summary>Seconds the last lighting was to last.</summary>
+    public float LitDuration => litDuration;
+
     /// <summary>Lights the target for <paramref name="duration"/> seconds.</summary>
     public void Activate(float duration)
     {

@@ -114,6 +114,30 @@ public sealed class LogData
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public TaskOutcomes? outcomes;
 
+    /// <summary>The seed of a game's light sequence, from which its targets and waits were drawn; 0 in older records.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int seed;
+
+    /// <summary>True for an "At your limit" session, whose lit time followed the player's hits and time-outs.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public bool adaptive;
+
+    /// <summary>An adapted session's threshold: the mean lit time at its last reversals, in ms; 0 when it had too few.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public float threshold;
+
+    /// <summary>The standard deviation of the lit time at those reversals, in ms.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public float thresholdSpread;
+
+    /// <summary>How many reversals the threshold is the mean of.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int thresholdReversals;
+
+    /// <summary>An adapted session's lit time of every light, in ms, in the order the lights ended.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public List<int>? staircase;
+
     /// <summary>Fills the five statistics from the three lists. Safe to call again: it gives the same values.</summary>
     public void Calculate()
     {

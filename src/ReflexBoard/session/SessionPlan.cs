@@ -10,9 +10,10 @@ namespace ReflexBoard.Session;
 /// </summary>
 public sealed class SessionPlan
 {
-    internal SessionPlan(GameMode mode, string layoutId, ProfileData layout, int level, int randomWait)
+    internal SessionPlan(GameMode mode, string layoutId, ProfileData layout, int level, int randomWait, bool adaptive = false)
         : this(mode, layoutId, layout, level, randomWait, null)
     {
+        Adaptive = adaptive && mode != GameMode.Endless;
     }
 
     private SessionPlan(GameMode mode, string layoutId, ProfileData? layout, int level, int randomWait, string? problem)
@@ -46,4 +47,7 @@ public sealed class SessionPlan
 
     /// <summary>The random part of the waits, in percent of the spawn interval (0 to 100; 0 for steady waits).</summary>
     public int RandomWait { get; }
+
+    /// <summary>"At your limit": the lit time starts at the layout's and follows the player's hits and time-outs (Timed and Custom).</summary>
+    public bool Adaptive { get; }
 }

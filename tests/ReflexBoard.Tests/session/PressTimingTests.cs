@@ -126,7 +126,7 @@ public class PressTimingTests
             "averageReactionTime", "successHitRatio", "numberOfHits", "numberOfMissHits", "numberOfTimeouts",
             "screenInfo", "hits", "missHits", "timeouts",
             "frameRateCap", "frameIntervalMean", "frameIntervalP99", "vsync", "refreshRate", "timingMethod", "timingUncertainty",
-            "frameIntervalMax", "framesOver50Ms",
+            "frameIntervalMax", "framesOver50Ms", "seed",
         }, keys);
         var root = doc.RootElement;
         // The headless host runs at 60 frames a second and stamps scripted presses at frame starts.

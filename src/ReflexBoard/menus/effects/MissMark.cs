@@ -4,7 +4,10 @@ using ReflexBoard.Platform;
 
 namespace ReflexBoard.Menus;
 
-/// <summary>A short ring in the warning colour where a tap missed: it widens a little and fades out in under half a second.</summary>
+/// <summary>
+/// A short ring where a tap missed (in the warning colour) or where the ghost hit (faint): it widens a little and fades
+/// out in under half a second.
+/// </summary>
 public sealed class MissMark : PoolableObject
 {
     /// <summary>The durations and easings of the app's motion, from the theme of whoever made this.</summary>
@@ -56,7 +59,8 @@ public sealed class MissMark : PoolableObject
         float p = Math.Clamp(progress, 0, 1);
         float s = StartScale + (EndScale - StartScale) * p;
         Transform.LocalScale = new Vector3(s, s, 1);
-        ring.Color = color.WithAlpha(1 - p * p * p);
+        // The colour's own alpha is where the fade starts: a faint mark (the ghost's) stays faint.
+        ring.Color = color.WithAlpha(color.A * (1 - p * p * p));
     }
 
     private void AnimationCompleted() => ring.Enabled = false;

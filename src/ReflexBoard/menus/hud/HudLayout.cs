@@ -54,6 +54,27 @@ internal static class HudLayout
         return widget;
     }
 
+    /// <summary>The ghost's ahead or behind, captioned, in the top-right corner left of the pause button (Timed and Custom).</summary>
+    public static GhostLabel GhostLabel(Transform page, Theme theme, string caption)
+    {
+        var obj = TopWidget(page, "GhostLabel", new Vector2(300, WidgetHeight));
+        obj.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(Menus.GhostLabel.X, HudWidget.ParkedY), obj.Rect.SizeDelta);
+        Caption(obj.Transform, theme, caption);
+        var label = Number(obj.Transform, theme, "Ahead", TextAlign.Center);
+        label.FontSize = 36;
+        var widget = obj.AddComponent(new GhostLabel { Motion = theme.Motion });
+        widget.aheadText = label;
+        return widget;
+    }
+
+    /// <summary>A faint ring where the ghost hit a target: the miss mark's ring in the muted text colour.</summary>
+    public static Template GhostMarkTemplate(Theme theme) => new("GhostMark", (scene, parent) =>
+    {
+        var obj = MissMarkTemplate(theme).Instantiate(scene, parent);
+        obj.GetComponent<MissMark>()!.SetColor(theme.Text.WithAlpha(0.45f));
+        return obj;
+    });
+
     /// <summary>The pause button: a round button with the pause icon, in the top-right corner.</summary>
     public static PauseButton PauseButton(Transform page, Theme theme)
     {

@@ -16,7 +16,8 @@ public static class RecentSessions
 
     /// <summary>
     /// Fills <paramref name="averages"/> with the average reaction times of the last <paramref name="count"/> sessions of
-    /// <paramref name="current"/>'s task (its layout, and in Timed its level: <see cref="BestResults.SameTask"/>),
+    /// <paramref name="current"/>'s task (its layout, and in Timed its level: <see cref="BestResults.SameTask"/>; a game at
+    /// your limit is a task of its own),
     /// oldest first, the session just played last (from memory, so it is there even when its save failed). Sessions
     /// without a hit have no reaction time and are left out. Returns the index of the session just played, or -1 when
     /// it had no hit. A stored record that cannot be read is skipped (the store logs it). At most
@@ -70,7 +71,8 @@ public static class RecentSessions
         {
             var session = sessions[i];
             // The session just played is stored already; it is added from memory instead.
-            if (session.numberOfHits == 0 || session.level != level || (current.date != null && session.date == current.date)) continue;
+            if (session.numberOfHits == 0 || session.level != level || session.adaptive != current.adaptive
+                || (current.date != null && session.date == current.date)) continue;
             averages.Add(session.averageReactionTime);
         }
     }
@@ -82,7 +84,7 @@ public static class RecentSessions
         for (int i = index.files.Count - 1; i >= stop && averages.Count < wanted; i--)
         {
             var record = store.LoadRecord(id, index.files[i]);
-            if (record == null || record.numberOfHits == 0 || !BestResults.SameTask(record, current)
+            if (record == null || record.numberOfHits == 0 || !BestResults.SameTask(record, current) || record.adaptive != current.adaptive
                 || (current.date != null && record.date == current.date)) continue;
             averages.Add(record.averageReactionTime);
         }

@@ -46,4 +46,35 @@ public class GameAllocationTests
         Assert.True(app.Game.logData!.hits.Count - hitsBefore >= 4 * 10 * 3, "the measured rounds hit too few targets");
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void A_replay_at_your_limit_racing_its_ghost_allocates_nothing_per_frame_once_warm()
+    {
+        using var app = GameApp.Start();
+        app.Settings.showScoreLabel = true;
+        app.Settings.showTimeLabel = true;
+        app.Player.HitsLitTargets = true;
+        app.Player.ReactionDelay = 0.3;
+        var freePlay = app.OpenFreePlay(FreeplayMode.Timed);
+        freePlay.DifficultySlider.Value = Level;
+        app.Tap(freePlay.AdaptiveToggle);
+        app.PressPlayAndCountDown();
+
+        // The first game leaves a run to race; the replay is measured, its staircase moving and its ghost marking.
+        var results = app.PlayToResults();
+        app.Tap(results.PlayThisAgainButton);
+        app.WaitSessionStart();
+        Assert.NotNull(app.HudView.Ghost);
+        Assert.NotNull(app.Game.Staircase);
+        app.Player.RunFor(3);
+
+        int marksBefore = app.HudView.GhostMarksShown;
+        int trialsBefore = app.Game.Staircase!.Track.Count;
+        long bytes = Allocations.SteadyState(() => app.Player.RunFor(10), rounds: 4);
+
+        Assert.True(app.Game.IsSessionRunning);
+        Assert.True(app.HudView.GhostMarksShown - marksBefore >= 4 * 10, "the ghost marked too few hits: " + (app.HudView.GhostMarksShown - marksBefore));
+        Assert.True(app.Game.Staircase.Track.Count - trialsBefore >= 4 * 10 * 3, "the staircase took too few lights: " + (app.Game.Staircase.Track.Count - trialsBefore));
+        Assert.Equal(0, bytes);
+    }
 }

@@ -14,7 +14,7 @@ public class LogStoreTests
         "profileId", "profileName", "date", "score", "sessionDuration", "spawnSpeed", "hitboxTime", "averageReactionTime",
         "successHitRatio", "numberOfHits", "numberOfMissHits", "numberOfTimeouts", "screenInfo", "hits", "missHits", "timeouts",
         "frameRateCap", "frameIntervalMean", "frameIntervalP99", "vsync", "refreshRate", "timingMethod", "timingUncertainty",
-            "frameIntervalMax", "framesOver50Ms",
+            "frameIntervalMax", "framesOver50Ms", "seed",
     };
 
     private static string Read(string path)
@@ -81,7 +81,7 @@ public class LogStoreTests
             Assert.Equal(RecordKeys, Keys(json));
             Assert.Equal(new[] { "width", "height", "size" }, Keys(json.GetProperty("screenInfo")));
             var hit = json.GetProperty("hits")[0];
-            Assert.Equal(new[] { "hitLocation", "zoneCenter", "reactionTime" }, Keys(hit));
+            Assert.Equal(new[] { "hitLocation", "zoneCenter", "reactionTime", "time" }, Keys(hit));
             Assert.Equal(new[] { "x", "y" }, Keys(hit.GetProperty("hitLocation")));
             Assert.Equal(new[] { "x", "y" }, Keys(json.GetProperty("missHits")[0]));
 
