@@ -209,7 +209,7 @@ public static class FolderGraph
                 Flatten(pointer.ReturnType, found);
                 foreach (var p in pointer.Parameters) Flatten(p.ParameterType, found);
                 return;
-            case TypeSpecification spec: Flatten(spec.ElementType, found); return;
+            case TypeSpecification wrapped: Flatten(wrapped.ElementType, found); return;
             default: found.Add(type); return;
         }
     }
