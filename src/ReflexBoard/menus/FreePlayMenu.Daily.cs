@@ -20,7 +20,10 @@ public sealed partial class FreePlayMenu
     private string DailyInfo() =>
         Format(Tr("free-play-daily-info"), DailySession.DateText(Today), DailySession.Level, DailySession.RandomWait);
 
-    /// <summary>The level and the switches take no part in the daily session.</summary>
+    /// <summary>The player's own switches, kept while the daily session shows the ones it plays with.</summary>
+    private (bool RandomWait, bool Adaptive)? ownSwitches;
+
+    /// <summary>The level and the switches take no part in the daily session: they show what it plays.</summary>
     private void ShowDailyChoice()
     {
         bool daily = currentMode == FreeplayMode.Daily;
@@ -29,5 +32,17 @@ public sealed partial class FreePlayMenu
         DifficultySlider.SetValueWithoutNotify(daily ? DailySession.Level : difficulty);
         RandomWaitToggle.Interactable = !daily;
         AdaptiveToggle.Interactable = !daily;
+        if (daily && ownSwitches == null)
+        {
+            ownSwitches = (RandomWaitToggle.IsOn, AdaptiveToggle.IsOn);
+            RandomWaitToggle.SetIsOnWithoutNotify(DailySession.RandomWait > 0);
+            AdaptiveToggle.SetIsOnWithoutNotify(false);
+        }
+        else if (!daily && ownSwitches is var (randomWait, adaptive))
+        {
+            RandomWaitToggle.SetIsOnWithoutNotify(randomWait);
+            AdaptiveToggle.SetIsOnWithoutNotify(adaptive);
+            ownSwitches = null;
+        }
     }
 }

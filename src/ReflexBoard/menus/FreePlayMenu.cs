@@ -171,10 +171,11 @@ public sealed partial class FreePlayMenu : MenuBase
         TintMode(timedButton, mode == FreeplayMode.Timed);
         TintMode(dailyButton, mode == FreeplayMode.Daily);
         currentMode = mode;
+        // The switches first: the plan reads them.
+        ShowDailyChoice();
         PlanSession();
         infoText.Text = ModeInfo();
         ShowLevel();
-        ShowDailyChoice();
     }
 
     private BestResults Bests => records.Bests;

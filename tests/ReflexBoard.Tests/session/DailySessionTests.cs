@@ -67,6 +67,25 @@ public class DailySessionTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_daily_sessions_switches_show_what_it_plays_and_the_players_own_come_back(bool randomWait, bool adaptive)
+    {
+        using var app = StartOn(new DateTimeOffset(2026, 12, 25, 9, 30, 0, TimeSpan.Zero), hostSeed: 5);
+        var freePlay = app.OpenFreePlay(FreeplayMode.Timed);
+        freePlay.RandomWaitToggle.IsOn = randomWait;
+        freePlay.AdaptiveToggle.IsOn = adaptive;
+
+        app.Tap(freePlay.dailyButton);
+        Assert.Equal((true, false), (freePlay.RandomWaitToggle.IsOn, freePlay.AdaptiveToggle.IsOn));
+
+        app.Tap(freePlay.timedButton);
+        Assert.Equal((randomWait, adaptive), (freePlay.RandomWaitToggle.IsOn, freePlay.AdaptiveToggle.IsOn));
+        app.PressPlayAndCountDown();
+        Assert.Equal((randomWait ? FreePlayMenu.TimedRandomWait : 0, adaptive), (app.Game.RandomWait, app.Game.Adapts));
+    }
+
+    [Theory]
     [InlineData(2026, 12, 25, 1914991434)]
     [InlineData(2000, 1, 1, 289673758)]
     [InlineData(2099, 2, 28, 657028142)]
