@@ -48,8 +48,12 @@ public sealed class DisplayProbeTests
         listener.Start();
         int open = ((IPEndPoint)listener.LocalEndpoint).Port;
         Assert.True(new X11Address(null, "127.0.0.1", open).Accepts(TimeSpan.FromSeconds(5)));
-        listener.Stop();
-        Assert.False(new X11Address(null, "127.0.0.1", open).Accepts(TimeSpan.FromSeconds(5)));
+        // A port held by a socket that is bound but not listening refuses every connection, and stays ours for the
+        // whole test: a port given back could be handed at once to a listener of a test running beside this one.
+        using var held = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        held.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        int refusing = ((IPEndPoint)held.LocalEndPoint!).Port;
+        Assert.False(new X11Address(null, "127.0.0.1", refusing).Accepts(TimeSpan.FromSeconds(5)));
         Assert.False(new X11Address("/nonexistent/.X11-unix/X0", null, 0).Accepts(TimeSpan.FromSeconds(5)));
     }
 
