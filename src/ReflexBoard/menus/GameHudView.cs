@@ -152,13 +152,13 @@ public sealed partial class GameHudView : MenuBase, IFieldCover
             // Whatever went wrong while reading the layout, the player must not be left on an empty HUD.
             gameController.CleanUpHitzones();
             Scene.Log.Error("The game could not start: " + e.Message);
-            LeaveForFreePlay(e.Message);
+            LeaveForChooser(e.Message);
             return;
         }
         if (!loaded)
         {
             // The session has logged why; the player goes back to where games are chosen.
-            LeaveForFreePlay(gameController.LoadError);
+            LeaveForChooser(gameController.LoadError);
             return;
         }
         LastLoadError = null;
@@ -289,17 +289,13 @@ public sealed partial class GameHudView : MenuBase, IFieldCover
         QuitButton.Clicked += QuitGame;
     }
 
-    private void LeaveForFreePlay(string? reason)
+    private void LeaveForChooser(string? reason)
     {
         LastLoadError = reason ?? "the layout could not be loaded";
         Hide();
         // Back to where the game was chosen: a custom layout's list, or free play.
-        if (gameController.CurrentGameMode == GameMode.Custom)
-        {
-            Messages.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
-            Hud.Show(PageRoute.ProfileList);
-        }
-        else Hud.ShowMenu<FreePlayMenu>();
+        if (gameController.CurrentGameMode == GameMode.Custom) Messages.AddMessage(Tr(ProfileDesignerMenu.CannotOpenKey));
+        GamePages.ShowChooser(Hud, gameController.CurrentGameMode);
     }
 
     private IEnumerator CountdownRoutine()
