@@ -36,34 +36,53 @@ public class MeshGeometryTests
     };
 
     /// <summary>
-    /// A long line in a scroll view draws only the segments that reach into the view: exactly the triangles whose x
-    /// extent meets it, and no other, across a session without hits too.
+    /// A long line in a scroll view is built only from the segments that reach into the view: exactly the triangles
+    /// of the whole line whose x extent meets it, and no other, across a session without hits too.
     /// </summary>
     [Theory]
     [MemberData(nameof(Views))]
     public void Line_and_area_draw_the_triangles_that_reach_into_the_view_and_no_others(float from, float to)
     {
-        foreach (var graph in new GraphMesh[] { new GraphLine(), new GraphBackground() })
+        foreach (var make in new Func<GraphMesh>[] { () => new GraphLine(), () => new GraphBackground() })
         {
-            // Fifty sessions, the sixteenth without hits: the band breaks around it.
-            for (int i = 0; i < 50; i++)
-            {
-                if (i == 15) graph.AddGap();
-                else graph.AddPoint(i, 300 + i * 7 % 200);
-            }
-            graph.PrepareForAnimation();
-            graph.SetMeshDirty();
-            var mesh = graph.EnsureMesh();
-            graph.ShowRange(from, to);
-            var triangles = Triangles(mesh);
-            var (first, count) = graph.DrawnTriangles(triangles.Count);
-            for (int t = 0; t < triangles.Count; t++)
-            {
-                float left = triangles[t].Min(v => mesh.Positions[v].X), right = triangles[t].Max(v => mesh.Positions[v].X);
-                bool inView = right >= from && left <= to;
-                Assert.True(inView == (t >= first && t < first + count), $"triangle {t} ({left}..{right}) in view {from}..{to}: drawn {first}+{count}");
-            }
+            var whole = Fifty(make());
+            var inView = Fifty(make());
+            inView.ShowRange(from, to);
+            var expected = TrianglesAt(whole.EnsureMesh())
+                .Where(t => t.Max(p => p.X) >= from && t.Min(p => p.X) <= to).ToList();
+            Assert.Equal(expected, TrianglesAt(inView.EnsureMesh()));
         }
+    }
+
+    // Fifty sessions, the sixteenth without hits: the band breaks around it.
+    private static GraphMesh Fifty(GraphMesh graph)
+    {
+        for (int i = 0; i < 50; i++)
+        {
+            if (i == 15) graph.AddGap();
+            else graph.AddPoint(i, 300 + i * 7 % 200);
+        }
+        graph.PrepareForAnimation();
+        graph.SetMeshDirty();
+        return graph;
+    }
+
+    private static List<Vector2[]> TrianglesAt(MeshBuilder mesh) =>
+        Triangles(mesh).Select(t => t.Select(v => mesh.Positions[v]).ToArray()).ToList();
+
+    [Fact]
+    public void Scrolling_builds_the_line_again_only_when_another_session_comes_into_view()
+    {
+        var line = Fifty(new GraphLine());
+        line.ShowRange(1050, 2050);
+        line.EnsureMesh();
+        int version = line.MeshVersion;
+        line.ShowRange(1060, 2060);
+        line.EnsureMesh();
+        Assert.Equal(version, line.MeshVersion);
+        line.ShowRange(1160, 2160);
+        line.EnsureMesh();
+        Assert.Equal(version + 1, line.MeshVersion);
     }
 
     public static TheoryData<int[], int, int[][]> Strips => new()
