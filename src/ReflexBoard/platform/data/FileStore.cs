@@ -163,8 +163,9 @@ public class FileStore
     /// <summary>
     /// Reads a stored JSON file of at most <paramref name="maxBytes"/> bytes into a new <typeparamref name="T"/>
     /// straight from the disk, a block at a time: a long file never stands in memory whole, as bytes or as text. The
-    /// same files are read as by <see cref="ReadAllText(string, int)"/>; a byte-order mark is skipped, and text that
-    /// is not UTF-8 is a bad record.
+    /// same files are read as by <see cref="ReadAllText(string, int)"/>, and a byte-order mark is skipped. Only the
+    /// values read are checked to be UTF-8 (bytes in a skipped key's value are not), so this is for files that are
+    /// never the only copy of anything, such as the layouts' summaries.
     /// </summary>
     /// <exception cref="FileNotFoundException">Nothing is there.</exception>
     /// <exception cref="StoredFileException">Too large, not a regular file, or outside the data folder.</exception>
