@@ -365,10 +365,11 @@ public class ChartMenuTests
             frames.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.Equal(400, menu.PlottedCount);
-        // The frame that reads the summary and the one that ends the load do their work once; the frames between add
-        // 40 sessions each and make nothing for them (no labels, no texts, no growing lists).
-        Assert.True(frames.Count >= 8, $"the load took {frames.Count} frames");
-        var between = frames.Skip(2).SkipLast(1).ToList();
+        // The frames that read the index, show the grid and read the summary, and the one that ends the load, do their
+        // work once; the frames between add 40 sessions each and make nothing for them (no labels, no texts, no
+        // growing lists).
+        Assert.True(frames.Count >= 9, $"the load took {frames.Count} frames");
+        var between = frames.Skip(3).SkipLast(1).ToList();
         Assert.All(between, bytes => Assert.InRange(bytes, 0, 1024));
     }
 

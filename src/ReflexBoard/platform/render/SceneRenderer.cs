@@ -44,6 +44,34 @@ internal sealed class SceneRenderer : IDisposable
         batch = new SpriteBatch(device);
         shapes = new ShapeTextures(device);
         meshEffect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
+        WarmUpMeshes();
+    }
+
+    /// <summary>
+    /// Draws one empty triangle the way meshes are drawn, clipped and not: the first mesh of a run (a chart's grid)
+    /// would otherwise pay in its frame for the driver's first program of that kind, about 10 ms on a software one.
+    /// </summary>
+    private void WarmUpMeshes()
+    {
+        using var vertices = new DynamicVertexBuffer(device, typeof(VertexPositionColor), 3, BufferUsage.WriteOnly);
+        using var indices = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, 3, BufferUsage.WriteOnly);
+        vertices.SetData(new VertexPositionColor[3]);
+        indices.SetData(new[] { 0, 1, 2 });
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.SetVertexBuffer(vertices);
+        device.Indices = indices;
+        foreach (var state in new[] { scissorOff, scissorOn })
+        {
+            device.RasterizerState = state;
+            foreach (var pass in meshEffect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+                device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, 1);
+            }
+        }
+        device.SetVertexBuffer(null);
+        device.Indices = null;
     }
 
     public void Draw(Scene scene, TextOverlay overlay)
