@@ -85,6 +85,39 @@ public class MeshGeometryTests
         Assert.Equal(version + 1, line.MeshVersion);
     }
 
+    /// <summary>
+    /// The trend and the marks of a long history are built from the points in view, with the one beyond each end
+    /// whose segment reaches in; the best session's ring is drawn wherever it is.
+    /// </summary>
+    [Fact]
+    public void The_trend_and_the_marks_are_built_from_what_is_in_view()
+    {
+        var trend = new GraphTrend();
+        var marks = new GraphMarks();
+        for (int i = 0; i < 200; i++)
+        {
+            trend.points.Add(new Vector2(ChartSpace.X(i), 150));
+            if (i % 10 == 0) marks.noHits.Add(ChartSpace.X(i) + 50);
+            if (i % 10 == 5) marks.dots.Add(new Vector2(ChartSpace.X(i), 100));
+        }
+        trend.best = new Vector2(ChartSpace.X(3), 120);
+        trend.SetRise(1);
+        marks.SetRise(1);
+        trend.ShowRange(5000, 6000);
+        marks.ShowRange(5000, 6000);
+
+        var band = trend.EnsureMesh().Positions.Where(p => p.Y is 147.5f or 152.5f).Select(p => p.X).Distinct().ToList();
+        Assert.Equal(Enumerable.Range(49, 13).Select(i => ChartSpace.X(i)), band);
+        Assert.Contains(trend.EnsureMesh().Positions, p => Vector2.Distance(p, new Vector2(300, 120)) == GraphTrend.RingRadius);
+        // The ring at 5050 and the dot at 5500 are in view; one of each lies beyond either end.
+        var centres = Centres(marks.EnsureMesh());
+        Assert.Equal(new[] { 4050f, 5050, 6050, 4500, 5500, 6500 }, centres);
+    }
+
+    // The centre of each ring or disc a marks mesh holds: the mean of its vertices, 50 to a shape.
+    private static List<float> Centres(MeshBuilder mesh) =>
+        Enumerable.Range(0, mesh.CurrentVertCount / 50).Select(r => MathF.Round(mesh.Positions.Skip(50 * r).Take(50).Average(p => p.X))).ToList();
+
     public static TheoryData<int[], int, int[][]> Strips => new()
     {
         { Array.Empty<int>(), 0, Array.Empty<int[]>() },
