@@ -416,7 +416,7 @@ internal sealed class SceneRenderer : IDisposable
             graphic.GpuBuffers = buffers;
         }
         if (buffers.Version != graphic.MeshVersion) Upload(buffers, mesh, graphic.MeshVersion);
-        var (firstTriangle, triangles) = graphic.DrawnTriangles(buffers.IndexCount / 3);
+        int triangles = buffers.IndexCount / 3;
         if (triangles <= 0) return;
 
         End();
@@ -444,7 +444,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var pass in meshEffect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, firstTriangle * 3, triangles);
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, triangles);
         }
         device.SetVertexBuffer(null);
         device.Indices = null;
