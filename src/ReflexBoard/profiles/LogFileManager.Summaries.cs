@@ -15,8 +15,14 @@ public sealed partial class LogFileManager
     private readonly Dictionary<string, LogProfileMasterFile> indexes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<SessionSummary>> summaries = new(StringComparer.Ordinal);
 
-    // The text this store last wrote to each layout's index: while the file still holds it, nobody else changed it.
-    private readonly Dictionary<string, string> indexTexts = new(StringComparer.Ordinal);
+    // The text this store last wrote to each layout's index, with the index it wrote: while the file still holds that
+    // text, nobody else changed it. The writing thread keeps its own copy of each index, so the pages' copy above can
+    // take a record at once while its files are still being written.
+    private readonly Dictionary<string, (string Text, LogProfileMasterFile Index)> writtenIndexes = new(StringComparer.Ordinal);
+
+    // Layouts whose files the writing thread found not as this run knew them (or failed to write): the game's thread
+    // forgets what it holds of them at its next use of the store, and reads them again.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> writerNews = new();
 
     // Summary files being read on a pool thread while a session is played (see PrefetchSummaries).
     private readonly Dictionary<string, Task<List<SessionSummary>?>> prefetches = new(StringComparer.Ordinal);
@@ -27,6 +33,7 @@ public sealed partial class LogFileManager
     /// </summary>
     public LogProfileMasterFile? IndexOf(string layoutId)
     {
+        TakeWriterNews();
         if (indexes.TryGetValue(layoutId, out var known)) return known;
         return LogProfileMasterFile.Load(this, layoutId);
     }
@@ -41,16 +48,30 @@ public sealed partial class LogFileManager
     internal void Remember(string layoutId, LogProfileMasterFile index)
     {
         indexes[layoutId] = index;
-        indexTexts[layoutId] = Json.Serialize(index, LogsJsonContext.Default.LogProfileMasterFile);
+        var copy = new LogProfileMasterFile { profileId = index.profileId, files = new List<string>(index.files) };
+        var text = Json.Serialize(copy, LogsJsonContext.Default.LogProfileMasterFile);
+        lock (writtenIndexes) writtenIndexes[layoutId] = (text, copy);
     }
 
     /// <summary>Forgets what this run knows of a layout, so the next use reads and checks its files again.</summary>
     internal void Forget(string layoutId)
     {
+        lock (writtenIndexes) writtenIndexes.Remove(layoutId);
+        ForgetCopies(layoutId);
+    }
+
+    /// <summary>Drops the pages' copies of a layout's index and summaries; the writing thread keeps what it wrote.</summary>
+    private void ForgetCopies(string layoutId)
+    {
         indexes.Remove(layoutId);
-        indexTexts.Remove(layoutId);
         summaries.Remove(layoutId);
         prefetches.Remove(layoutId);
+    }
+
+    /// <summary>On the game's thread: forgets the copies of the layouts the writing thread found changed or failed to write.</summary>
+    private void TakeWriterNews()
+    {
+        while (writerNews.TryDequeue(out var id)) ForgetCopies(id);
     }
 
     /// <summary>
@@ -122,7 +143,11 @@ public sealed partial class LogFileManager
     }
 
     /// <summary>This run's summaries of a layout, in index order, when they were read since the last change; else null.</summary>
-    internal List<SessionSummary>? KnownSummaries(string layoutId) => summaries.TryGetValue(layoutId, out var list) ? list : null;
+    internal List<SessionSummary>? KnownSummaries(string layoutId)
+    {
+        TakeWriterNews();
+        return summaries.TryGetValue(layoutId, out var list) ? list : null;
+    }
 
     internal void Publish(string layoutId, List<SessionSummary> list) => summaries[layoutId] = list;
 
