@@ -13,7 +13,7 @@ public static class CodeWarmUp
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance
                                           | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    private static readonly HashSet<Type> Started = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Started = new();
 
     /// <summary>
     /// Starts compiling every method of <paramref name="types"/> and of the types nested in them; a type already
@@ -22,7 +22,7 @@ public static class CodeWarmUp
     public static void Start(params Type[] types)
     {
         ArgumentNullException.ThrowIfNull(types);
-        lock (Started) types = types.Where(Started.Add).ToArray();
+        types = types.Where(t => Started.TryAdd(t, true)).ToArray();
         if (types.Length == 0) return;
         ThreadPool.QueueUserWorkItem(static list =>
         {
