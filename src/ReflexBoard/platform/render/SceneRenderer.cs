@@ -10,7 +10,7 @@ namespace ReflexBoard.Platform;
 
 /// <summary>Draws a scene: the world through its camera, then the UI canvas, then the text overlay.</summary>
 /// <remarks>Reads the scene and changes nothing in it. Every list and buffer is reused, so a frame allocates nothing.</remarks>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
@@ -44,39 +44,13 @@ internal sealed class SceneRenderer : IDisposable
         batch = new SpriteBatch(device);
         shapes = new ShapeTextures(device);
         meshEffect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
-        WarmUpMeshes();
-    }
-
-    /// <summary>
-    /// Draws one empty triangle the way meshes are drawn, clipped and not: the first mesh of a run (a chart's grid)
-    /// would otherwise pay in its frame for the driver's first program of that kind, about 10 ms on a software one.
-    /// </summary>
-    private void WarmUpMeshes()
-    {
-        using var vertices = new DynamicVertexBuffer(device, typeof(VertexPositionColor), 3, BufferUsage.WriteOnly);
-        using var indices = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, 3, BufferUsage.WriteOnly);
-        vertices.SetData(new VertexPositionColor[3]);
-        indices.SetData(new[] { 0, 1, 2 });
-        device.BlendState = BlendState.AlphaBlend;
-        device.DepthStencilState = DepthStencilState.None;
-        device.SetVertexBuffer(vertices);
-        device.Indices = indices;
-        foreach (var state in new[] { scissorOff, scissorOn })
-        {
-            device.RasterizerState = state;
-            foreach (var pass in meshEffect.CurrentTechnique.Passes)
-            {
-                pass.Apply();
-                device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, 1);
-            }
-        }
-        device.SetVertexBuffer(null);
-        device.Indices = null;
     }
 
     public void Draw(Scene scene, TextOverlay overlay)
     {
         if (scene.Components.Count != preparedCount) PrepareTextures(scene);
+        // Before the clear, so nothing it might touch in the back buffer is ever seen.
+        WarmUp(scene);
         var cam = scene.Camera;
         device.Clear(ToXna(cam.Background));
         DrawWorld(scene);
@@ -429,6 +403,13 @@ internal sealed class SceneRenderer : IDisposable
             m.M21 * scale, -m.M22 * scale, 0, 0,
             0, 0, 1, 0,
             m.M31 * scale, height - m.M32 * scale, 0, 1);
+        DrawBuffers(buffers, world, alpha, triangles);
+        Begin(SamplerState.LinearClamp);
+    }
+
+    /// <summary>Draws uploaded mesh buffers with the mesh effect; the sprite batch must be closed.</summary>
+    private void DrawBuffers(MeshBuffers buffers, Microsoft.Xna.Framework.Matrix world, float alpha, int triangles)
+    {
         var vp = device.Viewport;
         meshEffect.World = world;
         meshEffect.View = Microsoft.Xna.Framework.Matrix.Identity;
@@ -448,7 +429,6 @@ internal sealed class SceneRenderer : IDisposable
         }
         device.SetVertexBuffer(null);
         device.Indices = null;
-        Begin(SamplerState.LinearClamp);
     }
 
     private void Upload(MeshBuffers buffers, MeshBuilder mesh, int version)
