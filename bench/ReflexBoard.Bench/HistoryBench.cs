@@ -62,10 +62,12 @@ public static class HistoryBench
         var pilot = new Pilot();
         var phases = new Dictionary<Phase, List<double>>();
         var bytes = new Dictionary<Phase, List<long>>();
+        var splits = new Dictionary<Phase, List<(double, double, double)>>();
         foreach (var phase in Enum.GetValues<Phase>())
         {
             phases[phase] = new List<double>(1 << 16);
             bytes[phase] = new List<long>(1 << 16);
+            splits[phase] = new List<(double, double, double)>(1 << 16);
         }
         long lastBytes = 0;
         int lastGens = 0;
@@ -83,6 +85,7 @@ public static class HistoryBench
                 long now = GC.GetAllocatedBytesForCurrentThread();
                 var phase = pilot.Phase;
                 phases[phase].Add(s);
+                splits[phase].Add(split);
                 bytes[phase].Add(now - lastBytes);
                 lastBytes = now;
                 int gens = GC.CollectionCount(0) + GC.CollectionCount(1) * 1000 + GC.CollectionCount(2) * 1000000;
@@ -112,7 +115,7 @@ public static class HistoryBench
             Console.WriteLine(Invariant($"  {phase,-8}: {ms.Count,5} frames, mean {ms.Average():0.00} ms, p99 {ms[(int)Math.Ceiling(ms.Count * 0.99) - 1]:0.00} ms, max {ms[^1]:0.00} ms, {over} over 16.7 ms; {b.Sum() / (double)ms.Count:0.#} bytes per frame, {big.Count} frames over 1 KB ({string.Join(", ", big.Take(4).Select(x => (x / 1024.0).ToString("0.#", CultureInfo.InvariantCulture) + " KB"))}{(big.Count > 4 ? ", ..." : "")}), the others {rest.Average():0.#} bytes on average"));
             // The slowest frames, by their place in the phase, with what each allocated: a one-off frame shows here.
             var slowest = phases[phase].Select((x, i) => (x, i)).OrderByDescending(f => f.x).Take(4)
-                .Select(f => Invariant($"#{f.i} {f.x * 1000:0.0} ms {b[f.i] / 1024.0:0.#} KB"));
+                .Select(f => Invariant($"#{f.i} {f.x * 1000:0.0} ms ({Parts(splits[phase][f.i])}) {b[f.i] / 1024.0:0.#} KB"));
             Console.WriteLine("            slowest: " + string.Join(", ", slowest) + "; collections " + collections.GetValueOrDefault(phase, "none"));
         }
         Console.WriteLine(Invariant($"  rss {pilot.RssAtChart:0.0} MB at the chart after the scrolls (managed heap {pilot.HeapAtChart:0.0} MB)"));
@@ -136,6 +139,8 @@ public static class HistoryBench
     }
 
     private static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "reflexboard-bench-" + Guid.NewGuid().ToString("N"));
+
+    private static string Parts((double Update, double Draw, double Present) p) => Invariant($"{p.Update:0.0}+{p.Draw:0.0}+{p.Present:0.0}");
 
     private static double Median(List<double> sorted) => sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
 
