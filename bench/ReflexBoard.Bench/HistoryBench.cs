@@ -67,7 +67,7 @@ public static class HistoryBench
         {
             phases[phase] = new List<double>(1 << 16);
             bytes[phase] = new List<long>(1 << 16);
-            splits[phase] = new List<(double, double, double)>(1 << 16);
+            splits[phase] = new List<(double, double, double)>(1 << 12);
         }
         long lastBytes = 0;
         int lastGens = 0;
