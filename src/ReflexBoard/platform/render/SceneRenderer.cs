@@ -18,6 +18,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BasicEffect meshEffect;
     private readonly RasterizerState scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly RasterizerState scissorOff = new() { ScissorTestEnable = false, CullMode = CullMode.None };
+    // What may draw in the world (sprites, particle effects, tiled quads), found again only when components come or go.
+    private readonly List<Component> worldCandidates = new();
     private readonly List<Component> worldItems = new();
     private readonly List<long> worldKeys = new();
     private readonly List<Graphic> uiItems = new();
@@ -36,7 +38,7 @@ internal sealed class SceneRenderer : IDisposable
         ColorDestinationBlend = Blend.One,
         AlphaDestinationBlend = Blend.One,
     };
-    private int preparedCount = -1;
+    private long preparedVersion = -1;
 
     public SceneRenderer(GraphicsDevice device)
     {
@@ -48,7 +50,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(Scene scene, TextOverlay overlay)
     {
-        if (scene.Components.Count != preparedCount) PrepareTextures(scene);
+        if (scene.ComponentsVersion != preparedVersion) PrepareTextures(scene);
         var cam = scene.Camera;
         device.Clear(ToXna(cam.Background));
         DrawWorld(scene);
@@ -58,13 +60,15 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Makes every ring and pattern texture the scene's objects will need, so the first hit of a game does not
-    /// build one in the middle of play. Runs again only when components are added (in practice, at start-up).
+    /// build one in the middle of play, and finds the world's drawables. Runs again only when components come or go.
     /// </summary>
     private void PrepareTextures(Scene scene)
     {
         var comps = scene.Components;
+        worldCandidates.Clear();
         for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is SpriteRenderer or ParticleEffect or TiledQuadRenderer) worldCandidates.Add(comps[i]);
             switch (comps[i])
             {
                 case SpriteRenderer s: TextureFor(s.Shape, s.RingThickness); break;
@@ -74,7 +78,7 @@ internal sealed class SceneRenderer : IDisposable
                 case Image { Shape: ImageShape.Tiled, Pattern: not null } image: PatternTexture(image.Pattern); break;
             }
         }
-        preparedCount = comps.Count;
+        preparedVersion = scene.ComponentsVersion;
     }
 
     // ---- world ----
@@ -83,7 +87,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         worldItems.Clear();
         worldKeys.Clear();
-        var comps = scene.Components;
+        var comps = worldCandidates;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

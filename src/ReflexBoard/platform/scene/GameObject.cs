@@ -44,7 +44,12 @@ public sealed class GameObject
         }
     }
 
-    public void SetActive(bool active) => activeSelf = active;
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active) return;
+        activeSelf = active;
+        Scene.ActivationChanged();
+    }
 
     private bool followsPausableTime;
 
