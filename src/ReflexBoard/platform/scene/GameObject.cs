@@ -38,10 +38,24 @@ public sealed class GameObject
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject.activeSelf) return false;
-            return !IsDestroyed;
+            // Asked for every component every frame: worked out up the parents only after something was switched,
+            // moved or destroyed.
+            long version = Scene.ActivationVersion;
+            if (activeVersion == version) return activeInHierarchy;
+            activeInHierarchy = WorkOutActiveInHierarchy();
+            activeVersion = version;
+            return activeInHierarchy;
         }
+    }
+
+    private bool activeInHierarchy;
+    private long activeVersion = -1;
+
+    private bool WorkOutActiveInHierarchy()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            if (!t.GameObject.activeSelf) return false;
+        return !IsDestroyed;
     }
 
     public void SetActive(bool active)

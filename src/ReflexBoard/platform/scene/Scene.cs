@@ -157,6 +157,7 @@ public sealed class Scene
     {
         if (obj.IsDestroyed) return;
         obj.IsDestroyed = true;
+        ActivationVersion++;
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) Destroy(children[i].GameObject);
         Tweens.Cancel(obj.Transform);
@@ -184,7 +185,14 @@ public sealed class Scene
     }
 
     /// <summary>An object was switched on or off, or moved under another parent.</summary>
-    internal void ActivationChanged() => activationChanged = true;
+    internal void ActivationChanged()
+    {
+        activationChanged = true;
+        ActivationVersion++;
+    }
+
+    /// <summary>Grows at every <see cref="ActivationChanged"/> and destruction: an object's activity found before then still holds.</summary>
+    internal long ActivationVersion { get; private set; }
 
     /// <summary>Runs steps 3 to 6 of a frame. The host has sampled input and advanced the clock.</summary>
     public void Frame()

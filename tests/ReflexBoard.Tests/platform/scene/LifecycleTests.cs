@@ -81,6 +81,41 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_running_component_stops_and_goes_on_with_every_change_above_it()
+    {
+        Probe? probe = null;
+        GameObject? top = null, middle = null, asleep = null;
+        using var host = TestSetup.Host(s =>
+        {
+            top = s.CreateObject("top");
+            middle = s.CreateObject("middle", top.Transform);
+            probe = s.CreateObject("probe", middle.Transform).AddComponent<Probe>();
+            asleep = s.CreateObject("asleep");
+            asleep.SetActive(false);
+        });
+        host.Step(2);
+        int Frames() => probe!.Calls.Count(c => c == "frame");
+        Assert.Equal(2, Frames());
+        top!.SetActive(false);
+        host.Step();
+        Assert.Equal(2, Frames());
+        top.SetActive(true);
+        host.Step();
+        Assert.Equal(3, Frames());
+        middle!.Transform.SetParent(asleep!.Transform);
+        host.Step();
+        Assert.Equal(3, Frames());
+        Assert.False(probe!.IsActiveAndEnabled);
+        middle.Transform.SetParent(top.Transform);
+        host.Step();
+        Assert.Equal(4, Frames());
+        host.Scene.Destroy(middle);
+        Assert.False(probe.GameObject.ActiveInHierarchy);
+        host.Step();
+        Assert.Equal(4, Frames());
+    }
+
+    [Fact]
     public void Components_added_during_a_frame_start_on_the_next_frame_after_their_created_hook()
     {
         Probe? first = null;
