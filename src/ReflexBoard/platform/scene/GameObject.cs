@@ -82,6 +82,15 @@ public sealed class GameObject
         set => followsPausableTime = value;
     }
 
+    /// <summary>
+    /// The object's first group, as <c>GetComponent&lt;CanvasGroup&gt;()</c> finds it: kept as it is added (components
+    /// are never taken off), since fading and input look for it up every graphic's parents every frame.
+    /// </summary>
+    internal CanvasGroup? Group { get; private set; }
+
+    /// <summary>The object's first mask, kept as <see cref="Group"/> is.</summary>
+    internal RectMask? Mask { get; private set; }
+
     /// <summary>Adds a component; its <see cref="Component.OnCreated"/> runs at once.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
@@ -90,6 +99,8 @@ public sealed class GameObject
     {
         component.GameObject = this;
         components.Add(component);
+        if (component is CanvasGroup group) Group ??= group;
+        if (component is RectMask mask) Mask ??= mask;
         Scene.Register(component);
         component.OnCreated();
         return component;
