@@ -26,7 +26,7 @@ public sealed class LastCollectionOrderer : ITestCollectionOrderer
         var type = typeof(LastCollectionOrderer).Assembly.GetType(name);
         bool runsLong = false;
         for (var t = type; t != null && !runsLong; t = t.DeclaringType)
-            runsLong = t.IsDefined(typeof(RunsLongAttribute), inherit: false) || t.IsDefined(typeof(StartsFirstAttribute), inherit: false);
+            runsLong = t.IsDefined(typeof(RunsLongAttribute), inherit: false);
         return runsLong ? 0 : 1;
     }
 }
@@ -37,15 +37,5 @@ public sealed class LastCollectionOrderer : ITestCollectionOrderer
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class RunsLongAttribute : Attribute
-{
-}
-
-/// <summary>
-/// Starts the class among the first, as <see cref="RunsLongAttribute"/> does. A class whose games run alone
-/// (<see cref="Window.WindowDriver.Alone"/>) belongs in <see cref="Window.AloneCollection"/> instead: taking every
-/// slot while other games run leaves the cores idle until the last of them ends.
-/// </summary>
-[AttributeUsage(AttributeTargets.Class)]
-public sealed class StartsFirstAttribute : Attribute
 {
 }
