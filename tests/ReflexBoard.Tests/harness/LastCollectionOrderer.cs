@@ -8,6 +8,9 @@ namespace ReflexBoard.Tests;
 /// Keeps the runner's order of the collections, with the window classes moved to the front, those marked
 /// <see cref="RunsLongAttribute"/> first, and <see cref="LastCollection"/> to the end. The window tests are what
 /// the run waits for: started first, their games are under way while the headless tests share the other cores.
+/// The runner has two threads a core (<c>maxParallelThreads</c> in xunit.runner.json): a window test waiting for a
+/// game slot (see <see cref="Window.GameSlots"/>) blocks its thread, and with one thread a core the waiting window
+/// classes kept the headless tests from starting for the first 20 s.
 /// </summary>
 public sealed class LastCollectionOrderer : ITestCollectionOrderer
 {

@@ -2,7 +2,9 @@ namespace ReflexBoard.Tests.Window;
 
 /// <summary>
 /// How many window games run at once. Each draws with the CPU (Xvfb has no GPU), so a game per core would starve
-/// them all and turn waits into time-outs; a third of the cores keeps them quick and the suite short. A test that
+/// them all and turn waits into time-outs; but a game spends most of its test waiting in real time (a countdown, a
+/// slide, a session's seconds) and drawing little, so two thirds of the cores keep the cores busy and the suite short
+/// (on 15 cores the window tests alone took 77 s with 5 at once, 54 s with 8, 45 s with 11). A test that
 /// starts a second game while it holds a slot uses the slot it has (two slots per test could deadlock).
 /// REFLEXBOARD_WINDOW_GAMES sets another number. The tests that measure timing (press stamps, a played game's frame
 /// figures) take a slot like the others: what they check holds beside other games and a loaded machine.
@@ -14,7 +16,7 @@ internal static class GameSlots
     public static int Count { get; } =
         int.TryParse(Environment.GetEnvironmentVariable("REFLEXBOARD_WINDOW_GAMES"), out int n) && n > 0
             ? n
-            : Math.Max(2, Environment.ProcessorCount / 3);
+            : Math.Max(2, Environment.ProcessorCount * 2 / 3);
 
     private static readonly object Gate = new();
     private static readonly AsyncLocal<int> Held = new();
