@@ -64,18 +64,24 @@ public static class HistoryBench
         }
         long lastBytes = 0;
         double storeFrame = double.NaN, resultsFrame = double.NaN;
+        (double, double, double) storeParts = default, resultsParts = default;
+        var tail = new List<(double, double, double)>();
         using (var host = new WindowHost(new PilotedApp(pilot), options, data))
         {
+            var parts = new FrameParts(host);
+            host.Components.Add(parts);
             host.FrameTimeSink = s =>
             {
+                var split = parts.Take(s);
                 long now = GC.GetAllocatedBytesForCurrentThread();
                 var phase = pilot.Phase;
                 phases[phase].Add(s);
                 bytes[phase].Add(now - lastBytes);
                 lastBytes = now;
                 pilot.AfterFrame();
-                if (pilot.StoredThisFrame) storeFrame = s;
-                if (pilot.ResultsThisFrame) resultsFrame = s;
+                if (pilot.StoredThisFrame) (storeFrame, storeParts) = (s, split);
+                if (pilot.ResultsThisFrame) (resultsFrame, resultsParts) = (s, split);
+                if (phase == Phase.Ending) tail.Add(split);
                 if (pilot.Done) host.Exit();
             };
             host.Run();
@@ -96,11 +102,18 @@ public static class HistoryBench
             Console.WriteLine(Invariant($"  {phase,-8}: {ms.Count,5} frames, mean {ms.Average():0.00} ms, p99 {ms[(int)Math.Ceiling(ms.Count * 0.99) - 1]:0.00} ms, max {ms[^1]:0.00} ms, {over} over 16.7 ms; {b.Sum() / (double)ms.Count:0.#} bytes per frame, {big.Count} frames over 1 KB ({string.Join(", ", big.Take(4).Select(x => (x / 1024.0).ToString("0.#", CultureInfo.InvariantCulture) + " KB"))}{(big.Count > 4 ? ", ..." : "")}), the others {rest.Average():0.#} bytes on average"));
         }
         Console.WriteLine(Invariant($"  rss {pilot.RssAtChart:0.0} MB at the chart after the scrolls (managed heap {pilot.HeapAtChart:0.0} MB)"));
-        Console.WriteLine(Invariant($"  first game of the run: the frame that stores the record {storeFrame * 1000:0.00} ms, the frame that shows the results page {resultsFrame * 1000:0.00} ms"));
+        Console.WriteLine(Invariant($"  first game of the run: the frame that stores the record {storeFrame * 1000:0.00} ms ({FrameParts.Describe(storeParts)}), the frame that shows the results page {resultsFrame * 1000:0.00} ms ({FrameParts.Describe(resultsParts)})"));
         var end = phases[Phase.Ending].Select(x => x * 1000).OrderBy(x => x).ToList();
-        if (end.Count > 0) Console.WriteLine(Invariant($"  session end (the 2 s tail): {end.Count} frames, slowest {end[^1]:0.00} ms"));
+        if (end.Count > 0)
+        {
+            var game = tail.Where(x => !double.IsNaN(x.Item1)).Select(x => x.Item1 + x.Item2).OrderBy(x => x).ToList();
+            var present = tail.Where(x => !double.IsNaN(x.Item3)).Select(x => x.Item3).OrderBy(x => x).ToList();
+            Console.WriteLine(Invariant($"  session end (the 2 s tail): {end.Count} frames, median {end[end.Count / 2]:0.00} ms, slowest {end[^1]:0.00} ms; the game's update + draw median {Median(game):0.00} ms, slowest {(game.Count > 0 ? game[^1] : double.NaN):0.00} ms; the present median {Median(present):0.00} ms, slowest {(present.Count > 0 ? present[^1] : double.NaN):0.00} ms"));
+        }
         return 0;
     }
+
+    private static double Median(List<double> sorted) => sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
 
     private enum Phase { Other, Load, Rise, Scroll, Rescroll, Ending }
 

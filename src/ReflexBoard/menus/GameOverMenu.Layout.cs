@@ -87,6 +87,10 @@ public sealed partial class GameOverMenu
         library = Scene.Registry.Get<ProfileLibrary>();
         logs = Scene.Registry.Get<LogFileManager>();
         records = Scene.Registry.Get<SessionRecords>();
+        // The first game's end runs this code once in two frames; compiled ahead, those frames only run it.
+        CodeWarmUp.Start(typeof(GameOverMenu), typeof(StatTile), typeof(Sparkline), typeof(HistogramGraphic), typeof(RecentSessions),
+            typeof(SessionRecords), typeof(BestResults), typeof(LogFileManager), typeof(SummaryLoad), typeof(SessionSummary),
+            typeof(Session.GameController), typeof(Session.LogData), typeof(Prefs), typeof(FileStore), typeof(IntervalHistogram));
         if (gameController != null)
         {
             gameController.LateSaveFailure += ShowLateSaveFailure;

@@ -107,8 +107,9 @@ public sealed partial class GameOverMenu : MenuBase
 
     /// <summary>
     /// In the tail of a session, once its record is stored: the frame after, the page's texts, tiles and sparkline
-    /// are written while it is still hidden, and the frame after that its texts are laid out, so neither the frame that
-    /// stores the record nor the one that shows the page pays for them.
+    /// are written while it is still hidden, and the frame after that its texts are laid out and their glyphs queued
+    /// for the window to rasterise a few a frame in the rest of the tail, and the frame after that its meshes are
+    /// built, so neither the frame that stores the record nor the one that shows the page pays for them.
     /// </summary>
     private IEnumerator Prepare(LogData record, GameMode mode)
     {
@@ -117,13 +118,29 @@ public sealed partial class GameOverMenu : MenuBase
         preparedFor = record;
         preparedMode = mode;
         yield return null;
-        LayOutTexts(Transform, Scene.Canvas?.ScaleFactor ?? 1f);
+        var canvas = Scene.Canvas;
+        canvas?.GlyphWarmUp.Clear();
+        LayOutTexts(Transform, canvas?.ScaleFactor ?? 1f, canvas?.GlyphWarmUp);
+        yield return null;
+        BuildMeshes(Transform);
     }
 
-    private static void LayOutTexts(Transform node, float scale)
+    /// <summary>Builds the meshes under <paramref name="node"/> (the sparkline, the histogram) before their first draw.</summary>
+    private static void BuildMeshes(Transform node)
     {
-        if (node.GameObject.ActiveSelf && node.GameObject.GetComponent<Label>() is { } label) label.Layout(scale);
-        for (int i = 0; i < node.Children.Count; i++) LayOutTexts(node.Children[i], scale);
+        if (node.GameObject.ActiveSelf && node.GameObject.GetComponent<MeshGraphic>() is { } mesh) mesh.EnsureMesh();
+        for (int i = 0; i < node.Children.Count; i++) BuildMeshes(node.Children[i]);
+    }
+
+    /// <summary>Lays out the texts under <paramref name="node"/> and queues their glyphs, to be rasterised in the frames before the page shows.</summary>
+    private static void LayOutTexts(Transform node, float scale, GlyphWarmUp? glyphs)
+    {
+        if (node.GameObject.ActiveSelf && node.GameObject.GetComponent<Label>() is { } label)
+        {
+            label.Layout(scale);
+            glyphs?.Add(label, scale);
+        }
+        for (int i = 0; i < node.Children.Count; i++) LayOutTexts(node.Children[i], scale, glyphs);
     }
 
     /// <summary>

@@ -15,11 +15,30 @@ public sealed partial class LogFileManager
     private readonly Dictionary<string, LogProfileMasterFile> indexes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<SessionSummary>> summaries = new(StringComparer.Ordinal);
 
-    // The text this store last wrote to each layout's index: while the file still holds it, nobody else changed it.
-    private readonly Dictionary<string, string> indexTexts = new(StringComparer.Ordinal);
+    // The text this store last wrote to each layout's index, with the index it wrote: while the file still holds that
+    // text, nobody else changed it. The writing thread keeps its own copy of each index, so the pages' copy above can
+    // take a record at once while its files are still being written.
+    private readonly Dictionary<string, (string Text, LogProfileMasterFile Index)> writtenIndexes = new(StringComparer.Ordinal);
+
+    // Layouts whose files the writing thread found not as this run knew them (or failed to write): the game's thread
+    // forgets what it holds of them at its next use of the store, and reads them again.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> writerNews = new();
 
     // Summary files being read on a pool thread while a session is played (see PrefetchSummaries).
-    private readonly Dictionary<string, Task<List<SessionSummary>?>> prefetches = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Prefetched?>> prefetches = new(StringComparer.Ordinal);
+
+    // How far this run's summaries of a layout are known to match its index, entry for entry. Both lists only grow at
+    // their end while they are this run's copies, so a later check starts where the last one stopped.
+    // (A class, not a tuple: a new value type in a dictionary is compiled for it when first used, in the frame.)
+    private readonly Dictionary<string, Match> matched = new(StringComparer.Ordinal);
+
+    private sealed record Match(IReadOnlyList<string> Names, List<SessionSummary> List, int Count);
+
+    /// <summary>
+    /// A summary file read ahead: its sessions, and whether they are those of the first <see cref="Count"/> names of
+    /// <see cref="Names"/> (the index as it was when the read began), checked on the reading thread.
+    /// </summary>
+    internal sealed record Prefetched(List<SessionSummary> List, IReadOnlyList<string>? Names, int Count, bool Complete);
 
     /// <summary>
     /// The index of <paramref name="layoutId"/> as this run knows it: the one checked at start-up (or since), or read
@@ -27,6 +46,7 @@ public sealed partial class LogFileManager
     /// </summary>
     public LogProfileMasterFile? IndexOf(string layoutId)
     {
+        TakeWriterNews();
         if (indexes.TryGetValue(layoutId, out var known)) return known;
         return LogProfileMasterFile.Load(this, layoutId);
     }
@@ -41,16 +61,31 @@ public sealed partial class LogFileManager
     internal void Remember(string layoutId, LogProfileMasterFile index)
     {
         indexes[layoutId] = index;
-        indexTexts[layoutId] = Json.Serialize(index, LogsJsonContext.Default.LogProfileMasterFile);
+        var copy = new LogProfileMasterFile { profileId = index.profileId, files = new List<string>(index.files) };
+        var text = Json.Serialize(copy, LogsJsonContext.Default.LogProfileMasterFile);
+        lock (writtenIndexes) writtenIndexes[layoutId] = (text, copy);
     }
 
     /// <summary>Forgets what this run knows of a layout, so the next use reads and checks its files again.</summary>
     internal void Forget(string layoutId)
     {
+        lock (writtenIndexes) writtenIndexes.Remove(layoutId);
+        ForgetCopies(layoutId);
+    }
+
+    /// <summary>Drops the pages' copies of a layout's index and summaries; the writing thread keeps what it wrote.</summary>
+    private void ForgetCopies(string layoutId)
+    {
         indexes.Remove(layoutId);
-        indexTexts.Remove(layoutId);
         summaries.Remove(layoutId);
+        matched.Remove(layoutId);
         prefetches.Remove(layoutId);
+    }
+
+    /// <summary>On the game's thread: forgets the copies of the layouts the writing thread found changed or failed to write.</summary>
+    private void TakeWriterNews()
+    {
+        while (writerNews.TryDequeue(out var id)) ForgetCopies(id);
     }
 
     /// <summary>
@@ -61,11 +96,18 @@ public sealed partial class LogFileManager
     public void PrefetchSummaries(string? layoutId)
     {
         if (!LayoutIds.IsLayoutId(layoutId) || summaries.ContainsKey(layoutId) || prefetches.ContainsKey(layoutId)) return;
+        // The index as it is now, to check the summaries against on the reading thread; the session's end only looks
+        // whether the index is still that one, with nothing but its own record added.
+        var names = indexes.TryGetValue(layoutId, out var index) ? index.files : null;
+        var copy = names?.ToArray();
         prefetches[layoutId] = Task.Run(() =>
         {
             try
             {
-                return ReadSummaryFile(layoutId)?.sessions;
+                var list = ReadSummaryFile(layoutId)?.sessions;
+                if (list == null) return null;
+                bool complete = copy != null && SummaryLoad.IsComplete(layoutId, list, copy, 0, copy.Length);
+                return new Prefetched(list, names, copy?.Length ?? 0, complete);
             }
             catch (Exception e)
             {
@@ -80,7 +122,7 @@ public sealed partial class LogFileManager
     /// The summaries a <see cref="PrefetchSummaries"/> read (waiting for it: started with the session, it is long done
     /// by its end); null when none was started or it found no sound file.
     /// </summary>
-    internal List<SessionSummary>? TakePrefetched(string layoutId)
+    internal Prefetched? TakePrefetched(string layoutId)
     {
         if (!prefetches.Remove(layoutId, out var read)) return null;
         return read.GetAwaiter().GetResult();
@@ -122,9 +164,31 @@ public sealed partial class LogFileManager
     }
 
     /// <summary>This run's summaries of a layout, in index order, when they were read since the last change; else null.</summary>
-    internal List<SessionSummary>? KnownSummaries(string layoutId) => summaries.TryGetValue(layoutId, out var list) ? list : null;
+    internal List<SessionSummary>? KnownSummaries(string layoutId)
+    {
+        TakeWriterNews();
+        return summaries.TryGetValue(layoutId, out var list) ? list : null;
+    }
 
-    internal void Publish(string layoutId, List<SessionSummary> list) => summaries[layoutId] = list;
+    /// <summary>Keeps <paramref name="list"/> as this run's summaries of a layout, known to match <paramref name="names"/> whole.</summary>
+    internal void Publish(string layoutId, List<SessionSummary> list, IReadOnlyList<string> names)
+    {
+        summaries[layoutId] = list;
+        matched[layoutId] = new Match(names, list, list.Count);
+    }
+
+    /// <summary>
+    /// True when this run's <paramref name="list"/> still holds exactly the summaries of <paramref name="names"/>:
+    /// only the entries added since it was last found so are looked at, so the check does not grow with the history.
+    /// </summary>
+    internal bool Matches(string layoutId, List<SessionSummary> list, IReadOnlyList<string> names)
+    {
+        int from = matched.TryGetValue(layoutId, out var known) && ReferenceEquals(known.Names, names) && ReferenceEquals(known.List, list)
+                   && known.Count <= list.Count ? known.Count : 0;
+        if (!SummaryLoad.IsComplete(layoutId, list, names, from, names.Count)) return false;
+        matched[layoutId] = new Match(names, list, list.Count);
+        return true;
+    }
 
     /// <summary>
     /// Adds the summary of a record just stored (named last in <paramref name="index"/>), when this run holds the
@@ -136,9 +200,12 @@ public sealed partial class LogFileManager
         {
             int before = index.files.Count - 1;
             // Before the layout's first record there is nothing to summarise (the file is written by the next full read).
-            var read = before == 0 ? new List<SessionSummary>() : TakePrefetched(layoutId);
-            if (read == null || !SummaryLoad.IsComplete(layoutId, read, index.files, before)) return;
-            summaries[layoutId] = list = read;
+            if (before == 0) list = new List<SessionSummary>();
+            else if (TakePrefetched(layoutId) is { Complete: true } read && ReferenceEquals(read.Names, index.files) && read.Count == before)
+                list = read.List;
+            else return;
+            summaries[layoutId] = list;
+            matched[layoutId] = new Match(index.files, list, before);
         }
         list.Add(SessionSummary.Of(name, record));
     }

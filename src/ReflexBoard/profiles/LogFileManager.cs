@@ -85,62 +85,100 @@ public sealed partial class LogFileManager : ISessionLog
     /// record's <c>profileId</c> is not a layout id. Write errors travel to the caller as a
     /// <see cref="StoreWriteException"/> naming the file; what was written before stays as it is.
     /// </summary>
+    /// <remarks>
+    /// In the store's <see cref="FileStore.WritesBehind"/> scope (a session's end) the caller's thread only takes the
+    /// record into this run's index and summaries, whatever the history; the files, and the check of the index on disk
+    /// before it is written, follow on the writing thread (see <see cref="StoreFiles"/>), and their errors go to the
+    /// scope's handler.
+    /// </remarks>
     public bool AddLogData(LogData logData)
     {
         ArgumentNullException.ThrowIfNull(logData);
+        TakeWriterNews();
         var id = logData.profileId;
-        Log.Info("Adding logdata for " + LogText.Escape(id));
         if (!CheckLayoutId(id, "store a session record of")) return false;
 
         var name = random.NewUuid();
-        Log.Info("Creating save file name " + name);
-
-        var folder = LayoutFolder(id);
-        if (!Files.Exists(Folder)) Files.CreateFolder(Folder);
-        if (!Files.Exists(folder)) Files.CreateFolder(folder);
-        var layoutIndex = LayoutIndex(id);
-        // The index this run checked stays true (nothing else writes the folder), so only what the last append changed
-        // is looked at again; the whole folder is checked when the layout is first met, and at every start.
-        var index = TrustedIndex(id) ?? layoutIndex.Load();
-        try
-        {
-            Files.WriteAllText(folder + name, Json.Serialize(logData, LogsJsonContext.Default.LogData));
-            index.files.Add(name);
-            indexTexts[id] = layoutIndex.Save(index);
-        }
-        catch
-        {
-            Forget(id);
-            throw;
-        }
-        indexes[id] = index;
+        var text = Json.Serialize(logData, LogsJsonContext.Default.LogData);
+        if (!indexes.TryGetValue(id, out var index)) indexes[id] = index = new LogProfileMasterFile { profileId = id };
+        int known = index.files.Count;
+        index.files.Add(name);
         AddSummary(id, index, name, logData);
         if (masterFile.GetMasterFileInfo(id).Length == 0) masterFile.masterFiles.Add(id);
-        SaveTopIndex();
+        var layouts = masterFile.masterFiles.ToArray();
+        try
+        {
+            Files.Behind(new[] { LayoutFolder(id) + name }, () => StoreFiles(id, name, text, known, layouts));
+        }
+        finally
+        {
+            // Written at once (no scope), a failure is known here: what this run holds of the layout is read again.
+            TakeWriterNews();
+        }
         return true;
     }
 
     /// <summary>
-    /// The index this run knows for <paramref name="layoutId"/>, if the file on disk is still the text this store last
-    /// wrote and the record it names last is there (a write of the last session's end that failed behind the frame leaves
-    /// it missing); null when the index must be read and checked in full. One read and one look, whatever the history.
+    /// The files of one append, in their order: the record, the layout's index naming it last, the top-level index.
+    /// The layout's index is trusted as this store last wrote it while the file still holds that text and the record it
+    /// names last is there (one read and one look, whatever the history); otherwise it is read and checked in full, as
+    /// at start-up, and the caller's copy of it is dropped. On a failure of the record or its index, this run's copy of
+    /// the layout is dropped too, so its next use reads the disk again.
     /// </summary>
-    private LogProfileMasterFile? TrustedIndex(string layoutId)
+    private void StoreFiles(string id, string name, string recordText, int known, string[] layouts)
     {
-        if (!indexes.TryGetValue(layoutId, out var index) || !indexTexts.TryGetValue(layoutId, out var written)) return null;
+        Log.Info("Adding logdata for " + LogText.Escape(id));
+        Log.Info("Creating save file name " + name);
+        var folder = LayoutFolder(id);
+        try
+        {
+            if (!Files.Exists(Folder)) Files.CreateFolder(Folder);
+            if (!Files.Exists(folder)) Files.CreateFolder(folder);
+            var layoutIndex = LayoutIndex(id);
+            var index = WrittenIndex(id);
+            if (index == null)
+            {
+                index = layoutIndex.Load();
+                // A layout's first record needs nothing more; otherwise what the caller holds may be wrong.
+                if (known > 0 || index.files.Count > 0) writerNews.Enqueue(id);
+            }
+            Files.WriteAllText(folder + name, recordText);
+            index.files.Add(name);
+            var written = layoutIndex.Save(index);
+            lock (writtenIndexes) writtenIndexes[id] = (written, index);
+        }
+        catch
+        {
+            lock (writtenIndexes) writtenIndexes.Remove(id);
+            writerNews.Enqueue(id);
+            throw;
+        }
+        TopIndex(Array.Empty<(string, DateTimeOffset)>()).Save(new LogMasterFile { masterFiles = new List<string>(layouts) });
+    }
+
+    /// <summary>
+    /// On the writing thread: the index this store last wrote for <paramref name="layoutId"/>, if the file on disk is
+    /// still that text and the record it names last is there (a write that failed behind the frame leaves it missing);
+    /// null when the index must be read and checked in full.
+    /// </summary>
+    private LogProfileMasterFile? WrittenIndex(string layoutId)
+    {
+        (string Text, LogProfileMasterFile Index) written;
+        lock (writtenIndexes)
+            if (!writtenIndexes.Remove(layoutId, out written)) return null;
         var folder = LayoutFolder(layoutId);
+        var files = written.Index.files;
         try
         {
             if (Files.KindOf(folder + LogMasterFile.IndexName) == FileKind.Regular
-                && string.Equals(Files.ReadAllText(folder + LogMasterFile.IndexName, FileStore.LargeFileLimit), written, StringComparison.Ordinal)
-                && (index.files.Count == 0 || Files.KindOf(folder + index.files[^1]) == FileKind.Regular))
-                return index;
+                && string.Equals(Files.ReadAllText(folder + LogMasterFile.IndexName, FileStore.LargeFileLimit), written.Text, StringComparison.Ordinal)
+                && (files.Count == 0 || Files.KindOf(folder + files[^1]) == FileKind.Regular))
+                return written.Index;
         }
         catch (Exception e) when (StoreFaults.IsFileFault(e))
         {
             Log.Info("The log index of " + layoutId + " is checked in full before the append: " + e.Message);
         }
-        Forget(layoutId);
         return null;
     }
 
@@ -192,7 +230,6 @@ public sealed partial class LogFileManager : ISessionLog
         new(Files, Log, dates, LayoutFolder(layoutId) + LogMasterFile.IndexName, LogsJsonContext.Default.LogProfileMasterFile,
             new LayoutLogIndexRules(this, layoutId));
 
-    /// <summary>The top-level index store, checked against the given layout folders.</summary>
     /// <summary>Writes the top-level index in memory, replacing what was there. Write errors travel to the caller.</summary>
     private void SaveTopIndex() => TopIndex(Array.Empty<(string, DateTimeOffset)>()).Save(masterFile);
 

@@ -32,6 +32,15 @@ internal static class RecordWriterWarmUp
                 index.files.Add(new RandomSource(1).NewUuid());
                 Json.Deserialize(Json.Serialize(index, LogsJsonContext.Default.LogProfileMasterFile), LogsJsonContext.Default.LogProfileMasterFile);
                 Json.Serialize(new LogMasterFile(), LogsJsonContext.Default.LogMasterFile);
+                SessionSummary.Of(index.files[0], sample);
+                // The best results go to Prefs in the same frame.
+                var prefs = new PrefsFile
+                {
+                    ints = new Dictionary<string, int> { ["warm-up"] = 1 },
+                    floats = new Dictionary<string, float> { ["warm-up"] = 1 },
+                    strings = new Dictionary<string, string> { ["warm-up"] = "" },
+                };
+                Json.Serialize(prefs, PrefsJsonContext.Default.PrefsFile);
             }
             catch (Exception)
             {

@@ -64,12 +64,12 @@ public sealed class SummaryLoad
     {
         var list = store.KnownSummaries(layoutId);
         bool inMemory = list != null;
-        list ??= store.TakePrefetched(layoutId) ?? store.ReadSummaryFile(layoutId)?.sessions;
-        if (list != null && IsComplete(layoutId, list, names, names.Count))
+        list ??= store.TakePrefetched(layoutId)?.List ?? store.ReadSummaryFile(layoutId)?.sessions;
+        if (list != null && (inMemory ? store.Matches(layoutId, list, names) : IsComplete(layoutId, list, names, 0, names.Count)))
         {
             result = list;
             Done = true;
-            if (!inMemory) store.Publish(layoutId, list);
+            if (!inMemory) store.Publish(layoutId, list, names);
             return true;
         }
         changed = true;
@@ -83,20 +83,23 @@ public sealed class SummaryLoad
 
     /// <summary>
     /// True when <paramref name="list"/> holds exactly the summaries of the first <paramref name="count"/> of
-    /// <paramref name="names"/>, in order, each with every figure it needs: then it is used as it is.
+    /// <paramref name="names"/>, in order, each with every figure it needs: then it is used as it is. The entries
+    /// before <paramref name="from"/> are known to match already and are not looked at again.
     /// </summary>
-    internal static bool IsComplete(string layoutId, List<SessionSummary> list, IReadOnlyList<string> names, int count)
+    internal static bool IsComplete(string layoutId, List<SessionSummary> list, IReadOnlyList<string> names, int from, int count)
     {
-        if (list.Count != count) return false;
-        for (int i = 0; i < count; i++)
-            if (list[i] == null || !string.Equals(list[i].name, names[i], StringComparison.Ordinal) || list[i].LacksSpeed(layoutId)) return false;
+        if (list.Count != count || names.Count < count) return false;
+        // Only a reaction test's summaries can lack a figure; asked once, not for each of thousands of sessions.
+        bool test = Session.ReactionTest.IsTestId(layoutId);
+        for (int i = from; i < count; i++)
+            if (list[i] == null || !string.Equals(list[i].name, names[i], StringComparison.Ordinal) || (test && list[i].LacksSpeed(layoutId))) return false;
         return true;
     }
 
     private void Finish()
     {
         Done = true;
-        store.Publish(layoutId, result!);
+        store.Publish(layoutId, result!, names);
         if (changed) store.WriteSummaryFile(layoutId, result!);
     }
 }

@@ -262,7 +262,12 @@ public sealed partial class GameController
         Exception? late = null;
         while (lateWriteFailures.TryDequeue(out var e)) late ??= e;
         if (record != null && SaveFailure == null && late != null)
+        {
             SaveFailure = RecordFailure(late);
+            // The record's own files are written behind the frame: a record that did not reach the disk is told here.
+            if (!SaveFailure.OnlyIndex)
+                Scene.Log.Error("The session record of " + LogText.Quote(record.profileId) + " could not be stored: " + LogText.Reason(late));
+        }
         try
         {
             // The results page updates the records in Prefs as it takes the results.

@@ -48,9 +48,34 @@ public class FileStore
         return new WriteBehindScope(this);
     }
 
+    /// <summary>
+    /// In a <see cref="WritesBehind"/> scope: hands <paramref name="job"/> to the background thread, after the writes
+    /// handed over before it and before those handed over after it; what it throws goes to the scope's error handler.
+    /// The job runs the store's operations at once (it is the writer: they do not wait for themselves), and the files
+    /// it names in <paramref name="writes"/> count as there until it has run. Outside a scope the job runs at once and
+    /// what it throws travels to the caller. The session's end hands its record's files over this way, so the frame
+    /// that stores the record neither reads the disk nor serialises an index.
+    /// </summary>
+    public void Behind(IReadOnlyList<string> writes, Action job)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        ArgumentNullException.ThrowIfNull(job);
+        if (writer == this || behindScopes == 0 || behindError == null)
+        {
+            WaitForWrites();
+            job();
+            return;
+        }
+        Queue(writes, job, behindError);
+    }
+
+    // The background thread while it runs this store's writes: its own operations never wait for the chain it is on.
+    [ThreadStatic] private static FileStore? writer;
+
     /// <summary>Blocks until every write handed to the background has landed (or failed).</summary>
     public void WaitForWrites()
     {
+        if (writer == this) return;
         Task pending;
         lock (behindGate) pending = behind;
         if (!pending.IsCompleted) pending.Wait();
@@ -64,16 +89,20 @@ public class FileStore
         public void Dispose() => store.behindScopes--;
     }
 
-    private void QueueWrite(string path, string text, Action<Exception> onError)
+    private void QueueWrite(string path, string text, Action<Exception> onError) =>
+        Queue(new[] { path }, () => WriteNow(path, text), onError);
+
+    private void Queue(IReadOnlyList<string> paths, Action job, Action<Exception> onError)
     {
         lock (behindGate)
         {
-            pendingPaths.Add(path);
+            for (int i = 0; i < paths.Count; i++) pendingPaths.Add(paths[i]);
             behind = behind.ContinueWith(_ =>
             {
+                writer = this;
                 try
                 {
-                    WriteNow(path, text);
+                    job();
                 }
                 catch (Exception e)
                 {
@@ -81,7 +110,9 @@ public class FileStore
                 }
                 finally
                 {
-                    lock (behindGate) pendingPaths.Remove(path);
+                    writer = null;
+                    lock (behindGate)
+                        for (int i = 0; i < paths.Count; i++) pendingPaths.Remove(paths[i]);
                 }
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
@@ -181,7 +212,7 @@ public class FileStore
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(text);
-        if (behindScopes > 0 && behindError != null)
+        if (writer != this && behindScopes > 0 && behindError != null)
         {
             QueueWrite(path, text, behindError);
             return;

@@ -10,7 +10,7 @@ namespace ReflexBoard.Platform;
 
 /// <summary>Draws a scene: the world through its camera, then the UI canvas, then the text overlay.</summary>
 /// <remarks>Reads the scene and changes nothing in it. Every list and buffer is reused, so a frame allocates nothing.</remarks>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
@@ -49,6 +49,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene, TextOverlay overlay)
     {
         if (scene.Components.Count != preparedCount) PrepareTextures(scene);
+        // Before the clear, so nothing it might touch in the back buffer is ever seen.
+        WarmUp(scene);
         var cam = scene.Camera;
         device.Clear(ToXna(cam.Background));
         DrawWorld(scene);
@@ -401,6 +403,13 @@ internal sealed class SceneRenderer : IDisposable
             m.M21 * scale, -m.M22 * scale, 0, 0,
             0, 0, 1, 0,
             m.M31 * scale, height - m.M32 * scale, 0, 1);
+        DrawBuffers(buffers, world, alpha, firstTriangle, triangles);
+        Begin(SamplerState.LinearClamp);
+    }
+
+    /// <summary>Draws uploaded mesh buffers with the mesh effect; the sprite batch must be closed.</summary>
+    private void DrawBuffers(MeshBuffers buffers, Microsoft.Xna.Framework.Matrix world, float alpha, int firstTriangle, int triangles)
+    {
         var vp = device.Viewport;
         meshEffect.World = world;
         meshEffect.View = Microsoft.Xna.Framework.Matrix.Identity;
@@ -420,7 +429,6 @@ internal sealed class SceneRenderer : IDisposable
         }
         device.SetVertexBuffer(null);
         device.Indices = null;
-        Begin(SamplerState.LinearClamp);
     }
 
     private void Upload(MeshBuffers buffers, MeshBuilder mesh, int version)

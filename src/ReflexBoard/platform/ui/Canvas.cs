@@ -21,6 +21,9 @@ public sealed class Canvas : Component
 
     public FontLibrary Fonts { get; internal set; } = null!;
 
+    /// <summary>Texts of pages about to show, whose glyphs the window rasterises a few a frame (see <see cref="Platform.GlyphWarmUp"/>).</summary>
+    public GlyphWarmUp GlyphWarmUp { get; } = new();
+
     /// <summary>Creates the canvas object and makes it the scene's canvas.</summary>
     public static Canvas Create(Scene scene, FontLibrary fonts)
     {

@@ -232,6 +232,34 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_job_behind_runs_after_the_writes_before_it_reads_and_writes_without_waiting_for_itself_and_names_its_file_as_there()
+    {
+        var slow = new SlowFileStore(temp.Path);
+        var failures = new List<Exception>();
+        string? seen = null;
+        using (slow.WritesBehind(e => { lock (failures) failures.Add(e); }))
+        {
+            slow.WriteAllText(temp.File("record"), "r");
+            slow.Behind(new[] { temp.File("index") }, () =>
+            {
+                // On the writing thread: the write queued before it has landed, and its own write lands at once.
+                seen = slow.ReadAllText(temp.File("record"));
+                slow.WriteAllText(temp.File("index"), "ii");
+                Assert.Equal("ii", slow.ReadAllText(temp.File("index")));
+            });
+            slow.Behind(Array.Empty<string>(), () => throw new IOException("disk gone"));
+            slow.WriteAllText(temp.File("master"), "mmm");
+            Assert.True(slow.Exists(temp.File("index")));
+        }
+        slow.WaitForWrites();
+        Assert.Equal("r", seen);
+        Assert.Equal(new[] { 1, 2, 3 }, slow.Landed);
+        Assert.Equal("disk gone", Assert.Single(failures).Message);
+        // Outside a scope the job runs at once and its failure travels to the caller.
+        Assert.Throws<IOException>(() => slow.Behind(Array.Empty<string>(), () => throw new IOException("now")));
+    }
+
+    [Fact]
     public void A_failed_write_behind_goes_to_its_handler_and_leaves_the_old_file()
     {
         var failing = new FailingFileStore(temp.Path);
