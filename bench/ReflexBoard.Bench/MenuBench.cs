@@ -7,7 +7,7 @@ namespace ReflexBoard.Bench;
 /// <summary>The app's main menu in the headless host, kept at the full rate: the update's cost per frame, nothing drawn.</summary>
 internal static class MenuBench
 {
-    private const int Warmup = 600, Frames = 3000;
+    private const int Warmup = 3000, Frames = 30000;
 
     public static void Run(string[] args)
     {

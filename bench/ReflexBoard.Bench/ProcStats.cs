@@ -17,6 +17,13 @@ internal static class ProcStats
         return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / TicksPerSecond;
     }
 
+    /// <summary>
+    /// The nanosecond-exact time a thread (<c>/proc/thread-self/schedstat</c>) has run on a CPU, in seconds: the
+    /// scheduler's own sum, where the user and system times of <see cref="CpuSeconds"/> come in 10 ms ticks.
+    /// </summary>
+    public static double RunSeconds(string schedstatPath) =>
+        long.Parse(File.ReadAllText(schedstatPath).Split(' ')[0], CultureInfo.InvariantCulture) / 1e9;
+
     /// <summary>Voluntary and involuntary context switches of a thread: each is a time it stopped running.</summary>
     public static (long voluntary, long involuntary) Switches(string statusPath)
     {

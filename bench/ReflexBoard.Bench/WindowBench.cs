@@ -70,7 +70,7 @@ internal static class WindowBench
         Console.WriteLine(FormattableString.Invariant($"RESULT {mean} {p99} {interval} {intervalP99} {cpuSeconds / Frames * 1000} {rss} {managed}"));
     }
 
-    /// <summary>Main-thread CPU seconds over the measured frames, read from the thread that runs the loop.</summary>
+    /// <summary>Main-thread CPU seconds over the measured frames, read from the thread that runs the loop (the scheduler's exact sum).</summary>
     private sealed class CpuMeter
     {
         private double start;
@@ -80,8 +80,8 @@ internal static class WindowBench
         public void Frame()
         {
             frames++;
-            if (frames == Warmup) start = ProcStats.CpuSeconds("/proc/thread-self/stat");
-            if (frames == Warmup + Frames) Seconds = ProcStats.CpuSeconds("/proc/thread-self/stat") - start;
+            if (frames == Warmup) start = ProcStats.RunSeconds("/proc/thread-self/schedstat");
+            if (frames == Warmup + Frames) Seconds = ProcStats.RunSeconds("/proc/thread-self/schedstat") - start;
         }
     }
 

@@ -8,6 +8,9 @@ namespace ReflexBoard.Tests;
 /// Keeps the runner's order of the collections, with the window classes moved to the front, those marked
 /// <see cref="RunsLongAttribute"/> first, and <see cref="LastCollection"/> to the end. The window tests are what
 /// the run waits for: started first, their games are under way while the headless tests share the other cores.
+/// The runner has two threads a core (<c>maxParallelThreads</c> in xunit.runner.json): a window test waiting for a
+/// game slot (see <see cref="Window.GameSlots"/>) blocks its thread, and with one thread a core the waiting window
+/// classes kept the headless tests from starting for the first 20 s.
 /// </summary>
 public sealed class LastCollectionOrderer : ITestCollectionOrderer
 {
@@ -26,7 +29,7 @@ public sealed class LastCollectionOrderer : ITestCollectionOrderer
         var type = typeof(LastCollectionOrderer).Assembly.GetType(name);
         bool runsLong = false;
         for (var t = type; t != null && !runsLong; t = t.DeclaringType)
-            runsLong = t.IsDefined(typeof(RunsLongAttribute), inherit: false) || t.IsDefined(typeof(StartsFirstAttribute), inherit: false);
+            runsLong = t.IsDefined(typeof(RunsLongAttribute), inherit: false);
         return runsLong ? 0 : 1;
     }
 }
@@ -37,15 +40,5 @@ public sealed class LastCollectionOrderer : ITestCollectionOrderer
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class RunsLongAttribute : Attribute
-{
-}
-
-/// <summary>
-/// Starts the class among the first, as <see cref="RunsLongAttribute"/> does. A class whose games run alone
-/// (<see cref="Window.WindowDriver.Alone"/>) belongs in <see cref="Window.AloneCollection"/> instead: taking every
-/// slot while other games run leaves the cores idle until the last of them ends.
-/// </summary>
-[AttributeUsage(AttributeTargets.Class)]
-public sealed class StartsFirstAttribute : Attribute
 {
 }

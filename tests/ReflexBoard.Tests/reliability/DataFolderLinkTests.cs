@@ -10,7 +10,6 @@ namespace ReflexBoard.Tests.Reliability;
 /// Links and hard links planted in a real data folder: the one-writer lock holds whatever the game reads, and the files
 /// the game writes in place (the lock, the debug log, the start-up probe) never lead to a file elsewhere.
 /// </summary>
-[Collection(SerialCollection.Name)]
 public sealed class DataFolderLinkTests : IDisposable
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

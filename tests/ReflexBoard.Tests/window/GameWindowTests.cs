@@ -7,7 +7,6 @@ namespace ReflexBoard.Tests.Window;
 /// it ran on and ended on the results page. A Custom layout of a few seconds in the suite; the packaged one-minute
 /// Timed game in the soak step.
 /// </summary>
-[Collection(AloneCollection.Name)]
 public class GameWindowTests
 {
     private static readonly (int R, int G, int B) Accent = (0x4F, 0xD1, 0xC5);
@@ -17,8 +16,6 @@ public class GameWindowTests
     {
         using var data = new Platform.Data.TempFolder();
         var layout = TestLayout.Write(data.Path);
-        // The rig's frame figures are measured: no other game shares the cores meanwhile.
-        using var alone = WindowDriver.Alone();
         using var game = WindowDriver.Start(data.Path);
         game.WaitForWindow();
         game.WaitForMainMenu();
@@ -35,7 +32,6 @@ public class GameWindowTests
     [SoakWindowFact]
     public void A_timed_game_played_by_clicking_lit_targets_is_logged_and_ends_on_the_results_page()
     {
-        using var alone = WindowDriver.Alone();
         using var game = WindowDriver.Start();
         game.WaitForWindow();
         game.WaitForMainMenu();

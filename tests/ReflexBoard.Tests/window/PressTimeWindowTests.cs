@@ -4,13 +4,11 @@ using ReflexBoard.Bench;
 namespace ReflexBoard.Tests.Window;
 
 /// <summary>Real presses sent through XTest into the capped window are stamped close to the moment they were sent.</summary>
-[Collection(AloneCollection.Name)]
 public class PressTimeWindowTests
 {
     [WindowFact]
     public void A_press_in_the_middle_of_a_capped_frame_is_stamped_within_a_few_milliseconds_of_its_sending()
     {
-        using var alone = WindowDriver.Alone();
         using var game = WindowDriver.Start(null, new Dictionary<string, string> { ["REFLEXBOARD_PRINT_PRESSES"] = "1" }, "--fps", "30");
         game.WaitForWindow();
         game.WaitForMainMenu();

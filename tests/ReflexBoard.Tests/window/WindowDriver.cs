@@ -106,12 +106,6 @@ public sealed class WindowDriver : IDisposable
         return path;
     }
 
-    /// <summary>
-    /// Keeps every other window game from running until the result is disposed; the games this test starts
-    /// meanwhile run alone on the cores. For tests that measure timing.
-    /// </summary>
-    public static IDisposable Alone() => GameSlots.TakeAll();
-
     /// <summary>Starts the game with a fresh data folder (or the given one) and the given extra options.</summary>
     public static WindowDriver Start(string? dataDir = null, params string[] extraArgs) => Launch(null, 1280, 720, dataDir, null, extraArgs);
 

@@ -18,9 +18,13 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly BasicEffect meshEffect;
     private readonly RasterizerState scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly RasterizerState scissorOff = new() { ScissorTestEnable = false, CullMode = CullMode.None };
+    // What may draw in the world (sprites, particle effects, tiled quads), found again only when components come or go.
+    private readonly List<Component> worldCandidates = new();
     private readonly List<Component> worldItems = new();
     private readonly List<long> worldKeys = new();
     private readonly List<Graphic> uiItems = new();
+    private readonly List<DrawnGraphic> drawn = new();
+    private readonly BatchOrder batchOrder = new();
     private VertexPositionColor[] meshVertices = new VertexPositionColor[256];
     private int[] meshIndices = new int[768];
     private UiRect? currentClip;
@@ -36,7 +40,7 @@ internal sealed partial class SceneRenderer : IDisposable
         ColorDestinationBlend = Blend.One,
         AlphaDestinationBlend = Blend.One,
     };
-    private int preparedCount = -1;
+    private long preparedVersion = -1;
 
     public SceneRenderer(GraphicsDevice device)
     {
@@ -48,7 +52,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Draw(Scene scene, TextOverlay overlay)
     {
-        if (scene.Components.Count != preparedCount) PrepareTextures(scene);
+        if (scene.ComponentsVersion != preparedVersion) PrepareTextures(scene);
         // Before the clear, so nothing it might touch in the back buffer is ever seen.
         WarmUp(scene);
         var cam = scene.Camera;
@@ -60,13 +64,15 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Makes every ring and pattern texture the scene's objects will need, so the first hit of a game does not
-    /// build one in the middle of play. Runs again only when components are added (in practice, at start-up).
+    /// build one in the middle of play, and finds the world's drawables. Runs again only when components come or go.
     /// </summary>
     private void PrepareTextures(Scene scene)
     {
         var comps = scene.Components;
+        worldCandidates.Clear();
         for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is SpriteRenderer or ParticleEffect or TiledQuadRenderer) worldCandidates.Add(comps[i]);
             switch (comps[i])
             {
                 case SpriteRenderer s: TextureFor(s.Shape, s.RingThickness); break;
@@ -76,7 +82,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 case Image { Shape: ImageShape.Tiled, Pattern: not null } image: PatternTexture(image.Pattern); break;
             }
         }
-        preparedCount = comps.Count;
+        preparedVersion = scene.ComponentsVersion;
     }
 
     // ---- world ----
@@ -85,7 +91,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         worldItems.Clear();
         worldKeys.Clear();
-        var comps = scene.Components;
+        var comps = worldCandidates;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -191,11 +197,12 @@ internal sealed partial class SceneRenderer : IDisposable
         _ => shapes.Pixel,
     };
 
-    private void DrawCentered(Texture2D tex, NVector2 center, NVector2 sizePx, float rotation, Rgba color)
+    private void DrawCentered(Texture2D tex, NVector2 center, NVector2 sizePx, float rotation, Rgba color, XnaRect? source = null)
     {
-        var scale = new XnaVector2(sizePx.X / tex.Width, sizePx.Y / tex.Height);
-        batch.Draw(tex, new XnaVector2(center.X, center.Y), null, ToXna(color), rotation,
-            new XnaVector2(tex.Width / 2f, tex.Height / 2f), scale, SpriteEffects.None, 0);
+        float sw = source?.Width ?? tex.Width, sh = source?.Height ?? tex.Height;
+        var scale = new XnaVector2(sizePx.X / sw, sizePx.Y / sh);
+        batch.Draw(tex, new XnaVector2(center.X, center.Y), source, ToXna(color), rotation,
+            new XnaVector2(sw / 2f, sh / 2f), scale, SpriteEffects.None, 0);
     }
 
     // ---- UI ----
@@ -204,28 +211,56 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         uiItems.Clear();
         EventSystem.CollectDrawOrder(canvas.Transform, uiItems);
-        currentClip = null;
-        Begin(SamplerState.LinearClamp);
+        drawn.Clear();
+        batchOrder.Clear();
         for (int i = 0; i < uiItems.Count; i++)
         {
             var g = uiItems[i];
-            float alpha = g.Color.A * CanvasGroup.EffectiveAlpha(g.GameObject);
+            float groupAlpha = CanvasGroup.EffectiveAlpha(g.GameObject);
+            float alpha = g.Color.A * groupAlpha;
             if (alpha <= 0.001f) continue;
             var clip = RectMask.ClipFor(g.GameObject);
+            var bounds = DrawnBounds(g);
             // What a mask hides entirely is not drawn at all: a long scrolled list or chart costs only what shows.
-            if (clip != null && !Overlaps(clip.Value, DrawnBounds(g))) continue;
+            if (clip != null && !BatchOrder.Overlaps(clip.Value, bounds)) continue;
+            drawn.Add(new DrawnGraphic(g, alpha, groupAlpha, clip));
+            batchOrder.Add(BatchKey(g), clip, g is Label label ? InkBounds(canvas, label, bounds) : bounds);
+        }
+        currentClip = null;
+        Begin(SamplerState.LinearClamp);
+        foreach (int i in batchOrder.Order())
+        {
+            var (g, alpha, groupAlpha, clip) = drawn[i];
             SetClip(canvas, clip);
             switch (g)
             {
                 case Image image: DrawImage(canvas, image, alpha); break;
                 case Label label: DrawLabel(canvas, label, alpha); break;
                 // A mesh's vertices carry its colour, alpha included; only the groups above still fade it.
-                case MeshGraphic mesh: DrawMesh(canvas, mesh, CanvasGroup.EffectiveAlpha(g.GameObject)); break;
+                case MeshGraphic mesh: DrawMesh(canvas, mesh, groupAlpha); break;
             }
         }
         End();
         SetScissor(null);
     }
+
+    /// <summary>A graphic that passed the culling, with what the walk found for it.</summary>
+    private readonly record struct DrawnGraphic(Graphic Graphic, float Alpha, float GroupAlpha, UiRect? Clip);
+
+    private static readonly object RegularText = new(), BoldText = new();
+
+    /// <summary>
+    /// What a graphic draws with, so graphics of one texture share a batch: a shape's texture, a label's face (its
+    /// first run's), and for a tiled image or a mesh, which draw apart from the sprite batch, the graphic itself.
+    /// </summary>
+    private object BatchKey(Graphic g) => g switch
+    {
+        Label label => label.Layout(label.Scene.Canvas?.ScaleFactor ?? 1f) is { Count: > 0 } runs && runs[0].Bold ? BoldText : RegularText,
+        Image { Shape: ImageShape.Ring } ring => shapes.Ring(ring.RingThickness),
+        Image { Shape: ImageShape.Tiled } => g,
+        Image => shapes.Circle,
+        _ => g,
+    };
 
     private void SetClip(Canvas canvas, UiRect? clip)
     {
@@ -270,7 +305,7 @@ internal sealed partial class SceneRenderer : IDisposable
             case ImageShape.Ring: DrawCentered(shapes.Ring(image.RingThickness), center, new NVector2(w, h), rotation, color); break;
             case ImageShape.Rounded: DrawRounded(center, w, h, MathF.Min(image.CornerRadius * scale * MathF.Min(sx, sy), MathF.Min(w, h) / 2), color); break;
             case ImageShape.Tiled: DrawTiled(image, center, w, h, color); break;
-            default: DrawCentered(shapes.Pixel, center, new NVector2(w, h), rotation, color); break;
+            default: DrawCentered(shapes.Circle, center, new NVector2(w, h), rotation, color, ShapeTextures.SolidTexel); break;
         }
     }
 
@@ -300,7 +335,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private void FillRect(float x, float y, float w, float h, XnaColor c)
     {
         if (w <= 0 || h <= 0) return;
-        batch.Draw(shapes.Pixel, new XnaVector2(x, y), null, c, 0, XnaVector2.Zero, new XnaVector2(w, h), SpriteEffects.None, 0);
+        var solid = ShapeTextures.SolidTexel;
+        batch.Draw(shapes.Circle, new XnaVector2(x, y), solid, c, 0, XnaVector2.Zero, new XnaVector2(w / solid.Width, h / solid.Height), SpriteEffects.None, 0);
     }
 
     private void DrawTiled(Image image, NVector2 center, float w, float h, Rgba color)
@@ -361,6 +397,36 @@ internal sealed partial class SceneRenderer : IDisposable
         return bounds;
     }
 
+    /// <summary>Space kept around a run of text for the parts of glyphs that reach past its advance and line, in ems.</summary>
+    private const float InkMargin = 0.3f;
+
+    /// <summary>
+    /// Where a label's glyphs can be, in canvas units: its laid-out runs, each with <see cref="InkMargin"/> around
+    /// it (a text wider than its box included); the label's own box for one without runs.
+    /// </summary>
+    private static UiRect InkBounds(Canvas canvas, Label label, UiRect box)
+    {
+        float scale = canvas.ScaleFactor;
+        var runs = label.Layout(scale);
+        if (runs.Count == 0) return box;
+        var rect = label.Rect;
+        var m = rect.LocalToCanvas;
+        var r = rect.LocalRect;
+        float sx = new NVector2(m.M11, m.M12).Length() / scale, sy = new NVector2(m.M21, m.M22).Length() / scale;
+        var topLeft = System.Numerics.Vector2.Transform(new NVector2(r.X, r.Top), m);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            float pad = run.PixelSize * InkMargin * MathF.Max(sx, sy);
+            minX = MathF.Min(minX, topLeft.X + run.Position.X * sx - pad);
+            maxX = MathF.Max(maxX, topLeft.X + (run.Position.X + run.Size.X) * sx + pad);
+            minY = MathF.Min(minY, topLeft.Y - (run.Position.Y + run.Size.Y) * sy - pad);
+            maxY = MathF.Max(maxY, topLeft.Y - run.Position.Y * sy + pad);
+        }
+        return new UiRect(minX, minY, maxX - minX, maxY - minY);
+    }
+
     private static UiRect Transformed(UiRect r, System.Numerics.Matrix3x2 m)
     {
         var a = System.Numerics.Vector2.Transform(new NVector2(r.X, r.Y), m);
@@ -371,9 +437,6 @@ internal sealed partial class SceneRenderer : IDisposable
         var max = NVector2.Max(NVector2.Max(a, b), NVector2.Max(c, d));
         return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
-
-    /// <summary>True when the two rectangles share some area (touching edges count, so nothing at a mask's rim is lost).</summary>
-    private static bool Overlaps(UiRect a, UiRect b) => a.X <= b.Right && b.X <= a.Right && a.Y <= b.Top && b.Y <= a.Top;
 
     /// <summary>
     /// Draws a mesh from its GPU buffers in one call. The buffers hold the mesh in the graphic's own space and are

@@ -37,6 +37,12 @@ internal sealed class ShapeTextures : IDisposable
     }
 
     public Texture2D Pixel { get; }
+
+    /// <summary>
+    /// One texel in the middle of <see cref="Circle"/>, opaque white at every mip level a visible size uses: a plain
+    /// rectangle drawn from it looks as one drawn from <see cref="Pixel"/>, and shares the rounded shapes' batch.
+    /// </summary>
+    public static readonly Microsoft.Xna.Framework.Rectangle SolidTexel = new(Size / 2, Size / 2, 1, 1);
     public Texture2D ButtonBase { get; }
     public Texture2D Circle { get; }
     public Texture2D Glow { get; }

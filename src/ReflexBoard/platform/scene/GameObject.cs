@@ -38,13 +38,32 @@ public sealed class GameObject
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject.activeSelf) return false;
-            return !IsDestroyed;
+            // Asked for every component every frame: worked out up the parents only after something was switched,
+            // moved or destroyed.
+            long version = Scene.ActivationVersion;
+            if (activeVersion == version) return activeInHierarchy;
+            activeInHierarchy = WorkOutActiveInHierarchy();
+            activeVersion = version;
+            return activeInHierarchy;
         }
     }
 
-    public void SetActive(bool active) => activeSelf = active;
+    private bool activeInHierarchy;
+    private long activeVersion = -1;
+
+    private bool WorkOutActiveInHierarchy()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            if (!t.GameObject.activeSelf) return false;
+        return !IsDestroyed;
+    }
+
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active) return;
+        activeSelf = active;
+        Scene.ActivationChanged();
+    }
 
     private bool followsPausableTime;
 
@@ -63,6 +82,15 @@ public sealed class GameObject
         set => followsPausableTime = value;
     }
 
+    /// <summary>
+    /// The object's first group, as <c>GetComponent&lt;CanvasGroup&gt;()</c> finds it: kept as it is added (components
+    /// are never taken off), since fading and input look for it up every graphic's parents every frame.
+    /// </summary>
+    internal CanvasGroup? Group { get; private set; }
+
+    /// <summary>The object's first mask, kept as <see cref="Group"/> is.</summary>
+    internal RectMask? Mask { get; private set; }
+
     /// <summary>Adds a component; its <see cref="Component.OnCreated"/> runs at once.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
@@ -71,6 +99,8 @@ public sealed class GameObject
     {
         component.GameObject = this;
         components.Add(component);
+        if (component is CanvasGroup group) Group ??= group;
+        if (component is RectMask mask) Mask ??= mask;
         Scene.Register(component);
         component.OnCreated();
         return component;

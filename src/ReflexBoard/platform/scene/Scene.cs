@@ -16,6 +16,11 @@ public sealed class Scene
 {
     private readonly List<Component> components = new();
     private readonly List<Component> notStarted = new();
+    // The components with an OnFrame of their own, in creation order: the frame visits only these.
+    private readonly List<Component> framed = new();
+    // Set when an object is switched on or off or moved under another parent: only then can a component that waits
+    // for its object to become active start, so the waiting ones are looked at again only after such a change.
+    private bool activationChanged;
     private readonly List<GameObject> destroyed = new();
     private long nextCreationIndex;
 
@@ -127,6 +132,9 @@ public sealed class Scene
     /// <summary>Every live component, in creation order.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Grows whenever a component joins or leaves <see cref="Components"/>, so a reader can keep what it found there until then.</summary>
+    public long ComponentsVersion { get; private set; }
+
     /// <summary>Creates a world object (sprites, targets, effects).</summary>
     public GameObject CreateObject(string name, Transform? parent = null) => Create(name, parent, isUi: false);
 
@@ -149,6 +157,7 @@ public sealed class Scene
     {
         if (obj.IsDestroyed) return;
         obj.IsDestroyed = true;
+        ActivationVersion++;
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) Destroy(children[i].GameObject);
         Tweens.Cancel(obj.Transform);
@@ -169,8 +178,21 @@ public sealed class Scene
     {
         component.HasFrameHook = FrameHooks.Overrides(component.GetType());
         components.Add(component);
+        if (component.HasFrameHook) framed.Add(component);
+        ComponentsVersion++;
         notStarted.Add(component);
+        activationChanged = true;
     }
+
+    /// <summary>An object was switched on or off, or moved under another parent.</summary>
+    internal void ActivationChanged()
+    {
+        activationChanged = true;
+        ActivationVersion++;
+    }
+
+    /// <summary>Grows at every <see cref="ActivationChanged"/> and destruction: an object's activity found before then still holds.</summary>
+    internal long ActivationVersion { get; private set; }
 
     /// <summary>Runs steps 3 to 6 of a frame. The host has sampled input and advanced the clock.</summary>
     public void Frame()
@@ -179,11 +201,11 @@ public sealed class Scene
         PausableTime.BeginFrame(Clock.DeltaExact);
         StartNewComponents();
         // Components added during this loop are appended and wait for the next frame's start pass.
-        int count = components.Count;
+        int count = framed.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
-            if (c.Started && c.HasFrameHook && c.IsActiveAndEnabled) c.OnFrame();
+            var c = framed[i];
+            if (c.Started && c.IsActiveAndEnabled) c.OnFrame();
         }
         Routines.ResumeDue();
         PausableTime.ResumeRoutines();
@@ -194,6 +216,8 @@ public sealed class Scene
 
     private void StartNewComponents()
     {
+        if (!activationChanged) return;
+        activationChanged = false;
         // OnStarted may create objects; those start next frame, after their own OnCreated.
         int count = notStarted.Count;
         int write = 0;
@@ -220,6 +244,8 @@ public sealed class Scene
         for (int i = 0; i < destroyed.Count; i++) destroyed[i].Transform.SetParent(null);
         destroyed.Clear();
         components.RemoveAll(c => c.GameObject.IsDestroyed);
+        framed.RemoveAll(c => c.GameObject.IsDestroyed);
+        ComponentsVersion++;
         notStarted.RemoveAll(c => c.GameObject.IsDestroyed);
     }
 

@@ -67,6 +67,7 @@ public class Transform : ITweenTarget
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        GameObject.Scene.ActivationChanged();
         OnParentChanged();
     }
 

@@ -29,7 +29,7 @@ public sealed class CanvasGroup : Component, ITweenTarget
         float alpha = 1f;
         for (var t = obj.Transform; t != null; t = t.Parent)
         {
-            var g = t.GameObject.GetComponent<CanvasGroup>();
+            var g = t.GameObject.Group;
             if (g != null && g.Enabled) alpha *= g.Alpha;
         }
         return alpha;
@@ -40,7 +40,7 @@ public sealed class CanvasGroup : Component, ITweenTarget
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
         {
-            var g = t.GameObject.GetComponent<CanvasGroup>();
+            var g = t.GameObject.Group;
             if (g != null && g.Enabled && !g.Interactable) return false;
         }
         return true;
@@ -51,7 +51,7 @@ public sealed class CanvasGroup : Component, ITweenTarget
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
         {
-            var g = t.GameObject.GetComponent<CanvasGroup>();
+            var g = t.GameObject.Group;
             if (g != null && g.Enabled && !g.BlocksInput) return false;
         }
         return true;

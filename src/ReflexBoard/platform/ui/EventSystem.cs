@@ -223,7 +223,7 @@ public sealed class EventSystem : Component
 
     private static bool IsGone(GameObject obj)
     {
-        var group = obj.GetComponent<CanvasGroup>();
+        var group = obj.Group;
         return group != null && group.Enabled && group.Alpha <= SceneAlphaFloor && !group.BlocksInput;
     }
 

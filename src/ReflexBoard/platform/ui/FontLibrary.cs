@@ -40,6 +40,15 @@ public sealed class FontLibrary
     /// <summary>Size at which a space's advance is measured once, so its width in em is exact to a hundredth of a pixel.</summary>
     private const int SpaceMeasureSize = 200;
 
+    /// <summary>
+    /// The side of each glyph atlas, in pixels. Each face starts with one and takes another only when it is full: the
+    /// menus' glyphs fit one of this size, where the library's default of 1024 left 3 MB of each face's atlas empty.
+    /// </summary>
+    private const int AtlasSize = 512;
+
+    /// <summary>The largest pixel size drawn: a glyph of it (accents and descenders included) still fits one atlas.</summary>
+    private const int MaxPixelSize = 320;
+
     /// <param name="iconFont">A font of pictures in code points the text faces leave empty; both faces fall back to it.</param>
     /// <param name="fallbackFonts">Font files, best first, that may have a character the loaded fonts lack; none when null.</param>
     /// <param name="log">Where a font taken from the system is noted.</param>
@@ -48,7 +57,7 @@ public sealed class FontLibrary
     {
         this.fallbackFonts = fallbackFonts;
         this.log = log;
-        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 };
+        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = AtlasSize, TextureHeight = AtlasSize };
         regular = new FontSystem(settings) { DefaultCharacter = Placeholder };
         regular.AddFont(regularFont);
         bold = new FontSystem(settings) { DefaultCharacter = Placeholder };
@@ -72,7 +81,7 @@ public sealed class FontLibrary
     /// </summary>
     internal float SpaceWidth(bool isBold, float pixelSize)
     {
-        int px = Math.Clamp((int)MathF.Round(pixelSize), 4, 512);
+        int px = Math.Clamp((int)MathF.Round(pixelSize), 4, MaxPixelSize);
         float em = isBold ? MathF.Max(boldSpaceEm, regularSpaceEm) : regularSpaceEm;
         return MathF.Round(em * px);
     }
@@ -168,7 +177,7 @@ public sealed class FontLibrary
     /// <summary>The face at a whole pixel size (fractional sizes would blur).</summary>
     internal SpriteFontBase Get(bool isBold, float pixelSize)
     {
-        int px = Math.Clamp((int)MathF.Round(pixelSize), 4, 512);
+        int px = Math.Clamp((int)MathF.Round(pixelSize), 4, MaxPixelSize);
         return (isBold ? bold : regular).GetFont(px);
     }
 }

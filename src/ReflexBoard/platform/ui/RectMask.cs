@@ -9,7 +9,7 @@ public sealed class RectMask : Component
         UiRect? clip = null;
         for (var t = obj.Transform.Parent; t != null; t = t.Parent)
         {
-            var mask = t.GameObject.GetComponent<RectMask>();
+            var mask = t.GameObject.Mask;
             if (mask == null || !mask.Enabled || t is not RectTransform rect) continue;
             var bounds = rect.CanvasBounds;
             clip = clip == null ? bounds : clip.Value.Intersect(bounds);

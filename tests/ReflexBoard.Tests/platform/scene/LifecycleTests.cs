@@ -38,6 +38,83 @@ public class LifecycleTests
         Assert.Equal(new[] { "created", "started", "frame" }, child.Calls);
     }
 
+    public static TheoryData<string> WaysToWake => new() { "parent switched on", "moved under an active object", "switched on by another component's frame" };
+
+    /// <summary>
+    /// A component under an inactive object waits without being looked at each frame; whatever makes it active must
+    /// still start it in the next frame, however long it has waited.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WaysToWake))]
+    public void A_waiting_component_starts_in_the_frame_after_it_becomes_active(string way)
+    {
+        Probe? waiting = null, other = null;
+        GameObject? sleeper = null, awake = null;
+        using var host = TestSetup.Host(s =>
+        {
+            sleeper = s.CreateObject("sleeper");
+            sleeper.SetActive(false);
+            waiting = s.CreateObject("waiting", sleeper.Transform).AddComponent<Probe>();
+            awake = s.CreateObject("awake");
+            other = awake.AddComponent<Probe>();
+        });
+        host.Step(5);
+        Assert.Equal(new[] { "created" }, waiting!.Calls);
+        switch (way)
+        {
+            case "parent switched on": sleeper!.SetActive(true); break;
+            case "moved under an active object": waiting.Transform.SetParent(awake!.Transform); break;
+            default:
+                other!.Frame = () => sleeper!.SetActive(true);
+                host.Step();
+                other.Frame = null;
+                break;
+        }
+        host.Step();
+        Assert.Equal(new[] { "created", "started", "frame" }, waiting.Calls);
+        // Switched off again and back on, it is not started twice.
+        waiting.GameObject.SetActive(false);
+        host.Step(2);
+        waiting.GameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "created", "started", "frame", "frame" }, waiting.Calls);
+    }
+
+    [Fact]
+    public void A_running_component_stops_and_goes_on_with_every_change_above_it()
+    {
+        Probe? probe = null;
+        GameObject? top = null, middle = null, asleep = null;
+        using var host = TestSetup.Host(s =>
+        {
+            top = s.CreateObject("top");
+            middle = s.CreateObject("middle", top.Transform);
+            probe = s.CreateObject("probe", middle.Transform).AddComponent<Probe>();
+            asleep = s.CreateObject("asleep");
+            asleep.SetActive(false);
+        });
+        host.Step(2);
+        int Frames() => probe!.Calls.Count(c => c == "frame");
+        Assert.Equal(2, Frames());
+        top!.SetActive(false);
+        host.Step();
+        Assert.Equal(2, Frames());
+        top.SetActive(true);
+        host.Step();
+        Assert.Equal(3, Frames());
+        middle!.Transform.SetParent(asleep!.Transform);
+        host.Step();
+        Assert.Equal(3, Frames());
+        Assert.False(probe!.IsActiveAndEnabled);
+        middle.Transform.SetParent(top.Transform);
+        host.Step();
+        Assert.Equal(4, Frames());
+        host.Scene.Destroy(middle);
+        Assert.False(probe.GameObject.ActiveInHierarchy);
+        host.Step();
+        Assert.Equal(4, Frames());
+    }
+
     [Fact]
     public void Components_added_during_a_frame_start_on_the_next_frame_after_their_created_hook()
     {

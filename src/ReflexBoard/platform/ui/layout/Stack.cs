@@ -57,7 +57,7 @@ public abstract class Stack : Component
     {
         for (var t = Transform; t != null; t = t.Parent)
         {
-            var group = t.GameObject.GetComponent<CanvasGroup>();
+            var group = t.GameObject.Group;
             if (group != null && group.Enabled && group.Alpha <= 0f) return true;
         }
         return false;
