@@ -32,13 +32,18 @@ public static class HistoryBench
         var rss = new Dictionary<int, double>();
         foreach (var n in new[] { 0, count })
         {
+            // The history is written here, so the game's process carries none of the writer's garbage in its heap.
+            string data = NewDataFolder();
+            if (n > 0) LoggedHistory.WriteRealTimedSessions(data, n);
             var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
             if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(HistoryBench).Assembly.Location);
             psi.ArgumentList.Add("history-run");
             psi.ArgumentList.Add(n.ToString(CultureInfo.InvariantCulture));
+            psi.ArgumentList.Add(data);
             using var p = Process.Start(psi)!;
             string text = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
+            if (Directory.Exists(data)) Directory.Delete(data, true);
             Console.Write(text);
             foreach (var line in text.Split('\n'))
                 if (line.StartsWith("  rss ", StringComparison.Ordinal))
@@ -52,17 +57,21 @@ public static class HistoryBench
     {
         int count = int.Parse(args[0], CultureInfo.InvariantCulture);
         var options = AppOptions.Parse(new[] { "--no-vsync" }, out _)!;
-        string data = Path.Combine(Path.GetTempPath(), "reflexboard-bench-" + Guid.NewGuid().ToString("N"));
-        if (count > 0) LoggedHistory.WriteRealTimedSessions(data, count);
+        string data = args.Length > 1 ? args[1] : NewDataFolder();
+        if (args.Length < 2 && count > 0) LoggedHistory.WriteRealTimedSessions(data, count);
         var pilot = new Pilot();
         var phases = new Dictionary<Phase, List<double>>();
         var bytes = new Dictionary<Phase, List<long>>();
+        var splits = new Dictionary<Phase, List<(double, double, double)>>();
         foreach (var phase in Enum.GetValues<Phase>())
         {
             phases[phase] = new List<double>(1 << 16);
             bytes[phase] = new List<long>(1 << 16);
+            splits[phase] = new List<(double, double, double)>(1 << 12);
         }
         long lastBytes = 0;
+        int lastGens = 0;
+        var collections = new Dictionary<Phase, string>();
         double storeFrame = double.NaN, resultsFrame = double.NaN;
         (double, double, double) storeParts = default, resultsParts = default;
         var tail = new List<(double, double, double)>();
@@ -76,8 +85,12 @@ public static class HistoryBench
                 long now = GC.GetAllocatedBytesForCurrentThread();
                 var phase = pilot.Phase;
                 phases[phase].Add(s);
+                splits[phase].Add(split);
                 bytes[phase].Add(now - lastBytes);
                 lastBytes = now;
+                int gens = GC.CollectionCount(0) + GC.CollectionCount(1) * 1000 + GC.CollectionCount(2) * 1000000;
+                if (gens != lastGens) collections[phase] = collections.GetValueOrDefault(phase) + CollectionsBetween(lastGens, gens);
+                lastGens = gens;
                 pilot.AfterFrame();
                 if (pilot.StoredThisFrame) (storeFrame, storeParts) = (s, split);
                 if (pilot.ResultsThisFrame) (resultsFrame, resultsParts) = (s, split);
@@ -100,8 +113,13 @@ public static class HistoryBench
             var big = b.Where(x => x > 1024).OrderByDescending(x => x).ToList();
             var rest = b.Where(x => x <= 1024).DefaultIfEmpty(0).ToList();
             Console.WriteLine(Invariant($"  {phase,-8}: {ms.Count,5} frames, mean {ms.Average():0.00} ms, p99 {ms[(int)Math.Ceiling(ms.Count * 0.99) - 1]:0.00} ms, max {ms[^1]:0.00} ms, {over} over 16.7 ms; {b.Sum() / (double)ms.Count:0.#} bytes per frame, {big.Count} frames over 1 KB ({string.Join(", ", big.Take(4).Select(x => (x / 1024.0).ToString("0.#", CultureInfo.InvariantCulture) + " KB"))}{(big.Count > 4 ? ", ..." : "")}), the others {rest.Average():0.#} bytes on average"));
+            // The slowest frames, by their place in the phase, with what each allocated: a one-off frame shows here.
+            var slowest = phases[phase].Select((x, i) => (x, i)).OrderByDescending(f => f.x).Take(4)
+                .Select(f => Invariant($"#{f.i} {f.x * 1000:0.0} ms ({Parts(splits[phase][f.i])}) {b[f.i] / 1024.0:0.#} KB"));
+            Console.WriteLine("            slowest: " + string.Join(", ", slowest) + "; collections " + collections.GetValueOrDefault(phase, "none"));
         }
         Console.WriteLine(Invariant($"  rss {pilot.RssAtChart:0.0} MB at the chart after the scrolls (managed heap {pilot.HeapAtChart:0.0} MB)"));
+        Console.WriteLine("  " + pilot.MemoryAtChart);
         Console.WriteLine(Invariant($"  first game of the run: the frame that stores the record {storeFrame * 1000:0.00} ms ({FrameParts.Describe(storeParts)}), the frame that shows the results page {resultsFrame * 1000:0.00} ms ({FrameParts.Describe(resultsParts)})"));
         var end = phases[Phase.Ending].Select(x => x * 1000).OrderBy(x => x).ToList();
         if (end.Count > 0)
@@ -112,6 +130,17 @@ public static class HistoryBench
         }
         return 0;
     }
+
+    /// <summary>The collections between two counts (gen0 + 1000 gen1 + 1,000,000 gen2), as "g0 g1 g2 " marks.</summary>
+    private static string CollectionsBetween(int before, int after)
+    {
+        int g2 = after / 1000000 - before / 1000000, g1 = after / 1000 % 1000 - before / 1000 % 1000, g0 = after % 1000 - before % 1000;
+        return (g2 > 0 ? "gen2 " : g1 > 0 ? "gen1 " : g0 > 0 ? "gen0 " : "");
+    }
+
+    private static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "reflexboard-bench-" + Guid.NewGuid().ToString("N"));
+
+    private static string Parts((double Update, double Draw, double Present) p) => Invariant($"{p.Update:0.0}+{p.Draw:0.0}+{p.Present:0.0}");
 
     private static double Median(List<double> sorted) => sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
 
@@ -137,6 +166,7 @@ public static class HistoryBench
         public double Risen { get; private set; } = double.NaN;
         public double RssAtChart { get; private set; }
         public double HeapAtChart { get; private set; }
+        public string MemoryAtChart { get; private set; } = "";
         public bool StoredThisFrame { get; private set; }
         public bool ResultsThisFrame { get; private set; }
 
@@ -215,6 +245,8 @@ public static class HistoryBench
                         process.Refresh();
                         RssAtChart = process.WorkingSet64 / 1e6;
                         HeapAtChart = GC.GetTotalMemory(false) / 1e6;
+                        var gc = GC.GetGCMemoryInfo();
+                        MemoryAtChart = Invariant($"GC at the chart: heap {gc.HeapSizeBytes / 1e6:0.0} MB (large objects {gc.GenerationInfo[3].SizeAfterBytes / 1e6:0.0} MB), committed {gc.TotalCommittedBytes / 1e6:0.0} MB, fragmented {gc.FragmentedBytes / 1e6:0.0} MB, {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections (gen0/1/2) so far");
                         Phase = Phase.Other;
                         chart.BackButtonClicked();
                         stage = 4;

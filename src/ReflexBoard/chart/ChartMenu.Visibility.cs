@@ -62,9 +62,13 @@ public sealed partial class ChartMenu
         float start = scrollView.Offset.X - ContentOriginX;
         float width = viewport.Size.X;
         graphGrid.ShowWindow(start, width);
-        // The line and the area draw only the segments in view (a session's spacing to spare on each side).
-        graphLine.ShowRange(start - ChartSpace.SessionSpacing, start + width + ChartSpace.SessionSpacing);
-        graphBackground.ShowRange(start - ChartSpace.SessionSpacing, start + width + ChartSpace.SessionSpacing);
+        // The line, the area, the trend and the marks are built only from what is in view (a session's spacing to
+        // spare on each side), so the rise and the scroll cost the same whatever the history's length.
+        float from = start - ChartSpace.SessionSpacing, to = start + width + ChartSpace.SessionSpacing;
+        graphLine.ShowRange(from, to);
+        graphBackground.ShowRange(from, to);
+        graphTrend.ShowRange(from, to);
+        graphMarks.ShowRange(from, to);
 
         // The window of positions in view, whether or not sessions are there (yet): one added later checks it.
         int first = Math.Max(0, (int)MathF.Floor(start / ChartSpace.SessionSpacing) - VisibleMargin);

@@ -236,9 +236,14 @@ public sealed partial class ChartMenu : MenuBase
             yield break;
         }
 
+        // The grid comes a frame before the first sessions: its first draw (the first mesh of a run costs the
+        // renderer a few ms more) and theirs never fall in one frame.
         ShowGrid(true);
         int n = index.files.Count;
         graphGrid.SetWidth(GridFrameWidth(n));
+        Scene.StayAwake();
+        yield return null;
+
         valueTexts = new string?[n];
         dateTexts = new string?[n];
         plottedRecords.EnsureCapacity(n);

@@ -8,7 +8,7 @@ namespace ReflexBoard.Chart;
 /// (it has no reaction time, so nothing is drawn at a height for it), and a dot for a session with hits that no line
 /// segment reaches (its neighbours have none). Dots rise with the line; rings stay on the base line.
 /// </summary>
-public sealed class GraphMarks : MeshGraphic
+public sealed class GraphMarks : InViewMesh
 {
     public const float RingRadius = 11f;
     public const float RingWidth = 3f;
@@ -37,14 +37,21 @@ public sealed class GraphMarks : MeshGraphic
         SetMeshDirty();
     }
 
-    protected override void BuildMesh(MeshBuilder builder)
+    protected override (int, int, int, int) InView()
     {
-        builder.Clear();
+        var (ringsFirst, ringsEnd) = InViewOf(noHits, static x => x);
+        var (dotsFirst, dotsEnd) = InViewOf(dots, static p => p.X);
+        return (ringsFirst, ringsEnd, dotsFirst, dotsEnd);
+    }
+
+    protected override void BuildInView(MeshBuilder builder)
+    {
+        var (ringsFirst, ringsEnd, dotsFirst, dotsEnd) = InView();
         var color = MeshColor.ToVertexColor(Color);
-        for (int i = 0; i < noHits.Count; i++)
+        for (int i = ringsFirst; i < ringsEnd; i++)
             MeshShapes.Ring(builder, new Vector2(noHits[i], 0), RingRadius - RingWidth, RingRadius, color);
         if (Rise <= 0) return;
-        for (int i = 0; i < dots.Count; i++)
+        for (int i = dotsFirst; i < dotsEnd; i++)
             MeshShapes.Ring(builder, new Vector2(dots[i].X, dots[i].Y * Rise), 0, DotRadius, color);
     }
 }

@@ -9,53 +9,33 @@ namespace ReflexBoard.Chart;
 /// differ only in the pairs they make and in how the rise starts.
 /// </summary>
 /// <remarks>
-/// Pairs share one x, the lower vertex first, in increasing x. <see cref="animVertices"/> is what is drawn: empty
-/// until <see cref="PrepareForAnimation"/>, so nothing shows while points are being added.
+/// Pairs share one x, the lower vertex first, in increasing x. Only the pairs prepared by
+/// <see cref="PrepareForAnimation"/> are drawn (none before it, so nothing shows while points are being added), and of
+/// those only the ones in view (see <see cref="InViewMesh.ShowRange"/>): the mesh of a long history is as small as a short one's,
+/// so the rise and the scroll rebuild it every frame for next to nothing.
 /// </remarks>
-public abstract class GraphMesh : MeshGraphic
+public abstract class GraphMesh : InViewMesh
 {
     /// <summary>The target geometry: two vertices per point, lower first.</summary>
     public readonly List<Vector3> vertices = new();
 
-    /// <summary>The drawn geometry: a copy of <see cref="vertices"/> whose heights the rise moves.</summary>
-    public Vector3[] animVertices = Array.Empty<Vector3>();
-
     /// <summary>For each pair, whether it joins the pair before it; a session without a value breaks the band.</summary>
     public readonly List<bool> joinsPrevious = new();
 
+    // The x of each pair, for finding the pairs in view.
+    private readonly List<float> pairX = new();
+
     private bool broken;
 
-    // The x range in view (see ShowRange), and for each joining segment (two triangles, in increasing x) its two ends.
-    private float viewFrom = float.NegativeInfinity, viewTo = float.PositiveInfinity;
-    private readonly List<float> segmentLeft = new(), segmentRight = new();
+    // Pairs drawn (those prepared), and how far the rise has come (NaN: not started, the start heights).
+    private int preparedPairs;
+    private float rise = float.NaN;
 
-    /// <summary>Only the segments that reach into x from <paramref name="from"/> to <paramref name="to"/> are drawn (the rest lie outside the view).</summary>
-    public void ShowRange(float from, float to)
+    protected override (int, int, int, int) InView()
     {
-        viewFrom = from;
-        viewTo = to;
-    }
-
-    /// <summary>The segments that reach into the range in view: those ending at or after its start and starting at or before its end.</summary>
-    internal override (int First, int Count) DrawnTriangles(int triangles)
-    {
-        int segments = Math.Min(segmentRight.Count, triangles / 2);
-        int first = FirstAtOrAfter(segmentRight, segments, viewFrom);
-        int end = FirstAtOrAfter(segmentLeft, segments, float.BitIncrement(viewTo));
-        return end > first ? (2 * first, 2 * (end - first)) : (0, 0);
-    }
-
-    /// <summary>The first of the first <paramref name="count"/> values (ascending) at or above <paramref name="x"/>; count when none.</summary>
-    private static int FirstAtOrAfter(List<float> values, int count, float x)
-    {
-        int lo = 0, hi = count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            if (values[mid] < x) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
+        var (first, end) = InViewOf(pairX, static x => x);
+        end = Math.Min(end, preparedPairs);
+        return end > first ? (first, end, 0, 0) : (0, 0, 0, 0);
     }
 
     /// <summary>Appends the pair of a session at position <paramref name="index"/> averaging <paramref name="value"/> ms.</summary>
@@ -63,10 +43,16 @@ public abstract class GraphMesh : MeshGraphic
     {
         float x = ChartSpace.X(index);
         float h = ChartSpace.Height(value);
-        vertices.Add(new Vector3(x, Lower(h), 0));
-        vertices.Add(new Vector3(x, Upper(h), 0));
-        joinsPrevious.Add(joinsPrevious.Count > 0 && !broken);
+        AddPair(new Vector3(x, Lower(h), 0), new Vector3(x, Upper(h), 0), joinsPrevious.Count > 0 && !broken);
         broken = false;
+    }
+
+    private void AddPair(Vector3 lower, Vector3 upper, bool joins)
+    {
+        vertices.Add(lower);
+        vertices.Add(upper);
+        joinsPrevious.Add(joins);
+        pairX.Add(lower.X);
     }
 
     /// <summary>Room for <paramref name="points"/> points, so a long history's load does not grow the lists as it goes.</summary>
@@ -75,14 +61,15 @@ public abstract class GraphMesh : MeshGraphic
         // A single point is drawn with a copy of its pair (see PrepareForAnimation).
         vertices.EnsureCapacity(2 * points + 2);
         joinsPrevious.EnsureCapacity(points + 1);
+        pairX.EnsureCapacity(points + 1);
     }
 
     /// <summary>A session that has no value to draw (no hit): it adds no pair, and the band does not run through it.</summary>
     public void AddGap() => broken = true;
 
     /// <summary>
-    /// Makes the drawn copy at its start heights. A single point gets a copy of its pair 4 units to the right, so it
-    /// is drawn as a quad. The caller marks the graphic for a rebuild.
+    /// Draws the pairs added so far, at their start heights. A single point gets a copy of its pair 4 units to the
+    /// right, so it is drawn as a quad. The caller marks the graphic for a rebuild.
     /// </summary>
     public void PrepareForAnimation()
     {
@@ -90,22 +77,16 @@ public abstract class GraphMesh : MeshGraphic
         {
             var first = vertices[0];
             var second = vertices[1];
-            vertices.Add(new Vector3(first.X + 4, first.Y, 0));
-            vertices.Add(new Vector3(second.X + 4, second.Y, 0));
-            joinsPrevious.Add(true);
+            AddPair(new Vector3(first.X + 4, first.Y, 0), new Vector3(second.X + 4, second.Y, 0), true);
         }
-        animVertices = vertices.ToArray();
-        for (int j = 0; j < animVertices.Length; j++)
-            animVertices[j].Y = StartHeight(j, animVertices[j].Y);
+        preparedPairs = pairX.Count;
+        rise = float.NaN;
     }
 
     /// <summary>Moves the drawn heights to the fraction <paramref name="val"/> (clamped to 0..1) of their targets.</summary>
     public void OnAnimationUpdate(float val)
     {
-        float t = Math.Clamp(val, 0f, 1f);
-        int step = MovesLowerVertices ? 1 : 2;
-        for (int j = MovesLowerVertices ? 0 : 1; j < animVertices.Length; j += step)
-            animVertices[j].Y = vertices[j].Y * t;
+        rise = Math.Clamp(val, 0f, 1f);
         SetMeshDirty();
     }
 
@@ -114,30 +95,35 @@ public abstract class GraphMesh : MeshGraphic
     {
         vertices.Clear();
         joinsPrevious.Clear();
+        pairX.Clear();
         broken = false;
-        animVertices = Array.Empty<Vector3>();
+        preparedPairs = 0;
+        rise = float.NaN;
         SetMeshDirty();
     }
 
-    protected override void BuildMesh(MeshBuilder builder)
+    protected override void BuildInView(MeshBuilder builder)
     {
-        builder.Clear();
-        segmentLeft.Clear();
-        segmentRight.Clear();
+        var (first, end, _, _) = InView();
         var color = MeshColor.ToVertexColor(Color);
-        for (int i = 0; i < animVertices.Length; i++)
-            builder.AddVert(new Vector2(animVertices[i].X, animVertices[i].Y), color);
-        // Each pair joins the next by two triangles: (lower a, upper a, lower b) and (lower b, upper a, upper b),
-        // unless a session without a value lies between them.
-        for (int k = 3; k < builder.CurrentVertCount; k += 2)
+        for (int pair = first; pair < end; pair++)
         {
-            int pair = (k - 1) / 2;
-            if (pair < joinsPrevious.Count && !joinsPrevious[pair]) continue;
+            for (int j = 2 * pair; j < 2 * pair + 2; j++)
+                builder.AddVert(new Vector2(vertices[j].X, DrawnHeight(j)), color);
+            // Each pair joins the one before by two triangles: (lower a, upper a, lower b) and (lower b, upper a,
+            // upper b), unless a session without a value lies between them.
+            int k = builder.CurrentVertCount - 1;
+            if (pair == first || !joinsPrevious[pair]) continue;
             builder.AddTriangle(k - 3, k - 2, k - 1);
             builder.AddTriangle(k - 1, k - 2, k);
-            segmentLeft.Add(animVertices[k - 3].X);
-            segmentRight.Add(animVertices[k - 1].X);
         }
+    }
+
+    private float DrawnHeight(int j)
+    {
+        float target = vertices[j].Y;
+        if (float.IsNaN(rise)) return StartHeight(j, target);
+        return MovesLowerVertices || j % 2 == 1 ? target * rise : target;
     }
 
     /// <summary>Height of a pair's lower vertex for a point at height <paramref name="h"/>.</summary>

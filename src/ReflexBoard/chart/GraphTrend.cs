@@ -7,7 +7,7 @@ namespace ReflexBoard.Chart;
 /// The trend drawn over the chart's line: a thin band through the moving median's points and a ring around the best
 /// session, both rising with the line. Positions and heights are in chart space (see <see cref="ChartSpace"/>).
 /// </summary>
-public sealed class GraphTrend : MeshGraphic
+public sealed class GraphTrend : InViewMesh
 {
     public const float HalfThickness = 2.5f;
     public const float RingRadius = 15f;
@@ -39,12 +39,19 @@ public sealed class GraphTrend : MeshGraphic
         SetMeshDirty();
     }
 
-    protected override void BuildMesh(MeshBuilder builder)
+    protected override (int, int, int, int) InView()
     {
-        builder.Clear();
+        var (first, end) = InViewOf(points, static p => p.X);
+        return (first, end, 0, 0);
+    }
+
+    /// <summary>The band through the points in view, and the ring (drawn wherever it is: one ring costs nothing).</summary>
+    protected override void BuildInView(MeshBuilder builder)
+    {
         if (Rise <= 0) return;
+        var (first, end, _, _) = InView();
         var line = MeshColor.ToVertexColor(LineColor);
-        for (int i = 0; i < points.Count; i++)
+        for (int i = first; i < end; i++)
         {
             builder.AddVert(new Vector2(points[i].X, points[i].Y * Rise - HalfThickness), line);
             builder.AddVert(new Vector2(points[i].X, points[i].Y * Rise + HalfThickness), line);

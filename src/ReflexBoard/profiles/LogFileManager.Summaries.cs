@@ -217,7 +217,8 @@ public sealed partial class LogFileManager
         try
         {
             if (!Files.Exists(path)) return null;
-            var file = Json.Deserialize(Files.ReadAllText(path, FileStore.LargeFileLimit), LogsJsonContext.Default.LogSummaryFile);
+            // Read from the file as it is parsed: the summary of a long history never stands in memory as one text.
+            var file = Files.ReadJson(path, FileStore.LargeFileLimit, LogsJsonContext.Default.LogSummaryFile);
             if (file.sessions != null && string.Equals(file.profileId, layoutId, StringComparison.Ordinal)) return file;
             Log.Info("The session summary of " + layoutId + " does not fit its layout; it is made again from the records.");
             return null;

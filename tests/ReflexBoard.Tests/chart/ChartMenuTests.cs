@@ -61,12 +61,15 @@ public class ChartMenuTests
         Assert.Equal(sessions, seen.Count);
         // A single point is drawn as a quad: its pair is copied 4 units to the right.
         int pairs = sessions == 1 ? 2 : sessions;
-        var line = menu.graphLine.EnsureMesh();
-        var area = menu.graphBackground.EnsureMesh();
-        Assert.Equal(2 * pairs, line.CurrentVertCount);
-        Assert.Equal(2 * pairs, area.CurrentVertCount);
-        Assert.Equal(values[sessions - 1] * 0.5f, area.Positions[2 * sessions - 1].Y);
-        Assert.Equal(100f * (sessions - 1), area.Positions[2 * sessions - 1].X);
+        var line = menu.graphLine.vertices;
+        var area = menu.graphBackground.vertices;
+        Assert.Equal(2 * pairs, line.Count);
+        Assert.Equal(2 * pairs, area.Count);
+        Assert.Equal(values[sessions - 1] * 0.5f, area[2 * sessions - 1].Y);
+        Assert.Equal(100f * (sessions - 1), area[2 * sessions - 1].X);
+        // Scrolled to the newest, the drawn area ends at the newest session's point (a lone one's copy 4 units on).
+        var drawn = menu.graphBackground.EnsureMesh();
+        Assert.Equal(new Vector2(sessions == 1 ? 4 : 100f * (sessions - 1), values[sessions - 1] * 0.5f), drawn.Positions[^1]);
         Assert.Empty(chart.Warnings());
     }
 
@@ -362,10 +365,11 @@ public class ChartMenuTests
             frames.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.Equal(400, menu.PlottedCount);
-        // The frame that reads the summary and the one that ends the load do their work once; the frames between add
-        // 40 sessions each and make nothing for them (no labels, no texts, no growing lists).
-        Assert.True(frames.Count >= 8, $"the load took {frames.Count} frames");
-        var between = frames.Skip(2).SkipLast(1).ToList();
+        // The frames that read the index, show the grid and read the summary, and the one that ends the load, do their
+        // work once; the frames between add 40 sessions each and make nothing for them (no labels, no texts, no
+        // growing lists).
+        Assert.True(frames.Count >= 9, $"the load took {frames.Count} frames");
+        var between = frames.Skip(3).SkipLast(1).ToList();
         Assert.All(between, bytes => Assert.InRange(bytes, 0, 1024));
     }
 
@@ -414,12 +418,14 @@ public class ChartMenuTests
                 Assert.Equal(x, label!.rect.CanvasBounds.Center.X, 2);
                 Assert.Equal(Series(50)[i].ToString(), label.label.Text);
             }
-            // The line draws the segments in view and not the whole history: from the oldest at the start, to the newest at the end.
-            int total = menu.graphLine.EnsureMesh().Indices.Count / 3;
-            var (first, count) = menu.graphLine.DrawnTriangles(total);
-            Assert.InRange(count, 2, total - 2);
-            if (position == 0f) Assert.Equal(0, first);
-            if (position == 1f) Assert.Equal(total, first + count);
+            // The line is built from the segments in view and not the whole history: it spans the view (from the
+            // oldest at the start, to the newest at the end) with a session to spare on each side at most.
+            var line = menu.graphLine.EnsureMesh();
+            float left = line.Positions.Min(p => p.X), right = line.Positions.Max(p => p.X);
+            float viewLeft = view.X - origin, viewRight = view.Right - origin;
+            Assert.InRange(line.Indices.Count / 3, 2, 2 * 49 - 2);
+            Assert.InRange(left, position == 0f ? 0 : viewLeft - 2 * ChartSpace.SessionSpacing, Math.Max(0, viewLeft));
+            Assert.InRange(right, Math.Min(ChartSpace.X(49), viewRight), position == 1f ? ChartSpace.X(49) : viewRight + 2 * ChartSpace.SessionSpacing);
             // The grid copies cover the view wherever the plot is scrolled.
             var grids = menu.graphGrid.Grids.Where(g => g.Enabled).Select(g => g.Rect.CanvasBounds).ToList();
             float from = Math.Max(view.X, menu.graphGrid.Rect.CanvasBounds.X + 2), to = Math.Min(view.Right, menu.graphGrid.Rect.CanvasBounds.Right - 2);

@@ -36,35 +36,87 @@ public class MeshGeometryTests
     };
 
     /// <summary>
-    /// A long line in a scroll view draws only the segments that reach into the view: exactly the triangles whose x
-    /// extent meets it, and no other, across a session without hits too.
+    /// A long line in a scroll view is built only from the segments that reach into the view: exactly the triangles
+    /// of the whole line whose x extent meets it, and no other, across a session without hits too.
     /// </summary>
     [Theory]
     [MemberData(nameof(Views))]
     public void Line_and_area_draw_the_triangles_that_reach_into_the_view_and_no_others(float from, float to)
     {
-        foreach (var graph in new GraphMesh[] { new GraphLine(), new GraphBackground() })
+        foreach (var make in new Func<GraphMesh>[] { () => new GraphLine(), () => new GraphBackground() })
         {
-            // Fifty sessions, the sixteenth without hits: the band breaks around it.
-            for (int i = 0; i < 50; i++)
-            {
-                if (i == 15) graph.AddGap();
-                else graph.AddPoint(i, 300 + i * 7 % 200);
-            }
-            graph.PrepareForAnimation();
-            graph.SetMeshDirty();
-            var mesh = graph.EnsureMesh();
-            graph.ShowRange(from, to);
-            var triangles = Triangles(mesh);
-            var (first, count) = graph.DrawnTriangles(triangles.Count);
-            for (int t = 0; t < triangles.Count; t++)
-            {
-                float left = triangles[t].Min(v => mesh.Positions[v].X), right = triangles[t].Max(v => mesh.Positions[v].X);
-                bool inView = right >= from && left <= to;
-                Assert.True(inView == (t >= first && t < first + count), $"triangle {t} ({left}..{right}) in view {from}..{to}: drawn {first}+{count}");
-            }
+            var whole = Fifty(make());
+            var inView = Fifty(make());
+            inView.ShowRange(from, to);
+            var expected = TrianglesAt(whole.EnsureMesh())
+                .Where(t => t.Max(p => p.X) >= from && t.Min(p => p.X) <= to).ToList();
+            Assert.Equal(expected, TrianglesAt(inView.EnsureMesh()));
         }
     }
+
+    // Fifty sessions, the sixteenth without hits: the band breaks around it.
+    private static GraphMesh Fifty(GraphMesh graph)
+    {
+        for (int i = 0; i < 50; i++)
+        {
+            if (i == 15) graph.AddGap();
+            else graph.AddPoint(i, 300 + i * 7 % 200);
+        }
+        graph.PrepareForAnimation();
+        graph.SetMeshDirty();
+        return graph;
+    }
+
+    private static List<Vector2[]> TrianglesAt(MeshBuilder mesh) =>
+        Triangles(mesh).Select(t => t.Select(v => mesh.Positions[v]).ToArray()).ToList();
+
+    [Fact]
+    public void Scrolling_builds_the_line_again_only_when_another_session_comes_into_view()
+    {
+        var line = Fifty(new GraphLine());
+        line.ShowRange(1050, 2050);
+        line.EnsureMesh();
+        int version = line.MeshVersion;
+        line.ShowRange(1060, 2060);
+        line.EnsureMesh();
+        Assert.Equal(version, line.MeshVersion);
+        line.ShowRange(1160, 2160);
+        line.EnsureMesh();
+        Assert.Equal(version + 1, line.MeshVersion);
+    }
+
+    /// <summary>
+    /// The trend and the marks of a long history are built from the points in view, with the one beyond each end
+    /// whose segment reaches in; the best session's ring is drawn wherever it is.
+    /// </summary>
+    [Fact]
+    public void The_trend_and_the_marks_are_built_from_what_is_in_view()
+    {
+        var trend = new GraphTrend();
+        var marks = new GraphMarks();
+        for (int i = 0; i < 200; i++)
+        {
+            trend.points.Add(new Vector2(ChartSpace.X(i), 150));
+            if (i % 10 == 0) marks.noHits.Add(ChartSpace.X(i) + 50);
+            if (i % 10 == 5) marks.dots.Add(new Vector2(ChartSpace.X(i), 100));
+        }
+        trend.best = new Vector2(ChartSpace.X(3), 120);
+        trend.SetRise(1);
+        marks.SetRise(1);
+        trend.ShowRange(5000, 6000);
+        marks.ShowRange(5000, 6000);
+
+        var band = trend.EnsureMesh().Positions.Where(p => p.Y is 147.5f or 152.5f).Select(p => p.X).Distinct().ToList();
+        Assert.Equal(Enumerable.Range(49, 13).Select(i => ChartSpace.X(i)), band);
+        Assert.Contains(trend.EnsureMesh().Positions, p => Vector2.Distance(p, new Vector2(300, 120)) == GraphTrend.RingRadius);
+        // The ring at 5050 and the dot at 5500 are in view; one of each lies beyond either end.
+        var centres = Centres(marks.EnsureMesh());
+        Assert.Equal(new[] { 4050f, 5050, 6050, 4500, 5500, 6500 }, centres);
+    }
+
+    // The centre of each ring or disc a marks mesh holds: the mean of its vertices, 50 to a shape.
+    private static List<float> Centres(MeshBuilder mesh) =>
+        Enumerable.Range(0, mesh.CurrentVertCount / 50).Select(r => MathF.Round(mesh.Positions.Skip(50 * r).Take(50).Average(p => p.X))).ToList();
 
     public static TheoryData<int[], int, int[][]> Strips => new()
     {

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json.Serialization.Metadata;
 
 namespace ReflexBoard.Platform;
 
@@ -173,19 +174,8 @@ public class FileStore
     /// <exception cref="StoredFileException">Too large, not a regular file, invalid UTF-8, or outside the data folder.</exception>
     public virtual string ReadAllText(string path, int maxBytes)
     {
-        WaitForWrites();
-        var real = ResolveInside(path);
-        BeforeOperation(FileOperation.Read, path);
-        switch (FileKinds.Of(real))
-        {
-            case FileKind.Missing: throw new FileNotFoundException("Cannot find " + LogText.Name(path) + ".", path);
-            case FileKind.Directory: throw new StoredFileException(path, "is a folder, not a file");
-            case FileKind.Regular: break;
-            default: throw new StoredFileException(path, "is not a regular file");
-        }
-        RefuseLockFile(path, real, followsLinks: true);
         byte[] bytes;
-        using (var stream = new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        using (var stream = OpenForReading(path))
         {
             bytes = ReadAtMost(stream, maxBytes)
                 ?? throw new StoredFileException(path, "is larger than " + Describe(maxBytes));
@@ -199,6 +189,40 @@ public class FileStore
         {
             throw new StoredFileException(path, "is not valid UTF-8 text");
         }
+    }
+
+    /// <summary>
+    /// Reads a stored JSON file of at most <paramref name="maxBytes"/> bytes into a new <typeparamref name="T"/>
+    /// straight from the disk, a block at a time: a long file never stands in memory whole, as bytes or as text. The
+    /// same files are read as by <see cref="ReadAllText(string, int)"/>, and a byte-order mark is skipped. Only the
+    /// values read are checked to be UTF-8 (bytes in a skipped key's value are not), so this is for files that are
+    /// never the only copy of anything, such as the layouts' summaries.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">Nothing is there.</exception>
+    /// <exception cref="StoredFileException">Too large, not a regular file, or outside the data folder.</exception>
+    /// <exception cref="JsonFormatException">The file is not a valid <typeparamref name="T"/>.</exception>
+    public T ReadJson<T>(string path, int maxBytes, JsonTypeInfo<T> info)
+    {
+        using var stream = OpenForReading(path);
+        if (stream.Length > maxBytes) throw new StoredFileException(path, "is larger than " + Describe(maxBytes));
+        return Json.Deserialize(stream, info);
+    }
+
+    /// <summary>Opens a regular file inside the data folder for reading, once the writes behind the frame have landed.</summary>
+    private FileStream OpenForReading(string path)
+    {
+        WaitForWrites();
+        var real = ResolveInside(path);
+        BeforeOperation(FileOperation.Read, path);
+        switch (FileKinds.Of(real))
+        {
+            case FileKind.Missing: throw new FileNotFoundException("Cannot find " + LogText.Name(path) + ".", path);
+            case FileKind.Directory: throw new StoredFileException(path, "is a folder, not a file");
+            case FileKind.Regular: break;
+            default: throw new StoredFileException(path, "is not a regular file");
+        }
+        RefuseLockFile(path, real, followsLinks: true);
+        return new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
     }
 
     /// <summary>

@@ -36,13 +36,29 @@ public static class Json
     public static T Deserialize<T>(string text, JsonTypeInfo<T> info)
     {
         ArgumentNullException.ThrowIfNull(text);
+        return Read(text, info, static (t, i) => JsonSerializer.Deserialize(t, i));
+    }
+
+    /// <summary>
+    /// Reads <paramref name="utf8"/> to its end into a new <typeparamref name="T"/>, a block at a time, as
+    /// <see cref="Deserialize{T}(string, JsonTypeInfo{T})"/> reads a text.
+    /// </summary>
+    /// <exception cref="JsonFormatException">The bytes are not a valid <typeparamref name="T"/>.</exception>
+    public static T Deserialize<T>(Stream utf8, JsonTypeInfo<T> info)
+    {
+        ArgumentNullException.ThrowIfNull(utf8);
+        return Read(utf8, info, static (s, i) => JsonSerializer.Deserialize(s, i));
+    }
+
+    private static T Read<TSource, T>(TSource source, JsonTypeInfo<T> info, Func<TSource, JsonTypeInfo<T>, T?> read)
+    {
         ArgumentNullException.ThrowIfNull(info);
         JsonDefaults.Check(info.Options);
 
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize(text, info);
+            value = read(source, info);
         }
         catch (JsonException e)
         {

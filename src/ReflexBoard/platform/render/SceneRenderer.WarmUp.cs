@@ -35,7 +35,7 @@ internal sealed partial class SceneRenderer
         else
         {
             End();
-            DrawBuffers(warmUpBuffers!, Microsoft.Xna.Framework.Matrix.Identity, 0, 0, 1);
+            DrawBuffers(warmUpBuffers!, Microsoft.Xna.Framework.Matrix.Identity, 0, 1);
             warmUpBuffers!.Dispose();
             warmUpBuffers = null;
         }

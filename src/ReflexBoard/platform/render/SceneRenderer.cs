@@ -453,7 +453,7 @@ internal sealed partial class SceneRenderer : IDisposable
             graphic.GpuBuffers = buffers;
         }
         if (buffers.Version != graphic.MeshVersion) Upload(buffers, mesh, graphic.MeshVersion);
-        var (firstTriangle, triangles) = graphic.DrawnTriangles(buffers.IndexCount / 3);
+        int triangles = buffers.IndexCount / 3;
         if (triangles <= 0) return;
 
         End();
@@ -466,12 +466,12 @@ internal sealed partial class SceneRenderer : IDisposable
             m.M21 * scale, -m.M22 * scale, 0, 0,
             0, 0, 1, 0,
             m.M31 * scale, height - m.M32 * scale, 0, 1);
-        DrawBuffers(buffers, world, alpha, firstTriangle, triangles);
+        DrawBuffers(buffers, world, alpha, triangles);
         Begin(SamplerState.LinearClamp);
     }
 
     /// <summary>Draws uploaded mesh buffers with the mesh effect; the sprite batch must be closed.</summary>
-    private void DrawBuffers(MeshBuffers buffers, Microsoft.Xna.Framework.Matrix world, float alpha, int firstTriangle, int triangles)
+    private void DrawBuffers(MeshBuffers buffers, Microsoft.Xna.Framework.Matrix world, float alpha, int triangles)
     {
         var vp = device.Viewport;
         meshEffect.World = world;
@@ -488,7 +488,7 @@ internal sealed partial class SceneRenderer : IDisposable
         foreach (var pass in meshEffect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, firstTriangle * 3, triangles);
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, triangles);
         }
         device.SetVertexBuffer(null);
         device.Indices = null;

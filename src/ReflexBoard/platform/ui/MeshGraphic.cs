@@ -25,12 +25,6 @@ public abstract class MeshGraphic : Graphic
     /// <summary>Fills the builder with this graphic's triangles.</summary>
     protected abstract void BuildMesh(MeshBuilder builder);
 
-    /// <summary>
-    /// The triangles to draw, as the first and the count of the mesh's <paramref name="triangles"/>: all of them, unless
-    /// a graphic knows that only some can be seen (a long chart in a scroll view draws those in view).
-    /// </summary>
-    internal virtual (int First, int Count) DrawnTriangles(int triangles) => (0, triangles);
-
     /// <summary>Asks for a rebuild before the next draw.</summary>
     public void SetMeshDirty() => dirty = true;
 

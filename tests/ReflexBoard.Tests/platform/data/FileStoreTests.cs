@@ -51,6 +51,43 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_json_file_is_read_from_the_disk_into_its_record_past_a_byte_order_mark()
+    {
+        var path = temp.File("record");
+        // Longer than a read block, so the record is put together across blocks.
+        var items = string.Join(",", Enumerable.Range(0, 3000).Select(i => "{\"x\":" + i + ",\"y\":1.5}"));
+        File.WriteAllText(path, "{\"count\":3,\"name\":\"Zoë 🎯\",\"items\":[" + items + "]}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        var record = store.ReadJson(path, FileStore.LargeFileLimit, SampleJsonContext.Default.SampleRecord);
+
+        Assert.Equal(3, record.count);
+        Assert.Equal("Zoë 🎯", record.name);
+        Assert.Equal(3000, record.items.Count);
+        Assert.Equal(2999f, record.items[^1].x);
+    }
+
+    public static TheoryData<byte[], int, Type> BadJsonFiles => new()
+    {
+        { Encoding.UTF8.GetBytes("{\"count\":3}"), 5, typeof(StoredFileException) },
+        { new byte[] { (byte)'{', (byte)'"', (byte)'n', (byte)'a', (byte)'m', (byte)'e', (byte)'"', (byte)':', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)'}' }, 1000, typeof(JsonFormatException) },
+        { Encoding.UTF8.GetBytes("{\"count\":3"), 1000, typeof(JsonFormatException) },
+        { Encoding.UTF8.GetBytes("null"), 1000, typeof(JsonFormatException) },
+    };
+
+    /// <summary>Too large, not UTF-8, cut short or null: each is refused as a damaged file, never half read.</summary>
+    [Theory]
+    [MemberData(nameof(BadJsonFiles))]
+    public void A_json_file_that_is_too_large_or_not_a_record_is_refused(byte[] bytes, int maxBytes, Type refusal)
+    {
+        var path = temp.File("record");
+        File.WriteAllBytes(path, bytes);
+
+        var e = Assert.ThrowsAny<Exception>(() => store.ReadJson(path, maxBytes, SampleJsonContext.Default.SampleRecord));
+
+        Assert.IsType(refusal, e);
+    }
+
+    [Fact]
     public void Replacing_a_file_leaves_only_the_new_content()
     {
         var path = temp.File("master");
