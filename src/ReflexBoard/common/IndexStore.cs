@@ -43,7 +43,7 @@ public sealed class IndexStore<TIndex> where TIndex : class
         {
             try
             {
-                index = files.ReadJson(Path, FileStore.LargeFileLimit, json);
+                index = Json.Deserialize(files.ReadAllText(Path, FileStore.LargeFileLimit), json);
                 var fault = rules.Check(index);
                 if (fault != null) damage = new InvalidDataException(fault);
             }
