@@ -353,6 +353,9 @@ public class FileStore
         return File.GetLastWriteTimeUtc(ResolveInside(path));
     }
 
+    /// <summary>Every entry, hidden ones too, and a folder that cannot be read is an error, as with Directory.EnumerateFiles.</summary>
+    private static readonly EnumerationOptions AllEntries = new() { AttributesToSkip = 0, IgnoreInaccessible = false };
+
     /// <summary>Names of the files in <paramref name="folder"/>, ordinal order; empty when the folder does not exist.</summary>
     public IReadOnlyList<string> ListFiles(string folder)
     {
@@ -362,9 +365,14 @@ public class FileStore
             return Array.Empty<string>();
         BeforeOperation(FileOperation.List, folder);
         var names = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(real))
+        // The entries' names only, as Directory.EnumerateFiles lists them (everything but folders), without making
+        // each one's full path first: a folder of thousands of records is listed at every start.
+        var files = new System.IO.Enumeration.FileSystemEnumerable<string>(real, static (ref System.IO.Enumeration.FileSystemEntry e) => e.FileName.ToString(), AllEntries)
         {
-            var name = Path.GetFileName(file);
+            ShouldIncludePredicate = static (ref System.IO.Enumeration.FileSystemEntry e) => !e.IsDirectory,
+        };
+        foreach (var name in files)
+        {
             // A write cut short by a crash can leave its temporary file; it is not one of the caller's files.
             if (!IsTempName(name))
                 names.Add(name);

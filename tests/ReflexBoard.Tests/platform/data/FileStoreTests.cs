@@ -195,8 +195,10 @@ public sealed class FileStoreTests : IDisposable
         foreach (var name in new[] { "logs", "Profiles", "chart" })
             store.CreateFolder(temp.File(name));
         File.WriteAllText(temp.File(".master.1a2b3c4d.tmp"), "left by a crash");
+        // A hidden name is still one of the folder's files.
+        File.WriteAllText(temp.File(".hidden"), "put there by hand");
 
-        Assert.Equal(new[] { "B", "Z", "a", "a-1", "b" }, store.ListFiles(temp.Path));
+        Assert.Equal(new[] { ".hidden", "B", "Z", "a", "a-1", "b" }, store.ListFiles(temp.Path));
         Assert.Equal(new[] { "Profiles", "chart", "logs" }, store.ListFolders(temp.Path));
         Assert.Empty(store.ListFiles(temp.File("missing")));
         Assert.Empty(store.ListFolders(temp.File("missing")));
