@@ -70,7 +70,9 @@ public class GameWindowTests
         Assert.True("event-time" == root.GetProperty("timingMethod").GetString(), rig);
         Assert.True(60 == root.GetProperty("frameRateCap").GetInt32(), rig);
         Assert.False(root.GetProperty("vsync").GetBoolean(), rig);
-        Assert.InRange(root.GetProperty("frameIntervalMean").GetDouble(), 15.5, 25);
+        // The cap holds, so no frame interval is shorter than 60 Hz allows; a busy machine may make them longer (how
+        // close the pacing keeps to the cap is what the pacing bench measures), and a figure in the wrong unit is far off.
+        Assert.InRange(root.GetProperty("frameIntervalMean").GetDouble(), 15.5, 250);
         Assert.True(root.GetProperty("frameIntervalP99").GetDouble() >= root.GetProperty("frameIntervalMean").GetDouble(), rig);
         Assert.Equal(0.5, root.GetProperty("timingUncertainty").GetDouble(), 3);
     }

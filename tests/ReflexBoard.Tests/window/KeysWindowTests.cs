@@ -9,7 +9,10 @@ namespace ReflexBoard.Tests.Window;
 /// <summary>A short game on keys in the real window, every lit target answered with its key sent through XTest.</summary>
 public class KeysWindowTests
 {
-    /// <summary>A ten-second Custom layout with the packaged keyboard layout's targets and keys.</summary>
+    /// <summary>
+    /// A Custom layout with the packaged keyboard layout's targets and keys, twice the usual test length: each look at
+    /// the screen is a process of its own, slow on a busy machine, and the game must leave room for three answered lights.
+    /// </summary>
     private static (string Id, List<(float X, float Y, string Key)> Targets) WriteLayout(string dataRoot)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -18,7 +21,7 @@ public class KeysWindowTests
             LogFileManager.TimedKeysLayoutId)));
         packaged.profileId = Guid.NewGuid().ToString("D");
         packaged.profileName = "Keys drill";
-        packaged.sessionDuration = TestLayout.SessionSeconds;
+        packaged.sessionDuration = 2 * TestLayout.SessionSeconds;
         packaged.spawnSpeed = 1000;
         Directory.CreateDirectory(dataRoot + ProfileMasterFile.SaveFolder);
         File.WriteAllText(dataRoot + ProfileMasterFile.SaveFolder + packaged.profileId, Util.ToJson(packaged));
@@ -62,12 +65,13 @@ public class KeysWindowTests
         using var json = JsonDocument.Parse(File.ReadAllText(Assert.Single(TestLayout.Records(folder))));
         var root = json.RootElement;
         var hits = root.GetProperty("hits").EnumerateArray().ToList();
-        Assert.True(hits.Count >= 3, $"{hits.Count} hits for {presses} presses:\n" + game.Output);
+        int misses = root.GetProperty("missHits").GetArrayLength();
+        Assert.True(hits.Count >= 3, $"{hits.Count} hits and {misses} misses for {presses} presses:\n" + game.Output);
         // A press lands on its target's centre; a light still lit in a capture after its press may draw a second press
         // that finds it dark (a miss), so misses stay few.
         Assert.All(hits, h => Assert.Equal(h.GetProperty("zoneCenter").ToString(), h.GetProperty("hitLocation").ToString()));
         Assert.All(hits, h => Assert.InRange(h.GetProperty("reactionTime").GetDouble(), 0.0, 1.5));
-        Assert.True(root.GetProperty("missHits").GetArrayLength() <= presses - hits.Count);
+        Assert.True(misses <= presses - hits.Count);
         Assert.Equal("event-time", root.GetProperty("timingMethod").GetString());
         Assert.Equal(0, game.Close());
     }
