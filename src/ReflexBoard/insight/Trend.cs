@@ -15,8 +15,13 @@ public static class Trend
     /// </summary>
     public static float[] MovingMedian(IReadOnlyList<int> averages, IReadOnlyList<bool> hasHits, int window = Window)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(window, 1);
         var result = new float[averages.Count];
-        var recent = new List<int>(window);
+        // The last few averages with hits, oldest first, and the same kept in order; both are window-sized, so
+        // the whole pass allocates nothing but its result however long the history is.
+        int[] recent = new int[window];
+        int[] sorted = new int[window];
+        int count = 0;
         for (int i = 0; i < averages.Count; i++)
         {
             if (!hasHits[i])
@@ -24,11 +29,42 @@ public static class Trend
                 result[i] = float.NaN;
                 continue;
             }
-            if (recent.Count == window) recent.RemoveAt(0);
-            recent.Add(averages[i]);
-            result[i] = ReactionStats.MedianOf(recent);
+            if (count == window)
+            {
+                RemoveSorted(sorted, count, recent[0]);
+                Array.Copy(recent, 1, recent, 0, count - 1);
+                count--;
+            }
+            recent[count] = averages[i];
+            InsertSorted(sorted, count, averages[i]);
+            count++;
+            result[i] = MedianOfSorted(sorted, count);
         }
         return result;
+    }
+
+    private static void InsertSorted(int[] sorted, int count, int value)
+    {
+        int at = count;
+        while (at > 0 && sorted[at - 1] > value)
+        {
+            sorted[at] = sorted[at - 1];
+            at--;
+        }
+        sorted[at] = value;
+    }
+
+    private static void RemoveSorted(int[] sorted, int count, int value)
+    {
+        int at = Array.IndexOf(sorted, value, 0, count);
+        Array.Copy(sorted, at + 1, sorted, at, count - at - 1);
+    }
+
+    /// <summary>The median of the first <paramref name="count"/> ascending values, as <see cref="ReactionStats.Percentile"/> takes it.</summary>
+    private static float MedianOfSorted(int[] sorted, int count)
+    {
+        int half = count / 2;
+        return count % 2 == 1 ? sorted[half] : (float)(sorted[half - 1] + (sorted[half] - sorted[half - 1]) * 0.5);
     }
 
     /// <summary>The position of the lowest average among sessions with hits (the earliest on a tie); −1 when none has hits.</summary>

@@ -39,30 +39,36 @@ internal sealed class LayoutLogIndexRules : IIndexRules<LogProfileMasterFile>
     public LogProfileMasterFile Rebuild()
     {
         var index = new LogProfileMasterFile { profileId = layoutId };
-        AddUnlisted(index);
+        AddUnlisted(index, store.ListRecordFiles(layoutId));
         return index;
     }
 
-    public bool Adopt(LogProfileMasterFile index) => DropGone(index) | AddUnlisted(index);
+    public bool Adopt(LogProfileMasterFile index)
+    {
+        // The folder is listed once for both steps: a long history is not looked up file by file.
+        var onDisk = new HashSet<string>(store.ListRecordFiles(layoutId), StringComparer.Ordinal);
+        return DropGone(index, onDisk) | AddUnlisted(index, onDisk);
+    }
 
     /// <summary>
     /// Takes out the names whose record is gone (a damaged record kept aside, a file removed by hand): the rest of the
-    /// index is sound, so it stays, in its order.
+    /// index is sound, so it stays, in its order. A name the folder's listing lacks is looked up by itself, so an
+    /// entry that is not a plain file (a folder in a record's place) counts as there, as it does for every reader.
     /// </summary>
-    private bool DropGone(LogProfileMasterFile index)
+    private bool DropGone(LogProfileMasterFile index, HashSet<string> onDisk)
     {
         var folder = store.LayoutFolder(layoutId);
-        int dropped = index.files.RemoveAll(name => store.Files.KindOf(folder + name) == FileKind.Missing);
+        int dropped = index.files.RemoveAll(name => !onDisk.Contains(name) && store.Files.KindOf(folder + name) == FileKind.Missing);
         if (dropped > 0)
             store.Log.Warning(dropped + " session record(s) listed in the log index of " + layoutId + " are gone; taken out of it.");
         return dropped > 0;
     }
 
-    private bool AddUnlisted(LogProfileMasterFile index)
+    private bool AddUnlisted(LogProfileMasterFile index, IEnumerable<string> onDisk)
     {
         var listed = new HashSet<string>(index.files, StringComparer.Ordinal);
         var found = new List<(DateTimeOffset Date, string Name)>();
-        foreach (var name in store.ListRecordFiles(layoutId))
+        foreach (var name in onDisk)
         {
             if (listed.Contains(name)) continue;
             var record = store.ReadRecordOrKeepAside(layoutId, name);

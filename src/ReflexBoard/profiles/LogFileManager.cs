@@ -268,9 +268,9 @@ public sealed partial class LogFileManager : ISessionLog
                 Log.Warning("Skipped the folder " + LogText.Quote(id) + " in the log folder: not a layout id.");
                 continue;
             }
+            // With an index the folder is listed once, by the index's own check below.
             bool hasIndex = Files.KindOf(LayoutFolder(id) + LogMasterFile.IndexName) != FileKind.Missing;
-            var records = ListRecordFiles(id);
-            if (!hasIndex && records.Count == 0) continue;
+            if (!hasIndex && ListRecordFiles(id).Count == 0) continue;
             var oldest = DateTimeOffset.MaxValue;
             if (checkIndexes)
             {

@@ -22,6 +22,40 @@ public class TrendTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(8)]
+    public void Moving_median_over_a_long_history_with_repeats_is_the_median_of_each_window(int window)
+    {
+        // Few distinct values, so windows hold repeats and the one that leaves is often equal to others.
+        var random = new Random(25);
+        int n = 2_000;
+        var averages = new int[n];
+        var hasHits = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            hasHits[i] = random.Next(6) != 0;
+            averages[i] = hasHits[i] ? 200 + 10 * random.Next(8) : 0;
+        }
+
+        var m = Trend.MovingMedian(averages, hasHits, window);
+
+        var recent = new List<int>();
+        for (int i = 0; i < n; i++)
+        {
+            if (!hasHits[i])
+            {
+                Assert.True(float.IsNaN(m[i]), $"session {i}");
+                continue;
+            }
+            if (recent.Count == window) recent.RemoveAt(0);
+            recent.Add(averages[i]);
+            Assert.Equal(ReactionStats.MedianOf(recent), m[i]);
+        }
+    }
+
+    [Theory]
     [InlineData(new[] { 500, 0, 300 }, new[] { true, false, true }, 2)]
     [InlineData(new[] { 300, 250, 250 }, new[] { true, true, true }, 1)]
     [InlineData(new[] { 0, 0 }, new[] { false, false }, -1)]

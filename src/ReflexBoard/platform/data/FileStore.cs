@@ -193,19 +193,54 @@ public class FileStore
 
     /// <summary>
     /// Reads a stored JSON file of at most <paramref name="maxBytes"/> bytes into a new <typeparamref name="T"/>
-    /// straight from the disk, a block at a time: a long file never stands in memory whole, as bytes or as text. The
-    /// same files are read as by <see cref="ReadAllText(string, int)"/>, and a byte-order mark is skipped. Only the
-    /// values read are checked to be UTF-8 (bytes in a skipped key's value are not), so this is for files that are
-    /// never the only copy of anything, such as the layouts' summaries.
+    /// straight from the disk, a block at a time: a long file never stands in memory whole, as bytes or as text, so a
+    /// large index or summary leaves no large temporary behind. The same files are read and refused as by
+    /// <see cref="ReadAllText(string, int)"/>: every byte is checked to be UTF-8 (in a first pass over the file, so
+    /// bytes in a skipped key's value count too), and a byte-order mark is skipped.
     /// </summary>
     /// <exception cref="FileNotFoundException">Nothing is there.</exception>
-    /// <exception cref="StoredFileException">Too large, not a regular file, or outside the data folder.</exception>
+    /// <exception cref="StoredFileException">Too large, not a regular file, invalid UTF-8, or outside the data folder.</exception>
     /// <exception cref="JsonFormatException">The file is not a valid <typeparamref name="T"/>.</exception>
     public T ReadJson<T>(string path, int maxBytes, JsonTypeInfo<T> info)
     {
         using var stream = OpenForReading(path);
         if (stream.Length > maxBytes) throw new StoredFileException(path, "is larger than " + Describe(maxBytes));
+        CheckUtf8(stream, path, maxBytes);
+        stream.Position = 0;
         return Json.Deserialize(stream, info);
+    }
+
+    private const int CheckBlockBytes = 16 << 10;
+
+    /// <summary>Reads <paramref name="stream"/> to its end in small blocks, refusing invalid UTF-8 and more than <paramref name="maxBytes"/> bytes.</summary>
+    private static void CheckUtf8(Stream stream, string path, int maxBytes)
+    {
+        var decoder = StrictUtf8.GetDecoder();
+        byte[] bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(CheckBlockBytes);
+        char[] chars = System.Buffers.ArrayPool<char>.Shared.Rent(StrictUtf8.GetMaxCharCount(CheckBlockBytes));
+        try
+        {
+            long total = 0;
+            int read;
+            do
+            {
+                read = stream.Read(bytes, 0, CheckBlockBytes);
+                total += read;
+                if (total > maxBytes) throw new StoredFileException(path, "is larger than " + Describe(maxBytes));
+                // A sequence cut by the block's end is kept by the decoder for the next block; the last call flushes it.
+                decoder.GetChars(bytes, 0, read, chars, 0, flush: read == 0);
+            }
+            while (read > 0);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new StoredFileException(path, "is not valid UTF-8 text");
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<char>.Shared.Return(chars);
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+        }
     }
 
     /// <summary>Opens a regular file inside the data folder for reading, once the writes behind the frame have landed.</summary>
@@ -318,6 +353,9 @@ public class FileStore
         return File.GetLastWriteTimeUtc(ResolveInside(path));
     }
 
+    /// <summary>Every entry, hidden ones too, and a folder that cannot be read is an error, as with Directory.EnumerateFiles.</summary>
+    private static readonly EnumerationOptions AllEntries = new() { AttributesToSkip = 0, IgnoreInaccessible = false };
+
     /// <summary>Names of the files in <paramref name="folder"/>, ordinal order; empty when the folder does not exist.</summary>
     public IReadOnlyList<string> ListFiles(string folder)
     {
@@ -327,9 +365,14 @@ public class FileStore
             return Array.Empty<string>();
         BeforeOperation(FileOperation.List, folder);
         var names = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(real))
+        // The entries' names only, as Directory.EnumerateFiles lists them (everything but folders), without making
+        // each one's full path first: a folder of thousands of records is listed at every start.
+        var files = new System.IO.Enumeration.FileSystemEnumerable<string>(real, static (ref System.IO.Enumeration.FileSystemEntry e) => e.FileName.ToString(), AllEntries)
         {
-            var name = Path.GetFileName(file);
+            ShouldIncludePredicate = static (ref System.IO.Enumeration.FileSystemEntry e) => !e.IsDirectory,
+        };
+        foreach (var name in files)
+        {
             // A write cut short by a crash can leave its temporary file; it is not one of the caller's files.
             if (!IsTempName(name))
                 names.Add(name);

@@ -66,10 +66,30 @@ public sealed class FileStoreTests : IDisposable
         Assert.Equal(2999f, record.items[^1].x);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_character_cut_by_a_read_block_is_read_whole(int shift)
+    {
+        // The name's 🎯 (four bytes) starts a few bytes before the 16 KB mark, so the check's blocks cut it.
+        var path = temp.File("record");
+        string head = "{\"count\":1,\"pad\":\"";
+        string pad = new('p', (16 << 10) - head.Length - "\",\"name\":\"".Length - 3 + shift);
+        File.WriteAllText(path, head + pad + "\",\"name\":\"🎯\"}", new UTF8Encoding(false));
+
+        var record = store.ReadJson(path, FileStore.LargeFileLimit, SampleJsonContext.Default.SampleRecord);
+
+        Assert.Equal("🎯", record.name);
+    }
+
     public static TheoryData<byte[], int, Type> BadJsonFiles => new()
     {
         { Encoding.UTF8.GetBytes("{\"count\":3}"), 5, typeof(StoredFileException) },
-        { new byte[] { (byte)'{', (byte)'"', (byte)'n', (byte)'a', (byte)'m', (byte)'e', (byte)'"', (byte)':', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)'}' }, 1000, typeof(JsonFormatException) },
+        { new byte[] { (byte)'{', (byte)'"', (byte)'n', (byte)'a', (byte)'m', (byte)'e', (byte)'"', (byte)':', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)'}' }, 1000, typeof(StoredFileException) },
+        // In the value of a key the record does not have, which the parser skips without decoding.
+        { new byte[] { (byte)'{', (byte)'"', (byte)'z', (byte)'"', (byte)':', (byte)'"', 0xFF, (byte)'"', (byte)'}' }, 1000, typeof(StoredFileException) },
         { Encoding.UTF8.GetBytes("{\"count\":3"), 1000, typeof(JsonFormatException) },
         { Encoding.UTF8.GetBytes("null"), 1000, typeof(JsonFormatException) },
     };
@@ -175,8 +195,10 @@ public sealed class FileStoreTests : IDisposable
         foreach (var name in new[] { "logs", "Profiles", "chart" })
             store.CreateFolder(temp.File(name));
         File.WriteAllText(temp.File(".master.1a2b3c4d.tmp"), "left by a crash");
+        // A hidden name is still one of the folder's files.
+        File.WriteAllText(temp.File(".hidden"), "put there by hand");
 
-        Assert.Equal(new[] { "B", "Z", "a", "a-1", "b" }, store.ListFiles(temp.Path));
+        Assert.Equal(new[] { ".hidden", "B", "Z", "a", "a-1", "b" }, store.ListFiles(temp.Path));
         Assert.Equal(new[] { "Profiles", "chart", "logs" }, store.ListFolders(temp.Path));
         Assert.Empty(store.ListFiles(temp.File("missing")));
         Assert.Empty(store.ListFolders(temp.File("missing")));
