@@ -13,7 +13,8 @@ namespace ReflexBoard.Bench;
 internal static class WindowBench
 {
     private const int Warmup = 120;
-    private const int Frames = 600;
+    // BENCH_FRAMES=N measures N frames instead, long enough to attach a profiler after the start-up.
+    private static readonly int Frames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out int n) && n > 0 ? n : 600;
 
     public static int Run(string[] args)
     {
