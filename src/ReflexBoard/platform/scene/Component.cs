@@ -28,6 +28,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            GameObject?.Scene.EnabledChanged();
             if (value) OnEnabled(); else OnDisabled();
         }
     }

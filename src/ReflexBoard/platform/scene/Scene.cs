@@ -21,6 +21,11 @@ public sealed class Scene
     // Set when an object is switched on or off or moved under another parent: only then can a component that waits
     // for its object to become active start, so the waiting ones are looked at again only after such a change.
     private bool activationChanged;
+    // The indices in framed of the components the frame calls: started, enabled and with an active object. Built again
+    // only after something that can change that (a switch, a move, a component enabled or disabled, started, added
+    // or destroyed), which moves frameListChanges on.
+    private readonly List<int> live = new();
+    private long frameListChanges, liveBuiltAt = -1;
     private readonly List<GameObject> destroyed = new();
     private long nextCreationIndex;
 
@@ -158,6 +163,7 @@ public sealed class Scene
         if (obj.IsDestroyed) return;
         obj.IsDestroyed = true;
         ActivationVersion++;
+        frameListChanges++;
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) Destroy(children[i].GameObject);
         Tweens.Cancel(obj.Transform);
@@ -182,6 +188,7 @@ public sealed class Scene
         ComponentsVersion++;
         notStarted.Add(component);
         activationChanged = true;
+        frameListChanges++;
     }
 
     /// <summary>An object was switched on or off, or moved under another parent.</summary>
@@ -189,10 +196,19 @@ public sealed class Scene
     {
         activationChanged = true;
         ActivationVersion++;
+        frameListChanges++;
     }
+
+    /// <summary>A component was enabled or disabled.</summary>
+    internal void EnabledChanged() => frameListChanges++;
 
     /// <summary>Grows at every <see cref="ActivationChanged"/> and destruction: an object's activity found before then still holds.</summary>
     internal long ActivationVersion { get; private set; }
+
+    /// <summary>Grows whenever a UI rectangle of the scene is placed, sized, turned or scaled anew, or moves under another parent.</summary>
+    internal long RectVersion { get; private set; }
+
+    internal void RectChanged() => RectVersion++;
 
     /// <summary>Runs steps 3 to 6 of a frame. The host has sampled input and advanced the clock.</summary>
     public void Frame()
@@ -202,16 +218,36 @@ public sealed class Scene
         StartNewComponents();
         // Components added during this loop are appended and wait for the next frame's start pass.
         int count = framed.Count;
-        for (int i = 0; i < count; i++)
+        if (liveBuiltAt != frameListChanges) BuildLiveList(count);
+        long changes = frameListChanges;
+        for (int k = 0; k < live.Count; k++)
         {
+            int i = live[k];
             var c = framed[i];
-            if (c.Started && c.IsActiveAndEnabled) c.OnFrame();
+            // An earlier hook of this frame may have switched this one off.
+            if (c.IsActiveAndEnabled) c.OnFrame();
+            if (frameListChanges == changes) continue;
+            // This hook switched something: the rest of the frame asks every later component, as the list may be stale.
+            for (int j = i + 1; j < count; j++)
+            {
+                var later = framed[j];
+                if (later.Started && later.IsActiveAndEnabled) later.OnFrame();
+            }
+            break;
         }
         Routines.ResumeDue();
         PausableTime.ResumeRoutines();
         Tweens.Advance(Clock.TimeExact);
         PausableTime.AdvanceTweens();
         RemoveDestroyed();
+    }
+
+    private void BuildLiveList(int count)
+    {
+        live.Clear();
+        for (int i = 0; i < count; i++)
+            if (framed[i].Started && framed[i].IsActiveAndEnabled) live.Add(i);
+        liveBuiltAt = frameListChanges;
     }
 
     private void StartNewComponents()
@@ -228,6 +264,7 @@ public sealed class Scene
             if (c.GameObject.ActiveInHierarchy)
             {
                 c.Started = true;
+                frameListChanges++;
                 c.OnStarted();
             }
             else notStarted[write++] = c;
@@ -246,6 +283,7 @@ public sealed class Scene
         components.RemoveAll(c => c.GameObject.IsDestroyed);
         framed.RemoveAll(c => c.GameObject.IsDestroyed);
         ComponentsVersion++;
+        frameListChanges++;
         notStarted.RemoveAll(c => c.GameObject.IsDestroyed);
     }
 
