@@ -22,7 +22,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<Component> worldCandidates = new();
     private readonly List<Component> worldItems = new();
     private readonly List<long> worldKeys = new();
-    private readonly List<Graphic> uiItems = new();
+    private readonly DrawOrder drawOrder = new();
     private readonly List<DrawnGraphic> drawn = new();
     private readonly BatchOrder batchOrder = new();
     private VertexPositionColor[] meshVertices = new VertexPositionColor[256];
@@ -209,8 +209,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void DrawCanvas(Canvas canvas)
     {
-        uiItems.Clear();
-        EventSystem.CollectDrawOrder(canvas.Transform, uiItems);
+        var uiItems = drawOrder.Of(canvas.Transform);
         drawn.Clear();
         batchOrder.Clear();
         for (int i = 0; i < uiItems.Count; i++)

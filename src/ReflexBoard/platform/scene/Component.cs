@@ -28,7 +28,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            GameObject?.Scene.EnabledChanged();
+            GameObject?.Scene.StructureChanged();
             if (value) OnEnabled(); else OnDisabled();
         }
     }

@@ -22,10 +22,9 @@ public sealed class Scene
     // for its object to become active start, so the waiting ones are looked at again only after such a change.
     private bool activationChanged;
     // The indices in framed of the components the frame calls: started, enabled and with an active object. Built again
-    // only after something that can change that (a switch, a move, a component enabled or disabled, started, added
-    // or destroyed), which moves frameListChanges on.
+    // only after the structure version moved.
     private readonly List<int> live = new();
-    private long frameListChanges, liveBuiltAt = -1;
+    private long liveBuiltAt = -1;
     private readonly List<GameObject> destroyed = new();
     private long nextCreationIndex;
 
@@ -163,7 +162,7 @@ public sealed class Scene
         if (obj.IsDestroyed) return;
         obj.IsDestroyed = true;
         ActivationVersion++;
-        frameListChanges++;
+        StructureVersion++;
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) Destroy(children[i].GameObject);
         Tweens.Cancel(obj.Transform);
@@ -188,7 +187,7 @@ public sealed class Scene
         ComponentsVersion++;
         notStarted.Add(component);
         activationChanged = true;
-        frameListChanges++;
+        StructureVersion++;
     }
 
     /// <summary>An object was switched on or off, or moved under another parent.</summary>
@@ -196,11 +195,17 @@ public sealed class Scene
     {
         activationChanged = true;
         ActivationVersion++;
-        frameListChanges++;
+        StructureVersion++;
     }
 
-    /// <summary>A component was enabled or disabled.</summary>
-    internal void EnabledChanged() => frameListChanges++;
+    /// <summary>
+    /// Grows whenever what is live or drawn may have changed: a component added, started, enabled or disabled, an
+    /// object switched, moved, reordered among its siblings or destroyed, a group faded wholly out or back in.
+    /// Lists worked out from the tree (the frame's hooks, the canvas's drawing order) hold until then.
+    /// </summary>
+    internal long StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
 
     /// <summary>Grows at every <see cref="ActivationChanged"/> and destruction: an object's activity found before then still holds.</summary>
     internal long ActivationVersion { get; private set; }
@@ -218,15 +223,15 @@ public sealed class Scene
         StartNewComponents();
         // Components added during this loop are appended and wait for the next frame's start pass.
         int count = framed.Count;
-        if (liveBuiltAt != frameListChanges) BuildLiveList(count);
-        long changes = frameListChanges;
+        if (liveBuiltAt != StructureVersion) BuildLiveList(count);
+        long changes = StructureVersion;
         for (int k = 0; k < live.Count; k++)
         {
             int i = live[k];
             var c = framed[i];
             // An earlier hook of this frame may have switched this one off.
             if (c.IsActiveAndEnabled) c.OnFrame();
-            if (frameListChanges == changes) continue;
+            if (StructureVersion == changes) continue;
             // This hook switched something: the rest of the frame asks every later component, as the list may be stale.
             for (int j = i + 1; j < count; j++)
             {
@@ -247,7 +252,7 @@ public sealed class Scene
         live.Clear();
         for (int i = 0; i < count; i++)
             if (framed[i].Started && framed[i].IsActiveAndEnabled) live.Add(i);
-        liveBuiltAt = frameListChanges;
+        liveBuiltAt = StructureVersion;
     }
 
     private void StartNewComponents()
@@ -264,7 +269,7 @@ public sealed class Scene
             if (c.GameObject.ActiveInHierarchy)
             {
                 c.Started = true;
-                frameListChanges++;
+                StructureVersion++;
                 c.OnStarted();
             }
             else notStarted[write++] = c;
@@ -283,7 +288,7 @@ public sealed class Scene
         components.RemoveAll(c => c.GameObject.IsDestroyed);
         framed.RemoveAll(c => c.GameObject.IsDestroyed);
         ComponentsVersion++;
-        frameListChanges++;
+        StructureVersion++;
         notStarted.RemoveAll(c => c.GameObject.IsDestroyed);
     }
 

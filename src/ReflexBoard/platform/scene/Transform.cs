@@ -106,6 +106,7 @@ public class Transform : ITweenTarget
         if (siblings.Count > 0 && siblings[^1] == this) return;
         siblings.Remove(this);
         siblings.Add(this);
+        GameObject.Scene.StructureChanged();
     }
 
     /// <summary>Called after the parent changes; rectangles use it to mark their layout dirty.</summary>

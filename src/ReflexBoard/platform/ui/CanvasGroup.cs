@@ -5,14 +5,44 @@ namespace ReflexBoard.Platform;
 /// <summary>Fades a whole subtree and decides whether it takes input.</summary>
 public sealed class CanvasGroup : Component, ITweenTarget
 {
+    private float alpha = 1f;
+    private bool blocksInput = true;
+
     /// <summary>Multiplies the alpha of everything below.</summary>
-    public float Alpha { get; set; } = 1f;
+    public float Alpha
+    {
+        get => alpha;
+        set
+        {
+            bool hid = HidesSubtree;
+            alpha = value;
+            if (HidesSubtree != hid) GameObject?.Scene.StructureChanged();
+        }
+    }
 
     /// <summary>When false, controls below show but do not react.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>When false, the pointer passes through everything below to what lies behind.</summary>
-    public bool BlocksInput { get; set; } = true;
+    public bool BlocksInput
+    {
+        get => blocksInput;
+        set
+        {
+            bool hid = HidesSubtree;
+            blocksInput = value;
+            if (HidesSubtree != hid) GameObject?.Scene.StructureChanged();
+        }
+    }
+
+    /// <summary>At or below this alpha nothing is drawn.</summary>
+    internal const float AlphaFloor = 0.001f;
+
+    /// <summary>
+    /// True when the group is wholly transparent and lets the pointer through (a hidden page): what lies below is
+    /// neither drawn nor hit.
+    /// </summary>
+    internal bool HidesSubtree => Enabled && alpha <= AlphaFloor && !blocksInput;
 
     public Vector4 GetTweenValue(TweenChannel channel) =>
         channel == TweenChannel.Alpha ? new Vector4(Alpha, 0, 0, 0) : Transform.GetTweenValue(channel);
