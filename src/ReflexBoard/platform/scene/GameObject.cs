@@ -88,6 +88,27 @@ public sealed class GameObject
     /// </summary>
     internal CanvasGroup? Group { get; private set; }
 
+    /// <summary>This object, or the nearest above it, that holds a <see cref="Group"/>; null when none does.</summary>
+    /// <remarks>Worked out up the parents only after the scene's structure changed, so the walks of the groups above a
+    /// graphic (its fade, whether it reacts) visit only the objects that hold one.</remarks>
+    internal GameObject? GroupHolder
+    {
+        get
+        {
+            long version = Scene.StructureVersion;
+            if (groupHolderVersion == version) return groupHolder;
+            groupHolder = Group != null ? this : Transform.Parent?.GameObject.GroupHolder;
+            groupHolderVersion = version;
+            return groupHolder;
+        }
+    }
+
+    /// <summary>The next object above this one's parent that holds a group (the next step of a walk from <see cref="GroupHolder"/>).</summary>
+    internal GameObject? NextGroupHolder => Transform.Parent?.GameObject.GroupHolder;
+
+    private GameObject? groupHolder;
+    private long groupHolderVersion = -1;
+
     /// <summary>The object's first mask, kept as <see cref="Group"/> is.</summary>
     internal RectMask? Mask { get; private set; }
 

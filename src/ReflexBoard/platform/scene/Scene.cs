@@ -215,6 +215,17 @@ public sealed class Scene
 
     internal void RectChanged() => RectVersion++;
 
+    private long layoutInputChanges;
+
+    /// <summary>A label's text or look, a layout setting or the canvas's scale changed.</summary>
+    internal void LayoutInputChanged() => layoutInputChanges++;
+
+    /// <summary>
+    /// Grows whenever anything a layout reads may have changed: a rectangle, the structure, or another input (see
+    /// <see cref="LayoutInputChanged"/>); a layout worked out at one value still holds while it stays.
+    /// </summary>
+    internal long LayoutVersion => RectVersion + StructureVersion + layoutInputChanges;
+
     /// <summary>Runs steps 3 to 6 of a frame. The host has sampled input and advanced the clock.</summary>
     public void Frame()
     {
@@ -228,9 +239,8 @@ public sealed class Scene
         for (int k = 0; k < live.Count; k++)
         {
             int i = live[k];
-            var c = framed[i];
-            // An earlier hook of this frame may have switched this one off.
-            if (c.IsActiveAndEnabled) c.OnFrame();
+            // Nothing was switched since the list was built, so this one is still live.
+            framed[i].OnFrame();
             if (StructureVersion == changes) continue;
             // This hook switched something: the rest of the frame asks every later component, as the list may be stale.
             for (int j = i + 1; j < count; j++)

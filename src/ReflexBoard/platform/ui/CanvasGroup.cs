@@ -57,10 +57,10 @@ public sealed class CanvasGroup : Component, ITweenTarget
     public static float EffectiveAlpha(GameObject obj)
     {
         float alpha = 1f;
-        for (var t = obj.Transform; t != null; t = t.Parent)
+        for (var holder = obj.GroupHolder; holder != null; holder = holder.NextGroupHolder)
         {
-            var g = t.GameObject.Group;
-            if (g != null && g.Enabled) alpha *= g.Alpha;
+            var g = holder.Group!;
+            if (g.Enabled) alpha *= g.Alpha;
         }
         return alpha;
     }
@@ -68,10 +68,10 @@ public sealed class CanvasGroup : Component, ITweenTarget
     /// <summary>False when any group above says the controls must not react.</summary>
     public static bool IsInteractable(GameObject obj)
     {
-        for (var t = obj.Transform; t != null; t = t.Parent)
+        for (var holder = obj.GroupHolder; holder != null; holder = holder.NextGroupHolder)
         {
-            var g = t.GameObject.Group;
-            if (g != null && g.Enabled && !g.Interactable) return false;
+            var g = holder.Group!;
+            if (g.Enabled && !g.Interactable) return false;
         }
         return true;
     }
@@ -79,10 +79,10 @@ public sealed class CanvasGroup : Component, ITweenTarget
     /// <summary>False when any group above lets the pointer through.</summary>
     public static bool BlocksInputAt(GameObject obj)
     {
-        for (var t = obj.Transform; t != null; t = t.Parent)
+        for (var holder = obj.GroupHolder; holder != null; holder = holder.NextGroupHolder)
         {
-            var g = t.GameObject.Group;
-            if (g != null && g.Enabled && !g.BlocksInput) return false;
+            var g = holder.Group!;
+            if (g.Enabled && !g.BlocksInput) return false;
         }
         return true;
     }

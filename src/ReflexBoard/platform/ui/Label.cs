@@ -110,6 +110,7 @@ public sealed class Label : Graphic
     private void Invalidate()
     {
         dirty = true;
+        GameObject?.Scene.LayoutInputChanged();
         naturalScale = measuredScale = -1;
     }
 
