@@ -21,10 +21,13 @@ public sealed class Scene
     // Set when an object is switched on or off or moved under another parent: only then can a component that waits
     // for its object to become active start, so the waiting ones are looked at again only after such a change.
     private bool activationChanged;
-    // The indices in framed of the components the frame calls: started, enabled and with an active object. Built again
-    // only after the structure version moved.
+    // The indices in framed of the components the frame calls: started, enabled and with an active object, as ~index
+    // for a hook that waits for a layout change. Built again only after the structure version moved.
     private readonly List<int> live = new();
     private long liveBuiltAt = -1;
+    // The layout version over which a whole pass of the hooks ran without moving it: every hook that waits for a
+    // layout change looked at it and found nothing to do, so while it stays they are not called.
+    private long layoutQuietAt = -1;
     private readonly List<GameObject> destroyed = new();
     private long nextCreationIndex;
 
@@ -236,9 +239,15 @@ public sealed class Scene
         int count = framed.Count;
         if (liveBuiltAt != StructureVersion) BuildLiveList(count);
         long changes = StructureVersion;
+        long layoutBefore = LayoutVersion;
         for (int k = 0; k < live.Count; k++)
         {
             int i = live[k];
+            if (i < 0)
+            {
+                if (LayoutVersion == layoutQuietAt) continue;
+                i = ~i;
+            }
             // Nothing was switched since the list was built, so this one is still live.
             framed[i].OnFrame();
             if (StructureVersion == changes) continue;
@@ -250,6 +259,7 @@ public sealed class Scene
             }
             break;
         }
+        if (LayoutVersion == layoutBefore) layoutQuietAt = layoutBefore;
         Routines.ResumeDue();
         PausableTime.ResumeRoutines();
         Tweens.Advance(Clock.TimeExact);
@@ -261,7 +271,7 @@ public sealed class Scene
     {
         live.Clear();
         for (int i = 0; i < count; i++)
-            if (framed[i].Started && framed[i].IsActiveAndEnabled) live.Add(i);
+            if (framed[i].Started && framed[i].IsActiveAndEnabled) live.Add(framed[i].WaitsForLayoutChange ? ~i : i);
         liveBuiltAt = StructureVersion;
     }
 

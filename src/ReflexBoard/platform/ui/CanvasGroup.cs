@@ -14,9 +14,11 @@ public sealed class CanvasGroup : Component, ITweenTarget
         get => alpha;
         set
         {
-            bool hid = HidesSubtree;
+            bool hid = HidesSubtree, clear = alpha <= 0f;
             alpha = value;
             if (HidesSubtree != hid) GameObject?.Scene.StructureChanged();
+            // Stacks on a page faded wholly out wait for it to show.
+            if ((alpha <= 0f) != clear) GameObject?.Scene.LayoutInputChanged();
         }
     }
 

@@ -200,6 +200,48 @@ public class TreeChangeTests
         Assert.Equal(freshAfter.CanvasBounds, after.CanvasBounds);
     }
 
+    public static TheoryData<string> LaterChanges => new()
+    {
+        "a page shown with nothing else changed", "text set by a hook that runs after the stack", "text set by a routine",
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterChanges))]
+    public void A_stack_that_was_skipped_while_nothing_changed_lays_out_after_a_change_from_anywhere(string change)
+    {
+        using var host = TestSetup.Host();
+        var scene = host.Scene;
+        var page = scene.CreateUiObject("Page", null);
+        page.Rect.Stretch();
+        var group = page.AddComponent<CanvasGroup>();
+        var (stack, label, _, after) = Column(scene, "Still");
+        stack.Transform.SetParent(page.Transform);
+        var later = scene.CreateObject("Later").AddComponent<Probe>();
+        const string Longer = "a few words that wrap in a narrow column, and a good many more of them besides";
+        if (change == "a page shown with nothing else changed") group.Alpha = 0;
+        host.Step(5);
+        var before = after.CanvasBounds;
+        switch (change)
+        {
+            case "a page shown with nothing else changed": group.Alpha = 1; break;
+            case "text set by a hook that runs after the stack": later.Frame = () => { label.Text = Longer; later.Frame = null; }; break;
+            case "text set by a routine": later.StartRoutine("text", SetText()); break;
+        }
+        IEnumerator<object?> SetText()
+        {
+            yield return null;
+            label.Text = Longer;
+        }
+        host.Step(3);
+
+        using var other = TestSetup.Host();
+        var (_, freshLabel, _, freshAfter) = Column(other.Scene, "Still");
+        if (change != "a page shown with nothing else changed") freshLabel.Text = Longer;
+        other.Step();
+        Assert.NotEqual(before, after.CanvasBounds);
+        Assert.Equal(freshAfter.CanvasBounds, after.CanvasBounds);
+    }
+
     // ---- frame hooks ----
 
     [Fact]

@@ -53,12 +53,20 @@ public abstract class Stack : Component
     // The scene's layout version after this stack last laid itself out: while it stays, the layout would come out the same.
     private long laidOutAt = -1;
 
+    internal override bool WaitsForLayoutChange => true;
+
     public override void OnFrame()
     {
         var scene = Scene;
-        if (scene.LayoutVersion == laidOutAt) return;
-        // A faded-out page waits; shown again, it is laid out while it is still sliding in from below the view.
-        if (IsPlacedByParent || IsFadedOut()) return;
+        long version = scene.LayoutVersion;
+        if (version == laidOutAt) return;
+        // Laid out by the stack above; a faded-out page waits (showing it moves the layout version, and it is laid
+        // out while it is still sliding in from below the view).
+        if (IsPlacedByParent || IsFadedOut())
+        {
+            laidOutAt = version;
+            return;
+        }
         LayoutNow();
         laidOutAt = scene.LayoutVersion;
     }
