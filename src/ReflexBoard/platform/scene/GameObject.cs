@@ -75,12 +75,25 @@ public sealed class GameObject
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (t.GameObject.followsPausableTime) return true;
-            return false;
+            // Asked by every clock read of a component: worked out up the parents only after the structure changed.
+            long version = Scene.StructureVersion;
+            if (followsVersion == version) return follows;
+            follows = false;
+            for (var t = Transform; t != null && !follows; t = t.Parent)
+                follows = t.GameObject.followsPausableTime;
+            followsVersion = version;
+            return follows;
         }
-        set => followsPausableTime = value;
+        set
+        {
+            if (followsPausableTime == value) return;
+            followsPausableTime = value;
+            Scene.StructureChanged();
+        }
     }
+
+    private bool follows;
+    private long followsVersion = -1;
 
     /// <summary>
     /// The object's first group, as <c>GetComponent&lt;CanvasGroup&gt;()</c> finds it: kept as it is added (components

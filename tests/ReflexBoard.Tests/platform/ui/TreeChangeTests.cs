@@ -242,6 +242,26 @@ public class TreeChangeTests
         Assert.Equal(freshAfter.CanvasBounds, after.CanvasBounds);
     }
 
+    [Fact]
+    public void A_component_takes_the_clock_of_where_it_is_now_after_it_moves_or_a_parent_starts_following_the_game()
+    {
+        using var host = TestSetup.Host();
+        var scene = host.Scene;
+        var game = scene.CreateObject("game");
+        var probe = scene.CreateObject("probe").AddComponent<Probe>();
+        host.Step();
+        Assert.Same(scene.Clock, probe.Clock);
+        game.FollowsPausableTime = true;
+        probe.Transform.SetParent(game.Transform);
+        Assert.Same(scene.PausableTime.Clock, probe.Clock);
+        probe.Transform.SetParent(null);
+        Assert.Same(scene.Clock, probe.Clock);
+        probe.Transform.SetParent(game.Transform);
+        _ = probe.Clock;
+        game.FollowsPausableTime = false;
+        Assert.Same(scene.Clock, probe.Clock);
+    }
+
     // ---- frame hooks ----
 
     [Fact]

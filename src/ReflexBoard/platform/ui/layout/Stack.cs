@@ -11,7 +11,9 @@ namespace ReflexBoard.Platform;
 /// placed by <see cref="CrossAlign"/>, and along it the room left over goes to the children with a
 /// <see cref="LayoutElement.Flexible"/> share, or places the row of children by <see cref="Align"/> (or spreads it). A child that is
 /// itself a stack is measured from its own children, so a page is a tree of stacks; only the topmost stack of a
-/// tree lays out, every frame while it can be seen, so a label whose text changes moves its neighbours along.
+/// tree lays out, in every frame while it can be seen in which something a layout reads has changed (the scene's
+/// <see cref="Scene.LayoutVersion"/>: a rectangle, a label's text or look, a layout setting, an object switched or
+/// a page shown), so a label whose text changes moves its neighbours along and a still page costs nothing.
 /// Children that are inactive, or whose element says <see cref="LayoutElement.Ignore"/>, take no room.
 /// Laying out allocates nothing.
 /// </remarks>
