@@ -30,6 +30,7 @@ public static class Program
             case "history": return HistoryBench.Run(rest);
             case "history-run": return HistoryBench.RunOne(rest);
             case "screenshots": return Screenshots.ScreenshotBench.Run(rest);
+            case "backdrop": return BackdropBench.Run(rest);
             case "kill": return KillBench.Run(rest);
             case "store-startup": StoreStartUpBench.Run(rest); return 0;
             case "save-loop": return KillBench.SaveLoop(rest);
