@@ -16,6 +16,13 @@ internal static class WindowBench
     // BENCH_FRAMES=N measures N frames instead, long enough to attach a profiler after the start-up.
     private static readonly int Frames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out int n) && n > 0 ? n : 600;
 
+    private const int DefaultRounds = 5;
+
+    /// <summary>
+    /// <c>window [rounds]</c>: each round runs the three games one after another, in an order that turns each round,
+    /// so a change in what the machine is doing falls on all three alike; the ratios are taken within a round and
+    /// their medians reported.
+    /// </summary>
     public static int Run(string[] args)
     {
         if (!DisplayCheck.HasDisplay())
@@ -23,17 +30,47 @@ internal static class WindowBench
             Console.Error.WriteLine("window: needs a display (run under xvfb-run -a)");
             return 1;
         }
-        var game = Child("window-game");
-        var menu = Child("window-menu");
-        var empty = Child("window-empty");
-        if (game == null || menu == null || empty == null) return 1;
-        Console.WriteLine($"window ({Frames} frames after {Warmup} warm-up, no vsync, uncapped, 1280x720; update + draw + present; main-thread CPU per frame; RSS at the end):");
-        Print("engine scene", game.Value);
-        Print("main menu", menu.Value);
-        Print("empty MonoGame", empty.Value);
-        Console.WriteLine(FormattableString.Invariant(
-            $"  main menu / empty: frame mean {menu.Value.Mean / empty.Value.Mean:0.00}x, main-thread CPU {menu.Value.Cpu / empty.Value.Cpu:0.00}x, RSS {menu.Value.Rss / empty.Value.Rss:0.00}x; engine scene / empty: frame mean {game.Value.Mean / empty.Value.Mean:0.00}x"));
+        int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : DefaultRounds;
+        string[] modes = { "window-game", "window-menu", "window-empty" };
+        var results = new List<Result[]>();
+        Console.WriteLine($"window ({rounds} rounds; each game {Frames} frames after {Warmup} warm-up, no vsync, uncapped, 1280x720; update + draw + present; main-thread CPU per frame; RSS at the end):");
+        for (int round = 0; round < rounds; round++)
+        {
+            var row = new Result[modes.Length];
+            for (int k = 0; k < modes.Length; k++)
+            {
+                int m = (k + round) % modes.Length;
+                var result = Child(modes[m]);
+                if (result == null) return 1;
+                row[m] = result.Value;
+            }
+            results.Add(row);
+            var (game, menu, empty) = (row[0], row[1], row[2]);
+            Console.WriteLine($" round {round + 1} (load average {LoadAverage()}):");
+            Print("engine scene", game);
+            Print("main menu", menu);
+            Print("empty MonoGame", empty);
+            Console.WriteLine(FormattableString.Invariant(
+                $"  main menu / empty: frame mean {menu.Mean / empty.Mean:0.00}x, main-thread CPU {menu.Cpu / empty.Cpu:0.00}x, RSS {menu.Rss / empty.Rss:0.00}x; engine scene / empty: frame mean {game.Mean / empty.Mean:0.00}x"));
+        }
+        double Median(Func<Result[], double> ratio)
+        {
+            var sorted = results.Select(ratio).OrderBy(x => x).ToList();
+            int mid = sorted.Count / 2;
+            return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+        }
+        string Range(Func<Result[], double> ratio) => FormattableString.Invariant(
+            $"{Median(ratio):0.00}x ({results.Min(ratio):0.00}-{results.Max(ratio):0.00})");
+        Console.WriteLine("medians of the rounds' ratios (range):");
+        Console.WriteLine($"  main menu / empty: frame mean {Range(x => x[1].Mean / x[2].Mean)}, main-thread CPU {Range(x => x[1].Cpu / x[2].Cpu)}, RSS {Range(x => x[1].Rss / x[2].Rss)}");
+        Console.WriteLine($"  engine scene / empty: frame mean {Range(x => x[0].Mean / x[2].Mean)}, main-thread CPU {Range(x => x[0].Cpu / x[2].Cpu)}, RSS {Range(x => x[0].Rss / x[2].Rss)}");
         return 0;
+    }
+
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
     }
 
     private static void Print(string name, Result r) => Console.WriteLine(FormattableString.Invariant(
