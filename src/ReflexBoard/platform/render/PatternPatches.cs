@@ -81,5 +81,33 @@ internal static class PatternPatches
         return new PatternPatch(left, top, w + 2 * Margin, h + 2 * Margin);
     }
 
+    /// <summary>
+    /// Puts into <paramref name="into"/> (cleared first) every repeat of the patches that reaches into
+    /// <paramref name="view"/>, a rectangle of texels that runs on past the pattern's edges, each cut to it.
+    /// </summary>
+    public static void InView(IReadOnlyList<PatternPatch> patches, int width, int height, PatternPatch view, List<PatternPatch> into)
+    {
+        into.Clear();
+        int right = view.X + view.Width, bottom = view.Y + view.Height;
+        for (int i = 0; i < patches.Count; i++)
+        {
+            var p = patches[i];
+            for (int top = FirstRepeat(p.Y, p.Height, height, view.Y); top < bottom; top += height)
+            for (int left = FirstRepeat(p.X, p.Width, width, view.X); left < right; left += width)
+            {
+                int x0 = Math.Max(left, view.X), y0 = Math.Max(top, view.Y);
+                int x1 = Math.Min(left + p.Width, right), y1 = Math.Min(top + p.Height, bottom);
+                if (x1 > x0 && y1 > y0) into.Add(new PatternPatch(x0, y0, x1 - x0, y1 - y0));
+            }
+        }
+    }
+
+    /// <summary>Where the first repeat of a patch from <paramref name="start"/> that ends after <paramref name="from"/> starts.</summary>
+    private static int FirstRepeat(int start, int length, int period, int from)
+    {
+        int repeats = (int)Math.Floor((double)(from - start - length) / period) + 1;
+        return start + repeats * period;
+    }
+
     private static int Wrap(int v, int size) => ((v % size) + size) % size;
 }

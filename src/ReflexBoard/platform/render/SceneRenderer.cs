@@ -32,6 +32,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private bool additive;
     // The tiled quad whose flat colour the frame was cleared to: it draws only its patches.
     private TiledQuadRenderer? backdrop;
+    private readonly List<PatternPatch> patchesInView = new();
 
     // Additive blending of premultiplied colours: the sprite's light is added to what is there, scaled by its alpha
     // already folded into the colour.
@@ -203,27 +204,12 @@ internal sealed partial class SceneRenderer : IDisposable
     /// </summary>
     private void DrawPatches(Texture2D tex, IReadOnlyList<PatternPatch> patches, XnaVector2 topLeft, XnaRect source, XnaVector2 texelSize, XnaColor tint)
     {
-        for (int i = 0; i < patches.Count; i++)
+        PatternPatches.InView(patches, tex.Width, tex.Height, new PatternPatch(source.X, source.Y, source.Width, source.Height), patchesInView);
+        foreach (var p in patchesInView)
         {
-            var p = patches[i];
-            for (int top = FirstRepeat(p.Y, p.Height, tex.Height, source.Top); top < source.Bottom; top += tex.Height)
-            for (int left = FirstRepeat(p.X, p.Width, tex.Width, source.Left); left < source.Right; left += tex.Width)
-            {
-                int x0 = Math.Max(left, source.Left), y0 = Math.Max(top, source.Top);
-                int x1 = Math.Min(left + p.Width, source.Right), y1 = Math.Min(top + p.Height, source.Bottom);
-                if (x1 <= x0 || y1 <= y0) continue;
-                var at = new XnaVector2(topLeft.X + (x0 - source.Left) * texelSize.X, topLeft.Y + (y0 - source.Top) * texelSize.Y);
-                batch.Draw(tex, at, new XnaRect(x0, y0, x1 - x0, y1 - y0), tint, 0, XnaVector2.Zero, texelSize, SpriteEffects.None, 0);
-            }
+            var at = new XnaVector2(topLeft.X + (p.X - source.X) * texelSize.X, topLeft.Y + (p.Y - source.Y) * texelSize.Y);
+            batch.Draw(tex, at, new XnaRect(p.X, p.Y, p.Width, p.Height), tint, 0, XnaVector2.Zero, texelSize, SpriteEffects.None, 0);
         }
-    }
-
-    /// <summary>Where the first repeat of a patch starting at <paramref name="start"/> that ends after <paramref name="from"/> starts.</summary>
-    private static int FirstRepeat(int start, int length, int period, int from)
-    {
-        int end = start + length;
-        int repeats = (int)Math.Floor((double)(from - end) / period) + 1;
-        return start + repeats * period;
     }
 
     private Texture2D PatternTexture(PixelPattern pattern)

@@ -61,6 +61,46 @@ public class PixelPatternTests
         Assert.Null(stripes.FlatColor);
     }
 
+    /// <summary>Views as the background shows the pattern: the whole window at 1280x720 and 4:3, one shifted to the last texel, and small ones.</summary>
+    [Theory]
+    [InlineData(0, 0, 1778, 1000)]
+    [InlineData(255, 255, 1778, 1000)]
+    [InlineData(13, 200, 1333, 1000)]
+    [InlineData(60, 60, 8, 8)]
+    [InlineData(190, 70, 70, 3)]
+    [InlineData(100, 100, 40, 40)]
+    public void The_patches_in_a_view_are_every_repeat_cut_to_it_and_hold_every_texel_in_it_off_the_flat_colour(int x, int y, int width, int height)
+    {
+        var pattern = SpriteTilerAnimator.MakePattern(Ground, Dot);
+        var view = new PatternPatch(x, y, width, height);
+        var placed = new List<PatternPatch>();
+        PatternPatches.InView(pattern.Patches, pattern.Width, pattern.Height, view, placed);
+        var count = new int[width * height];
+        foreach (var p in placed)
+        {
+            Assert.True(p.X >= x && p.Y >= y && p.X + p.Width <= x + width && p.Y + p.Height <= y + height, $"{p} reaches out of {view}");
+            Assert.True(pattern.Patches.Any(q => Within(p, q, pattern.Width, pattern.Height)), $"{p} is in no patch");
+            for (int ty = p.Y; ty < p.Y + p.Height; ty++)
+            for (int tx = p.X; tx < p.X + p.Width; tx++)
+                count[(ty - y) * width + (tx - x)]++;
+        }
+        for (int ty = 0; ty < height; ty++)
+        for (int tx = 0; tx < width; tx++)
+        {
+            int c = count[ty * width + tx];
+            Assert.True(c <= 1, $"texel ({x + tx}, {y + ty}) drawn {c} times");
+            var texel = pattern.Pixels[(y + ty) % pattern.Height * pattern.Width + (x + tx) % pattern.Width];
+            Assert.False(c == 0 && texel != Ground, $"texel ({x + tx}, {y + ty}) differs and is not drawn");
+        }
+    }
+
+    /// <summary>Whether <paramref name="part"/>, wrapped onto the pattern, lies inside <paramref name="patch"/>.</summary>
+    private static bool Within(PatternPatch part, PatternPatch patch, int width, int height)
+    {
+        int dx = ((part.X - patch.X) % width + width) % width, dy = ((part.Y - patch.Y) % height + height) % height;
+        return dx + part.Width <= patch.Width && dy + part.Height <= patch.Height;
+    }
+
     private static PixelPattern DotsOn(int size, params float[] centres)
     {
         var pixels = new Rgba[size * size];
