@@ -12,14 +12,14 @@ internal static class PatternPatches
     /// </summary>
     public const int Margin = 2;
 
-    /// <summary>The patches, flat colour not counted, may cover at most this share of the pattern to be worth it.</summary>
+    /// <summary>The patches may cover at most this share of the pattern to be worth it (so the flat colour is most of the rest).</summary>
     private const float MostCovered = 0.5f;
 
     /// <summary>The flat colour and its patches, or null when the pattern has no colour that dominates it.</summary>
     public static (Rgba Flat, PatternPatch[] Patches)? Find(int width, int height, Rgba[] pixels)
     {
         if (pixels.Length == 0) return null;
-        var flat = MostCommon(pixels);
+        var flat = Majority(pixels);
         var patches = new List<PatternPatch>();
         var seen = new bool[pixels.Length];
         var queue = new Queue<(int X, int Y)>();
@@ -35,18 +35,20 @@ internal static class PatternPatches
         return (flat, patches.ToArray());
     }
 
-    private static Rgba MostCommon(Rgba[] pixels)
+    /// <summary>
+    /// The colour more than half the pixels are, if one is (a majority vote, then a count); any colour otherwise, as
+    /// then the patches cover more than half the pattern and it is not worth it anyway.
+    /// </summary>
+    private static Rgba Majority(Rgba[] pixels)
     {
-        var counts = new Dictionary<Rgba, int>();
-        var best = pixels[0];
-        int bestCount = 0;
+        var candidate = pixels[0];
+        int lead = 0;
         foreach (var p in pixels)
         {
-            counts.TryGetValue(p, out int n);
-            counts[p] = ++n;
-            if (n > bestCount) (best, bestCount) = (p, n);
+            if (lead == 0) candidate = p;
+            lead += p.Equals(candidate) ? 1 : -1;
         }
-        return best;
+        return candidate;
     }
 
     /// <summary>
