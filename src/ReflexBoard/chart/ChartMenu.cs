@@ -68,6 +68,9 @@ public sealed partial class ChartMenu : MenuBase
         base.OnCreated();
         library = Scene.Registry.Get<ProfileLibrary>();
         logs = Scene.Registry.Get<LogFileManager>();
+        // The frame that opens the page starts reading the summaries; the store's code compiled ahead (on a pool
+        // thread), that frame only runs it.
+        CodeWarmUp.Start(typeof(LogFileManager), typeof(SummaryLoad), typeof(SessionSummary));
         animationUpdate = OnAnimationUpdate;
         noHitsText = Tr("chart-no-hits");
         BuildPage();
