@@ -6,6 +6,9 @@ namespace ReflexBoard.Platform;
 internal sealed class ShapeTextures : IDisposable
 {
     private const int Size = 256;
+
+    /// <summary>The side of the shape textures at their largest mip level, in texels.</summary>
+    public const int TextureSize = Size;
     private readonly GraphicsDevice device;
     private readonly Dictionary<int, Texture2D> rings = new();
 
