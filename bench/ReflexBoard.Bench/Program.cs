@@ -29,7 +29,9 @@ public static class Program
             case "chart-window": return ChartBench.RunWindow(rest);
             case "history": return HistoryBench.Run(rest);
             case "history-run": return HistoryBench.RunOne(rest);
+            case "history-write": LoggedHistory.WriteRealTimedSessions(rest[1], int.Parse(rest[0], System.Globalization.CultureInfo.InvariantCulture)); return 0;
             case "screenshots": return Screenshots.ScreenshotBench.Run(rest);
+            case "backdrop": return BackdropBench.Run(rest);
             case "kill": return KillBench.Run(rest);
             case "store-startup": StoreStartUpBench.Run(rest); return 0;
             case "save-loop": return KillBench.SaveLoop(rest);

@@ -10,7 +10,21 @@ public sealed class PixelPattern
         Height = height;
         Pixels = pixels;
         IsOpaque = Array.TrueForAll(pixels, p => p.A >= 1f);
+        if (PatternPatches.Find(width, height, pixels) is var (flat, patches))
+        {
+            FlatColor = flat;
+            Patches = patches;
+        }
     }
+
+    /// <summary>The colour most of the pattern is, when the rest fits in a few <see cref="Patches"/>; null otherwise.</summary>
+    public Rgba? FlatColor { get; }
+
+    /// <summary>
+    /// With <see cref="FlatColor"/>: rectangles holding every other pixel, each with two texels of flat colour around
+    /// what differs, so the pattern is the flat colour with these drawn over it (linear filtering included).
+    /// </summary>
+    public IReadOnlyList<PatternPatch> Patches { get; } = Array.Empty<PatternPatch>();
 
     /// <summary>Every pixel is fully opaque.</summary>
     public bool IsOpaque { get; }

@@ -33,6 +33,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private UiRect? currentClip;
     private bool batchOpen;
     private bool additive;
+    // The tiled quad whose flat colour the frame was cleared to: it draws only its patches.
+    private TiledQuadRenderer? backdrop;
+    private readonly List<PatternPatch> patchesInView = new();
 
     // Additive blending of premultiplied colours: the sprite's light is added to what is there, scaled by its alpha
     // already folded into the colour.
@@ -59,8 +62,9 @@ internal sealed partial class SceneRenderer : IDisposable
         // Before the clear, so nothing it might touch in the back buffer is ever seen.
         WarmUp(scene);
         var cam = scene.Camera;
-        device.Clear(ToXna(cam.Background));
-        DrawWorld(scene);
+        CollectWorld();
+        device.Clear(ToXna(BackdropColor(cam) ?? cam.Background));
+        DrawWorld(cam);
         if (scene.Canvas != null) DrawCanvas(scene.Canvas);
         DrawOverlay(scene, overlay);
     }
@@ -90,7 +94,8 @@ internal sealed partial class SceneRenderer : IDisposable
 
     // ---- world ----
 
-    private void DrawWorld(Scene scene)
+    /// <summary>Finds what the world draws this frame, in the order it draws.</summary>
+    private void CollectWorld()
     {
         worldItems.Clear();
         worldKeys.Clear();
@@ -109,17 +114,40 @@ internal sealed partial class SceneRenderer : IDisposable
             worldItems.Add(c);
         }
         worldKeys.Sort();
-        var cam = scene.Camera;
+    }
+
+    private Component WorldItem(int k) => worldItems[(int)(worldKeys[k] & 0xFFFFFFFF)];
+
+    /// <summary>
+    /// The colour to clear to when the world's first drawing is a tiled quad that hides the whole view and is mostly
+    /// one flat colour: the clear then draws that colour, and the quad only its patches. Null for anything else.
+    /// </summary>
+    private Rgba? BackdropColor(Camera2D cam)
+    {
+        backdrop = null;
+        if (worldKeys.Count == 0 || WorldItem(0) is not TiledQuadRenderer { Pattern: { FlatColor: { } flat, IsOpaque: true } } quad) return null;
+        if (quad.Color.A < 1) return null;
+        var (x, y, w, h) = ScreenRect(quad, cam);
+        var view = device.Viewport;
+        // Every pixel centre of the view inside the quad.
+        if (x > 0.5f || y > 0.5f || x + w < view.Width - 0.5f || y + h < view.Height - 0.5f) return null;
+        backdrop = quad;
+        var tint = quad.Color;
+        return new Rgba(flat.R * tint.R, flat.G * tint.G, flat.B * tint.B);
+    }
+
+    private void DrawWorld(Camera2D cam)
+    {
         float ppu = cam.PixelsPerUnit;
         Begin(SamplerState.LinearClamp);
         for (int k = 0; k < worldKeys.Count; k++)
         {
-            var c = worldItems[(int)(worldKeys[k] & 0xFFFFFFFF)];
+            var c = WorldItem(k);
             // Sprites of one sorting order share a blend mode in practice (the glows of all targets sit on one order),
             // so the batch changes mode a few times a frame, not once per target.
             SetAdditive(c is SpriteRenderer { Additive: true });
             if (c is SpriteRenderer s) DrawSprite(s, cam, ppu);
-            else if (c is TiledQuadRenderer q) DrawTiledQuad(q, cam, ppu);
+            else if (c is TiledQuadRenderer q) DrawTiledQuad(q, cam);
             else DrawParticles((ParticleEffect)c, cam, ppu);
         }
         End();
@@ -144,13 +172,11 @@ internal sealed partial class SceneRenderer : IDisposable
         DrawCentered(tex, center, size, -s.Transform.Rotation * MathF.PI / 180f, s.Color);
     }
 
-    private void DrawTiledQuad(TiledQuadRenderer quad, Camera2D cam, float ppu)
+    private void DrawTiledQuad(TiledQuadRenderer quad, Camera2D cam)
     {
         if (quad.Color.A <= 0.001f || quad.Pattern == null) return;
         var tex = PatternTexture(quad.Pattern);
-        var center = cam.WorldToScreen(quad.Transform.Position);
-        var scale = quad.Transform.LossyScale;
-        float w = MathF.Abs(scale.X) * ppu, h = MathF.Abs(scale.Y) * ppu;
+        var (x, y, w, h) = ScreenRect(quad, cam);
         if (w < 1 || h < 1) return;
         End();
         // A fully shown background hides what is under it: nothing to blend with, which software GL does much faster.
@@ -158,10 +184,35 @@ internal sealed partial class SceneRenderer : IDisposable
         // Offsets move the pattern up the quad as they grow, as texture coordinates do with y up.
         var source = new XnaRect((int)MathF.Round(Frac(quad.Offset.X) * tex.Width), (int)MathF.Round(Frac(-quad.Offset.Y) * tex.Height),
             Math.Max(1, (int)MathF.Round(quad.Tiling.X * tex.Width)), Math.Max(1, (int)MathF.Round(quad.Tiling.Y * tex.Height)));
-        batch.Draw(tex, new XnaVector2(center.X - w / 2, center.Y - h / 2), source, ToXna(quad.Color), 0, XnaVector2.Zero,
-            new XnaVector2(w / source.Width, h / source.Height), SpriteEffects.None, 0);
+        var texelSize = new XnaVector2(w / source.Width, h / source.Height);
+        if (quad == backdrop) DrawPatches(tex, quad.Pattern.Patches, new XnaVector2(x, y), source, texelSize, ToXna(quad.Color));
+        else batch.Draw(tex, new XnaVector2(x, y), source, ToXna(quad.Color), 0, XnaVector2.Zero, texelSize, SpriteEffects.None, 0);
         End();
         Begin(SamplerState.LinearClamp);
+    }
+
+    /// <summary>Where a tiled quad lies on the screen: its top-left corner and size in pixels.</summary>
+    private static (float X, float Y, float W, float H) ScreenRect(TiledQuadRenderer quad, Camera2D cam)
+    {
+        var center = cam.WorldToScreen(quad.Transform.Position);
+        var scale = quad.Transform.LossyScale;
+        float w = MathF.Abs(scale.X) * cam.PixelsPerUnit, h = MathF.Abs(scale.Y) * cam.PixelsPerUnit;
+        return (center.X - w / 2, center.Y - h / 2, w, h);
+    }
+
+    /// <summary>
+    /// Draws, of a quad showing <paramref name="source"/> (in texels that run on past the texture, which wraps) from
+    /// <paramref name="topLeft"/>, only the patches at every repeat within it. Each patch is the same texels at the same
+    /// place as the whole quad would draw them, so the picture is the same where the clear has drawn the flat colour.
+    /// </summary>
+    private void DrawPatches(Texture2D tex, IReadOnlyList<PatternPatch> patches, XnaVector2 topLeft, XnaRect source, XnaVector2 texelSize, XnaColor tint)
+    {
+        PatternPatches.InView(patches, tex.Width, tex.Height, new PatternPatch(source.X, source.Y, source.Width, source.Height), patchesInView);
+        foreach (var p in patchesInView)
+        {
+            var at = new XnaVector2(topLeft.X + (p.X - source.X) * texelSize.X, topLeft.Y + (p.Y - source.Y) * texelSize.Y);
+            batch.Draw(tex, at, new XnaRect(p.X, p.Y, p.Width, p.Height), tint, 0, XnaVector2.Zero, texelSize, SpriteEffects.None, 0);
+        }
     }
 
     private Texture2D PatternTexture(PixelPattern pattern)
