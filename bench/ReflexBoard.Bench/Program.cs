@@ -15,6 +15,7 @@ public static class Program
             case "window": return WindowBench.Run(rest);
             case "window-game": return WindowBench.RunGame(rest);
             case "window-empty": return WindowBench.RunEmpty(rest);
+            case "window-sprite": return WindowBench.RunSprite(rest);
             case "window-menu": return WindowBench.RunMenu(rest);
             case "timing": return TimingBench.Run(rest);
             case "pacing": return PacingBench.Run(rest);

@@ -8,7 +8,8 @@ namespace ReflexBoard.Bench;
 /// <summary>
 /// The whole frame in the real window (update, draw and present, on the main thread), the interval between frames,
 /// the main thread's CPU per frame and the resident memory: the engine scene and the app's main menu (both kept at
-/// the full rate), side by side with an empty MonoGame game measured the same way in the same run.
+/// the full rate), side by side with an empty MonoGame game measured the same way in the same run, and with a MonoGame
+/// game that draws one sprite (what any drawing at all costs the software rasterizer: its first shader).
 /// </summary>
 internal static class WindowBench
 {
@@ -19,7 +20,7 @@ internal static class WindowBench
     private const int DefaultRounds = 5;
 
     /// <summary>
-    /// <c>window [rounds]</c>: each round runs the three games one after another, in an order that turns each round,
+    /// <c>window [rounds]</c>: each round runs the four games one after another, in an order that turns each round,
     /// so a change in what the machine is doing falls on all three alike; the ratios are taken within a round and
     /// their medians reported.
     /// </summary>
@@ -31,7 +32,7 @@ internal static class WindowBench
             return 1;
         }
         int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : DefaultRounds;
-        string[] modes = { "window-game", "window-menu", "window-empty" };
+        string[] modes = { "window-game", "window-menu", "window-empty", "window-sprite" };
         var results = new List<Result[]>();
         Console.WriteLine($"window ({rounds} rounds; each game {Frames} frames after {Warmup} warm-up, no vsync, uncapped, 1280x720; update + draw + present; main-thread CPU per frame; RSS at the end):");
         for (int round = 0; round < rounds; round++)
@@ -45,11 +46,12 @@ internal static class WindowBench
                 row[m] = result.Value;
             }
             results.Add(row);
-            var (game, menu, empty) = (row[0], row[1], row[2]);
+            var (game, menu, empty, sprite) = (row[0], row[1], row[2], row[3]);
             Console.WriteLine($" round {round + 1} (load average {LoadAverage()}):");
             Print("engine scene", game);
             Print("main menu", menu);
             Print("empty MonoGame", empty);
+            Print("one sprite", sprite);
             Console.WriteLine(FormattableString.Invariant(
                 $"  main menu / empty: frame mean {menu.Mean / empty.Mean:0.00}x, main-thread CPU {menu.Cpu / empty.Cpu:0.00}x, RSS {menu.Rss / empty.Rss:0.00}x; engine scene / empty: frame mean {game.Mean / empty.Mean:0.00}x"));
         }
@@ -64,6 +66,8 @@ internal static class WindowBench
         Console.WriteLine("medians of the rounds' ratios (range):");
         Console.WriteLine($"  main menu / empty: frame mean {Range(x => x[1].Mean / x[2].Mean)}, main-thread CPU {Range(x => x[1].Cpu / x[2].Cpu)}, RSS {Range(x => x[1].Rss / x[2].Rss)}");
         Console.WriteLine($"  engine scene / empty: frame mean {Range(x => x[0].Mean / x[2].Mean)}, main-thread CPU {Range(x => x[0].Cpu / x[2].Cpu)}, RSS {Range(x => x[0].Rss / x[2].Rss)}");
+        Console.WriteLine($"  one sprite / empty: frame mean {Range(x => x[3].Mean / x[2].Mean)}, main-thread CPU {Range(x => x[3].Cpu / x[2].Cpu)}, RSS {Range(x => x[3].Rss / x[2].Rss)}");
+        Console.WriteLine($"  main menu / one sprite: frame mean {Range(x => x[1].Mean / x[3].Mean)}, main-thread CPU {Range(x => x[1].Cpu / x[3].Cpu)}, RSS {Range(x => x[1].Rss / x[3].Rss)}");
         return 0;
     }
 
@@ -169,30 +173,41 @@ internal static class WindowBench
         public override void OnFrame() => Scene.StayAwake();
     }
 
-    public static int RunEmpty(string[] args)
+    public static int RunEmpty(string[] args) => RunBaseline(drawSprite: false);
+
+    public static int RunSprite(string[] args) => RunBaseline(drawSprite: true);
+
+    private static int RunBaseline(bool drawSprite)
     {
         var samples = new List<double>(Warmup + Frames + 10);
         var intervals = new List<double>(Warmup + Frames + 10);
         var cpu = new CpuMeter();
-        using var game = new EmptyGame(samples, intervals, cpu);
+        using var game = new EmptyGame(samples, intervals, cpu, drawSprite);
         game.Run();
         Report(samples, intervals, cpu.Seconds);
         return 0;
     }
 
-    /// <summary>The baseline: a MonoGame game that only clears the screen, measured the same way.</summary>
+    /// <summary>
+    /// The baseline: a MonoGame game that only clears the screen, measured the same way; with <c>drawSprite</c>, it also
+    /// draws one small square through a sprite batch, which is what it takes to make the driver build a shader at all.
+    /// </summary>
     private sealed class EmptyGame : Game
     {
         private readonly List<double> samples;
         private readonly List<double> intervals;
         private readonly CpuMeter cpu;
+        private readonly bool drawSprite;
+        private SpriteBatch? batch;
+        private Texture2D? white;
         private long start, lastStart;
 
-        public EmptyGame(List<double> samples, List<double> intervals, CpuMeter cpu)
+        public EmptyGame(List<double> samples, List<double> intervals, CpuMeter cpu, bool drawSprite)
         {
             this.samples = samples;
             this.intervals = intervals;
             this.cpu = cpu;
+            this.drawSprite = drawSprite;
             _ = new GraphicsDeviceManager(this)
             {
                 PreferredBackBufferWidth = 1280,
@@ -209,7 +224,22 @@ internal static class WindowBench
             lastStart = start;
         }
 
-        protected override void Draw(GameTime gameTime) => GraphicsDevice.Clear(Color.Black);
+        protected override void LoadContent()
+        {
+            if (!drawSprite) return;
+            batch = new SpriteBatch(GraphicsDevice);
+            white = new Texture2D(GraphicsDevice, 1, 1);
+            white.SetData(new[] { Color.White });
+        }
+
+        protected override void Draw(GameTime gameTime)
+        {
+            GraphicsDevice.Clear(Color.Black);
+            if (batch == null || white == null) return;
+            batch.Begin();
+            batch.Draw(white, new Rectangle(32, 32, 64, 64), Color.White);
+            batch.End();
+        }
 
         protected override void EndDraw()
         {

@@ -68,15 +68,12 @@ public sealed partial class ChartMenu : MenuBase
         base.OnCreated();
         library = Scene.Registry.Get<ProfileLibrary>();
         logs = Scene.Registry.Get<LogFileManager>();
+        // The frame that opens the page starts reading the summaries; the store's code compiled ahead (on a pool
+        // thread), that frame only runs it.
+        CodeWarmUp.Start(typeof(LogFileManager), typeof(SummaryLoad), typeof(SessionSummary));
         animationUpdate = OnAnimationUpdate;
         noHitsText = Tr("chart-no-hits");
         BuildPage();
-    }
-
-    public override void OnStarted()
-    {
-        base.OnStarted();
-        WarmUp();
     }
 
     public override void OnFrame()
@@ -85,11 +82,32 @@ public sealed partial class ChartMenu : MenuBase
         ShowVisibleWindow();
     }
 
+    private static int warmedUp;
+
     /// <summary>
-    /// Pays at start-up for what the first chart of a run would otherwise pay in the frame of its first session: the
-    /// first session record, summary and date read (the code that reads them is compiled on first use).
+    /// Pays, on a pool thread behind the slide of the page's first showing in a run, for what its first session would
+    /// otherwise pay in its frame: the first session record, summary and date read (the code that reads them is
+    /// compiled on first use, and the serializer's metadata made). Not at start-up: a player who never opens the
+    /// chart does not keep that code and metadata (about 2 MB).
     /// </summary>
     private void WarmUp()
+    {
+        if (Interlocked.Exchange(ref warmedUp, 1) == 1) return;
+        var dates = Scene.Services.Dates;
+        ThreadPool.QueueUserWorkItem(static dates =>
+        {
+            try
+            {
+                ReadSamples(dates);
+            }
+            catch (Exception)
+            {
+                // A warm-up that fails costs only the time it was meant to save.
+            }
+        }, dates, preferLocal: false);
+    }
+
+    private static void ReadSamples(DateService dates)
     {
         var sample = new LogData { date = "2021-03-03T17:05:00.0000000+01:00" };
         sample.hits.Add(new HitInfo());
@@ -98,12 +116,13 @@ public sealed partial class ChartMenu : MenuBase
         var summary = new LogSummaryFile { profileId = LogFileManager.TimedLayoutId };
         summary.sessions.Add(SessionSummary.Of("warm-up", sample));
         Json.Deserialize(Json.Serialize(summary, LogsJsonContext.Default.LogSummaryFile), LogsJsonContext.Default.LogSummaryFile);
-        GraphDateTime.TryFormat(Scene.Services.Dates, sample.date, out _);
+        GraphDateTime.TryFormat(dates, sample.date, out _);
     }
 
     public override void Show()
     {
         base.Show();
+        WarmUp();
         ShowGrid(false);
         noDataText.SetActive(false);
         if (OptionCount == 0)

@@ -87,12 +87,9 @@ public sealed partial class GameOverMenu
         library = Scene.Registry.Get<ProfileLibrary>();
         logs = Scene.Registry.Get<LogFileManager>();
         records = Scene.Registry.Get<SessionRecords>();
-        // The first game's end runs this code once in two frames; compiled ahead, those frames only run it.
-        CodeWarmUp.Start(typeof(GameOverMenu), typeof(StatTile), typeof(Sparkline), typeof(HistogramGraphic), typeof(RecentSessions),
-            typeof(SessionRecords), typeof(BestResults), typeof(LogFileManager), typeof(SummaryLoad), typeof(SessionSummary),
-            typeof(Session.GameController), typeof(Session.LogData), typeof(Prefs), typeof(FileStore), typeof(IntervalHistogram));
         if (gameController != null)
         {
+            gameController.SessionStarted += CompileEndOfSession;
             gameController.LateSaveFailure += ShowLateSaveFailure;
             gameController.RecordStored += RecordBest;
         }
@@ -135,6 +132,15 @@ public sealed partial class GameOverMenu
         frame.LayoutNow();
         back.Clicked += OnBackButtonClicked;
     }
+
+    /// <summary>
+    /// The first game's end runs this code once in two frames; compiled ahead on a pool thread while the game is
+    /// played, those frames only run it. Not at start-up: the main menu does not keep code it may never run.
+    /// </summary>
+    private static void CompileEndOfSession() =>
+        CodeWarmUp.Start(typeof(GameOverMenu), typeof(StatTile), typeof(Sparkline), typeof(HistogramGraphic), typeof(RecentSessions),
+            typeof(SessionRecords), typeof(BestResults), typeof(LogFileManager), typeof(SummaryLoad), typeof(SessionSummary),
+            typeof(Session.GameController), typeof(Session.LogData), typeof(Prefs), typeof(FileStore), typeof(IntervalHistogram));
 
     /// <summary>The card of the one figure that matters: caption, figure with unit, ± and badge, then the results text.</summary>
     private void BuildHero(Transform parent, Theme theme)

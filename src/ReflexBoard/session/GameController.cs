@@ -41,6 +41,9 @@ public sealed partial class GameController : Component
     /// </summary>
     public event Action<Vector2>? Missed;
 
+    /// <summary>Raised when a session starts, after its routines (so a page can prepare for its end while it is played).</summary>
+    public event Action? SessionStarted;
+
     /// <summary>Raised once when a session ends, with the mode, the score and the record (null in Endless).</summary>
     public event Action<GameMode, int, LogData?>? GameOver;
 
@@ -336,6 +339,7 @@ public sealed partial class GameController : Component
         BeginStaircase();
         if (CurrentGameMode == GameMode.Endless) StartRoutine(EndlessPlayRoutineName, EndlessPlayRoutine());
         else StartRoutine(TimedPlayRoutineName, TimedPlayRoutine());
+        SessionStarted?.Invoke();
     }
 
     /// <summary>

@@ -48,8 +48,11 @@ public class LoadFileTests
         Assert.Empty(game.hitzones);
         Assert.Empty(game.inactiveZones);
         Assert.Equal(held, session.Pool.objects.Where(z => z.IsRunning()));
+        int started = 0;
+        game.SessionStarted += () => started++;
         game.StartGame();
         Assert.False(game.IsSessionRunning);
+        Assert.Equal(0, started);
     }
 
     [Fact]

@@ -30,12 +30,12 @@ internal sealed partial class SceneRenderer
             mesh.AddVert(System.Numerics.Vector2.UnitY, default);
             mesh.AddTriangle(0, 1, 2);
             warmUpBuffers = new MeshBuffers();
-            Upload(warmUpBuffers, mesh, 1);
+            Upload(warmUpBuffers, mesh, 1, 0f);
         }
         else
         {
             End();
-            DrawBuffers(warmUpBuffers!, Microsoft.Xna.Framework.Matrix.Identity, 0, 1);
+            DrawBuffers(warmUpBuffers!, Microsoft.Xna.Framework.Matrix.Identity, 1);
             warmUpBuffers!.Dispose();
             warmUpBuffers = null;
         }

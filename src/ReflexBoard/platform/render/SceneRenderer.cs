@@ -15,7 +15,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
     private readonly ShapeTextures shapes;
-    private readonly BasicEffect meshEffect;
+    // Meshes draw with the sprite batch's own shader, on the circle texture's solid middle: the software driver then
+    // makes no program and no shader variant of their own, which cost 10 to 18 ms at the first mesh and about a
+    // megabyte of the driver's memory.
+    private readonly SpriteEffect meshEffect;
     private readonly RasterizerState scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly RasterizerState scissorOff = new() { ScissorTestEnable = false, CullMode = CullMode.None };
     // What may draw in the world (sprites, particle effects, tiled quads), found again only when components come or go.
@@ -26,7 +29,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<DrawnGraphic> drawn = new();
     private readonly BatchOrder batchOrder = new();
     private XnaColor[] runColors = new XnaColor[16];
-    private VertexPositionColor[] meshVertices = new VertexPositionColor[256];
+    private VertexPositionColorTexture[] meshVertices = new VertexPositionColorTexture[256];
     private int[] meshIndices = new int[768];
     private UiRect? currentClip;
     private bool batchOpen;
@@ -51,7 +54,7 @@ internal sealed partial class SceneRenderer : IDisposable
         this.device = device;
         batch = new SpriteBatch(device);
         shapes = new ShapeTextures(device);
-        meshEffect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
+        meshEffect = new SpriteEffect(device);
     }
 
     public void Draw(Scene scene, TextOverlay overlay)
@@ -518,7 +521,7 @@ internal sealed partial class SceneRenderer : IDisposable
             buffers = new MeshBuffers();
             graphic.GpuBuffers = buffers;
         }
-        if (buffers.Version != graphic.MeshVersion) Upload(buffers, mesh, graphic.MeshVersion);
+        if (buffers.Version != graphic.MeshVersion || buffers.Alpha != alpha) Upload(buffers, mesh, graphic.MeshVersion, alpha);
         int triangles = buffers.IndexCount / 3;
         if (triangles <= 0) return;
 
@@ -532,43 +535,46 @@ internal sealed partial class SceneRenderer : IDisposable
             m.M21 * scale, -m.M22 * scale, 0, 0,
             0, 0, 1, 0,
             m.M31 * scale, height - m.M32 * scale, 0, 1);
-        DrawBuffers(buffers, world, alpha, triangles);
+        DrawBuffers(buffers, world, triangles);
         Begin(SamplerState.LinearClamp);
     }
 
     /// <summary>Draws uploaded mesh buffers with the mesh effect; the sprite batch must be closed.</summary>
-    private void DrawBuffers(MeshBuffers buffers, Microsoft.Xna.Framework.Matrix world, float alpha, int triangles)
+    private void DrawBuffers(MeshBuffers buffers, Microsoft.Xna.Framework.Matrix world, int triangles)
     {
-        var vp = device.Viewport;
-        meshEffect.World = world;
-        meshEffect.View = Microsoft.Xna.Framework.Matrix.Identity;
-        meshEffect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
-        // The colours are premultiplied, so fading multiplies all four channels.
-        meshEffect.DiffuseColor = new Microsoft.Xna.Framework.Vector3(alpha, alpha, alpha);
-        meshEffect.Alpha = alpha;
+        // The effect maps screen pixels to the viewport itself; the world matrix takes the mesh there.
+        meshEffect.TransformMatrix = world;
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = currentClip != null ? scissorOn : scissorOff;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
         device.SetVertexBuffer(buffers.Vertices);
         device.Indices = buffers.Indices;
         foreach (var pass in meshEffect.CurrentTechnique.Passes)
         {
             pass.Apply();
+            // After the pass, which binds the effect's own (unset) texture parameter as the sprite batch's does.
+            device.Textures[0] = shapes.Circle;
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, triangles);
         }
         device.SetVertexBuffer(null);
         device.Indices = null;
     }
 
-    private void Upload(MeshBuffers buffers, MeshBuilder mesh, int version)
+    /// <summary>The texture coordinate of <see cref="ShapeTextures.SolidTexel"/>'s centre, where a mesh's vertices sample white.</summary>
+    private static readonly Microsoft.Xna.Framework.Vector2 SolidUv = new(
+        (ShapeTextures.SolidTexel.X + 0.5f) / ShapeTextures.TextureSize, (ShapeTextures.SolidTexel.Y + 0.5f) / ShapeTextures.TextureSize);
+
+    /// <summary>Uploads the mesh with its colours faded by <paramref name="alpha"/> (premultiplied: all four channels).</summary>
+    private void Upload(MeshBuffers buffers, MeshBuilder mesh, int version, float alpha)
     {
         int vertexCount = mesh.Positions.Count, indexCount = mesh.Indices.Count - mesh.Indices.Count % 3;
-        if (meshVertices.Length < vertexCount) meshVertices = new VertexPositionColor[vertexCount * 2];
+        if (meshVertices.Length < vertexCount) meshVertices = new VertexPositionColorTexture[vertexCount * 2];
         if (meshIndices.Length < indexCount) meshIndices = new int[indexCount * 2];
         for (int i = 0; i < vertexCount; i++)
         {
             var p = mesh.Positions[i];
-            meshVertices[i] = new VertexPositionColor(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0), ToXna(mesh.Colors[i]));
+            meshVertices[i] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0), ToXna(mesh.Colors[i]) * alpha, SolidUv);
         }
         // Two vertex buffers taken in turn: a mesh rebuilt every frame never writes the buffer the frame before
         // still draws from, so the driver need not wait for it.
@@ -590,6 +596,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         buffers.IndexCount = indexCount;
         buffers.Version = version;
+        buffers.Alpha = alpha;
     }
 
     /// <summary>Room for a mesh that grows a little (a chart rising, points added) without a new buffer each time.</summary>
@@ -616,12 +623,14 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 if (vertexBuffers[i] is { } existing && existing.VertexCount >= count) continue;
                 vertexBuffers[i]?.Dispose();
-                vertexBuffers[i] = new DynamicVertexBuffer(device, typeof(VertexPositionColor), Capacity(count), BufferUsage.WriteOnly);
+                vertexBuffers[i] = new DynamicVertexBuffer(device, typeof(VertexPositionColorTexture), Capacity(count), BufferUsage.WriteOnly);
             }
         }
         public DynamicIndexBuffer? Indices { get; set; }
         public int IndexCount { get; set; }
         public int Version { get; set; } = -1;
+        /// <summary>The fade the vertices were uploaded with.</summary>
+        public float Alpha { get; set; } = -1;
         private int[] uploaded = Array.Empty<int>();
         private int uploadedCount = -1;
 

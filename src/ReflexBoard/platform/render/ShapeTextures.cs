@@ -6,6 +6,9 @@ namespace ReflexBoard.Platform;
 internal sealed class ShapeTextures : IDisposable
 {
     private const int Size = 256;
+
+    /// <summary>The side of the shape textures at their largest mip level, in texels.</summary>
+    public const int TextureSize = Size;
     private readonly GraphicsDevice device;
     private readonly Dictionary<int, Texture2D> rings = new();
 
@@ -73,10 +76,11 @@ internal sealed class ShapeTextures : IDisposable
     private Texture2D Build(Func<float, float, float, float, float> alphaAt)
     {
         var tex = new Texture2D(device, Size, Size, mipmap: true, SurfaceFormat.Color);
+        // One buffer for every level (each smaller one uses its start): a texture's build leaves one array behind.
+        var data = new Microsoft.Xna.Framework.Color[Size * Size];
         int level = 0;
         for (int size = Size; size >= 1; size /= 2, level++)
         {
-            var data = new Microsoft.Xna.Framework.Color[size * size];
             float scale = (float)Size / size;
             float r = Size / 2f;
             for (int y = 0; y < size; y++)
@@ -86,7 +90,7 @@ internal sealed class ShapeTextures : IDisposable
                 byte b = (byte)Math.Clamp((int)MathF.Round(a * 255), 0, 255);
                 data[y * size + x] = new Microsoft.Xna.Framework.Color(b, b, b, b); // premultiplied white
             }
-            tex.SetData(level, null, data, 0, data.Length);
+            tex.SetData(level, null, data, 0, size * size);
         }
         return tex;
     }

@@ -1,4 +1,6 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using StbTrueTypeSharp;
 
 namespace ReflexBoard.Platform;
@@ -29,7 +31,8 @@ public sealed class FontLibrary
     private readonly FontSystem bold;
     private readonly float regularSpaceEm;
     private readonly float boldSpaceEm;
-    private readonly List<StbTrueType.stbtt_fontinfo> faces = new();
+    /// <summary>The regular face's fonts, best first, as its font system loaded them: the coverage checks read these, not copies.</summary>
+    private readonly List<IFontSource> faces = new();
     private readonly ulong[] covered = new ulong[0x110000 / 64];
     private readonly ulong[] missing = new ulong[0x110000 / 64];
     private readonly Func<int, IEnumerable<string>>? fallbackFonts;
@@ -57,17 +60,14 @@ public sealed class FontLibrary
     {
         this.fallbackFonts = fallbackFonts;
         this.log = log;
-        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = AtlasSize, TextureHeight = AtlasSize };
-        regular = new FontSystem(settings) { DefaultCharacter = Placeholder };
+        regular = new FontSystem(Settings(keep: faces)) { DefaultCharacter = Placeholder };
         regular.AddFont(regularFont);
-        bold = new FontSystem(settings) { DefaultCharacter = Placeholder };
+        bold = new FontSystem(Settings(keep: null)) { DefaultCharacter = Placeholder };
         bold.AddFont(boldFont);
-        AddFace(regularFont);
         if (iconFont != null)
         {
             regular.AddFont(iconFont);
             bold.AddFont(iconFont);
-            AddFace(iconFont);
         }
         regularSpaceEm = regular.GetFont(SpaceMeasureSize).MeasureString(" ").X / SpaceMeasureSize;
         boldSpaceEm = bold.GetFont(SpaceMeasureSize).MeasureString(" ").X / SpaceMeasureSize;
@@ -105,7 +105,7 @@ public sealed class FontLibrary
     public bool HasGlyph(int codePoint)
     {
         for (int i = 0; i < faces.Count; i++)
-            if (StbTrueType.stbtt_FindGlyphIndex(faces[i], codePoint) != 0) return true;
+            if (faces[i].GetGlyphId(codePoint) is > 0) return true;
         return false;
     }
 
@@ -122,7 +122,7 @@ public sealed class FontLibrary
             foreach (var file in fallbackFonts(cp))
             {
                 var face = ReadFace(file);
-                if (face == null || !AddFace(face, mustHave: cp)) continue;
+                if (face == null || !FaceHas(face, cp)) continue;
                 regular.AddFont(face);
                 bold.AddFont(face);
                 log?.Invoke("Characters such as U+" + cp.ToString("X4", System.Globalization.CultureInfo.InvariantCulture) + " are drawn with " + file);
@@ -147,13 +147,32 @@ public sealed class FontLibrary
         }
     }
 
-    /// <summary>Reads a face for the coverage checks; false when it cannot be read or lacks <paramref name="mustHave"/>.</summary>
-    private bool AddFace(byte[] face, int mustHave = -1)
+    /// <summary>True when the face can be read and has <paramref name="codePoint"/>.</summary>
+    private static bool FaceHas(byte[] face, int codePoint)
     {
         var info = StbTrueType.CreateFont(face, 0);
-        if (info == null || (mustHave >= 0 && StbTrueType.stbtt_FindGlyphIndex(info, mustHave) == 0)) return false;
-        faces.Add(info);
-        return true;
+        return info != null && StbTrueType.stbtt_FindGlyphIndex(info, codePoint) != 0;
+    }
+
+    /// <param name="keep">Where to keep each font the system loads, when not null.</param>
+    private static FontSystemSettings Settings(List<IFontSource>? keep)
+    {
+        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = AtlasSize, TextureHeight = AtlasSize };
+        // The loader the font system makes itself when none is given, with the same kernel.
+        var loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { KernelWidth = settings.KernelWidth, KernelHeight = settings.KernelHeight });
+        settings.FontLoader = keep == null ? loader : new KeepingLoader(loader, keep);
+        return settings;
+    }
+
+    /// <summary>Loads fonts as the library does and keeps what it loaded, so each font file is read into memory once.</summary>
+    private sealed class KeepingLoader(IFontLoader inner, List<IFontSource> loaded) : IFontLoader
+    {
+        public IFontSource Load(byte[] data)
+        {
+            var source = inner.Load(data);
+            loaded.Add(source);
+            return source;
+        }
     }
 
     private static bool IsSet(ulong[] bits, int cp) => (uint)cp < 0x110000 && (bits[cp >> 6] & (1UL << (cp & 63))) != 0;

@@ -107,6 +107,25 @@ public class ScriptTextTests
     }
 
     [Fact]
+    public void The_icon_font_counts_for_coverage_as_the_text_faces_do()
+    {
+        var icons = new PackagedText().GetBytes("Fonts/MaterialDesignIcons.ttf")!;
+        var info = StbTrueTypeSharp.StbTrueType.CreateFont(icons, 0)!;
+        // The first picture in the private use areas (the icon font's pictures sit there; Inter has none).
+        int icon = Enumerable.Range(0xE000, 0x1900).Concat(Enumerable.Range(0xF0000, 0x2000))
+            .First(cp => StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(info, cp) != 0);
+
+        var withIcons = new FontLibrary(Inter(), Inter(), icons);
+        var without = new FontLibrary(Inter(), Inter());
+
+        Assert.True(withIcons.HasGlyph(icon));
+        Assert.True(withIcons.HasGlyph('A'));
+        Assert.False(withIcons.HasGlyph('中'));
+        Assert.False(without.HasGlyph(icon));
+        Assert.True(without.HasGlyph('A'));
+    }
+
+    [Fact]
     public void The_first_face_of_a_font_collection_is_read()
     {
         var face = Inter();
