@@ -25,9 +25,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<Component> worldCandidates = new();
     private readonly List<Component> worldItems = new();
     private readonly List<long> worldKeys = new();
-    private readonly List<Graphic> uiItems = new();
+    private readonly DrawOrder drawOrder = new();
     private readonly List<DrawnGraphic> drawn = new();
     private readonly BatchOrder batchOrder = new();
+    private XnaColor[] runColors = new XnaColor[16];
     private VertexPositionColorTexture[] meshVertices = new VertexPositionColorTexture[256];
     private int[] meshIndices = new int[768];
     private UiRect? currentClip;
@@ -263,8 +264,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void DrawCanvas(Canvas canvas)
     {
-        uiItems.Clear();
-        EventSystem.CollectDrawOrder(canvas.Transform, uiItems);
+        var uiItems = drawOrder.Of(canvas.Transform);
         drawn.Clear();
         batchOrder.Clear();
         for (int i = 0; i < uiItems.Count; i++)
@@ -421,15 +421,30 @@ internal sealed partial class SceneRenderer : IDisposable
         float sx = new NVector2(m.M11, m.M12).Length(), sy = new NVector2(m.M21, m.M22).Length();
         var topLeft = canvas.CanvasToScreen(System.Numerics.Vector2.Transform(new NVector2(r.X, r.Top), m));
         var fonts = canvas.Fonts;
+        var at = new XnaVector2(topLeft.X, topLeft.Y);
+        var by = new XnaVector2(sx, sy);
+        if (label.GlyphQuads is not LabelGlyphs glyphs)
+        {
+            glyphs = new LabelGlyphs(device);
+            label.GlyphQuads = glyphs;
+        }
+        if (!glyphs.Holds(label.LayoutVersion, at, by, runs, fonts))
+        {
+            glyphs.Begin(label.LayoutVersion, at, by);
+            for (int i = 0; i < runs.Count; i++)
+            {
+                var run = runs[i];
+                var pos = new XnaVector2(MathF.Round(at.X + run.Position.X * sx), MathF.Round(at.Y + run.Position.Y * sy));
+                glyphs.Record(fonts.Get(run.Bold, run.PixelSize), new StringSegment(run.Source, run.Start, run.Length), pos, by);
+            }
+        }
+        if (runColors.Length < runs.Count) runColors = new XnaColor[Math.Max(runs.Count, runColors.Length * 2)];
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            var color = (run.Link != null ? label.LinkColor : run.Color ?? label.Color).WithAlpha(alpha);
-            var font = fonts.Get(run.Bold, run.PixelSize);
-            var pos = new XnaVector2(topLeft.X + run.Position.X * sx, topLeft.Y + run.Position.Y * sy);
-            pos = new XnaVector2(MathF.Round(pos.X), MathF.Round(pos.Y));
-            font.DrawText(batch, new StringSegment(run.Source, run.Start, run.Length), pos, ToXna(color), 0, XnaVector2.Zero, new XnaVector2(sx, sy));
+            runColors[i] = ToXna((run.Link != null ? label.LinkColor : run.Color ?? label.Color).WithAlpha(alpha));
         }
+        glyphs.Draw(batch, runColors.AsSpan(0, runs.Count));
     }
 
     /// <summary>Where a graphic draws, in canvas units: a mesh's vertices, a label's rectangle with room for overhanging glyphs, or the rectangle.</summary>

@@ -28,6 +28,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            GameObject?.Scene.StructureChanged();
             if (value) OnEnabled(); else OnDisabled();
         }
     }
@@ -36,6 +37,12 @@ public abstract class Component
 
     /// <summary>Whether this component's class has an <see cref="OnFrame"/> of its own; the frame skips the others.</summary>
     internal bool HasFrameHook { get; set; } = true;
+
+    /// <summary>
+    /// True for a hook with nothing to do while the scene's <see cref="Scene.LayoutVersion"/> stays where it last
+    /// looked (a stack): the frame skips such hooks while no pass over the hooks has moved the version.
+    /// </summary>
+    internal virtual bool WaitsForLayoutChange => false;
 
     /// <summary>True while the object is active in the hierarchy and this component is enabled.</summary>
     public bool IsActiveAndEnabled => enabled && GameObject.ActiveInHierarchy;

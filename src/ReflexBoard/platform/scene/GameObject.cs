@@ -75,18 +75,52 @@ public sealed class GameObject
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (t.GameObject.followsPausableTime) return true;
-            return false;
+            // Asked by every clock read of a component: worked out up the parents only after the structure changed.
+            long version = Scene.StructureVersion;
+            if (followsVersion == version) return follows;
+            follows = false;
+            for (var t = Transform; t != null && !follows; t = t.Parent)
+                follows = t.GameObject.followsPausableTime;
+            followsVersion = version;
+            return follows;
         }
-        set => followsPausableTime = value;
+        set
+        {
+            if (followsPausableTime == value) return;
+            followsPausableTime = value;
+            Scene.StructureChanged();
+        }
     }
+
+    private bool follows;
+    private long followsVersion = -1;
 
     /// <summary>
     /// The object's first group, as <c>GetComponent&lt;CanvasGroup&gt;()</c> finds it: kept as it is added (components
     /// are never taken off), since fading and input look for it up every graphic's parents every frame.
     /// </summary>
     internal CanvasGroup? Group { get; private set; }
+
+    /// <summary>This object, or the nearest above it, that holds a <see cref="Group"/>; null when none does.</summary>
+    /// <remarks>Worked out up the parents only after the scene's structure changed, so the walks of the groups above a
+    /// graphic (its fade, whether it reacts) visit only the objects that hold one.</remarks>
+    internal GameObject? GroupHolder
+    {
+        get
+        {
+            long version = Scene.StructureVersion;
+            if (groupHolderVersion == version) return groupHolder;
+            groupHolder = Group != null ? this : Transform.Parent?.GameObject.GroupHolder;
+            groupHolderVersion = version;
+            return groupHolder;
+        }
+    }
+
+    /// <summary>The next object above this one's parent that holds a group (the next step of a walk from <see cref="GroupHolder"/>).</summary>
+    internal GameObject? NextGroupHolder => Transform.Parent?.GameObject.GroupHolder;
+
+    private GameObject? groupHolder;
+    private long groupHolderVersion = -1;
 
     /// <summary>The object's first mask, kept as <see cref="Group"/> is.</summary>
     internal RectMask? Mask { get; private set; }

@@ -21,6 +21,13 @@ public sealed class Scene
     // Set when an object is switched on or off or moved under another parent: only then can a component that waits
     // for its object to become active start, so the waiting ones are looked at again only after such a change.
     private bool activationChanged;
+    // The indices in framed of the components the frame calls: started, enabled and with an active object, as ~index
+    // for a hook that waits for a layout change. Built again only after the structure version moved.
+    private readonly List<int> live = new();
+    private long liveBuiltAt = -1;
+    // The layout version over which a whole pass of the hooks ran without moving it: every hook that waits for a
+    // layout change looked at it and found nothing to do, so while it stays they are not called.
+    private long layoutQuietAt = -1;
     private readonly List<GameObject> destroyed = new();
     private long nextCreationIndex;
 
@@ -158,6 +165,7 @@ public sealed class Scene
         if (obj.IsDestroyed) return;
         obj.IsDestroyed = true;
         ActivationVersion++;
+        StructureVersion++;
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) Destroy(children[i].GameObject);
         Tweens.Cancel(obj.Transform);
@@ -182,6 +190,7 @@ public sealed class Scene
         ComponentsVersion++;
         notStarted.Add(component);
         activationChanged = true;
+        StructureVersion++;
     }
 
     /// <summary>An object was switched on or off, or moved under another parent.</summary>
@@ -189,10 +198,36 @@ public sealed class Scene
     {
         activationChanged = true;
         ActivationVersion++;
+        StructureVersion++;
     }
+
+    /// <summary>
+    /// Grows whenever what is live or drawn may have changed: a component added, started, enabled or disabled, an
+    /// object switched, moved, reordered among its siblings or destroyed, a group faded wholly out or back in.
+    /// Lists worked out from the tree (the frame's hooks, the canvas's drawing order) hold until then.
+    /// </summary>
+    internal long StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
 
     /// <summary>Grows at every <see cref="ActivationChanged"/> and destruction: an object's activity found before then still holds.</summary>
     internal long ActivationVersion { get; private set; }
+
+    /// <summary>Grows whenever a UI rectangle of the scene is placed, sized, turned or scaled anew, or moves under another parent.</summary>
+    internal long RectVersion { get; private set; }
+
+    internal void RectChanged() => RectVersion++;
+
+    private long layoutInputChanges;
+
+    /// <summary>A label's text or look, a layout setting or the canvas's scale changed.</summary>
+    internal void LayoutInputChanged() => layoutInputChanges++;
+
+    /// <summary>
+    /// Grows whenever anything a layout reads may have changed: a rectangle, the structure, or another input (see
+    /// <see cref="LayoutInputChanged"/>); a layout worked out at one value still holds while it stays.
+    /// </summary>
+    internal long LayoutVersion => RectVersion + StructureVersion + layoutInputChanges;
 
     /// <summary>Runs steps 3 to 6 of a frame. The host has sampled input and advanced the clock.</summary>
     public void Frame()
@@ -202,16 +237,42 @@ public sealed class Scene
         StartNewComponents();
         // Components added during this loop are appended and wait for the next frame's start pass.
         int count = framed.Count;
-        for (int i = 0; i < count; i++)
+        if (liveBuiltAt != StructureVersion) BuildLiveList(count);
+        long changes = StructureVersion;
+        long layoutBefore = LayoutVersion;
+        for (int k = 0; k < live.Count; k++)
         {
-            var c = framed[i];
-            if (c.Started && c.IsActiveAndEnabled) c.OnFrame();
+            int i = live[k];
+            if (i < 0)
+            {
+                if (LayoutVersion == layoutQuietAt) continue;
+                i = ~i;
+            }
+            // Nothing was switched since the list was built, so this one is still live.
+            framed[i].OnFrame();
+            if (StructureVersion == changes) continue;
+            // This hook switched something: the rest of the frame asks every later component, as the list may be stale.
+            for (int j = i + 1; j < count; j++)
+            {
+                var later = framed[j];
+                if (later.Started && later.IsActiveAndEnabled) later.OnFrame();
+            }
+            break;
         }
+        if (LayoutVersion == layoutBefore) layoutQuietAt = layoutBefore;
         Routines.ResumeDue();
         PausableTime.ResumeRoutines();
         Tweens.Advance(Clock.TimeExact);
         PausableTime.AdvanceTweens();
         RemoveDestroyed();
+    }
+
+    private void BuildLiveList(int count)
+    {
+        live.Clear();
+        for (int i = 0; i < count; i++)
+            if (framed[i].Started && framed[i].IsActiveAndEnabled) live.Add(framed[i].WaitsForLayoutChange ? ~i : i);
+        liveBuiltAt = StructureVersion;
     }
 
     private void StartNewComponents()
@@ -228,6 +289,7 @@ public sealed class Scene
             if (c.GameObject.ActiveInHierarchy)
             {
                 c.Started = true;
+                StructureVersion++;
                 c.OnStarted();
             }
             else notStarted[write++] = c;
@@ -246,6 +308,7 @@ public sealed class Scene
         components.RemoveAll(c => c.GameObject.IsDestroyed);
         framed.RemoveAll(c => c.GameObject.IsDestroyed);
         ComponentsVersion++;
+        StructureVersion++;
         notStarted.RemoveAll(c => c.GameObject.IsDestroyed);
     }
 

@@ -21,12 +21,39 @@ public class Transform : ITweenTarget
     /// <summary>Children in the order they were attached.</summary>
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (localPosition == value) return;
+            localPosition = value;
+            OnLocalChanged();
+        }
+    }
 
     /// <summary>Rotation about the z axis in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get => localRotation; set => localRotation = value; }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            if (localRotation.Equals(value)) return;
+            localRotation = value;
+            OnLocalChanged();
+        }
+    }
 
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (localScale == value) return;
+            localScale = value;
+            OnLocalChanged();
+        }
+    }
 
     /// <summary>The position in world units.</summary>
     public Vector3 Position
@@ -34,9 +61,9 @@ public class Transform : ITweenTarget
         get => Parent == null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorld);
         set
         {
-            if (Parent == null) { localPosition = value; return; }
+            if (Parent == null) { LocalPosition = value; return; }
             Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
-            localPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
         }
     }
 
@@ -79,10 +106,14 @@ public class Transform : ITweenTarget
         if (siblings.Count > 0 && siblings[^1] == this) return;
         siblings.Remove(this);
         siblings.Add(this);
+        GameObject.Scene.StructureChanged();
     }
 
     /// <summary>Called after the parent changes; rectangles use it to mark their layout dirty.</summary>
     protected virtual void OnParentChanged() { }
+
+    /// <summary>Called after the local position, rotation or scale changes; rectangles use it to drop what they worked out.</summary>
+    protected virtual void OnLocalChanged() { }
 
     public virtual Vector4 GetTweenValue(TweenChannel channel) => channel switch
     {
@@ -95,8 +126,8 @@ public class Transform : ITweenTarget
     {
         switch (channel)
         {
-            case TweenChannel.Scale: localScale = new Vector3(value.X, value.Y, value.Z); break;
-            case TweenChannel.Position: localPosition = new Vector3(value.X, value.Y, value.Z); break;
+            case TweenChannel.Scale: LocalScale = new Vector3(value.X, value.Y, value.Z); break;
+            case TweenChannel.Position: LocalPosition = new Vector3(value.X, value.Y, value.Z); break;
         }
     }
 }

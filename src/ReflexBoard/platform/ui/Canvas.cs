@@ -40,8 +40,11 @@ public sealed class Canvas : Component
     /// <summary>Fits the canvas to a window of this many pixels.</summary>
     public void Resize(int pixelWidth, int pixelHeight)
     {
+        float before = ScaleFactor;
         ScaleFactor = MathF.Min(pixelWidth / ReferenceWidth, pixelHeight / ReferenceHeight);
         if (ScaleFactor <= 0) ScaleFactor = 1;
+        // Texts are measured in pixels, so a new scale can move a layout whose rectangles stay the same size.
+        if (ScaleFactor != before) Scene.LayoutInputChanged();
         GameObject.Rect.SizeDelta = new Vector2(pixelWidth / ScaleFactor, pixelHeight / ScaleFactor);
     }
 

@@ -21,7 +21,7 @@ public sealed class EventSystem : Component
     /// <summary>How far the pointer must move, in pixels, before a press becomes a drag.</summary>
     public const float DragThreshold = 8f;
 
-    private readonly List<Graphic> drawOrder = new();
+    private readonly DrawOrder drawOrder = new();
     private readonly List<Modal> modals = new();
     private readonly List<IFocusHandler> focusables = new();
     private readonly List<UiRect> focusBounds = new();
@@ -180,8 +180,7 @@ public sealed class EventSystem : Component
     public GameObject? Raycast(Canvas canvas, Vector2 canvasPoint)
     {
         var modal = TopModal;
-        drawOrder.Clear();
-        CollectDrawOrder(modal?.Transform ?? canvas.Transform, drawOrder);
+        var drawOrder = this.drawOrder.Of(modal?.Transform ?? canvas.Transform);
         for (int i = drawOrder.Count - 1; i >= 0; i--)
         {
             var g = drawOrder[i];
@@ -213,22 +212,14 @@ public sealed class EventSystem : Component
     /// </summary>
     internal static void CollectDrawOrder(Transform t, List<Graphic> into)
     {
-        if (!t.GameObject.ActiveSelf || t.GameObject.IsDestroyed || IsGone(t.GameObject)) return;
-        var comps = t.GameObject.Components;
+        var obj = t.GameObject;
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.Group is { HidesSubtree: true }) return;
+        var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.Enabled) into.Add(g);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) CollectDrawOrder(children[i], into);
     }
-
-    private static bool IsGone(GameObject obj)
-    {
-        var group = obj.Group;
-        return group != null && group.Enabled && group.Alpha <= SceneAlphaFloor && !group.BlocksInput;
-    }
-
-    /// <summary>At or below this alpha nothing is drawn.</summary>
-    internal const float SceneAlphaFloor = 0.001f;
 
     // ---- modal layers ----
 

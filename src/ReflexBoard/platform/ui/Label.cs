@@ -110,8 +110,15 @@ public sealed class Label : Graphic
     private void Invalidate()
     {
         dirty = true;
+        GameObject?.Scene.LayoutInputChanged();
         naturalScale = measuredScale = -1;
     }
+
+    /// <summary>Grows each time the runs are laid out again, so what was made from them can tell it is out of date.</summary>
+    internal int LayoutVersion { get; private set; }
+
+    /// <summary>What the renderer keeps of this label's drawing between frames (its glyph quads); the label only holds it.</summary>
+    internal object? GlyphQuads { get; set; }
 
     /// <summary>The runs for the current canvas scale, laying them out again if needed.</summary>
     internal List<TextRun> Layout(float scale)
@@ -121,6 +128,7 @@ public sealed class Label : Graphic
         if (dirty || scale != layoutScale || MathF.Abs(w - layoutWidth) > 0.01f || MathF.Abs(h - layoutHeight) > 0.01f)
         {
             TextLayout.Build(this, scale, w, h, runs);
+            LayoutVersion++;
             layoutScale = scale;
             layoutWidth = w;
             layoutHeight = h;

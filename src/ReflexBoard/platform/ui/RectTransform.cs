@@ -12,11 +12,44 @@ public sealed class RectTransform : Transform
 {
     internal RectTransform(GameObject owner) : base(owner) { }
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    private Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition, sizeDelta = new(100, 100);
+
+    public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
+    public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => Set(ref anchoredPosition, value); }
+    public Vector2 SizeDelta { get => sizeDelta; set => Set(ref sizeDelta, value); }
+
+    // The size and the matrix to the canvas depend on every rectangle above; they are worked out again only after some
+    // rectangle of the scene changed (the scene's rectangle version moved), so a still page reads them for free.
+    private long workedOutVersion = -1;
+    private Vector2 size;
+    private Matrix3x2 localToCanvas;
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        GameObject.Scene.RectChanged();
+    }
+
+    protected override void OnLocalChanged() => GameObject.Scene.RectChanged();
+
+    protected override void OnParentChanged() => GameObject.Scene.RectChanged();
+
+    private void WorkOut()
+    {
+        long version = GameObject.Scene.RectVersion;
+        if (workedOutVersion == version) return;
+        var parent = ParentRect;
+        size = parent == null ? sizeDelta : parent.Size * (anchorMax - anchorMin) + sizeDelta;
+        var local = Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y)
+                    * Matrix3x2.CreateRotation(LocalRotation * MathF.PI / 180f)
+                    * Matrix3x2.CreateTranslation(PivotInParent());
+        localToCanvas = parent == null ? local : local * parent.LocalToCanvas;
+        workedOutVersion = version;
+    }
 
     /// <summary>Sets both anchors to one point of the parent (0..1 on each axis).</summary>
     public RectTransform Anchor(float x, float y)
@@ -53,8 +86,8 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            var parentSize = ParentRect?.Size ?? Vector2.Zero;
-            return parentSize * (AnchorMax - AnchorMin) + SizeDelta;
+            WorkOut();
+            return size;
         }
     }
 
@@ -73,11 +106,8 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            var local = Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y)
-                        * Matrix3x2.CreateRotation(LocalRotation * MathF.PI / 180f)
-                        * Matrix3x2.CreateTranslation(PivotInParent());
-            var parent = ParentRect;
-            return parent == null ? local : local * parent.LocalToCanvas;
+            WorkOut();
+            return localToCanvas;
         }
     }
 

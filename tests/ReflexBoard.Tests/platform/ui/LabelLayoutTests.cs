@@ -35,6 +35,56 @@ public class LabelLayoutTests
         Assert.Equal(0, Allocations.SteadyState(() => Relayout(400)));
     }
 
+    public static TheoryData<string, bool> LayoutInputs => new()
+    {
+        // A change to a label, and whether what was drawn from its last layout (its glyph quads) is out of date.
+        { "nothing", false },
+        { "the same text again", false },
+        { "its colour", false },
+        { "its link colour", false },
+        { "its text", true },
+        { "its font size", true },
+        { "bold", true },
+        { "its alignment", true },
+        { "its line spacing", true },
+        { "its box width", true },
+        { "its box height", true },
+        { "the canvas scale", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayoutInputs))]
+    public void A_label_tells_what_was_drawn_from_its_layout_that_it_is_out_of_date_exactly_when_its_runs_change(string change, bool outOfDate)
+    {
+        using var host = TestSetup.Host();
+        var label = MakeLabel(host, "two words", new Vector2(300, 80));
+        label.Layout(1f);
+        int version = label.LayoutVersion;
+        var runs = label.Layout(1f).Select(r => (r.Source.Substring(r.Start, r.Length), r.Position, r.Size, r.Bold, r.PixelSize)).ToList();
+        float scale = 1f;
+        switch (change)
+        {
+            case "the same text again": label.Text = "two " + "words"; break;
+            case "its colour": label.Color = Rgba.FromHex("#FF0000"); break;
+            case "its link colour": label.LinkColor = Rgba.FromHex("#00FF00"); break;
+            case "its text": label.Text = "three words now"; break;
+            case "its font size": label.FontSize = 40; break;
+            case "bold": label.Bold = true; break;
+            case "its alignment": label.Align = TextAlign.Right; break;
+            case "its line spacing": label.LineSpacing = 2; break;
+            case "its box width": label.Rect.SizeDelta = new Vector2(60, 80); break;
+            case "its box height": label.Rect.SizeDelta = new Vector2(300, 200); break;
+            case "the canvas scale": scale = 1.5f; break;
+        }
+        var after = label.Layout(scale).Select(r => (r.Source.Substring(r.Start, r.Length), r.Position, r.Size, r.Bold, r.PixelSize)).ToList();
+
+        Assert.Equal(outOfDate, label.LayoutVersion != version);
+        // Whenever the runs differ, the label says so.
+        if (!after.SequenceEqual(runs)) Assert.True(outOfDate);
+        label.Layout(scale);
+        Assert.Equal(outOfDate ? version + 1 : version, label.LayoutVersion);
+    }
+
     [Fact]
     public void Tabular_digits_keep_a_number_the_same_width_whatever_its_digits()
     {

@@ -11,7 +11,9 @@ namespace ReflexBoard.Platform;
 /// placed by <see cref="CrossAlign"/>, and along it the room left over goes to the children with a
 /// <see cref="LayoutElement.Flexible"/> share, or places the row of children by <see cref="Align"/> (or spreads it). A child that is
 /// itself a stack is measured from its own children, so a page is a tree of stacks; only the topmost stack of a
-/// tree lays out, every frame while it can be seen, so a label whose text changes moves its neighbours along.
+/// tree lays out, in every frame while it can be seen in which something a layout reads has changed (the scene's
+/// <see cref="Scene.LayoutVersion"/>: a rectangle, a label's text or look, a layout setting, an object switched or
+/// a page shown), so a label whose text changes moves its neighbours along and a still page costs nothing.
 /// Children that are inactive, or whose element says <see cref="LayoutElement.Ignore"/>, take no room.
 /// Laying out allocates nothing.
 /// </remarks>
@@ -23,42 +25,61 @@ public abstract class Stack : Component
     private int lastSized = int.MaxValue;
 
     /// <summary>Space between the stack's edges and its children.</summary>
-    public Insets Padding { get; set; }
+    public Insets Padding { get => padding; set => LayoutInput.Set(this, ref padding, value); }
+    private Insets padding;
 
     /// <summary>Space between two neighbouring children.</summary>
-    public float Spacing { get; set; }
+    public float Spacing { get => spacing; set => LayoutInput.Set(this, ref spacing, value); }
+    private float spacing;
 
     /// <summary>Where the children sit along the stack when they leave room over; Stretch shares it out.</summary>
-    public StackAlign Align { get; set; } = StackAlign.Start;
+    public StackAlign Align { get => align; set => LayoutInput.Set(this, ref align, value); }
+    private StackAlign align = StackAlign.Start;
 
     /// <summary>How the children are placed across the stack: stretched to fill it (the default) or at one side.</summary>
-    public StackAlign CrossAlign { get; set; } = StackAlign.Stretch;
+    public StackAlign CrossAlign { get => crossAlign; set => LayoutInput.Set(this, ref crossAlign, value); }
+    private StackAlign crossAlign = StackAlign.Stretch;
 
     /// <summary>
     /// The stack sizes itself to its content on every axis where its two anchors are one point (a stack inside
     /// another stack is sized by that one instead).
     /// </summary>
-    public bool FitContent { get; set; }
+    public bool FitContent { get => fitContent; set => LayoutInput.Set(this, ref fitContent, value); }
+    private bool fitContent;
 
     /// <summary>True for top-to-bottom stacks.</summary>
     protected abstract bool IsVertical { get; }
 
     public RectTransform Rect => GameObject.Rect;
 
+    // The scene's layout version after this stack last laid itself out: while it stays, the layout would come out the same.
+    private long laidOutAt = -1;
+
+    internal override bool WaitsForLayoutChange => true;
+
     public override void OnFrame()
     {
-        // A faded-out page waits; shown again, it is laid out while it is still sliding in from below the view.
-        if (IsPlacedByParent || IsFadedOut()) return;
+        var scene = Scene;
+        long version = scene.LayoutVersion;
+        if (version == laidOutAt) return;
+        // Laid out by the stack above; a faded-out page waits (showing it moves the layout version, and it is laid
+        // out while it is still sliding in from below the view).
+        if (IsPlacedByParent || IsFadedOut())
+        {
+            laidOutAt = version;
+            return;
+        }
         LayoutNow();
+        laidOutAt = scene.LayoutVersion;
     }
 
     /// <summary>True when a group at or above the stack draws it fully transparent.</summary>
     private bool IsFadedOut()
     {
-        for (var t = Transform; t != null; t = t.Parent)
+        for (var holder = GameObject.GroupHolder; holder != null; holder = holder.NextGroupHolder)
         {
-            var group = t.GameObject.Group;
-            if (group != null && group.Enabled && group.Alpha <= 0f) return true;
+            var group = holder.Group!;
+            if (group.Enabled && group.Alpha <= 0f) return true;
         }
         return false;
     }
