@@ -171,6 +171,7 @@ public class ChartSpeedTests
             Assert.Equal(new[] { "3.75", "4.00", "no hits", "6.67" }, Labels(chart));
 
             // The summary on disk now holds the speeds, so the next run takes it whole and reads no record.
+            app.App.WaitForWrites();
             var rewritten = Json.Deserialize(File.ReadAllText(app.DataRoot + "/logs/pvt/" + LogFileManager.SummaryName), LogsJsonContext.Default.LogSummaryFile);
             Assert.Equal(new[] { 3.75f, 4f, 0f, 6.667f }, rewritten.sessions.Select(s => s.meanSpeed).ToArray());
             app = ChartApp.Restart(app);

@@ -34,6 +34,9 @@ internal sealed class App : IDisposable
 
     public string DataRoot => Host.DataRoot;
 
+    /// <summary>Waits until the files the app has handed to its writing thread are on disk, before a test reads them itself.</summary>
+    public void WaitForWrites() => Logs.Files.WaitForWrites();
+
     /// <summary>Builds the app over <paramref name="dataRoot"/> (a fresh temporary folder when null); no frame has run yet.</summary>
     public static App Start(string? dataRoot = null, int width = 1280, int height = 720) =>
         Start(new HeadlessOptions { DataRoot = dataRoot, Width = width, Height = height });

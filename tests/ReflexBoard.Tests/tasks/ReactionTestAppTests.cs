@@ -53,6 +53,7 @@ public class ReactionTestAppTests
         // Three minutes of test time, and then the last second of feedback.
         Assert.InRange(app.Host.Time - start, 180, 186);
 
+        app.WaitForWrites();
         var folder = app.DataRoot + "/logs/pvt-b/";
         var records = Directory.GetFiles(folder).Where(f => ReflexBoard.Profiles.LogFileManager.IsRecordName(Path.GetFileName(f))).ToList();
         var file = Assert.Single(records);
