@@ -27,6 +27,7 @@ public static class Program
             case "session": SessionBench.Run(rest); return 0;
             case "game": GameBench.Run(rest); return 0;
             case "menu": MenuBench.Run(rest); return 0;
+            case "menu-draws": return MenuDrawsBench.Run(rest);
             case "game-window": return GameBench.RunWindow(rest);
             case "chart-window": return ChartBench.RunWindow(rest);
             case "history": return HistoryBench.Run(rest);

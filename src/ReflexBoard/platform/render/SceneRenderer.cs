@@ -295,7 +295,9 @@ internal sealed partial class SceneRenderer : IDisposable
             }
         }
         End();
-        SetScissor(null);
+        // The next batch (the overlay, the next frame's world) is not clipped: without this it would be scissored to
+        // the clip of the canvas's last batch.
+        currentClip = null;
     }
 
     /// <summary>A graphic that passed the culling, with what the walk found for it.</summary>

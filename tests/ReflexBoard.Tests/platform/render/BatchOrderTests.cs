@@ -39,6 +39,21 @@ public class BatchOrderTests
         Assert.Equal(new[] { 0, 1, 2 }, order.Order().ToArray());
     }
 
+    /// <summary>
+    /// Texts in two far corners make a batch whose union covers the middle of the page; a panel drawn there after
+    /// them touches neither, so it still joins the first panel's batch (one texture switch fewer).
+    /// </summary>
+    [Fact]
+    public void A_graphic_inside_a_spread_batch_but_over_none_of_its_graphics_joins_an_earlier_batch()
+    {
+        var order = new BatchOrder();
+        order.Add(Shapes, null, new UiRect(500, 300, 200, 60));
+        order.Add(Text, null, new UiRect(10, 10, 100, 20));
+        order.Add(Text, null, new UiRect(1100, 650, 100, 20));
+        order.Add(Shapes, null, new UiRect(20, 600, 80, 80));
+        Assert.Equal(new[] { 0, 3, 1, 2 }, order.Order().ToArray());
+    }
+
     [Fact]
     public void Graphics_of_another_clip_do_not_share_a_batch()
     {
@@ -57,24 +72,27 @@ public class BatchOrderTests
     /// no point, and graphics of one batch keep their order.
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void Only_graphics_that_share_no_pixel_change_places(int seed)
+    [InlineData(1, 300)]
+    [InlineData(2, 300)]
+    [InlineData(3, 300)]
+    [InlineData(4, 300)]
+    [InlineData(5, 40)]
+    [InlineData(6, 40)]
+    [InlineData(7, 40)]
+    public void Only_graphics_that_share_no_pixel_change_places(int seed, int count)
     {
         var random = new Random(seed);
         var keys = new[] { Shapes, Text, Bold, new object() };
         var order = new BatchOrder();
         var bounds = new List<UiRect>();
-        for (int i = 0; i < 300; i++)
+        for (int i = 0; i < count; i++)
         {
             var r = new UiRect(random.Next(0, 1200), random.Next(0, 700), random.Next(1, 200), random.Next(1, 120));
             bounds.Add(r);
             order.Add(keys[random.Next(keys.Length)], null, r);
         }
         var drawn = order.Order().ToArray();
-        Assert.Equal(Enumerable.Range(0, 300), drawn.Order());
+        Assert.Equal(Enumerable.Range(0, count), drawn.Order());
         var place = new int[drawn.Length];
         for (int i = 0; i < drawn.Length; i++) place[drawn[i]] = i;
         for (int a = 0; a < bounds.Count; a++)
