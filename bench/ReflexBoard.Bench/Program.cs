@@ -3,7 +3,7 @@ namespace ReflexBoard.Bench;
 /// <summary>Performance programs. Run with: dotnet run -c Release --project bench/ReflexBoard.Bench -- NAME</summary>
 public static class Program
 {
-    private const string Usage = "benchmarks: engine | window | session | game | menu | game-window | chart-window | history [N] | timing | pacing | idle [seconds] | kill [runs] | store-startup | screenshots [WxH] [FOLDER] | all-headless (window ones need a display)";
+    private const string Usage = "benchmarks: engine | window | session | game | menu | game-window | chart-window | history [N] | timing | pacing | idle [seconds] | published-rss ROUNDS EXE... | kill [runs] | store-startup | screenshots [WxH] [FOLDER] | all-headless (window ones need a display)";
 
     public static int Main(string[] args)
     {
@@ -21,6 +21,7 @@ public static class Program
             case "pacing": return PacingBench.Run(rest);
             case "idle": return IdleBench.Run(rest);
             case "idle-run": return IdleBench.RunChild(rest);
+            case "published-rss": return PublishedRssBench.Run(rest);
             case "pacing-run": return PacingBench.RunOne(rest);
             case "timing-run": return TimingBench.RunOne(rest);
             case "session": SessionBench.Run(rest); return 0;

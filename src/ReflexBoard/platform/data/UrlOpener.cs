@@ -7,11 +7,16 @@ public sealed class UrlOpener
 {
     private readonly DebugLog? log;
     private readonly HostOs os;
-    private readonly Func<ProcessStartInfo, bool> start;
+    /// <summary>
+    /// Null for <see cref="StartProcess"/>. The game's constructor leaves it unset, never naming the process
+    /// library's types, so that library (about 1 MB resident) loads when a link is opened, not at start-up.
+    /// </summary>
+    private readonly Func<ProcessStartInfo, bool>? start;
 
     public UrlOpener(DebugLog? log = null)
-        : this(log, HostOsInfo.Current, StartProcess)
     {
+        this.log = log;
+        os = HostOsInfo.Current;
     }
 
     /// <summary>Lets tests choose the platform and see the launch instead of running it.</summary>
@@ -35,7 +40,8 @@ public sealed class UrlOpener
         }
         try
         {
-            return start(StartInfoFor(os, uri.AbsoluteUri));
+            var info = StartInfoFor(os, uri.AbsoluteUri);
+            return start != null ? start(info) : StartProcess(info);
         }
         catch (Exception e)
         {

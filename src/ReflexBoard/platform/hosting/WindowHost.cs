@@ -38,6 +38,7 @@ public sealed class WindowHost : Game
     private double frameStart;
     private double lastBusy;
     private double lastDrawn = double.NegativeInfinity;
+    private readonly StartUpLeftovers startUpLeftovers = new();
 
     // Set by the window tests: every press's time goes to stdout, on the monotonic clock, to compare with its sending.
     private readonly bool printPresses = Environment.GetEnvironmentVariable("REFLEXBOARD_PRINT_PRESSES") == "1";
@@ -163,6 +164,7 @@ public sealed class WindowHost : Game
         // only reach the back buffer and the layout a frame or two later.
         bool windowChanged = SdlEventWatch.TakeWindowChange();
         if (input || windowChanged || scene.IsBusy) lastBusy = frameStart;
+        startUpLeftovers.Frame(queue, quiet);
         // A still page's low-rate frame that changes nothing is neither drawn nor presented: the screen shows it already.
         if (!screenshotWanted && QuietPacing.ShowsNothingNew(frameStart, lastDrawn, quiet, input, scene.IsBusy, wakeDue, windowChanged)) SuppressDraw();
         else lastDrawn = frameStart;

@@ -32,9 +32,19 @@ public sealed class PixelPattern
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Row-major from the top-left pixel.</summary>
-    public Rgba[] Pixels { get; }
+    /// <summary>Row-major from the top-left pixel; empty once the renderer holds them as its texture.</summary>
+    public Rgba[] Pixels { get; private set; }
 
-    /// <summary>Set by the renderer: its texture for this pattern.</summary>
-    internal object? Texture { get; set; }
+    /// <summary>The renderer's texture for this pattern, once it has made one.</summary>
+    internal object? Texture { get; private set; }
+
+    /// <summary>
+    /// Hands the pattern to the renderer's texture made from <see cref="Pixels"/>, and lets the pixels go: the
+    /// background's are 1 MB that nothing reads again.
+    /// </summary>
+    internal void Uploaded(object texture)
+    {
+        Texture = texture;
+        Pixels = Array.Empty<Rgba>();
+    }
 }

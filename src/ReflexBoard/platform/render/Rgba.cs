@@ -14,7 +14,7 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
     public static Rgba FromHex(string hex)
     {
         var s = hex.TrimStart('#');
-        if ((s.Length != 6 && s.Length != 8) || !s.All(Uri.IsHexDigit)) throw new FormatException($"Not a colour: {hex}");
+        if ((s.Length != 6 && s.Length != 8) || !s.All(char.IsAsciiHexDigit)) throw new FormatException($"Not a colour: {hex}");
         float Part(int i) => int.Parse(s.AsSpan(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255f;
         return new Rgba(Part(0), Part(2), Part(4), s.Length == 8 ? Part(6) : 1f);
     }

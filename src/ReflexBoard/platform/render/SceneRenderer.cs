@@ -223,7 +223,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var data = new XnaColor[pattern.Pixels.Length];
         for (int i = 0; i < data.Length; i++) data[i] = ToXna(pattern.Pixels[i]);
         tex.SetData(data);
-        pattern.Texture = tex;
+        pattern.Uploaded(tex);
         return tex;
     }
 

@@ -33,8 +33,8 @@ public sealed class FontLibrary
     private readonly float boldSpaceEm;
     /// <summary>The regular face's fonts, best first, as its font system loaded them: the coverage checks read these, not copies.</summary>
     private readonly List<IFontSource> faces = new();
-    private readonly ulong[] covered = new ulong[0x110000 / 64];
-    private readonly ulong[] missing = new ulong[0x110000 / 64];
+    private readonly CodePointSet covered = new();
+    private readonly CodePointSet missing = new();
     private readonly Func<int, IEnumerable<string>>? fallbackFonts;
     private readonly Action<string>? log;
     private readonly HashSet<int> blocksWithoutFont = new();
@@ -96,7 +96,7 @@ public sealed class FontLibrary
         {
             int cp = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
-            if (cp < 0x20 || IsSet(covered, cp) || IsSet(missing, cp)) continue;
+            if (cp < 0x20 || covered.Contains(cp) || missing.Contains(cp)) continue;
             Resolve(cp);
         }
     }
@@ -113,7 +113,7 @@ public sealed class FontLibrary
     {
         if (HasGlyph(cp))
         {
-            Set(covered, cp);
+            covered.Add(cp);
             return;
         }
         if (fallbackFonts != null && lookups < MaxLookups && !blocksWithoutFont.Contains(cp >> 7))
@@ -126,12 +126,12 @@ public sealed class FontLibrary
                 regular.AddFont(face);
                 bold.AddFont(face);
                 log?.Invoke("Characters such as U+" + cp.ToString("X4", System.Globalization.CultureInfo.InvariantCulture) + " are drawn with " + file);
-                Set(covered, cp);
+                covered.Add(cp);
                 return;
             }
             blocksWithoutFont.Add(cp >> 7);
         }
-        Set(missing, cp);
+        missing.Add(cp);
     }
 
     private static byte[]? ReadFace(string file)
@@ -173,13 +173,6 @@ public sealed class FontLibrary
             loaded.Add(source);
             return source;
         }
-    }
-
-    private static bool IsSet(ulong[] bits, int cp) => (uint)cp < 0x110000 && (bits[cp >> 6] & (1UL << (cp & 63))) != 0;
-
-    private static void Set(ulong[] bits, int cp)
-    {
-        if ((uint)cp < 0x110000) bits[cp >> 6] |= 1UL << (cp & 63);
     }
 
     /// <summary>Loads the fonts packaged with the app, with <paramref name="fallbackFonts"/> for the characters they lack.</summary>

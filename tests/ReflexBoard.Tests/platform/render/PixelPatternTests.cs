@@ -94,6 +94,21 @@ public class PixelPatternTests
         }
     }
 
+    [Fact]
+    public void A_pattern_handed_to_its_texture_lets_its_pixels_go_and_keeps_what_the_frame_draws_by()
+    {
+        var pattern = SpriteTilerAnimator.MakePattern(Ground, Dot);
+        var (flat, patches, opaque) = (pattern.FlatColor, pattern.Patches.ToArray(), pattern.IsOpaque);
+        var texture = new object();
+        pattern.Uploaded(texture);
+        Assert.Same(texture, pattern.Texture);
+        Assert.Empty(pattern.Pixels);
+        Assert.Equal((256, 256), (pattern.Width, pattern.Height));
+        Assert.Equal(flat, pattern.FlatColor);
+        Assert.Equal(patches, pattern.Patches);
+        Assert.Equal(opaque, pattern.IsOpaque);
+    }
+
     /// <summary>Whether <paramref name="part"/>, wrapped onto the pattern, lies inside <paramref name="patch"/>.</summary>
     private static bool Within(PatternPatch part, PatternPatch patch, int width, int height)
     {
