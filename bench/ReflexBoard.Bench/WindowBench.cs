@@ -13,7 +13,9 @@ namespace ReflexBoard.Bench;
 /// </summary>
 internal static class WindowBench
 {
-    private const int Warmup = 120;
+    // Long enough that the menu has slid in and settled (it shows after about 370 uncapped frames) before measuring;
+    // BENCH_WARMUP=N changes it.
+    private static readonly int Warmup = int.TryParse(Environment.GetEnvironmentVariable("BENCH_WARMUP"), out int w) && w > 0 ? w : 1500;
     // BENCH_FRAMES=N measures N frames instead, long enough to attach a profiler after the start-up.
     private static readonly int Frames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out int n) && n > 0 ? n : 600;
 
