@@ -51,15 +51,10 @@ internal static class PublishedRssBench
     private static double? AtMenu(string game)
     {
         string data = Path.Combine(Path.GetTempPath(), "reflexboard-bench-" + Guid.NewGuid().ToString("N"));
-        var psi = new ProcessStartInfo(game) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var psi = new ProcessStartInfo(game);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(data);
-        if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") == null) psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
+        using var p = QuietChild.Start(psi);
         try
         {
             Thread.Sleep(Settle);
