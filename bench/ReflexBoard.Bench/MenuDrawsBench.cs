@@ -24,7 +24,7 @@ internal static class MenuDrawsBench
         string data = Path.Combine(Path.GetTempPath(), "reflexboard-bench-" + Guid.NewGuid().ToString("N"));
         var totals = new long[6];
         int counted = 0;
-        using (var host = new WindowHost(new AwakeSetup(), options, data))
+        using (var host = new WindowHost(new AwakeMenu(), options, data))
         {
             var counter = new MetricsReader(host, m =>
             {
@@ -47,20 +47,6 @@ internal static class MenuDrawsBench
         Console.WriteLine(FormattableString.Invariant(
             $"menu-draws over {counted - Warmup} frames, per frame: draws {totals[0] / n:0.0}, triangles {totals[1] / n:0.0}, texture binds {totals[2] / n:0.0}, sprites {totals[3] / n:0.0}, clears {totals[4] / n:0.0}, shader binds {totals[5] / n:0.0}"));
         return 0;
-    }
-
-    private sealed class AwakeSetup : IGameSetup
-    {
-        public void Build(Scene scene)
-        {
-            new GameSetup().Build(scene);
-            scene.CreateObject("Awake").AddComponent(new KeepAwake());
-        }
-    }
-
-    private sealed class KeepAwake : Component
-    {
-        public override void OnFrame() => Scene.StayAwake();
     }
 
     /// <summary>Drawn after the scene, so the counters hold the whole frame but the present.</summary>

@@ -161,20 +161,6 @@ internal static class WindowBench
         return 0;
     }
 
-    private sealed class AwakeMenu : IGameSetup
-    {
-        public void Build(Scene scene)
-        {
-            new GameSetup().Build(scene);
-            scene.CreateObject("Awake").AddComponent(new KeepAwake());
-        }
-    }
-
-    private sealed class KeepAwake : Component
-    {
-        public override void OnFrame() => Scene.StayAwake();
-    }
-
     public static int RunEmpty(string[] args) => RunBaseline(drawSprite: false);
 
     public static int RunSprite(string[] args) => RunBaseline(drawSprite: true);
